@@ -1,0 +1,8 @@
+namespace GiddyWheels.Engine;
+
+/// <summary>Advances tweens, animators and particles once a frame.</summary>
+internal static class AnimationSystem
+{
+    internal static void Tick() { }
+    internal static void Reset() { }
+}

@@ -1,0 +1,195 @@
+using System.Collections;
+
+namespace GiddyWheels.Engine;
+
+/// <summary>Handle of a running timed sequence; yield it from another sequence to wait for its end.</summary>
+public sealed class Coroutine
+{
+    internal IEnumerator? Routine;
+    internal Behaviour? Owner;
+    internal WaitKind Kind;
+    internal float WakeAt;
+    internal Func<bool>? Until;
+    internal Coroutine? WaitingFor;
+    internal Coroutine? Parent;
+
+    /// <summary>True once the sequence has ended or was stopped.</summary>
+    public bool IsDone { get; internal set; }
+}
+
+internal enum WaitKind { Frame, GameSeconds, RealSeconds, Until, While, Other }
+
+/// <summary>Wait for a number of game seconds; frozen while the time scale is 0. Cache one to reuse it.</summary>
+public sealed class WaitForSeconds
+{
+    public float Seconds;
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+}
+
+/// <summary>Wait for a number of real seconds, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public float Seconds;
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+}
+
+/// <summary>Wait until a condition holds; tested once per frame.</summary>
+public sealed class WaitUntil
+{
+    public Func<bool> Condition;
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+}
+
+/// <summary>Wait while a condition holds; tested once per frame.</summary>
+public sealed class WaitWhile
+{
+    public Func<bool> Condition;
+    public WaitWhile(Func<bool> condition) => Condition = condition;
+}
+
+/// <summary>
+/// The waits of a timed sequence, allocation-free: each returns one shared object whose value the scheduler copies
+/// into the sequence's own slot as soon as it is yielded. Yield the result straight away; to keep a wait for later,
+/// make your own <see cref="WaitForSeconds"/>.
+/// </summary>
+public static class Wait
+{
+    private static readonly WaitForSeconds SharedSeconds = new(0);
+    private static readonly WaitForSecondsRealtime SharedRealtime = new(0);
+    private static readonly WaitUntil SharedUntil = new(static () => true);
+    private static readonly WaitWhile SharedWhile = new(static () => false);
+
+    /// <summary>Game seconds (stand still while the time scale is 0).</summary>
+    public static WaitForSeconds Seconds(float seconds) { SharedSeconds.Seconds = seconds; return SharedSeconds; }
+
+    /// <summary>Real seconds, whatever the time scale.</summary>
+    public static WaitForSecondsRealtime RealSeconds(float seconds) { SharedRealtime.Seconds = seconds; return SharedRealtime; }
+
+    /// <summary>Until the condition holds, tested once per frame.</summary>
+    public static WaitUntil Until(Func<bool> condition) { SharedUntil.Condition = condition; return SharedUntil; }
+
+    /// <summary>While the condition holds, tested once per frame.</summary>
+    public static WaitWhile While(Func<bool> condition) { SharedWhile.Condition = condition; return SharedWhile; }
+
+    /// <summary>One frame (the same as yielding null).</summary>
+    public const object? Frame = null;
+}
+
+/// <summary>The scheduler of timed sequences; resumed once per frame after <c>Update</c>.</summary>
+internal static class Coroutines
+{
+    private static readonly List<Coroutine> Running = new();
+    private static int _processing;
+
+    internal static int Count => Running.Count;
+
+    internal static void Reset()
+    {
+        foreach (var c in Running) Finish(c);
+        Running.Clear();
+    }
+
+    internal static Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        var c = new Coroutine { Routine = routine, Owner = owner };
+        if (owner.Removed || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"A timed sequence cannot start on the inactive '{owner.GameObject.Name}' ({owner.GetType().Name}).");
+            c.IsDone = true;
+            return c;
+        }
+        Running.Add(c);
+        Step(c);
+        return c;
+    }
+
+    internal static void Stop(Coroutine? c)
+    {
+        if (c == null || c.IsDone) return;
+        Finish(c);
+    }
+
+    internal static void StopAll(Behaviour owner)
+    {
+        for (int i = 0; i < Running.Count; i++)
+            if (Running[i].Owner == owner && !Running[i].IsDone) Finish(Running[i]);
+    }
+
+    private static void Finish(Coroutine c)
+    {
+        c.IsDone = true;
+        c.Routine = null;
+        c.Until = null;
+        c.WaitingFor = null;
+    }
+
+    /// <summary>Resumes every sequence whose wait is over; sequences started now first run next frame.</summary>
+    internal static void Tick()
+    {
+        _processing++;
+        int count = Running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = Running[i];
+            if (c.IsDone) continue;
+            if (!Ready(c)) continue;
+            Step(c);
+        }
+        _processing--;
+        if (_processing == 0) Running.RemoveAll(static c => c.IsDone);
+    }
+
+    private static bool Ready(Coroutine c)
+    {
+        switch (c.Kind)
+        {
+            case WaitKind.Frame: return true;
+            case WaitKind.GameSeconds: return Time.GameTime >= c.WakeAt;
+            case WaitKind.RealSeconds: return Time.UnscaledTime >= c.WakeAt;
+            case WaitKind.Other: return c.WaitingFor == null || c.WaitingFor.IsDone;
+            case WaitKind.Until:
+            case WaitKind.While:
+                try
+                {
+                    bool v = c.Until == null || c.Until();
+                    return c.Kind == WaitKind.Until ? v : !v;
+                }
+                catch (Exception e)
+                {
+                    Runtime.Report(e, c.Owner, "timed sequence condition");
+                    Finish(c);
+                    return false;
+                }
+        }
+        return true;
+    }
+
+    private static void Step(Coroutine c)
+    {
+        var routine = c.Routine;
+        if (routine == null) return;
+        bool more;
+        try { more = routine.MoveNext(); }
+        catch (Exception e)
+        {
+            Runtime.Report(e, c.Owner, "timed sequence " + routine.GetType().Name);
+            Finish(c);
+            return;
+        }
+        if (!more) { Finish(c); return; }
+        switch (routine.Current)
+        {
+            case null: c.Kind = WaitKind.Frame; break;
+            case WaitForSeconds w: c.Kind = WaitKind.GameSeconds; c.WakeAt = Time.GameTime + w.Seconds; break;
+            case WaitForSecondsRealtime w: c.Kind = WaitKind.RealSeconds; c.WakeAt = Time.UnscaledTime + w.Seconds; break;
+            case WaitUntil w: c.Kind = WaitKind.Until; c.Until = w.Condition; break;
+            case WaitWhile w: c.Kind = WaitKind.While; c.Until = w.Condition; break;
+            case Coroutine other: c.Kind = WaitKind.Other; c.WaitingFor = other; break;
+            case IEnumerator nested when c.Owner != null:
+                c.Kind = WaitKind.Other;
+                c.WaitingFor = Start(c.Owner, nested);
+                break;
+            default: c.Kind = WaitKind.Frame; break;
+        }
+    }
+}

@@ -1,0 +1,232 @@
+using System.Reflection;
+
+namespace GiddyWheels.Engine;
+
+/// <summary>
+/// A thing in the scene: a name, a tag, a physics layer, an active flag, a <see cref="Transform"/> and a list of
+/// components. Created objects join the current scene; they go with it unless marked to survive scene loads.
+/// </summary>
+public sealed class GameObject
+{
+    internal readonly List<Component> Components = new();
+    private bool _activeSelf = true;
+
+    /// <summary>The object's name; scenes and game rules find objects by it.</summary>
+    public string Name { get; set; }
+
+    /// <summary>The tag game rules look objects up by ("Player", "Coin1", ...).</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics layer, 0 to 31.</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>True once the object was destroyed; a destroyed object must not be used again.</summary>
+    public bool Destroyed { get; internal set; }
+
+    internal bool PendingDestroy;
+    internal bool SurvivesSceneLoad;
+
+    /// <summary>Creates an object at the top of the current scene.</summary>
+    public GameObject(string name = "GameObject") : this(name, new Transform()) { }
+
+    /// <summary>Creates an object with a given transform instance (the cloner keeps the original's transform type).</summary>
+    internal static GameObject CreateWith(string name, Transform transform) => new(name, transform);
+
+    private GameObject(string name, Transform transform)
+    {
+        Name = name;
+        Transform = transform;
+        transform.GameObject = this;
+        Components.Add(transform);
+        Runtime.Roots.Add(this);
+        Runtime.ObjectCreated(this);
+    }
+
+    /// <summary>Creates an object whose transform is <typeparamref name="T"/> (a rect transform for UI), under an optional parent.</summary>
+    public static GameObject Create<T>(string name, Transform? parent = null) where T : Transform, new()
+    {
+        var go = new GameObject(name, new T());
+        if (parent != null) go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Creates a plain object under <paramref name="parent"/>, placed at the parent's origin.</summary>
+    public static GameObject Create(string name, Transform? parent) => Create<Transform>(name, parent);
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when the object and all its parents are active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (Destroyed) return false;
+            for (var t = Transform; t != null; t = t.ParentTransform)
+                if (!t.GameObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Shows or hides the object and its children; hidden objects get no callbacks and their timed sequences stop.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || Destroyed) return;
+        bool was = ActiveInHierarchy;
+        _activeSelf = value;
+        Runtime.HierarchyActivityChanged(this, was);
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Adds a component; outside a template or scene build its <c>Awake</c> and <c>OnEnable</c> run at once.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Adds a component of a type known only at run time.</summary>
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+
+    internal Component AddComponent(Component c)
+    {
+        if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
+        c.GameObject = this;
+        Components.Add(c);
+        Runtime.ComponentAdded(c);
+        return c;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> (or deriving from it), or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in Components)
+            if (c is T t && !c.Removed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in Components)
+            if (c is T t && !c.Removed) list.Add(t);
+        return list.ToArray();
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            if (!includeInactive && !child.GameObject._activeSelf) continue;
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every <typeparamref name="T"/> on this object and below it, depth first.</summary>
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list.ToArray();
+
+        static void Collect(GameObject go, List<T> into, bool inactive)
+        {
+            if (!inactive && !go.ActiveInHierarchy) return;
+            foreach (var c in go.Components)
+                if (c is T t && !c.Removed) into.Add(t);
+            foreach (var child in go.Transform.Children) Collect(child.GameObject, into, inactive);
+        }
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or one of its parents.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.ParentTransform)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Calls the method called <paramref name="methodName"/> (no arguments, or one when <paramref name="argument"/> is
+    /// given) on every component of this object that has one. A throwing receiver is logged; the others still run.
+    /// </summary>
+    public void SendMessage(string methodName, object? argument = null)
+    {
+        bool received = false;
+        foreach (var c in Components.ToArray())
+        {
+            if (c.Removed) continue;
+            var m = MessageCache.Find(c.GetType(), methodName, argument != null);
+            if (m == null) continue;
+            received = true;
+            try { m.Invoke(c, argument != null ? new[] { argument } : null); }
+            catch (TargetInvocationException e) { Runtime.Report(e.InnerException ?? e, c, methodName); }
+            catch (Exception e) { Runtime.Report(e, c, methodName); }
+        }
+        if (!received) Log.Warning($"SendMessage '{methodName}' on '{Name}' has no receiver.");
+    }
+
+    /// <summary>The first active object called <paramref name="name"/>, or null.</summary>
+    public static GameObject? Find(string name)
+    {
+        foreach (var go in Runtime.AllObjects())
+            if (go.Name == name && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public static GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in Runtime.AllObjects())
+            if (go.Tag == tag && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>Every active object with the tag.</summary>
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in Runtime.AllObjects())
+            if (go.Tag == tag && go.ActiveInHierarchy) list.Add(go);
+        return list.ToArray();
+    }
+
+    public override string ToString() => Name;
+
+    private static class MessageCache
+    {
+        private static readonly Dictionary<(Type, string, bool), MethodInfo?> Cache = new();
+
+        public static MethodInfo? Find(Type type, string name, bool withArgument)
+        {
+            lock (Cache)
+            {
+                if (Cache.TryGetValue((type, name, withArgument), out var m)) return m;
+                const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+                for (var t = type; t != null && m == null; t = t.BaseType)
+                    foreach (var candidate in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+                        if (candidate.Name == name && candidate.GetParameters().Length == (withArgument ? 1 : 0))
+                        { m = candidate; break; }
+                Cache[(type, name, withArgument)] = m;
+                return m;
+            }
+        }
+    }
+}
+
+/// <summary>Marks an engine field that a copy made by <c>Instantiate</c> must not share with its original.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NonClonedAttribute : Attribute { }

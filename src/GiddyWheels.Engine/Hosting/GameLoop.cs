@@ -1,0 +1,168 @@
+namespace GiddyWheels.Engine;
+
+/// <summary>
+/// The frame loop shared by the desktop host and the headless host. One frame:
+/// input polled once → UI pointer events → fixed steps (each: pending starts, <c>FixedUpdate</c>, physics step and its
+/// contacts) → pending starts, <c>Update</c> → timed sequences → tweens, animators, particles, audio → <c>LateUpdate</c>
+/// → render → deferred destroys, then a requested scene load.
+/// </summary>
+public static class GameLoop
+{
+    private static float _accumulator;
+
+    /// <summary>True between <see cref="Boot"/> and <see cref="Shutdown"/>.</summary>
+    public static bool Running { get; private set; }
+
+    /// <summary>Fixed steps run in the last frame (tests and the bench read it).</summary>
+    public static int LastFixedSteps { get; private set; }
+
+    /// <summary>Called after the frame's updates and before deferred destroys; the desktop host draws here.</summary>
+    public static Action? RenderHook { get; set; }
+
+    /// <summary>
+    /// Resets every engine service and the game's class-wide state to a fresh run: no objects, clock at zero, the
+    /// random source seeded. The scene list and templates are kept so a host can register them first.
+    /// </summary>
+    public static void Boot(int seed = 12345)
+    {
+        Runtime.Reset();
+        Coroutines.Reset();
+        Time.Reset();
+        Clock.Reset();
+        GameRandom.Reset(seed);
+        SceneManager.Reset();
+        Application.Reset();
+        EngineSystems.Reset();
+        _accumulator = 0;
+        LastFixedSteps = 0;
+        Running = true;
+        StaticResets.RunAll();
+    }
+
+    /// <summary>Opens a scene at once (the first scene of a run).</summary>
+    public static void OpenScene(int index) => SceneManager.LoadNow(index);
+
+    /// <summary>Opens a scene by name at once; false when the name is unknown.</summary>
+    public static bool OpenScene(string name)
+    {
+        int i = SceneManager.IndexOf(name);
+        if (i < 0) { Log.Error($"Scene '{name}' is not in the scene list."); return false; }
+        SceneManager.LoadNow(i);
+        return true;
+    }
+
+    /// <summary>Runs one frame that took <paramref name="unscaledDelta"/> real seconds.</summary>
+    public static void Frame(float unscaledDelta)
+    {
+        if (unscaledDelta < 0 || float.IsNaN(unscaledDelta)) unscaledDelta = 0;
+        unscaledDelta = Math.Min(unscaledDelta, 0.25f);
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = unscaledDelta;
+        Time.UnscaledTime += unscaledDelta;
+        float scaled = unscaledDelta * Time.TimeScale;
+        Time.FrameDelta = scaled;
+
+        Input.Poll();
+        UISystem.ProcessPointer();
+
+        // Fixed steps from game time.
+        _accumulator += scaled;
+        int steps = 0;
+        float fixedBase = Time.GameTime;
+        while (_accumulator >= Time.FixedStep - 1e-6f)
+        {
+            if (steps == Time.MaxFixedStepsPerFrame) { _accumulator = 0; break; }
+            _accumulator -= Time.FixedStep;
+            Time.FixedTime = fixedBase + steps * Time.FixedStep;
+            Runtime.RunPendingStarts();
+            Time.InFixedStep = true;
+            try
+            {
+                Runtime.RunPhase(HookMask.FixedUpdate);
+                EngineSystems.PhysicsStep(Time.FixedStep);
+            }
+            finally { Time.InFixedStep = false; }
+            steps++;
+        }
+        if (_accumulator < 0) _accumulator = 0;
+        LastFixedSteps = steps;
+        Time.GameTime += scaled;
+
+        Runtime.RunPendingStarts();
+        Runtime.RunPhase(HookMask.Update);
+        Coroutines.Tick();
+        EngineSystems.Animate();
+        Runtime.RunPhase(HookMask.LateUpdate);
+
+        EngineSystems.Render();
+        try { RenderHook?.Invoke(); }
+        catch (Exception e) { Log.Error($"Drawing the frame failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+
+        Runtime.FlushDestroys();
+        Runtime.Compact();
+        SceneManager.ProcessRequest();
+    }
+
+    /// <summary>Tells every behaviour the app is quitting and ends the run.</summary>
+    public static void Shutdown()
+    {
+        if (!Running) return;
+        Runtime.RunQuit();
+        EngineSystems.Shutdown();
+        Running = false;
+    }
+}
+
+/// <summary>
+/// Class-wide state that must be cleared when a host starts (the game's singletons register their reset here).
+/// </summary>
+public static class StaticResets
+{
+    private static readonly List<Action> Actions = new();
+
+    /// <summary>Registers a reset to run at every host start.</summary>
+    public static void Register(Action reset)
+    {
+        lock (Actions) if (!Actions.Contains(reset)) Actions.Add(reset);
+    }
+
+    internal static void RunAll()
+    {
+        Action[] all;
+        lock (Actions) all = Actions.ToArray();
+        foreach (var a in all)
+        {
+            try { a(); }
+            catch (Exception e) { Log.Error($"A reset failed: {e.Message}"); }
+        }
+    }
+}
+
+/// <summary>The engine's services in the order the frame loop drives them.</summary>
+internal static class EngineSystems
+{
+    internal static void Reset()
+    {
+        Input.Reset();
+        UISystem.Reset();
+        Physics2D.Reset();
+        AnimationSystem.Reset();
+        AudioSystem.Reset();
+        RenderSystem.Reset();
+        ArtCatalog.Reset();
+    }
+
+    internal static void PhysicsStep(float dt) => Physics2D.Step(dt);
+
+    internal static void Animate()
+    {
+        AnimationSystem.Tick();
+        AudioSystem.Tick();
+    }
+
+    internal static void Render() => RenderSystem.Render();
+
+    internal static void SceneCleared() => Physics2D.SceneCleared();
+
+    internal static void Shutdown() { }
+}

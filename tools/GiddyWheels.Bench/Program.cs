@@ -1,0 +1,6 @@
+namespace GiddyWheels.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
