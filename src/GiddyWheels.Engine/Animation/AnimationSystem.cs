@@ -5,4 +5,5 @@ internal static class AnimationSystem
 {
     internal static void Tick() { }
     internal static void Reset() { }
+    internal static void CollectDraws() { }
 }

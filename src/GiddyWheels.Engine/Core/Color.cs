@@ -62,3 +62,9 @@ public static class Mathf
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 }
+
+/// <summary>Something drawn in a colour that tweens and animators may change (sprites, images, texts).</summary>
+public interface IColored
+{
+    Color Color { get; set; }
+}

@@ -160,7 +160,14 @@ internal static class EngineSystems
         AudioSystem.Tick();
     }
 
-    internal static void Render() => RenderSystem.Render();
+    /// <summary>Gathers the frame's draws: world sprites and visibility, particles, then the UI on top.</summary>
+    internal static void Render()
+    {
+        RenderQueue.Clear();
+        RenderSystem.Render();
+        AnimationSystem.CollectDraws();
+        UISystem.CollectDraws();
+    }
 
     internal static void SceneCleared() => Physics2D.SceneCleared();
 

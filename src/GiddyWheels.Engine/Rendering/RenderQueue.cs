@@ -49,6 +49,9 @@ public static class RenderQueue
 {
     public static readonly List<DrawItem> World = new(1024);
     public static readonly List<DrawItem> Screen = new(512);
+    /// <summary>Window pixels per canvas unit (the UI sets it each frame from the 1920×1080 reference).</summary>
+    public static float CanvasScale = 1f;
+
     /// <summary>Colour the frame is cleared with.</summary>
     public static Color Background = new(0.55f, 0.8f, 0.95f);
 

@@ -17,4 +17,5 @@ internal static class UISystem
 {
     internal static void ProcessPointer() { }
     internal static void Reset() { }
+    internal static void CollectDraws() { }
 }
