@@ -32,6 +32,8 @@ public static class GameLoop
         GameRandom.Reset(seed);
         SceneManager.Reset();
         Application.Reset();
+        DataFolder.Reset();
+        ScreenCapture.Reset();
         EngineSystems.Reset();
         _accumulator = 0;
         LastFixedSteps = 0;
