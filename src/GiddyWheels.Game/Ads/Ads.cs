@@ -1,0 +1,138 @@
+using System.Collections;
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>
+/// The one ad service: banners over play scenes, interstitials between scenes with a 60-second cool-down of game
+/// time, and rewarded videos whose outcome reaches the menu as the messages "RewardAdWatched" and "RewardAdClosed"
+/// sent to the object tagged "UIManager". The first copy wins and survives scene loads.
+/// </summary>
+public class Ads : Behaviour
+{
+    /// <summary>The one live ad service.</summary>
+    public static Ads? instance;
+
+    /// <summary>The networks every scene's service copy would use; the first copy keeps its own.</summary>
+    public static Func<AdMediation> MediationFactory = () => new AdMediation();
+
+    /// <summary>Interstitial cool-down in game seconds; a new interstitial needs it below 1.</summary>
+    public float intersGap;
+
+    /// <summary>The banner, created on the first banner request.</summary>
+    public IAdBanner? generalBanner;
+
+    /// <summary>The networks behind the service, in their order of choice.</summary>
+    public AdMediation mediation = new();
+
+    static Ads() => StaticResets.Register(() => { instance = null; MediationFactory = () => new AdMediation(); });
+
+    protected override void Awake()
+    {
+        if (instance == null)
+        {
+            instance = this;
+            mediation = MediationFactory();
+            DontDestroyOnLoad(GameObject);
+        }
+        else
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        if (instance != this) return;
+        mediation.StartAll();
+        Log.Info("Ads Start");
+    }
+
+    protected override void Update()
+    {
+        intersGap -= Time.DeltaTime;
+    }
+
+    public void RequestBanner()
+    {
+        if (generalBanner != null)
+        {
+            generalBanner.Show();
+            return;
+        }
+        generalBanner = mediation.CreateBanner(MoveTopHUD);
+    }
+
+    public void HideBanner() => generalBanner?.Hide();
+
+    public bool IsBannerActive() => generalBanner != null;
+
+    /// <summary>Makes room for the banner in the scene's top bar: its first child gets the banner's height.</summary>
+    public void MoveTopHUD()
+    {
+        var topHud = GameObject.FindWithTag("TopHUD");
+        var canvas = GameObject.FindWithTag("Canvas");
+        if (topHud == null || canvas == null || generalBanner == null || topHud.Transform.ChildCount == 0) return;
+        // The screen-space canvas is scaled to the window by the canvas scale; its transform scale stays 1.
+        float scale = canvas.Transform.LocalScale.Y != 1f ? canvas.Transform.LocalScale.Y : RenderQueue.CanvasScale;
+        float h = generalBanner.HeightInPixels / (scale == 0 ? 1f : scale);
+        if (topHud.Transform.GetChild(0) is RectTransform first)
+            first.SizeDelta = new System.Numerics.Vector2(first.SizeDelta.X, h);
+    }
+
+    public void RequestInterstitialAd() => mediation.LoadInterstitials();
+
+    public bool HasInterstitialAd() => intersGap < 1.0f && mediation.HasInterstitial();
+
+    public void PlayInterstitialAd()
+    {
+        if (intersGap >= 1.0f) return;
+        if (mediation.ShowFirstInterstitial()) intersGap = 60f;
+    }
+
+    public void RequestRewardedVideoAd()
+    {
+        mediation.LoadRewardedVideos();
+        Log.Info("Rewarded requested");
+    }
+
+    public bool HasRewardedVideoAd() => mediation.HasRewardedVideo();
+
+    public void PlayRewardedVideoAd() =>
+        mediation.ShowFirstRewardedVideo(() => OnRewardedDone(""), RewardAdClosed);
+
+    /// <summary>A network paid out a rewarded video.</summary>
+    public void OnRewardedDone(string value)
+    {
+        if (GameObject.ActiveInHierarchy) StartCoroutine(OnRewardedDoneWithDelay());
+    }
+
+    /// <summary>A network closed a rewarded video.</summary>
+    public void RewardAdClosed()
+    {
+        if (GameObject.ActiveInHierarchy) StartCoroutine(RewardAdClosedWithDelay());
+    }
+
+    private IEnumerator OnRewardedDoneWithDelay()
+    {
+        yield return Wait.Seconds(0.2f);
+        GameObject.FindWithTag("UIManager")?.SendMessage("RewardAdWatched");
+    }
+
+    private IEnumerator RewardAdClosedWithDelay()
+    {
+        yield return Wait.Seconds(0.3f);
+        GameObject.FindWithTag("UIManager")?.SendMessage("RewardAdClosed");
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        generalBanner?.Destroy();
+        generalBanner = null;
+    }
+}

@@ -1,0 +1,48 @@
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game.Tests;
+
+/// <summary>Collects log lines during a test and keeps the console quiet.</summary>
+public sealed class LogCapture : IDisposable
+{
+    public readonly List<(LogLevel Level, string Text)> Lines = new();
+    private readonly bool _console;
+
+    public LogCapture()
+    {
+        _console = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        Log.Line += OnLine;
+    }
+
+    private void OnLine(LogLevel level, string text)
+    {
+        lock (Lines) Lines.Add((level, text));
+    }
+
+    public bool Has(string fragment) => Lines.Exists(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        Log.Line -= OnLine;
+        Log.WriteToConsole = _console;
+    }
+}
+
+/// <summary>A fresh data folder for one test, removed afterwards.</summary>
+public sealed class TempDataFolder : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gw-test-" + Guid.NewGuid().ToString("N"));
+
+    public TempDataFolder()
+    {
+        Directory.CreateDirectory(Path);
+        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", Path);
+        DataFolder.Reset();
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
