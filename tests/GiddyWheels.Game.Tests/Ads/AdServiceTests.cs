@@ -83,7 +83,7 @@ public class AdServiceTests : IDisposable
         _log.Dispose();
     }
 
-    private static Ads.Ads NewService(float intersGap = 0)
+    private static Ads NewService(float intersGap = 0)
     {
         var go = new GameObject("Ads");
         var ads = go.AddComponent<Ads>();
