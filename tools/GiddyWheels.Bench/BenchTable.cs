@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace GiddyWheels.Bench;
+
+/// <summary>One row of the printed table: a figure beside its bar and the floor it is compared with.</summary>
+internal sealed record BenchRow(string Measure, string Figure, string Bar, string Floor, bool? Met);
+
+/// <summary>Collects rows and prints them as one table.</summary>
+internal sealed class BenchTable
+{
+    private readonly List<BenchRow> _rows = new();
+
+    public void Add(string measure, string figure, string bar, string floor = "", bool? met = null) =>
+        _rows.Add(new BenchRow(measure, figure, bar, floor, met));
+
+    public void Print(TextWriter w)
+    {
+        string[] head = { "measure", "figure", "bar", "floor", "met" };
+        var cells = _rows.Select(r => new[] { r.Measure, r.Figure, r.Bar, r.Floor, r.Met switch { true => "yes", false => "NO", _ => "-" } }).ToList();
+        var widths = head.Select((h, i) => Math.Max(h.Length, cells.Count == 0 ? 0 : cells.Max(c => c[i].Length))).ToArray();
+        void Line(string[] c) => w.WriteLine("| " + string.Join(" | ", c.Select((s, i) => s.PadRight(widths[i]))) + " |");
+        Line(head);
+        w.WriteLine("|" + string.Join("|", widths.Select(x => new string('-', x + 2))) + "|");
+        foreach (var c in cells) Line(c);
+    }
+
+    public static string Ms(double ms) => ms.ToString(ms < 1 ? "0.000" : "0.00", CultureInfo.InvariantCulture) + " ms";
+    public static string Bytes(double b) => b.ToString("0", CultureInfo.InvariantCulture) + " B";
+    public static string Mb(double b) => (b / (1024 * 1024)).ToString("0.0", CultureInfo.InvariantCulture) + " MB";
+}
+
+/// <summary>Order statistics of a sample of timings.</summary>
+internal static class Stats
+{
+    public static double Median(List<double> xs) => Percentile(xs, 0.5);
+
+    public static double Percentile(List<double> xs, double p)
+    {
+        if (xs.Count == 0) return double.NaN;
+        var s = xs.OrderBy(x => x).ToArray();
+        int i = (int)Math.Clamp(Math.Ceiling(p * s.Length) - 1, 0, s.Length - 1);
+        return s[i];
+    }
+}
