@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using System.Text.Unicode;
 
 namespace GiddyWheels.Game.Nrbf;
 
@@ -135,9 +136,11 @@ public sealed class NrbfDocument
 }
 
 /// <summary>A class layout: the name and member names, and for typed layouts how each member is stored.</summary>
-internal sealed class NrbfLayout(string name, string[] memberNames, NrbfBinaryType[]? types, NrbfPrimitiveType[]? primitives)
+internal sealed class NrbfLayout(byte[] data, int nameOffset, int nameLength, string[] memberNames,
+    NrbfBinaryType[]? types, NrbfPrimitiveType[]? primitives)
 {
-    public readonly string Name = name;
+    // Type names are long and almost never looked at, so they stay as bytes of the file until asked for.
+    public string Name => Encoding.UTF8.GetString(data, nameOffset, nameLength);
     public readonly string[] MemberNames = memberNames;
     public readonly NrbfBinaryType[]? Types = types;
     public readonly NrbfPrimitiveType[]? Primitives = primitives;
@@ -153,7 +156,6 @@ internal sealed class NrbfLayout(string name, string[] memberNames, NrbfBinaryTy
 public sealed class NrbfReader
 {
     private const int MaxDepth = 64;
-    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
     private readonly byte[] _data;
     private readonly int _end;
@@ -241,6 +243,13 @@ public sealed class NrbfReader
 
     private string ReadString()
     {
+        int length = SkipString();
+        return Encoding.UTF8.GetString(_data, _pos - length, length);
+    }
+
+    /// <summary>Steps over a checked string without decoding it; returns its length in bytes.</summary>
+    private int SkipString()
+    {
         int length = 0;
         for (int i = 0; ; i++)
         {
@@ -250,11 +259,9 @@ public sealed class NrbfReader
             if ((b & 0x80) == 0) break;
         }
         Need(length);
-        string s;
-        try { s = StrictUtf8.GetString(_data, _pos, length); }
-        catch (DecoderFallbackException) { throw new NrbfFormatException("A string is not valid UTF-8."); }
+        if (!Utf8.IsValid(_data.AsSpan(_pos, length))) throw new NrbfFormatException("A string is not valid UTF-8.");
         _pos += length;
-        return s;
+        return length;
     }
 
     private void AddObject(NrbfRecord record)
@@ -324,7 +331,7 @@ public sealed class NrbfReader
                 {
                     // A library record comes just before the first object that uses it; the value follows.
                     int id = ReadInt32();
-                    ReadString();
+                    SkipString();
                     if (!_libraries.Add(id)) throw new NrbfFormatException($"Library id {id} is defined twice.");
                     continue;
                 }
@@ -333,7 +340,12 @@ public sealed class NrbfReader
                 case NrbfRecordType.ClassWithMembers:
                 case NrbfRecordType.SystemClassWithMembersAndTypes:
                 case NrbfRecordType.ClassWithMembersAndTypes:
-                    return NrbfValue.Inline(Nested(() => ReadClass((NrbfRecordType)kind)));
+                {
+                    Enter();
+                    var record = ReadClass((NrbfRecordType)kind);
+                    _depth--;
+                    return NrbfValue.Inline(record);
+                }
                 case NrbfRecordType.BinaryObjectString:
                 {
                     int id = ReadInt32();
@@ -342,12 +354,22 @@ public sealed class NrbfReader
                     return NrbfValue.Inline(s);
                 }
                 case NrbfRecordType.BinaryArray:
-                    return NrbfValue.Inline(Nested(ReadBinaryArray));
+                {
+                    Enter();
+                    var record = ReadBinaryArray();
+                    _depth--;
+                    return NrbfValue.Inline(record);
+                }
                 case NrbfRecordType.ArraySinglePrimitive:
                     return NrbfValue.Inline(ReadArraySinglePrimitive());
                 case NrbfRecordType.ArraySingleObject:
                 case NrbfRecordType.ArraySingleString:
-                    return NrbfValue.Inline(Nested(ReadArraySingleObject));
+                {
+                    Enter();
+                    var record = ReadArraySingleObject();
+                    _depth--;
+                    return NrbfValue.Inline(record);
+                }
                 case NrbfRecordType.MemberPrimitiveTyped:
                     return ReadPrimitive(CheckPrimitive(ReadByte(), inArray: false));
                 case NrbfRecordType.MemberReference:
@@ -374,11 +396,11 @@ public sealed class NrbfReader
         }
     }
 
-    private NrbfRecord Nested(Func<NrbfRecord> read)
+    // Objects written inside objects nest the decoder's calls; a bound keeps a hostile file from exhausting the stack.
+    // (A failure abandons the whole decode, so the count needs no unwinding then.)
+    private void Enter()
     {
         if (++_depth > MaxDepth) throw new NrbfFormatException("Objects are nested too deeply.");
-        try { return read(); }
-        finally { _depth--; }
     }
 
     private NrbfRecord ReadClass(NrbfRecordType kind)
@@ -393,7 +415,7 @@ public sealed class NrbfReader
         }
         else
         {
-            string name = ReadString();
+            int nameLength = SkipString(), nameOffset = _pos - nameLength;
             int count = ReadCount("member count", 1);
             var names = new string[count];
             for (int i = 0; i < count; i++) names[i] = ReadString();
@@ -409,7 +431,7 @@ public sealed class NrbfReader
             }
             if (kind is NrbfRecordType.ClassWithMembersAndTypes or NrbfRecordType.ClassWithMembers)
                 _libraryUses.Add(ReadInt32());
-            layout = new NrbfLayout(name, names, types, primitives);
+            layout = new NrbfLayout(_data, nameOffset, nameLength, names, types, primitives);
             if (!_layouts.TryAdd(id, layout)) throw new NrbfFormatException($"Object id {id} is defined twice.");
         }
 
@@ -439,10 +461,10 @@ public sealed class NrbfReader
             case NrbfBinaryType.PrimitiveArray:
                 return CheckPrimitive(ReadByte(), inArray: true);
             case NrbfBinaryType.SystemClass:
-                ReadString();
+                SkipString();
                 break;
             case NrbfBinaryType.Class:
-                ReadString();
+                SkipString();
                 _libraryUses.Add(ReadInt32());
                 break;
         }
