@@ -1,0 +1,58 @@
+using GiddyWheels.Engine;
+using GiddyWheels.Game.Nrbf;
+
+namespace GiddyWheels.Game;
+
+/// <summary>Stores one record as a binary object stream in a file, and reads it back.</summary>
+public static class Serializer
+{
+    /// <summary>
+    /// Writes <paramref name="data"/> as the file's whole content. The stream goes to a temporary file beside it,
+    /// is flushed to disk and then renamed over the old file, so a crash mid-write never leaves a torn or half-old
+    /// progress file behind. Write errors reach the caller.
+    /// </summary>
+    public static void Save<T>(string filename, T data) where T : class, INrbfRecord<T>
+    {
+        string temp = $"{filename}.{Environment.ProcessId}.tmp";
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new NrbfWriter(file)) data.WriteNrbf(writer);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, filename, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The record stored in the file, or null when the file does not exist or cannot be read as a
+    /// <typeparamref name="T"/> (the reason is logged).
+    /// </summary>
+    public static T? Load<T>(string filename) where T : class, INrbfRecord<T>
+    {
+        if (!File.Exists(filename)) return null;
+        try
+        {
+            byte[] bytes;
+            using (var file = new FileStream(filename, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                long length = file.Length;
+                if (length > Array.MaxLength) throw new NrbfFormatException($"The file is {length} bytes long.");
+                bytes = new byte[length];
+                file.ReadExactly(bytes);
+            }
+            return T.ReadNrbf(NrbfReader.Decode(bytes));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not read {Path.GetFileName(filename)}: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Formats.Nrbf;
+using GiddyWheels.Engine;
+using GiddyWheels.Game;
+using Xunit;
+
+namespace GiddyWheels.Game.Tests.Persistence;
+
+/// <summary>The live progress record: completing levels, reading them back, and the file behind it.</summary>
+public class UserDataTests
+{
+    private static string Slots(UserData record, string theme) =>
+        string.Join(",", Enumerable.Range(0, 9).Select(i => record.GetLevelStatus(theme, i)));
+
+    [Fact]
+    public void FirstRecordBecomesLiveAndEveryObjectActsOnIt()
+    {
+        using var fx = new ProgressFixture();
+        var first = new UserData();
+        var second = new UserData();
+        Assert.Same(first, UserData.instance);
+        Assert.Single(fx.Lines, l => l.Text == "UserData Instance created");
+
+        second.UnlockLevel("Garden", 4);
+        Assert.Equal(1, first.GetLevelStatus("Garden", 4));
+        Assert.Empty(second.unlockedLevels);
+
+        using (new HeadlessHost()) Assert.Null(UserData.instance); // every run starts without a live record
+    }
+
+    [Fact]
+    public void FirstCompletionCreatesTheThemeAndOnePairOnDisk()
+    {
+        using var fx = new ProgressFixture();
+        new UserData();
+        Assert.Equal("0,0,0,0,0,0,0,0,0", Slots(UserData.instance!, "Forest"));
+        UserData.instance!.UnlockLevel("Forest", 2);
+
+        Assert.Equal("0,0,1,0,0,0,0,0,0", Slots(UserData.instance, "Forest"));
+        using (var file = File.OpenRead(fx.FilePath))
+        {
+            var pairs = (SZArrayRecord<SerializationRecord>)NrbfDecoder.DecodeClassRecord(file)
+                .GetClassRecord("unlockedLevels")!.GetArrayRecord("KeyValuePairs")!;
+            var pair = (ClassRecord)Assert.Single(pairs.GetArray())!;
+            Assert.Equal("Forest", pair.GetString("key"));
+        }
+
+        // A later run reads it back.
+        UserData.instance = null;
+        new UserData().LoadConfiguration();
+        Assert.Equal("0,0,1,0,0,0,0,0,0", Slots(UserData.instance!, "Forest"));
+        Assert.Empty(fx.Errors);
+    }
+
+    [Fact]
+    public void CompletingALevelAgainRewritesTheSameFile()
+    {
+        using var fx = new ProgressFixture();
+        new UserData().UnlockLevel("Clouds", 0);
+        UserData.instance!.UnlockLevel("Pirates", 8);
+        byte[] before = File.ReadAllBytes(fx.FilePath);
+        UserData.instance.UnlockLevel("Pirates", 8);
+        Assert.Equal(before, File.ReadAllBytes(fx.FilePath));
+        Assert.Equal(1, UserData.instance.GetLevelStatus("Pirates", 8));
+    }
+
+    [Fact]
+    public void NextAvailableLevelIsTheHighestCompletedOne()
+    {
+        using var fx = new ProgressFixture();
+        var record = new UserData();
+        record.unlockedLevels["Castle"] = [1, 1, 0, 1, 0, 0, 0, 0, 0];
+        record.unlockedLevels["Swamp"] = new int[9];
+        Assert.Equal(4, record.GetNextAvailableLevel("Castle"));
+        Assert.Equal(0, record.GetNextAvailableLevel("Swamp"));
+        Assert.Equal(0, record.GetNextAvailableLevel("Candyland"));
+    }
+
+    [Fact]
+    public void MissingOrDamagedFileKeepsTheLiveRecord()
+    {
+        using var fx = new ProgressFixture();
+        new UserData().UnlockLevel("Candyland", 1);
+        UserData.instance!.LoadConfiguration();
+        var live = UserData.instance;
+
+        File.Delete(fx.FilePath);
+        live.LoadConfiguration();
+        Assert.Same(live, UserData.instance);
+        Assert.Empty(fx.Errors); // a missing file is no error
+
+        File.WriteAllBytes(fx.FilePath, [0, 1, 2, 3]);
+        live.LoadConfiguration();
+        Assert.Same(live, UserData.instance);
+        Assert.Equal(1, live.GetLevelStatus("Candyland", 1));
+        Assert.Single(fx.Errors);
+    }
+
+    [Fact]
+    public void SavingReplacesTheWholeFile()
+    {
+        using var fx = new ProgressFixture();
+        // A longer file from before: nothing of it may survive behind the new stream.
+        File.WriteAllBytes(fx.FilePath, Enumerable.Repeat((byte)0xAB, 10_000).ToArray());
+        new UserData().UnlockLevel("Clouds", 3);
+
+        byte[] bytes = File.ReadAllBytes(fx.FilePath);
+        Assert.Equal(11, bytes[^1]); // ends with the message-end record
+        Assert.DoesNotContain((byte)0xAB, bytes);
+        Assert.Equal(["UserData.dat"], Directory.GetFiles(fx.Folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void WriteErrorsReachTheCaller()
+    {
+        using var fx = new ProgressFixture();
+        Directory.CreateDirectory(fx.FilePath); // the file's place is taken by a folder
+        var record = new UserData();
+        Assert.ThrowsAny<IOException>(() => record.UnlockLevel("Clouds", 0));
+        Assert.Empty(Directory.GetFiles(fx.Folder)); // no temporary file left behind
+    }
+}
