@@ -18,6 +18,7 @@ internal static class DesktopInput
     private sealed class WindowSource : IInputSource
     {
         private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+        private static readonly int[] ReverseKeyMap = BuildReverseKeyMap();
 
         // Raylib's touch point ids are mapped to engine fingers 1 and up, stable while each finger is down.
         private readonly int[] _pointIds = new int[InputState.MaxTouches];
@@ -33,6 +34,10 @@ internal static class DesktopInput
                 var rk = KeyMap[k];
                 if (rk != KeyboardKey.Null) state.Keys[k] = Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk);
             }
+            // A key tapped faster than a frame is already up again; the window's queue of presses still has it, and
+            // it is reported held for this one frame so its press is not lost.
+            for (int rk = Raylib.GetKeyPressed(); rk > 0; rk = Raylib.GetKeyPressed())
+                if (rk < ReverseKeyMap.Length && ReverseKeyMap[rk] > 0) state.Keys[ReverseKeyMap[rk]] = true;
 
             float height = Raylib.GetScreenHeight();
             var mouse = Raylib.GetMousePosition();
@@ -100,6 +105,16 @@ internal static class DesktopInput
             state.GamepadUp = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp);
             state.GamepadDown = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown);
             state.GamepadSouth = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+        }
+
+        private static int[] BuildReverseKeyMap()
+        {
+            int max = 0;
+            foreach (var k in KeyMap) max = Math.Max(max, (int)k);
+            var reverse = new int[max + 1];
+            for (int code = 1; code < KeyMap.Length; code++)
+                if (KeyMap[code] != KeyboardKey.Null) reverse[(int)KeyMap[code]] = code;
+            return reverse;
         }
 
         private static Vector2 FlipY(Vector2 p, float height) => new(p.X, height - p.Y);
