@@ -152,6 +152,7 @@ internal static class EngineSystems
         AudioSystem.Reset();
         RenderSystem.Reset();
         ArtCatalog.Reset();
+        PlatformServices.Reset();
     }
 
     internal static void PhysicsStep(float dt) => Physics2D.Step(dt);
@@ -173,5 +174,5 @@ internal static class EngineSystems
 
     internal static void SceneCleared() => Physics2D.SceneCleared();
 
-    internal static void Shutdown() { }
+    internal static void Shutdown() => PlatformServices.Shutdown();
 }

@@ -1,0 +1,17 @@
+namespace GiddyWheels.Engine;
+
+/// <summary>Start and end of a run for the platform services.</summary>
+internal static class PlatformServices
+{
+    /// <summary>A host start: the store is reopened from the data folder chosen for this run, test answers forgotten.</summary>
+    internal static void Reset()
+    {
+        Preferences.Close();
+        Analytics.ClearRecent();
+        LinkOpener.Reset();
+        AppQueries.Reset();
+    }
+
+    /// <summary>The host's shutdown: the store is closed cleanly (every value was already committed when set).</summary>
+    internal static void Shutdown() => Preferences.Close();
+}
