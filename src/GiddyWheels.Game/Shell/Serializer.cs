@@ -7,6 +7,12 @@ namespace GiddyWheels.Game;
 public static class Serializer
 {
     /// <summary>
+    /// The largest file the reader will decode. A record of all seven themes takes about 2 KB, so a file sixteen
+    /// times that size is not a progress file; refusing it keeps a damaged file from costing more than it holds.
+    /// </summary>
+    public const int MaxFileBytes = 32 * 1024;
+
+    /// <summary>
     /// Writes <paramref name="data"/> as the file's whole content. The stream goes to a temporary file beside it,
     /// is flushed to disk and then renamed over the old file, so a crash mid-write never leaves a torn or half-old
     /// progress file behind. Write errors reach the caller.
@@ -43,7 +49,7 @@ public static class Serializer
             using (var file = new FileStream(filename, FileMode.Open, FileAccess.Read, FileShare.Read))
             {
                 long length = file.Length;
-                if (length > Array.MaxLength) throw new NrbfFormatException($"The file is {length} bytes long.");
+                if (length > MaxFileBytes) throw new NrbfFormatException($"The file is {length} bytes long, more than a progress file can hold.");
                 bytes = new byte[length];
                 file.ReadExactly(bytes);
             }

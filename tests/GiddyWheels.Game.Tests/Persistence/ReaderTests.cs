@@ -137,7 +137,7 @@ public class ReaderTests
         { "no message end", new RawStream().Header().Str(1, "x").ToArray(), "message-end" },
         { "not a stream", "hello, world"u8.ToArray(), "header" },
         { "invalid text", new RawStream().Header().B(6).I(1).B(2, 0xC3, 0x28).End().ToArray(), "UTF-8" },
-        { "nested ten thousand deep", Nested(10_000), "too deeply" },
+        { "nested a thousand deep", Nested(1_000), "too deeply" },
     };
 
     private static byte[] Nested(int depth)
