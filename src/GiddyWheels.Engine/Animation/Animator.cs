@@ -144,6 +144,7 @@ public sealed class Animator : Behaviour
         if (clip.Loop && len > 0f) local = _time % len;
         else if (local > len) local = len;
         Apply(clip, local);
+        if (!IsActiveAndEnabled || _state != state) return; // the clip hid its own object
         FireEvents(clip, len);
     }
 

@@ -193,6 +193,25 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void Copies_of_a_template_keep_their_own_settings()
+    {
+        var template = Make("drips", p =>
+        {
+            p.Main.PlayOnAwake = false;
+            p.Emission.Bursts = new[] { new ParticleBurst(0f, 4) };
+        });
+        var copy = Component.Instantiate(template.GameObject).GetComponent<ParticleSystem>()!;
+        copy.Emission.RateOverTime = 2f;
+        copy.Emission.Bursts[0].Count = 9;
+        Assert.Equal(10f, template.Emission.RateOverTime);
+        Assert.Equal(4, template.Emission.Bursts[0].Count);
+        copy.Play();
+        _host.Frame();
+        Assert.Equal(9, copy.ParticleCount);
+        Assert.False(template.IsAlive);
+    }
+
+    [Fact]
     public void Time_scale_zero_freezes_particles_and_play_on_awake_starts_on_showing()
     {
         var fireworks = Make("fireworks", p =>
