@@ -50,6 +50,12 @@ public static class UISystem
 
     private enum EventKind { Down, Up, Click, Enter, Exit, BeginDrag, Drag, EndDrag }
 
+    private static readonly string[] CallbackNames =
+    {
+        "OnPointerDown", "OnPointerUp", "OnPointerClick", "OnPointerEnter", "OnPointerExit", "OnBeginDrag", "OnDrag",
+        "OnEndDrag",
+    };
+
     private struct HitEntry
     {
         public Graphic Graphic;
@@ -423,7 +429,7 @@ public static class UISystem
                     case EventKind.EndDrag: ((IEndDragHandler)c).OnEndDrag(data); break;
                 }
             }
-            catch (Exception e) { Runtime.Report(e, c, "OnPointer" + kind); }
+            catch (Exception e) { Runtime.Report(e, c, CallbackNames[(int)kind]); }
             if (go.Destroyed) return;
         }
     }
