@@ -16,7 +16,7 @@ public abstract class Graphic : Behaviour, IColored
     /// <summary>When on, presses on this graphic's rectangle hit it.</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>A buttons's state tint, multiplied in at draw time only (it never changes <see cref="Color"/>).</summary>
+    /// <summary>A button's state tint, multiplied in at draw time only (it never changes <see cref="Color"/>).</summary>
     [NonCloned] internal Color Tint = Color.White;
 
     /// <summary>The element's rect transform, or null when the object has a plain transform.</summary>
