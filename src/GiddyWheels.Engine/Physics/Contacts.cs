@@ -92,14 +92,16 @@ internal static class Contacts
             var b = rb.Body!;
             if (b.BodyType != BodyType.Kinematic || !b.Enabled) continue;
             var list = b.FixtureList;
+            var xf = b.GetTransform();
             for (int i = 0; i < list.Count; i++)
             {
                 var f = list[i];
-                for (int k = 0; k < f.ProxyCount; k++)
+                for (int k = 0; k < f.Shape.ChildCount; k++)
                 {
+                    // The fixture's own proxy copies are not kept current: work the box out from the body.
                     _probe = f;
-                    _probeChild = f.Proxies[k].ChildIndex;
-                    AAbb box = f.Proxies[k].AABB;
+                    _probeChild = k;
+                    f.Shape.ComputeAABB(out AAbb box, ref xf, k);
                     world.ContactManager.BroadPhase.Query(KinematicQuery, ref box);
                 }
             }
