@@ -127,6 +127,8 @@ public static class Physics2D
         Contacts.Clear();
         ResetLayers();
         QueriesHitTriggers = true;
+        SolverTicks = 0;
+        SolverAllocatedBytes = 0;
     }
 
     /// <summary>After a scene was replaced: contacts of objects that went with it end without callbacks.</summary>
@@ -139,7 +141,11 @@ public static class Physics2D
         Flush();
         for (int i = 0; i < Colliders.Count; i++) ApplyFilter(Colliders[i], force: false);
         BeforeStep(dt);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         AfterStep();
         Contacts.Collect(_world);
         Contacts.CollectKinematicTriggers(Bodies, _world);
@@ -170,8 +176,29 @@ public static class Physics2D
         }
         foreach (var c in Deferred) { c.Pending = true; PendingColliders.Add(c); }
         Deferred.Clear();
+        bool joints = false;
+        foreach (var j in Joints) joints |= j.Pending;
+        if (!joints) return;
+        // A template placed after it was built may have bodies made at its old place: move them first, so a
+        // wheel is joined where it really sits.
+        foreach (var rb in Bodies) SyncMoved(rb);
         foreach (var j in Joints)
             if (j.Pending) TryBuildJoint(j);
+    }
+
+    /// <summary>Moves the body to its transform when code moved the transform since the last step.</summary>
+    private static void SyncMoved(Rigidbody2D rb)
+    {
+        var b = rb.Body!;
+        var t = rb.Transform;
+        var p = t.Position;
+        float a = t.Angle;
+        if (p.X == rb.SyncedPosition.X && p.Y == rb.SyncedPosition.Y && a == rb.SyncedAngle) return;
+        // The body jumps there, keeping its velocity.
+        b.SetTransform(new AVec(p.X, p.Y), a * Mathf.Deg2Rad);
+        b.Awake = true;
+        rb.SyncedPosition = new Vector2(p.X, p.Y);
+        rb.SyncedAngle = a;
     }
 
     private static void BeforeStep(float dt)
@@ -181,17 +208,7 @@ public static class Physics2D
         {
             var b = rb.Body!;
             if (!b.Enabled) continue;
-            var t = rb.Transform;
-            var p = t.Position;
-            float a = t.Angle;
-            if (p.X != rb.SyncedPosition.X || p.Y != rb.SyncedPosition.Y || a != rb.SyncedAngle)
-            {
-                // Code moved the object: the body jumps there (keeping its velocity).
-                b.SetTransform(new AVec(p.X, p.Y), a * Mathf.Deg2Rad);
-                b.Awake = true;
-                rb.SyncedPosition = new Vector2(p.X, p.Y);
-                rb.SyncedAngle = a;
-            }
+            SyncMoved(rb);
             if (b.BodyType == BodyType.Static) { rb.HasMoveTarget = rb.HasRotateTarget = false; continue; }
             if (b.BodyType == BodyType.Dynamic && rb.GravityScale != 1f && rb.GravityScale != 0f)
                 b.ApplyForce(gravity * (rb.GravityScale * b.Mass));
@@ -606,6 +623,12 @@ public static class Physics2D
 
     /// <summary>Bodies in the world, the static one included.</summary>
     internal static int BodyCount => _world.BodyList.Count;
+
+    /// <summary>Stopwatch ticks spent inside the solver's own step since the host started (the bench splits costs).</summary>
+    internal static long SolverTicks;
+
+    /// <summary>Bytes the solver's own step allocated since the host started (it makes a few contact arrays per step).</summary>
+    internal static long SolverAllocatedBytes;
 
     /// <summary>Touching pairs being tracked.</summary>
     internal static int PairCount => Contacts.Count;

@@ -40,7 +40,7 @@ public sealed class Rigidbody2D : Behaviour
             _type = value;
             if (Body == null) return;
             Body.BodyType = Map(value);
-            ApplySettings();
+            ApplySettings(withVelocity: false);
             Body.Awake = true;
         }
     }
@@ -267,7 +267,7 @@ public sealed class Rigidbody2D : Behaviour
     }
 
     /// <summary>Copies the settings made so far onto a freshly created body.</summary>
-    internal void ApplySettings()
+    internal void ApplySettings(bool withVelocity = true)
     {
         var b = Body!;
         b.Tag = this;
@@ -275,7 +275,7 @@ public sealed class Rigidbody2D : Behaviour
         b.AngularDamping = _angularDrag;
         b.IgnoreGravity = _gravityScale != 1f;
         if (b.FixedRotation != _freezeRotation) b.FixedRotation = _freezeRotation;
-        if (_type != RigidbodyType2D.Static)
+        if (withVelocity && _type != RigidbodyType2D.Static)
         {
             b.LinearVelocity = ToA(_velocity);
             b.AngularVelocity = _angularVelocity * Mathf.Deg2Rad;

@@ -62,6 +62,32 @@ public class PhysicsTests : IDisposable
         Assert.InRange(moved.Y - wheel.Y, 0.2f, 0.8f);
     }
 
+    private sealed class KickOnAwake : Behaviour
+    {
+        // A first push at creation makes the body enter the world before the template is placed.
+        protected internal override void Awake() => GetComponent<Rigidbody2D>()!.AddForce(new Vector2(0.01f, 0), ForceMode2D.Impulse);
+    }
+
+    [Fact]
+    public void A_car_template_placed_after_it_was_built_keeps_its_wheels_on()
+    {
+        var template = new Template("Prefabs/Test/Car", () =>
+        {
+            var built = PhysicsWorld.BuildCar(Vector2.Zero);
+            built.Root.AddComponent<KickOnAwake>();
+            return built.Root;
+        });
+        PhysicsWorld.FlatGround();
+        var car = Component.Instantiate(template, new Vector3(50, 1, 0));
+        var body = car.GetComponent<Rigidbody2D>()!;
+
+        _host.RunSeconds(1.5f);
+        Assert.InRange(body.Position.X, 49.5f, 50.5f);
+        Assert.InRange(body.Position.Y, 0.3f, 0.9f);
+        foreach (var wheel in car.GetComponentsInChildren<CircleCollider2D>())
+            Assert.InRange(Vector2.Distance(wheel.AttachedRigidbody!.Position, body.Position), 0.6f, 1.0f);
+    }
+
     private static float Normalise(float a)
     {
         a %= 360f;
