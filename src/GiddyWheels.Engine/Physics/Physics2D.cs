@@ -122,6 +122,7 @@ public static class Physics2D
         Colliders.Clear();
         PendingColliders.Clear();
         Deferred.Clear();
+        LockedRemovals.Clear();
         Joints.Clear();
         Forces.Clear();
         Contacts.Clear();
@@ -161,6 +162,12 @@ public static class Physics2D
     private static void Flush()
     {
         if (_world.IsLocked) return;
+        if (LockedRemovals.Count > 0)
+        {
+            var removed = LockedRemovals.ToArray();
+            LockedRemovals.Clear();
+            foreach (var c in removed) OnComponentRemoved(c);
+        }
         for (int i = PendingBodies.Count - 1; i >= 0; i--)
         {
             var rb = PendingBodies[i];
@@ -491,8 +498,12 @@ public static class Physics2D
         cf.Index = -1;
     }
 
+    private static readonly List<Component> LockedRemovals = new();
+
     private static void OnComponentRemoved(Component c)
     {
+        // Nothing of the game runs inside the solver's step, but should a removal ever arrive then, it waits.
+        if (_world.IsLocked) { LockedRemovals.Add(c); return; }
         switch (c)
         {
             case Collider2D col: RemoveCollider(col, requeue: false); break;

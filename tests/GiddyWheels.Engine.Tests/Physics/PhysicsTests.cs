@@ -88,6 +88,27 @@ public class PhysicsTests : IDisposable
             Assert.InRange(Vector2.Distance(wheel.AttachedRigidbody!.Position, body.Position), 0.6f, 1.0f);
     }
 
+    [Fact]
+    public void A_concave_outline_keeps_its_hollow_so_a_ball_rests_inside_it()
+    {
+        // A U-shaped cup 4 m wide and 2 m deep with 0.5 m walls, drawn clockwise on a mirrored object.
+        var cup = new GameObject("Cup");
+        cup.Transform.LocalScale = new Vector3(-1, 1, 1);
+        cup.AddComponent<PolygonCollider2D>().Points = new Vector2[]
+        {
+            new(-2, 0), new(-2, 2), new(-1.5f, 2), new(-1.5f, 0.5f), new(1.5f, 0.5f), new(1.5f, 2), new(2, 2), new(2, 0),
+        };
+        var ball = new GameObject("Ball");
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>().Radius = 0.3f;
+
+        _host.RunSeconds(2f);
+        Assert.InRange(ball.Transform.Position.Y, 0.7f, 0.9f); // on the cup's floor, not on a hull over its top
+        Assert.True(Physics2D.OverlapPoint(new Vector2(0, 0.25f))?.Name == "Cup");
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 1.5f)));
+    }
+
     private static float Normalise(float a)
     {
         a %= 360f;
