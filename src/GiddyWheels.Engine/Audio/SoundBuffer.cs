@@ -198,6 +198,21 @@ public sealed class SoundBuffer
         return this;
     }
 
+    /// <summary>A copy to shape separately (formants of one voice, say).</summary>
+    public SoundBuffer Clone()
+    {
+        var copy = new SoundBuffer(0, SampleRate, Looping, _samples.Length);
+        _samples.CopyTo(copy._samples, 0);
+        return copy;
+    }
+
+    private SoundBuffer(float _, int sampleRate, bool looping, int count)
+    {
+        SampleRate = sampleRate;
+        Looping = looping;
+        _samples = new float[count];
+    }
+
     /// <summary>A new clip holding a copy of the buffer's samples.</summary>
     public AudioClip ToClip(string name) => AudioClip.Create(name, (float[])_samples.Clone(), SampleRate);
 }
