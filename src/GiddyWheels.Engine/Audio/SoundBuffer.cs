@@ -73,9 +73,10 @@ public sealed class SoundBuffer
     /// Plays a score with <paramref name="tone"/> from <paramref name="at"/> seconds at <paramref name="beatsPerMinute"/>,
     /// returning the time just after the last note. The score is notes separated by spaces: a name ("C5", "F#4"),
     /// a chord ("C4+E4+G4"), or a rest ("-"), each optionally followed by ":beats" (default 1, fractions allowed:
-    /// "E5:0.5"). Each note sounds for <paramref name="legato"/> of its length.
+    /// "E5:0.5"). Each note sounds for <paramref name="legato"/> of its length, <paramref name="transpose"/>
+    /// semitones up (or down).
     /// </summary>
-    public float Notes(Tone tone, float at, float beatsPerMinute, string score, float legato = 0.9f)
+    public float Notes(Tone tone, float at, float beatsPerMinute, string score, float legato = 0.9f, int transpose = 0)
     {
         float beat = 60f / beatsPerMinute;
         float t = at;
@@ -92,7 +93,7 @@ public sealed class SoundBuffer
             {
                 var names = pitch.Split('+');
                 var freqs = new float[names.Length];
-                for (int i = 0; i < names.Length; i++) freqs[i] = Note.Hz(names[i]);
+                for (int i = 0; i < names.Length; i++) freqs[i] = Note.Hz(names[i]) * MathF.Pow(2, transpose / 12f);
                 var shaped = tone with { Duration = length * legato };
                 if (freqs.Length == 1) Add(shaped with { Frequency = freqs[0] }, t);
                 else Chord(shaped, t, freqs);

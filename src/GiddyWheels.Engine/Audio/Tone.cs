@@ -109,16 +109,22 @@ public sealed record Tone
         float lpA = LowPass > 0 ? OnePole(LowPass, sr) : 0;
         bool lpSweep = LowPass > 0 && LowPassEnd > 0;
         const float TwoPi = MathF.PI * 2;
+        // Pitch changes slowly next to the sample rate: work it out every few samples and hold it in between.
+        const int ControlEvery = 8;
+        float f = Frequency;
         for (int i = 0; i < n; i++)
         {
             float t = i * dt;
-            float f = Frequency;
-            if (ratio != 1) f *= MathF.Pow(ratio, MathF.Min(1, t / sweepLen));
-            if (VibratoDepth != 0 && VibratoRate > 0)
+            if ((i & (ControlEvery - 1)) == 0)
             {
-                float depth = VibratoDepth;
-                if (VibratoDecay > 0) depth *= MathF.Exp(-VibratoDecay * t);
-                f *= MathF.Pow(2, depth * MathF.Sin(TwoPi * VibratoRate * t) / 12f);
+                f = Frequency;
+                if (ratio != 1) f *= MathF.Pow(ratio, MathF.Min(1, t / sweepLen));
+                if (VibratoDepth != 0 && VibratoRate > 0)
+                {
+                    float depth = VibratoDepth;
+                    if (VibratoDecay > 0) depth *= MathF.Exp(-VibratoDecay * t);
+                    f *= MathF.Pow(2, depth * MathF.Sin(TwoPi * VibratoRate * t) / 12f);
+                }
             }
             float inc = f * dt;
             phase += inc;
@@ -127,7 +133,7 @@ public sealed record Tone
             float s;
             switch (Wave)
             {
-                case Waveform.Sine: s = MathF.Sin(TwoPi * p); break;
+                case Waveform.Sine: s = SineTable.At(p); break;
                 case Waveform.Triangle: s = p < 0.5f ? 4 * p - 1 : 3 - 4 * p; break;
                 case Waveform.Saw: s = 2 * p - 1 - PolyBlep(p, inc); break;
                 case Waveform.Square:
@@ -146,7 +152,10 @@ public sealed record Tone
                     break;
             }
             if (TremoloDepth > 0 && TremoloRate > 0)
-                s *= 1 - TremoloDepth * (0.5f + 0.5f * MathF.Sin(TwoPi * TremoloRate * t));
+                {
+                float tp = TremoloRate * t;
+                s *= 1 - TremoloDepth * (0.5f + 0.5f * SineTable.At(tp - MathF.Floor(tp)));
+            }
             if (lpA > 0)
             {
                 if (lpSweep && (i & 31) == 0)
@@ -168,6 +177,30 @@ public sealed record Tone
                 idx %= dst.Length;
             }
             dst[idx] += s;
+        }
+    }
+
+    /// <summary>One cycle of a sine, read with linear interpolation (far cheaper than a sine per sample).</summary>
+    private static class SineTable
+    {
+        private const int Size = 4096;
+        private static readonly float[] Table = Make();
+
+        private static float[] Make()
+        {
+            var t = new float[Size + 1];
+            for (int i = 0; i <= Size; i++) t[i] = MathF.Sin(2 * MathF.PI * i / Size);
+            return t;
+        }
+
+        /// <summary>The sine at phase <paramref name="p"/> (0 to 1 cycles).</summary>
+        public static float At(float p)
+        {
+            float x = p * Size;
+            int i = (int)x;
+            if ((uint)i >= Size) { i = 0; x = 0; }
+            float frac = x - i;
+            return Table[i] + (Table[i + 1] - Table[i]) * frac;
         }
     }
 
