@@ -112,8 +112,12 @@ public sealed record Tone
         // Pitch changes slowly next to the sample rate: work it out every few samples and hold it in between.
         const int ControlEvery = 8;
         float f = Frequency;
-        for (int i = 0; i < n; i++)
+        // A filtered sound that fills a whole loop runs once silently first, so its filters start the loop in the
+        // state they end it in and the seam does not click.
+        int from = wrap && n >= dst.Length && (LowPass > 0 || HighPass > 0) ? -n : 0;
+        for (int j = from; j < n; j++)
         {
+            int i = j < 0 ? j + n : j;
             float t = i * dt;
             if ((i & (ControlEvery - 1)) == 0)
             {
@@ -168,6 +172,7 @@ public sealed record Tone
                 hpLow += hpA * (s - hpLow);
                 s -= hpLow;
             }
+            if (j < 0) continue;
             s *= Volume * Envelope.Level(t, Duration);
             int idx = start + i;
             if (idx < 0) continue;
