@@ -1,6 +1,6 @@
 using GiddyWheels.Desktop;
 using GiddyWheels.Engine;
-using GiddyWheels.Game.Shell;
+
 using Xunit;
 
 namespace GiddyWheels.Game.Tests;

@@ -1,5 +1,5 @@
 using GiddyWheels.Engine;
-using GiddyWheels.Game.Shell;
+
 using Xunit;
 
 namespace GiddyWheels.Game.Tests;

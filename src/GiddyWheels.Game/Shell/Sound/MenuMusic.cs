@@ -1,6 +1,6 @@
 using GiddyWheels.Engine;
 
-namespace GiddyWheels.Game.Shell;
+namespace GiddyWheels.Game;
 
 /// <summary>
 /// The menus' music: a bouncy sixteen-bar tune in C major (melody, bass, off-beat chords and a light drum kit) that

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using GiddyWheels.Engine;
 
-namespace GiddyWheels.Game.Shell;
+namespace GiddyWheels.Game;
 
 /// <summary>
 /// Every sound of the game, synthesised once per process (the first use builds them all, in a fraction of a second)
@@ -94,7 +94,7 @@ public sealed class SoundBank
         // Every clip is independent of the others: build them all at once on the worker threads.
         var bank = new SoundBank();
         Parallel.Invoke(
-            () => bank.MenuMusic = Shell.MenuMusic.Build(),
+            () => bank.MenuMusic = GiddyWheels.Game.MenuMusic.Build(),
             () => bank.Button = SoundRecipes.ButtonPop(),
             () => bank.Coin = SoundRecipes.CoinDing(),
             () => bank.Coin10 = SoundRecipes.TenCoinChime(),

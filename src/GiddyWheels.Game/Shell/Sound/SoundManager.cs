@@ -1,6 +1,6 @@
 using GiddyWheels.Engine;
 
-namespace GiddyWheels.Game.Shell;
+namespace GiddyWheels.Game;
 
 /// <summary>
 /// The game-wide sound service: the menu music and every sound the menus, the driving levels and the minigames

@@ -1,6 +1,6 @@
 using GiddyWheels.Engine;
 
-namespace GiddyWheels.Game.Shell;
+namespace GiddyWheels.Game;
 
 /// <summary>Sounds of the memory game: cards arriving, flipping, matching, missing and shuffling.</summary>
 public class SoundManagerMemory : Behaviour

@@ -1,6 +1,6 @@
 using GiddyWheels.Engine;
 
-namespace GiddyWheels.Game.Shell;
+namespace GiddyWheels.Game;
 
 /// <summary>Sounds of the race and the run: the countdown, pick-ups, knocks, lane changes and the finish.</summary>
 public class SoundManagerRace : Behaviour

@@ -1,6 +1,6 @@
 using GiddyWheels.Engine;
 
-namespace GiddyWheels.Game.Shell;
+namespace GiddyWheels.Game;
 
 /// <summary>
 /// Ready-made sound objects for scene builders: each carries its sound component, the audio player it plays

@@ -1,6 +1,6 @@
 using GiddyWheels.Engine;
 
-namespace GiddyWheels.Game.Shell;
+namespace GiddyWheels.Game;
 
 /// <summary>
 /// The plays the sound components share: a one-shot, a one-shot from a list by index, and a random pick. A missing
