@@ -28,11 +28,18 @@ public sealed class DesktopOptions
     /// <summary>Marks a run automated without any flag.</summary>
     public bool ForceAutomated { get; set; }
 
+    /// <summary>Draw as fast as possible instead of at the target frame rate (the benchmark's timings).</summary>
+    public bool Unthrottled { get; set; }
+
     /// <summary>Called after each drawn frame with its timing (the benchmark reads it).</summary>
     public Action<FrameTiming>? OnFrame { get; set; }
 }
 
-/// <summary>What one frame cost: main-thread CPU and wall time of the update and of the drawing.</summary>
+/// <summary>
+/// What one frame cost: main-thread CPU of the whole frame and of its drawing, wall time from its start to the
+/// presented picture (including the wait for the target frame rate unless unthrottled), and the time since
+/// <see cref="DesktopHost.Run"/> began when it was presented.
+/// </summary>
 public readonly record struct FrameTiming(int Frame, double CpuMs, double WallMs, double DrawCpuMs, double SinceStartMs);
 
 /// <summary>
@@ -53,6 +60,7 @@ public static class DesktopHost
         int exitCode = 0;
         try
         {
+            var font = FontSet.Prepare();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(options.Width, options.Height, "Giddy Wheels");
@@ -63,7 +71,7 @@ public static class DesktopHost
             }
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
             Raylib.SetWindowMinSize(320, 180);
-            exitCode = RunWindow(options, start);
+            exitCode = RunWindow(options, start, font);
         }
         finally
         {
@@ -73,7 +81,7 @@ public static class DesktopHost
         return exitCode;
     }
 
-    private static int RunWindow(DesktopOptions options, Stopwatch start)
+    private static int RunWindow(DesktopOptions options, Stopwatch start, Task<PreparedFont?> preparedFont)
     {
         int exitCode = 0;
         var settings = WindowSettings.Load();
@@ -86,10 +94,6 @@ public static class DesktopHost
         UpdateScreenSize();
         if (!automated && settings.Fullscreen) ToggleFullscreen(settings, remember: false);
 
-        using var font = FontSet.Load();
-        using var renderer = new FrameRenderer(font);
-        GameLoop.RenderHook = () => DrawFrame(renderer);
-
         if (SceneManager.SceneCount == 0) Log.Error("The scene list is empty; showing an empty frame.");
         else if (options.Scene != null)
         {
@@ -101,7 +105,11 @@ public static class DesktopHost
         }
         else GameLoop.OpenScene(0);
 
-        int appliedFps = 0;
+        using var font = FontSet.Load(preparedFont);
+        using var renderer = new FrameRenderer(font);
+        GameLoop.RenderHook = () => DrawFrame(renderer);
+
+        int appliedFps = -1;
         bool hadFocus = false, paused = false;
         int frames = 0;
         try
@@ -109,7 +117,7 @@ public static class DesktopHost
             while (true)
             {
                 if (Raylib.WindowShouldClose()) { Log.Info("Window closed"); break; }
-                int fps = Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
+                int fps = options.Unthrottled ? 0 : Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
                 if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
                 if (Raylib.IsWindowResized()) UpdateScreenSize();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
@@ -144,8 +152,8 @@ public static class DesktopHost
                 }
                 bool last = options.Frames > 0 && frames >= options.Frames || Application.QuitRequested;
                 if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
-                long cpu1 = ThreadCpuClock.NowTicks();
                 Raylib.EndDrawing();
+                long cpu1 = ThreadCpuClock.NowTicks();
                 long wall1 = Stopwatch.GetTimestamp();
                 options.OnFrame?.Invoke(new FrameTiming(frames, ThreadCpuClock.ToMs(cpu1 - cpu0),
                     Stopwatch.GetElapsedTime(wall0, wall1).TotalMilliseconds, _drawCpu, start.Elapsed.TotalMilliseconds));

@@ -8,10 +8,29 @@ namespace GiddyWheels.Desktop;
 /// sans), loaded large so big labels stay crisp, with raylib's built-in font behind it. Its glyph texture is
 /// premultiplied like the pictures, so texts and pictures share one blend mode.
 /// </summary>
+internal sealed unsafe class PreparedFont
+{
+    public PreparedFont(string file, GlyphInfo* glyphs, Rectangle* recs, int count, PreparedPixels atlas)
+    {
+        File = file; Glyphs = glyphs; Recs = recs; Count = count; Atlas = atlas;
+    }
+
+    public readonly string File;
+    public readonly GlyphInfo* Glyphs;
+    public readonly Rectangle* Recs;
+    public readonly int Count;
+    public readonly PreparedPixels Atlas;
+}
+
+internal sealed record PreparedPixels(int Width, int Height, byte[] Pixels);
+
 internal sealed class FontSet : IDisposable
 {
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
     public const int LoadSize = 96;
+
+    /// <summary>Empty pixels around each glyph in the atlas, so filtering never reaches a neighbour.</summary>
+    public const int Padding = 4;
 
     /// <summary>Font files by preference: rounded, friendly faces first, then plain bold sans faces.</summary>
     private static readonly string[] Preferred =
@@ -32,49 +51,122 @@ internal sealed class FontSet : IDisposable
     /// <summary>Extra space between letters, in font pixels (the built-in pixel font needs some).</summary>
     public float Spacing { get; private set; }
 
-    public static FontSet Load()
+    /// <summary>
+    /// Finds and rasterises the system font on a worker thread (it costs a few hundred milliseconds), so the window,
+    /// the engine and the first scene get ready meanwhile. Only the texture upload is left for the main thread.
+    /// </summary>
+    public static Task<PreparedFont?> Prepare() => Task.Run(PrepareNow);
+
+    private static unsafe PreparedFont? PrepareNow()
+    {
+        var file = FindFontFile();
+        if (file == null)
+        {
+            Log.Info("No TrueType font found on this system; using the built-in font.");
+            return null;
+        }
+        try
+        {
+            var data = File.ReadAllBytes(file);
+            var codepoints = Codepoints();
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cp = codepoints)
+                glyphs = Raylib.LoadFontData(d, data.Length, LoadSize, cp, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                Log.Warning($"Font '{file}' could not be read; using the built-in font.");
+                return null;
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
+            if (atlas.Data == null || recs == null)
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                Log.Warning($"Font '{file}' gave no glyph atlas; using the built-in font.");
+                return null;
+            }
+            var rgba = WhitePremultiplied(atlas);
+            Raylib.UnloadImage(atlas);
+            return new PreparedFont(file, glyphs, recs, codepoints.Length, rgba);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Font '{file}' failed: {e.Message}; using the built-in font.");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The glyph atlas as premultiplied white: every channel is the glyph's coverage. Raylib's own image conversions
+    /// take a quarter of a second on an atlas this size; this takes a few milliseconds.
+    /// </summary>
+    private static unsafe PreparedPixels WhitePremultiplied(Image atlas)
+    {
+        int n = atlas.Width * atlas.Height;
+        var pixels = new byte[n * 4];
+        var src = (byte*)atlas.Data;
+        int stride = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : atlas.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : 1;
+        int alphaAt = stride - 1;
+        for (int i = 0; i < n; i++)
+        {
+            byte a = src[i * stride + alphaAt];
+            int o = i * 4;
+            pixels[o] = a; pixels[o + 1] = a; pixels[o + 2] = a; pixels[o + 3] = a;
+        }
+        return new PreparedPixels(atlas.Width, atlas.Height, pixels);
+    }
+
+    /// <summary>The font for the window (main thread): the prepared system font, else the built-in one.</summary>
+    public static unsafe FontSet Load(Task<PreparedFont?> prepared)
     {
         var set = new FontSet();
-        var file = FindFontFile();
-        if (file != null)
+        PreparedFont? p = null;
+        try { p = prepared.GetAwaiter().GetResult(); }
+        catch (Exception e) { Log.Warning($"Font preparation failed: {e.Message}; using the built-in font."); }
+        if (p != null)
         {
-            try
+            Texture2D texture;
+            fixed (byte* px = p.Atlas.Pixels)
             {
-                var codepoints = Codepoints();
-                var font = Raylib.LoadFontEx(file, LoadSize, codepoints, codepoints.Length);
-                if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-                {
-                    set.Font = font;
-                    set._ownsFont = true;
-                    set.Source = file;
-                }
-                else Log.Warning($"Font '{file}' could not be loaded; using the built-in font.");
+                // The pixels stay ours: the image only lends them to the upload.
+                var image = new Image { Data = px, Width = p.Atlas.Width, Height = p.Atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(image);
             }
-            catch (Exception e) { Log.Warning($"Font '{file}' failed: {e.Message}; using the built-in font."); }
+            if (texture.Id != 0)
+            {
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                set._premultiplied = texture;
+                set._ownsFont = true;
+                set.Source = p.File;
+                set.Font = new Font
+                {
+                    BaseSize = LoadSize, GlyphCount = p.Count, GlyphPadding = Padding,
+                    Texture = texture, Recs = p.Recs, Glyphs = p.Glyphs,
+                };
+                return set;
+            }
+            Raylib.UnloadFontData(p.Glyphs, p.Count);
+            Raylib.MemFree(p.Recs);
+            Log.Warning($"Font '{p.File}' could not be put on the graphics card; using the built-in font.");
         }
-        else Log.Info("No TrueType font found on this system; using the built-in font.");
-
-        if (!set._ownsFont)
-        {
-            set.Font = Raylib.GetFontDefault();
-            set.IsBuiltIn = true;
-            set.Spacing = 1f;
-        }
-        set.Premultiply();
+        set.Font = Raylib.GetFontDefault();
+        set.IsBuiltIn = true;
+        set.Spacing = 1f;
+        set.PremultiplyBuiltIn();
         return set;
     }
 
-    private void Premultiply()
+    private void PremultiplyBuiltIn()
     {
         var image = Raylib.LoadImageFromTexture(Font.Texture);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(ref image);
         _premultiplied = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref _premultiplied);
-        Raylib.SetTextureFilter(_premultiplied, IsBuiltIn ? TextureFilter.Point : TextureFilter.Trilinear);
-        if (_ownsFont) Raylib.UnloadTexture(Font.Texture);
-        Font.Texture = _premultiplied;
+        Raylib.SetTextureFilter(_premultiplied, TextureFilter.Point);
+        Font.Texture = _premultiplied; // raylib keeps its own copy of the built-in font's texture
     }
 
     private static int[] Codepoints()
@@ -137,7 +229,7 @@ internal sealed class FontSet : IDisposable
         _premultiplied = default;
         if (_ownsFont)
         {
-            // The glyph texture was already swapped and unloaded: unload only the glyph tables.
+            // The texture went above: free only the glyph tables.
             unsafe { Raylib.UnloadFontData(Font.Glyphs, Font.GlyphCount); }
             unsafe { Raylib.MemFree(Font.Recs); }
         }

@@ -37,8 +37,8 @@ public static class DemoScene
         MainCamera();
         Sprite(Art("demo/Sun"), new Vector3(8, 5, 30), 1.2f, "Background");
         for (int i = 0; i < 4; i++) Sprite(Art("demo/Cloud"), new Vector3(-14 + i * 9, 6 - (i % 2) * 2, 20), 1f, "Background");
-        Sprite(Art("demo/Hills"), new Vector3(-6, -5.5f, 12), 2f, "Background");
-        Sprite(Art("demo/Hills"), new Vector3(18, -5.5f, 12), 2f, "Background");
+        Sprite(Art("demo/Hills"), new Vector3(-18, -9f, 12), 3f, "Background");
+        Sprite(Art("demo/Hills"), new Vector3(17.9f, -9f, 12), 3f, "Background");
         for (int i = 0; i < 7; i++) Sprite(Art("demo/Tree"), new Vector3(-9 + i * 3, -2.4f, 2), 1f, "Default");
         var car = Sprite(Art("demo/Car"), new Vector3(-1, -3.4f, 0), 1f, "Default");
         car.SortingOrder = 5;
