@@ -110,6 +110,9 @@ internal sealed class FrameRenderer : IDisposable
         };
         _screenPass = false;
         Raylib.BeginMode3D(camera);
+        // BeginMode3D turns the depth test on; sprites are ordered by sorting rank instead, and their see-through
+        // pixels must not hide what is drawn after them.
+        Rlgl.DisableDepthTest();
         for (int k = 0; k < n; k++)
         {
             int i = _order[k];
