@@ -74,7 +74,8 @@ internal static class ObjectCloner
             var v = f.GetValue(src);
             f.SetValue(dst, Remap(v, f.FieldType, map));
         }
-        if (dst is Transform dt && src is Transform st) dt.LocalPosition = st.LocalPosition;
+        // A UI element's place is its anchored position, copied above; its local position depends on the parent.
+        if (dst is Transform dt && src is Transform st && dt is not RectTransform) dt.LocalPosition = st.LocalPosition;
     }
 
     private static object? Remap(object? v, Type fieldType, Dictionary<object, object> map)

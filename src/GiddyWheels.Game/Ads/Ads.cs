@@ -78,8 +78,8 @@ public class Ads : Behaviour
         var topHud = GameObject.FindWithTag("TopHUD");
         var canvas = GameObject.FindWithTag("Canvas");
         if (topHud == null || canvas == null || generalBanner == null || topHud.Transform.ChildCount == 0) return;
-        // The screen-space canvas is scaled to the window by the canvas scale; its transform scale stays 1.
-        float scale = canvas.Transform.LocalScale.Y != 1f ? canvas.Transform.LocalScale.Y : RenderQueue.CanvasScale;
+        // The canvas's scale is the window's pixels per canvas unit, so this turns pixels into canvas units.
+        float scale = canvas.Transform.LocalScale.Y;
         float h = generalBanner.HeightInPixels / (scale == 0 ? 1f : scale);
         if (topHud.Transform.GetChild(0) is RectTransform first)
             first.SizeDelta = new System.Numerics.Vector2(first.SizeDelta.X, h);

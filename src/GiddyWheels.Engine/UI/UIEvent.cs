@@ -1,0 +1,109 @@
+namespace GiddyWheels.Engine;
+
+/// <summary>
+/// A list of actions a UI element runs when something happens to it (a button's click, a toggle's change). Listeners
+/// run in the order they were added. A listener may add or remove listeners while the event runs: the change applies
+/// from the next run. A listener that throws is logged and the others still run, so one broken action never
+/// swallows a child's tap.
+/// </summary>
+public sealed class UIEvent
+{
+    private Action[] _listeners = Array.Empty<Action>();
+    private readonly string _owner;
+
+    /// <summary>Creates an event; <paramref name="owner"/> names it in failure log lines.</summary>
+    public UIEvent(string owner = "UI event") => _owner = owner;
+
+    /// <summary>How many listeners are attached.</summary>
+    public int ListenerCount => _listeners.Length;
+
+    /// <summary>Adds an action to run on every invoke.</summary>
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners = ListenerArrays.With(_listeners, listener);
+    }
+
+    /// <summary>Removes the last added copy of <paramref name="listener"/>; an unknown listener is ignored.</summary>
+    public void RemoveListener(Action listener) => _listeners = ListenerArrays.Without(_listeners, listener);
+
+    /// <summary>Removes every listener.</summary>
+    public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
+
+    /// <summary>Runs every listener.</summary>
+    public void Invoke()
+    {
+        var snapshot = _listeners;
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            try { snapshot[i](); }
+            catch (Exception e) { ListenerArrays.Report(_owner, e); }
+        }
+    }
+}
+
+/// <summary>A <see cref="UIEvent"/> that hands its listeners a value (a toggle's new state, a pointer's data).</summary>
+public sealed class UIEvent<T>
+{
+    private Action<T>[] _listeners = Array.Empty<Action<T>>();
+    private readonly string _owner;
+
+    /// <summary>Creates an event; <paramref name="owner"/> names it in failure log lines.</summary>
+    public UIEvent(string owner = "UI event") => _owner = owner;
+
+    /// <summary>How many listeners are attached.</summary>
+    public int ListenerCount => _listeners.Length;
+
+    /// <summary>Adds an action to run on every invoke.</summary>
+    public void AddListener(Action<T> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners = ListenerArrays.With(_listeners, listener);
+    }
+
+    /// <summary>Removes the last added copy of <paramref name="listener"/>; an unknown listener is ignored.</summary>
+    public void RemoveListener(Action<T> listener) => _listeners = ListenerArrays.Without(_listeners, listener);
+
+    /// <summary>Removes every listener.</summary>
+    public void RemoveAllListeners() => _listeners = Array.Empty<Action<T>>();
+
+    /// <summary>Runs every listener with <paramref name="value"/>.</summary>
+    public void Invoke(T value)
+    {
+        var snapshot = _listeners;
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            try { snapshot[i](value); }
+            catch (Exception e) { ListenerArrays.Report(_owner, e); }
+        }
+    }
+}
+
+/// <summary>Copy-on-write listener arrays: invoking never allocates, adding and removing make a new array.</summary>
+internal static class ListenerArrays
+{
+    internal static TDelegate[] With<TDelegate>(TDelegate[] list, TDelegate item)
+    {
+        var next = new TDelegate[list.Length + 1];
+        Array.Copy(list, next, list.Length);
+        next[^1] = item;
+        return next;
+    }
+
+    internal static TDelegate[] Without<TDelegate>(TDelegate[] list, TDelegate? item) where TDelegate : Delegate
+    {
+        if (item == null) return list;
+        for (int i = list.Length - 1; i >= 0; i--)
+        {
+            if (!list[i].Equals(item)) continue;
+            var next = new TDelegate[list.Length - 1];
+            Array.Copy(list, 0, next, 0, i);
+            Array.Copy(list, i + 1, next, i, list.Length - i - 1);
+            return next;
+        }
+        return list;
+    }
+
+    internal static void Report(string owner, Exception e) =>
+        Log.Error($"A listener of {owner} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+}

@@ -1,0 +1,451 @@
+using System.Numerics;
+
+namespace GiddyWheels.Engine;
+
+/// <summary>One UI graphic under a screen point, as found by <see cref="UISystem.RaycastAll(Vector2)"/>.</summary>
+public readonly struct RaycastResult
+{
+    public RaycastResult(Graphic graphic, Vector2 screenPosition, int sortingOrder)
+    {
+        Graphic = graphic;
+        ScreenPosition = screenPosition;
+        SortingOrder = sortingOrder;
+    }
+
+    /// <summary>The graphic hit.</summary>
+    public Graphic Graphic { get; }
+
+    /// <summary>The object the graphic is on.</summary>
+    public GameObject GameObject => Graphic.GameObject;
+
+    /// <summary>The point tested, in window pixels.</summary>
+    public Vector2 ScreenPosition { get; }
+
+    /// <summary>The sorting order of the canvas the graphic is on.</summary>
+    public int SortingOrder { get; }
+
+    public override string ToString() => GameObject.Name;
+}
+
+/// <summary>
+/// The UI's pointer handling, hit tests and drawing. Once a frame, before the fixed steps, every finger's news (from
+/// the input service, and from scripted taps in the headless host) becomes pointer events:
+/// <list type="bullet">
+/// <item>A press goes to the top-most raycast target under the finger; the first object from it up through its
+/// parents that handles the event receives it (a press on a button's label reaches the button).</item>
+/// <item>The release goes to the object that got the press, wherever the finger is lifted (a held gas button always
+/// hears its release); a tap (<see cref="IPointerClickHandler"/>) needs the release over the same object.</item>
+/// <item>A finger that moves more than <see cref="DragThreshold"/> pixels starts a drag on the nearest drag
+/// handler; the press target, if it is another object, is released without a tap (a swipe over a page of buttons
+/// pages, it does not press a button).</item>
+/// <item>A press that hits no UI goes to the world: the main camera turns the point into the play plane (z = 0) and
+/// every object with a collider there gets <c>OnMouseDown</c>.</item>
+/// </list>
+/// Canvases draw after the world, sorted by their sorting order, each in hierarchy order.
+/// </summary>
+public static class UISystem
+{
+    /// <summary>Pixels a finger must move before a press becomes a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    private enum EventKind { Down, Up, Click, Enter, Exit, BeginDrag, Drag, EndDrag }
+
+    private static readonly string[] CallbackNames =
+    {
+        "OnPointerDown", "OnPointerUp", "OnPointerClick", "OnPointerEnter", "OnPointerExit", "OnBeginDrag", "OnDrag",
+        "OnEndDrag",
+    };
+
+    private struct HitEntry
+    {
+        public Graphic Graphic;
+        public Matrix3x2 World;
+        public Vector2 Min, Size;
+        public int Order;
+    }
+
+    private sealed class PointerState
+    {
+        public readonly PointerEventData Data = new();
+        public GameObject? Click;
+        public GameObject? Hover;
+        public int LastFrame;
+    }
+
+    private static readonly List<Canvas> Canvases = new();
+    private static readonly List<Canvas> Sorted = new();
+    private static readonly List<HitEntry> Hits = new(256);
+    private static readonly List<PointerState> Pointers = new();
+    private static readonly List<(int Finger, Vector2 Position, TouchPhase Phase)> Injected = new();
+    private static int _serial;
+
+    // ---- canvases -----------------------------------------------------------------------------------------------
+
+    internal static void AddCanvas(Canvas c)
+    {
+        if (Canvases.Contains(c)) return;
+        c.Serial = ++_serial;
+        Canvases.Add(c);
+    }
+
+    internal static void RemoveCanvas(Canvas c) => Canvases.Remove(c);
+
+    /// <summary>Fits every top canvas to the window and sorts them for drawing (no allocation).</summary>
+    private static void PrepareCanvases()
+    {
+        RenderQueue.CanvasScale = Canvas.ScaleFactor;
+        Sorted.Clear();
+        for (int i = 0; i < Canvases.Count; i++)
+        {
+            var c = Canvases[i];
+            if (c.Removed || !c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            c.Apply();
+            int at = Sorted.Count;
+            while (at > 0 && (Sorted[at - 1].SortingOrder > c.SortingOrder ||
+                              Sorted[at - 1].SortingOrder == c.SortingOrder && Sorted[at - 1].Serial > c.Serial)) at--;
+            Sorted.Insert(at, c);
+        }
+    }
+
+    // ---- the walk over UI trees ---------------------------------------------------------------------------------
+
+    /// <summary>Lays out every canvas tree top-down; either draws it or records its raycast targets.</summary>
+    private static void WalkCanvases(bool draw)
+    {
+        PrepareCanvases();
+        Hits.Clear();
+        var toCanvas = Matrix3x2.CreateScale(1f / RenderQueue.CanvasScale);
+        for (int i = 0; i < Sorted.Count; i++)
+        {
+            var canvas = Sorted[i];
+            var t = canvas.Transform;
+            var parent = t.ParentTransform;
+            var parentWorld = parent?.WorldMatrix ?? Matrix3x2.Identity;
+            Vector2 pMin = Vector2.Zero, pSize = Vector2.Zero;
+            if (parent is RectTransform prt)
+            {
+                pSize = prt.RectSize;
+                pMin = -prt.Pivot * pSize;
+            }
+            Walk(t, parentWorld, parentWorld * toCanvas, pMin, pSize, canvas.SortingOrder, draw);
+        }
+    }
+
+    private static void Walk(Transform t, Matrix3x2 parentWorld, Matrix3x2 parentDraw, Vector2 pMin, Vector2 pSize,
+        int order, bool draw)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.Destroyed) return;
+
+        Vector2 size = Vector2.Zero, min = Vector2.Zero;
+        Matrix3x2 local;
+        var rt = t as RectTransform;
+        if (rt != null) rt.Layout(pMin, pSize, out size, out min, out local);
+        else local = t.LocalMatrix;
+
+        var world = local * parentWorld;
+        var comps = go.Components;
+        if (draw)
+        {
+            // Controls first: their press look (tint, bounce) applies to this very frame's draw.
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Selectable { Removed: false } s) s.AnimateState();
+            float drawScale = rt?.DrawScale ?? 1f;
+            var drawLocal = local;
+            if (drawScale != 1f)
+            {
+                var c = min + size * 0.5f;
+                drawLocal = Matrix3x2.CreateTranslation(-c) * Matrix3x2.CreateScale(drawScale) *
+                            Matrix3x2.CreateTranslation(c) * local;
+            }
+            var toCanvas = drawLocal * parentDraw;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Graphic { Removed: false, Enabled: true } g) g.Draw(toCanvas, min, size, order);
+            }
+            for (int i = 0; i < t.Children.Count; i++)
+                Walk(t.Children[i], world, toCanvas, min, size, order, true);
+        }
+        else
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic { Removed: false, Enabled: true, RaycastTarget: true } g)
+                    Hits.Add(new HitEntry { Graphic = g, World = world, Min = min, Size = size, Order = order });
+            for (int i = 0; i < t.Children.Count; i++)
+                Walk(t.Children[i], world, parentDraw, min, size, order, false);
+        }
+    }
+
+    // ---- raycasts -----------------------------------------------------------------------------------------------
+
+    /// <summary>Every raycast target under <paramref name="screenPoint"/> (window pixels), top-most first.</summary>
+    public static List<RaycastResult> RaycastAll(Vector2 screenPoint)
+    {
+        var results = new List<RaycastResult>();
+        RaycastAll(screenPoint, results);
+        return results;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every raycast target under the point, top-most first.</summary>
+    public static void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        results.Clear();
+        WalkCanvases(draw: false);
+        for (int i = Hits.Count - 1; i >= 0; i--)
+            if (Contains(Hits[i], screenPoint))
+                results.Add(new RaycastResult(Hits[i].Graphic, screenPoint, Hits[i].Order));
+    }
+
+    /// <summary>The top-most UI object under the point, or null.</summary>
+    public static GameObject? Raycast(Vector2 screenPoint)
+    {
+        WalkCanvases(draw: false);
+        for (int i = Hits.Count - 1; i >= 0; i--)
+            if (Contains(Hits[i], screenPoint)) return Hits[i].Graphic.GameObject;
+        return null;
+    }
+
+    /// <summary>
+    /// True when the finger's place is over a UI raycast target. A finger that is down or was lifted this frame is
+    /// tested where it is; the mouse (finger 0) is tested at the pointer even when no button is held.
+    /// </summary>
+    public static bool IsPointerOverUI(int fingerId = 0)
+    {
+        var state = Find(fingerId);
+        if (state != null && (state.Data.IsDown || state.LastFrame == Time.FrameCount))
+            return Raycast(state.Data.Position) != null;
+        if (fingerId == 0) return Raycast(Input.MousePosition) != null;
+        return false;
+    }
+
+    private static bool Contains(in HitEntry e, Vector2 screenPoint)
+    {
+        if (!Matrix3x2.Invert(e.World, out var inverse)) return false;
+        var p = Vector2.Transform(screenPoint, inverse);
+        return p.X >= e.Min.X && p.Y >= e.Min.Y && p.X <= e.Min.X + e.Size.X && p.Y <= e.Min.Y + e.Size.Y;
+    }
+
+    /// <summary>The centre of an element's rectangle in window pixels (where a scripted tap lands).</summary>
+    public static Vector2 ScreenCentreOf(RectTransform rt)
+    {
+        PrepareCanvases();
+        var r = rt.Rect;
+        var p = rt.TransformPoint(new Vector3(r.Center, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    // ---- pointer events -----------------------------------------------------------------------------------------
+
+    /// <summary>Queues a finger event for the next frame's pointer handling (the headless host's scripted input).</summary>
+    internal static void Inject(int fingerId, Vector2 screenPosition, TouchPhase phase) =>
+        Injected.Add((fingerId, screenPosition, phase));
+
+    /// <summary>Turns this frame's touches and queued scripted fingers into pointer events.</summary>
+    internal static void ProcessPointer()
+    {
+        PrepareCanvases();
+        var touches = Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var touch = touches[i];
+            Handle(touch.FingerId, touch.Position, touch.Phase);
+        }
+        for (int i = 0; i < Injected.Count; i++) Handle(Injected[i].Finger, Injected[i].Position, Injected[i].Phase);
+        Injected.Clear();
+    }
+
+    private static PointerState? Find(int fingerId)
+    {
+        for (int i = 0; i < Pointers.Count; i++)
+            if (Pointers[i].Data.FingerId == fingerId) return Pointers[i];
+        return null;
+    }
+
+    private static void Handle(int finger, Vector2 position, TouchPhase phase)
+    {
+        var state = Find(finger);
+        if (state == null)
+        {
+            state = new PointerState();
+            state.Data.FingerId = finger;
+            Pointers.Add(state);
+        }
+        var data = state.Data;
+        state.LastFrame = Time.FrameCount;
+
+        if (phase == TouchPhase.Began)
+        {
+            if (data.IsDown) Release(state, position, click: false); // a lost release: end the old press first
+            data.Position = position;
+            data.PressPosition = position;
+            data.Delta = Vector2.Zero;
+            data.IsDown = true;
+            data.Dragging = false;
+            var hit = Raycast(position);
+            data.PointerCurrent = hit;
+            UpdateHover(state, hit);
+            if (hit == null)
+            {
+                data.PointerPress = null;
+                data.PointerDrag = null;
+                state.Click = null;
+                PressWorld(position);
+                return;
+            }
+            var down = HandlerOf(hit, EventKind.Down);
+            state.Click = HandlerOf(hit, EventKind.Click);
+            data.PointerPress = down ?? state.Click;
+            data.PointerDrag = HandlerOf(hit, EventKind.Drag);
+            if (down != null) Send(down, EventKind.Down, data);
+            return;
+        }
+
+        if (phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            if (!data.IsDown) return;
+            Release(state, position, click: phase == TouchPhase.Ended);
+            return;
+        }
+
+        // Moved or stationary.
+        data.Delta = position - data.Position;
+        data.Position = position;
+        if (!data.IsDown) return;
+        var current = Raycast(position);
+        data.PointerCurrent = current;
+        UpdateHover(state, current);
+        if (data.PointerDrag != null && !data.Dragging &&
+            Vector2.DistanceSquared(position, data.PressPosition) >= DragThreshold * DragThreshold)
+        {
+            data.Dragging = true;
+            if (data.PointerPress != null && data.PointerPress != data.PointerDrag)
+            {
+                Send(data.PointerPress, EventKind.Up, data);
+                data.PointerPress = null;
+                state.Click = null;
+            }
+            Send(data.PointerDrag, EventKind.BeginDrag, data);
+        }
+        if (data.Dragging && data.PointerDrag != null && data.Delta != Vector2.Zero)
+            Send(data.PointerDrag, EventKind.Drag, data);
+    }
+
+    private static void Release(PointerState state, Vector2 position, bool click)
+    {
+        var data = state.Data;
+        data.Delta = position - data.Position;
+        data.Position = position;
+        var current = Raycast(position);
+        data.PointerCurrent = current;
+        var press = data.PointerPress;
+        if (press != null) Send(press, EventKind.Up, data);
+        if (click && press != null && state.Click != null && current != null &&
+            HandlerOf(current, EventKind.Click) == state.Click)
+            Send(state.Click, EventKind.Click, data);
+        if (data.Dragging && data.PointerDrag != null) Send(data.PointerDrag, EventKind.EndDrag, data);
+        UpdateHover(state, null);
+        data.IsDown = false;
+        data.Dragging = false;
+        data.PointerPress = null;
+        data.PointerDrag = null;
+        state.Click = null;
+    }
+
+    private static void UpdateHover(PointerState state, GameObject? hit)
+    {
+        var target = hit == null ? null : HandlerOf(hit, EventKind.Enter);
+        if (target == state.Hover) return;
+        var old = state.Hover;
+        state.Hover = target;
+        if (old != null) Send(old, EventKind.Exit, state.Data);
+        if (target != null) Send(target, EventKind.Enter, state.Data);
+    }
+
+    /// <summary>A press that met no UI: every collider under the point in the play plane hears <c>OnMouseDown</c>.</summary>
+    private static void PressWorld(Vector2 screen)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return;
+        float distance = MathF.Abs(camera.Transform.Position.Z);
+        var world = camera.ScreenToWorldPoint(new Vector3(screen, distance));
+        var colliders = Physics2D.OverlapPointAll(new Vector2(world.X, world.Y));
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            var go = colliders[i].GameObject;
+            bool seen = false;
+            for (int j = 0; j < i && !seen; j++) seen = colliders[j].GameObject == go;
+            if (!seen && !go.Destroyed) Runtime.SendHook(go, HookMask.MouseDown);
+        }
+    }
+
+    /// <summary>The first object from <paramref name="start"/> up through its parents with a live handler of the event.</summary>
+    private static GameObject? HandlerOf(GameObject start, EventKind kind)
+    {
+        for (var t = start.Transform; t != null; t = t.ParentTransform)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (Handles(comps[i], kind)) return t.GameObject;
+        }
+        return null;
+    }
+
+    private static bool Handles(Component c, EventKind kind)
+    {
+        if (c.Removed || c is Behaviour { IsActiveAndEnabled: false }) return false;
+        return kind switch
+        {
+            EventKind.Down => c is IPointerDownHandler,
+            EventKind.Up => c is IPointerUpHandler,
+            EventKind.Click => c is IPointerClickHandler,
+            EventKind.Enter => c is IPointerEnterHandler,
+            EventKind.Exit => c is IPointerExitHandler,
+            EventKind.BeginDrag => c is IBeginDragHandler,
+            EventKind.Drag => c is IDragHandler,
+            _ => c is IEndDragHandler,
+        };
+    }
+
+    /// <summary>Calls the event on every live handler of one object; a failing handler is logged and the rest still run.</summary>
+    private static void Send(GameObject go, EventKind kind, PointerEventData data)
+    {
+        if (go.Destroyed) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!Handles(c, kind)) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.Down: ((IPointerDownHandler)c).OnPointerDown(data); break;
+                    case EventKind.Up: ((IPointerUpHandler)c).OnPointerUp(data); break;
+                    case EventKind.Click: ((IPointerClickHandler)c).OnPointerClick(data); break;
+                    case EventKind.Enter: ((IPointerEnterHandler)c).OnPointerEnter(data); break;
+                    case EventKind.Exit: ((IPointerExitHandler)c).OnPointerExit(data); break;
+                    case EventKind.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(data); break;
+                    case EventKind.Drag: ((IDragHandler)c).OnDrag(data); break;
+                    case EventKind.EndDrag: ((IEndDragHandler)c).OnEndDrag(data); break;
+                }
+            }
+            catch (Exception e) { Runtime.Report(e, c, CallbackNames[(int)kind]); }
+            if (go.Destroyed) return;
+        }
+    }
+
+    // ---- frame-loop entry points --------------------------------------------------------------------------------
+
+    /// <summary>Adds every canvas's draws to the frame's screen list, after the world's.</summary>
+    internal static void CollectDraws() => WalkCanvases(draw: true);
+
+    internal static void Reset()
+    {
+        Canvases.Clear();
+        Sorted.Clear();
+        Hits.Clear();
+        Pointers.Clear();
+        Injected.Clear();
+        _serial = 0;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using GiddyWheels.Engine;
+using Xunit;
+
+namespace GiddyWheels.Engine.Tests;
+
+public class DrawTests : UIFixture
+{
+    private static string[] Drawn() => RenderQueue.Screen.Select(d => d.Text ?? d.Sprite?.Path ?? d.Kind.ToString()).ToArray();
+
+    [Fact]
+    public void Canvases_draw_by_sorting_order_then_hierarchy_and_skip_what_is_not_shown()
+    {
+        var card = NewCanvas("AdCard", sortingOrder: 10);
+        var scene = NewCanvas("Scene");
+        var bg = Element("Bg", scene, Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch();
+        bg.GameObject.GetComponent<Image>()!.Sprite = new Sprite("ThemeBackgrounds/Forest", 1920, 1080);
+        var label = GameObject.Create<RectTransform>("Title", bg);
+        label.AddComponent<Text>().text = "Level 3";
+        Element("Faded", bg, Vector2.Zero, Vector2.Zero, new Vector2(10, 10)).GameObject.GetComponent<Image>()!.Color = Color.Clear;
+        Element("Closed", bg, Vector2.Zero, Vector2.Zero, new Vector2(10, 10)).GameObject.SetActive(false);
+        Element("Off", bg, Vector2.Zero, Vector2.Zero, new Vector2(10, 10)).GameObject.GetComponent<Image>()!.Enabled = false;
+        Element("Coin", scene, Vector2.Zero, Vector2.Zero, new Vector2(10, 10)).GameObject.GetComponent<Image>()!.Sprite =
+            new Sprite("Coins/Coin1", 64, 64);
+        GameObject.Create<RectTransform>("Close", card).AddComponent<Text>().text = "X";
+        Host.Frame();
+
+        Assert.Equal(new[] { "ThemeBackgrounds/Forest", "Level 3", "Coins/Coin1", "X" }, Drawn());
+        Assert.Equal(new[] { DrawKind.Sprite, DrawKind.Text, DrawKind.Sprite, DrawKind.Text },
+            RenderQueue.Screen.Select(d => d.Kind).ToArray());
+
+        // The background fills the canvas in canvas units: the unit square maps to 0..1920 × 0..1080.
+        var m = RenderQueue.Screen[0].Matrix;
+        Assert.Equal(new Vector2(1920, 1080), Vector2.Transform(Vector2.One, m), new Vector2Comparer(0.01f));
+        Assert.Equal(Vector2.Zero, Vector2.Transform(Vector2.Zero, m), new Vector2Comparer(0.01f));
+    }
+
+    [Fact]
+    public void Pictures_keep_their_proportions_on_request_and_texts_scale_with_their_element()
+    {
+        var canvas = NewCanvas();
+        var rt = Element("Car", canvas, Vector2.Zero, Vector2.Zero, new Vector2(400, 100));
+        var image = rt.GameObject.GetComponent<Image>()!;
+        image.Sprite = new Sprite("Cars/Pony", 200, 200);
+        image.PreserveAspect = true;
+        var label = Element("Count", canvas, Vector2.Zero, Vector2.Zero, new Vector2(200, 80), image: false);
+        label.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        var text = label.GameObject.AddComponent<Text>();
+        text.text = "x 12";
+        text.FontSize = 40;
+        Host.Frame();
+
+        var pic = RenderQueue.Screen[0].Matrix; // a square picture centred in a 400×100 box
+        Assert.Equal(new Vector2(150, 0), Vector2.Transform(Vector2.Zero, pic), new Vector2Comparer(0.01f));
+        Assert.Equal(new Vector2(250, 100), Vector2.Transform(Vector2.One, pic), new Vector2Comparer(0.01f));
+        Assert.Equal(60, RenderQueue.Screen[1].FontSize, 3);
+    }
+
+    [Fact]
+    public void A_held_button_shrinks_and_darkens_even_while_the_game_is_paused_and_springs_back()
+    {
+        var canvas = NewCanvas();
+        var button = CountingButton("Continue", canvas, Vector2.Zero, () => { });
+        Host.Frame();
+        float Width() => Vector2.Transform(Vector2.One, RenderQueue.Screen[0].Matrix).X -
+                         Vector2.Transform(Vector2.Zero, RenderQueue.Screen[0].Matrix).X;
+        float normal = Width();
+
+        Time.TimeScale = 0; // the pause panel is open
+        Host.PressUI("Continue");
+        Host.RunFrames(10);
+        Assert.True(button.IsPressed);
+        Assert.True(Width() < normal * 0.95f);
+        Assert.True(RenderQueue.Screen[0].Color.R < 0.9f);
+        Assert.Equal(Color.White, button.GetComponent<Image>()!.Color); // the look is draw-only
+
+        Host.ReleaseUI("Continue");
+        Host.RunFrames(10);
+        Assert.Equal(normal, Width(), 3);
+        Assert.Equal(1f, RenderQueue.Screen[0].Color.R);
+
+        button.Interactable = false;
+        Host.Frame();
+        Assert.True(RenderQueue.Screen[0].Color.A < 1f);
+    }
+}
