@@ -32,6 +32,8 @@ internal static class DamagedFiles
         string slowestKind = "";
         double worstRatio = 0, worstDecodeRatio = 0;
         long worstAlloc = 0, worstAllocSize = 0, worstDecodeAlloc = 0, worstExcess = long.MinValue;
+        long worstLoadedExcess = long.MinValue, worstRejectedExcess = long.MinValue;
+        string worstDecodeKind = "";
         var faultKinds = new Dictionary<string, int>();
         var kindCounts = new Dictionary<string, int>();
 
@@ -61,6 +63,8 @@ internal static class DamagedFiles
                 double ratio = alloc / (double)Math.Max(1, bytes.Length);
                 if (ratio > worstRatio) { worstRatio = ratio; worstAlloc = alloc; worstAllocSize = bytes.Length; }
                 worstExcess = Math.Max(worstExcess, alloc - bytes.Length);
+                if (record != null) worstLoadedExcess = Math.Max(worstLoadedExcess, alloc - bytes.Length);
+                else worstRejectedExcess = Math.Max(worstRejectedExcess, alloc - bytes.Length);
 
                 // The bytes entry point: no file, no read buffer; what the decoder itself costs.
                 before = GC.GetAllocatedBytesForCurrentThread();
@@ -73,7 +77,7 @@ internal static class DamagedFiles
                     faultKinds[key] = faultKinds.GetValueOrDefault(key) + 1;
                 }
                 long decodeAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
-                worstDecodeAlloc = Math.Max(worstDecodeAlloc, decodeAlloc);
+                if (decodeAlloc > worstDecodeAlloc) { worstDecodeAlloc = decodeAlloc; worstDecodeKind = kind; }
                 worstDecodeRatio = Math.Max(worstDecodeRatio, decodeAlloc / (double)Math.Max(1, bytes.Length));
             }
         }
@@ -85,8 +89,10 @@ internal static class DamagedFiles
         t.Add("damaged files: reader faults (not format errors) caught by Load", readerFaults.ToString(), "0", "bytes entry point", readerFaults == 0);
         t.Add("damaged files: slowest single file (Load, main thread)", BenchTable.Ms(slowest), $"no hang (each ≤ {HangMs:0} ms)", $"{slowFiles} above; worst: {slowestKind}", slowFiles == 0);
         t.Add("damaged files: worst allocation / file size (Load)", BenchTable.N(worstRatio) + "×", "≤ 1× the file", $"{BenchTable.Bytes(worstAlloc)} for a {worstAllocSize} B file", worstRatio <= 1);
-        t.Add("damaged files: worst allocation beyond file size (Load)", BenchTable.Bytes(worstExcess), "0 B beyond; few KB at most", sizes, worstExcess <= 0);
-        t.Add("damaged files: worst decoder allocation, read buffer excluded", BenchTable.Bytes(worstDecodeAlloc), "0 B beyond the file", $"worst ratio {BenchTable.N(worstDecodeRatio)}×", worstDecodeRatio <= 1);
+        t.Add("damaged files: worst allocation beyond file size (Load)", BenchTable.Bytes(worstExcess), "0 B beyond", sizes, worstExcess <= 0);
+        t.Add("  of which files that still loaded", BenchTable.Bytes(worstLoadedExcess), "0 B beyond", "record built from the file", worstLoadedExcess <= 0);
+        t.Add("  of which files refused (exception and log line)", BenchTable.Bytes(worstRejectedExcess), "0 B beyond", "", worstRejectedExcess <= 0);
+        t.Add("damaged files: worst decoder allocation, read buffer excluded", BenchTable.Bytes(worstDecodeAlloc), "0 B beyond the file", $"ratio ≤ {BenchTable.N(worstDecodeRatio)}×; worst: {worstDecodeKind}", worstDecodeRatio <= 1);
         ctx.Notes.Add("damaged files: kinds " + string.Join(", ", kindCounts.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
         foreach (var (k, v) in faultKinds.OrderByDescending(k => k.Value).Take(8)) ctx.Notes.Add($"damaged files: reader fault {k}: {v}");
     }
