@@ -36,6 +36,7 @@ internal static class DamagedFiles
         string worstDecodeKind = "";
         var faultKinds = new Dictionary<string, int>();
         var kindCounts = new Dictionary<string, int>();
+        var baseline = new List<string>();
 
         bool console = Log.WriteToConsole;
         Log.WriteToConsole = false;
@@ -43,6 +44,15 @@ internal static class DamagedFiles
         {
             // Warm the reader and the loader so the first files do not carry the JIT.
             for (int i = 0; i < 200; i++) { File.WriteAllBytes(path, originals[i % 3]); Serializer.Load<UserData>(path); }
+
+            // What an undamaged file costs, for comparison.
+            foreach (var o in originals)
+            {
+                File.WriteAllBytes(path, o);
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                Serializer.Load<UserData>(path);
+                baseline.Add($"{GC.GetAllocatedBytesForCurrentThread() - b0} B for {o.Length} B");
+            }
 
             for (int i = 0; i < count; i++)
             {
@@ -90,7 +100,7 @@ internal static class DamagedFiles
         t.Add("damaged files: slowest single file (Load, main thread)", BenchTable.Ms(slowest), $"no hang (each ≤ {HangMs:0} ms)", $"{slowFiles} above; worst: {slowestKind}", slowFiles == 0);
         t.Add("damaged files: worst allocation / file size (Load)", BenchTable.N(worstRatio) + "×", "≤ 1× the file", $"{BenchTable.Bytes(worstAlloc)} for a {worstAllocSize} B file", worstRatio <= 1);
         t.Add("damaged files: worst allocation beyond file size (Load)", BenchTable.Bytes(worstExcess), "0 B beyond", sizes, worstExcess <= 0);
-        t.Add("  of which files that still loaded", BenchTable.Bytes(worstLoadedExcess), "0 B beyond", "record built from the file", worstLoadedExcess <= 0);
+        t.Add("  of which files that still loaded", BenchTable.Bytes(worstLoadedExcess), "0 B beyond", "undamaged: " + string.Join(", ", baseline), worstLoadedExcess <= 0);
         t.Add("  of which files refused (exception and log line)", BenchTable.Bytes(worstRejectedExcess), "0 B beyond", "", worstRejectedExcess <= 0);
         t.Add("damaged files: worst decoder allocation, read buffer excluded", BenchTable.Bytes(worstDecodeAlloc), "0 B beyond the file", $"ratio ≤ {BenchTable.N(worstDecodeRatio)}×; worst: {worstDecodeKind}", worstDecodeRatio <= 1);
         ctx.Notes.Add("damaged files: kinds " + string.Join(", ", kindCounts.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
