@@ -40,6 +40,7 @@ internal static class DemoScene
 
     private static void Build(bool withCar)
     {
+        DemoParts.AddCamera();
         var art = new Sprite("Bench/Blob", 128, 128);
         var props = new GameObject("Props");
         for (int i = 0; i < Sprites; i++)

@@ -26,6 +26,7 @@ public static class Program
     {
         if (args.Length >= 2 && args[0] == "--writer") return KillTrials.WriterMain(args[1], args.Length >= 3 ? args[2] : "0");
         if (args.Length >= 1 && args[0] == "--bare-window") return WindowRows.BareWindowMain();
+        if (args.Length >= 2 && args[0] == "--rendered-frames") return RenderedFrames.ChildMain(args.Skip(1).ToArray());
         if (args.Length >= 1 && args[0] == "--window-frames") return WindowRows.WindowFramesMain(args.Skip(1).ToArray());
 
         bool quick = args.Contains("--quick");

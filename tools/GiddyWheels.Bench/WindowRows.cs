@@ -44,6 +44,22 @@ internal static class WindowRows
         t.Add("bare Raylib-cs window: first frame (exec → marker)", BenchTable.Ms(bareMs), "(floor)", $"median of {bare.Count}; peak RSS {BenchTable.Mb(barePeak)}");
         t.Add("bare window: empty frame at 1280×720", $"CPU {BenchTable.Ms(emptyCpu)}, wall {BenchTable.Ms(emptyWall)}", "(floor)", "main thread, median");
 
+        if (!RenderedFrames.Available)
+            t.Add("rendered frame, demo scene at 1280×720", "skipped", "≤ 5× empty CPU, ≤ 16.7 ms wall", "the desktop host is not in this build yet");
+        else
+        {
+            var r = ChildRun.Start(self, new[] { "--rendered-frames", ctx.Quick ? "300" : "1200" }, null);
+            var line = r.Lines.FirstOrDefault(l => l.StartsWith("frames ", StringComparison.Ordinal));
+            if (line == null) t.Add("rendered frame, demo scene at 1280×720", $"no timing (exit {r.ExitCode})", "≤ 5× empty CPU, ≤ 16.7 ms wall", r.StdErrTail.Trim().Split('\n').LastOrDefault() ?? "", false);
+            else
+            {
+                var p = line.Split(' ').Skip(1).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+                t.Add("rendered frame, demo scene: main-thread CPU (median)", BenchTable.Ms(p[0]), $"≤ 5× floor = {BenchTable.Ms(5 * emptyCpu)}", $"empty frame {BenchTable.Ms(emptyCpu)} ({BenchTable.N(p[0] / emptyCpu)}×)", p[0] <= 5 * emptyCpu);
+                t.Add("rendered frame, demo scene: wall (median / p99)", $"{BenchTable.Ms(p[1])} / {BenchTable.Ms(p[2])}", "≤ 16.7 ms", $"empty frame {BenchTable.Ms(emptyWall)}", p[2] <= 16.7);
+                t.Add("peak resident memory, demo scene in the window", BenchTable.Mb(r.PeakRssBytes), "≤ 250 MB", "", r.PeakRssBytes <= 250L * 1024 * 1024);
+            }
+        }
+
         Desktop.Run(ctx, bareMs, emptyCpu, repeats);
     }
 
