@@ -6,7 +6,6 @@ namespace GiddyWheels.Bench;
 /// <summary>The demo scene's parts that come from the sprite and physics components.</summary>
 internal static class DemoParts
 {
-#if HAS_SPRITES
     public static bool HasSprites => true;
 
     private const string BlobSvg =
@@ -30,15 +29,7 @@ internal static class DemoParts
         cam.Orthographic = true;
         cam.OrthographicSize = 9f;
     }
-#else
-    public static bool HasSprites => false;
 
-    public static void AddCamera() { }
-
-    public static void AddSprite(GameObject go, Sprite art, int i) { }
-#endif
-
-#if HAS_PHYSICS
     public static bool HasPhysics => true;
     private static Rigidbody2D? _chassis;
 
@@ -98,11 +89,4 @@ internal static class DemoParts
             body.Velocity = Vector2.Zero;
         }
     }
-#else
-    public static bool HasPhysics => false;
-
-    public static void AddCarAndTerrain() { }
-
-    public static float CarX() => 0;
-#endif
 }

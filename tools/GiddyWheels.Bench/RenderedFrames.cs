@@ -8,7 +8,6 @@ namespace GiddyWheels.Bench;
 /// </summary>
 internal static class RenderedFrames
 {
-#if HAS_DESKTOP_HOST
     public static bool Available => true;
 
     public static int ChildMain(string[] args)
@@ -35,9 +34,4 @@ internal static class RenderedFrames
             $"frames {Stats.Median(cpu):0.0000} {Stats.Median(wall):0.0000} {Stats.Percentile(wall, 0.99):0.0000}"));
         return code;
     }
-#else
-    public static bool Available => false;
-
-    public static int ChildMain(string[] args) => 3;
-#endif
 }

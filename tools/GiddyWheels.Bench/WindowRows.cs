@@ -10,7 +10,7 @@ namespace GiddyWheels.Bench;
 /// </summary>
 internal static class WindowRows
 {
-    public const string FirstFrameMarker = "bench-first-frame";
+    public const string FirstFrameMarker = "first frame drawn";
     private const int Width = 1280, Height = 720;
 
     public static void Run(BenchContext ctx)
