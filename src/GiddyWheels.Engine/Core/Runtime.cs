@@ -339,8 +339,11 @@ internal static class Runtime
     /// <summary>Delivers a trigger contact to every live behaviour of one object.</summary>
     internal static void SendTrigger(GameObject go, HookMask hook, Collider2D other)
     {
-        foreach (var c in go.Components.ToArray())
+        // Contacts arrive every physics step: walk the list itself (a component added by a handler waits its turn).
+        var components = go.Components;
+        for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not Behaviour b || (b.Hooks & hook) == 0 || !b.IsActiveAndEnabled) continue;
             try
             {
@@ -355,8 +358,11 @@ internal static class Runtime
     /// <summary>Delivers a collision contact to every live behaviour of one object.</summary>
     internal static void SendCollision(GameObject go, HookMask hook, Collision2D collision)
     {
-        foreach (var c in go.Components.ToArray())
+        // Contacts arrive every physics step: walk the list itself (a component added by a handler waits its turn).
+        var components = go.Components;
+        for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not Behaviour b || (b.Hooks & hook) == 0 || !b.IsActiveAndEnabled) continue;
             try
             {

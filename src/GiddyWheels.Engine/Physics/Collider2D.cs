@@ -1,57 +1,117 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AAbb = nkast.Aether.Physics2D.Collision.AABB;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 
 namespace GiddyWheels.Engine;
 
-/// <summary>A 2D collision shape on an object. A trigger reports contacts without pushing.</summary>
+/// <summary>
+/// A 2D collision shape on an object. It belongs to the <see cref="Rigidbody2D"/> on its object or nearest parent;
+/// a collider with no body is part of the static world. A trigger (<see cref="isTrigger"/>) reports enter, stay and
+/// exit to the behaviours of both objects but never pushes. The shape takes the object's world placement and scale
+/// when it is built: on its first physics step after it was enabled, and again after a shape property changes.
+/// A collider that is to move needs a body (a kinematic one when code moves it).
+/// </summary>
 public abstract class Collider2D : Behaviour
 {
-    /// <summary>True for a trigger (a sensor): it reports enter, stay and exit but never pushes.</summary>
+    private static int _nextId;
+
+    /// <summary>True for a trigger (a sensor): it reports contacts without pushing. May change at any time.</summary>
     public bool isTrigger;
 
-    /// <summary>The body this collider belongs to (on the object or a parent), or null for a static collider.</summary>
-    public Rigidbody2D? AttachedRigidbody => GetComponentInParent<Rigidbody2D>();
+    private Vector2 _offset;
+    private float _friction = 0.4f, _bounciness, _density = 1f;
 
-    /// <summary>True when the world point lies inside the shape.</summary>
-    public virtual bool OverlapPoint(Vector2 point) => false;
-}
+    [NonCloned] internal readonly int Id = Interlocked.Increment(ref _nextId);
+    [NonCloned] internal readonly List<Fixture> Fixtures = new();
+    [NonCloned] internal Body? Body;
+    [NonCloned] internal Rigidbody2D? Owner;
+    [NonCloned] internal bool Pending;
+    [NonCloned] internal int Index = -1;
+    [NonCloned] internal bool BuiltSensor;
+    [NonCloned] internal int BuiltLayer;
 
-/// <summary>A solid contact between two colliders, as delivered to <c>OnCollision…2D</c>.</summary>
-public sealed class Collision2D
-{
-    /// <summary>The other object's collider.</summary>
-    public Collider2D Collider { get; internal set; } = null!;
+    /// <summary>Centre of the shape relative to the object, in its local units.</summary>
+    public Vector2 Offset { get => _offset; set { _offset = value; ShapeChanged(); } }
 
-    /// <summary>This object's collider.</summary>
-    public Collider2D OtherCollider { get; internal set; } = null!;
-
-    public GameObject GameObject => Collider.GameObject;
-    public Transform Transform => Collider.Transform;
-
-    /// <summary>Speed of approach at the contact, in metres per second.</summary>
-    public Vector2 RelativeVelocity { get; internal set; }
-
-    /// <summary>World contact points.</summary>
-    public Vector2[] Contacts { get; internal set; } = Array.Empty<Vector2>();
-}
-
-/// <summary>A rigid body: dynamic, kinematic or static.</summary>
-public class Rigidbody2D : Behaviour
-{
-}
-
-/// <summary>The 2D physics world.</summary>
-public static class Physics2D
-{
-    internal static void Step(float dt) { }
-    internal static void Reset() { }
-    internal static void SceneCleared() { }
-
-    /// <summary>Every collider containing the world point.</summary>
-    public static Collider2D[] OverlapPointAll(Vector2 point)
+    /// <summary>Surface friction, 0 (ice) and up; two touching colliders mix theirs.</summary>
+    public float Friction
     {
-        var list = new List<Collider2D>();
-        foreach (var c in Component.FindObjectsOfType<Collider2D>())
-            if (c.Enabled && c.OverlapPoint(point)) list.Add(c);
-        return list.ToArray();
+        get => _friction;
+        set { _friction = value; foreach (var f in Fixtures) f.Friction = value; }
     }
+
+    /// <summary>Bounciness, 0 (none) to 1 (keeps all its speed).</summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set { _bounciness = value; foreach (var f in Fixtures) f.Restitution = value; }
+    }
+
+    /// <summary>Mass per square metre, used when the body's mass is not set directly.</summary>
+    public float Density { get => _density; set { _density = Math.Max(0, value); ShapeChanged(); } }
+
+    /// <summary>The body this collider belongs to (on the object or a parent), or null for a static collider.</summary>
+    public Rigidbody2D? AttachedRigidbody => Owner ?? FindBody();
+
+    internal Rigidbody2D? FindBody()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is Rigidbody2D rb && !rb.Removed) return rb;
+        return null;
+    }
+
+    /// <summary>The world box around the shape (empty at the object's position while the collider is not in the world).</summary>
+    public Bounds2D Bounds
+    {
+        get
+        {
+            Physics2D.FlushIfUnlocked();
+            bool any = false;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var f in Fixtures)
+                for (int i = 0; i < f.Shape.ChildCount; i++)
+                {
+                    var xf = f.Body.GetTransform();
+                    f.Shape.ComputeAABB(out AAbb box, ref xf, i);
+                    min = Vector2.Min(min, new Vector2(box.LowerBound.X, box.LowerBound.Y));
+                    max = Vector2.Max(max, new Vector2(box.UpperBound.X, box.UpperBound.Y));
+                    any = true;
+                }
+            if (!any)
+            {
+                var p = Transform.Position;
+                return new Bounds2D(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
+            }
+            return new Bounds2D(min, max);
+        }
+    }
+
+    /// <summary>True when the world point lies inside the shape (always false for edges and chains).</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        Physics2D.FlushIfUnlocked();
+        var p = new AVec(point.X, point.Y);
+        foreach (var f in Fixtures)
+            if (f.TestPoint(ref p)) return true;
+        return false;
+    }
+
+    /// <summary>Rebuilds the shape at the next physics step (after a size, offset or point change).</summary>
+    protected void ShapeChanged()
+    {
+        if (Index >= 0 || Fixtures.Count > 0) Physics2D.RebuildCollider(this);
+    }
+
+    /// <summary>
+    /// The shapes of this collider in the body's frame. <paramref name="toBody"/> takes a point of the object's local
+    /// space (offset included by the caller's shape code) into the body's frame.
+    /// </summary>
+    internal abstract void CreateShapes(in Matrix3x2 toBody, List<AShape> into);
+
+    protected internal override void OnEnable() => Physics2D.AddCollider(this);
+    protected internal override void OnDisable() => Physics2D.RemoveCollider(this, requeue: false);
 }
