@@ -1,10 +1,58 @@
+using System.Globalization;
+using GiddyWheels.Engine;
+
 namespace GiddyWheels.Desktop;
 
 public static class Program
 {
+    /// <summary>
+    /// Starts the game. Automation flags for smoke tests and the benchmark: <c>--scene NAME</c> starts in that scene,
+    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting.
+    /// </summary>
     public static int Main(string[] args)
     {
-        Console.WriteLine("Giddy Wheels");
-        return 0;
+        var options = ParseArgs(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE]");
+            return 64;
+        }
+        GiddyWheels.Game.GameSetup.RegisterAll();
+        return DesktopHost.Run(options);
+    }
+
+    /// <summary>The options the flags ask for, or null with a reason.</summary>
+    public static DesktopOptions? ParseArgs(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            string? value = i + 1 < args.Count ? args[i + 1] : null;
+            switch (flag)
+            {
+                case "--scene" when value != null:
+                    o.Scene = value; i++;
+                    break;
+                case "--frames" when value != null:
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, not '{value}'.";
+                        return null;
+                    }
+                    o.Frames = n; i++;
+                    break;
+                case "--screenshot" when value != null:
+                    o.Screenshot = value; i++;
+                    break;
+                default:
+                    error = value == null && flag.StartsWith("--", StringComparison.Ordinal)
+                        ? $"{flag} needs a value." : $"Unknown argument '{flag}'.";
+                    return null;
+            }
+        }
+        return o;
     }
 }

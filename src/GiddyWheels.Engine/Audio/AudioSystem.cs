@@ -1,8 +1,219 @@
 namespace GiddyWheels.Engine;
 
+/// <summary>
+/// One sound playing on an audio player: the player's main clip or one of its one-shots. The engine advances its
+/// position by real time (times the player's pitch), so it ends after the clip's length with or without a sound card.
+/// Voices are reused: read one only during the frame it was listed in.
+/// </summary>
+public sealed class AudioVoice
+{
+    internal int Handle;
+    internal int StartFrame;
+    internal float SentVolume = -1, SentPitch = -1;
+    internal bool SentPaused;
+
+    /// <summary>The player it plays on.</summary>
+    public AudioSource Source { get; internal set; } = null!;
+
+    /// <summary>What it plays.</summary>
+    public AudioClip Clip { get; internal set; } = null!;
+
+    /// <summary>True for a one-shot layered over the player's main clip.</summary>
+    public bool IsOneShot { get; internal set; }
+
+    /// <summary>The one-shot's own loudness factor (1 for the main clip).</summary>
+    public float VolumeScale { get; internal set; } = 1;
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Time { get; internal set; }
+
+    /// <summary>The loudness it is sent to the device with: master × player × one-shot factor (0 when muted).</summary>
+    public float Volume => AudioSystem.VolumeOf(this);
+
+    public override string ToString() => $"{Clip.Name} on '{Source.Name}' at {Time:0.00} s" + (IsOneShot ? " (one-shot)" : "");
+}
+
+/// <summary>
+/// The game's audio as a whole: the device sound comes out of, the master volume and mute (the desktop window mutes
+/// while minimised), and the list of what plays right now.
+/// </summary>
+public static class Audio
+{
+    /// <summary>The device in use; the silent device unless a host installed a sound card.</summary>
+    public static IAudioDevice Device => AudioSystem.Device;
+
+    /// <summary>
+    /// Plugs in a device (null: the silent one). What plays keeps its bookkeeping and goes on, silently, on the new
+    /// device from the next sound on. The host keeps the device across runs.
+    /// </summary>
+    public static void UseDevice(IAudioDevice? device) => AudioSystem.UseDevice(device);
+
+    /// <summary>Loudness of everything, 0 to 1.</summary>
+    public static float MasterVolume
+    {
+        get => AudioSystem.MasterVolume;
+        set => AudioSystem.MasterVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Silences everything without stopping it.</summary>
+    public static bool Muted { get => AudioSystem.Muted; set => AudioSystem.Muted = value; }
+
+    /// <summary>Every voice playing or paused right now.</summary>
+    public static IReadOnlyList<AudioVoice> Voices => AudioSystem.Voices;
+}
+
 /// <summary>Keeps audio players in step with the device once a frame.</summary>
 internal static class AudioSystem
 {
-    internal static void Tick() { }
-    internal static void Reset() { }
+    private static readonly SilentAudioDevice Silent = new();
+    internal static readonly List<AudioVoice> Voices = new();
+    private static readonly Stack<AudioVoice> Pool = new();
+    internal static IAudioDevice Device = Silent;
+    internal static float MasterVolume = 1;
+    internal static bool Muted;
+
+    internal static void UseDevice(IAudioDevice? device)
+    {
+        device ??= Silent;
+        if (ReferenceEquals(device, Device)) return;
+        foreach (var v in Voices) { SafeStop(v.Handle); v.Handle = 0; }
+        Device = device;
+        Log.Info($"Audio device: {device.Name}");
+    }
+
+    internal static float VolumeOf(AudioVoice v)
+    {
+        if (Muted || v.Source.Mute) return 0;
+        return MasterVolume * v.Source.Volume * v.VolumeScale;
+    }
+
+    private static float PitchOf(AudioVoice v) => v.Source.Pitch;
+
+    /// <summary>Starts a voice on a player; the caller has checked the clip.</summary>
+    internal static AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float scale)
+    {
+        var v = Pool.Count > 0 ? Pool.Pop() : new AudioVoice();
+        v.Source = source;
+        v.Clip = clip;
+        v.IsOneShot = oneShot;
+        v.VolumeScale = scale;
+        v.Time = 0;
+        v.StartFrame = Time.FrameCount;
+        v.SentVolume = VolumeOf(v);
+        v.SentPitch = PitchOf(v);
+        v.SentPaused = false;
+        try { v.Handle = Device.Play(clip, v.SentVolume, v.SentPitch, !oneShot && source.Loop); }
+        catch (Exception e)
+        {
+            v.Handle = 0;
+            Log.Error($"The audio device could not play '{clip.Name}': {e.Message}");
+        }
+        Voices.Add(v);
+        return v;
+    }
+
+    /// <summary>Ends a voice and returns it to the pool.</summary>
+    internal static void End(AudioVoice v)
+    {
+        int i = Voices.IndexOf(v);
+        if (i < 0) return;
+        Voices.RemoveAt(i);
+        Release(v);
+    }
+
+    private static void Release(AudioVoice v)
+    {
+        SafeStop(v.Handle);
+        v.Handle = 0;
+        v.Source.VoiceEnded(v);
+        v.Source = null!;
+        v.Clip = null!;
+        Pool.Push(v);
+    }
+
+    /// <summary>Ends every voice of one player (its main clip too unless <paramref name="oneShotsOnly"/>).</summary>
+    internal static void EndAll(AudioSource source, bool oneShotsOnly = false)
+    {
+        for (int i = Voices.Count - 1; i >= 0; i--)
+        {
+            var v = Voices[i];
+            if (!ReferenceEquals(v.Source, source) || oneShotsOnly && !v.IsOneShot) continue;
+            Voices.RemoveAt(i);
+            Release(v);
+        }
+    }
+
+    /// <summary>Advances every voice by the frame's real time, ends finished ones and sends changes to the device.</summary>
+    internal static void Tick()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        int frame = Time.FrameCount;
+        for (int i = Voices.Count - 1; i >= 0; i--)
+        {
+            var v = Voices[i];
+            var src = v.Source;
+            bool paused = src.Paused;
+            if (!paused && v.StartFrame != frame)
+            {
+                float len = v.Clip.Length;
+                float t = v.Time + dt * Math.Max(0f, src.Pitch);
+                if (t >= len)
+                {
+                    if (!v.IsOneShot && src.Loop && len > 0) t %= len;
+                    else
+                    {
+                        Voices.RemoveAt(i);
+                        Release(v);
+                        continue;
+                    }
+                }
+                v.Time = t;
+            }
+            if (v.Handle == 0) continue;
+            try
+            {
+                if (paused != v.SentPaused)
+                {
+                    v.SentPaused = paused;
+                    if (paused) Device.Pause(v.Handle); else Device.Resume(v.Handle);
+                }
+                float vol = VolumeOf(v);
+                if (vol != v.SentVolume) { v.SentVolume = vol; Device.SetVolume(v.Handle, vol); }
+                float pitch = PitchOf(v);
+                if (pitch != v.SentPitch) { v.SentPitch = pitch; Device.SetPitch(v.Handle, pitch); }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"The audio device failed on '{v.Clip.Name}': {e.Message}");
+                v.Handle = 0;
+            }
+        }
+        try { Device.Update(); }
+        catch (Exception e) { Log.Error($"The audio device failed to update: {e.Message}"); }
+    }
+
+    private static void SafeStop(int handle)
+    {
+        if (handle == 0) return;
+        try { Device.Stop(handle); }
+        catch (Exception e) { Log.Error($"The audio device failed to stop a sound: {e.Message}"); }
+    }
+
+    /// <summary>A host start: every voice ends; the device stays (the desktop installs it once per run).</summary>
+    internal static void Reset()
+    {
+        for (int i = Voices.Count - 1; i >= 0; i--)
+        {
+            var v = Voices[i];
+            SafeStop(v.Handle);
+            v.Source.VoiceEnded(v);
+            v.Source = null!;
+            v.Clip = null!;
+            v.Handle = 0;
+            Pool.Push(v);
+        }
+        Voices.Clear();
+        MasterVolume = 1;
+        Muted = false;
+    }
 }

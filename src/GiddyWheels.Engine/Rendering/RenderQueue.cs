@@ -55,6 +55,22 @@ public static class RenderQueue
     /// <summary>Colour the frame is cleared with.</summary>
     public static Color Background = new(0.55f, 0.8f, 0.95f);
 
+    /// <summary>
+    /// Raised once a frame after the world's sprite renderers were queued and before particles and the UI, for
+    /// components that queue their own draws (a subscriber that throws is logged; the frame goes on).
+    /// </summary>
+    public static event Action? Collecting;
+
+    internal static void RaiseCollecting()
+    {
+        var handlers = Collecting;
+        if (handlers == null) return;
+        try { handlers(); }
+        catch (Exception e) { Log.Error($"Queueing custom draws failed: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    internal static void ResetCollecting() => Collecting = null;
+
     public static void AddWorld(in DrawItem item)
     {
         var copy = item;

@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using GiddyWheels.Engine;
+using Raylib_cs;
+
+namespace GiddyWheels.Desktop;
+
+/// <summary>How the desktop program runs: normally, or for a smoke test or the benchmark.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Scene to start in; null starts at position 0 of the scene list.</summary>
+    public string? Scene { get; set; }
+
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; set; }
+
+    /// <summary>Save the last frame to this file before quitting.</summary>
+    public string? Screenshot { get; set; }
+
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+
+    /// <summary>
+    /// A run for tests and the benchmark: no remembered fullscreen, no pause on lost focus, a fixed random seed.
+    /// Any automation flag makes a run automated.
+    /// </summary>
+    public bool Automated => Scene != null || Frames > 0 || Screenshot != null || ForceAutomated;
+
+    /// <summary>Marks a run automated without any flag.</summary>
+    public bool ForceAutomated { get; set; }
+
+    /// <summary>Draw as fast as possible instead of at the target frame rate (the benchmark's timings).</summary>
+    public bool Unthrottled { get; set; }
+
+    /// <summary>Called after each drawn frame with its timing (the benchmark reads it).</summary>
+    public Action<FrameTiming>? OnFrame { get; set; }
+}
+
+/// <summary>
+/// What one frame cost: main-thread CPU of the whole frame and of its drawing, wall time from its start to the
+/// presented picture (including the wait for the target frame rate unless unthrottled), and the time since
+/// <see cref="DesktopHost.Run"/> began when it was presented.
+/// </summary>
+public readonly record struct FrameTiming(int Frame, double CpuMs, double WallMs, double DrawCpuMs, double SinceStartMs);
+
+/// <summary>
+/// The desktop program: a resizable window titled "Giddy Wheels" running the engine's frame loop and drawing its queue.
+/// F11 or Alt+Enter toggles fullscreen (remembered); a minimised window, or one that lost the focus it had, pauses
+/// and goes quiet; closing the window quits through the app-quit callbacks.
+/// </summary>
+public static class DesktopHost
+{
+    private static bool _running;
+
+    /// <summary>Runs the game until the window closes or it quits; returns the process exit code.</summary>
+    public static int Run(DesktopOptions options)
+    {
+        if (_running) throw new InvalidOperationException("The window is already open.");
+        _running = true;
+        var start = Stopwatch.StartNew();
+        int exitCode = 0;
+        try
+        {
+            var font = FontSet.Prepare();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, "Giddy Wheels");
+            if (!Raylib.IsWindowReady())
+            {
+                Log.Error("The window could not be opened.");
+                return 3;
+            }
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+            Raylib.SetWindowMinSize(320, 180);
+            exitCode = RunWindow(options, start, font);
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            _running = false;
+        }
+        return exitCode;
+    }
+
+    private static int RunWindow(DesktopOptions options, Stopwatch start, Task<PreparedFont?> preparedFont)
+    {
+        int exitCode = 0;
+        var settings = WindowSettings.Load();
+        bool automated = options.Automated;
+
+        DesktopInput.Install();
+        DesktopAudio.Install();
+
+        GameLoop.Boot(automated ? 12345 : Environment.TickCount);
+        UpdateScreenSize();
+        if (!automated && settings.Fullscreen) ToggleFullscreen(settings, remember: false);
+
+        if (SceneManager.SceneCount == 0) Log.Error("The scene list is empty; showing an empty frame.");
+        else if (options.Scene != null)
+        {
+            if (!GameLoop.OpenScene(options.Scene))
+            {
+                exitCode = 2;
+                GameLoop.OpenScene(0);
+            }
+        }
+        else GameLoop.OpenScene(0);
+
+        using var font = FontSet.Load(preparedFont);
+        using var renderer = new FrameRenderer(font);
+        GameLoop.RenderHook = () => DrawFrame(renderer);
+
+        int appliedFps = -1;
+        bool hadFocus = false, paused = false;
+        int frames = 0;
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose()) { Log.Info("Window closed"); break; }
+                int fps = options.Unthrottled ? 0 : Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
+                if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+                if (Raylib.IsWindowResized()) UpdateScreenSize();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+                    Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+                {
+                    ToggleFullscreen(settings, remember: !automated);
+                    UpdateScreenSize();
+                }
+
+                // Pause only for a window that had the focus and lost it, or was minimised: a virtual screen that
+                // never gives focus must not freeze the game, and automated runs never pause.
+                bool focused = Raylib.IsWindowFocused();
+                if (focused) hadFocus = true;
+                bool shouldPause = !automated && (Raylib.IsWindowMinimized() || hadFocus && !focused);
+                if (shouldPause != paused)
+                {
+                    paused = shouldPause;
+                    DesktopAudio.SetMuted(paused);
+                    Log.Info(paused ? "Paused: the window is in the background" : "Resumed");
+                }
+
+                long cpu0 = ThreadCpuClock.NowTicks();
+                long wall0 = Stopwatch.GetTimestamp();
+                float dt = Raylib.GetFrameTime();
+                Raylib.BeginDrawing();
+                if (paused) DrawFrame(renderer);
+                else
+                {
+                    _drawCpu = 0;
+                    GameLoop.Frame(dt);
+                    frames++;
+                }
+                bool last = options.Frames > 0 && frames >= options.Frames || Application.QuitRequested;
+                if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+                Raylib.EndDrawing();
+                long cpu1 = ThreadCpuClock.NowTicks();
+                long wall1 = Stopwatch.GetTimestamp();
+                options.OnFrame?.Invoke(new FrameTiming(frames, ThreadCpuClock.ToMs(cpu1 - cpu0),
+                    Stopwatch.GetElapsedTime(wall0, wall1).TotalMilliseconds, _drawCpu, start.Elapsed.TotalMilliseconds));
+                if (last) break;
+            }
+        }
+        finally
+        {
+            GameLoop.RenderHook = null;
+            GameLoop.Shutdown();
+            DesktopAudio.Shutdown();
+        }
+        return exitCode;
+    }
+
+    private static double _drawCpu;
+
+    /// <summary>Draws the queue (the frame loop's render step) and saves the screenshots asked for.</summary>
+    private static void DrawFrame(FrameRenderer renderer)
+    {
+        long c0 = ThreadCpuClock.NowTicks();
+        renderer.Draw();
+        while (ScreenCapture.TakePending() is { } path) SaveScreenshot(path);
+        _drawCpu = ThreadCpuClock.ToMs(ThreadCpuClock.NowTicks() - c0);
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved: {full}");
+            else Log.Error($"Screenshot could not be written to '{full}'.");
+        }
+        catch (Exception e) { Log.Error($"Screenshot '{path}' failed: {e.Message}"); }
+    }
+
+    private static void UpdateScreenSize()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 96f * (dpi.X > 0 ? dpi.X : 1f));
+        Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    }
+
+    private static void ToggleFullscreen(WindowSettings settings, bool remember)
+    {
+        // Borderless fullscreen keeps the desktop's video mode, so switching is quick and safe.
+        Raylib.ToggleBorderlessWindowed();
+        bool now = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (remember)
+        {
+            settings.Fullscreen = now;
+            settings.Save();
+        }
+    }
+}

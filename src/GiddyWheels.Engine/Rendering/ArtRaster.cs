@@ -1,0 +1,164 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace GiddyWheels.Engine;
+
+/// <summary>The pixels of one rasterised picture: premultiplied RGBA, rows from the top.</summary>
+internal sealed class RasterImage
+{
+    public RasterImage(int width, int height, byte[] pixels)
+    {
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+}
+
+/// <summary>
+/// Turns catalog drawings into pixels at the size the window needs. Sizes come in buckets (a resize or a zoom does not
+/// re-rasterise every frame); each raster is kept on disk in the data folder's RasterCache, keyed by the drawing's
+/// hash and size, so a second start reads pixels instead of parsing SVG. Safe to call from worker threads.
+/// </summary>
+internal static class ArtRaster
+{
+    public const int MinSide = 16;
+    public const int MaxSide = 4096;
+    private const uint Magic = 0x31525747; // "GWR1"
+
+    /// <summary>The long-side bucket that covers <paramref name="neededPixels"/>: 16, 24, 32, 48, 64, 96 ... 4096.</summary>
+    public static int Bucket(float neededPixels)
+    {
+        if (!(neededPixels > MinSide)) return MinSide;
+        int b = MinSide;
+        while (b < MaxSide)
+        {
+            int mid = b + b / 2;
+            if (neededPixels <= mid) return mid;
+            b *= 2;
+            if (neededPixels <= b) return b;
+        }
+        return MaxSide;
+    }
+
+    /// <summary>The pixel size of a raster whose long side is <paramref name="longSide"/>, keeping the picture's shape.</summary>
+    public static (int Width, int Height) SizeFor(Sprite sprite, int longSide)
+    {
+        float w = Math.Max(sprite.Width, 1e-3f), h = Math.Max(sprite.Height, 1e-3f);
+        float k = longSide / Math.Max(w, h);
+        return (Math.Clamp((int)MathF.Round(w * k), 1, MaxSide), Math.Clamp((int)MathF.Round(h * k), 1, MaxSide));
+    }
+
+    /// <summary>The folder of cached rasters.</summary>
+    public static string CacheFolder => Path.Combine(DataFolder.Path, "RasterCache");
+
+    /// <summary>
+    /// Pixels of <paramref name="sprite"/> with the long side <paramref name="longSide"/>, from the disk cache or freshly
+    /// drawn; null (logged once per picture) when the picture has no drawing or the drawing cannot be read.
+    /// </summary>
+    public static RasterImage? Rasterize(Sprite sprite, int longSide, string? cacheFolder = null)
+    {
+        var art = sprite.Art;
+        if (art == null || art.Broken) return null;
+        var text = art.Text;
+        if (text == null) return null;
+        var (w, h) = SizeFor(sprite, longSide);
+        string? file = null;
+        try
+        {
+            var folder = cacheFolder ?? CacheFolder;
+            file = Path.Combine(folder, $"{art.Hash}-{w}x{h}.rgba");
+            var cached = ReadCache(file, w, h);
+            if (cached != null) return cached;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Raster cache unavailable for '{sprite.Path}': {e.Message}");
+            file = null;
+        }
+
+        RasterImage image;
+        try
+        {
+            image = Draw(text, w, h);
+        }
+        catch (Exception e)
+        {
+            art.Broken = true;
+            Log.Error($"Picture '{sprite.Path}' could not be drawn: {e.GetType().Name}: {e.Message}");
+            return null;
+        }
+        if (file != null) WriteCache(file, image);
+        return image;
+    }
+
+    private static unsafe RasterImage Draw(string svgText, int w, int h)
+    {
+        using var svg = new SKSvg();
+        var picture = svg.FromSvg(svgText) ?? throw new InvalidDataException("the SVG holds no drawing");
+        var cull = picture.CullRect;
+        if (cull.Width <= 0 || cull.Height <= 0) throw new InvalidDataException("the SVG has no size");
+        var pixels = new byte[w * h * 4];
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        fixed (byte* p = pixels)
+        {
+            using var surface = SKSurface.Create(info, (IntPtr)p, w * 4) ?? throw new InvalidOperationException("no drawing surface");
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(w / cull.Width, h / cull.Height);
+            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+        }
+        return new RasterImage(w, h, pixels);
+    }
+
+    private static RasterImage? ReadCache(string file, int w, int h)
+    {
+        if (!File.Exists(file)) return null;
+        try
+        {
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long expected = 12L + (long)w * h * 4;
+            if (fs.Length != expected) return null;
+            Span<byte> header = stackalloc byte[12];
+            fs.ReadExactly(header);
+            var ints = MemoryMarshal.Cast<byte, uint>(header);
+            if (ints[0] != Magic || ints[1] != w || ints[2] != h) return null;
+            var pixels = new byte[w * h * 4];
+            fs.ReadExactly(pixels);
+            return new RasterImage(w, h, pixels);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Cached raster '{Path.GetFileName(file)}' is unreadable and will be drawn again: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void WriteCache(string file, RasterImage image)
+    {
+        string temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                Span<uint> header = stackalloc uint[] { Magic, (uint)image.Width, (uint)image.Height };
+                fs.Write(MemoryMarshal.AsBytes(header));
+                fs.Write(image.Pixels);
+            }
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            // A full disk or a read-only data folder only costs the next start its warm cache.
+            Log.Warning($"Could not keep raster '{Path.GetFileName(file)}': {e.Message}");
+            try { File.Delete(temp); } catch { /* nothing left to clean */ }
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>
+/// Every sound of the game, synthesised once per process (the first use builds them all, in a fraction of a second)
+/// and shared by every scene: clips never change once made.
+/// </summary>
+public sealed class SoundBank
+{
+    private static readonly Lazy<SoundBank> Instance = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The game's sounds, built on first use.</summary>
+    public static SoundBank Shared => Instance.Value;
+
+    /// <summary>Builds the sounds now (at start-up) rather than on the first scene that needs them.</summary>
+    public static void Warm() => _ = Instance.Value;
+
+    /// <summary>Milliseconds the last build took.</summary>
+    public double BuildMilliseconds { get; private set; }
+
+    // Shared service.
+    public AudioClip Button { get; private set; } = null!;
+    public AudioClip Coin { get; private set; } = null!;
+    public AudioClip Coin10 { get; private set; } = null!;
+    public AudioClip Jump { get; private set; } = null!;
+    public AudioClip Fall { get; private set; } = null!;
+    public AudioClip Obstacle { get; private set; } = null!;
+    public AudioClip Slide { get; private set; } = null!;
+    public AudioClip Unlock { get; private set; } = null!;
+    public AudioClip Clapping { get; private set; } = null!;
+    public AudioClip Fireworks { get; private set; } = null!;
+    public AudioClip Baloon { get; private set; } = null!;
+    public AudioClip SpinWheel { get; private set; } = null!;
+    public AudioClip CarEnlarge { get; private set; } = null!;
+    public IReadOnlyList<AudioClip> Ponies { get; private set; } = null!;
+    public IReadOnlyList<AudioClip> Dinos { get; private set; } = null!;
+    public AudioClip MenuMusic { get; private set; } = null!;
+
+    // Race and run.
+    public AudioClip GetReady { get; private set; } = null!;
+    public AudioClip Three { get; private set; } = null!;
+    public AudioClip Two { get; private set; } = null!;
+    public AudioClip One { get; private set; } = null!;
+    public AudioClip Go { get; private set; } = null!;
+    public AudioClip Mud { get; private set; } = null!;
+    public AudioClip Stars { get; private set; } = null!;
+    public AudioClip Turbo { get; private set; } = null!;
+    public AudioClip SlowDown { get; private set; } = null!;
+    public AudioClip Accelerate { get; private set; } = null!;
+    public AudioClip LaneChange { get; private set; } = null!;
+    public AudioClip Firework { get; private set; } = null!;
+    public IReadOnlyList<AudioClip> RaceObstacles { get; private set; } = null!;
+    public IReadOnlyList<AudioClip> StarChimes { get; private set; } = null!;
+
+    // Memory.
+    public AudioClip CardComing { get; private set; } = null!;
+    public AudioClip MatchFail { get; private set; } = null!;
+    public AudioClip CardFlip { get; private set; } = null!;
+    public AudioClip CardSwap { get; private set; } = null!;
+    public AudioClip MatchSuccess { get; private set; } = null!;
+
+    // Car wash (tool lists by tool number: dryer, water, shampoo, sponge, shower, towel, comb).
+    public AudioClip ToolAppear { get; private set; } = null!;
+    public AudioClip ToolDisappear { get; private set; } = null!;
+    public AudioClip WashFinish { get; private set; } = null!;
+    public AudioClip BubbleAppear { get; private set; } = null!;
+    public IReadOnlyList<AudioClip> ToolStarts { get; private set; } = null!;
+    public IReadOnlyList<AudioClip> ToolEnds { get; private set; } = null!;
+    public IReadOnlyList<AudioClip> ToolLoops { get; private set; } = null!;
+    public IReadOnlyList<AudioClip> Shines { get; private set; } = null!;
+
+    // Cars (for car templates: the engine loop a car pitches with its speed, the washed car leaving).
+    public AudioClip EngineLoop { get; private set; } = null!;
+    public AudioClip DriveAway { get; private set; } = null!;
+
+    /// <summary>Every clip once (lists included), for checks and tools.</summary>
+    public IEnumerable<AudioClip> All()
+    {
+        var seen = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
+        foreach (var p in typeof(SoundBank).GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+        {
+            var v = p.GetValue(this);
+            if (v is AudioClip c && seen.Add(c)) yield return c;
+            else if (v is IEnumerable<AudioClip> list)
+                foreach (var item in list) if (seen.Add(item)) yield return item;
+        }
+    }
+
+    private static SoundBank Build()
+    {
+        var watch = Stopwatch.StartNew();
+        // Every clip is independent of the others: build them all at once on the worker threads.
+        var bank = new SoundBank();
+        Parallel.Invoke(
+            () => bank.MenuMusic = GiddyWheels.Game.MenuMusic.Build(),
+            () => bank.Button = SoundRecipes.ButtonPop(),
+            () => bank.Coin = SoundRecipes.CoinDing(),
+            () => bank.Coin10 = SoundRecipes.TenCoinChime(),
+            () => bank.Jump = SoundRecipes.JumpBoing(),
+            () => bank.Fall = SoundRecipes.LandingThud(),
+            () => bank.Obstacle = SoundRecipes.Bonk(0),
+            () => bank.Slide = SoundRecipes.SlideWhoosh(),
+            () => bank.Unlock = SoundRecipes.UnlockFanfare(),
+            () => bank.Fireworks = SoundRecipes.FireworksShow(),
+            () => bank.Clapping = SoundRecipes.Applause(),
+            () => bank.Firework = SoundRecipes.Firework(11),
+            () => bank.ToolLoops = Many(7, SoundRecipes.ToolLoop),
+            () => bank.Baloon = SoundRecipes.BalloonPop(),
+            () => bank.SpinWheel = SoundRecipes.WheelRatchet(),
+            () => bank.CarEnlarge = SoundRecipes.CarEnlarge(),
+            () => bank.Ponies = Many(4, SoundRecipes.PonyWhinny),
+            () => bank.Dinos = Many(3, SoundRecipes.DinoRoar),
+            () => bank.GetReady = SoundRecipes.GetReady(),
+            () => bank.Three = SoundRecipes.CountThree(),
+            () => bank.Two = SoundRecipes.CountTwo(),
+            () => bank.One = SoundRecipes.CountOne(),
+            () => bank.Go = SoundRecipes.CountGo(),
+            () => bank.Mud = SoundRecipes.MudSquelch(),
+            () => bank.Stars = SoundRecipes.DizzyStars(),
+            () => bank.Turbo = SoundRecipes.Turbo(),
+            () => bank.SlowDown = SoundRecipes.SlowDown(),
+            () => bank.Accelerate = SoundRecipes.Accelerate(),
+            () => bank.LaneChange = SoundRecipes.LaneSwish(),
+            () => bank.RaceObstacles = Many(3, SoundRecipes.Bonk),
+            () => bank.StarChimes = Many(3, SoundRecipes.StarChime),
+            () => bank.CardComing = SoundRecipes.CardComing(),
+            () => bank.MatchFail = SoundRecipes.UhOh(),
+            () => bank.CardFlip = SoundRecipes.CardFlip(),
+            () => bank.CardSwap = SoundRecipes.CardShuffle(),
+            () => bank.MatchSuccess = SoundRecipes.MatchSuccess(),
+            () => bank.ToolAppear = SoundRecipes.ToolAppear(),
+            () => bank.ToolDisappear = SoundRecipes.ToolDisappear(),
+            () => bank.WashFinish = SoundRecipes.WashFinish(),
+            () => bank.BubbleAppear = SoundRecipes.Bubbles(),
+            () => bank.ToolStarts = Many(7, SoundRecipes.ToolStart),
+            () => bank.ToolEnds = Many(7, SoundRecipes.ToolEnd),
+            () => bank.Shines = Many(3, SoundRecipes.Shine),
+            () => bank.EngineLoop = SoundRecipes.EngineLoop(),
+            () => bank.DriveAway = SoundRecipes.DriveAway());
+        bank.BuildMilliseconds = watch.Elapsed.TotalMilliseconds;
+        int count = 0;
+        float seconds = 0;
+        foreach (var c in bank.All()) { count++; seconds += c.Length; }
+        Log.Info($"Sounds ready: {count} clips, {seconds:0} s of sound, built in {bank.BuildMilliseconds:0} ms");
+        return bank;
+    }
+
+    private static AudioClip[] Many(int count, Func<int, AudioClip> make)
+    {
+        var clips = new AudioClip[count];
+        Parallel.For(0, count, i => clips[i] = make(i));
+        return clips;
+    }
+}

@@ -1,0 +1,88 @@
+using GiddyWheels.Engine;
+using Xunit;
+
+namespace GiddyWheels.Engine.Tests;
+
+public class SynthTests
+{
+    /// <summary>The strongest pitch of a sound, by counting upward zero crossings.</summary>
+    private static float Pitch(ReadOnlySpan<float> s, int sampleRate)
+    {
+        int crossings = 0;
+        for (int i = 1; i < s.Length; i++) if (s[i - 1] < 0 && s[i] >= 0) crossings++;
+        return crossings * sampleRate / (float)s.Length;
+    }
+
+    [Theory]
+    [InlineData("A4", 440f)]
+    [InlineData("C4", 261.63f)]
+    [InlineData("C#5", 554.37f)]
+    [InlineData("Eb3", 155.56f)]
+    public void Note_names_give_equal_tempered_pitches(string name, float hz) => Assert.Equal(hz, Note.Hz(name), 1);
+
+    [Theory]
+    [InlineData(Waveform.Sine)]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Triangle)]
+    [InlineData(Waveform.Saw)]
+    public void Each_oscillator_sounds_at_its_pitch(Waveform wave)
+    {
+        var b = new SoundBuffer(1f).Add(new Tone { Wave = wave, Frequency = 300, Duration = 1f, Volume = 0.5f, Envelope = new Envelope(0, 0, 1, 0) });
+        Assert.InRange(Pitch(b.Samples, b.SampleRate), 297f, 303f);
+        Assert.InRange(b.Peak, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void A_sweep_ends_at_its_end_pitch_and_an_envelope_shapes_the_loudness()
+    {
+        var sweep = new SoundBuffer(1f).Add(new Tone { Frequency = 200, EndFrequency = 800, SweepTime = 0.5f, Duration = 1f, Envelope = new Envelope(0, 0, 1, 0) });
+        Assert.InRange(Pitch(sweep.Samples[^22050..], 44100), 795f, 805f);
+
+        var env = new Envelope(0.1f, 0.1f, 0.5f, 0.2f);
+        Assert.Equal(0.5f, env.Level(0.05f, 1f), 3);   // half-way up the attack
+        Assert.Equal(1f, env.Level(0.1f, 1f), 3);
+        Assert.Equal(0.5f, env.Level(0.5f, 1f), 3);    // held
+        Assert.Equal(0.25f, env.Level(0.9f, 1f), 3);   // half-way through the release
+        Assert.Equal(0f, env.Level(1f, 1f));
+    }
+
+    [Fact]
+    public void Low_pass_softens_high_notes_and_high_pass_thins_low_ones()
+    {
+        SoundBuffer Sine(float hz) => new SoundBuffer(0.5f).Add(new Tone { Frequency = hz, Duration = 0.5f, Envelope = new Envelope(0, 0, 1, 0) });
+        Assert.True(Sine(8000).LowPass(500).Rms < Sine(8000).Rms * 0.2f);
+        Assert.True(Sine(100).LowPass(500).Rms > Sine(100).Rms * 0.9f);
+        Assert.True(Sine(50).HighPass(2000).Rms < Sine(50).Rms * 0.1f);
+    }
+
+    [Fact]
+    public void A_score_places_notes_by_tempo_and_a_looping_buffer_wraps_the_tail_to_the_start()
+    {
+        var b = new SoundBuffer(2f);
+        float end = b.Notes(new Tone { Envelope = new Envelope(0, 0, 1, 0) }, 0, 120, "A4 - C5+E5:2", legato: 1f);
+        Assert.Equal(2f, end, 3);
+        Assert.InRange(Pitch(b.Samples[..22050], 44100), 435f, 445f);
+        Assert.Equal(0f, new SoundBuffer(1f).Mix(b, 0).Samples[30000]); // the rest is silent
+        Assert.Throws<ArgumentException>(() => b.Notes(new Tone(), 0, 120, "H9"));
+
+        var loop = new SoundBuffer(1f, looping: true).Add(new Tone { Duration = 0.5f, Envelope = new Envelope(0, 0, 1, 0) }, 0.75f);
+        Assert.True(MathF.Abs(loop.Samples[4410]) > 0 || MathF.Abs(loop.Samples[4411]) > 0);
+        var plain = new SoundBuffer(1f).Add(new Tone { Duration = 0.5f, Envelope = new Envelope(0, 0, 1, 0) }, 0.75f);
+        Assert.Equal(0f, plain.Samples[4410]);
+    }
+
+    [Fact]
+    public void Clips_keep_samples_in_range_and_wav_files_carry_them_as_16_bit()
+    {
+        var clip = AudioClip.Create("wild", new[] { 0f, 2f, -3f, float.NaN, 0.5f }, 8000);
+        Assert.Equal(new[] { 0f, 1f, -1f, 0f, 0.5f }, clip.Samples.ToArray());
+        Assert.Equal(5 / 8000f, clip.Length, 6);
+
+        var bytes = WaveFile.Encode(clip);
+        Assert.Equal(44 + 10, bytes.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(8000, BitConverter.ToInt32(bytes, 24));
+        Assert.Equal(32767, BitConverter.ToInt16(bytes, 46));
+        Assert.Equal(16384, BitConverter.ToInt16(bytes, 52));
+    }
+}
