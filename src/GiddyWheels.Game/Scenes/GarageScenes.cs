@@ -47,7 +47,7 @@ public static class GarageScenes
         frame.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(-150f, 10f), new Vector2(980f, 600f));
 
         var choice = UiKit.Picture("Choice", frame.Transform,
-            ArtCatalog.Contains(art) ? art : fallbackArt, new Color(1f, 0.75f, 0.85f));
+            UiKit.ArtOr(art, fallbackArt), new Color(1f, 0.75f, 0.85f));
         choice.RectTransform!.Stretch(60f);
 
         var badge = MenuTemplates.Create(MenuTemplates.ComingSoon, frame.Transform);

@@ -10,7 +10,7 @@ public static class LevelSelectScene
     public static void Build()
     {
         var theme = ChosenTheme();
-        var menu = MenuScene.Begin(MenuArt.ThemeBackground(theme));
+        var menu = MenuScene.Begin(UiKit.ArtOr(MenuArt.ThemeBackground(theme), MenuArt.Background));
         menu.AddBackButton(ui => ui.LoadThemeSelect());
 
         const float size = 210f, gap = 250f;

@@ -27,7 +27,7 @@ public static class PlayScenes
     /// </summary>
     public static Action Level(string theme, int level) => () =>
     {
-        var canvas = ComingSoonScene.Begin(MenuArt.ThemeBackground(theme), SceneList.LevelSelect, endsPrizeRide: true);
+        var canvas = ComingSoonScene.Begin(UiKit.ArtOr(MenuArt.ThemeBackground(theme), MenuArt.Background), SceneList.LevelSelect, endsPrizeRide: true);
         var badge = UiKit.Picture("LevelBadge", canvas, MenuArt.LevelButton, new Color(1f, 0.8f, 0.3f));
         badge.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(-560f, 40f), new Vector2(300f, 300f));
         var number = UiKit.Label("LevelNumber", badge.Transform, level.ToString(CultureInfo.InvariantCulture), 160f);

@@ -40,6 +40,17 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>
+    /// <paramref name="artPath"/> when the art catalog has it, else <paramref name="fallback"/> with an info line: a
+    /// picture that is still being drawn gives way to a stand-in without an error.
+    /// </summary>
+    public static string ArtOr(string artPath, string fallback)
+    {
+        if (ArtCatalog.Contains(artPath)) return artPath;
+        Log.Info($"Picture '{artPath}' is not in the art folder yet; '{fallback}' stands in.");
+        return fallback;
+    }
+
     /// <summary>A flat colour panel (dim layers, tap blockers).</summary>
     public static Image Panel(string name, Transform? parent, Color color, bool blocksTaps = true)
     {

@@ -50,7 +50,7 @@ public class NavigationTests : IDisposable
         _f.Back();
         Assert.True(Application.QuitRequested);
         Assert.Equal("MainMenu", _f.Host.SceneName);
-        Assert.Empty(_f.Errors);
+        Assert.True(_f.Errors.Count == 0, string.Join("\n", _f.Errors));
     }
 
     [Fact]
