@@ -34,25 +34,29 @@ public static class GarageScenes
         {
             menu.Ui.SaveThemeSelection();
             menu.Ui.LoadLevelSelect();
-        });
+        }, postcard: true);
         menu.AddFooter();
         menu.Finish();
     }
 
-    // The choice on a framed card in the middle, a "coming soon" badge on its corner and the go button beside it.
-    private static void ChoiceCard(MenuScene menu, string art, string fallbackArt, Action go)
+    // The choice in the middle (a theme as an outlined postcard), a "coming soon" badge on its corner and the go
+    // button beside it.
+    private static void ChoiceCard(MenuScene menu, string art, string fallbackArt, Action go, bool postcard = false)
     {
-        var frame = UiKit.Picture("ChoiceFrame", menu.Content, MenuArt.PanelBackground, new Color(1f, 0.95f, 0.85f));
-        frame.PreserveAspect = false;
-        frame.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(-150f, 10f), new Vector2(980f, 600f));
+        var area = UiKit.Element("Choice", menu.Content);
+        area.Place(new Vector2(0.5f, 0.5f), new Vector2(-170f, -10f), new Vector2(940f, 600f));
+        if (postcard)
+        {
+            var edge = UiKit.Panel("PostcardEdge", area, MenuTemplates.Ink, blocksTaps: false);
+            edge.RectTransform!.Stretch(-10f);
+        }
+        var choice = UiKit.Picture("ChoicePicture", area, UiKit.ArtOr(art, fallbackArt), new Color(1f, 0.75f, 0.85f));
+        choice.PreserveAspect = !postcard;
+        choice.RectTransform!.Stretch();
 
-        var choice = UiKit.Picture("Choice", frame.Transform,
-            UiKit.ArtOr(art, fallbackArt), new Color(1f, 0.75f, 0.85f));
-        choice.RectTransform!.Stretch(60f);
-
-        var badge = MenuTemplates.Create(MenuTemplates.ComingSoon, frame.Transform);
+        var badge = MenuTemplates.Create(MenuTemplates.ComingSoon, area);
         if (badge?.Transform is RectTransform rt)
-            rt.Place(new Vector2(1f, 1f), new Vector2(60f, 60f), new Vector2(330f, 240f), new Vector2(1f, 1f));
+            rt.Place(new Vector2(1f, 1f), new Vector2(70f, 70f), new Vector2(330f, 240f), new Vector2(1f, 1f));
 
         var button = UiKit.PictureButton("ButtonGo", menu.Content, MenuArt.PlayButton, new Vector2(0.5f, 0.5f),
             new Vector2(600f, -20f), 280f, go);
