@@ -11,8 +11,8 @@ namespace GiddyWheels.Bench;
 /// are damaged by truncation, flipped bytes, spliced runs (from another file or the same one, inserted or written
 /// over), lying lengths (a 32-bit or 7-bit length overwritten with a huge or negative value) and duplicated records,
 /// alone or two or three at a time. Each goes through <c>Serializer.Load&lt;UserData&gt;</c> from a real file on the
-/// main thread, and once more through the decoder's public bytes entry point (<c>NrbfReader.Decode</c> then the
-/// record's own reader), which shows what the loader's catch-all would otherwise hide: any exception other than a
+/// main thread, and once more through the decoder's public bytes entry point (<c>NrbfReader.Read</c>, the
+/// decoder and the record's own reader), which shows what the loader's catch-all would otherwise hide: any exception other than a
 /// format error is a reader fault.
 /// </summary>
 internal static class DamagedFiles
@@ -78,7 +78,7 @@ internal static class DamagedFiles
 
                 // The bytes entry point: no file, no read buffer; what the decoder itself costs.
                 before = GC.GetAllocatedBytesForCurrentThread();
-                try { ReadRecord<UserData>(NrbfReader.Decode(bytes)); }
+                try { NrbfReader.Read<UserData>(bytes); }
                 catch (NrbfFormatException) { }
                 catch (Exception e)
                 {
@@ -106,8 +106,6 @@ internal static class DamagedFiles
         ctx.Notes.Add("damaged files: kinds " + string.Join(", ", kindCounts.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
         foreach (var (k, v) in faultKinds.OrderByDescending(k => k.Value).Take(8)) ctx.Notes.Add($"damaged files: reader fault {k}: {v}");
     }
-
-    private static T ReadRecord<T>(NrbfDocument doc) where T : class, INrbfRecord<T> => T.ReadNrbf(doc);
 
     /// <summary>A progress file of <paramref name="themes"/> themes, written by the game's own saver.</summary>
     private static byte[] Written(string dir, int themes)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using GiddyWheels.Engine;
 using GiddyWheels.Game.Nrbf;
 
@@ -72,26 +73,73 @@ public static class Serializer
     /// <summary>
     /// The record stored in the file, or null when the file does not exist or cannot be read as a
     /// <typeparamref name="T"/> (the reason is logged).
+    /// <para>
+    /// Menus read this file on every scene change, and a damaged or hostile file must cost no more than it holds:
+    /// the bytes go straight from the file into a buffer borrowed from the shared pool, the decoder builds only the
+    /// record, and a refused file costs one log line, made once per reason.
+    /// </para>
     /// </summary>
     public static T? Load<T>(string filename) where T : class, INrbfRecord<T>
     {
         if (!File.Exists(filename)) return null;
+        byte[]? buffer = null;
         try
         {
-            byte[] bytes;
-            using (var file = new FileStream(filename, FileMode.Open, FileAccess.Read, FileShare.Read))
+            NrbfError error;
+            T? record;
+            using (var file = File.OpenHandle(filename, FileMode.Open, FileAccess.Read, FileShare.Read))
             {
-                long length = file.Length;
-                if (length > MaxFileBytes) throw new NrbfFormatException($"The file is {length} bytes long, more than a progress file can hold.");
-                bytes = new byte[length];
-                file.ReadExactly(bytes);
+                long length = RandomAccess.GetLength(file);
+                if (length > MaxFileBytes)
+                {
+                    Log.Error($"Could not read {Path.GetFileName(filename)}: the file is {length} bytes long, more than a progress file can hold.");
+                    return null;
+                }
+                buffer = ArrayPool<byte>.Shared.Rent((int)length);
+                int read = 0;
+                while (read < length)
+                {
+                    int n = RandomAccess.Read(file, buffer.AsSpan(read, (int)length - read), read);
+                    if (n == 0) break; // the file shrank meanwhile: decode what is there
+                    read += n;
+                }
+                record = NrbfReader.TryRead<T>(buffer.AsSpan(0, read), out error);
             }
-            return T.ReadNrbf(NrbfReader.Decode(bytes));
+            if (record == null) Log.Error(FailureLine(filename, error));
+            return record;
         }
         catch (Exception e)
         {
             Log.Error($"Could not read {Path.GetFileName(filename)}: {e.Message}");
             return null;
+        }
+        finally
+        {
+            if (buffer != null) ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static readonly Dictionary<string, string> FixedLines = new(ReferenceEqualityComparer.Instance);
+    private static string _fixedLinesFile = "";
+
+    /// <summary>The log line for a refused file; lines for the reader's fixed reasons are made once and kept.</summary>
+    private static string FailureLine(string filename, NrbfError error)
+    {
+        var name = Path.GetFileName(filename.AsSpan());
+        if (!error.IsFixed) return $"Could not read {name}: {error.Message}";
+        lock (FixedLines)
+        {
+            if (!name.SequenceEqual(_fixedLinesFile))
+            {
+                FixedLines.Clear();
+                _fixedLinesFile = name.ToString();
+            }
+            if (!FixedLines.TryGetValue(error.Message, out var line))
+            {
+                line = $"Could not read {_fixedLinesFile}: {error.Message}";
+                FixedLines.Add(error.Message, line);
+            }
+            return line;
         }
     }
 }

@@ -73,5 +73,6 @@ public class UserData : INrbfRecord<UserData>
 
     void INrbfRecord<UserData>.WriteNrbf(NrbfWriter writer) => UserDataFormat.Write(writer, unlockedLevels);
 
-    static UserData INrbfRecord<UserData>.ReadNrbf(NrbfDocument document) => new(UserDataFormat.Read(document));
+    static UserData? INrbfRecord<UserData>.ReadNrbf(in NrbfDocument document, out NrbfError error) =>
+        UserDataFormat.Read(document, out error) is { } levels ? new(levels) : null;
 }

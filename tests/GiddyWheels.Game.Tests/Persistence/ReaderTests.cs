@@ -198,7 +198,7 @@ public class ReaderTests
             }
             try
             {
-                UserDataFormat.Read(NrbfReader.Decode(bytes));
+                NrbfReader.Read<UserData>(bytes);
                 decoded++;
             }
             catch (NrbfFormatException) { rejected++; }

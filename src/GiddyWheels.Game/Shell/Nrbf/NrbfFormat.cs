@@ -64,6 +64,34 @@ public enum NrbfPrimitiveType : byte
 public sealed class NrbfFormatException(string message) : Exception(message);
 
 /// <summary>
+/// Why a stream could not be read. Most reasons are fixed texts kept by the reader, so refusing a damaged file
+/// costs no new text; a few name an id or a type name of the file and are made for that file.
+/// </summary>
+public readonly struct NrbfError
+{
+    private readonly string? _message;
+
+    private NrbfError(string message, bool isFixed)
+    {
+        _message = message;
+        IsFixed = isFixed;
+    }
+
+    public string Message => _message ?? "";
+
+    /// <summary>True when <see cref="Message"/> is one of the reader's own fixed texts, the same instance every time.</summary>
+    public bool IsFixed { get; }
+
+    /// <summary>A reason that never changes; keep it in a static field.</summary>
+    public static NrbfError Fixed(string message) => new(message, true);
+
+    /// <summary>A reason made for one file (it names something found in it).</summary>
+    public static NrbfError For(string message) => new(message, false);
+
+    public override string ToString() => Message;
+}
+
+/// <summary>
 /// A record type that can be stored as one binary object stream. The record writes its own graph and reads itself
 /// back from a decoded stream, so nothing named inside a file ever decides which type gets created.
 /// </summary>
@@ -72,6 +100,9 @@ public interface INrbfRecord<TSelf> where TSelf : class, INrbfRecord<TSelf>
     /// <summary>Writes the whole stream: header, records, message end.</summary>
     void WriteNrbf(NrbfWriter writer);
 
-    /// <summary>Builds the record from a decoded stream; throws <see cref="NrbfFormatException"/> when the stream holds something else.</summary>
-    static abstract TSelf ReadNrbf(NrbfDocument document);
+    /// <summary>
+    /// Builds the record from a decoded stream, or returns null with the reason when the stream holds something
+    /// else. The document is only valid during the call.
+    /// </summary>
+    static abstract TSelf? ReadNrbf(in NrbfDocument document, out NrbfError error);
 }

@@ -1,279 +1,353 @@
+using System.Buffers;
 using System.Buffers.Binary;
+using System.Numerics;
 using System.Text;
 using System.Text.Unicode;
 
 namespace GiddyWheels.Game.Nrbf;
 
-/// <summary>An object of a decoded stream, known by its object id.</summary>
-public abstract class NrbfRecord
+/// <summary>
+/// Decodes one binary object stream from bytes that come from outside (a file that may be damaged or hostile) and
+/// hands the decoded stream to the record's own reader. Every count and length is checked against the bytes that
+/// are left before it is used, nested records are bounded in depth, no type named in the stream is ever looked up or
+/// created, and every reference must resolve and the graph under the root must be free of cycles. Decoding stops at
+/// the message-end record; whatever follows it is ignored.
+/// <para>
+/// The decoder keeps no object per record: it walks the bytes once and notes each object's kind, id and place in a
+/// few tables borrowed from the shared array pool and given back at the end. Names are compared as UTF-8 bytes of
+/// the file; only what the record's reader asks for (theme names, slot values) becomes objects. A damaged stream is
+/// a returned reason, not an exception, so refusing one costs next to nothing.
+/// </para>
+/// </summary>
+public static class NrbfReader
 {
-    private protected NrbfRecord(int id) => Id = id;
-
-    /// <summary>The object id the stream gave it.</summary>
-    public int Id { get; }
-
-    // Walk state of the cycle check: 0 not seen, 1 on the current path, 2 done.
-    internal byte Mark;
-}
-
-/// <summary>A class or struct object: its type name as stored and its member values.</summary>
-public sealed class NrbfClass : NrbfRecord
-{
-    private readonly NrbfLayout _layout;
-    internal readonly NrbfValue[] Values;
-
-    internal NrbfClass(int id, NrbfLayout layout, NrbfValue[] values) : base(id)
+    /// <summary>The record held in <paramref name="data"/>, or null with the reason it could not be read.</summary>
+    public static T? TryRead<T>(ReadOnlySpan<byte> data, out NrbfError error) where T : class, INrbfRecord<T>
     {
-        _layout = layout;
-        Values = values;
+        var document = new NrbfDocument(data);
+        try
+        {
+            if (!document.Decode(out error)) return null;
+            return T.ReadNrbf(in document, out error);
+        }
+        finally
+        {
+            document.Dispose();
+        }
     }
 
-    /// <summary>The type name as stored; never used to create anything.</summary>
-    public string Name => _layout.Name;
+    /// <summary>The record held in <paramref name="data"/>; throws <see cref="NrbfFormatException"/> when it cannot be read.</summary>
+    public static T Read<T>(ReadOnlySpan<byte> data) where T : class, INrbfRecord<T> =>
+        TryRead<T>(data, out var error) ?? throw new NrbfFormatException(error.Message);
+}
 
-    /// <summary>Finds a member's value by name.</summary>
-    public bool TryGetMember(string name, out NrbfValue value)
+/// <summary>What kind of object a decoded object is.</summary>
+public enum NrbfObjectKind : byte { Class, String, PrimitiveArray, ObjectArray }
+
+/// <summary>What a member or array slot turned out to hold.</summary>
+public enum NrbfSlotContent : byte { Object, Null, SeveralNulls, Primitive }
+
+/// <summary>An object of a decoded stream.</summary>
+public readonly struct NrbfObject
+{
+    internal NrbfObject(int node) => Node = node;
+    internal readonly int Node;
+}
+
+/// <summary>A member or array slot as stored: null (or a run of nulls), a primitive, an object written in place, or a reference by id.</summary>
+public readonly struct NrbfSlot
+{
+    internal enum Kind : byte { Null, Primitive, Inline, Reference }
+
+    internal NrbfSlot(Kind kind, int value)
     {
-        var names = _layout.MemberNames;
-        for (int i = 0; i < names.Length; i++)
+        What = kind;
+        Value = value;
+    }
+
+    internal readonly Kind What;
+
+    /// <summary>Nulls: the run length. Inline: the object's table index. Reference: the object id.</summary>
+    internal readonly int Value;
+}
+
+/// <summary>
+/// A decoded stream, valid while the record's reader runs: the root object, and for every object its kind, members
+/// or elements, found by the tables the decoder filled.
+/// </summary>
+public ref struct NrbfDocument
+{
+    private const int MaxDepth = 64;
+
+    private readonly ReadOnlySpan<byte> _data;
+    private int _pos;
+    private int _depth;
+    private bool _failed;
+    private NrbfError _error;
+    private int _root;
+
+    private PooledList<Node> _nodes;
+    private PooledList<NrbfSlot> _slots;      // members and elements of every object, each object's in one run
+    private PooledList<NrbfSlot> _pending;    // slots of the objects being read, innermost last
+    private PooledList<Layout> _layouts;
+    private PooledList<Member> _members;
+    private PooledList<int> _references;
+    private PooledList<int> _libraryUses;
+    private IdTable _ids;                     // object id → table index
+    private IdTable _layoutIds;               // id of the class record that defined a layout → layout index
+    private IdTable _libraries;               // library ids
+
+    internal NrbfDocument(ReadOnlySpan<byte> data)
+    {
+        _data = data;
+        _nodes = new PooledList<Node>(16);
+        _slots = new PooledList<NrbfSlot>(32);
+        _pending = new PooledList<NrbfSlot>(32);
+        _layouts = new PooledList<Layout>(8);
+        _members = new PooledList<Member>(16);
+        _references = new PooledList<int>(16);
+        _libraryUses = new PooledList<int>(8);
+        _ids = new IdTable(32);
+        _layoutIds = new IdTable(16);
+        _libraries = new IdTable(8);
+    }
+
+    internal void Dispose()
+    {
+        _nodes.Dispose();
+        _slots.Dispose();
+        _pending.Dispose();
+        _layouts.Dispose();
+        _members.Dispose();
+        _references.Dispose();
+        _libraryUses.Dispose();
+        _ids.Dispose();
+        _layoutIds.Dispose();
+        _libraries.Dispose();
+    }
+
+    // ---- what the record's reader sees ----
+
+    /// <summary>The root object the header names.</summary>
+    public readonly NrbfObject Root => new(_root);
+
+    public readonly NrbfObjectKind KindOf(NrbfObject o) => _nodes[o.Node].Kind;
+
+    /// <summary>A class's type name as stored (UTF-8), never used to create anything; empty for other objects.</summary>
+    public readonly ReadOnlySpan<byte> ClassName(NrbfObject o)
+    {
+        var n = _nodes[o.Node];
+        if (n.Kind != NrbfObjectKind.Class) return default;
+        var layout = _layouts[n.A];
+        return _data.Slice(layout.NameOffset, layout.NameLength);
+    }
+
+    /// <summary>Finds a class member by its UTF-8 name.</summary>
+    public readonly bool TryGetMember(NrbfObject o, ReadOnlySpan<byte> name, out NrbfSlot value)
+    {
+        var n = _nodes[o.Node];
+        if (n.Kind == NrbfObjectKind.Class)
         {
-            if (names[i] != name) continue;
-            value = Values[i];
-            return true;
+            var layout = _layouts[n.A];
+            for (int i = 0; i < layout.MemberCount; i++)
+            {
+                var m = _members[layout.FirstMember + i];
+                if (!_data.Slice(m.NameOffset, m.NameLength).SequenceEqual(name)) continue;
+                value = m.Slot < 0 ? new NrbfSlot(NrbfSlot.Kind.Primitive, 0) : _slots[n.B + m.Slot];
+                return true;
+            }
         }
         value = default;
         return false;
     }
-}
 
-/// <summary>A string object.</summary>
-public sealed class NrbfString(int id, string value) : NrbfRecord(id)
-{
-    public string Value { get; } = value;
-}
-
-/// <summary>An array of primitives. Only Int32 elements are kept; other kinds are checked and skipped.</summary>
-public sealed class NrbfPrimitiveArray(int id, NrbfPrimitiveType element, int rank, int length, int[]? int32Values) : NrbfRecord(id)
-{
-    public NrbfPrimitiveType Element { get; } = element;
-    public int Rank { get; } = rank;
-    public int Length { get; } = length;
-
-    /// <summary>The elements of an Int32 array, otherwise null.</summary>
-    public int[]? Int32Values { get; } = int32Values;
-}
-
-/// <summary>An array of objects, strings or classes. Runs of nulls are kept as one entry each.</summary>
-public sealed class NrbfObjectArray : NrbfRecord
-{
-    internal readonly List<NrbfValue> Items;
-
-    internal NrbfObjectArray(int id, int rank, int length, List<NrbfValue> items) : base(id)
+    /// <summary>What a slot holds; for an object, the object (references were all checked when decoding).</summary>
+    public readonly NrbfSlotContent Resolve(NrbfSlot slot, out NrbfObject o)
     {
-        Rank = rank;
-        Length = length;
-        Items = items;
+        o = default;
+        switch (slot.What)
+        {
+            case NrbfSlot.Kind.Inline:
+                o = new NrbfObject(slot.Value);
+                return NrbfSlotContent.Object;
+            case NrbfSlot.Kind.Reference:
+                _ids.TryGet(slot.Value, out int node);
+                o = new NrbfObject(node);
+                return NrbfSlotContent.Object;
+            case NrbfSlot.Kind.Null:
+                return slot.Value <= 1 ? NrbfSlotContent.Null : NrbfSlotContent.SeveralNulls;
+            default:
+                return NrbfSlotContent.Primitive;
+        }
     }
 
-    public int Rank { get; }
-    public int Length { get; }
-
-    /// <summary>The stored entries in order; a null run counts as <see cref="NrbfValue.NullCount"/> elements.</summary>
-    public IReadOnlyList<NrbfValue> Entries => Items;
-}
-
-/// <summary>What a member or array slot holds.</summary>
-public enum NrbfValueKind : byte { Null, Primitive, Reference, Inline }
-
-/// <summary>A member or array slot: null (or a run of nulls), a primitive, a reference by id, or an object written in place.</summary>
-public readonly struct NrbfValue
-{
-    private NrbfValue(NrbfValueKind kind, long bits, NrbfRecord? record, NrbfPrimitiveType primitive)
+    /// <summary>The rank of an array (1 for a single-dimension one); 0 for other objects.</summary>
+    public readonly int Rank(NrbfObject o)
     {
-        Kind = kind;
-        Bits = bits;
-        Record = record;
-        Primitive = primitive;
+        var n = _nodes[o.Node];
+        return n.Kind switch { NrbfObjectKind.ObjectArray => n.A, NrbfObjectKind.PrimitiveArray => n.B, _ => 0 };
     }
 
-    public NrbfValueKind Kind { get; }
-
-    /// <summary>For a primitive: its raw bits (integers sign-extended). For a reference: the object id. For nulls: the run length.</summary>
-    public long Bits { get; }
-
-    public NrbfRecord? Record { get; }
-    public NrbfPrimitiveType Primitive { get; }
-
-    public int NullCount => Kind == NrbfValueKind.Null ? (int)Bits : 0;
-
-    internal static NrbfValue Null(int count) => new(NrbfValueKind.Null, count, null, 0);
-    internal static NrbfValue Prim(NrbfPrimitiveType type, long bits) => new(NrbfValueKind.Primitive, bits, null, type);
-    internal static NrbfValue Ref(int id) => new(NrbfValueKind.Reference, id, null, 0);
-    internal static NrbfValue Inline(NrbfRecord record) => new(NrbfValueKind.Inline, record.Id, record, 0);
-}
-
-/// <summary>A decoded stream: the root object and every object by id, all references checked.</summary>
-public sealed class NrbfDocument
-{
-    private readonly Dictionary<int, NrbfRecord> _objects;
-
-    internal NrbfDocument(NrbfRecord root, Dictionary<int, NrbfRecord> objects)
+    /// <summary>How many slots an object array stores (a run of nulls is one slot).</summary>
+    public readonly int StoredElementCount(NrbfObject o)
     {
-        Root = root;
-        _objects = objects;
+        var n = _nodes[o.Node];
+        return n.Kind == NrbfObjectKind.ObjectArray ? n.C : 0;
     }
 
-    public NrbfRecord Root { get; }
-
-    /// <summary>The object a slot holds, or null for a null slot; throws for a primitive or a run of several nulls.</summary>
-    public NrbfRecord? Resolve(NrbfValue value) => value.Kind switch
+    /// <summary>Stored slot <paramref name="index"/> of an object array.</summary>
+    public readonly NrbfSlot StoredElement(NrbfObject o, int index)
     {
-        NrbfValueKind.Null when value.Bits <= 1 => null,
-        NrbfValueKind.Inline => value.Record,
-        NrbfValueKind.Reference => _objects[(int)value.Bits], // every reference was checked when decoding
-        _ => throw new NrbfFormatException($"Expected an object but found {(value.Kind == NrbfValueKind.Null ? "several nulls" : "a primitive")}."),
-    };
-}
-
-/// <summary>A class layout: the name and member names, and for typed layouts how each member is stored.</summary>
-internal sealed class NrbfLayout(byte[] data, int nameOffset, int nameLength, string[] memberNames,
-    NrbfBinaryType[]? types, NrbfPrimitiveType[]? primitives)
-{
-    // Type names are long and almost never looked at, so they stay as bytes of the file until asked for.
-    public string Name => Encoding.UTF8.GetString(data, nameOffset, nameLength);
-    public readonly string[] MemberNames = memberNames;
-    public readonly NrbfBinaryType[]? Types = types;
-    public readonly NrbfPrimitiveType[]? Primitives = primitives;
-}
-
-/// <summary>
-/// Decodes one binary object stream from bytes that come from outside (a file that may be damaged or hostile).
-/// Every count and length is checked against the bytes that are left before anything is allocated, nested records
-/// are bounded in depth, no type named in the stream is ever looked up or created, and at the end every reference
-/// must resolve and the graph under the root must be free of cycles. Decoding stops at the message-end record;
-/// whatever follows it is ignored. Every fault is an <see cref="NrbfFormatException"/>.
-/// </summary>
-public sealed class NrbfReader
-{
-    private const int MaxDepth = 64;
-
-    private readonly byte[] _data;
-    private readonly int _end;
-    private int _pos;
-    private int _depth;
-    private readonly Dictionary<int, NrbfRecord> _objects = new();
-    private readonly Dictionary<int, NrbfLayout> _layouts = new();
-    private readonly HashSet<int> _libraries = new();
-    private readonly List<int> _references = new();
-    private readonly List<int> _libraryUses = new();
-
-    private NrbfReader(byte[] data, int length)
-    {
-        _data = data;
-        _end = length;
+        var n = _nodes[o.Node];
+        if (n.Kind != NrbfObjectKind.ObjectArray || (uint)index >= (uint)n.C) throw new ArgumentOutOfRangeException(nameof(index));
+        return _slots[n.B + index];
     }
 
-    /// <summary>Decodes the stream held in the first <paramref name="length"/> bytes of <paramref name="data"/>.</summary>
-    public static NrbfDocument Decode(byte[] data, int length)
+    /// <summary>A string object's UTF-8 bytes (checked to be valid UTF-8); empty for other objects.</summary>
+    public readonly ReadOnlySpan<byte> StringBytes(NrbfObject o)
     {
-        if ((uint)length > (uint)data.Length) throw new ArgumentOutOfRangeException(nameof(length));
-        return new NrbfReader(data, length).Run();
+        var n = _nodes[o.Node];
+        return n.Kind == NrbfObjectKind.String ? _data.Slice(n.A, n.B) : default;
     }
 
-    /// <summary>Decodes a whole file's bytes.</summary>
-    public static NrbfDocument Decode(byte[] data) => Decode(data, data.Length);
-
-    private NrbfDocument Run()
+    /// <summary>The length of a single-dimension array of Int32, or -1 for any other object.</summary>
+    public readonly int Int32ArrayLength(NrbfObject o)
     {
-        if (Remaining == 0) throw new NrbfFormatException("The stream is empty.");
-        if (ReadByte() != (byte)NrbfRecordType.SerializedStreamHeader)
-            throw new NrbfFormatException("The stream does not start with a header record.");
+        var n = _nodes[o.Node];
+        return n.Kind == NrbfObjectKind.PrimitiveArray && n.A == (int)NrbfPrimitiveType.Int32 && n.B == 1 ? n.C : -1;
+    }
+
+    /// <summary>Copies the elements of an array of Int32 (see <see cref="Int32ArrayLength"/>) into <paramref name="into"/>.</summary>
+    public readonly void CopyInt32s(NrbfObject o, Span<int> into)
+    {
+        int length = Int32ArrayLength(o);
+        if (length != into.Length) throw new ArgumentException("The target does not fit the array.", nameof(into));
+        var bytes = _data.Slice(_nodes[o.Node].D, length * 4);
+        for (int i = 0; i < length; i++) into[i] = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(i * 4));
+    }
+
+    // ---- decoding ----
+
+    internal bool Decode(out NrbfError error)
+    {
+        Run();
+        error = _error;
+        return !_failed;
+    }
+
+    private void Run()
+    {
+        if (_data.Length == 0) { Fail(Errors.Empty); return; }
+        if (ReadByte() != (byte)NrbfRecordType.SerializedStreamHeader) { Fail(Errors.NoHeader); return; }
         int rootId = ReadInt32();
         ReadInt32(); // header id
         int major = ReadInt32(), minor = ReadInt32();
-        if (major != 1 || minor != 0) throw new NrbfFormatException($"Unsupported stream version {major}.{minor}.");
+        if (_failed) return;
+        if (major != 1 || minor != 0) { Fail(Errors.Version); return; }
 
-        while (true)
+        while (!_failed)
         {
-            if (Remaining == 0) throw new NrbfFormatException("The stream ends before its message-end record.");
+            if (Remaining == 0) { Fail(Errors.NoMessageEnd); return; }
             if (_data[_pos] == (byte)NrbfRecordType.MessageEnd) { _pos++; break; }
-            var v = ReadValueRecord(inArray: false);
-            if (v.Kind == NrbfValueKind.Reference)
-                throw new NrbfFormatException("A reference stands outside any object.");
+            var v = ReadValue(inArray: false);
+            if (v.What == NrbfSlot.Kind.Reference) Fail(Errors.ReferenceOutside);
         }
+        if (_failed) return;
 
-        foreach (int id in _references)
-            if (!_objects.ContainsKey(id)) throw new NrbfFormatException($"Object {id} is referenced but never defined.");
-        foreach (int id in _libraryUses)
-            if (!_libraries.Contains(id)) throw new NrbfFormatException($"Library {id} is used but never defined.");
-        if (!_objects.TryGetValue(rootId, out var root)) throw new NrbfFormatException($"The root object {rootId} is missing.");
-        CheckAcyclic(root);
-        return new NrbfDocument(root, _objects);
+        for (int i = 0; i < _references.Count; i++)
+            if (!_ids.TryGet(_references[i], out _)) { Fail(NrbfError.For($"Object {_references[i]} is referenced but never defined.")); return; }
+        for (int i = 0; i < _libraryUses.Count; i++)
+            if (!_libraries.TryGet(_libraryUses[i], out _)) { Fail(NrbfError.For($"Library {_libraryUses[i]} is used but never defined.")); return; }
+        if (!_ids.TryGet(rootId, out _root)) { Fail(NrbfError.For($"The root object {rootId} is missing.")); return; }
+        CheckAcyclic();
     }
 
-    private int Remaining => _end - _pos;
-
-    private void Need(long count)
+    /// <summary>Notes the first fault and ends the walk: every later read finds no bytes left and yields zeros.</summary>
+    private bool Fail(NrbfError error)
     {
-        if (count < 0 || count > Remaining) throw new NrbfFormatException("The stream is cut short.");
+        if (!_failed)
+        {
+            _failed = true;
+            _error = error;
+        }
+        _pos = _data.Length;
+        return false;
     }
 
-    private byte ReadByte()
-    {
-        Need(1);
-        return _data[_pos++];
-    }
+    private readonly int Remaining => _data.Length - _pos;
+
+    private bool Need(long count) => count >= 0 && count <= Remaining || Fail(Errors.CutShort);
+
+    private byte ReadByte() => Need(1) ? _data[_pos++] : (byte)0;
 
     private int ReadInt32()
     {
-        Need(4);
-        int v = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(_pos, 4));
+        if (!Need(4)) return 0;
+        int v = BinaryPrimitives.ReadInt32LittleEndian(_data.Slice(_pos, 4));
         _pos += 4;
         return v;
     }
 
     /// <summary>A count or length: never negative, and at most <paramref name="perItem"/>-byte items that still fit.</summary>
-    private int ReadCount(string what, int perItem)
+    private int ReadCount(NrbfError tooLarge, int perItem)
     {
         int n = ReadInt32();
-        if (n < 0) throw new NrbfFormatException($"Negative {what} {n}.");
-        if ((long)n * perItem > Remaining) throw new NrbfFormatException($"The {what} {n} is larger than the stream can hold.");
+        if (n < 0) { Fail(Errors.NegativeCount); return 0; }
+        if ((long)n * perItem > Remaining) { Fail(tooLarge); return 0; }
         return n;
     }
 
-    private string ReadString()
-    {
-        int length = SkipString();
-        return Encoding.UTF8.GetString(_data, _pos - length, length);
-    }
-
-    /// <summary>Steps over a checked string without decoding it; returns its length in bytes.</summary>
+    /// <summary>Steps over a checked length-prefixed UTF-8 string; returns its length in bytes (it ends at the position).</summary>
     private int SkipString()
     {
         int length = 0;
         for (int i = 0; ; i++)
         {
             byte b = ReadByte();
-            if (i == 4 && b > 0x07) throw new NrbfFormatException("A string length is out of range.");
+            if (_failed) return 0;
+            if (i == 4 && b > 0x07) { Fail(Errors.StringLength); return 0; }
             length |= (b & 0x7F) << (7 * i);
             if ((b & 0x80) == 0) break;
         }
-        Need(length);
-        if (!Utf8.IsValid(_data.AsSpan(_pos, length))) throw new NrbfFormatException("A string is not valid UTF-8.");
+        if (!Need(length)) return 0;
+        if (!Utf8.IsValid(_data.Slice(_pos, length))) { Fail(Errors.NotUtf8); return 0; }
         _pos += length;
         return length;
     }
 
-    private void AddObject(NrbfRecord record)
+    private int AddNode(int id, NrbfObjectKind kind, int a = 0, int b = 0, int c = 0, int d = 0)
     {
-        if (!_objects.TryAdd(record.Id, record)) throw new NrbfFormatException($"Object id {record.Id} is defined twice.");
+        if (_failed) return -1;
+        int index = _nodes.Count;
+        if (!_ids.TryAdd(id, index)) { Fail(NrbfError.For($"Object id {id} is defined twice.")); return -1; }
+        _nodes.Add(new Node(kind, a, b, c, d));
+        return index;
     }
 
-    private static NrbfPrimitiveType CheckPrimitive(byte b, bool inArray)
+    /// <summary>Moves the slots read for <paramref name="node"/> since <paramref name="mark"/> into one run of the slot table.</summary>
+    private void Commit(int node, int mark)
+    {
+        int first = _slots.Count, count = _pending.Count - mark;
+        for (int i = 0; i < count; i++) _slots.Add(_pending[mark + i]);
+        _pending.Count = mark;
+        if (node < 0) return;
+        ref var n = ref _nodes[node];
+        n.B = first;
+        n.C = count;
+    }
+
+    private static bool IsPrimitive(byte b, bool inArray)
     {
         var t = (NrbfPrimitiveType)b;
-        bool ok = b is >= 1 and <= 18 && b != 4 && !(inArray && t is NrbfPrimitiveType.Null or NrbfPrimitiveType.String);
-        return ok ? t : throw new NrbfFormatException($"Unknown primitive type {b}.");
+        return b is >= 1 and <= 18 && b != 4 && !(inArray && t is NrbfPrimitiveType.Null or NrbfPrimitiveType.String);
+    }
+
+    private NrbfPrimitiveType ReadPrimitiveType(bool inArray)
+    {
+        byte b = ReadByte();
+        if (_failed) return 0;
+        if (!IsPrimitive(b, inArray)) { Fail(Errors.PrimitiveType); return 0; }
+        return (NrbfPrimitiveType)b;
     }
 
     private static int MinSize(NrbfPrimitiveType t) => t switch
@@ -286,45 +360,36 @@ public sealed class NrbfReader
         _ => 1,
     };
 
-    private NrbfValue ReadPrimitive(NrbfPrimitiveType t)
+    /// <summary>Steps over one primitive value (the progress record keeps none outside its Int32 arrays).</summary>
+    private void SkipPrimitive(NrbfPrimitiveType t)
     {
         switch (t)
         {
             case NrbfPrimitiveType.Null:
-                return NrbfValue.Null(1);
+                return;
             case NrbfPrimitiveType.Decimal:
             case NrbfPrimitiveType.String:
-                ReadString();
-                return NrbfValue.Prim(t, 0);
+                SkipString();
+                return;
             case NrbfPrimitiveType.Char:
             {
                 byte lead = ReadByte();
                 int more = lead < 0x80 ? 0 : lead >= 0xF0 ? 3 : lead >= 0xE0 ? 2 : 1;
-                Need(more);
-                _pos += more;
-                return NrbfValue.Prim(t, lead);
+                if (Need(more)) _pos += more;
+                return;
             }
         }
         int size = MinSize(t);
-        Need(size);
-        var span = _data.AsSpan(_pos, size);
-        long bits = size switch
-        {
-            1 => t == NrbfPrimitiveType.SByte ? (sbyte)span[0] : span[0],
-            2 => BinaryPrimitives.ReadInt16LittleEndian(span),
-            4 => BinaryPrimitives.ReadInt32LittleEndian(span),
-            _ => BinaryPrimitives.ReadInt64LittleEndian(span),
-        };
-        _pos += size;
-        return NrbfValue.Prim(t, bits);
+        if (Need(size)) _pos += size;
     }
 
     /// <summary>Reads one record that stands for a value (a member, an array element or a top-level object).</summary>
-    private NrbfValue ReadValueRecord(bool inArray)
+    private NrbfSlot ReadValue(bool inArray)
     {
         while (true)
         {
             byte kind = ReadByte();
+            if (_failed) return default;
             switch ((NrbfRecordType)kind)
             {
                 case NrbfRecordType.BinaryLibrary:
@@ -332,7 +397,8 @@ public sealed class NrbfReader
                     // A library record comes just before the first object that uses it; the value follows.
                     int id = ReadInt32();
                     SkipString();
-                    if (!_libraries.Add(id)) throw new NrbfFormatException($"Library id {id} is defined twice.");
+                    if (_failed) return default;
+                    if (!_libraries.TryAdd(id, 0)) { Fail(NrbfError.For($"Library id {id} is defined twice.")); return default; }
                     continue;
                 }
                 case NrbfRecordType.ClassWithId:
@@ -341,115 +407,147 @@ public sealed class NrbfReader
                 case NrbfRecordType.SystemClassWithMembersAndTypes:
                 case NrbfRecordType.ClassWithMembersAndTypes:
                 {
-                    Enter();
-                    var record = ReadClass((NrbfRecordType)kind);
+                    if (!Enter()) return default;
+                    int node = ReadClass((NrbfRecordType)kind);
                     _depth--;
-                    return NrbfValue.Inline(record);
+                    return new NrbfSlot(NrbfSlot.Kind.Inline, node);
                 }
                 case NrbfRecordType.BinaryObjectString:
                 {
                     int id = ReadInt32();
-                    var s = new NrbfString(id, ReadString());
-                    AddObject(s);
-                    return NrbfValue.Inline(s);
+                    int length = SkipString();
+                    return new NrbfSlot(NrbfSlot.Kind.Inline, AddNode(id, NrbfObjectKind.String, _pos - length, length));
                 }
                 case NrbfRecordType.BinaryArray:
                 {
-                    Enter();
-                    var record = ReadBinaryArray();
+                    if (!Enter()) return default;
+                    int node = ReadBinaryArray();
                     _depth--;
-                    return NrbfValue.Inline(record);
+                    return new NrbfSlot(NrbfSlot.Kind.Inline, node);
                 }
                 case NrbfRecordType.ArraySinglePrimitive:
-                    return NrbfValue.Inline(ReadArraySinglePrimitive());
+                {
+                    int id = ReadInt32();
+                    int length = ReadCount(Errors.ArrayLength, 0);
+                    var t = ReadPrimitiveType(inArray: true);
+                    return new NrbfSlot(NrbfSlot.Kind.Inline, ReadPrimitiveElements(id, t, 1, length));
+                }
                 case NrbfRecordType.ArraySingleObject:
                 case NrbfRecordType.ArraySingleString:
                 {
-                    Enter();
-                    var record = ReadArraySingleObject();
+                    if (!Enter()) return default;
+                    int id = ReadInt32();
+                    int length = ReadCount(Errors.ArrayLength, 0);
+                    int node = AddNode(id, NrbfObjectKind.ObjectArray, a: 1, d: length);
+                    ReadElements(node, length);
                     _depth--;
-                    return NrbfValue.Inline(record);
+                    return new NrbfSlot(NrbfSlot.Kind.Inline, node);
                 }
                 case NrbfRecordType.MemberPrimitiveTyped:
-                    return ReadPrimitive(CheckPrimitive(ReadByte(), inArray: false));
+                    SkipPrimitive(ReadPrimitiveType(inArray: false));
+                    return new NrbfSlot(NrbfSlot.Kind.Primitive, 0);
                 case NrbfRecordType.MemberReference:
                 {
                     int id = ReadInt32();
                     _references.Add(id);
-                    return NrbfValue.Ref(id);
+                    return new NrbfSlot(NrbfSlot.Kind.Reference, id);
                 }
                 case NrbfRecordType.ObjectNull:
-                    return NrbfValue.Null(1);
+                    return new NrbfSlot(NrbfSlot.Kind.Null, 1);
                 case NrbfRecordType.ObjectNullMultiple256 when inArray:
                 {
                     int n = ReadByte();
-                    return n > 0 ? NrbfValue.Null(n) : throw new NrbfFormatException("An empty run of nulls.");
+                    if (n == 0) Fail(Errors.EmptyNullRun);
+                    return new NrbfSlot(NrbfSlot.Kind.Null, n);
                 }
                 case NrbfRecordType.ObjectNullMultiple when inArray:
                 {
                     int n = ReadInt32();
-                    return n > 0 ? NrbfValue.Null(n) : throw new NrbfFormatException($"A run of {n} nulls.");
+                    if (n <= 0) Fail(Errors.EmptyNullRun);
+                    return new NrbfSlot(NrbfSlot.Kind.Null, n);
                 }
                 default:
-                    throw new NrbfFormatException($"Unexpected record type {kind} at byte {_pos - 1}.");
+                    Fail(Errors.RecordType);
+                    return default;
             }
         }
     }
 
     // Objects written inside objects nest the decoder's calls; a bound keeps a hostile file from exhausting the stack.
     // (A failure abandons the whole decode, so the count needs no unwinding then.)
-    private void Enter()
-    {
-        if (++_depth > MaxDepth) throw new NrbfFormatException("Objects are nested too deeply.");
-    }
+    private bool Enter() => ++_depth <= MaxDepth || Fail(Errors.TooDeep);
 
-    private NrbfRecord ReadClass(NrbfRecordType kind)
+    private int ReadClass(NrbfRecordType kind)
     {
         int id = ReadInt32();
-        NrbfLayout layout;
+        int layoutIndex;
         if (kind == NrbfRecordType.ClassWithId)
         {
             int metadataId = ReadInt32();
-            if (!_layouts.TryGetValue(metadataId, out layout!))
-                throw new NrbfFormatException($"Object {id} uses the layout of {metadataId}, which is not defined before it.");
+            if (_failed) return -1;
+            if (!_layoutIds.TryGet(metadataId, out layoutIndex))
+            {
+                Fail(NrbfError.For($"Object {id} uses the layout of {metadataId}, which is not defined before it."));
+                return -1;
+            }
         }
         else
         {
             int nameLength = SkipString(), nameOffset = _pos - nameLength;
-            int count = ReadCount("member count", 1);
-            var names = new string[count];
-            for (int i = 0; i < count; i++) names[i] = ReadString();
-            NrbfBinaryType[]? types = null;
-            NrbfPrimitiveType[]? primitives = null;
+            int count = ReadCount(Errors.MemberCount, 1);
+            int first = _members.Count;
+            for (int i = 0; i < count && !_failed; i++)
+            {
+                int length = SkipString();
+                _members.Add(new Member(_pos - length, length, i));
+            }
+            int slots = count;
             if (kind is NrbfRecordType.ClassWithMembersAndTypes or NrbfRecordType.SystemClassWithMembersAndTypes)
             {
+                // Primitive members are stored in place and keep no slot; every other member is a record of its own.
                 Need(count);
-                types = new NrbfBinaryType[count];
-                primitives = new NrbfPrimitiveType[count];
-                for (int i = 0; i < count; i++) types[i] = CheckBinaryType(ReadByte());
-                for (int i = 0; i < count; i++) primitives[i] = ReadAdditionalInfo(types[i]);
+                for (int i = 0; i < count && !_failed; i++) _members[first + i].Type = ReadBinaryType();
+                slots = 0;
+                for (int i = 0; i < count && !_failed; i++)
+                {
+                    var type = _members[first + i].Type;
+                    var primitive = ReadAdditionalInfo(type);
+                    ref var m = ref _members[first + i];
+                    m.Primitive = primitive;
+                    m.Slot = type == NrbfBinaryType.Primitive ? -1 : slots++;
+                }
             }
             if (kind is NrbfRecordType.ClassWithMembersAndTypes or NrbfRecordType.ClassWithMembers)
                 _libraryUses.Add(ReadInt32());
-            layout = new NrbfLayout(_data, nameOffset, nameLength, names, types, primitives);
-            if (!_layouts.TryAdd(id, layout)) throw new NrbfFormatException($"Object id {id} is defined twice.");
+            if (_failed) return -1;
+            layoutIndex = _layouts.Count;
+            _layouts.Add(new Layout(nameOffset, nameLength, first, count, slots));
         }
 
-        int n = layout.MemberNames.Length;
-        // Every member takes at least one byte, except a Null-typed primitive, which takes none.
-        if (layout.Types == null || Array.IndexOf(layout.Primitives!, NrbfPrimitiveType.Null) < 0) Need(n);
-        var values = new NrbfValue[n];
-        var record = new NrbfClass(id, layout, values);
-        AddObject(record);
-        for (int i = 0; i < n; i++)
-            values[i] = layout.Types != null && layout.Types[i] == NrbfBinaryType.Primitive
-                ? ReadPrimitive(layout.Primitives![i])
-                : ReadValueRecord(inArray: false);
-        return record;
+        int node = AddNode(id, NrbfObjectKind.Class, a: layoutIndex);
+        if (node < 0) return -1;
+        if (kind != NrbfRecordType.ClassWithId) _layoutIds.TryAdd(id, layoutIndex); // the id is new: AddNode checked it
+        var layout = _layouts[layoutIndex];
+        // Every member with a slot takes at least one byte.
+        if (!Need(layout.SlotCount)) return -1;
+        int mark = _pending.Count;
+        for (int i = 0; i < layout.MemberCount && !_failed; i++)
+        {
+            var m = _members[layout.FirstMember + i];
+            if (m.Slot < 0) SkipPrimitive(m.Primitive);
+            else _pending.Add(ReadValue(inArray: false));
+        }
+        Commit(node, mark);
+        return node;
     }
 
-    private static NrbfBinaryType CheckBinaryType(byte b) =>
-        b <= (byte)NrbfBinaryType.PrimitiveArray ? (NrbfBinaryType)b : throw new NrbfFormatException($"Unknown member type {b}.");
+    private NrbfBinaryType ReadBinaryType()
+    {
+        byte b = ReadByte();
+        if (b <= (byte)NrbfBinaryType.PrimitiveArray) return (NrbfBinaryType)b;
+        Fail(Errors.MemberType);
+        return 0;
+    }
 
     /// <summary>Reads a type's extra information; returns the primitive kind for primitive and primitive-array types.</summary>
     private NrbfPrimitiveType ReadAdditionalInfo(NrbfBinaryType type)
@@ -457,9 +555,9 @@ public sealed class NrbfReader
         switch (type)
         {
             case NrbfBinaryType.Primitive:
-                return CheckPrimitive(ReadByte(), inArray: false);
+                return ReadPrimitiveType(inArray: false);
             case NrbfBinaryType.PrimitiveArray:
-                return CheckPrimitive(ReadByte(), inArray: true);
+                return ReadPrimitiveType(inArray: true);
             case NrbfBinaryType.SystemClass:
                 SkipString();
                 break;
@@ -471,119 +569,276 @@ public sealed class NrbfReader
         return 0;
     }
 
-    private NrbfRecord ReadBinaryArray()
+    private int ReadBinaryArray()
     {
         int id = ReadInt32();
         byte shape = ReadByte();
-        if (shape > 5) throw new NrbfFormatException($"Unknown array shape {shape}.");
-        int rank = ReadCount("array rank", 4);
-        if (rank == 0) throw new NrbfFormatException("An array of rank 0.");
+        if (shape > 5) { Fail(Errors.ArrayShape); return -1; }
+        int rank = ReadCount(Errors.ArrayRank, 4);
+        if (_failed) return -1;
+        if (rank == 0) { Fail(Errors.RankZero); return -1; }
         long total = 1;
-        for (int i = 0; i < rank; i++)
+        for (int i = 0; i < rank && !_failed; i++)
         {
-            total *= ReadCount("array length", 0);
-            if (total > int.MaxValue) throw new NrbfFormatException("An array larger than the stream can hold.");
+            total *= ReadCount(Errors.ArrayLength, 0);
+            if (total > int.MaxValue) { Fail(Errors.ArrayTooLarge); return -1; }
         }
-        if (shape >= 3) for (int i = 0; i < rank; i++) ReadInt32(); // lower bounds
-        var elementType = CheckBinaryType(ReadByte());
+        if (shape >= 3) for (int i = 0; i < rank && !_failed; i++) ReadInt32(); // lower bounds
+        var elementType = ReadBinaryType();
         var primitive = ReadAdditionalInfo(elementType);
+        if (_failed) return -1;
         if (elementType == NrbfBinaryType.Primitive)
         {
-            if (primitive is NrbfPrimitiveType.Null or NrbfPrimitiveType.String)
-                throw new NrbfFormatException($"An array of primitive type {primitive}.");
+            if (primitive is NrbfPrimitiveType.Null or NrbfPrimitiveType.String) { Fail(Errors.PrimitiveArrayType); return -1; }
             return ReadPrimitiveElements(id, primitive, rank, (int)total);
         }
-        var array = new NrbfObjectArray(id, rank, (int)total, ReadElements((int)total));
-        AddObject(array);
-        return array;
+        int node = AddNode(id, NrbfObjectKind.ObjectArray, a: rank, d: (int)total);
+        ReadElements(node, (int)total);
+        return node;
     }
 
-    private NrbfRecord ReadArraySinglePrimitive()
+    private int ReadPrimitiveElements(int id, NrbfPrimitiveType t, int rank, int length)
     {
-        int id = ReadInt32();
-        int length = ReadCount("array length", 0);
-        var t = CheckPrimitive(ReadByte(), inArray: true);
-        return ReadPrimitiveElements(id, t, 1, length);
+        if (!Need((long)length * MinSize(t))) return -1;
+        int node = AddNode(id, NrbfObjectKind.PrimitiveArray, a: (int)t, b: rank, c: length, d: _pos);
+        if (t == NrbfPrimitiveType.Int32) _pos += (int)((long)length * 4); // checked just above
+        else for (int i = 0; i < length && !_failed; i++) SkipPrimitive(t);
+        return node;
     }
 
-    private NrbfRecord ReadPrimitiveElements(int id, NrbfPrimitiveType t, int rank, int length)
+    private void ReadElements(int node, int count)
     {
-        Need((long)length * MinSize(t));
-        int[]? ints = null;
-        if (t == NrbfPrimitiveType.Int32)
-        {
-            ints = new int[length];
-            for (int i = 0; i < length; i++) ints[i] = ReadInt32();
-        }
-        else
-        {
-            for (int i = 0; i < length; i++) ReadPrimitive(t);
-        }
-        var array = new NrbfPrimitiveArray(id, t, rank, length, ints);
-        AddObject(array);
-        return array;
-    }
-
-    private NrbfRecord ReadArraySingleObject()
-    {
-        int id = ReadInt32();
-        int length = ReadCount("array length", 0);
-        var array = new NrbfObjectArray(id, 1, length, ReadElements(length));
-        AddObject(array);
-        return array;
-    }
-
-    private List<NrbfValue> ReadElements(int count)
-    {
-        // Runs of nulls let a few bytes stand for many elements, so the list grows with the records read, never
-        // with the declared length.
-        var items = new List<NrbfValue>(Math.Min(count, 16));
+        // Runs of nulls let a few bytes stand for many elements, so slots grow with the records read, never with
+        // the declared length.
+        int mark = _pending.Count;
         long filled = 0;
-        while (filled < count)
+        while (filled < count && !_failed)
         {
-            var v = ReadValueRecord(inArray: true);
-            int n = v.Kind == NrbfValueKind.Null ? v.NullCount : 1;
-            if (filled + n > count) throw new NrbfFormatException("A run of nulls runs past the end of its array.");
+            var v = ReadValue(inArray: true);
+            int n = v.What == NrbfSlot.Kind.Null ? v.Value : 1;
+            if (filled + n > count) { Fail(Errors.NullRunPastEnd); break; }
             filled += n;
-            items.Add(v);
+            _pending.Add(v);
         }
-        return items;
+        Commit(node, mark);
     }
 
     /// <summary>Walks the graph under the root without recursion; reaching an object that is on the path is a cycle.</summary>
-    private void CheckAcyclic(NrbfRecord root)
+    private void CheckAcyclic()
     {
-        var stack = new Stack<(NrbfRecord Record, int Next)>();
-        root.Mark = 1;
-        stack.Push((root, 0));
-        while (stack.Count > 0)
+        var marks = new PooledList<byte>(_nodes.Count); // 0 not seen, 1 on the current path, 2 done
+        var stack = new PooledList<(int Node, int Next)>(16);
+        try
         {
-            var (record, next) = stack.Pop();
-            NrbfRecord? child = null;
-            int count = record switch { NrbfClass c => c.Values.Length, NrbfObjectArray a => a.Items.Count, _ => 0 };
-            while (next < count && child == null)
+            for (int i = 0; i < _nodes.Count; i++) marks.Add(0);
+            marks[_root] = 1;
+            stack.Add((_root, 0));
+            while (stack.Count > 0)
             {
-                var v = record is NrbfClass c2 ? c2.Values[next] : ((NrbfObjectArray)record).Items[next];
-                next++;
-                child = v.Kind switch
+                var (node, next) = stack[stack.Count - 1];
+                stack.Count--;
+                var n = _nodes[node];
+                int count = n.Kind is NrbfObjectKind.Class or NrbfObjectKind.ObjectArray ? n.C : 0;
+                int child = -1;
+                while (next < count && child < 0)
                 {
-                    NrbfValueKind.Inline => v.Record,
-                    NrbfValueKind.Reference => _objects[(int)v.Bits],
-                    _ => null,
-                };
-            }
-            if (child == null)
-            {
-                record.Mark = 2;
-                continue;
-            }
-            stack.Push((record, next));
-            if (child.Mark == 1) throw new NrbfFormatException($"Object {child.Id} refers back to itself through its members.");
-            if (child.Mark == 0)
-            {
-                child.Mark = 1;
-                stack.Push((child, 0));
+                    var s = _slots[n.B + next];
+                    next++;
+                    if (s.What == NrbfSlot.Kind.Inline) child = s.Value;
+                    else if (s.What == NrbfSlot.Kind.Reference) _ids.TryGet(s.Value, out child);
+                }
+                if (child < 0)
+                {
+                    marks[node] = 2;
+                    continue;
+                }
+                stack.Add((node, next));
+                if (marks[child] == 1)
+                {
+                    int childId = IdOf(child);
+                    Fail(NrbfError.For($"Object {childId} refers back to itself through its members."));
+                    return;
+                }
+                if (marks[child] == 0)
+                {
+                    marks[child] = 1;
+                    stack.Add((child, 0));
+                }
             }
         }
+        finally
+        {
+            marks.Dispose();
+            stack.Dispose();
+        }
+    }
+
+    private readonly int IdOf(int node) => _ids.KeyOf(node);
+
+    /// <summary>The reasons that never change, made once.</summary>
+    private static class Errors
+    {
+        public static readonly NrbfError Empty = NrbfError.Fixed("The stream is empty.");
+        public static readonly NrbfError NoHeader = NrbfError.Fixed("The stream does not start with a header record.");
+        public static readonly NrbfError Version = NrbfError.Fixed("The stream is of an unsupported version.");
+        public static readonly NrbfError NoMessageEnd = NrbfError.Fixed("The stream ends before its message-end record.");
+        public static readonly NrbfError ReferenceOutside = NrbfError.Fixed("A reference stands outside any object.");
+        public static readonly NrbfError CutShort = NrbfError.Fixed("The stream is cut short.");
+        public static readonly NrbfError NegativeCount = NrbfError.Fixed("A count or length is negative.");
+        public static readonly NrbfError MemberCount = NrbfError.Fixed("A member count is larger than the stream can hold.");
+        public static readonly NrbfError ArrayLength = NrbfError.Fixed("An array length is larger than the stream can hold.");
+        public static readonly NrbfError ArrayRank = NrbfError.Fixed("An array rank is larger than the stream can hold.");
+        public static readonly NrbfError ArrayTooLarge = NrbfError.Fixed("An array is larger than the stream can hold.");
+        public static readonly NrbfError RankZero = NrbfError.Fixed("An array of rank 0.");
+        public static readonly NrbfError ArrayShape = NrbfError.Fixed("An array has an unknown shape.");
+        public static readonly NrbfError StringLength = NrbfError.Fixed("A string length is out of range.");
+        public static readonly NrbfError NotUtf8 = NrbfError.Fixed("A string is not valid UTF-8.");
+        public static readonly NrbfError PrimitiveType = NrbfError.Fixed("A value has an unknown primitive type.");
+        public static readonly NrbfError PrimitiveArrayType = NrbfError.Fixed("An array of primitives has a type that cannot be stored in one.");
+        public static readonly NrbfError MemberType = NrbfError.Fixed("A member has an unknown type.");
+        public static readonly NrbfError RecordType = NrbfError.Fixed("A record of an unexpected type stands where a value belongs.");
+        public static readonly NrbfError EmptyNullRun = NrbfError.Fixed("A run of nulls holds none.");
+        public static readonly NrbfError NullRunPastEnd = NrbfError.Fixed("A run of nulls runs past the end of its array.");
+        public static readonly NrbfError TooDeep = NrbfError.Fixed("Objects are nested too deeply.");
+    }
+
+    private struct Node(NrbfObjectKind kind, int a, int b, int c, int d)
+    {
+        public readonly NrbfObjectKind Kind = kind;
+        // Class: A layout, B first slot, C slot count. String: A offset, B length.
+        // Primitive array: A element type, B rank, C length, D offset of the elements.
+        // Object array: A rank, B first slot, C stored slots, D length.
+        public int A = a, B = b, C = c, D = d;
+    }
+
+    private readonly struct Layout(int nameOffset, int nameLength, int firstMember, int memberCount, int slotCount)
+    {
+        public readonly int NameOffset = nameOffset, NameLength = nameLength, FirstMember = firstMember, MemberCount = memberCount, SlotCount = slotCount;
+    }
+
+    private struct Member(int nameOffset, int nameLength, int slot)
+    {
+        public readonly int NameOffset = nameOffset, NameLength = nameLength;
+        public NrbfBinaryType Type;
+        public NrbfPrimitiveType Primitive;
+        public int Slot = slot; // index among the class's slots, or -1 for a primitive stored in place
+    }
+}
+
+/// <summary>A list whose storage is borrowed from the shared array pool and given back on dispose.</summary>
+internal struct PooledList<T>(int capacity)
+{
+    private T[] _items = ArrayPool<T>.Shared.Rent(Math.Max(capacity, 4));
+    public int Count;
+
+    public readonly ref T this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            return ref _items[index];
+        }
+    }
+
+    public void Add(T item)
+    {
+        if (Count == _items.Length)
+        {
+            var bigger = ArrayPool<T>.Shared.Rent(_items.Length * 2);
+            _items.AsSpan(0, Count).CopyTo(bigger);
+            ArrayPool<T>.Shared.Return(_items);
+            _items = bigger;
+        }
+        _items[Count++] = item;
+    }
+
+    public void Dispose()
+    {
+        if (_items == null) return;
+        ArrayPool<T>.Shared.Return(_items);
+        _items = null!;
+    }
+}
+
+/// <summary>
+/// Ids of the stream (chosen by whoever wrote the file) to table indexes: open addressing over pooled arrays, with
+/// the process's randomised hash, so no file can line its ids up to make lookups slow.
+/// </summary>
+internal struct IdTable
+{
+    private int[] _keys;
+    private int[] _values; // index + 1; 0 marks a free place
+    private int _count;
+
+    public IdTable(int capacity)
+    {
+        int size = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(capacity, 8));
+        _keys = ArrayPool<int>.Shared.Rent(size);
+        _values = ArrayPool<int>.Shared.Rent(size);
+        Array.Clear(_values);
+        _count = 0;
+    }
+
+    // Rented arrays may be larger than asked; only a power-of-two prefix is used.
+    private readonly int Mask => (int)BitOperations.RoundUpToPowerOf2((uint)_values.Length + 1) / 2 - 1;
+
+    private readonly int Find(int key)
+    {
+        int mask = Mask;
+        int i = HashCode.Combine(key) & mask;
+        while (_values[i] != 0 && _keys[i] != key) i = (i + 1) & mask;
+        return i;
+    }
+
+    public readonly bool TryGet(int key, out int value)
+    {
+        int i = Find(key);
+        value = _values[i] - 1;
+        return _values[i] != 0;
+    }
+
+    /// <summary>The key stored for <paramref name="value"/> (a slow walk, for messages only).</summary>
+    public readonly int KeyOf(int value)
+    {
+        int size = Mask + 1;
+        for (int i = 0; i < size; i++)
+            if (_values[i] == value + 1) return _keys[i];
+        return 0;
+    }
+
+    public bool TryAdd(int key, int value)
+    {
+        int i = Find(key);
+        if (_values[i] != 0) return false;
+        _keys[i] = key;
+        _values[i] = value + 1;
+        if (++_count * 2 > Mask + 1) Grow();
+        return true;
+    }
+
+    private void Grow()
+    {
+        int[] oldKeys = _keys, oldValues = _values;
+        int oldSize = Mask + 1;
+        _keys = ArrayPool<int>.Shared.Rent(oldSize * 2);
+        _values = ArrayPool<int>.Shared.Rent(oldSize * 2);
+        Array.Clear(_values);
+        for (int i = 0; i < oldSize; i++)
+        {
+            if (oldValues[i] == 0) continue;
+            int j = Find(oldKeys[i]);
+            _keys[j] = oldKeys[i];
+            _values[j] = oldValues[i];
+        }
+        ArrayPool<int>.Shared.Return(oldKeys);
+        ArrayPool<int>.Shared.Return(oldValues);
+    }
+
+    public void Dispose()
+    {
+        if (_values == null) return;
+        ArrayPool<int>.Shared.Return(_keys);
+        ArrayPool<int>.Shared.Return(_values);
+        _keys = _values = null!;
     }
 }

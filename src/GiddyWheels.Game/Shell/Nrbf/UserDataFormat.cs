@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace GiddyWheels.Game.Nrbf;
 
 /// <summary>
@@ -96,46 +98,89 @@ internal static class UserDataFormat
         }
     }
 
-    /// <summary>Reads the themes' slots; any library and type names, Version and HashSize values are accepted.</summary>
-    public static Dictionary<string, int[]> Read(NrbfDocument doc)
+    /// <summary>
+    /// Reads the themes' slots; any library and type names, Version and HashSize values are accepted. Returns null
+    /// with the reason when the stream holds something else.
+    /// </summary>
+    public static Dictionary<string, int[]>? Read(in NrbfDocument doc, out NrbfError error)
     {
-        if (doc.Root is not NrbfClass root || !IsUserData(root.Name))
-            throw new NrbfFormatException($"The file holds {Describe(doc.Root)}, not a {RecordName} record.");
-        if (!root.TryGetMember("unlockedLevels", out var levelsValue))
-            throw new NrbfFormatException("The record has no unlockedLevels member.");
-        if (doc.Resolve(levelsValue) is not NrbfClass dictionary)
-            throw new NrbfFormatException("unlockedLevels is not a dictionary.");
+        var root = doc.Root;
+        if (doc.KindOf(root) != NrbfObjectKind.Class || !IsUserData(doc.ClassName(root)))
+            return Refuse(NrbfError.For($"The file holds {Describe(doc, root)}, not a {RecordName} record."), out error);
+        if (!doc.TryGetMember(root, "unlockedLevels"u8, out var levelsValue))
+            return Refuse(Errors.NoLevels, out error);
+        if (doc.Resolve(levelsValue, out var dictionary) != NrbfSlotContent.Object || doc.KindOf(dictionary) != NrbfObjectKind.Class)
+            return Refuse(Errors.NotADictionary, out error);
 
-        var levels = new Dictionary<string, int[]>();
-        if (!dictionary.TryGetMember("KeyValuePairs", out var pairsValue)) return levels;
-        if (doc.Resolve(pairsValue) is not NrbfObjectArray { Rank: 1 } pairs)
-            throw new NrbfFormatException("KeyValuePairs is not a list of pairs.");
-        foreach (var entry in pairs.Entries)
+        if (!doc.TryGetMember(dictionary, "KeyValuePairs"u8, out var pairsValue))
         {
-            if (doc.Resolve(entry) is not NrbfClass pair
-                || !pair.TryGetMember("key", out var keyValue) || !pair.TryGetMember("value", out var slotsValue))
-                throw new NrbfFormatException("An entry of KeyValuePairs is not a key/value pair.");
-            if (doc.Resolve(keyValue) is not NrbfString key)
-                throw new NrbfFormatException("A theme name is missing.");
-            if (doc.Resolve(slotsValue) is not NrbfPrimitiveArray { Rank: 1, Int32Values: { Length: 9 } slots })
-                throw new NrbfFormatException($"The levels of \"{key.Value}\" are not nine numbers.");
-            if (!levels.TryAdd(key.Value, (int[])slots.Clone()))
-                throw new NrbfFormatException($"The theme \"{key.Value}\" is stored twice.");
+            error = default;
+            return new Dictionary<string, int[]>();
         }
+        if (doc.Resolve(pairsValue, out var pairs) != NrbfSlotContent.Object
+            || doc.KindOf(pairs) != NrbfObjectKind.ObjectArray || doc.Rank(pairs) != 1)
+            return Refuse(Errors.NotPairs, out error);
+
+        int count = doc.StoredElementCount(pairs);
+        var levels = new Dictionary<string, int[]>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var entry = doc.Resolve(doc.StoredElement(pairs, i), out var pair);
+            if (entry == NrbfSlotContent.SeveralNulls) return Refuse(Errors.SeveralNulls, out error);
+            if (entry != NrbfSlotContent.Object || doc.KindOf(pair) != NrbfObjectKind.Class
+                || !doc.TryGetMember(pair, "key"u8, out var keyValue) || !doc.TryGetMember(pair, "value"u8, out var slotsValue))
+                return Refuse(Errors.NotAPair, out error);
+            if (doc.Resolve(keyValue, out var key) != NrbfSlotContent.Object || doc.KindOf(key) != NrbfObjectKind.String)
+                return Refuse(Errors.NoThemeName, out error);
+            var name = ThemeName(doc.StringBytes(key));
+            if (doc.Resolve(slotsValue, out var slotArray) != NrbfSlotContent.Object || doc.Int32ArrayLength(slotArray) != 9)
+                return Refuse(NrbfError.For($"The levels of \"{name}\" are not nine numbers."), out error);
+            var slots = new int[9];
+            doc.CopyInt32s(slotArray, slots);
+            if (!levels.TryAdd(name, slots))
+                return Refuse(NrbfError.For($"The theme \"{name}\" is stored twice."), out error);
+        }
+        error = default;
         return levels;
     }
 
-    // Earlier installs may have qualified the record's name with a namespace or an outer class.
-    private static bool IsUserData(string name)
+    private static Dictionary<string, int[]>? Refuse(NrbfError reason, out NrbfError error)
     {
-        int cut = name.AsSpan().LastIndexOfAny('.', '+');
-        return name.AsSpan(cut + 1).SequenceEqual(RecordName);
+        error = reason;
+        return null;
     }
 
-    private static string Describe(NrbfRecord record) => record switch
+    private static class Errors
     {
-        NrbfClass c => $"a \"{c.Name}\"",
-        NrbfString => "a string",
+        public static readonly NrbfError NoLevels = NrbfError.Fixed("The record has no unlockedLevels member.");
+        public static readonly NrbfError NotADictionary = NrbfError.Fixed("unlockedLevels is not a dictionary.");
+        public static readonly NrbfError NotPairs = NrbfError.Fixed("KeyValuePairs is not a list of pairs.");
+        public static readonly NrbfError SeveralNulls = NrbfError.Fixed("KeyValuePairs holds several nulls where a pair belongs.");
+        public static readonly NrbfError NotAPair = NrbfError.Fixed("An entry of KeyValuePairs is not a key/value pair.");
+        public static readonly NrbfError NoThemeName = NrbfError.Fixed("A theme name is missing.");
+    }
+
+    // The seven theme names as the file stores them, so reading a file makes no new copies of them.
+    private static readonly byte[][] ThemeUtf8 = SceneList.Themes.Select(t => Encoding.UTF8.GetBytes(t)).ToArray();
+
+    private static string ThemeName(ReadOnlySpan<byte> utf8)
+    {
+        for (int i = 0; i < ThemeUtf8.Length; i++)
+            if (utf8.SequenceEqual(ThemeUtf8[i])) return SceneList.Themes[i];
+        return Encoding.UTF8.GetString(utf8);
+    }
+
+    // Earlier installs may have qualified the record's name with a namespace or an outer class.
+    private static bool IsUserData(ReadOnlySpan<byte> name)
+    {
+        int cut = name.LastIndexOfAny((byte)'.', (byte)'+');
+        return name[(cut + 1)..].SequenceEqual("UserData"u8);
+    }
+
+    private static string Describe(in NrbfDocument doc, NrbfObject o) => doc.KindOf(o) switch
+    {
+        NrbfObjectKind.Class => $"a \"{Encoding.UTF8.GetString(doc.ClassName(o))}\"",
+        NrbfObjectKind.String => "a string",
         _ => "an array",
     };
 }
