@@ -19,24 +19,26 @@ internal static class DamagedFiles
 {
     private const double HangMs = 100;
 
+    /// <summary>What one pass over the damaged files saw.</summary>
+    private sealed class Pass
+    {
+        public int Escaped, ReaderFaults, Loaded, SlowFiles;
+        public double Slowest, WorstRatio, WorstDecodeRatio;
+        public string SlowestKind = "", WorstDecodeKind = "", WorstRatioReason = "", WorstExcessReason = "";
+        public long WorstAlloc, WorstAllocSize, WorstDecodeAlloc, WorstExcess = long.MinValue;
+        public long WorstLoadedExcess = long.MinValue, WorstRejectedExcess = long.MinValue;
+        public readonly Dictionary<string, int> FaultKinds = new(), KindCounts = new();
+        public readonly Dictionary<string, long> KindWorstExcess = new();
+    }
+
     public static void Run(BenchContext ctx)
     {
         int count = ctx.Quick ? 10_000 : 100_000;
         string dir = ctx.FreshFolder("damaged");
         var originals = new[] { 1, 3, 7 }.Select(themes => Written(dir, themes)).ToArray();
-        var rng = new Random(7);
         string path = Path.Combine(dir, "UserData.dat");
-
-        int escaped = 0, readerFaults = 0, loaded = 0, slowFiles = 0;
-        double slowest = 0;
-        string slowestKind = "";
-        double worstRatio = 0, worstDecodeRatio = 0;
-        long worstAlloc = 0, worstAllocSize = 0, worstDecodeAlloc = 0, worstExcess = long.MinValue;
-        long worstLoadedExcess = long.MinValue, worstRejectedExcess = long.MinValue;
-        string worstDecodeKind = "";
-        var faultKinds = new Dictionary<string, int>();
-        var kindCounts = new Dictionary<string, int>();
         var baseline = new List<string>();
+        Pass first, steady;
 
         bool console = Log.WriteToConsole;
         Log.WriteToConsole = false;
@@ -54,57 +56,126 @@ internal static class DamagedFiles
                 baseline.Add($"{GC.GetAllocatedBytesForCurrentThread() - b0} B for {o.Length} B");
             }
 
-            for (int i = 0; i < count; i++)
-            {
-                var (bytes, kind) = Damage(originals, rng);
-                kindCounts[kind] = kindCounts.GetValueOrDefault(kind) + 1;
-                File.WriteAllBytes(path, bytes);
-
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
-                UserData? record = null;
-                try { record = Serializer.Load<UserData>(path); }
-                catch (Exception) { escaped++; }
-                double ms = sw.Elapsed.TotalMilliseconds;
-                long alloc = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (record != null) loaded++;
-                if (ms > slowest) { slowest = ms; slowestKind = kind; }
-                if (ms > HangMs) slowFiles++;
-                double ratio = alloc / (double)Math.Max(1, bytes.Length);
-                if (ratio > worstRatio) { worstRatio = ratio; worstAlloc = alloc; worstAllocSize = bytes.Length; }
-                worstExcess = Math.Max(worstExcess, alloc - bytes.Length);
-                if (record != null) worstLoadedExcess = Math.Max(worstLoadedExcess, alloc - bytes.Length);
-                else worstRejectedExcess = Math.Max(worstRejectedExcess, alloc - bytes.Length);
-
-                // The bytes entry point: no file, no read buffer; what the decoder itself costs.
-                before = GC.GetAllocatedBytesForCurrentThread();
-                try { NrbfReader.Read<UserData>(bytes); }
-                catch (NrbfFormatException) { }
-                catch (Exception e)
-                {
-                    readerFaults++;
-                    string key = e.GetType().Name + " (" + kind + ")";
-                    faultKinds[key] = faultKinds.GetValueOrDefault(key) + 1;
-                }
-                long decodeAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (decodeAlloc > worstDecodeAlloc) { worstDecodeAlloc = decodeAlloc; worstDecodeKind = kind; }
-                worstDecodeRatio = Math.Max(worstDecodeRatio, decodeAlloc / (double)Math.Max(1, bytes.Length));
-            }
+            // The same damaged files twice: the first pass also pays what is paid once per run (a buffer size the
+            // shared pool has not handed out yet, the log line of a reason not met before); the second shows what
+            // every further damaged file costs.
+            first = RunPass(originals, path, count);
+            steady = RunPass(originals, path, count);
         }
         finally { Log.WriteToConsole = console; }
 
         var t = ctx.Table;
         string sizes = $"originals {string.Join("/", originals.Select(o => o.Length))} B";
-        t.Add($"damaged files: exceptions escaped Serializer.Load ({count} files)", escaped.ToString(), "0", $"{loaded} still loaded", escaped == 0);
-        t.Add("damaged files: reader faults (not format errors) caught by Load", readerFaults.ToString(), "0", "bytes entry point", readerFaults == 0);
-        t.Add("damaged files: slowest single file (Load, main thread)", BenchTable.Ms(slowest), $"no hang (each ≤ {HangMs:0} ms)", $"{slowFiles} above; worst: {slowestKind}", slowFiles == 0);
-        t.Add("damaged files: worst allocation / file size (Load)", BenchTable.N(worstRatio) + "×", "≤ 1× the file", $"{BenchTable.Bytes(worstAlloc)} for a {worstAllocSize} B file", worstRatio <= 1);
-        t.Add("damaged files: worst allocation beyond file size (Load)", BenchTable.Bytes(worstExcess), "0 B beyond", sizes, worstExcess <= 0);
-        t.Add("  of which files that still loaded", BenchTable.Bytes(worstLoadedExcess), "0 B beyond", "undamaged: " + string.Join(", ", baseline), worstLoadedExcess <= 0);
-        t.Add("  of which files refused (exception and log line)", BenchTable.Bytes(worstRejectedExcess), "0 B beyond", "", worstRejectedExcess <= 0);
-        t.Add("damaged files: worst decoder allocation, read buffer excluded", BenchTable.Bytes(worstDecodeAlloc), "0 B beyond the file", $"ratio ≤ {BenchTable.N(worstDecodeRatio)}×; worst: {worstDecodeKind}", worstDecodeRatio <= 1);
-        ctx.Notes.Add("damaged files: kinds " + string.Join(", ", kindCounts.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
-        foreach (var (k, v) in faultKinds.OrderByDescending(k => k.Value).Take(8)) ctx.Notes.Add($"damaged files: reader fault {k}: {v}");
+        int escaped = first.Escaped + steady.Escaped, faults = first.ReaderFaults + steady.ReaderFaults;
+        t.Add($"damaged files: exceptions escaped Serializer.Load ({count} files, 2 passes)", escaped.ToString(), "0", $"{first.Loaded} still loaded", escaped == 0);
+        t.Add("damaged files: reader faults (not format errors) caught by Load", faults.ToString(), "0", "bytes entry point", faults == 0);
+        double slowest = Math.Max(first.Slowest, steady.Slowest);
+        int slowFiles = first.SlowFiles + steady.SlowFiles;
+        t.Add("damaged files: slowest single file (Load, main thread)", BenchTable.Ms(slowest), $"no hang (each ≤ {HangMs:0} ms)",
+            $"{slowFiles} above; worst: {(first.Slowest >= steady.Slowest ? first.SlowestKind : steady.SlowestKind)}", slowFiles == 0);
+        foreach (var (name, pass) in new[] { ("first pass", first), ("second pass", steady) })
+        {
+            t.Add($"damaged files, {name}: worst allocation / file size (Load)", BenchTable.N(pass.WorstRatio) + "×", "≤ 1× the file",
+                $"{BenchTable.Bytes(pass.WorstAlloc)} for a {pass.WorstAllocSize} B file; {pass.WorstRatioReason}", pass.WorstRatio <= 1);
+            t.Add($"damaged files, {name}: worst allocation beyond file size (Load)", BenchTable.Bytes(pass.WorstExcess), "0 B beyond",
+                $"{sizes}; {pass.WorstExcessReason}", pass.WorstExcess <= 0);
+            t.Add("  of which files that still loaded", BenchTable.Bytes(pass.WorstLoadedExcess), "0 B beyond", name == "first pass" ? "undamaged: " + string.Join(", ", baseline) : "", pass.WorstLoadedExcess <= 0);
+            t.Add("  of which files refused (log line)", BenchTable.Bytes(pass.WorstRejectedExcess), "0 B beyond", "", pass.WorstRejectedExcess <= 0);
+            t.Add($"damaged files, {name}: worst decoder allocation, read buffer excluded", BenchTable.Bytes(pass.WorstDecodeAlloc), "0 B beyond the file",
+                $"ratio ≤ {BenchTable.N(pass.WorstDecodeRatio)}×; worst: {pass.WorstDecodeKind}", pass.WorstDecodeRatio <= 1);
+            ctx.Notes.Add($"damaged files, {name}: worst allocation beyond the file size by kind: " +
+                string.Join(", ", pass.KindWorstExcess.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value} B")));
+        }
+        Hostile(ctx, path);
+        ctx.Notes.Add("damaged files: kinds " + string.Join(", ", first.KindCounts.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
+        foreach (var (k, v) in first.FaultKinds.Concat(steady.FaultKinds).OrderByDescending(k => k.Value).Take(8)) ctx.Notes.Add($"damaged files: reader fault {k}: {v}");
+    }
+
+    /// <summary>
+    /// A hostile file as large as the loader accepts: one class layout of thousands of members typed as the
+    /// zero-byte null primitive, then as many records as fit that reuse the layout, so the few bytes of each record
+    /// stand for thousands of members.
+    /// </summary>
+    private static void Hostile(BenchContext ctx, string path)
+    {
+        const int members = 4000;
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);
+        w.Write((byte)4); w.Write(1); w.Write("X"); w.Write(members);
+        for (int i = 0; i < members; i++) w.Write("m");
+        for (int i = 0; i < members; i++) w.Write((byte)0);
+        for (int i = 0; i < members; i++) w.Write((byte)17);
+        for (int id = 2; ms.Length + 10 < Serializer.MaxFileBytes; id++) { w.Write((byte)1); w.Write(id); w.Write(1); }
+        w.Write((byte)11);
+        File.WriteAllBytes(path, ms.ToArray());
+        bool console = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        try
+        {
+            Serializer.Load<UserData>(path);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            Serializer.Load<UserData>(path);
+            double took = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long alloc = GC.GetAllocatedBytesForCurrentThread() - before;
+            ctx.Table.Add($"hostile file: {members} zero-byte members reused by every record ({ms.Length} B)", $"{BenchTable.Bytes(alloc)}, {BenchTable.Ms(took)}",
+                "≤ the file's size, no hang", "second load", alloc <= ms.Length && took <= HangMs);
+        }
+        finally { Log.WriteToConsole = console; }
+    }
+
+    private static Pass RunPass(byte[][] originals, string path, int count)
+    {
+        var pass = new Pass();
+        var rng = new Random(7);
+        string? lastLine = null;
+        void OnLine(LogLevel level, string line) => lastLine = line; // keeps a reference, allocates nothing
+        Log.Line += OnLine;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var (bytes, kind) = Damage(originals, rng);
+                pass.KindCounts[kind] = pass.KindCounts.GetValueOrDefault(kind) + 1;
+                File.WriteAllBytes(path, bytes);
+                lastLine = null;
+
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp(); // a Stopwatch object would count as the loader's allocation
+                UserData? record = null;
+                try { record = Serializer.Load<UserData>(path); }
+                catch (Exception) { pass.Escaped++; }
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                long alloc = GC.GetAllocatedBytesForCurrentThread() - before;
+                string reason = lastLine == null ? "loaded" : lastLine.Length > 70 ? lastLine[..70] + "…" : lastLine;
+                if (record != null) pass.Loaded++;
+                if (ms > pass.Slowest) { pass.Slowest = ms; pass.SlowestKind = kind; }
+                if (ms > HangMs) pass.SlowFiles++;
+                double ratio = alloc / (double)Math.Max(1, bytes.Length);
+                if (ratio > pass.WorstRatio) { pass.WorstRatio = ratio; pass.WorstAlloc = alloc; pass.WorstAllocSize = bytes.Length; pass.WorstRatioReason = reason; }
+                long excess = alloc - bytes.Length;
+                if (excess > pass.WorstExcess) { pass.WorstExcess = excess; pass.WorstExcessReason = reason; }
+                pass.KindWorstExcess[kind] = Math.Max(pass.KindWorstExcess.GetValueOrDefault(kind, long.MinValue), excess);
+                if (record != null) pass.WorstLoadedExcess = Math.Max(pass.WorstLoadedExcess, excess);
+                else pass.WorstRejectedExcess = Math.Max(pass.WorstRejectedExcess, excess);
+
+                // The bytes entry point: no file, no read buffer, no log line; what the decoder itself costs.
+                before = GC.GetAllocatedBytesForCurrentThread();
+                try { NrbfReader.TryRead<UserData>(bytes, out _); }
+                catch (Exception e)
+                {
+                    pass.ReaderFaults++;
+                    string key = e.GetType().Name + " (" + kind + ")";
+                    pass.FaultKinds[key] = pass.FaultKinds.GetValueOrDefault(key) + 1;
+                }
+                long decodeAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (decodeAlloc > pass.WorstDecodeAlloc) { pass.WorstDecodeAlloc = decodeAlloc; pass.WorstDecodeKind = kind; }
+                pass.WorstDecodeRatio = Math.Max(pass.WorstDecodeRatio, decodeAlloc / (double)Math.Max(1, bytes.Length));
+            }
+        }
+        finally { Log.Line -= OnLine; }
+        return pass;
     }
 
     /// <summary>A progress file of <paramref name="themes"/> themes, written by the game's own saver.</summary>

@@ -255,10 +255,10 @@ public ref struct NrbfDocument
         if (_failed) return;
 
         for (int i = 0; i < _references.Count; i++)
-            if (!_ids.TryGet(_references[i], out _)) { Fail(NrbfError.For($"Object {_references[i]} is referenced but never defined.")); return; }
+            if (!_ids.TryGet(_references[i], out _)) { Fail(Errors.Undefined); return; }
         for (int i = 0; i < _libraryUses.Count; i++)
             if (!_libraries.TryGet(_libraryUses[i], out _)) { Fail(NrbfError.For($"Library {_libraryUses[i]} is used but never defined.")); return; }
-        if (!_ids.TryGet(rootId, out _root)) { Fail(NrbfError.For($"The root object {rootId} is missing.")); return; }
+        if (!_ids.TryGet(rootId, out _root)) { Fail(Errors.NoRoot); return; }
         CheckAcyclic();
     }
 
@@ -319,7 +319,7 @@ public ref struct NrbfDocument
     {
         if (_failed) return -1;
         int index = _nodes.Count;
-        if (!_ids.TryAdd(id, index)) { Fail(NrbfError.For($"Object id {id} is defined twice.")); return -1; }
+        if (!_ids.TryAdd(id, index)) { Fail(Errors.DefinedTwice); return -1; }
         _nodes.Add(new Node(kind, a, b, c, d));
         return index;
     }
@@ -398,7 +398,7 @@ public ref struct NrbfDocument
                     int id = ReadInt32();
                     SkipString();
                     if (_failed) return default;
-                    if (!_libraries.TryAdd(id, 0)) { Fail(NrbfError.For($"Library id {id} is defined twice.")); return default; }
+                    if (!_libraries.TryAdd(id, 0)) { Fail(Errors.LibraryTwice); return default; }
                     continue;
                 }
                 case NrbfRecordType.ClassWithId:
@@ -487,7 +487,7 @@ public ref struct NrbfDocument
             if (_failed) return -1;
             if (!_layoutIds.TryGet(metadataId, out layoutIndex))
             {
-                Fail(NrbfError.For($"Object {id} uses the layout of {metadataId}, which is not defined before it."));
+                Fail(Errors.LayoutMissing);
                 return -1;
             }
         }
@@ -655,8 +655,7 @@ public ref struct NrbfDocument
                 stack.Add((node, next));
                 if (marks[child] == 1)
                 {
-                    int childId = IdOf(child);
-                    Fail(NrbfError.For($"Object {childId} refers back to itself through its members."));
+                    Fail(Errors.Cycle);
                     return;
                 }
                 if (marks[child] == 0)
@@ -672,8 +671,6 @@ public ref struct NrbfDocument
             stack.Dispose();
         }
     }
-
-    private readonly int IdOf(int node) => _ids.KeyOf(node);
 
     /// <summary>The reasons that never change, made once.</summary>
     private static class Errors
@@ -699,6 +696,12 @@ public ref struct NrbfDocument
         public static readonly NrbfError RecordType = NrbfError.Fixed("A record of an unexpected type stands where a value belongs.");
         public static readonly NrbfError EmptyNullRun = NrbfError.Fixed("A run of nulls holds none.");
         public static readonly NrbfError NullRunPastEnd = NrbfError.Fixed("A run of nulls runs past the end of its array.");
+        public static readonly NrbfError Undefined = NrbfError.Fixed("An object is referenced but never defined.");
+        public static readonly NrbfError NoRoot = NrbfError.Fixed("The root object the header names is missing.");
+        public static readonly NrbfError DefinedTwice = NrbfError.Fixed("An object id is defined twice.");
+        public static readonly NrbfError LibraryTwice = NrbfError.Fixed("A library id is defined twice.");
+        public static readonly NrbfError LayoutMissing = NrbfError.Fixed("An object uses a class layout that is not defined before it.");
+        public static readonly NrbfError Cycle = NrbfError.Fixed("An object refers back to itself through its members.");
         public static readonly NrbfError TooDeep = NrbfError.Fixed("Objects are nested too deeply.");
     }
 
@@ -795,15 +798,6 @@ internal struct IdTable
         int i = Find(key);
         value = _values[i] - 1;
         return _values[i] != 0;
-    }
-
-    /// <summary>The key stored for <paramref name="value"/> (a slow walk, for messages only).</summary>
-    public readonly int KeyOf(int value)
-    {
-        int size = Mask + 1;
-        for (int i = 0; i < size; i++)
-            if (_values[i] == value + 1) return _keys[i];
-        return 0;
     }
 
     public bool TryAdd(int key, int value)
