@@ -48,9 +48,14 @@ internal sealed class AtlasPage
 
     public AtlasPage()
     {
-        var blank = Raylib.GenImageColor(Size, Size, new Raylib_cs.Color(0, 0, 0, 0));
-        Texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // No blank picture is uploaded: the page's storage is only touched where pictures land, so a page costs
+        // memory for what it holds (software GL keeps textures in process memory). Nothing reads the untouched
+        // rest: every picture is sampled half a texel inside its own place.
+        unsafe { Texture.Id = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1); }
+        Texture.Width = Size;
+        Texture.Height = Size;
+        Texture.Mipmaps = 1;
+        Texture.Format = PixelFormat.UncompressedR8G8B8A8;
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
     }
@@ -179,17 +184,24 @@ internal sealed class TextureCache : IDisposable
         if (_missing.Count == 0) return false;
         var jobs = _missing.ToArray();
         _missing.Clear();
-        var images = new RasterImage?[jobs.Length];
         var folder = _cacheFolder;
-        Parallel.For(0, jobs.Length, i => images[i] = ArtRaster.Rasterize(jobs[i].Sprite, jobs[i].Wanted, folder));
-        for (int i = 0; i < jobs.Length; i++)
+        // Workers draw; this thread uploads each picture as soon as it is done and frees its pixels, so only the
+        // pictures in flight hold memory, never the whole scene's at once.
+        using var done = new System.Collections.Concurrent.BlockingCollection<(int Job, RasterImage? Image)>();
+        var drawing = Task.Run(() =>
         {
-            var t = jobs[i];
+            try { Parallel.For(0, jobs.Length, i => done.Add((i, ArtRaster.Rasterize(jobs[i].Sprite, jobs[i].Wanted, folder)))); }
+            finally { done.CompleteAdding(); }
+        });
+        foreach (var (job, image) in done.GetConsumingEnumerable())
+        {
+            var t = jobs[job];
             int bucket = t.Wanted;
             t.Wanted = 0;
-            if (images[i] is { } img) Upload(t, img, bucket);
-            else t.Failed = true;
+            if (image == null) { t.Failed = true; continue; }
+            using (image) Upload(t, image, bucket);
         }
+        drawing.Wait();
         return true;
     }
 
@@ -204,9 +216,9 @@ internal sealed class TextureCache : IDisposable
             if (!task.IsCompleted) continue;
             _pending.RemoveAt(i);
             t.Pending = null;
-            if (t.TextureId == 0 && t.Bucket == 0) continue; // released meanwhile
             var img = task.IsCompletedSuccessfully ? task.Result : null;
-            if (img != null) Upload(t, img, t.PendingBucket);
+            if (t.TextureId == 0 && t.Bucket == 0) { img?.Dispose(); continue; } // released meanwhile
+            if (img != null) using (img) Upload(t, img, t.PendingBucket);
             else t.Bucket = t.PendingBucket; // keep the old raster; do not retry every frame
         }
     }
@@ -280,6 +292,8 @@ internal sealed class TextureCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         FreePlace(t);
         t.Bucket = 0;
+        // A sharper raster still being drawn is freed when it is done.
+        t.Pending?.ContinueWith(static d => { if (d.IsCompletedSuccessfully) d.Result?.Dispose(); }, TaskScheduler.Default);
         t.Pending = null;
         _pending.Remove(t);
         _missing.Remove(t);

@@ -4,19 +4,46 @@ using Svg.Skia;
 
 namespace GiddyWheels.Engine;
 
-/// <summary>The pixels of one rasterised picture: premultiplied RGBA, rows from the top.</summary>
-internal sealed class RasterImage
+/// <summary>
+/// The pixels of one rasterised picture: premultiplied RGBA, rows from the top. They live in native memory so the
+/// uploader can give them back the moment they are on the graphics card (a picture's pixels are megabytes; left to
+/// the collector they would pile up in the large-object heap between collections). Dispose after use; a forgotten
+/// image is freed by its finaliser.
+/// </summary>
+internal sealed unsafe class RasterImage : IDisposable
 {
-    public RasterImage(int width, int height, byte[] pixels)
+    private byte* _pixels;
+
+    public RasterImage(int width, int height)
     {
         Width = width;
         Height = height;
-        Pixels = pixels;
+        Length = checked(width * height * 4);
+        _pixels = (byte*)NativeMemory.AllocZeroed((nuint)Length);
     }
 
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    public int Length { get; }
+
+    public Span<byte> Pixels => _pixels != null ? new Span<byte>(_pixels, Length) : throw new ObjectDisposedException(nameof(RasterImage));
+
+    internal byte* Pointer => _pixels != null ? _pixels : throw new ObjectDisposedException(nameof(RasterImage));
+
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    ~RasterImage() => Free();
+
+    private void Free()
+    {
+        var p = _pixels;
+        _pixels = null;
+        if (p != null) NativeMemory.Free(p);
+    }
 }
 
 /// <summary>
@@ -102,19 +129,24 @@ internal static class ArtRaster
         var picture = svg.FromSvg(svgText) ?? throw new InvalidDataException("the SVG holds no drawing");
         var cull = picture.CullRect;
         if (cull.Width <= 0 || cull.Height <= 0) throw new InvalidDataException("the SVG has no size");
-        var pixels = new byte[w * h * 4];
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        fixed (byte* p = pixels)
+        var image = new RasterImage(w, h);
+        try
         {
-            using var surface = SKSurface.Create(info, (IntPtr)p, w * 4) ?? throw new InvalidOperationException("no drawing surface");
+            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var surface = SKSurface.Create(info, (IntPtr)image.Pointer, w * 4) ?? throw new InvalidOperationException("no drawing surface");
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
             canvas.Scale(w / cull.Width, h / cull.Height);
             canvas.Translate(-cull.Left, -cull.Top);
             canvas.DrawPicture(picture);
             canvas.Flush();
+            return image;
         }
-        return new RasterImage(w, h, pixels);
+        catch
+        {
+            image.Dispose();
+            throw;
+        }
     }
 
     private static RasterImage? ReadCache(string file, int w, int h)
@@ -129,9 +161,14 @@ internal static class ArtRaster
             fs.ReadExactly(header);
             var ints = MemoryMarshal.Cast<byte, uint>(header);
             if (ints[0] != Magic || ints[1] != w || ints[2] != h) return null;
-            var pixels = new byte[w * h * 4];
-            fs.ReadExactly(pixels);
-            return new RasterImage(w, h, pixels);
+            var image = new RasterImage(w, h);
+            try { fs.ReadExactly(image.Pixels); }
+            catch
+            {
+                image.Dispose();
+                throw;
+            }
+            return image;
         }
         catch (Exception e)
         {
