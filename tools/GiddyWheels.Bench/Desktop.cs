@@ -35,7 +35,8 @@ internal static class Desktop
         t.Add("start to first frame of \"MainMenu\" (art cache warm)", BenchTable.Ms(warmMs), $"≤ 4× bare = {BenchTable.Ms(4 * bareFirstFrameMs)}", $"median of {warm.Count}", warmMs <= 4 * bareFirstFrameMs);
         if (cold.ExitCode != 0) ctx.Notes.Add($"desktop exited with {cold.ExitCode}: {cold.StdErrTail.Trim().Split('\n').LastOrDefault()}");
         long peak = runs.Max(r => r.PeakRssBytes);
-        t.Add("peak resident memory, \"MainMenu\" (VmHWM)", BenchTable.Mb(peak), "≤ 250 MB", "", peak <= 250L * 1024 * 1024);
+        t.Add("peak resident memory, \"MainMenu\" (VmHWM)", BenchTable.Mb(peak), "≤ 250 MB",
+            $"empty art cache {BenchTable.Mb(cold.PeakRssBytes)}, warm {BenchTable.Mb(warm.Max(r => r.PeakRssBytes))}", peak <= 250L * 1024 * 1024);
         _ = emptyFrameCpuMs;
     }
 
