@@ -65,9 +65,14 @@ public static class CarTemplates
         new(21.0f, 4.8f, 2.5f, 0.5f, 5.5f, 138f, 1.2f, (24, 388, 56, 112), Box(164, 260, 0, 56)),
     ];
 
-    /// <summary>Registers the ten car templates under their resource paths; safe to call again.</summary>
+    /// <summary>
+    /// Registers the ten car templates under their resource paths, and the car pictures they show with the art
+    /// catalog unless it already has them (a drawing in the art folder wins); safe to call again.
+    /// </summary>
     public static void Register()
     {
+        foreach (var (path, svg) in CarArt.All())
+            if (!ArtCatalog.Contains(path)) ArtCatalog.AddSvg(path, svg);
         for (int car = 1; car <= CarArt.CarCount; car++)
         {
             int n = car;
@@ -173,7 +178,9 @@ public static class CarTemplates
         checker.AddComponent<GroundedChecker>().carController = controller;
 
         controller.particleEffect = ExhaustPuffs(root, Local(left + 4, bottom - 18));
-        controller.fallParticles = LandingDust(root, new Vector2((backCentre.X + frontCentre.X) / 2, MathF.Min(backCentre.Y, frontCentre.Y) - wheelRadius));
+        // At the axles rather than under the tyres: a hard landing squashes the springs, and the dust must not start
+        // inside the ground.
+        controller.fallParticles = LandingDust(root, new Vector2((backCentre.X + frontCentre.X) / 2, MathF.Min(backCentre.Y, frontCentre.Y) - wheelRadius * 0.4f));
         return root;
     }
 
@@ -216,7 +223,7 @@ public static class CarTemplates
         ps.Main.Duration = 1f;
         ps.Main.StartLifetime = new FloatRange(0.35f, 0.6f);
         ps.Main.StartSpeed = new FloatRange(0.6f, 1.2f);
-        ps.Main.StartSize = new FloatRange(0.14f, 0.24f);
+        ps.Main.StartSize = new FloatRange(0.22f, 0.36f);
         ps.Main.StartColor = new Color(0.95f, 0.95f, 1f, 0.85f);
         ps.Main.StartColorB = new Color(0.8f, 0.82f, 0.9f, 0.7f);
         ps.Main.SimulationSpace = SimulationSpace.World;
@@ -231,6 +238,7 @@ public static class CarTemplates
         ps.SizeOverLifetime.To = 1.6f;
         ps.ColorOverLifetime.Enabled = true;
         ps.Renderer.Sprite = LoadPicture("Levels/Common/Dust");
+        ps.Renderer.SortingLayer = SortingLayers.IndexOf("Default");
         ps.Renderer.SortingOrder = DriverOrder - 1;
         return ps;
     }
@@ -246,21 +254,22 @@ public static class CarTemplates
         ps.Main.Duration = 0.3f;
         ps.Main.StartLifetime = new FloatRange(0.5f, 0.8f);
         ps.Main.StartSpeed = new FloatRange(1.2f, 2.6f);
-        ps.Main.StartSize = new FloatRange(0.25f, 0.45f);
+        ps.Main.StartSize = new FloatRange(0.45f, 0.8f);
         ps.Main.StartColor = new Color(0.93f, 0.86f, 0.72f, 0.95f);
         ps.Main.StartColorB = new Color(0.82f, 0.74f, 0.6f, 0.9f);
         ps.Main.GravityModifier = 0.15f;
         ps.Main.SimulationSpace = SimulationSpace.World;
         ps.Main.MaxParticles = 30;
         ps.Emission.RateOverTime = 0f;
-        ps.Emission.Bursts = [new ParticleBurst(0f, 16)];
+        ps.Emission.Bursts = [new ParticleBurst(0f, 20)];
         ps.Shape.Shape = EmitShape.Box;
-        ps.Shape.BoxSize = new Vector2(1.6f, 0.05f);
+        ps.Shape.BoxSize = new Vector2(2.2f, 0.05f);
         ps.SizeOverLifetime.Enabled = true;
         ps.SizeOverLifetime.From = 0.7f;
         ps.SizeOverLifetime.To = 1.5f;
         ps.ColorOverLifetime.Enabled = true;
         ps.Renderer.Sprite = LoadPicture("Levels/Common/Dust");
+        ps.Renderer.SortingLayer = SortingLayers.IndexOf("Default");
         ps.Renderer.SortingOrder = WheelOrder + 1;
         return ps;
     }
