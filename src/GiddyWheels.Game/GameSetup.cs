@@ -8,6 +8,7 @@ public static class GameSetup
     /// <summary>Registers everything; safe to call more than once (each registration replaces the one before).</summary>
     public static void RegisterAll()
     {
+        SoundBank.WarmInBackground();
         foreach (var name in SceneList.All()) SceneManager.Register(name, SceneBuilders.For(name));
         ComposedMenuArt.Register();
         MenuTemplates.Register();
