@@ -41,10 +41,10 @@ public static class CarArt
         new CarLayout(196, 80, 0.74,    92, 154,    314, 154,    44), // 3 racer
         new CarLayout(226, 60, 0.78,    96, 150,    308, 150,    47), // 4 pickup
         new CarLayout(200, 74, 0.78,   100, 148,    302, 148,    50), // 5 buggy
-        new CarLayout(334, 80, 0.60,    90, 154,    312, 154,    44), // 6 bus
-        new CarLayout(326, 84, 0.60,    94, 154,    318, 154,    44), // 7 fire truck
-        new CarLayout(290, 84, 0.60,    92, 154,    306, 154,    44), // 8 ice-cream van
-        new CarLayout(254, 86, 0.62,    96, 154,    306, 154,    44), // 9 taxi
+        new CarLayout(325, 80, 0.70,    90, 154,    312, 154,    44), // 6 bus
+        new CarLayout(318, 88, 0.70,    94, 154,    318, 154,    44), // 7 fire truck
+        new CarLayout(280, 92, 0.70,    92, 154,    306, 154,    44), // 8 ice-cream van
+        new CarLayout(254, 84, 0.70,    96, 154,    306, 154,    44), // 9 taxi
         new CarLayout(212, 34, 0.76,   100, 140,    300, 140,    60), // 10 monster truck
     ];
 
@@ -160,12 +160,12 @@ public static class CarArt
         string hubFill = d.Radial(0.4, 0.35, 0.7, (0, SvgDoc.Lighter(hub, 0.55)), (0.6, hub), (1, SvgDoc.Darker(hub, 0.2)));
         d.Add($"<circle cx=\"{cx}\" cy=\"{cy}\" r=\"{rim}\" fill=\"#f4f1fa\" stroke=\"{ink}\" stroke-width=\"4\"/>");
         d.Add($"<circle cx=\"{cx}\" cy=\"{cy}\" r=\"{rim - 5}\" fill=\"{hubFill}\"/>");
-        // Five fat spokes, one of them white, so a turn is easy to see.
+        // Five white spokes, one of them dark, so a turn is easy to see.
         for (int i = 0; i < 5; i++)
         {
             double a = i * 72;
-            string fill = i == 0 ? "#ffffff" : SvgDoc.Darker(hub, 0.3);
-            d.Add($"<path d=\"M {cx - 4.5} {cy} L {cx - 6} {cy - rim + 6} Q {cx} {cy - rim + 2} {cx + 6} {cy - rim + 6} L {cx + 4.5} {cy} Z\" fill=\"{fill}\" stroke=\"{ink}\" stroke-width=\"2.5\" stroke-linejoin=\"round\" transform=\"rotate({a} {cx} {cy})\"/>");
+            string fill = i == 0 ? SvgDoc.Darker(hub, 0.55) : "#ffffff";
+            d.Add($"<path d=\"M {cx - 4} {cy} L {cx - 6.5} {cy - rim + 7} Q {cx} {cy - rim + 3} {cx + 6.5} {cy - rim + 7} L {cx + 4} {cy} Z\" fill=\"{fill}\" stroke=\"{ink}\" stroke-width=\"2.5\" stroke-linejoin=\"round\" transform=\"rotate({a} {cx} {cy})\"/>");
         }
         d.Add($"<circle cx=\"{cx}\" cy=\"{cy}\" r=\"10\" fill=\"{SvgDoc.Lighter(hub, 0.3)}\" stroke=\"{ink}\" stroke-width=\"3.5\"/>");
         d.Add($"<circle cx=\"{cx - 3}\" cy=\"{cy - 3}\" r=\"3.5\" fill=\"#ffffff\" opacity=\"0.9\"/>");

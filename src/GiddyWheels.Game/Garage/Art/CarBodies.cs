@@ -73,7 +73,7 @@ internal static class CarBodies
     {
         if (seeThrough)
         {
-            d.Add($"<path d=\"{path}\" fill=\"#dff6ff\" opacity=\"0.28\" stroke=\"{Ink}\" stroke-width=\"{Line}\" stroke-linejoin=\"round\"/>");
+            d.Add($"<path d=\"{path}\" fill=\"#dff6ff\" fill-opacity=\"0.16\" stroke=\"{Ink}\" stroke-width=\"{Line}\" stroke-linejoin=\"round\"/>");
         }
         else
         {
@@ -220,10 +220,10 @@ internal static class CarBodies
         const double b = 162;
         Wells(d, l, b);
         string outline = Outline("M 12 162 L 12 42 Q 12 20 34 20 L 358 20 Q 386 20 390 48 L 394 162", 394, 12, b, l)
-            + " M 302 38 L 370 38 Q 378 38 379 46 L 384 104 L 302 104 Q 294 104 294 96 L 294 46 Q 294 38 302 38 Z";
+            + " M 294 30 L 372 30 Q 380 30 381 38 L 385 110 L 294 110 Q 286 110 286 102 L 286 38 Q 286 30 294 30 Z";
         Shell(d, outline, "#3ec3ff", 0.66, holes: true);
-        Glass(d, "M 302 38 L 370 38 Q 378 38 379 46 L 384 104 L 302 104 Q 294 104 294 96 L 294 46 Q 294 38 302 38 Z", seeThrough: true);
-        Shine(d, "M 306 50 L 324 50", 5, 0.8);
+        Glass(d, "M 294 30 L 372 30 Q 380 30 381 38 L 385 110 L 294 110 Q 286 110 286 102 L 286 38 Q 286 30 294 30 Z", seeThrough: true);
+        Shine(d, "M 298 42 L 316 42", 5, 0.8);
         for (int i = 0; i < 3; i++)
         {
             double x = 28 + i * 86;
@@ -250,7 +250,7 @@ internal static class CarBodies
         d.Add($"<path d=\"M 304 30 L 306 14 Q 318 4 332 14 L 334 30 Z\" fill=\"#3ec3ff\" stroke=\"{Ink}\" stroke-width=\"4\" stroke-linejoin=\"round\"/>");
         Shine(d, "M 312 18 L 316 14", 4, 0.9);
         Wells(d, l, b);
-        const string window = " M 292 42 L 356 42 Q 364 42 366 50 L 378 100 Q 379 104 374 104 L 290 104 Q 284 104 284 98 L 284 50 Q 284 42 292 42 Z";
+        const string window = " M 288 40 L 358 40 Q 366 40 368 48 L 381 102 Q 382 108 376 108 L 286 108 Q 280 108 280 102 L 280 48 Q 280 40 288 40 Z";
         string outline = Outline("M 12 162 L 12 76 Q 12 66 22 66 L 272 66 L 272 42 Q 272 30 286 30 L 360 30 Q 374 30 380 44 L 392 100 Q 396 108 396 120 L 396 162", 396, 12, b, l) + window;
         Shell(d, outline, "#f03a35", 0.66, holes: true);
         Glass(d, window.Trim(), seeThrough: true);
@@ -272,14 +272,15 @@ internal static class CarBodies
     {
         const double b = 162;
         // A giant cone on the roof.
-        d.Add($"<path d=\"M 129 14 L 155 14 L 142 31 Z\" fill=\"#f2b66d\" stroke=\"{Ink}\" stroke-width=\"4\" stroke-linejoin=\"round\"/>");
+        d.Add($"<path d=\"M 126 12 L 158 12 L 142 31 Z\" fill=\"#f2b66d\" stroke=\"{Ink}\" stroke-width=\"4\" stroke-linejoin=\"round\"/>");
         Wells(d, l, b);
-        const string window = " M 262 44 L 304 44 Q 312 44 316 52 L 344 102 L 262 102 Q 256 102 256 96 L 256 50 Q 256 44 262 44 Z";
+        const string window = " M 246 42 L 304 42 Q 312 42 316 50 L 346 104 L 246 104 Q 240 104 240 98 L 240 48 Q 240 42 246 42 Z";
         string outline = Outline("M 14 162 L 14 52 Q 14 30 36 30 L 296 30 Q 312 30 320 44 L 350 96 L 376 100 Q 394 102 394 124 L 394 162", 394, 14, b, l) + window;
         Shell(d, outline, "#fff1dc", 0.66, holes: true);
         Glass(d, window.Trim(), seeThrough: true);
-        d.Add($"<circle cx=\"142\" cy=\"12\" r=\"11\" fill=\"#ff8fc1\" stroke=\"{Ink}\" stroke-width=\"4\"/>");
-        d.Add($"<circle cx=\"139\" cy=\"8\" r=\"3.5\" fill=\"#ffffff\" opacity=\"0.8\"/>");
+        d.Add($"<circle cx=\"134\" cy=\"10\" r=\"8\" fill=\"#ff8fc1\" stroke=\"{Ink}\" stroke-width=\"4\"/>");
+        d.Add($"<circle cx=\"150\" cy=\"10\" r=\"8\" fill=\"#7fe3d0\" stroke=\"{Ink}\" stroke-width=\"4\"/>");
+        d.Add($"<circle cx=\"132\" cy=\"7\" r=\"2.5\" fill=\"#ffffff\" opacity=\"0.8\"/>");
         // Serving hatch under a striped awning.
         Glass(d, "M 46 62 L 214 62 L 214 100 L 46 100 Z");
         d.Add($"<rect x=\"40\" y=\"100\" width=\"180\" height=\"10\" rx=\"5\" fill=\"#5fd6c0\" stroke=\"{Ink}\" stroke-width=\"3.5\"/>");
@@ -308,16 +309,16 @@ internal static class CarBodies
     {
         const double b = 162;
         // The roof sign, checked like the stripe.
-        d.Add($"<rect x=\"176\" y=\"16\" width=\"62\" height=\"22\" rx=\"8\" fill=\"#fff6c8\" stroke=\"{Ink}\" stroke-width=\"4\"/>");
+        d.Add($"<rect x=\"176\" y=\"6\" width=\"62\" height=\"22\" rx=\"8\" fill=\"#fff6c8\" stroke=\"{Ink}\" stroke-width=\"4\"/>");
         for (int i = 0; i < 4; i++)
-            d.Add($"<rect x=\"{186 + i * 11}\" y=\"{(i % 2 == 0 ? 22 : 27)}\" width=\"9\" height=\"5\" fill=\"{Ink}\"/>");
+            d.Add($"<rect x=\"{186 + i * 11}\" y=\"{(i % 2 == 0 ? 12 : 17)}\" width=\"9\" height=\"5\" fill=\"{Ink}\"/>");
         Wells(d, l, b);
-        const string window = " M 222 48 L 264 48 Q 276 48 284 58 L 314 98 L 222 98 Q 216 98 216 92 L 216 54 Q 216 48 222 48 Z";
-        string outline = Outline("M 14 162 L 14 112 Q 16 96 36 94 L 112 92 L 146 46 Q 154 36 168 36 L 266 36 Q 282 36 294 48 L 328 92 L 372 96 Q 392 100 392 122 L 392 162", 392, 14, b, l) + window;
+        const string window = " M 222 34 L 272 34 Q 284 34 292 44 L 328 98 L 222 98 Q 216 98 216 92 L 216 40 Q 216 34 222 34 Z";
+        string outline = Outline("M 14 162 L 14 112 Q 16 96 36 94 L 112 92 L 146 36 Q 154 26 168 26 L 270 26 Q 286 26 298 38 L 338 94 L 372 96 Q 392 100 392 122 L 392 162", 392, 14, b, l) + window;
         Shell(d, outline, "#ffd02a", 0.64, holes: true);
         Glass(d, window.Trim(), seeThrough: true);
-        Glass(d, "M 130 92 L 156 56 Q 160 50 168 50 L 204 50 L 204 92 Z");
-        Shine(d, "M 166 60 L 180 60", 5, 0.8);
+        Glass(d, "M 128 92 L 156 44 Q 160 38 168 38 L 204 38 L 204 92 Z");
+        Shine(d, "M 164 50 L 180 50", 5, 0.8);
         // Checker stripe.
         for (int i = 0; i < 18; i++)
         {
@@ -325,7 +326,7 @@ internal static class CarBodies
             d.Add($"<rect x=\"{x}\" y=\"112\" width=\"10\" height=\"8\" fill=\"{Ink}\"/>");
             d.Add($"<rect x=\"{x + 10}\" y=\"120\" width=\"10\" height=\"8\" fill=\"{Ink}\"/>");
         }
-        d.Add($"<path d=\"M 210 100 L 210 150\" stroke=\"{SvgDoc.Darker("#ffd02a", 0.35)}\" stroke-width=\"4\" stroke-linecap=\"round\"/>");
+        d.Add($"<path d=\"M 210 104 L 210 150\" stroke=\"{SvgDoc.Darker("#ffd02a", 0.35)}\" stroke-width=\"4\" stroke-linecap=\"round\"/>");
         Shine(d, "M 30 104 L 100 102", 5);
         Lamp(d, 384, 112, 8, "#fff27a");
         Lamp(d, 22, 112, 7, "#ff4d4d");

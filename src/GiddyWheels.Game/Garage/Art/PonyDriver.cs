@@ -187,7 +187,7 @@ internal static class PonyDriver
             DriverLook.Accelerate => (160.0, 36.0, -8.0),
             DriverLook.Jump => (100.0, 18.0, -8.0),
             DriverLook.Speed => (170.0, 40.0, -6.0),
-            _ => (-14.0, 30.0, 10.0),
+            _ => (8.0, 28.0, 8.0),
         };
         Strand(d, 86, 26, angle + 20, length * 0.8, 22, curl, c.ManeAlt);
         Strand(d, 94, 26, angle, length, 24, curl, c.Mane);
