@@ -336,26 +336,26 @@ internal static class CarBodies
 
     static void MonsterTruck(SvgDoc d, CarLayout l)
     {
-        const double b = 112;
+        const double b = 118;
         // Chunky suspension reaching down to each axle.
         foreach (double x in new[] { l.BackWheelX, l.FrontWheelX })
         {
-            d.Add($"<path d=\"M {x - 26} 104 L {x} {l.BackWheelY} L {x + 26} 104\" stroke=\"{Ink}\" stroke-width=\"18\" stroke-linecap=\"round\" stroke-linejoin=\"round\" fill=\"none\"/>");
-            d.Add($"<path d=\"M {x - 26} 104 L {x} {l.BackWheelY} L {x + 26} 104\" stroke=\"#c9cfe0\" stroke-width=\"8\" stroke-linecap=\"round\" stroke-linejoin=\"round\" fill=\"none\"/>");
+            d.Add($"<path d=\"M {x - 26} 110 L {x} {l.BackWheelY} L {x + 26} 110\" stroke=\"{Ink}\" stroke-width=\"18\" stroke-linecap=\"round\" stroke-linejoin=\"round\" fill=\"none\"/>");
+            d.Add($"<path d=\"M {x - 26} 110 L {x} {l.BackWheelY} L {x + 26} 110\" stroke=\"#c9cfe0\" stroke-width=\"8\" stroke-linecap=\"round\" stroke-linejoin=\"round\" fill=\"none\"/>");
         }
-        d.Add($"<path d=\"M 60 120 L 340 120\" stroke=\"{Ink}\" stroke-width=\"18\" stroke-linecap=\"round\"/>");
-        d.Add($"<path d=\"M 60 120 L 340 120\" stroke=\"#8d93a8\" stroke-width=\"8\" stroke-linecap=\"round\"/>");
+        d.Add($"<path d=\"M 60 126 L 340 126\" stroke=\"{Ink}\" stroke-width=\"18\" stroke-linecap=\"round\"/>");
+        d.Add($"<path d=\"M 60 126 L 340 126\" stroke=\"#8d93a8\" stroke-width=\"8\" stroke-linecap=\"round\"/>");
         Bar(d, "M 132 58 L 138 20 Q 140 12 148 12 L 160 12", "#c9cfe0", 8);
         Wells(d, l, b);
-        Shell(d, Outline("M 24 112 L 24 66 Q 24 54 38 54 L 160 54 Q 166 54 168 58 L 292 58 L 304 64 L 362 66 Q 384 68 386 86 L 388 112", 388, 24, b, l), "#3a5cff", 0.6);
+        Shell(d, Outline("M 24 118 L 24 66 Q 24 54 38 54 L 160 54 Q 166 54 168 58 L 292 58 L 304 64 L 362 66 Q 384 68 386 86 L 388 118", 388, 24, b, l), "#3a5cff", 0.6);
         Bar(d, "M 314 64 L 296 22", "#3a5cff", 7);
         Glass(d, "M 302 62 L 288 28 L 296 24 L 310 62 Z", seeThrough: true);
-        // Flames along the side.
-        d.Add($"<path d=\"M 34 96 C 60 96 80 92 96 80 C 100 88 108 90 120 86 C 126 78 136 74 150 72 C 146 80 150 86 162 86 C 176 78 196 76 214 80 C 204 86 206 92 226 94 C 240 92 252 94 262 98 L 34 100 Z\" fill=\"#ffb21f\" stroke=\"{Ink}\" stroke-width=\"3.5\" stroke-linejoin=\"round\"/>");
-        d.Add($"<path d=\"M 44 97 C 66 96 84 92 98 86 C 104 92 116 92 126 90 C 134 84 142 82 150 80 C 150 88 158 91 170 90 C 184 86 196 86 204 87 C 200 92 210 96 226 97 Z\" fill=\"#fff06a\"/>");
+        // A lightning bolt along the side.
+        d.Add($"<path d=\"M 150 70 L 214 66 L 194 82 L 246 80 L 156 108 L 176 90 L 136 92 Z\" fill=\"#ffd23f\" stroke=\"{Ink}\" stroke-width=\"4\" stroke-linejoin=\"round\"/>");
+        d.Add($"<path d=\"M 158 74 L 196 72 L 184 80\" stroke=\"#ffffff\" stroke-width=\"4\" stroke-linecap=\"round\" stroke-linejoin=\"round\" fill=\"none\" opacity=\"0.7\"/>");
         Shine(d, "M 38 62 L 150 62");
         Lamp(d, 378, 76, 9, "#fff27a");
         Lamp(d, 32, 70, 7, "#ff4d4d");
-        Bumper(d, 354, 100, 42, 14);
+        Bumper(d, 354, 106, 42, 14);
     }
 }
