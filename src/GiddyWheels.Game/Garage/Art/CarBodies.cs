@@ -37,7 +37,7 @@ internal static class CarBodies
     static string Outline(string top, double frontX, double backX, double bottom, CarLayout l)
     {
         double ar = l.WheelRadius + 7;
-        return $"{top} {Arch(l.FrontWheelX, l.FrontWheelY, ar, bottom)} {Arch(l.BackWheelX, l.BackWheelY, ar, bottom)} L {backX} {bottom} Z";
+        return FormattableString.Invariant($"{top} {Arch(l.FrontWheelX, l.FrontWheelY, ar, bottom)} {Arch(l.BackWheelX, l.BackWheelY, ar, bottom)} L {backX} {bottom} Z");
 
         static string Arch(double wx, double wy, double r, double yb)
         {

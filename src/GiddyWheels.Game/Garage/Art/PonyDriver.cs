@@ -94,7 +94,7 @@ internal static class PonyDriver
 
     static void Ear(SvgDoc d, double x, double y, double h, string fill, PonyColours c, double tilt)
     {
-        string path = $"M {x - 11} {y + 10} Q {x - 8} {y - h} {x + 2} {y - h - 6} Q {x + 12} {y - h + 4} {x + 12} {y + 10} Z";
+        string path = FormattableString.Invariant($"M {x - 11} {y + 10} Q {x - 8} {y - h} {x + 2} {y - h - 6} Q {x + 12} {y - h + 4} {x + 12} {y + 10} Z");
         d.Add($"<path d=\"{path}\" transform=\"rotate({tilt} {x} {y})\" fill=\"{fill}\" stroke=\"{Ink}\" stroke-width=\"{Line}\" stroke-linejoin=\"round\"/>");
         d.Add($"<path d=\"M {x - 5} {y + 6} Q {x - 3} {y - h + 6} {x + 2} {y - h} Q {x + 7} {y - h + 8} {x + 6} {y + 6} Z\" transform=\"rotate({tilt} {x} {y})\" fill=\"#ff9ec0\"/>");
     }
