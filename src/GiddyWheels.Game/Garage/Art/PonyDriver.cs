@@ -33,13 +33,6 @@ internal static class PonyDriver
         string coatFill = d.LinearAt(120, 30, 80, 160, (0, SvgDoc.Lighter(c.Coat, 0.35)), (0.3, c.Coat), (0.66, c.Coat), (0.67, shade), (1, shade));
         string muzzle = SvgDoc.Mix(c.Coat, "#ffffff", 0.55);
 
-        if (look == DriverLook.Speed)
-        {
-            // Speed streaks trail behind the head.
-            foreach (var (y, x0, x1) in new[] { (44.0, 4.0, 30.0), (66.0, 0.0, 22.0), (88.0, 6.0, 26.0) })
-                d.Add($"<path d=\"M {x0} {y} L {x1} {y}\" stroke=\"#ffffff\" stroke-width=\"6\" stroke-linecap=\"round\" opacity=\"0.85\"/>");
-        }
-
         BackMane(d, c, look);
 
         // Far foreleg and far ear sit behind the neck and head.
