@@ -11,7 +11,16 @@ public static class GameSetup
         SoundBank.WarmInBackground();
         foreach (var name in SceneList.All()) SceneManager.Register(name, SceneBuilders.For(name));
         ComposedMenuArt.Register();
+        RegisterCarArt();
         MenuTemplates.Register();
         BuildSettings.AllowLinks();
+    }
+
+    /// <summary>The cars' bodies, wheels, drivers and pages are composed in code from one table of parts.</summary>
+    private static void RegisterCarArt()
+    {
+        if (ArtCatalog.Contains(CarArt.PagePath(CarArt.CarCount))) return;
+        foreach (var (path, svg) in CarArt.All())
+            if (!ArtCatalog.Contains(path)) ArtCatalog.AddSvg(path, svg);
     }
 }
