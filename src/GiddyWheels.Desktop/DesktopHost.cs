@@ -109,6 +109,7 @@ public static class DesktopHost
         using var renderer = new FrameRenderer(font);
         GameLoop.RenderHook = () => DrawFrame(renderer);
 
+        _firstFrameReported = false;
         int appliedFps = -1;
         bool hadFocus = false, paused = false;
         int frames = 0;
@@ -153,6 +154,13 @@ public static class DesktopHost
                 bool last = options.Frames > 0 && frames >= options.Frames || Application.QuitRequested;
                 if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
+                // One line the benchmark waits for: the time from start to the first frame on screen.
+                if (frames == 1 && !_firstFrameReported)
+                {
+                    _firstFrameReported = true;
+                    Console.Out.WriteLine($"first frame drawn after {start.Elapsed.TotalMilliseconds:0} ms");
+                    Console.Out.Flush();
+                }
                 long cpu1 = ThreadCpuClock.NowTicks();
                 long wall1 = Stopwatch.GetTimestamp();
                 options.OnFrame?.Invoke(new FrameTiming(frames, ThreadCpuClock.ToMs(cpu1 - cpu0),
@@ -170,6 +178,7 @@ public static class DesktopHost
     }
 
     private static double _drawCpu;
+    private static bool _firstFrameReported;
 
     /// <summary>Draws the queue (the frame loop's render step) and saves the screenshots asked for.</summary>
     private static void DrawFrame(FrameRenderer renderer)

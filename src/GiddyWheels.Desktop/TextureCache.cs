@@ -1,3 +1,4 @@
+using Image = Raylib_cs.Image;
 using GiddyWheels.Engine;
 using Raylib_cs;
 
