@@ -44,7 +44,7 @@ public sealed class PagedScroller : Behaviour, IBeginDragHandler, IDragHandler, 
     public float SwipeFraction { get; set; } = 0.18f;
 
     /// <summary>A release faster than this (page widths per second) turns the page the way it was flicked.</summary>
-    public float FlickSpeed { get; set; } = 1.2f;
+    public float FlickSpeed { get; set; } = 0.8f;
 
     /// <summary>When on, the "Horizontal" axis pages left and right.</summary>
     public bool PageWithKeys { get; set; } = true;
@@ -65,7 +65,7 @@ public sealed class PagedScroller : Behaviour, IBeginDragHandler, IDragHandler, 
     [NonCloned] private bool _started;
     [NonCloned] private bool _dragging;
     [NonCloned] private float _offset;          // content's x in canvas units: 0 on page 0, −width on page 1, ...
-    [NonCloned] private float _dragStartOffset, _dragDistance, _velocity;
+    [NonCloned] private float _dragStartOffset, _dragDistance, _velocity, _lastDragTime;
     [NonCloned] private bool _sliding;
     [NonCloned] private float _slideFrom, _slideTime;
     [NonCloned] private float _laidOutWidth = -1f;
@@ -184,6 +184,7 @@ public sealed class PagedScroller : Behaviour, IBeginDragHandler, IDragHandler, 
         _offset = raw;
         float dt = Time.UnscaledDeltaTime;
         if (dt > 0f) _velocity = Mathf.Lerp(_velocity, dx / dt, 0.6f);
+        _lastDragTime = Time.UnscaledTime;
         ApplyOffset();
     }
 
@@ -196,7 +197,9 @@ public sealed class PagedScroller : Behaviour, IBeginDragHandler, IDragHandler, 
         if (width > 0f)
         {
             // Moving the content left (negative) shows the next page.
-            bool flick = MathF.Abs(_velocity) >= FlickSpeed * width;
+            // A finger that stopped before lifting has not flicked.
+            if (Time.UnscaledTime - _lastDragTime > 0.1f) _velocity = 0f;
+            bool flick = MathF.Abs(_velocity) >= FlickSpeed * width && MathF.Sign(_velocity) == MathF.Sign(_dragDistance);
             bool far = MathF.Abs(_dragDistance) >= SwipeFraction * width;
             if (flick || far) target = _current + (_dragDistance < 0f ? 1 : -1);
             else target = (int)MathF.Round(-_offset / width);
