@@ -1,6 +1,103 @@
+using System.Diagnostics;
+using GiddyWheels.Engine;
+
 namespace GiddyWheels.Bench;
 
+/// <summary>
+/// The benchmark: one table of every quality bar, each figure beside its bar and the floor it is compared with.
+/// Everything it runs uses a fresh data folder of its own, so a player's saves are never touched.
+/// Options: --quick (fewer trials), --only NAME (one group of rows; names below), --keep (leave the data folder).
+/// Hidden child modes: --writer DIR (the killed saver), --bare-window (a bare window's first frame).
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Row groups in the order they run.</summary>
+    private static readonly (string Name, Action<BenchContext> Run)[] Groups =
+    {
+        ("kill", KillTrials.Run),
+        ("damaged", DamagedFiles.Run),
+        ("frame", HeadlessFrame.Run),
+        ("game", GameScenes.Run),
+        ("window", WindowRows.Run),
+        ("random", RandomPlay.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length >= 2 && args[0] == "--writer") return KillTrials.WriterMain(args[1], args.Length >= 3 ? args[2] : "0");
+        if (args.Length >= 1 && args[0] == "--bare-window") return WindowRows.BareWindowMain();
+        if (args.Length >= 2 && args[0] == "--rendered-frames") return RenderedFrames.ChildMain(args.Skip(1).ToArray());
+        if (args.Length >= 1 && args[0] == "--window-frames") return WindowRows.WindowFramesMain(args.Skip(1).ToArray());
+
+        bool quick = args.Contains("--quick");
+        bool keep = args.Contains("--keep");
+        string? only = null;
+        int o = Array.IndexOf(args, "--only");
+        if (o >= 0 && o + 1 < args.Length) only = args[o + 1];
+        if (only != null && Groups.All(g => g.Name != only))
+        {
+            Console.Error.WriteLine($"Unknown group '{only}'. Groups: {string.Join(", ", Groups.Select(g => g.Name))}.");
+            return 2;
+        }
+
+        string data = Path.Combine(Path.GetTempPath(), "giddywheels-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(data);
+        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", data);
+        DataFolder.Reset();
+
+        var ctx = new BenchContext(quick, data);
+        Console.WriteLine($"Giddy Wheels bench: {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, " +
+                          $".NET {Environment.Version}, {(quick ? "quick" : "full")} run, data folder {data}");
+        var total = Stopwatch.StartNew();
+        foreach (var (name, run) in Groups)
+        {
+            if (only != null && name != only) continue;
+            var sw = Stopwatch.StartNew();
+            Console.Error.WriteLine($"[bench] {name} ...");
+            try { run(ctx); }
+            catch (Exception e)
+            {
+                ctx.Table.Add($"{name}: group failed", e.GetType().Name + ": " + e.Message, "runs to the end", met: false);
+                Console.Error.WriteLine(e);
+            }
+            Console.Error.WriteLine($"[bench] {name} done in {sw.Elapsed.TotalSeconds:0.0} s");
+        }
+        Console.WriteLine();
+        ctx.Table.Print(Console.Out);
+        foreach (var note in ctx.Notes) Console.WriteLine("note: " + note);
+        Console.WriteLine($"bench time {total.Elapsed.TotalSeconds:0.0} s");
+
+        if (!keep)
+        {
+            Preferences.Close();
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        return ctx.Table.AllMet ? 0 : 1;
+    }
+}
+
+/// <summary>What every row group shares: the table, the run's options and its private data folder.</summary>
+internal sealed class BenchContext(bool quick, string dataRoot)
+{
+    public bool Quick { get; } = quick;
+    public string DataRoot { get; } = dataRoot;
+    public BenchTable Table { get; } = new();
+    public List<string> Notes { get; } = new();
+
+    /// <summary>A fresh folder under the run's data folder.</summary>
+    public string FreshFolder(string name)
+    {
+        string p = Path.Combine(DataRoot, name);
+        if (Directory.Exists(p)) Directory.Delete(p, true);
+        Directory.CreateDirectory(p);
+        return p;
+    }
+
+    /// <summary>Points the data folder (and the preferences store) at <paramref name="folder"/>.</summary>
+    public static void UseDataFolder(string folder)
+    {
+        Preferences.Close();
+        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", folder);
+        DataFolder.Reset();
+    }
 }

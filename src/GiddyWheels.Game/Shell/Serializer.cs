@@ -34,6 +34,39 @@ public static class Serializer
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+        RemoveLeftovers(filename);
+    }
+
+    /// <summary>
+    /// Deletes temporary files that a game killed mid-save left beside the file. A file whose writer is still
+    /// running (another game window) is left alone.
+    /// </summary>
+    private static void RemoveLeftovers(string filename)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(filename))!;
+            var prefix = Path.GetFileName(filename) + ".";
+            foreach (var path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                var pidText = Path.GetFileName(path)[prefix.Length..^4];
+                if (!int.TryParse(pidText, out int pid) || pid == Environment.ProcessId || IsRunning(pid)) continue;
+                File.Delete(path);
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>

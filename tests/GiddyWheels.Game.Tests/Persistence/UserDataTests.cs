@@ -118,4 +118,18 @@ public class UserDataTests
         Assert.ThrowsAny<IOException>(() => record.UnlockLevel("Clouds", 0));
         Assert.Empty(Directory.GetFiles(fx.Folder)); // no temporary file left behind
     }
+
+    [Fact]
+    public void SavingClearsWhatAKilledSaveLeftBehindButNotAnotherWindowsSave()
+    {
+        using var fx = new ProgressFixture();
+        string dead = fx.FilePath + ".2147480000.tmp";           // no such process
+        string running = fx.FilePath + "." + (Environment.ProcessId == 1 ? 2 : 1) + ".tmp"; // pid 1 always runs
+        File.WriteAllText(dead, "torn");
+        File.WriteAllText(running, "in flight");
+        new UserData().UnlockLevel("Swamp", 3);
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(running));
+        Assert.Equal(1, UserData.instance!.GetLevelStatus("Swamp", 3));
+    }
 }

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using GiddyWheels.Engine;
+using GiddyWheels.Game;
+
+namespace GiddyWheels.Bench;
+
+/// <summary>
+/// The game's own scenes on the headless host: "MainMenu" frames and allocations, and the time a scene change takes
+/// (building every object of the next scene, its terrain and bodies; rasterising art is the window's part and is
+/// not in these figures). Scenes not registered yet are skipped with a line saying so.
+/// </summary>
+internal static class GameScenes
+{
+    public static void Run(BenchContext ctx)
+    {
+        var t = ctx.Table;
+        GameSetup.RegisterAll();
+        if (SceneManager.IndexOf(SceneList.MainMenu) < 0)
+        {
+            t.Add("headless frame, \"MainMenu\"", "skipped", "≤ 0.25 ms, 0 B/frame", "\"MainMenu\" is not registered by GameSetup.RegisterAll yet");
+        }
+        else
+        {
+            int warm = ctx.Quick ? 300 : 1200, frames = ctx.Quick ? 1000 : 5000;
+            var s = HeadlessFrame.Measure(SceneList.MainMenu, warm, frames, GameSetup.RegisterAll);
+            t.Add("headless frame, \"MainMenu\": median / p99", $"{BenchTable.Ms(s.Median)} / {BenchTable.Ms(s.P99)}", "≤ 0.25 ms / ≤ 1 ms", "", s.Median <= 0.25 && s.P99 <= 1);
+            t.Add("allocations per frame, \"MainMenu\"", BenchTable.Bytes(s.BytesPerFrame), "0 B", $"{s.StepsPerFrame:0.00} fixed steps/frame", s.BytesPerFrame == 0);
+        }
+        SceneChanges(ctx);
+    }
+
+    /// <summary>Every registered scene of the game opened twice: first in this process (cold), then again (warm).</summary>
+    private static void SceneChanges(BenchContext ctx)
+    {
+        var t = ctx.Table;
+        var names = SceneList.All().Where(n => SceneManager.IndexOf(n) >= 0).ToList();
+        if (names.Count == 0)
+        {
+            t.Add("scene change (headless)", "skipped", "≤ 100 ms warm, ≤ 300 ms cold", "no game scene is registered yet");
+            return;
+        }
+        bool console = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        var cold = new List<(string, double)>();
+        var warm = new List<(string, double)>();
+        try
+        {
+            using var host = new HeadlessHost();
+            GameSetup.RegisterAll();
+            foreach (var pass in new[] { cold, warm })
+                foreach (var name in names)
+                {
+                    var sw = Stopwatch.StartNew();
+                    GameLoop.OpenScene(name);
+                    host.Frame(); // the new scene's Start and first frame belong to the change
+                    pass.Add((name, sw.Elapsed.TotalMilliseconds));
+                }
+        }
+        finally { Log.WriteToConsole = console; }
+        var (coldName, coldMs) = cold.MaxBy(c => c.Item2);
+        var (warmName, warmMs) = warm.MaxBy(c => c.Item2);
+        t.Add($"scene change, warm: slowest of {names.Count} scenes (headless)", BenchTable.Ms(warmMs), "≤ 100 ms", $"{warmName}; median {BenchTable.Ms(Stats.Median(warm.Select(w => w.Item2).ToList()))}", warmMs <= 100);
+        t.Add($"scene change, cold: slowest of {names.Count} scenes (headless)", BenchTable.Ms(coldMs), "≤ 300 ms", $"{coldName}; first in process (JIT)", coldMs <= 300);
+    }
+}

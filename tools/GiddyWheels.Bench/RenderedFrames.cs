@@ -1,0 +1,37 @@
+using System.Globalization;
+
+namespace GiddyWheels.Bench;
+
+/// <summary>
+/// Rendered frames of the demo scene in the real desktop window, unthrottled: main-thread CPU and wall time per
+/// frame as the desktop host reports them after each presented frame. Runs in a child process (one window each).
+/// </summary>
+internal static class RenderedFrames
+{
+    public static bool Available => true;
+
+    public static int ChildMain(string[] args)
+    {
+        int frames = int.Parse(args[0], CultureInfo.InvariantCulture);
+        var cpu = new List<double>(frames);
+        var wall = new List<double>(frames);
+        DemoScene.Register();
+        var options = new GiddyWheels.Desktop.DesktopOptions
+        {
+            Scene = DemoScene.Name,
+            Frames = frames + 120,
+            Unthrottled = true,
+            Screenshot = args.Length > 1 ? args[1] : null,
+            OnFrame = f =>
+            {
+                if (f.Frame <= 120) return; // first frames load art and settle the JIT
+                cpu.Add(f.CpuMs);
+                wall.Add(f.WallMs);
+            },
+        };
+        int code = GiddyWheels.Desktop.DesktopHost.Run(options);
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frames {Stats.Median(cpu):0.0000} {Stats.Median(wall):0.0000} {Stats.Percentile(wall, 0.99):0.0000}"));
+        return code;
+    }
+}

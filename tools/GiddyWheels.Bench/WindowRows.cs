@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace GiddyWheels.Bench;
+
+/// <summary>
+/// Rows that need a display (run the bench under xvfb-run): a bare window's first frame and empty frames (the
+/// floors), the game's cold start to the first drawn frame of "MainMenu", rendered frames, and peak resident memory.
+/// </summary>
+internal static class WindowRows
+{
+    public const string FirstFrameMarker = "first frame drawn";
+    private const int Width = 1280, Height = 720;
+
+    public static void Run(BenchContext ctx)
+    {
+        var t = ctx.Table;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            t.Add("window rows", "skipped", "", "no display: DISPLAY is not set; run under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
+            return;
+        }
+        string self = Environment.ProcessPath!;
+        int repeats = ctx.Quick ? 2 : 5;
+
+        // Floor 1: a bare raylib window's first frame, from exec to the marker.
+        var bare = new List<double>();
+        long barePeak = 0;
+        for (int i = 0; i < repeats; i++)
+        {
+            var r = ChildRun.Start(self, new[] { "--bare-window" }, FirstFrameMarker);
+            if (!double.IsNaN(r.MarkerMs)) bare.Add(r.MarkerMs);
+            barePeak = Math.Max(barePeak, r.PeakRssBytes);
+        }
+        if (bare.Count == 0) { t.Add("bare window first frame", "no window opened", "", "", false); return; }
+        double bareMs = Stats.Median(bare);
+
+        // Floor 2: empty frames of a bare window, main-thread CPU and wall per frame.
+        var empty = ChildRun.Start(self, new[] { "--window-frames", ctx.Quick ? "300" : "1200" }, null);
+        var (emptyCpu, emptyWall) = ParseFrames(empty);
+
+        t.Add("bare Raylib-cs window: first frame (exec → marker)", BenchTable.Ms(bareMs), "(floor)", $"median of {bare.Count}; peak RSS {BenchTable.Mb(barePeak)}");
+        t.Add("bare window: empty frame at 1280×720", $"CPU {BenchTable.Ms(emptyCpu)}, wall {BenchTable.Ms(emptyWall)}", "(floor)", "main thread, median");
+
+        if (!RenderedFrames.Available)
+            t.Add("rendered frame, demo scene at 1280×720", "skipped", "≤ 5× empty CPU, ≤ 16.7 ms wall", "the desktop host is not in this build yet");
+        else
+        {
+            var r = ChildRun.Start(self, new[] { "--rendered-frames", ctx.Quick ? "300" : "1200" }, null);
+            var line = r.Lines.FirstOrDefault(l => l.StartsWith("frames ", StringComparison.Ordinal));
+            if (line == null) t.Add("rendered frame, demo scene at 1280×720", $"no timing (exit {r.ExitCode})", "≤ 5× empty CPU, ≤ 16.7 ms wall", r.StdErrTail.Trim().Split('\n').LastOrDefault() ?? "", false);
+            else
+            {
+                var p = line.Split(' ').Skip(1).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+                t.Add("rendered frame, demo scene: main-thread CPU (median)", BenchTable.Ms(p[0]), $"≤ 5× floor = {BenchTable.Ms(5 * emptyCpu)}", $"empty frame {BenchTable.Ms(emptyCpu)} ({BenchTable.N(p[0] / emptyCpu)}×)", p[0] <= 5 * emptyCpu);
+                t.Add("rendered frame, demo scene: wall (median / p99)", $"{BenchTable.Ms(p[1])} / {BenchTable.Ms(p[2])}", "≤ 16.7 ms", $"empty frame {BenchTable.Ms(emptyWall)}", p[2] <= 16.7);
+                t.Add("peak resident memory, demo scene in the window", BenchTable.Mb(r.PeakRssBytes), "≤ 250 MB", "", r.PeakRssBytes <= 250L * 1024 * 1024);
+            }
+        }
+
+        Desktop.Run(ctx, bareMs, emptyCpu, repeats);
+    }
+
+    private static (double Cpu, double Wall) ParseFrames(ChildRun r)
+    {
+        foreach (var line in r.Lines)
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 3 && parts[0] == "frames")
+                return (double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture));
+        }
+        return (double.NaN, double.NaN);
+    }
+
+    /// <summary>Opens a bare 1280×720 window, draws one frame and says so.</summary>
+    public static int BareWindowMain()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "bench");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+        Console.Out.WriteLine(FirstFrameMarker);
+        Console.Out.Flush();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Empty frames in a bare window, uncapped: prints "frames CPU WALL" (medians, ms, main thread).</summary>
+    public static int WindowFramesMain(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "bench");
+        var cpu = new List<double>(frames);
+        var wall = new List<double>(frames);
+        for (int i = 0; i < frames + 60; i++)
+        {
+            double c0 = ThreadCpu.Ms();
+            long w0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.EndDrawing();
+            if (i < 60) continue;
+            cpu.Add(ThreadCpu.Ms() - c0);
+            wall.Add((Stopwatch.GetTimestamp() - w0) * 1000.0 / Stopwatch.Frequency);
+        }
+        Raylib.CloseWindow();
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {Stats.Median(cpu):0.0000} {Stats.Median(wall):0.0000}"));
+        return 0;
+    }
+}
