@@ -11,6 +11,7 @@ public static class GameSetup
         foreach (var name in SceneList.All()) SceneManager.Register(name, SceneBuilders.For(name));
         ComposedMenuArt.Register();
         MenuTemplates.Register();
+        GarageScenes.RegisterTemplates();
         BuildSettings.AllowLinks();
     }
 }

@@ -37,8 +37,9 @@ public class CarSelectionManager : Behaviour
 
     public void CarLocked()
     {
-        lockGO?.SetActive(true);
+        // The button goes first: showing the lock wakes it, and a free item's lock unlocks it there and then.
         selectButton?.SetActive(false);
+        lockGO?.SetActive(true);
     }
 
     public void CarUnlocked()

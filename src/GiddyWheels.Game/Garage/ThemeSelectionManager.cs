@@ -44,8 +44,9 @@ public class ThemeSelectionManager : Behaviour
 
     public void ThemeLocked()
     {
-        lockGO?.SetActive(true);
+        // The button goes first: showing the lock wakes it, and a free item's lock unlocks it there and then.
         selectButton?.SetActive(false);
+        lockGO?.SetActive(true);
     }
 
     public void ThemeUnlocked()
