@@ -228,18 +228,20 @@ public static class GarageScenes
 
         // Too dear: what it costs, and how many coins are still missing.
         var tag = UiKit.Picture("PriceTag", root, UiKit.ArtOr(Art.PriceTag, MenuArt.CoinCounter), new Color(1f, 0.45f, 0.6f));
-        tag.RectTransform!.Place(Centre, new Vector2(-215f, ButtonRowY), new Vector2(384f, 160f));
+        tag.RectTransform!.Place(Centre, new Vector2(-235f, ButtonRowY), new Vector2(384f, 160f));
         var priceText = UiKit.Label("Price", tag.Transform, "", 66f, MenuTemplates.Ink);
         Span(priceText.RectTransform!, new Vector2(0.39f, 0.2f), new Vector2(0.92f, 0.8f));
         unlockPrice = tag.GameObject;
 
         var missing = UiKit.Element("Shortfall", root);
-        missing.Place(Centre, new Vector2(235f, ButtonRowY), new Vector2(420f, 180f));
+        missing.Place(Centre, new Vector2(215f, ButtonRowY), new Vector2(440f, 180f));
         var coins = UiKit.Picture("MissingCoins", missing, UiKit.ArtOr(Art.Shortfall, MenuArt.CoinIcon), new Color(1f, 0.8f, 0.2f));
-        coins.RectTransform!.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(212f, 180f), new Vector2(0f, 0.5f));
-        var missingText = UiKit.Label("MissingCount", missing, "", 72f, new Color(0.85f, 0.16f, 0.32f));
-        Span(missingText.RectTransform!, new Vector2(0.5f, 0f), new Vector2(1f, 1f));
-        missingText.Alignment = TextAlign.Left;
+        coins.RectTransform!.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(190f, 161f), new Vector2(0f, 0.5f));
+        // The count sits on a coin pill like the header's, so it reads as coins wherever the backdrop is busy.
+        var pill = UiKit.Picture("MissingPill", missing, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
+        pill.RectTransform!.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(250f, 76f), new Vector2(1f, 0.5f));
+        var missingText = UiKit.Label("MissingCount", pill.Transform, "", 56f, new Color(0.82f, 0.12f, 0.3f));
+        Span(missingText.RectTransform!, new Vector2(0.3f, 0.08f), new Vector2(0.96f, 0.92f));
         unlockNoMoney = missing.GameObject;
 
         root.GameObject.SetActive(false);
