@@ -13,6 +13,7 @@ public static class GameSetup
         ComposedMenuArt.Register();
         RegisterCarArt();
         MenuTemplates.Register();
+        GarageScenes.RegisterTemplates();
         BuildSettings.AllowLinks();
     }
 
