@@ -8,9 +8,20 @@ public static class GameSetup
     /// <summary>Registers everything; safe to call more than once (each registration replaces the one before).</summary>
     public static void RegisterAll()
     {
+        SoundBank.WarmInBackground();
         foreach (var name in SceneList.All()) SceneManager.Register(name, SceneBuilders.For(name));
         ComposedMenuArt.Register();
+        RegisterCarArt();
         MenuTemplates.Register();
+        GarageScenes.RegisterTemplates();
         BuildSettings.AllowLinks();
+    }
+
+    /// <summary>The cars' bodies, wheels, drivers and pages are composed in code from one table of parts.</summary>
+    private static void RegisterCarArt()
+    {
+        if (ArtCatalog.Contains(CarArt.PagePath(CarArt.CarCount))) return;
+        foreach (var (path, svg) in CarArt.All())
+            if (!ArtCatalog.Contains(path)) ArtCatalog.AddSvg(path, svg);
     }
 }

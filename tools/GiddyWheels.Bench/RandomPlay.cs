@@ -45,6 +45,7 @@ internal static class RandomPlay
         try
         {
             using var host = new HeadlessHost();
+            _fingerDown = false;
             GameSetup.RegisterAll();
             int perScene = (int)(gameMinutes * 60 * 60 / names.Count);
             for (int s = 0; s < names.Count; s++)
@@ -83,15 +84,18 @@ internal static class RandomPlay
         foreach (var e in firstErrors) ctx.Notes.Add("random input: " + e);
     }
 
+    private static bool _fingerDown;
+
     /// <summary>One frame's worth of a child's random poking: mostly nothing, sometimes a tap, a swipe, a key or steering.</summary>
     private static void Poke(HeadlessHost host, Random rng)
     {
         int roll = rng.Next(100);
         var point = new Vector2(rng.Next(Screen.Width), rng.Next(Screen.Height));
-        if (roll < 6) { host.TouchDown(0, point); host.TouchUp(0, point); }
-        else if (roll < 8) host.TouchDown(0, point);
-        else if (roll < 10) host.TouchMove(0, point);
-        else if (roll < 12) host.TouchUp(0, point);
+        // A finger can only move or lift while it is down, and only go down while it is up.
+        if (roll < 6 && !_fingerDown) { host.TouchDown(0, point); host.TouchUp(0, point); }
+        else if (roll < 8 && !_fingerDown) { host.TouchDown(0, point); _fingerDown = true; }
+        else if (roll < 10 && _fingerDown) host.TouchMove(0, point);
+        else if (roll < 12 && _fingerDown) { host.TouchUp(0, point); _fingerDown = false; }
         else if (roll < 13) host.PressKey(Keys[rng.Next(Keys.Length)]);
         else if (roll < 15) host.HoldAxis("Horizontal", rng.Next(3) - 1);
         else if (roll < 16) host.HoldAxis("Jump", rng.Next(2));

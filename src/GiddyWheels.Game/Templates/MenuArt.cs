@@ -38,5 +38,5 @@ public static class MenuArt
     public static string ThemeBackground(string theme) => "ThemeBackgrounds/" + theme;
 
     /// <summary>The picture of car 1 to 10.</summary>
-    public static string Car(int number) => "Cars/PonyCar" + number;
+    public static string Car(int number) => CarArt.PagePath(number);
 }

@@ -7,7 +7,7 @@ public class DesktopArgsTests
 {
     [Theory]
     [InlineData("", null, 0, null, false)]
-    [InlineData("--scene MainMenu --frames 120 --screenshot /tmp/menu.png", "MainMenu", 120, "/tmp/menu.png", true)]
+    [InlineData("--scene MainMenu --frames 120 --screenshot shots/menu.png", "MainMenu", 120, "shots/menu.png", true)]
     [InlineData("--frames 3", null, 3, null, true)]
     public void Automation_flags_set_the_run(string line, string? scene, int frames, string? shot, bool automated)
     {

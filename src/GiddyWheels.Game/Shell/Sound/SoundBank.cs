@@ -17,6 +17,15 @@ public sealed class SoundBank
     /// <summary>Builds the sounds now (at start-up) rather than on the first scene that needs them.</summary>
     public static void Warm() => _ = Instance.Value;
 
+    /// <summary>
+    /// Starts building the sounds on a worker thread, so the window opens meanwhile; the first scene that needs a
+    /// clip waits only for what is left of the build.
+    /// </summary>
+    public static void WarmInBackground()
+    {
+        if (!Instance.IsValueCreated) Task.Run(Warm);
+    }
+
     /// <summary>Milliseconds the last build took.</summary>
     public double BuildMilliseconds { get; private set; }
 

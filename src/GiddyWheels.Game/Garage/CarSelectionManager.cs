@@ -1,0 +1,23 @@
+namespace GiddyWheels.Game;
+
+/// <summary>
+/// The car on a car page. When it wakes it shows its lock or its select button from the stored unlock flag
+/// ("Car" + this object's name); picking it stores the car and goes on to the themes.
+/// </summary>
+public class CarSelectionManager : GarageItem
+{
+    /// <summary>Coins each car costs, by car number − 1; a price of 0 is a car every child has.</summary>
+    public static int[] pricing = { 0, 0, 600, 700, 800, 800, 800, 900, 900, 2500 };
+
+    protected override string KeyPrefix => "Car";
+
+    public void CarLocked() => ShowLocked();
+
+    public void CarUnlocked() => ShowUnlocked();
+
+    protected override void SaveAndGoOn(UIManager ui)
+    {
+        ui.SaveCarSelection();
+        ui.LoadThemeSelect();
+    }
+}

@@ -1,0 +1,30 @@
+namespace GiddyWheels.Game;
+
+/// <summary>
+/// The theme on a theme page. When it wakes it shows its lock or its select button from the stored unlock flag
+/// ("Theme" + this object's name); picking it stores the theme and goes on to the level list.
+/// </summary>
+public class ThemeSelectionManager : GarageItem
+{
+    /// <summary>
+    /// Coins each theme costs, by theme number − 1. The eighth price belongs to no theme: an item numbered 8 would
+    /// cost it and count as "Clouds" wherever a name is derived from its number.
+    /// </summary>
+    public static int[] pricing = { 0, 500, 900, 800, 800, 800, 900, 1100 };
+
+    /// <summary>The theme numbered 1 to 7 by name; any other number counts as "Clouds".</summary>
+    public static string ThemeName(int number) =>
+        number >= 2 && number <= SceneList.Themes.Length ? SceneList.Themes[number - 1] : SceneList.Themes[0];
+
+    protected override string KeyPrefix => "Theme";
+
+    public void ThemeLocked() => ShowLocked();
+
+    public void ThemeUnlocked() => ShowUnlocked();
+
+    protected override void SaveAndGoOn(UIManager ui)
+    {
+        ui.SaveThemeSelection();
+        ui.LoadLevelSelect();
+    }
+}
