@@ -38,6 +38,30 @@ internal static class Desktop
         t.Add("peak resident memory, \"MainMenu\" (VmHWM)", BenchTable.Mb(peak), "≤ 250 MB",
             $"empty art cache {BenchTable.Mb(cold.PeakRssBytes)}, warm {BenchTable.Mb(warm.Max(r => r.PeakRssBytes))}", peak <= 250L * 1024 * 1024);
         _ = emptyFrameCpuMs;
+        ScenePeaks(ctx, program, folder);
+    }
+
+    /// <summary>
+    /// Peak resident memory of the program started straight into each game scene (art cache warm), a few programs
+    /// at a time: the figure is the whole process, start-up included, as a player would see it in that scene.
+    /// </summary>
+    private static void ScenePeaks(BenchContext ctx, string program, string folder)
+    {
+        var names = GiddyWheels.Game.SceneList.All().Where(n => GiddyWheels.Engine.SceneManager.IndexOf(n) >= 0).ToList();
+        if (ctx.Quick) names = names.Take(8).ToList();
+        var env = new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = folder };
+        var peaks = new (string Scene, long Peak, int Exit)[names.Count];
+        Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+        {
+            var r = ChildRun.Start(program, new[] { "--scene", names[i], "--frames", "30" }, null, workDir: Path.GetDirectoryName(program), env: env);
+            peaks[i] = (names[i], r.PeakRssBytes, r.ExitCode);
+        });
+        var worst = peaks.MaxBy(p => p.Peak);
+        int over = peaks.Count(p => p.Peak > 250L * 1024 * 1024), failed = peaks.Count(p => p.Exit != 0);
+        ctx.Table.Add($"peak resident memory per game scene, worst of {names.Count} (VmHWM)", BenchTable.Mb(worst.Peak), "≤ 250 MB",
+            $"{worst.Scene}; median {BenchTable.Mb(Stats.Median(peaks.Select(p => (double)p.Peak).ToList()))}; {over} over the bar; {failed} exited with an error",
+            worst.Peak <= 250L * 1024 * 1024 && failed == 0);
+        foreach (var p in peaks.OrderByDescending(p => p.Peak).Take(5)) ctx.Notes.Add($"scene peak: {p.Scene} {BenchTable.Mb(p.Peak)}");
     }
 
     /// <summary>The desktop program built beside this bench (same configuration), found from the repository root.</summary>

@@ -27,13 +27,18 @@ internal static class HeadlessFrame
         t.Add("allocations per frame, demo scene without car (ours alone)", BenchTable.Bytes(without.BytesPerFrame), "0 B", "", without.BytesPerFrame == 0);
         t.Add("allocations per frame, demo scene with car (ours + physics)", BenchTable.Bytes(with.BytesPerFrame), "0 B of ours",
             $"library ≈ {BenchTable.Bytes(bare.BytesPerStep * with.StepsPerFrame)}/frame", null);
-        double ours = with.BytesPerFrame - bare.BytesPerStep * with.StepsPerFrame;
-        t.Add("  ours with car, estimated (total − bare library share)", BenchTable.Bytes(Math.Max(0, ours)), "0 B", "estimate", DemoParts.HasPhysics ? ours <= 16 : null);
+        // The engine counts what the physics library's own step allocates and how long it takes, around that call
+        // alone, so the split is measured, not estimated.
+        double ours = with.BytesPerFrame - with.SolverBytesPerFrame;
+        t.Add("  of which the physics library's own step (counted around it)", BenchTable.Bytes(with.SolverBytesPerFrame), "reported, not ours",
+            $"solver time {BenchTable.Us(with.SolverMsPerFrame)}/frame", null);
+        t.Add("  ours with car (total − library's own step)", ours.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " B", "0 B", "measured split", DemoParts.HasPhysics ? ours <= 0 : null);
         t.Add("bare Aether world, same car and chain: step", $"median {BenchTable.Us(bare.MedianUs / 1000)}, p99 {BenchTable.Us(bare.P99Us / 1000)}", "(floor)", $"car moved {bare.Distance:0} m");
         t.Add("bare Aether world: allocations per step (library's own)", BenchTable.Bytes(bare.BytesPerStep), "reported, not ours", "", null);
     }
 
-    internal readonly record struct FrameStats(double Median, double P99, double BytesPerFrame, double StepsPerFrame, double Moved);
+    internal readonly record struct FrameStats(double Median, double P99, double BytesPerFrame, double StepsPerFrame, double Moved,
+        double SolverBytesPerFrame, double SolverMsPerFrame);
 
     /// <summary>Opens a scene on a fresh headless host and times its frames.</summary>
     internal static FrameStats Measure(string scene, int warm, int frames, Action? register = null)
@@ -52,6 +57,7 @@ internal static class HeadlessFrame
             // Collections now, not in the middle of the timed frames.
             GC.Collect();
             GC.WaitForPendingFinalizers();
+            long solverBytes = Physics2D.SolverAllocatedBytes, solverTicks = Physics2D.SolverTicks;
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
@@ -62,7 +68,10 @@ internal static class HeadlessFrame
                 steps += GameLoop.LastFixedSteps;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            return new FrameStats(Stats.Median(times), Stats.Percentile(times, 0.99), bytes / (double)frames, steps / (double)frames, DemoParts.CarX() - x0);
+            solverBytes = Physics2D.SolverAllocatedBytes - solverBytes;
+            solverTicks = Physics2D.SolverTicks - solverTicks;
+            return new FrameStats(Stats.Median(times), Stats.Percentile(times, 0.99), bytes / (double)frames, steps / (double)frames, DemoParts.CarX() - x0,
+                solverBytes / (double)frames, solverTicks * 1000.0 / Stopwatch.Frequency / frames);
         }
         finally { Log.WriteToConsole = console; }
     }
