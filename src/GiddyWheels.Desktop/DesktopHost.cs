@@ -104,6 +104,7 @@ public static class DesktopHost
             }
         }
         else GameLoop.OpenScene(0);
+        ReturnStartupScratch();
 
         using var font = FontSet.Load(preparedFont);
         using var renderer = new FrameRenderer(font);
@@ -175,6 +176,19 @@ public static class DesktopHost
             DesktopAudio.Shutdown();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Building the game's sounds at start leaves tens of megabytes of scratch sample arrays behind, and the
+    /// collector would keep that memory mapped under everything drawn afterwards. One aggressive collection once the
+    /// first scene is built, before its art is drawn and uploaded, gives it back to the system (measured: the
+    /// resident peak drops by about as much as the scratch held). It runs once per start.
+    /// </summary>
+    private static void ReturnStartupScratch()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Log.Info($"Start-up scratch memory returned in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
     }
 
     private static double _drawCpu;

@@ -42,26 +42,30 @@ internal static class Desktop
     }
 
     /// <summary>
-    /// Peak resident memory of the program started straight into each game scene (art cache warm), a few programs
-    /// at a time: the figure is the whole process, start-up included, as a player would see it in that scene.
+    /// Peak resident memory of the program started straight into each game scene, a few programs at a time: the
+    /// figure is the whole process, start-up included, as a player would see it in that scene. The first pass draws
+    /// each scene's own art (only what "MainMenu" shares is cached by then); the second finds it all cached.
     /// </summary>
     private static void ScenePeaks(BenchContext ctx, string program, string folder)
     {
         var names = GiddyWheels.Game.SceneList.All().Where(n => GiddyWheels.Engine.SceneManager.IndexOf(n) >= 0).ToList();
         if (ctx.Quick) names = names.Take(8).ToList();
         var env = new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = folder };
-        var peaks = new (string Scene, long Peak, int Exit)[names.Count];
-        Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+        foreach (var pass in new[] { "art drawn", "art cached" })
         {
-            var r = ChildRun.Start(program, new[] { "--scene", names[i], "--frames", "30" }, null, workDir: Path.GetDirectoryName(program), env: env);
-            peaks[i] = (names[i], r.PeakRssBytes, r.ExitCode);
-        });
-        var worst = peaks.MaxBy(p => p.Peak);
-        int over = peaks.Count(p => p.Peak > 250L * 1024 * 1024), failed = peaks.Count(p => p.Exit != 0);
-        ctx.Table.Add($"peak resident memory per game scene, worst of {names.Count} (VmHWM)", BenchTable.Mb(worst.Peak), "≤ 250 MB",
-            $"{worst.Scene}; median {BenchTable.Mb(Stats.Median(peaks.Select(p => (double)p.Peak).ToList()))}; {over} over the bar; {failed} exited with an error",
-            worst.Peak <= 250L * 1024 * 1024 && failed == 0);
-        foreach (var p in peaks.OrderByDescending(p => p.Peak).Take(5)) ctx.Notes.Add($"scene peak: {p.Scene} {BenchTable.Mb(p.Peak)}");
+            var peaks = new (string Scene, long Peak, int Exit)[names.Count];
+            Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+            {
+                var r = ChildRun.Start(program, new[] { "--scene", names[i], "--frames", "30" }, null, workDir: Path.GetDirectoryName(program), env: env);
+                peaks[i] = (names[i], r.PeakRssBytes, r.ExitCode);
+            });
+            var worst = peaks.MaxBy(p => p.Peak);
+            int over = peaks.Count(p => p.Peak > 250L * 1024 * 1024), failed = peaks.Count(p => p.Exit != 0);
+            ctx.Table.Add($"peak resident memory per game scene, {pass}: worst of {names.Count}", BenchTable.Mb(worst.Peak), "≤ 250 MB",
+                $"{worst.Scene}; median {BenchTable.Mb(Stats.Median(peaks.Select(p => (double)p.Peak).ToList()))}; {over} over the bar; {failed} exited with an error",
+                worst.Peak <= 250L * 1024 * 1024 && failed == 0);
+            ctx.Notes.Add($"scene peaks, {pass}: " + string.Join(", ", peaks.OrderByDescending(p => p.Peak).Take(5).Select(p => $"{p.Scene} {BenchTable.Mb(p.Peak)}")));
+        }
     }
 
     /// <summary>The desktop program built beside this bench (same configuration), found from the repository root.</summary>
