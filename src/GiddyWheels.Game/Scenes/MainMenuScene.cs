@@ -1,0 +1,28 @@
+using System.Numerics;
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>The title screen: the game's name, a pony in her car, one big play button and the footer.</summary>
+public static class MainMenuScene
+{
+    public static void Build()
+    {
+        var menu = MenuScene.Begin();
+        new GameObject("ScreenshotUtility").AddComponent<ScreenshotUtility>();
+
+        var title = UiKit.Picture("Title", menu.Content, MenuArt.Title, new Color(1f, 0.6f, 0.8f));
+        title.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(980f, 374f), new Vector2(0.5f, 1f));
+        UiKit.Pulse(title.Transform, 2.2f, 1.02f);
+
+        var pony = UiKit.Picture("PonyCar", menu.Content, MenuArt.PonyCar, new Color(1f, 0.7f, 0.85f));
+        pony.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(-430f, 230f), new Vector2(640f, 420f), new Vector2(0.5f, 0f));
+
+        var play = UiKit.PictureButton("ButtonPlay", menu.Content, MenuArt.PlayButton, new Vector2(0.5f, 0f),
+            new Vector2(420f, 420f), 340f, () => menu.Ui.LoadCarSelect());
+        UiKit.Pulse(play.Transform);
+
+        menu.AddFooter();
+        menu.Finish();
+    }
+}

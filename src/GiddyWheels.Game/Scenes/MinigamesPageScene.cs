@@ -1,0 +1,34 @@
+using System.Numerics;
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>The minigame picker: four big picture doors, and the way back to where the page was opened from.</summary>
+public static class MinigamesPageScene
+{
+    /// <summary>The minigames in the order their doors stand, with their pictures.</summary>
+    public static readonly (string Scene, string Art)[] Games =
+    {
+        (SceneList.MemoryScene, MenuArt.MinigameMemory),
+        (SceneList.RaceScene, MenuArt.MinigameRace),
+        (SceneList.RunScene, MenuArt.MinigameRun),
+        (SceneList.WashingScene, MenuArt.MinigameWashing),
+    };
+
+    public static void Build()
+    {
+        var menu = MenuScene.Begin();
+        var back = menu.AddBackButton(ui => ui.BackButtonMinigamesClicked());
+        back.GameObject.AddComponent<BackButtonMinigames>().homeSprite = Resources.LoadSprite(MenuArt.HomeButton);
+
+        const float size = 360f, gap = 420f;
+        for (int i = 0; i < Games.Length; i++)
+        {
+            var (scene, art) = Games[i];
+            var door = UiKit.PictureButton("Button" + scene, menu.Content, art, new Vector2(0.5f, 0.5f),
+                new Vector2((i - 1.5f) * gap, -40f), size, () => menu.Ui.LoadMinigame(scene));
+            UiKit.Pulse(door.Transform, 1.1f + 0.15f * i, 1.04f);
+        }
+        menu.Finish();
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>
+/// The side pages whose games come later: the prize wheel, the parents' page and the more-apps page. Each shows a
+/// "coming soon" card and a back button that already leads where the finished page will.
+/// </summary>
+public static class SidePageScenes
+{
+    public static void BuildDailySpin()
+    {
+        var menu = MenuScene.Begin();
+        menu.AddBackButton(ui => ui.BackButtonDailySpinClicked());
+        var wheel = UiKit.Picture("WheelPicture", menu.Content, MenuArt.DailySpinButton);
+        wheel.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(-560f, -40f), new Vector2(300f, 300f));
+        UiKit.Pulse(wheel.Transform, 1.2f, 1.05f);
+        menu.AddComingSoon(new Vector2(120f, -40f));
+        menu.Finish();
+    }
+
+    public static void BuildParentsPage() => GrownUpsPage(MenuArt.ParentsButton);
+
+    public static void BuildMoreApps() => GrownUpsPage(MenuArt.MoreAppsButton);
+
+    // The grown-ups' pages go back to the menu they were opened from.
+    private static void GrownUpsPage(string art)
+    {
+        var canvas = ComingSoonScene.Begin(MenuArt.Background, SceneList.ThemeSelect, returnKey: "LastScene");
+        var icon = UiKit.Picture("PageIcon", canvas, art);
+        icon.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(-560f, -40f), new Vector2(280f, 280f));
+        ComingSoonScene.Card(canvas, new Vector2(120f, -40f));
+    }
+}

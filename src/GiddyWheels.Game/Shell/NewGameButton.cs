@@ -1,0 +1,15 @@
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>A button that opens the store page of another app of the publisher (<see cref="gameID"/>).</summary>
+public class NewGameButton : Behaviour
+{
+    /// <summary>The other app's store id.</summary>
+    public string gameID = "";
+
+    protected override void Awake()
+    {
+        GetComponent<Button>()?.OnClick.AddListener(() => LinkOpener.Open(BuildSettings.StorePageFor(gameID)));
+    }
+}
