@@ -1,0 +1,280 @@
+using System.Numerics;
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>
+/// How one pony car drives: the weights of body and wheels, the springs, grip, top speed and hop, and the body's
+/// solid shapes in the body picture's pixels (origin top left, y down, the same space as <see cref="CarLayout"/>).
+/// </summary>
+/// <param name="Chassis">Left, right, top and bottom of the lower body (the part tagged "Player").</param>
+/// <param name="Cabin">Outline of the upper part around the driver (tagged "PlayerBody").</param>
+public sealed record CarTuning(
+    float BodyMass, float WheelMass,
+    float SuspensionFrequency, float SuspensionDamping,
+    float MaxSpeed, float JumpForce, float MaxAcceleration,
+    (float Left, float Right, float Top, float Bottom) Chassis,
+    Vector2[] Cabin);
+
+/// <summary>
+/// The ten pony cars, "Prefabs/Cars/PonyCar1" … "Prefabs/Cars/PonyCar10". Each is one object tree: the body (tag
+/// "Player") with its controller, engine loop and driver picture; its body picture, a "PlayerBody" cabin, the
+/// "CoinTrigger" that bones and the finish line see, the ground checker and the centre-of-mass marker; two wheels
+/// tagged "Wheel" on sprung wheel joints, the back one named "Drive_Wheel"; an exhaust puff and landing dust.
+/// The body's origin is the driver's seat, so the driver picture sits on the body object itself.
+/// </summary>
+public static class CarTemplates
+{
+    public const string PathPrefix = "Prefabs/Cars/PonyCar";
+
+    /// <summary>Body picture pixels per metre: a car is about 2.7 m long.</summary>
+    public const float PixelsPerMetre = 150f;
+
+    /// <summary>How far the ground checker reaches below the wheels, so it meets the ground just before they do.</summary>
+    public const float GroundCheckReach = 0.1f;
+
+    public const int DriverOrder = 10, BodyOrder = 11, WheelOrder = 12;
+
+    /// <summary>
+    /// Per car, index 0 for car 1. The weights are on the heavy side on purpose: the controller's righting push acts
+    /// at a point near the world's x = 0, so it turns the body harder the further a course runs; with these weights
+    /// every car still climbs a 30-degree hill well over a kilometre out. Each jump force gives a hop of about a
+    /// metre for its car's weight.
+    /// </summary>
+    public static readonly IReadOnlyList<CarTuning> Tunings =
+    [
+        // 1 bubble car: light and springy.
+        new(15.0f, 2.4f, 3.5f, 0.5f, 5.5f, 84f, 1.0f, (42, 372, 84, 160), Box(168, 262, 12, 84)),
+        // 2 jeep: sturdy, firm springs.
+        new(19.5f, 3.0f, 4.5f, 0.7f, 5.0f, 105f, 1.0f, (26, 388, 86, 158), Box(162, 258, 4, 86)),
+        // 3 racer: low, stiff and quick.
+        new(16.5f, 2.4f, 6.0f, 0.8f, 6.5f, 87f, 1.1f, (14, 392, 104, 160), Box(150, 242, 24, 104)),
+        // 4 pickup.
+        new(19.5f, 3.0f, 4.0f, 0.6f, 5.0f, 105f, 1.0f, (16, 388, 86, 158), Box(178, 274, 4, 86)),
+        // 5 buggy: soft, bouncy and quick.
+        new(15.0f, 3.0f, 3.0f, 0.4f, 6.0f, 90f, 1.0f, (36, 368, 102, 150), Box(152, 248, 14, 102)),
+        // 6 bus: heavy and steady.
+        new(24.0f, 3.3f, 4.0f, 0.7f, 4.5f, 129f, 1.1f, (12, 394, 90, 162), Box(12, 390, 22, 90)),
+        // 7 fire truck: heavy, with a tall cab up front.
+        new(24.0f, 3.3f, 4.5f, 0.7f, 4.8f, 129f, 1.1f, (12, 396, 68, 162), [new(272, 68), new(272, 32), new(372, 32), new(390, 68)]),
+        // 8 ice-cream van.
+        new(21.0f, 3.0f, 3.5f, 0.6f, 4.8f, 117f, 1.0f, (14, 394, 98, 162), [new(14, 98), new(14, 34), new(300, 32), new(346, 98)]),
+        // 9 taxi.
+        new(18.0f, 2.7f, 5.0f, 0.7f, 5.5f, 99f, 1.0f, (14, 392, 94, 162), [new(112, 94), new(150, 40), new(288, 40), new(328, 94)]),
+        // 10 monster truck: big soft wheels, high hop.
+        new(21.0f, 4.8f, 2.5f, 0.5f, 5.5f, 138f, 1.2f, (24, 388, 56, 112), Box(164, 260, 0, 56)),
+    ];
+
+    /// <summary>Registers the ten car templates under their resource paths; safe to call again.</summary>
+    public static void Register()
+    {
+        for (int car = 1; car <= CarArt.CarCount; car++)
+        {
+            int n = car;
+            Resources.Register(PathPrefix + n, () => Build(n));
+        }
+    }
+
+    /// <summary>The resource path of car <paramref name="car"/> (1 to 10).</summary>
+    public static string PathOf(int car) => PathPrefix + car;
+
+    /// <summary>Builds car <paramref name="car"/> (1 to 10) at the world origin, body level, wheels hanging free.</summary>
+    public static GameObject Build(int car)
+    {
+        var layout = CarArt.Layout(car);
+        var tuning = Tunings[car - 1];
+        var seat = new Vector2((float)layout.SeatX, (float)layout.SeatY);
+        Vector2 Local(double px, double py) => new((float)(px - seat.X) / PixelsPerMetre, (float)(seat.Y - py) / PixelsPerMetre);
+
+        var root = new GameObject("PonyCar" + car) { Tag = "Player" };
+        var body = root.AddComponent<Rigidbody2D>();
+        body.Mass = tuning.BodyMass;
+
+        var (left, right, top, bottom) = tuning.Chassis;
+        var chassis = root.AddComponent<PolygonCollider2D>();
+        chassis.Points = Chamfered(left, right, top, bottom, 18f).Select(p => Local(p.X, p.Y)).ToArray();
+        chassis.Friction = 0.4f;
+
+        float driverSide = (float)(CarArt.DriverSize * layout.DriverScale) / PixelsPerMetre;
+        var driver = root.AddComponent<SpriteRenderer>();
+        driver.DrawSize = new Vector2(driverSide, driverSide);
+        driver.SortingOrder = DriverOrder;
+        var faces = new Sprite?[4];
+        faces[0] = LoadPicture(CarArt.DriverPath(car, DriverLook.Accelerate));
+        faces[1] = LoadPicture(CarArt.DriverPath(car, DriverLook.Jump));
+        faces[2] = LoadPicture(CarArt.DriverPath(car, DriverLook.Normal));
+        faces[3] = LoadPicture(CarArt.DriverPath(car, DriverLook.Speed));
+        driver.Sprite = faces[2];
+
+        var engine = SoundObjects.AddEngineSound(root);
+
+        var bodyPicture = GameObject.Create("Body", root.Transform);
+        bodyPicture.Transform.LocalPosition = new Vector3(Local(CarArt.BodyWidth / 2, CarArt.BodyHeight / 2), 0);
+        var bodyRenderer = bodyPicture.AddComponent<SpriteRenderer>();
+        bodyRenderer.Sprite = LoadPicture(CarArt.BodyPath(car));
+        bodyRenderer.DrawSize = new Vector2((float)CarArt.BodyWidth, (float)CarArt.BodyHeight) / PixelsPerMetre;
+        bodyRenderer.SortingOrder = BodyOrder;
+
+        var cabin = GameObject.Create("Cabin", root.Transform);
+        cabin.Tag = "PlayerBody";
+        var cabinShape = cabin.AddComponent<PolygonCollider2D>();
+        cabinShape.Points = tuning.Cabin.Select(p => Local(p.X, p.Y)).ToArray();
+        cabinShape.Friction = 0.4f;
+
+        float wheelRadius = (float)layout.WheelRadius / PixelsPerMetre;
+        var backCentre = Local(layout.BackWheelX, layout.BackWheelY);
+        var frontCentre = Local(layout.FrontWheelX, layout.FrontWheelY);
+
+        var coinTrigger = GameObject.Create("CoinTrigger", root.Transform);
+        coinTrigger.Tag = "CoinTrigger";
+        var coinBox = coinTrigger.AddComponent<BoxCollider2D>();
+        coinBox.isTrigger = true;
+        coinBox.Density = 0f;
+        float coinTop = tuning.Cabin.Min(p => p.Y);
+        var coinMin = Local(left, Math.Max(bottom, Math.Max(layout.BackWheelY, layout.FrontWheelY) + layout.WheelRadius));
+        var coinMax = Local(right, coinTop);
+        coinBox.Size = new Vector2(coinMax.X - coinMin.X, coinMax.Y - coinMin.Y);
+        coinBox.Offset = (coinMin + coinMax) / 2;
+
+        var centre = GameObject.Create("CenterOfMass", root.Transform);
+        // Between the wheels, a little below the axles: a low weight keeps a climbing car from rearing up.
+        centre.Transform.LocalPosition = new Vector3(
+            Local((layout.BackWheelX + layout.FrontWheelX) / 2 + 8, (layout.BackWheelY + layout.FrontWheelY) / 2 + 10), 0);
+
+        // Wheels: the front one first, so a level that lists the wheels meets the front one first.
+        var front = Wheel(root, "FrontWheel", car, frontCentre, wheelRadius, layout, tuning);
+        var back = Wheel(root, "Drive_Wheel", car, backCentre, wheelRadius, layout, tuning);
+        var frontJoint = Joint(root, front, frontCentre, tuning);
+        var backJoint = Joint(root, back, backCentre, tuning);
+
+        var controller = root.AddComponent<CarControllerNew>();
+        controller.centerOfMass = centre.Transform;
+        controller.motorWheelBack = backJoint;
+        controller.motorWheelFront = frontJoint;
+        controller.frontMotorWheelRigidBody = front;
+        controller.backMotorWheelRigidBody = back;
+        controller.maxSpeed = tuning.MaxSpeed;
+        controller.jumpForce = tuning.JumpForce;
+        controller.maxAccelerationSpeed = tuning.MaxAcceleration;
+        // The on-screen buttons and the keyboard both drive: the axis is read directly each step, so the buttons'
+        // steering value is never overwritten by an idle keyboard.
+        controller.isMobile = true;
+        controller.carSprites = faces;
+        controller.EngineSoundS = engine;
+
+        var checker = GameObject.Create("GroundChecker", root.Transform);
+        var checkBox = checker.AddComponent<BoxCollider2D>();
+        checkBox.isTrigger = true;
+        checkBox.Density = 0f;
+        float wheelBottom = MathF.Min(backCentre.Y, frontCentre.Y) - wheelRadius - GroundCheckReach;
+        float checkTop = MathF.Max(backCentre.Y, frontCentre.Y);
+        checkBox.Size = new Vector2(frontCentre.X - backCentre.X, checkTop - wheelBottom);
+        checkBox.Offset = new Vector2((frontCentre.X + backCentre.X) / 2, (checkTop + wheelBottom) / 2);
+        checker.AddComponent<GroundedChecker>().carController = controller;
+
+        controller.particleEffect = ExhaustPuffs(root, Local(left + 4, bottom - 18));
+        controller.fallParticles = LandingDust(root, new Vector2((backCentre.X + frontCentre.X) / 2, MathF.Min(backCentre.Y, frontCentre.Y) - wheelRadius));
+        return root;
+    }
+
+    private static Rigidbody2D Wheel(GameObject root, string name, int car, Vector2 centre, float radius, CarLayout layout, CarTuning tuning)
+    {
+        var go = GameObject.Create(name, root.Transform);
+        go.Tag = "Wheel";
+        go.Transform.LocalPosition = new Vector3(centre, 0);
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.Mass = tuning.WheelMass;
+        var circle = go.AddComponent<CircleCollider2D>();
+        circle.Radius = radius;
+        circle.Friction = 1.0f;
+        var picture = go.AddComponent<SpriteRenderer>();
+        picture.Sprite = LoadPicture(CarArt.WheelPath(car));
+        float side = (float)(CarArt.WheelSize * layout.WheelScale) / PixelsPerMetre;
+        picture.DrawSize = new Vector2(side, side);
+        picture.SortingOrder = WheelOrder;
+        return rb;
+    }
+
+    private static WheelJoint2D Joint(GameObject root, Rigidbody2D wheel, Vector2 anchor, CarTuning tuning)
+    {
+        var joint = root.AddComponent<WheelJoint2D>();
+        joint.ConnectedBody = wheel;
+        joint.Anchor = anchor;
+        joint.Suspension = new JointSuspension2D(tuning.SuspensionFrequency, tuning.SuspensionDamping, 90f);
+        joint.UseMotor = false;
+        return joint;
+    }
+
+    /// <summary>Little grey-white puffs from the exhaust while the gas is held.</summary>
+    private static ParticleSystem ExhaustPuffs(GameObject root, Vector2 at)
+    {
+        var go = GameObject.Create("ExhaustPuffs", root.Transform);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.PlayOnAwake = false;
+        ps.Main.Loop = true;
+        ps.Main.Duration = 1f;
+        ps.Main.StartLifetime = new FloatRange(0.35f, 0.6f);
+        ps.Main.StartSpeed = new FloatRange(0.6f, 1.2f);
+        ps.Main.StartSize = new FloatRange(0.14f, 0.24f);
+        ps.Main.StartColor = new Color(0.95f, 0.95f, 1f, 0.85f);
+        ps.Main.StartColorB = new Color(0.8f, 0.82f, 0.9f, 0.7f);
+        ps.Main.SimulationSpace = SimulationSpace.World;
+        ps.Main.MaxParticles = 40;
+        ps.Emission.RateOverTime = 14f;
+        ps.Shape.Shape = EmitShape.Cone;
+        ps.Shape.Radius = 0.04f;
+        ps.Shape.Angle = 20f;
+        ps.Shape.Rotation = 75f; // out of the back, a little upward
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.From = 0.6f;
+        ps.SizeOverLifetime.To = 1.6f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.Renderer.Sprite = LoadPicture("Levels/Common/Dust");
+        ps.Renderer.SortingOrder = DriverOrder - 1;
+        return ps;
+    }
+
+    /// <summary>A burst of dust clouds either side of the wheels on a hard landing.</summary>
+    private static ParticleSystem LandingDust(GameObject root, Vector2 at)
+    {
+        var go = GameObject.Create("LandingDust", root.Transform);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.PlayOnAwake = false;
+        ps.Main.Loop = false;
+        ps.Main.Duration = 0.3f;
+        ps.Main.StartLifetime = new FloatRange(0.5f, 0.8f);
+        ps.Main.StartSpeed = new FloatRange(1.2f, 2.6f);
+        ps.Main.StartSize = new FloatRange(0.25f, 0.45f);
+        ps.Main.StartColor = new Color(0.93f, 0.86f, 0.72f, 0.95f);
+        ps.Main.StartColorB = new Color(0.82f, 0.74f, 0.6f, 0.9f);
+        ps.Main.GravityModifier = 0.15f;
+        ps.Main.SimulationSpace = SimulationSpace.World;
+        ps.Main.MaxParticles = 30;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.Bursts = [new ParticleBurst(0f, 16)];
+        ps.Shape.Shape = EmitShape.Box;
+        ps.Shape.BoxSize = new Vector2(1.6f, 0.05f);
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.From = 0.7f;
+        ps.SizeOverLifetime.To = 1.5f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.Renderer.Sprite = LoadPicture("Levels/Common/Dust");
+        ps.Renderer.SortingOrder = WheelOrder + 1;
+        return ps;
+    }
+
+    private static Sprite? LoadPicture(string path) => Resources.LoadSprite(path);
+
+    private static Vector2[] Box(float left, float right, float top, float bottom) =>
+        [new(left, bottom), new(left, top), new(right, top), new(right, bottom)];
+
+    /// <summary>A box with its corners cut, so the body slides over the edge of a bump instead of catching on it.</summary>
+    private static Vector2[] Chamfered(float left, float right, float top, float bottom, float cut) =>
+    [
+        new(left + cut, bottom), new(right - cut, bottom), new(right, bottom - cut),
+        new(right, top + cut * 0.5f), new(right - cut * 0.5f, top), new(left + cut * 0.5f, top),
+        new(left, top + cut * 0.5f), new(left, bottom - cut),
+    ];
+}
