@@ -172,7 +172,8 @@ public static class LevelBuilder
             var art = look.Decorations[k % look.Decorations.Length];
             var sprite = Resources.LoadSprite(art);
             if (sprite == null) continue;
-            float scale = 0.65f + (float)rng.NextDouble() * 0.35f;
+            // Roadside things stay below a grown pony's height, so they frame the road and never wall it in.
+            float scale = MathF.Min(0.65f + (float)rng.NextDouble() * 0.35f, 3.2f / sprite.WorldSize.Y);
             float h = sprite.WorldSize.Y * scale;
             // Planted a little into the ground, just behind the road.
             float y = MathF.Min(course.HeightAt(x - 0.8f), course.HeightAt(x + 0.8f)) + h * 0.5f - 0.35f;
