@@ -47,7 +47,7 @@ public static class LevelCatalog
             "flat 20 +1x4 | valley 26 0.8 +1x3 | flat 18 @water | valley 28 1 +2x2 | flat 22 +1x4 | hill 24 0.8 +1x3 | flat 26 +10",
             "flat 16 +1x3 | valley 22 1.2 +1x3 | flat 14 @mud | hill 22 1.2 +1x2 | valley 26 1.5 +2x2 | flat 18 @water | valley 22 1.2 +10 | flat 20 +1x3",
             "flat 14 +1x3 | valley 24 1.8 +1x3 | bumps 16 0.3 3 +1x3 | flat 12 @mud | down 16 1.5 | valley 26 2 +2x2 | up 16 1.5 | flat 14 @water | hill 22 1.5 +10 | flat 20 +1x3",
-            "flat 12 +1x2 | valley 26 2.2 +1x3 | flat 10 @mud | gap 4.5 0.8 +10 | flat 12 +1x2 | hill 24 2 +2x2 | valley 24 2 @water | bumps 18 0.4 4 +1x4 | flat 22 +1x3",
+            "flat 12 +1x2 | valley 26 2.2 +1x3 | flat 10 @mud | gap 4.5 0.8 +10 | flat 12 +1x2 | hill 24 2 +2x2 | valley 24 2 @water | bumps 18 0.4 4 +1x4 | hill 26 2 +1x3 | flat 22 +1x3",
             "flat 12 +1x2 | down 20 2.5 +1x2 | valley 24 2 @water +2x2 | up 20 2.5 | gap 5 0.9 +10 | flat 12 @mud | bumps 22 0.45 5 +1x5 | valley 28 2.6 +2x2 | flat 22 +1x3",
             "flat 12 +1x2 | valley 28 3 +1x3 | gap 5 1 +10 | flat 12 @mud | hill 24 2.5 +2x2 | valley 26 2.6 @water | bumps 22 0.45 5 +1x5 | gap 5 0.9 +2 | flat 10 | valley 24 2.2 | flat 22 +1x3",
             "flat 12 +1x2 | down 22 3 +1x2 | valley 26 2.5 @water +2x2 | up 22 3 | gap 5.5 1.1 +10 | flat 10 @mud | hill 26 3 +2x2 | bumps 24 0.5 6 +1x6 | gap 5 1 | valley 26 2.8 +2x2 | flat 22 +1x3",
@@ -69,7 +69,7 @@ public static class LevelCatalog
         ["Candyland"] = new[]
         {
             "flat 20 +1x4 | hill 28 1.2 +1x3 | flat 18 @lollipop | hill 32 1.5 +2x2 | flat 20 +1x4 | hill 28 1.2 +1x3 | flat 26 +10",
-            "flat 16 +1x3 | hill 26 1.8 +1x3 | flat 12 @lollipop | hill 30 2 +2x2 | bumps 16 0.25 3 +1x3 | hill 26 1.6 +10 | flat 22 +1x3",
+            "flat 16 +1x3 | hill 26 1.8 +1x3 | flat 12 @lollipop | hill 30 2 +2x2 | bumps 16 0.25 3 +1x3 | hill 26 1.6 +10 | valley 22 1.2 +1x2 | flat 22 +1x3",
             "flat 14 +1x3 | hill 28 2.4 +1x3 | valley 22 1.5 +1x2 | hill 30 2.6 @lollipop +2x2 | flat 12 | bumps 18 0.3 3 +1x3 | hill 26 2 +10 | flat 20 +1x3",
             "flat 12 +1x2 | up 22 2.5 +1x3 | hill 26 2.4 +2x2 | down 22 2.5 @lollipop | hill 30 3 +1x3 | bumps 20 0.35 4 +1x4 | hill 24 2.4 +10 | flat 22 +1x3",
             "flat 12 +1x2 | hill 30 3.2 +1x3 | valley 26 2.4 +2x2 | hill 30 3.4 @lollipop +1x3 | flat 10 | gap 5 0.8 +10 | bumps 22 0.4 5 +1x5 | hill 26 2.8 +2x2 | flat 22 +1x3",

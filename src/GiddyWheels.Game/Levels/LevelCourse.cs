@@ -92,16 +92,21 @@ public sealed class LevelCourse
             float x = k * Step;
             var next = new Vector2(x, HeightAt(x));
             // Steep stretches (a gap's edge) get extra points so no two neighbours are more than 0.5 m apart.
-            int parts = (int)MathF.Ceiling(Vector2.Distance(prev, next) / MaxSpacing);
-            for (int j = 1; j < parts; j++)
-            {
-                float xj = prev.X + (x - prev.X) * j / parts;
-                list.Add(new Vector2(xj, HeightAt(xj)));
-            }
+            AddBetween(list, prev, next, 0);
             list.Add(next);
             prev = next;
         }
         return list.ToArray();
+    }
+
+    private void AddBetween(List<Vector2> list, Vector2 a, Vector2 b, int depth)
+    {
+        if (depth > 8 || Vector2.Distance(a, b) <= MaxSpacing) return;
+        float xm = (a.X + b.X) * 0.5f;
+        var m = new Vector2(xm, HeightAt(xm));
+        AddBetween(list, a, m, depth + 1);
+        list.Add(m);
+        AddBetween(list, m, b, depth + 1);
     }
 
     private List<BonePlace> PlaceBones()
