@@ -44,19 +44,20 @@ public class BackgroundFollow : Behaviour
         if (car.X >= b1.LocalPosition.X)
         {
             b0.LocalPosition = new System.Numerics.Vector3(b1.LocalPosition.X + w, b0.LocalPosition.Y, 0f);
-            Rotate();
+            PutLast(0);
         }
         else if (car.X <= b0.LocalPosition.X)
         {
             b1.LocalPosition = new System.Numerics.Vector3(b0.LocalPosition.X - w, b1.LocalPosition.Y, 0f);
-            Rotate();
+            PutLast(1);
         }
     }
 
-    private void Rotate()
+    // The copy just moved goes last in the list; after a leftward wrap the order comes right again the next frame.
+    private void PutLast(int index)
     {
-        var first = backgrounds[0];
-        backgrounds.RemoveAt(0);
-        backgrounds.Add(first);
+        var moved = backgrounds[index];
+        backgrounds.RemoveAt(index);
+        backgrounds.Add(moved);
     }
 }
