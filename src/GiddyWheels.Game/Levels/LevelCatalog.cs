@@ -64,7 +64,7 @@ public static class LevelCatalog
             "flat 12 +1x2 | bumps 24 0.45 6 +1x6 | gap 5 0.8 +10 | flat 12 @flowers | hill 26 2.8 +2x2 | bumps 22 0.45 5 +1x5 | valley 24 2.2 @can | hill 22 2.2 +2x2 | flat 22 +1x3",
             "flat 12 +1x2 | bumps 26 0.5 7 +1x6 | up 22 3 +2x2 | gap 5 1 +10 | flat 10 @flowers | down 22 3 | bumps 24 0.45 6 @can +1x5 | hill 28 3.2 +2x2 | gap 5 0.9 | flat 20 +1x3",
             "flat 12 +1x2 | hill 28 3.4 +1x3 | bumps 26 0.5 7 +2x4 | gap 5.5 1.1 +10 | flat 10 @flowers | valley 26 3 +1x3 | bumps 24 0.5 6 @can +1x5 | up 22 3 | gap 5.5 1 +2 | down 22 3 | flat 22 +1x3",
-            "flat 12 +1x2 | bumps 28 0.55 8 +1x8 | gap 6 1.2 +10 | hill 30 3.8 +2x3 | bumps 24 0.5 6 @flowers +1x5 | up 24 3.5 | gap 6 1.2 +10 | down 24 3.5 @can | bumps 26 0.55 7 +2x4 | valley 26 3 | flat 22 +1x3",
+            "flat 12 +1x2 | bumps 28 0.45 7 +1x7 | gap 6 1.2 +10 | hill 30 3.8 +2x3 | bumps 24 0.5 6 @flowers +1x5 | up 24 3.5 | gap 6 1.2 +10 | down 24 3.5 @can | bumps 26 0.5 7 +2x4 | valley 26 3 | flat 22 +1x3",
         },
         ["Candyland"] = new[]
         {

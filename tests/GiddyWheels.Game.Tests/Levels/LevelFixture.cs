@@ -28,6 +28,8 @@ public sealed class LevelFixture : IDisposable
             }
         LevelScenes.RegisterTemplates();
         CarTemplates.Register();
+        // The cars' pictures come with their templates, as in the game.
+        foreach (var (path, svg) in CarArt.All()) ArtCatalog.AddSvg(path, svg);
         Host = new HeadlessHost();
         Ads.MediationFactory = () =>
         {
