@@ -16,7 +16,10 @@ public class LoopTheLoop : Behaviour
         foreach (var piece in backPieces) if (piece != null) piece.Enabled = false;
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other) => SwitchTrack();
+
+    /// <summary>The entry side gives way and the inner track takes over; doing it again changes nothing.</summary>
+    public void SwitchTrack()
     {
         foreach (var piece in frontPieces) if (piece != null) piece.Enabled = false;
         foreach (var piece in backPieces) if (piece != null) piece.Enabled = true;
