@@ -38,7 +38,7 @@ public static class CompletedPanelTemplate
         coin.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(150f, 150f), new Vector2(0f, 0.5f));
 
         var trophy = UiKit.Picture("Trophy", panel.Transform, TrophyArt, new Color(1f, 0.8f, 0.2f));
-        trophy.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(290f, 330f), new Vector2(0.5f, 0.5f));
+        trophy.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(230f, 260f), new Vector2(0.5f, 0.5f));
         foreach (int side in new[] { -1, 1 })
         {
             var star = UiKit.Picture(side < 0 ? "StarLeft" : "StarRight", panel.Transform, StarArt, new Color(1f, 0.85f, 0.3f));
