@@ -14,6 +14,8 @@ public static class GameSetup
         RegisterCarArt();
         MenuTemplates.Register();
         GarageScenes.RegisterTemplates();
+        CarTemplates.Register();
+        LevelScenes.RegisterTemplates();
         BuildSettings.AllowLinks();
     }
 

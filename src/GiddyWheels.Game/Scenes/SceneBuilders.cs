@@ -12,7 +12,7 @@ public static class SceneBuilders
         SceneList.MainMenu => MainMenuScene.Build,
         SceneList.CarSelect => GarageScenes.BuildCarSelect,
         SceneList.ThemeSelect => GarageScenes.BuildThemeSelect,
-        SceneList.LevelSelect => LevelSelectScene.Build,
+        SceneList.LevelSelect => LevelScenes.BuildLevelSelect,
         SceneList.MinigamesPage => MinigamesPageScene.Build,
         SceneList.MemoryScene or SceneList.RaceScene or SceneList.RunScene or SceneList.WashingScene => PlayScenes.Minigame(name),
         SceneList.DailySpin => SidePageScenes.BuildDailySpin,
@@ -27,6 +27,8 @@ public static class SceneBuilders
         int cut = name.IndexOf("Level", StringComparison.Ordinal);
         if (cut <= 0 || name.Length != cut + 6 || !char.IsAsciiDigit(name[^1]))
             throw new ArgumentException($"'{name}' is neither a menu nor a level scene.", nameof(name));
-        return PlayScenes.Level(name[..cut], name[^1] - '0');
+        string theme = name[..cut];
+        int level = name[^1] - '0';
+        return () => LevelScenes.BuildLevel(theme, level);
     }
 }

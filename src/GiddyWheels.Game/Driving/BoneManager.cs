@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>
+/// Turns collected bones into coins: a coin picture flies to the header counter, and on arrival the level's count
+/// and the balance "CoinCount" grow by the bone's value (1, 2 or 10). Every bone of the level hangs under it.
+/// </summary>
+public class BoneManager : Behaviour
+{
+    /// <summary>How long a coin takes to fly to the counter.</summary>
+    public const float FlightTime = 0.7f;
+
+    /// <summary>The scene's canvas (tag "Canvas"); coin pictures are placed in it.</summary>
+    public Canvas? canvas;
+
+    /// <summary>Where the coins fly to (tag "BoneTween").</summary>
+    public Transform? coinCollector;
+
+    /// <summary>The header coin counter (tag "CoinCount").</summary>
+    public Text? coinCount;
+
+    /// <summary>The balance as this level knows it, read from "CoinCount" at creation.</summary>
+    public int numberOfCoins;
+
+    /// <summary>Coins earned in this level so far.</summary>
+    public int coinsCollected;
+
+    /// <summary>The header's bone icons (tag "BoneAnimation"), which bounce when a coin arrives.</summary>
+    public GameObject[] boneAnimations = Array.Empty<GameObject>();
+
+    protected override void Awake()
+    {
+        canvas = GameObject.FindWithTag("Canvas")?.GetComponent<Canvas>();
+        coinCollector = GameObject.FindWithTag("BoneTween")?.Transform;
+        coinCount = GameObject.FindWithTag("CoinCount")?.GetComponent<Text>();
+        boneAnimations = GameObject.FindGameObjectsWithTag("BoneAnimation");
+        numberOfCoins = Preferences.GetInt("CoinCount", 0);
+        ShowCount();
+    }
+
+    /// <summary>The coins a bone or coin picture of kind <paramref name="tag"/> is worth.</summary>
+    public static int ValueOf(string tag) => tag switch
+    {
+        "Coin2" => 2,
+        "Coin10" => 10,
+        _ => 1,
+    };
+
+    /// <summary>Starts the coin flight for a bone of kind <paramref name="tag"/> collected at <paramref name="pos"/>.</summary>
+    public void BoneCollected(Vector2 pos, string tag)
+    {
+        var template = Resources.Load("Prefabs/Coins/" + tag + "UI");
+        if (template == null || canvas == null)
+        {
+            // No picture to fly: the child still gets the coins.
+            Log.Warning($"No flying coin for a '{tag}' bone at {pos}; it is counted at once.");
+            Credit(ValueOf(tag));
+            return;
+        }
+        var picture = Instantiate(template, canvas.Transform);
+        Vector3 targetScale;
+        switch (picture.Tag)
+        {
+            case "Coin2":
+                picture.Transform.LocalScale = Vector3.One;
+                targetScale = new Vector3(0.8f, 0.8f, 1f);
+                SoundManager.instance?.PlayCoinSound();
+                break;
+            case "Coin10":
+                picture.Transform.LocalScale = Vector3.One;
+                targetScale = new Vector3(0.8f, 0.8f, 1f);
+                SoundManager.instance?.PlayCoin10Sound();
+                break;
+            default:
+                targetScale = new Vector3(0.5f, 0.5f, 1f);
+                SoundManager.instance?.PlayCoinSound();
+                break;
+        }
+        var goal = coinCollector != null ? coinCollector.Position : picture.Transform.Position;
+        Tween.Move(picture.Transform, goal, FlightTime).SetEase(Ease.OutExpo).OnComplete(() => UpdateBoneCount(picture));
+        Tween.Scale(picture.Transform, targetScale, FlightTime);
+        var image = picture.GetComponent<Image>();
+        if (image != null) Tween.Color(image, new Color(1f, 1f, 1f, 0f), 0.3f).SetEase(Ease.OutExpo).SetDelay(0.3f);
+    }
+
+    /// <summary>Credits the coin picture <paramref name="boneUI"/> at the end of its flight, then removes it.</summary>
+    public void UpdateBoneCount(GameObject boneUI)
+    {
+        foreach (var icon in boneAnimations)
+            if (icon != null && !icon.Destroyed) icon.GetComponent<Animator>()?.SetTrigger("StartAnim");
+        Credit(ValueOf(boneUI.Tag));
+        Destroy(boneUI);
+    }
+
+    /// <summary>A celebration balloon was popped at <paramref name="pos"/>: only its sound, no coin.</summary>
+    public void BaloonPopped(Vector2 pos) => SoundManager.instance?.PlayBaloonSound();
+
+    private void Credit(int value)
+    {
+        numberOfCoins += value;
+        coinsCollected += value;
+        ShowCount();
+        Preferences.SetInt("CoinCount", numberOfCoins);
+    }
+
+    private void ShowCount()
+    {
+        if (coinCount != null) coinCount.text = numberOfCoins.ToString(CultureInfo.InvariantCulture);
+    }
+}

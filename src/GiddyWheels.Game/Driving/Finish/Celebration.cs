@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Numerics;
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>
+/// The finish's celebration pieces: fireworks over the finish line, and a bunch of balloons in six colours that
+/// float up the screen and pop under a finger.
+/// </summary>
+public static class Celebration
+{
+    public static readonly string[] BalloonArt =
+    {
+        "Levels/Common/BalloonRed", "Levels/Common/BalloonBlue", "Levels/Common/BalloonGreen",
+        "Levels/Common/BalloonYellow", "Levels/Common/BalloonPurple", "Levels/Common/BalloonOrange",
+    };
+
+    public const string SparkArt = "Levels/Common/FireworkSpark";
+    public const string ConfettiArt = "Levels/Common/Confetti";
+
+    /// <summary>How many balloons rise.</summary>
+    public const int BalloonCount = 16;
+
+    /// <summary>
+    /// Linear damping of a balloon (in canvas pixels, where the lift and push act): it keeps the bunch on screen for
+    /// the 8 seconds before the panel and a good while after, so there is time to pop them.
+    /// </summary>
+    public const float BalloonDrag = 0.35f;
+
+    private static readonly Color[] BurstColours =
+    {
+        Color.FromHex("#ff4d6d"), Color.FromHex("#ffd23f"), Color.FromHex("#4dd2ff"), Color.FromHex("#7ed957"), Color.FromHex("#c77dff"),
+    };
+
+    /// <summary>
+    /// "Fireworks": hidden bursts of sparks of several colours with confetti falling through them, to stand a few
+    /// metres above the finish line. Shown, they play on their own.
+    /// </summary>
+    public static GameObject BuildFireworks()
+    {
+        var holder = new GameObject("Fireworks");
+        // The first burst sits on the holder and the rest hang under it, so playing the holder plays them all.
+        Burst(holder, Vector2.Zero, BurstColours[0], BurstColours[1], 0f);
+        Burst(GameObject.Create("Burst1", holder.Transform), new Vector2(-3.2f, 1.6f), BurstColours[2], BurstColours[3], 0.45f);
+        Burst(GameObject.Create("Burst2", holder.Transform), new Vector2(3.4f, 0.9f), BurstColours[4], BurstColours[1], 0.8f);
+        Burst(GameObject.Create("Burst3", holder.Transform), new Vector2(0.6f, 3.0f), BurstColours[3], BurstColours[0], 1.15f);
+        Confetti(holder.Transform);
+        holder.SetActive(false);
+        return holder;
+    }
+
+    private static ParticleSystem Burst(GameObject go, Vector2 at, Color a, Color b, float delay)
+    {
+        if (at != Vector2.Zero) go.Transform.LocalPosition = new Vector3(at, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.Duration = 1.5f;
+        ps.Main.Loop = true;
+        ps.Main.StartLifetime = new FloatRange(0.9f, 1.4f);
+        ps.Main.StartSpeed = new FloatRange(3.5f, 6.5f);
+        ps.Main.StartSize = new FloatRange(0.35f, 0.6f);
+        ps.Main.StartColor = a;
+        ps.Main.StartColorB = b;
+        ps.Main.GravityModifier = 0.35f;
+        ps.Main.SimulationSpace = SimulationSpace.World;
+        ps.Main.MaxParticles = 120;
+        ps.Main.PlayOnAwake = true;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.Bursts = new[] { new ParticleBurst(delay, 46) };
+        ps.Shape.Shape = EmitShape.Circle;
+        ps.Shape.Radius = 0.15f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.From = Color.White;
+        ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.From = 1f;
+        ps.SizeOverLifetime.To = 0.3f;
+        ps.Renderer.Sprite = Resources.LoadSprite(SparkArt);
+        ps.Renderer.SortingOrder = 40;
+        return ps;
+    }
+
+    private static void Confetti(Transform parent)
+    {
+        var go = GameObject.Create("Confetti", parent);
+        go.Transform.LocalPosition = new Vector3(0f, 4.5f, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.Loop = true;
+        ps.Main.Duration = 2f;
+        ps.Main.StartLifetime = new FloatRange(2.2f, 3.2f);
+        ps.Main.StartSpeed = new FloatRange(0.5f, 1.5f);
+        ps.Main.StartSize = new FloatRange(0.25f, 0.4f);
+        ps.Main.StartRotation = new FloatRange(0f, 360f);
+        ps.Main.AngularVelocity = new FloatRange(-240f, 240f);
+        ps.Main.StartColor = Color.FromHex("#ff8fab");
+        ps.Main.StartColorB = Color.FromHex("#8fd3ff");
+        ps.Main.GravityModifier = 0.12f;
+        ps.Main.SimulationSpace = SimulationSpace.World;
+        ps.Main.MaxParticles = 150;
+        ps.Emission.RateOverTime = 45f;
+        ps.Shape.Shape = EmitShape.Box;
+        ps.Shape.BoxSize = new Vector2(10f, 0.5f);
+        ps.Renderer.Sprite = Resources.LoadSprite(ConfettiArt);
+        ps.Renderer.SortingOrder = 41;
+    }
+
+    /// <summary>
+    /// "Baloons": a hidden bunch of balloons, spread along the bottom of the screen, each a UI picture tagged
+    /// "Baloon" with a 2D body and a constant lift, under one <see cref="Baloon"/>. Copied into the canvas, it rises.
+    /// </summary>
+    public static GameObject BuildBalloons()
+    {
+        var root = UiKit.Element("Baloons", null).Stretch();
+        var sprites = new Sprite?[BalloonArt.Length];
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = Resources.LoadSprite(BalloonArt[i]);
+        var objects = new GameObject[BalloonCount];
+        var rng = new Random(BalloonCount);
+        for (int i = 0; i < BalloonCount; i++)
+        {
+            var image = UiKit.Picture("Baloon" + i.ToString(CultureInfo.InvariantCulture), root, BalloonArt[i % BalloonArt.Length],
+                new Color(1f, 0.4f, 0.5f));
+            image.RaycastTarget = true;
+            image.GameObject.Tag = Baloon.BaloonTag;
+            float size = 150f + (float)rng.NextDouble() * 60f;
+            float x = (i + 0.5f) / BalloonCount;
+            image.RectTransform!.Place(new Vector2(x, 0f), new Vector2(0f, 40f + (float)rng.NextDouble() * 260f),
+                new Vector2(size, size * 190f / 140f), new Vector2(0.5f, 0.5f));
+            var body = image.GameObject.AddComponent<Rigidbody2D>();
+            body.Mass = 1f;
+            body.Drag = BalloonDrag;
+            image.GameObject.AddComponent<ConstantForce2D>();
+            objects[i] = image.GameObject;
+        }
+        var bunch = root.GameObject.AddComponent<Baloon>();
+        bunch.baloons = objects;
+        bunch.baloonSprites = sprites;
+        root.GameObject.SetActive(false);
+        return root.GameObject;
+    }
+}

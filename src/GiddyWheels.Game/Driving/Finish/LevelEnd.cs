@@ -1,0 +1,192 @@
+using System.Collections;
+using System.Numerics;
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>
+/// The finish line of a driving level. When the car reaches it, the controls go away, the car stops, a celebration
+/// plays (fireworks, applause, hops, balloons) and the completed panel shows the coins earned; the level is then
+/// recorded as completed, unless it was a prize ride. At the start it writes the level's number into the header.
+/// </summary>
+public class LevelEnd : Behaviour
+{
+    // The celebration's beats, in seconds of game time.
+    public const float FreezeSeconds = 0.3f, FireworksSeconds = 1f, HopSeconds = 1f, LastHopSeconds = 1.5f, BalloonSeconds = 8f;
+
+    public GameObject? panelOverlay;
+    public GameObject? panelCompleted;
+    public Canvas? canvas;
+    public bool finished;
+    public PauseButton? pauseButton;
+    public GameObject[] gameplayButtons = Array.Empty<GameObject>();
+    public GameObject? baloons;
+    public ParticleSystem? fireworks;
+
+    protected override void Awake()
+    {
+        FindSceneParts();
+        panelOverlay?.SetActive(false);
+        panelCompleted?.SetActive(false);
+        var levelText = GameObject.FindWithTag("LevelText")?.GetComponent<Text>();
+        string scene = SceneManager.GetActiveScene().Name;
+        if (levelText != null && scene.Length > 0) levelText.text = "Level " + scene[^1];
+    }
+
+    /// <summary>
+    /// Finds what the scene did not set. Parts built after the finish line are looked for again when the car
+    /// arrives; the panels are found hidden as well as shown.
+    /// </summary>
+    private void FindSceneParts()
+    {
+        canvas ??= GameObject.FindWithTag("Canvas")?.GetComponent<Canvas>();
+        pauseButton ??= FindObjectOfType<PauseButton>();
+        if (gameplayButtons.Length == 0) gameplayButtons = GameObject.FindGameObjectsWithTag(GameplayButtons.Tag);
+        panelOverlay ??= FindTagged("PanelOverlay");
+        panelCompleted ??= FindTagged("PanelCompleted");
+    }
+
+    private GameObject? FindTagged(string tag)
+    {
+        var shown = GameObject.FindWithTag(tag);
+        if (shown != null || canvas == null) return shown;
+        foreach (var t in canvas.GetComponentsInChildren<Transform>(includeInactive: true))
+            if (t.GameObject.CompareTag(tag)) return t.GameObject;
+        return null;
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (finished || !other.CompareTag("CoinTrigger")) return;
+        finished = true;
+        FindSceneParts();
+
+        if (pauseButton != null)
+        {
+            pauseButton.Enabled = false;
+            var button = pauseButton.GetComponent<Button>();
+            if (button != null) button.Enabled = false;
+        }
+        foreach (var go in gameplayButtons)
+        {
+            if (go == null || go.Destroyed) continue;
+            var button = go.GetComponent<Button>();
+            if (button != null) button.Enabled = false;
+            Destroy(go.GetComponent<EventTrigger>());
+        }
+        StartCoroutine(LevelCompletedAnimation(other.GameObject));
+    }
+
+    /// <summary>The finish sequence; <paramref name="player"/> is the object whose trigger crossed the line.</summary>
+    public IEnumerator LevelCompletedAnimation(GameObject player)
+    {
+        // 1. Out of the child's hands: the car stops dead, even in mid-air, and holds still for a moment.
+        var car = player.GetComponentInParent<CarControllerNew>();
+        if (car != null)
+        {
+            car.isEnabled = false;
+            car.Enabled = false;
+        }
+        var engine = player.GetComponentInParent<AudioSource>();
+        if (engine != null) engine.Enabled = false;
+        var body = player.GetComponentInParent<Rigidbody2D>();
+        var wheels = GameObject.FindGameObjectsWithTag("Wheel");
+        var front = wheels.Length > 0 ? wheels[0].GetComponent<Rigidbody2D>() : null;
+        var back = wheels.Length > 1 ? wheels[1].GetComponent<Rigidbody2D>() : null;
+        var parts = new[] { body, front, back };
+        foreach (var rb in parts)
+        {
+            if (rb == null) continue;
+            rb.Velocity = Vector2.Zero;
+            rb.FreezeRotation = true;
+            rb.IsKinematic = true;
+        }
+        yield return Wait.Seconds(FreezeSeconds);
+
+        // 3. Let go, and the fireworks start.
+        foreach (var rb in parts) if (rb != null) rb.IsKinematic = false;
+        if (fireworks != null)
+        {
+            fireworks.GameObject.SetActive(true);
+            if (!fireworks.IsPlaying) fireworks.Play();
+        }
+        SoundManager.instance?.PlayFireworksSound();
+        yield return Wait.Seconds(FireworksSeconds);
+
+        // 5 to 9. Applause and three happy hops (only the first can lift: landings no longer count).
+        SoundManager.instance?.PlayClappingSound();
+        car?.CarJump();
+        yield return Wait.Seconds(HopSeconds);
+        car?.CarJump();
+        yield return Wait.Seconds(HopSeconds);
+        car?.CarJump();
+        yield return Wait.Seconds(LastHopSeconds);
+
+        // 11. Balloons float up over everything.
+        Ads.instance?.HideBanner();
+        if (baloons != null)
+        {
+            if (canvas != null)
+            {
+                var copy = Instantiate(baloons, canvas.Transform);
+                copy.SetActive(true);
+            }
+            baloons.Transform.Position = Vector3.Zero;
+            baloons.SetActive(true);
+        }
+        yield return Wait.Seconds(BalloonSeconds);
+
+        // 13. The completed panel with the level's coins.
+        var bones = FindObjectOfType<BoneManager>();
+        panelOverlay?.SetActive(true);
+        if (panelCompleted != null)
+        {
+            panelCompleted.SetActive(true);
+            var coins = panelCompleted.GetComponentInChildren<Text>();
+            if (coins != null) coins.text = "x " + (bones?.coinsCollected ?? 0);
+            panelCompleted.GetComponent<Animator>()?.Restart();
+        }
+
+        // 14. The level goes into the progress file, unless it was a prize ride.
+        if (Preferences.GetInt("SpinWheelUsed", 0) != 1 && !RecordLevel()) yield break;
+
+        // 15.
+        Resources.UnloadUnusedAssets();
+        Ads.instance?.RequestBanner();
+    }
+
+    /// <summary>Marks this level completed and saves; false (with a log line) when it could not be saved.</summary>
+    private static bool RecordLevel()
+    {
+        string scene = SceneManager.GetActiveScene().Name;
+        char digit = scene.Length > 0 ? scene[^1] : ' ';
+        if (digit < '1' || digit > '9')
+        {
+            Log.Error($"Scene '{scene}' does not end in a level number 1 to 9; the finish is not recorded.");
+            return false;
+        }
+        string theme = Preferences.GetString("SelectedTheme", "");
+        if (theme.Length == 0)
+        {
+            // Started without the theme list (a test run or a hand-picked scene): the scene's own name knows it.
+            int at = scene.LastIndexOf("Level", StringComparison.Ordinal);
+            theme = at > 0 ? scene[..at] : scene;
+            Log.Warning($"No theme chosen; the finish is recorded for '{theme}'.");
+        }
+        try
+        {
+            if (UserData.instance == null)
+            {
+                // The progress file was not read this run: read it first so the save keeps every earlier level.
+                new UserData().LoadConfiguration();
+            }
+            UserData.instance!.UnlockLevel(theme, digit - '1');
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The finished level {theme} {digit} could not be saved: {e.Message}");
+            return false;
+        }
+    }
+}

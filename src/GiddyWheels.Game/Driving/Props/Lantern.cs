@@ -1,0 +1,33 @@
+using System.Collections;
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>A castle lantern that lights up with a chime when the car bumps it, and can glow again 2 seconds later.</summary>
+public class Lantern : Behaviour
+{
+    public const float GlowSeconds = 2f;
+
+    public ParticleSystem? particleEffect;
+    public bool flag;
+
+    protected override void Start() => particleEffect?.Stop();
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        var other = collision.GameObject;
+        if (!other.CompareTag(PropContact.PlayerBody) && !other.CompareTag(PropContact.Wheel)) return;
+        if (flag || particleEffect == null) return;
+        flag = true;
+        particleEffect.Play();
+        GetComponent<AudioSource>()?.Play();
+        StartCoroutine(GlowOut());
+    }
+
+    private IEnumerator GlowOut()
+    {
+        yield return Wait.Seconds(GlowSeconds);
+        particleEffect?.Stop();
+        flag = false;
+    }
+}

@@ -1,0 +1,40 @@
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>
+/// A palm tree that shakes down a shower of leaves when one of its parts is touched (<see cref="ChildCollision"/>,
+/// called by the part's <see cref="PalmTreePart"/>); rests 3 seconds between showers.
+/// </summary>
+public class PalmTree : Behaviour
+{
+    public const float CoolDown = 3f;
+
+    public float timer;
+
+    protected override void Update() => timer -= Time.DeltaTime;
+
+    public void ChildCollision()
+    {
+        if (timer >= 0f) return;
+        timer = CoolDown;
+        PropContact.FirstChildParticles(this)?.Play();
+        GetComponent<AudioSource>()?.Play();
+    }
+}
+
+/// <summary>A touchable part of a palm tree (its trunk or crown): tells the tree when the car touches it.</summary>
+public class PalmTreePart : Behaviour
+{
+    public PalmTree? tree;
+
+    protected override void OnCollisionEnter2D(Collision2D collision) => Touch(collision.GameObject);
+
+    protected override void OnTriggerEnter2D(Collider2D other) => Touch(other.GameObject);
+
+    private void Touch(GameObject other)
+    {
+        if (!PropContact.IsCar(other) && !other.CompareTag(PropContact.PlayerBody)) return;
+        (tree ?? GetComponentInParent<PalmTree>())?.ChildCollision();
+    }
+}

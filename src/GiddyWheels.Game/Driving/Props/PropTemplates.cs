@@ -1,0 +1,311 @@
+using System.Numerics;
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>
+/// One template per prop under "Prefabs/Props/{Name}". Each stands with its foot at its own origin, so a level puts
+/// it on the ground by placing it at the ground's height; sizes are in metres, beside a car about 2.7 m long.
+/// </summary>
+public static class PropTemplates
+{
+    public const string Folder = "Prefabs/Props/";
+
+    public static readonly string[] Names =
+    {
+        "BeachBall", "BeachUmbrella", "DesertRoad", "FXSound", "Lantern", "LoopTheLoop", "MudHole",
+        "Obstacle", "ObstacleWithParticles", "PalmTree", "Rainbow", "Water",
+    };
+
+    public const int PropOrder = 2;
+
+    public static void Register()
+    {
+        Resources.Register(Folder + "BeachBall", BeachBall);
+        Resources.Register(Folder + "BeachUmbrella", BeachUmbrella);
+        Resources.Register(Folder + "DesertRoad", DesertRoad);
+        Resources.Register(Folder + "FXSound", FXSound);
+        Resources.Register(Folder + "Lantern", Lantern);
+        Resources.Register(Folder + "LoopTheLoop", LoopTheLoop);
+        Resources.Register(Folder + "MudHole", MudHole);
+        Resources.Register(Folder + "Obstacle", Obstacle);
+        Resources.Register(Folder + "ObstacleWithParticles", ObstacleWithParticles);
+        Resources.Register(Folder + "PalmTree", PalmTree);
+        Resources.Register(Folder + "Rainbow", Rainbow);
+        Resources.Register(Folder + "Water", Water);
+    }
+
+    private static SpriteRenderer Picture(GameObject owner, string art, Vector2 centre, float width, int order = PropOrder)
+    {
+        var go = GameObject.Create("Picture", owner.Transform);
+        go.Transform.LocalPosition = new Vector3(centre, 0f);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = Resources.LoadSprite(art);
+        if (r.Sprite != null) r.DrawSize = new Vector2(width, width * r.Sprite.Height / r.Sprite.Width);
+        r.SortingOrder = order;
+        return r;
+    }
+
+    private static AudioSource Sound(GameObject go, AudioClip clip, float volume = 0.8f)
+    {
+        var s = go.AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.PlayOnAwake = false;
+        s.Volume = volume;
+        return s;
+    }
+
+    private static ParticleSystem Puff(Transform parent, string name, string art, Vector2 at, Color a, Color b, int count, float speed)
+    {
+        var go = GameObject.Create(name, parent);
+        go.Transform.LocalPosition = new Vector3(at, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.Loop = false;
+        ps.Main.Duration = 0.6f;
+        ps.Main.PlayOnAwake = false;
+        ps.Main.StartLifetime = new FloatRange(0.5f, 0.9f);
+        ps.Main.StartSpeed = new FloatRange(speed * 0.5f, speed);
+        ps.Main.StartSize = new FloatRange(0.25f, 0.45f);
+        ps.Main.StartColor = a;
+        ps.Main.StartColorB = b;
+        ps.Main.GravityModifier = 0.5f;
+        ps.Main.SimulationSpace = SimulationSpace.World;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.Bursts = new[] { new ParticleBurst(0f, count) };
+        ps.Shape.Shape = EmitShape.Cone;
+        ps.Shape.Angle = 50f;
+        ps.Shape.Rotation = 90f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.From = Color.White;
+        ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
+        ps.Renderer.Sprite = Resources.LoadSprite(art);
+        ps.Renderer.SortingOrder = PropOrder + 5;
+        return ps;
+    }
+
+    private static ParticleSystem Spray(Transform parent, string name, string art, Color a, Color b)
+    {
+        var go = GameObject.Create(name, parent);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.Loop = true;
+        ps.Main.PlayOnAwake = false;
+        ps.Main.StartLifetime = new FloatRange(0.4f, 0.7f);
+        ps.Main.StartSpeed = new FloatRange(2f, 4f);
+        ps.Main.StartSize = new FloatRange(0.2f, 0.4f);
+        ps.Main.StartColor = a;
+        ps.Main.StartColorB = b;
+        ps.Main.GravityModifier = 0.8f;
+        ps.Main.SimulationSpace = SimulationSpace.World;
+        ps.Emission.RateOverTime = 40f;
+        ps.Shape.Shape = EmitShape.Cone;
+        ps.Shape.Angle = 25f;
+        ps.Shape.Rotation = 135f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
+        ps.Renderer.Sprite = Resources.LoadSprite(art);
+        ps.Renderer.SortingOrder = PropOrder + 5;
+        return ps;
+    }
+
+    private static GameObject BeachBall()
+    {
+        var go = new GameObject("BeachBall");
+        var body = go.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        body.Mass = 0.05f;
+        var shape = go.AddComponent<PolygonCollider2D>();
+        var pts = new Vector2[12];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float a = i * MathF.PI * 2f / pts.Length;
+            pts[i] = new Vector2(MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f);
+        }
+        shape.Points = pts;
+        shape.Bounciness = 0.6f;
+        Picture(go, "Levels/Pirates/BeachBall", new Vector2(0f, 0.5f), 1.05f);
+        go.AddComponent<BeachBall>();
+        return go;
+    }
+
+    private static GameObject BeachUmbrella()
+    {
+        var go = new GameObject("BeachUmbrella");
+        Picture(go, "Levels/Pirates/BeachUmbrella", new Vector2(0f, 1.5f), 2.5f, PropOrder - 1);
+        // The canopy is what the car lands on and bounces off.
+        var canopy = go.AddComponent<PolygonCollider2D>();
+        canopy.Points = new[] { new Vector2(-1.2f, 2.2f), new Vector2(1.2f, 2.2f), new Vector2(0.6f, 2.8f), new Vector2(-0.6f, 2.8f) };
+        go.AddComponent<BeachUmbrella>();
+        return go;
+    }
+
+    private static GameObject DesertRoad()
+    {
+        var go = new GameObject("DesertRoad") { Tag = PropContact.Ground };
+        var sand = go.AddComponent<BoxCollider2D>();
+        sand.Size = new Vector2(8f, 0.2f);
+        sand.Offset = new Vector2(0f, -0.07f);
+        sand.Friction = 0.9f;
+        Picture(go, "Levels/Pirates/SandPatch", new Vector2(0f, 0.05f), 8.4f, PropOrder + 8);
+        go.AddComponent<DesertRoad>();
+        return go;
+    }
+
+    private static GameObject FXSound()
+    {
+        var go = new GameObject("FXSound");
+        var zone = go.AddComponent<BoxCollider2D>();
+        zone.isTrigger = true;
+        zone.Size = new Vector2(1f, 8f);
+        zone.Offset = new Vector2(0f, 4f);
+        Sound(go, SoundBank.Shared.Stars);
+        go.AddComponent<FXSound>();
+        return go;
+    }
+
+    private static GameObject Lantern()
+    {
+        var go = new GameObject("Lantern");
+        Picture(go, "Levels/Castle/Lantern", new Vector2(0f, 1.1f), 1.2f);
+        var post = go.AddComponent<BoxCollider2D>();
+        post.Size = new Vector2(0.5f, 2.2f);
+        post.Offset = new Vector2(0f, 1.1f);
+        var glow = GameObject.Create("Glow", go.Transform);
+        glow.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var ps = glow.AddComponent<ParticleSystem>();
+        ps.Main.Loop = true;
+        ps.Main.PlayOnAwake = false;
+        ps.Main.StartLifetime = new FloatRange(0.6f, 1f);
+        ps.Main.StartSpeed = new FloatRange(0.2f, 0.8f);
+        ps.Main.StartSize = new FloatRange(1.2f, 2f);
+        ps.Main.StartColor = Color.FromHex("#fff2a8");
+        ps.Main.StartColorB = Color.FromHex("#ffc24d");
+        ps.Emission.RateOverTime = 12f;
+        ps.Shape.Shape = EmitShape.Circle;
+        ps.Shape.Radius = 0.2f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
+        ps.Renderer.Sprite = Resources.LoadSprite("Levels/Castle/LanternGlow");
+        ps.Renderer.SortingOrder = PropOrder + 1;
+        Sound(go, SoundBank.Shared.Unlock, 0.6f);
+        go.AddComponent<Lantern>().particleEffect = ps;
+        return go;
+    }
+
+    /// <summary>Loop radius: room for a 2.7 m car to turn inside.</summary>
+    public const float LoopRadius = 3.2f;
+
+    private static GameObject LoopTheLoop()
+    {
+        var go = new GameObject("LoopTheLoop");
+        Picture(go, "Levels/Common/LoopTheLoop", new Vector2(0f, LoopRadius), LoopRadius * 2.5f, PropOrder - 2);
+        // The track, in pieces around the inside of the ring, counter-clockwise from the bottom: the car climbs the
+        // right (entry) side, runs over the top and comes down the left side.
+        PolygonCollider2D Piece(string name, float fromDeg, float toDeg)
+        {
+            var p = GameObject.Create(name, go.Transform);
+            p.Tag = PropContact.Ground;
+            var c = p.AddComponent<PolygonCollider2D>();
+            var pts = new List<Vector2>();
+            const int steps = 6;
+            for (int i = 0; i <= steps; i++) pts.Add(OnRing(fromDeg + (toDeg - fromDeg) * i / steps, LoopRadius));
+            for (int i = steps; i >= 0; i--) pts.Add(OnRing(fromDeg + (toDeg - fromDeg) * i / steps, LoopRadius + 0.4f));
+            c.Points = pts.ToArray();
+            c.Friction = 1f;
+            return c;
+        }
+        var entry = Piece("EntrySide", -80f, 20f);
+        var top = Piece("Top", 20f, 160f);
+        var inner = Piece("InnerSide", 160f, 260f);
+        _ = top;
+        var loop = go.AddComponent<LoopTheLoop>();
+        loop.frontPieces = new[] { entry };
+        loop.backPieces = new[] { inner };
+        // Near the top inside the ring: the car passes here only once it is on its way round.
+        var zone = go.AddComponent<CircleCollider2D>();
+        zone.isTrigger = true;
+        zone.Radius = 0.8f;
+        zone.Offset = new Vector2(-0.6f, LoopRadius * 1.55f);
+        return go;
+    }
+
+    private static Vector2 OnRing(float degrees, float radius)
+    {
+        float a = degrees * Mathf.Deg2Rad;
+        return new Vector2(MathF.Cos(a) * radius, LoopRadius + MathF.Sin(a) * radius);
+    }
+
+    private static GameObject MudHole()
+    {
+        var go = new GameObject("MudHole");
+        var zone = go.AddComponent<BoxCollider2D>();
+        zone.isTrigger = true;
+        zone.Size = new Vector2(4f, 0.8f);
+        zone.Offset = new Vector2(0f, 0.2f);
+        Picture(go, "Levels/Swamp/MudHole", new Vector2(0f, 0.1f), 4.4f, PropOrder + 8);
+        go.AddComponent<MudHole>();
+        return go;
+    }
+
+    private static GameObject Obstacle()
+    {
+        var go = new GameObject("Obstacle");
+        var block = go.AddComponent<PolygonCollider2D>();
+        block.Points = new[] { new Vector2(-0.7f, 0f), new Vector2(0.7f, 0f), new Vector2(0.3f, 0.55f), new Vector2(-0.3f, 0.55f) };
+        Picture(go, "Levels/Common/Obstacle", new Vector2(0f, 0.4f), 1.5f);
+        go.AddComponent<Obstacle>();
+        return go;
+    }
+
+    private static GameObject ObstacleWithParticles()
+    {
+        var go = new GameObject("ObstacleWithParticles");
+        var block = go.AddComponent<PolygonCollider2D>();
+        block.Points = new[] { new Vector2(-0.6f, 0f), new Vector2(0.6f, 0f), new Vector2(0.25f, 0.5f), new Vector2(-0.25f, 0.5f) };
+        Picture(go, "Levels/Common/Ramp", new Vector2(0f, 0.3f), 1.4f);
+        Puff(go.Transform, "Puff", "Levels/Common/Dust", new Vector2(0f, 0.6f), Color.FromHex("#fff1c9"), Color.FromHex("#d9b98a"), 24, 4f);
+        go.AddComponent<ObstacleWithParticles>().audioSource = Sound(go, SoundBank.Shared.Slide);
+        return go;
+    }
+
+    private static GameObject PalmTree()
+    {
+        var go = new GameObject("PalmTree");
+        Picture(go, "Levels/Pirates/PalmTree", new Vector2(0f, 2.5f), 3f, PropOrder - 3);
+        var crown = GameObject.Create("Crown", go.Transform);
+        var reach = crown.AddComponent<BoxCollider2D>();
+        reach.isTrigger = true;
+        reach.Size = new Vector2(1.6f, 4f);
+        reach.Offset = new Vector2(0f, 2f);
+        var tree = go.AddComponent<PalmTree>();
+        crown.AddComponent<PalmTreePart>().tree = tree;
+        Puff(go.Transform, "Leaves", "Levels/Common/Confetti", new Vector2(0f, 4.2f), Color.FromHex("#5fd35f"), Color.FromHex("#2f9e44"), 18, 2.5f);
+        Sound(go, SoundBank.Shared.Slide, 0.5f);
+        return go;
+    }
+
+    private static GameObject Rainbow()
+    {
+        var go = new GameObject("Rainbow");
+        Picture(go, "Levels/Clouds/Rainbow", new Vector2(0f, 1.05f), 4f, PropOrder - 1);
+        var arc = go.AddComponent<PolygonCollider2D>();
+        go.Tag = PropContact.Ground;
+        arc.Points = new[] { new Vector2(-2f, 0f), new Vector2(2f, 0f), new Vector2(1.2f, 0.5f), new Vector2(-1.2f, 0.5f) };
+        arc.Friction = 0.9f;
+        Spray(go.Transform, "Sparkles", "Levels/Common/Star", Color.FromHex("#ff8fab"), Color.FromHex("#8fd3ff"));
+        go.AddComponent<Rainbow>();
+        return go;
+    }
+
+    private static GameObject Water()
+    {
+        var go = new GameObject("Water");
+        var zone = go.AddComponent<BoxCollider2D>();
+        zone.isTrigger = true;
+        zone.Size = new Vector2(5f, 1f);
+        zone.Offset = new Vector2(0f, 0.3f);
+        Picture(go, "Levels/Swamp/Water", new Vector2(0f, 0.15f), 5.4f, PropOrder + 8);
+        Spray(go.Transform, "Splash", "Levels/Common/Splash", Color.FromHex("#bfe9ff"), Color.FromHex("#5ab8f0"));
+        go.AddComponent<Water>();
+        return go;
+    }
+}

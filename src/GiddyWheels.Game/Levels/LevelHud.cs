@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Numerics;
+using GiddyWheels.Engine;
+
+namespace GiddyWheels.Game;
+
+/// <summary>
+/// The level's canvas: the header (the banner's room as its first child, the coin counter with the bone icon the
+/// coins fly to, the level's number), the back button, the hidden overlay and completed panel the finish shows, and
+/// the loading panel.
+/// </summary>
+public static class LevelHud
+{
+    public const string LoadingTemplate = "Prefabs/UI/PanelLoading";
+
+    private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f);
+
+    public static Transform Build(int level)
+    {
+        var canvas = UiKit.Canvas().Transform;
+
+        var hud = UiKit.Element("TopHUD", canvas).Stretch();
+        hud.GameObject.Tag = "TopHUD";
+        // The first child makes room for the banner; everything in the header hangs from its lower edge.
+        var room = UiKit.Element("BannerRoom", hud);
+        room.AnchorMin = new Vector2(0f, 1f);
+        room.AnchorMax = new Vector2(1f, 1f);
+        room.Pivot = new Vector2(0.5f, 1f);
+        room.SizeDelta = new Vector2(0f, 0f);
+
+        var counter = UiKit.Picture("CoinCounter", room, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
+        counter.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(-40f, -26f), new Vector2(360f, 110f), new Vector2(1f, 1f));
+        var count = UiKit.Label("CoinCount", counter.Transform, "0", 62f, MenuTemplates.Ink);
+        count.GameObject.Tag = "CoinCount";
+        var countRt = count.RectTransform!;
+        countRt.AnchorMin = new Vector2(0.31f, 0.1f);
+        countRt.AnchorMax = new Vector2(0.97f, 0.9f);
+        countRt.SizeDelta = Vector2.Zero;
+
+        var bone = UiKit.Picture("BoneIcon", counter.Transform, "Levels/Common/Bone1", new Color(1f, 0.96f, 0.85f));
+        bone.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(-70f, -4f), new Vector2(140f, 70f));
+        bone.Transform.LocalAngle = 14f;
+        bone.GameObject.Tag = "BoneAnimation";
+        bone.GameObject.AddComponent<Animator>().Controller = BoneBounce;
+        var target = UiKit.Element("BoneTween", counter.Transform);
+        target.Place(new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(10f, 10f));
+        target.GameObject.Tag = "BoneTween";
+
+        var plate = UiKit.Picture("LevelPlate", room, PlateArt(), new Color(1f, 0.95f, 0.8f));
+        plate.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(330f, 100f), new Vector2(0.5f, 1f));
+        var levelText = UiKit.Label("LevelText", room, "Level " + level.ToString(CultureInfo.InvariantCulture), 60f, MenuTemplates.Ink);
+        levelText.GameObject.Tag = "LevelText";
+        levelText.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(300f, 100f), new Vector2(0.5f, 1f));
+
+        UiKit.PictureButton("BackButton", room, MenuArt.BackButton, new Vector2(0f, 0f), new Vector2(110f, -100f), 150f);
+        GameplayButtons.Build(canvas);
+
+        var overlay = UiKit.Panel("PanelOverlay", canvas, new Color(0.1f, 0.06f, 0.2f, 0.5f));
+        overlay.RectTransform!.Stretch();
+        overlay.GameObject.Tag = "PanelOverlay";
+        var completed = UiKit.Picture("PanelCompleted", canvas, "Levels/Common/CompletedPanel", new Color(1f, 0.96f, 0.86f));
+        completed.RaycastTarget = true;
+        completed.RectTransform!.Place(Centre, new Vector2(0f, 10f), new Vector2(1000f, 720f));
+        completed.GameObject.Tag = "PanelCompleted";
+        var coins = UiKit.Label("CoinsText", completed.Transform, "x 0", 84f, MenuTemplates.Ink);
+        coins.RectTransform!.Place(Centre, new Vector2(60f, 40f), new Vector2(500f, 120f));
+        completed.GameObject.AddComponent<Animator>();
+        // The finish shows these; until then they wait hidden.
+        overlay.GameObject.SetActive(false);
+        completed.GameObject.SetActive(false);
+
+        BuildLoadingPanel(canvas);
+        return canvas;
+    }
+
+    private const string PlatePath = "Levels/Select/LevelPlate";
+
+    /// <summary>A cream pill with a thick dark outline for the level's number.</summary>
+    private static string PlateArt()
+    {
+        if (!ArtCatalog.Contains(PlatePath))
+            ArtCatalog.AddSvg(PlatePath, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"330\" height=\"100\" viewBox=\"0 0 330 100\">" +
+                "<rect x=\"6\" y=\"10\" width=\"318\" height=\"86\" rx=\"43\" fill=\"#2b2340\" opacity=\"0.25\"/>" +
+                "<rect x=\"6\" y=\"4\" width=\"318\" height=\"86\" rx=\"43\" fill=\"#fff4d6\" stroke=\"#2b2340\" stroke-width=\"6\"/>" +
+                "<rect x=\"30\" y=\"14\" width=\"200\" height=\"18\" rx=\"9\" fill=\"#ffffff\" opacity=\"0.7\"/></svg>");
+        return PlatePath;
+    }
+
+    /// <summary>Hooks the back button and the back key to the level's exit.</summary>
+    public static void WireExit(Transform canvas, GameplayManager gameplay)
+    {
+        var exit = canvas.GameObject.AddComponent<LevelExit>();
+        exit.gameplayManager = gameplay;
+        MenuTemplates.FindDeep(canvas, "BackButton")?.GetComponent<Button>()?.OnClick.AddListener(exit.Leave);
+    }
+
+    /// <summary>The full-screen loading panel (tag "PanelLoading") with its friendly spinning wheel.</summary>
+    public static GameObject BuildLoadingPanel(Transform? parent)
+    {
+        var panel = UiKit.Panel("PanelLoading", parent, Color.FromHex("#7fd0ff"));
+        panel.RectTransform!.Stretch();
+        panel.GameObject.Tag = "PanelLoading";
+        var car = UiKit.Picture("LoadingCar", panel.Transform, MenuArt.PonyCar, new Color(1f, 0.8f, 0.4f));
+        car.RectTransform!.Place(Centre, new Vector2(0f, 60f), new Vector2(620f, 420f));
+        UiKit.Pulse(car.Transform, 0.7f, 1.05f);
+        for (int i = 0; i < 3; i++)
+        {
+            var star = UiKit.Picture("LoadingStar" + i.ToString(CultureInfo.InvariantCulture), panel.Transform, "Levels/Common/Star", new Color(1f, 0.85f, 0.3f));
+            star.RectTransform!.Place(Centre, new Vector2((i - 1) * 150f, -250f), new Vector2(110f, 110f));
+            Tween.Rotate(star.Transform, 360f, 1.4f + i * 0.2f).SetEase(Ease.Linear).SetLoops(-1);
+        }
+        panel.GameObject.AddComponent<PanelLoading>();
+        return panel.GameObject;
+    }
+
+    /// <summary>The header's bone icon hops when a coin arrives (trigger "StartAnim").</summary>
+    public static readonly AnimatorController BoneBounce = BuildBoneBounce();
+
+    private static AnimatorController BuildBoneBounce()
+    {
+        var c = new AnimatorController();
+        c.AddState("Idle", new AnimationClip("BoneIdle").Scale("", (0f, Vector3.One)), isDefault: true);
+        var hop = new AnimationClip("BoneHop", 0.35f)
+            .Scale("", (0f, Vector3.One), (0.12f, new Vector3(1.35f, 1.35f, 1f)), (0.35f, Vector3.One)).Smooth();
+        c.AddState("Hop", hop);
+        c.AddTransition("Idle", "Hop").OnTrigger("StartAnim");
+        c.AddTransition("Hop", "Hop").OnTrigger("StartAnim").CanTransitionToSelf = true;
+        c.AddTransition("Hop", "Idle").AfterExitTime();
+        return c;
+    }
+
+    /// <summary>The flying coin pictures, one per bone kind, tagged with the kind, placed over where the car drives.</summary>
+    public static GameObject BuildCoinPicture(string kind, string art, float size)
+    {
+        var image = UiKit.Picture(kind + "UI", null, art, new Color(1f, 0.8f, 0.2f));
+        image.GameObject.Tag = kind;
+        image.RectTransform!.Place(Centre, new Vector2(-560f, 60f), new Vector2(size, size));
+        return image.GameObject;
+    }
+}

@@ -1,0 +1,121 @@
+using GiddyWheels.Engine;
+using Xunit;
+
+namespace GiddyWheels.Game.Tests.Flow;
+
+public class PauseMenuTests
+{
+    private static (string Key, string Value)? LastEntry()
+    {
+        var e = Analytics.Last;
+        if (e == null || e.Name != "SelectContent") return null;
+        var p = e.Parameters.Single();
+        return (p.Key, p.Value?.ToString() ?? "");
+    }
+
+    [Fact]
+    public void PausingFreezesGameTimeAndTheCarAndTheBackKeyTogglesIt()
+    {
+        using var f = new FlowFixture().Open("CloudsLevel3");
+        var body = FlowFixture.Car.GetComponent<Rigidbody2D>()!;
+        f.Host.HoldAxis("Horizontal", 1f);
+        f.Host.RunSeconds(1f);
+        Assert.False(FlowFixture.Pause.panelPause!.ActiveSelf);
+
+        f.Host.TapUI("PauseButton");
+        f.Host.RunFrames(2);
+        Assert.Equal(("gameplay_button_clicked", "pause_button"), LastEntry());
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(FlowFixture.Pause.panelPause!.ActiveSelf);
+        float x = body.Position.X, gameTime = Time.GameTime;
+        f.Host.RunSeconds(1f);
+        Assert.Equal(x, body.Position.X);
+        Assert.Equal(gameTime, Time.GameTime);
+        // The panel answers while the game stands still.
+        f.Host.TapUI("ButtonContinue");
+        f.Host.RunFrames(2);
+        Assert.Equal(("pause_panel_button_clicked", "play_button"), LastEntry());
+        Assert.Equal(1f, Time.TimeScale);
+        f.Host.RunSeconds(0.5f);
+        Assert.True(body.Position.X > x);
+
+        f.Host.PressKey(KeyCode.Escape);
+        f.Host.RunFrames(2);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(FlowFixture.Pause.panelOverlay!.ActiveSelf);
+        f.Host.PressKey(KeyCode.Escape);
+        f.Host.RunFrames(2);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(FlowFixture.Pause.panelOverlay!.ActiveSelf);
+        Assert.False(FlowFixture.Pause.panelPause!.ActiveSelf);
+        Assert.Equal("CloudsLevel3", f.Host.SceneName);
+    }
+
+    [Theory]
+    [InlineData("ButtonMenu", "pause_panel_button_clicked", "menu_button", "LevelSelect")]
+    [InlineData("ButtonReplay", "pause_panel_button_clicked", "replay_button", "GardenLevel3")]
+    public void PausePanelButtonsLeaveWithTimeRunning(string button, string key, string value, string target)
+    {
+        using var f = new FlowFixture().Open("GardenLevel3");
+        f.Host.TapUI("PauseButton");
+        f.Host.RunFrames(2);
+        f.Host.TapUI(button);
+        f.Host.RunFrames(2);
+        Assert.Equal((key, value), LastEntry());
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(target, f.Host.SceneName);
+        if (button == "ButtonReplay") Assert.NotNull(Component.FindObjectOfType<LevelEnd>()); // a fresh copy of the level
+    }
+
+    [Theory]
+    [InlineData("CloudsLevel1", "CloudsLevel2")]
+    [InlineData("GardenLevel3", "GardenLevel4")]
+    [InlineData("CastleLevel8", "CastleLevel9")]
+    [InlineData("ForestLevel9", "LevelSelect")]
+    [InlineData("Clouds", "LevelSelect")]
+    public void NextLevelRule(string scene, string next)
+    {
+        using var log = new LogCapture();
+        Assert.Equal(next, PauseButton.NextLevel(scene));
+    }
+
+    [Theory]
+    [InlineData("CompletedMenu", "menu_button", "LevelSelect")]
+    [InlineData("CompletedReplay", "replay_button", "PiratesLevel5")]
+    [InlineData("CompletedNext", "next_button", "PiratesLevel6")]
+    public void CompletedPanelButtons(string button, string value, string target)
+    {
+        using var f = new FlowFixture().Open("PiratesLevel5");
+        FlowFixture.End.panelCompleted!.SetActive(true);
+        FlowFixture.End.panelOverlay!.SetActive(true);
+        f.Host.RunFrames(30); // past the panel's pop-in
+        f.Host.TapUI(button);
+        f.Host.RunFrames(2);
+        Assert.Equal(("completed_panel_button_clicked", value), LastEntry());
+        Assert.Equal(target, f.Host.SceneName);
+    }
+
+    [Fact]
+    public void APrizeRideOffersOnlyTheWayBackToTheCars()
+    {
+        using var f = new FlowFixture();
+        Preferences.SetInt("SpinWheelUsed", 1);
+        Preferences.SetString("OldCarSelected", "NoSuchCar");
+        f.Open("SwampLevel4");
+        var pause = FlowFixture.Pause;
+        Assert.False(pause.buttonReplay!.GameObject.ActiveSelf);
+        Assert.False(pause.completedReplay!.GameObject.ActiveSelf);
+        Assert.False(pause.completedNext!.GameObject.ActiveSelf);
+        Assert.True(pause.buttonContinue!.GameObject.ActiveSelf);
+
+        Analytics.ClearRecent();
+        f.Host.PressKey(KeyCode.Escape);
+        f.Host.RunFrames(2);
+        f.Host.TapUI("ButtonMenu");
+        f.Host.RunFrames(2);
+        Assert.Empty(Analytics.Recent);
+        Assert.Equal("CarSelect", f.Host.SceneName);
+        Assert.Equal(0, Preferences.GetInt("SpinWheelUsed", 5));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
