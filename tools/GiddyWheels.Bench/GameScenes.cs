@@ -27,7 +27,40 @@ internal static class GameScenes
             t.Add("allocations per frame, \"MainMenu\"", BenchTable.Bytes(s.BytesPerFrame), "0 B", $"{s.StepsPerFrame:0.00} fixed steps/frame", s.BytesPerFrame == 0);
         }
         SceneChanges(ctx);
+        BusiestLevel(ctx);
     }
+
+    private static bool IsLevel(string name) => SceneList.Themes.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));
+
+    /// <summary>
+    /// The driving levels with the gas held: every level is screened with a short run, then the one with the
+    /// slowest frames is timed in full, headless and drawn in the window.
+    /// </summary>
+    private static void BusiestLevel(BenchContext ctx)
+    {
+        var t = ctx.Table;
+        var levels = SceneList.All().Where(n => IsLevel(n) && SceneManager.IndexOf(n) >= 0).ToList();
+        if (levels.Count == 0)
+        {
+            t.Add("headless frame, busiest level", "skipped", "≤ 0.25 ms / ≤ 1 ms", "no level scene is registered yet");
+            return;
+        }
+        static void Drive(HeadlessHost host) => host.HoldAxis("Horizontal", 1);
+        var screened = levels.Select(n => (Name: n, Stats: HeadlessFrame.Measure(n, 60, ctx.Quick ? 100 : 300, GameSetup.RegisterAll, Drive))).ToList();
+        var busiest = screened.MaxBy(s => s.Stats.Median).Name;
+        int warm = ctx.Quick ? 300 : 1200, frames = ctx.Quick ? 1000 : 5000;
+        var f = HeadlessFrame.Measure(busiest, warm, frames, GameSetup.RegisterAll, Drive);
+        t.Add($"headless frame, busiest of {levels.Count} levels (gas held): median / p99", $"{BenchTable.Ms(f.Median)} / {BenchTable.Ms(f.P99)}", "≤ 0.25 ms / ≤ 1 ms",
+            $"{busiest}; {f.StepsPerFrame:0.00} fixed steps/frame", f.Median <= 0.25 && f.P99 <= 1);
+        double ours = f.BytesPerFrame - f.SolverBytesPerFrame;
+        t.Add($"allocations per frame, {busiest}: ours (total − physics library's own step)", ours.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " B", "0 B",
+            $"total {BenchTable.Bytes(f.BytesPerFrame)}, library {BenchTable.Bytes(f.SolverBytesPerFrame)}", ours <= 0);
+        ctx.Notes.Add("levels screened (median frame): " + string.Join(", ", screened.OrderByDescending(s => s.Stats.Median).Take(5).Select(s => $"{s.Name} {BenchTable.Ms(s.Stats.Median)}")));
+        Busiest = busiest;
+    }
+
+    /// <summary>The level the headless rows found busiest, for the window rows (null when there is none).</summary>
+    internal static string? Busiest;
 
     /// <summary>Every registered scene of the game opened twice: first in this process (cold), then again (warm).</summary>
     private static void SceneChanges(BenchContext ctx)
@@ -57,6 +90,15 @@ internal static class GameScenes
                 }
         }
         finally { Log.WriteToConsole = console; }
+        var coldLevels = cold.Where(c => IsLevel(c.Item1)).ToList();
+        var warmLevels = warm.Where(c => IsLevel(c.Item1)).ToList();
+        if (coldLevels.Count > 0)
+        {
+            var (wl, wms) = warmLevels.MaxBy(c => c.Item2);
+            var (cl, cms) = coldLevels.MaxBy(c => c.Item2);
+            t.Add($"level build (scene change into a level), slowest of {coldLevels.Count}: warm / cold (headless)", $"{BenchTable.Ms(wms)} / {BenchTable.Ms(cms)}",
+                "≤ 100 ms / ≤ 300 ms", $"warm {wl}, cold {cl}; terrain, bodies and objects, art not included", wms <= 100 && cms <= 300);
+        }
         var (coldName, coldMs) = cold.MaxBy(c => c.Item2);
         var (warmName, warmMs) = warm.MaxBy(c => c.Item2);
         t.Add($"scene change, warm: slowest of {names.Count} scenes (headless)", BenchTable.Ms(warmMs), "≤ 100 ms", $"{warmName}; median {BenchTable.Ms(Stats.Median(warm.Select(w => w.Item2).ToList()))}", warmMs <= 100);

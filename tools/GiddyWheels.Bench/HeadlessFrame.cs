@@ -41,7 +41,7 @@ internal static class HeadlessFrame
         double SolverBytesPerFrame, double SolverMsPerFrame);
 
     /// <summary>Opens a scene on a fresh headless host and times its frames.</summary>
-    internal static FrameStats Measure(string scene, int warm, int frames, Action? register = null)
+    internal static FrameStats Measure(string scene, int warm, int frames, Action? register = null, Action<HeadlessHost>? play = null)
     {
         bool console = Log.WriteToConsole;
         Log.WriteToConsole = false;
@@ -50,6 +50,7 @@ internal static class HeadlessFrame
             using var host = new HeadlessHost();
             (register ?? DemoScene.Register)();
             host.Open(scene);
+            play?.Invoke(host);
             host.RunFrames(warm);
             float x0 = DemoParts.CarX();
             var times = new List<double>(frames);

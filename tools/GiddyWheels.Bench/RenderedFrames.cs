@@ -13,15 +13,19 @@ internal static class RenderedFrames
     public static int ChildMain(string[] args)
     {
         int frames = int.Parse(args[0], CultureInfo.InvariantCulture);
+        // "--scene NAME" draws one of the game's scenes instead of the demo scene.
+        int at = Array.IndexOf(args, "--scene");
+        string? scene = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         var cpu = new List<double>(frames);
         var wall = new List<double>(frames);
-        DemoScene.Register();
+        if (scene == null) DemoScene.Register();
+        else GiddyWheels.Game.GameSetup.RegisterAll();
         var options = new GiddyWheels.Desktop.DesktopOptions
         {
-            Scene = DemoScene.Name,
+            Scene = scene ?? DemoScene.Name,
             Frames = frames + 120,
             Unthrottled = true,
-            Screenshot = args.Length > 1 ? args[1] : null,
+            Screenshot = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : null,
             OnFrame = f =>
             {
                 if (f.Frame <= 120) return; // first frames load art and settle the JIT

@@ -60,6 +60,20 @@ internal static class WindowRows
             }
         }
 
+        if (GameScenes.Busiest is { } level)
+        {
+            // The gas is not held in the window (no scripted input there): the level's own first seconds, camera and art.
+            var r = ChildRun.Start(self, new[] { "--rendered-frames", ctx.Quick ? "300" : "1200", "--scene", level }, null);
+            var line = r.Lines.FirstOrDefault(l => l.StartsWith("frames ", StringComparison.Ordinal));
+            if (line == null) t.Add($"rendered frame, {level}", $"no timing (exit {r.ExitCode})", "≤ 5× empty CPU, ≤ 16.7 ms wall", r.StdErrTail.Trim().Split('\n').LastOrDefault() ?? "", false);
+            else
+            {
+                var p = line.Split(' ').Skip(1).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+                t.Add($"rendered frame, busiest level {level}: main-thread CPU (median)", BenchTable.Ms(p[0]), $"≤ 5× floor = {BenchTable.Ms(5 * emptyCpu)}", $"empty frame {BenchTable.Ms(emptyCpu)} ({BenchTable.N(p[0] / emptyCpu)}×)", p[0] <= 5 * emptyCpu);
+                t.Add($"rendered frame, busiest level {level}: wall (median / p99)", $"{BenchTable.Ms(p[1])} / {BenchTable.Ms(p[2])}", "≤ 16.7 ms", $"empty frame {BenchTable.Ms(emptyWall)}", p[2] <= 16.7);
+            }
+        }
+
         Desktop.Run(ctx, bareMs, emptyCpu, repeats);
     }
 
