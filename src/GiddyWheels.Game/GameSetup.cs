@@ -16,6 +16,8 @@ public static class GameSetup
         GarageScenes.RegisterTemplates();
         CarTemplates.Register();
         LevelScenes.RegisterTemplates();
+        FlowTemplates.Register();
+        PropTemplates.Register();
         BuildSettings.AllowLinks();
     }
 

@@ -47,6 +47,8 @@ public static class LevelBuilder
         manager.Transform.Position = new Vector3(course.SpawnPoint, 0f);
         var gameplay = manager.AddComponent<GameplayManager>();
         LevelHud.WireExit(canvas, gameplay);
+        // The pause menu, the finish and the celebration take the level over from the stand-in exit.
+        FlowTemplates.AddToLevel(canvas);
     }
 
     private static Camera BuildCamera(LevelTheme look, LevelCourse course)

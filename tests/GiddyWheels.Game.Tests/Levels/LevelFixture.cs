@@ -67,6 +67,8 @@ public sealed class LevelFixture : IDisposable
     public float? Drive(float endX, float maxSeconds)
     {
         var body = Car.GetComponent<Rigidbody2D>()!;
+        // The finish line stops the car as soon as its coin trigger crosses, a little before its body gets there.
+        var finishLine = Component.FindObjectOfType<LevelEnd>();
         float t = 0, bestX = body.Position.X, progressAt = 0;
         bool hop = false;
         try
@@ -81,7 +83,7 @@ public sealed class LevelFixture : IDisposable
                 Host.Frame();
                 t += Host.FrameTime;
                 float x = body.Position.X;
-                if (x >= endX) return t;
+                if (x >= endX || finishLine is { finished: true }) return t;
                 if (x > bestX + 0.3f) { bestX = x; progressAt = t; }
                 else if (t - progressAt > 1.5f)
                 {

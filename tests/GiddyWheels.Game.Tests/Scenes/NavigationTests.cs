@@ -37,7 +37,9 @@ public class NavigationTests : IDisposable
         Assert.Equal("LevelSelect", _f.Host.SceneName);
         _f.Tap("ButtonLevel1");
         Assert.Equal("CloudsLevel1", _f.Host.SceneName);
-        _f.Tap("BackButton");
+        // In a level the back key pauses; the pause panel's list button leaves.
+        _f.Back();
+        _f.Tap("ButtonMenu");
         Assert.Equal("LevelSelect", _f.Host.SceneName);
 
         // The back key walks the scene list backwards to the title, where it quits.
@@ -195,7 +197,8 @@ public class NavigationTests : IDisposable
         Assert.True(Input.MultiTouchEnabled);
 
         // Other levels send nothing.
-        _f.Back();
+        _f.Tap("PauseButton");
+        _f.Tap("ButtonMenu");
         int events = Analytics.Recent.Count;
         _f.Tap("ButtonLevel3");
         Assert.Equal("PiratesLevel3", _f.Host.SceneName);
@@ -208,6 +211,7 @@ public class NavigationTests : IDisposable
         Preferences.SetInt("SpinWheelUsed", 1);
         _f.Open("ForestLevel2");
         _f.Back();
+        _f.Tap("ButtonMenu");
         Assert.Equal("CarSelect", _f.Host.SceneName);
         Assert.Equal(0, Preferences.GetInt("SpinWheelUsed"));
     }
