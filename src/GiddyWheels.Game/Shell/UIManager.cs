@@ -144,7 +144,8 @@ public class UIManager : Behaviour
         ButtonSound();
         SoundManager.instance?.StopBackgroundMusic();
         Input.MultiTouchEnabled = true;
-        var theme = Preferences.GetString("SelectedTheme");
+        // The level list shows Clouds when no theme was ever stored; its buttons open what it shows.
+        var theme = LevelSelectScene.ChosenTheme();
         if (name == "8") Track("level8_selected", theme.ToLowerInvariant());
         SceneManager.LoadScene(theme + "Level" + name);
     }

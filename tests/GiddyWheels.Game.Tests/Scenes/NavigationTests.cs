@@ -185,6 +185,15 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void With_no_theme_stored_the_level_list_opens_the_clouds_levels_it_shows()
+    {
+        _f.Open("LevelSelect");
+        _f.Tap("ButtonLevel2");
+        Assert.Equal("CloudsLevel2", _f.Host.SceneName);
+        Assert.True(_f.Errors.Count == 0, string.Join("\n", _f.Errors));
+    }
+
+    [Fact]
     public void Level_eight_of_the_pirates_is_reported_and_opened_with_the_music_stopped()
     {
         Preferences.SetString("SelectedTheme", "Pirates");
