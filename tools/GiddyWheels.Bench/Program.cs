@@ -7,7 +7,8 @@ namespace GiddyWheels.Bench;
 /// The benchmark: one table of every quality bar, each figure beside its bar and the floor it is compared with.
 /// Everything it runs uses a fresh data folder of its own, so a player's saves are never touched.
 /// Options: --quick (fewer trials), --only NAME (one group of rows; names below), --keep (leave the data folder).
-/// Hidden child modes: --writer DIR (the killed saver), --bare-window (a bare window's first frame).
+/// Hidden child modes: --writer DIR (the killed saver), --bare-window (a bare window's first frame), --sweep-part K/N
+/// (the K-th of N workers of the level sweep).
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,7 @@ public static class Program
         ("frame", HeadlessFrame.Run),
         ("game", GameScenes.Run),
         ("window", WindowRows.Run),
+        ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
     };
 
@@ -27,6 +29,7 @@ public static class Program
         if (args.Length >= 2 && args[0] == "--writer") return KillTrials.WriterMain(args[1], args.Length >= 3 ? args[2] : "0");
         if (args.Length >= 1 && args[0] == "--bare-window") return WindowRows.BareWindowMain();
         if (args.Length >= 2 && args[0] == "--rendered-frames") return RenderedFrames.ChildMain(args.Skip(1).ToArray());
+        if (args.Length >= 2 && args[0] == "--sweep-part") return LevelSweep.WorkerMain(args[1]);
         if (args.Length >= 1 && args[0] == "--window-frames") return WindowRows.WindowFramesMain(args.Skip(1).ToArray());
 
         bool quick = args.Contains("--quick");

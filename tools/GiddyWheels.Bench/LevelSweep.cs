@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Globalization;
+using GiddyWheels.Engine;
+using GiddyWheels.Game;
+
+namespace GiddyWheels.Bench;
+
+/// <summary>
+/// Every car on every level: the ten pony cars on the 63 levels, each pair driven to the finish the way a child
+/// drives (gas held, a hop when stuck, off the gas on steep descents) on the headless host in simulated time.
+/// The engine's state is class-wide, so one host runs per process: the pairs are dealt to worker processes (the
+/// bench itself with the hidden flag --sweep-part K/N), each with a data folder of its own, and their lines merged.
+/// </summary>
+internal static class LevelSweep
+{
+    public const int Cars = 10;
+    public const float GiveUpSeconds = 200f;
+    private const int SettleFrames = 30;
+    private const string LinePrefix = "pair ";
+
+    private const string Flag = "--sweep-part";
+
+    /// <summary>Error lines the engine logged while the current pair drove (a worker drives one pair at a time).</summary>
+    private static int _errors;
+
+    /// <summary>Every pair in a fixed order: level by level, then car by car.</summary>
+    private static List<(string Theme, int Level, int Car)> Pairs() =>
+        (from theme in SceneList.Themes from level in Enumerable.Range(1, 9) from car in Enumerable.Range(1, Cars) select (theme, level, car)).ToList();
+
+    private sealed record Result(string Theme, int Level, int Car, float? Seconds, float StopX, float FinishX, int Errors);
+
+    public static void Run(BenchContext ctx)
+    {
+        var t = ctx.Table;
+        var pairs = Pairs();
+        int workers = Math.Clamp(Environment.ProcessorCount, 1, 32);
+        string self = Environment.ProcessPath!;
+        var wall = Stopwatch.StartNew();
+        var runs = new ChildRun[workers];
+        var threads = Enumerable.Range(0, workers).Select(k => new Thread(() =>
+        {
+            string folder = ctx.FreshFolder($"sweep-{k}");
+            runs[k] = ChildRun.Start(self, new[] { Flag, $"{k}/{workers}" }, null, timeoutMs: 20 * 60_000,
+                env: new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = folder });
+        }) { IsBackground = true }).ToList();
+        foreach (var th in threads) th.Start();
+        foreach (var th in threads) th.Join();
+        double wallS = wall.Elapsed.TotalSeconds;
+
+        var results = new List<Result>();
+        var failedWorkers = new List<string>();
+        for (int k = 0; k < workers; k++)
+        {
+            var r = runs[k];
+            List<string> lines;
+            lock (r.Lines) lines = r.Lines.ToList();
+            results.AddRange(lines.Where(l => l.StartsWith(LinePrefix, StringComparison.Ordinal)).Select(Parse));
+            if (r.ExitCode != 0)
+                failedWorkers.Add($"worker {k}/{workers} exit {r.ExitCode}: {r.StdErrTail.Trim().Split('\n').LastOrDefault()}");
+        }
+        results = results.DistinctBy(r => (r.Theme, r.Level, r.Car)).ToList();
+
+        int finished = results.Count(r => r.Seconds != null);
+        t.Add($"level sweep: pairs finished (10 cars × 63 levels, give up after {GiveUpSeconds:0} s)", $"{finished} / {pairs.Count}", "all",
+            results.Count == pairs.Count ? "gas held, hop when stuck 1.5 s" : $"only {results.Count} pairs reported", finished == pairs.Count);
+        foreach (var theme in SceneList.Themes)
+        {
+            var mine = results.Where(r => r.Theme == theme).ToList();
+            var done = mine.Where(r => r.Seconds != null).ToList();
+            int missing = 9 * Cars - done.Count;
+            string figure = "none finished", floor = "";
+            if (done.Count > 0)
+            {
+                var slowest = done.MaxBy(r => r.Seconds!.Value)!;
+                figure = $"{slowest.Seconds!.Value.ToString("0.0", CultureInfo.InvariantCulture)} s";
+                floor = $"car {slowest.Car} on {SceneList.LevelName(theme, slowest.Level)}; median {Median(done).ToString("0.0", CultureInfo.InvariantCulture)} s";
+            }
+            if (missing > 0) floor += (floor.Length > 0 ? "; " : "") + $"{missing} of {9 * Cars} not finished";
+            t.Add($"  {theme}: slowest finish", figure, "finished", floor, missing == 0);
+        }
+        t.Add("level sweep: wall time", $"{wallS.ToString("0.0", CultureInfo.InvariantCulture)} s", "", $"{workers} worker processes", null);
+
+        int errors = results.Sum(r => r.Errors);
+        if (errors > 0) ctx.Notes.Add($"level sweep: {errors} error log lines in {results.Count(r => r.Errors > 0)} pairs");
+        foreach (var r in results.Where(r => r.Seconds == null).OrderBy(r => r.Theme).ThenBy(r => r.Level).ThenBy(r => r.Car).Take(20))
+            ctx.Notes.Add($"level sweep: car {r.Car} on {SceneList.LevelName(r.Theme, r.Level)} stopped at x = {r.StopX:0.0} of {r.FinishX:0.0}");
+        foreach (var f in failedWorkers) ctx.Notes.Add("level sweep: " + f);
+    }
+
+    private static float Median(List<Result> rs) => (float)Stats.Median(rs.Select(r => (double)r.Seconds!.Value).ToList());
+
+    /// <summary>"pair THEME LEVEL CAR SECONDS|- STOPX FINISHX ERRORS"</summary>
+    private static Result Parse(string line)
+    {
+        var p = line[LinePrefix.Length..].Split(' ');
+        float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+        return new Result(p[0], int.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture),
+            p[3] == "-" ? null : F(p[3]), F(p[4]), F(p[5]), int.Parse(p[6], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The worker: drives every N-th pair from the K-th and prints one line per pair.</summary>
+    public static int WorkerMain(string part)
+    {
+        var kn = part.Split('/');
+        if (kn.Length != 2 || !int.TryParse(kn[0], out int k) || !int.TryParse(kn[1], out int n) || n <= 0 || k < 0 || k >= n)
+        {
+            Console.Error.WriteLine($"{Flag} wants K/N, got '{part}'.");
+            return 2;
+        }
+        DataFolder.Reset();
+        Log.WriteToConsole = false;
+        Log.Line += (level, _) => { if (level == LogLevel.Error) _errors++; };
+        var pairs = Pairs();
+        for (int i = k; i < pairs.Count; i += n)
+        {
+            var (theme, level, car) = pairs[i];
+            _errors = 0;
+            string line;
+            try { line = DrivePair(theme, level, car); }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"{SceneList.LevelName(theme, level)} car {car}: {e}");
+                line = $"{theme} {level} {car} - 0 0 {_errors + 1}";
+            }
+            Console.Out.WriteLine(LinePrefix + line);
+            Console.Out.Flush();
+        }
+        Preferences.Close();
+        return 0;
+    }
+
+    private static string DrivePair(string theme, int level, int car)
+    {
+        using var host = new HeadlessHost();
+        GameSetup.RegisterAll();
+        Preferences.SetInt("SelectedCar", car);
+        host.Open(SceneList.LevelName(theme, level));
+        host.RunFrames(SettleFrames);
+        var finishLine = GameObject.Find("FinishLine") ?? throw new InvalidOperationException("no finish line");
+        float finishX = finishLine.Transform.Position.X;
+        var (seconds, stopX) = Drive(host, finishX, GiveUpSeconds);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{theme} {level} {car} {(seconds is { } s ? s.ToString("0.000", CultureInfo.InvariantCulture) : "-")} {stopX:0.00} {finishX:0.00} {_errors}");
+    }
+
+    /// <summary>
+    /// Gas held; a hop when the car has made no headway for a second and a half; off the gas while it runs steeply
+    /// downhill fast. Finished when the finish line says so (it stops the car as soon as the coin trigger crosses,
+    /// a little before the body gets there) or the car passes the finish x. Returns simulated seconds, or null.
+    /// </summary>
+    private static (float? Seconds, float StopX) Drive(HeadlessHost host, float endX, float maxSeconds)
+    {
+        var body = (GameObject.FindWithTag("Player") ?? throw new InvalidOperationException("no car")).GetComponent<Rigidbody2D>()
+                   ?? throw new InvalidOperationException("car without a body");
+        var finishLine = Component.FindObjectOfType<LevelEnd>();
+        float t = 0, bestX = body.Position.X, progressAt = 0;
+        bool hop = false;
+        while (t < maxSeconds)
+        {
+            if (hop) { host.ReleaseAxis("Jump"); hop = false; }
+            var v = body.Velocity;
+            bool steepDescent = v.Y < -3f && v.X > 4f;
+            if (steepDescent) host.ReleaseAxis("Horizontal");
+            else host.HoldAxis("Horizontal", 1f);
+            host.Frame();
+            t += host.FrameTime;
+            float x = body.Position.X;
+            if (x >= endX || finishLine is { finished: true }) return (t, x);
+            if (x > bestX + 0.3f) { bestX = x; progressAt = t; }
+            else if (t - progressAt > 1.5f)
+            {
+                host.HoldAxis("Jump", 1f);
+                hop = true;
+                progressAt = t;
+            }
+        }
+        return (null, body.Position.X);
+    }
+}
