@@ -27,7 +27,7 @@ internal static class LevelSweep
     private static List<(string Theme, int Level, int Car)> Pairs() =>
         (from theme in SceneList.Themes from level in Enumerable.Range(1, 9) from car in Enumerable.Range(1, Cars) select (theme, level, car)).ToList();
 
-    private sealed record Result(string Theme, int Level, int Car, float? Seconds, float StopX, float FinishX, int Errors);
+    private sealed record Result(string Theme, int Level, int Car, float? Seconds, bool ByLine, float StopX, float FinishX, int Errors);
 
     public static void Run(BenchContext ctx)
     {
@@ -61,8 +61,10 @@ internal static class LevelSweep
         results = results.DistinctBy(r => (r.Theme, r.Level, r.Car)).ToList();
 
         int finished = results.Count(r => r.Seconds != null);
+        int byLine = results.Count(r => r.Seconds != null && r.ByLine);
+        string how = $"{byLine} stopped by the finish line, {finished - byLine} past its x";
         t.Add($"level sweep: pairs finished (10 cars × 63 levels, give up after {GiveUpSeconds:0} s)", $"{finished} / {pairs.Count}", "all",
-            results.Count == pairs.Count ? "gas held, hop when stuck 1.5 s" : $"only {results.Count} pairs reported", finished == pairs.Count);
+            results.Count == pairs.Count ? how : $"only {results.Count} pairs reported; {how}", finished == pairs.Count);
         foreach (var theme in SceneList.Themes)
         {
             var mine = results.Where(r => r.Theme == theme).ToList();
@@ -82,20 +84,22 @@ internal static class LevelSweep
 
         int errors = results.Sum(r => r.Errors);
         if (errors > 0) ctx.Notes.Add($"level sweep: {errors} error log lines in {results.Count(r => r.Errors > 0)} pairs");
-        foreach (var r in results.Where(r => r.Seconds == null).OrderBy(r => r.Theme).ThenBy(r => r.Level).ThenBy(r => r.Car).Take(20))
+        var stuck = results.Where(r => r.Seconds == null).OrderBy(r => Array.IndexOf(SceneList.Themes, r.Theme)).ThenBy(r => r.Level).ThenBy(r => r.Car).ToList();
+        foreach (var r in stuck.Take(20))
             ctx.Notes.Add($"level sweep: car {r.Car} on {SceneList.LevelName(r.Theme, r.Level)} stopped at x = {r.StopX:0.0} of {r.FinishX:0.0}");
+        if (stuck.Count > 20) ctx.Notes.Add($"level sweep: {stuck.Count - 20} more pairs did not finish");
         foreach (var f in failedWorkers) ctx.Notes.Add("level sweep: " + f);
     }
 
     private static float Median(List<Result> rs) => (float)Stats.Median(rs.Select(r => (double)r.Seconds!.Value).ToList());
 
-    /// <summary>"pair THEME LEVEL CAR SECONDS|- STOPX FINISHX ERRORS"</summary>
+    /// <summary>"pair THEME LEVEL CAR SECONDS|- LINE|X STOPX FINISHX ERRORS"</summary>
     private static Result Parse(string line)
     {
         var p = line[LinePrefix.Length..].Split(' ');
         float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
         return new Result(p[0], int.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture),
-            p[3] == "-" ? null : F(p[3]), F(p[4]), F(p[5]), int.Parse(p[6], CultureInfo.InvariantCulture));
+            p[3] == "-" ? null : F(p[3]), p[4] == "line", F(p[5]), F(p[6]), int.Parse(p[7], CultureInfo.InvariantCulture));
     }
 
     /// <summary>The worker: drives every N-th pair from the K-th and prints one line per pair.</summary>
@@ -120,7 +124,7 @@ internal static class LevelSweep
             catch (Exception e)
             {
                 Console.Error.WriteLine($"{SceneList.LevelName(theme, level)} car {car}: {e}");
-                line = $"{theme} {level} {car} - 0 0 {_errors + 1}";
+                line = $"{theme} {level} {car} - - 0 0 {_errors + 1}";
             }
             Console.Out.WriteLine(LinePrefix + line);
             Console.Out.Flush();
@@ -138,17 +142,19 @@ internal static class LevelSweep
         host.RunFrames(SettleFrames);
         var finishLine = GameObject.Find("FinishLine") ?? throw new InvalidOperationException("no finish line");
         float finishX = finishLine.Transform.Position.X;
-        var (seconds, stopX) = Drive(host, finishX, GiveUpSeconds);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{theme} {level} {car} {(seconds is { } s ? s.ToString("0.000", CultureInfo.InvariantCulture) : "-")} {stopX:0.00} {finishX:0.00} {_errors}");
+        var (seconds, byLine, stopX) = Drive(host, finishX, GiveUpSeconds);
+        string time = seconds is { } s ? s.ToString("0.000", CultureInfo.InvariantCulture) : "-";
+        string how = seconds == null ? "-" : byLine ? "line" : "x";
+        return string.Create(CultureInfo.InvariantCulture, $"{theme} {level} {car} {time} {how} {stopX:0.00} {finishX:0.00} {_errors}");
     }
 
     /// <summary>
     /// Gas held; a hop when the car has made no headway for a second and a half; off the gas while it runs steeply
     /// downhill fast. Finished when the finish line says so (it stops the car as soon as the coin trigger crosses,
-    /// a little before the body gets there) or the car passes the finish x. Returns simulated seconds, or null.
+    /// a little before the body gets there) or the car passes the finish x. Returns simulated seconds (null when it
+    /// gave up), whether the finish line stopped it, and where the car ended.
     /// </summary>
-    private static (float? Seconds, float StopX) Drive(HeadlessHost host, float endX, float maxSeconds)
+    private static (float? Seconds, bool ByLine, float StopX) Drive(HeadlessHost host, float endX, float maxSeconds)
     {
         var body = (GameObject.FindWithTag("Player") ?? throw new InvalidOperationException("no car")).GetComponent<Rigidbody2D>()
                    ?? throw new InvalidOperationException("car without a body");
@@ -165,7 +171,8 @@ internal static class LevelSweep
             host.Frame();
             t += host.FrameTime;
             float x = body.Position.X;
-            if (x >= endX || finishLine is { finished: true }) return (t, x);
+            if (finishLine is { finished: true }) return (t, true, x);
+            if (x >= endX) return (t, false, x);
             if (x > bestX + 0.3f) { bestX = x; progressAt = t; }
             else if (t - progressAt > 1.5f)
             {
@@ -174,6 +181,6 @@ internal static class LevelSweep
                 progressAt = t;
             }
         }
-        return (null, body.Position.X);
+        return (null, false, body.Position.X);
     }
 }
