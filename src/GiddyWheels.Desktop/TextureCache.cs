@@ -149,6 +149,16 @@ internal sealed class TextureCache : IDisposable
     /// The picture's place on the card for this frame, drawn for <paramref name="neededPixels"/> on its long side;
     /// false while it has none yet (it is then drawn by <see cref="RasterizeMissing"/>).
     /// </summary>
+    /// <summary>
+    /// Pictures wider than most of the window (the scenery layers that run past both edges) are drawn at three
+    /// quarters of their full sharpness: a far layer never looks softer for it, and each one saves tens of megabytes
+    /// that the software renderer would hold twice.
+    /// </summary>
+    internal static float Softened(float neededPixels) =>
+        neededPixels > LargePicturePixels ? Math.Max(LargePicturePixels, neededPixels * 0.75f) : neededPixels;
+
+    private const float LargePicturePixels = 1536f;
+
     public bool Resolve(Sprite sprite, float neededPixels, out SpriteTexture tex)
     {
         if (sprite.BackendTag is not SpriteTexture t)
@@ -159,7 +169,7 @@ internal sealed class TextureCache : IDisposable
         }
         tex = t;
         if (t.Failed) return false;
-        int want = ArtRaster.Bucket(neededPixels);
+        int want = ArtRaster.Bucket(Softened(neededPixels));
         if (t.TextureId == 0)
         {
             if (t.Wanted == 0) _missing.Add(t);
