@@ -3,33 +3,13 @@ using GiddyWheels.Engine;
 namespace GiddyWheels.Game;
 
 /// <summary>Sounds of the race and the run: the countdown, pick-ups, knocks, lane changes and the finish.</summary>
-public class SoundManagerRace : Behaviour
+public class SoundManagerRace : SceneSounds<SoundManagerRace>
 {
-    /// <summary>The copy of the scene being played.</summary>
-    public static SoundManagerRace? instance;
-
-    /// <summary>The player on this object; every one-shot goes through it.</summary>
-    public AudioSource? audioSource;
-
     public AudioClip? getReadySound, oneSound, twoSound, threeSound, goSound, mudSound, starsSound, turboSound,
         slowDownSound, accelerateSound, langeChangeSound, fireworkSound;
 
     public List<AudioClip> obstacleSounds = new();
     public List<AudioClip> starSounds = new();
-
-    static SoundManagerRace() => StaticResets.Register(() => instance = null);
-
-    protected override void Awake()
-    {
-        instance = this;
-        audioSource = GetComponent<AudioSource>();
-        if (audioSource == null) SoundPlayback.ReportOnce(this, "has no audio player on its object");
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void PlayGetReadySound() => SoundPlayback.OneShot(this, audioSource, getReadySound, nameof(getReadySound));
     public void PlayThreeSound() => SoundPlayback.OneShot(this, audioSource, threeSound, nameof(threeSound));

@@ -6,14 +6,8 @@ namespace GiddyWheels.Game;
 /// Sounds of the car wash: tools appearing and leaving, each tool's start, loop and end sounds (by tool number),
 /// bubbles, shine and the finish. The tool loops play on <see cref="backgroundMusicPlayer"/>.
 /// </summary>
-public class SoundManagerWashing : Behaviour
+public class SoundManagerWashing : SceneSounds<SoundManagerWashing>
 {
-    /// <summary>The copy of the scene being played.</summary>
-    public static SoundManagerWashing? instance;
-
-    /// <summary>The player on this object; every one-shot goes through it.</summary>
-    public AudioSource? audioSource;
-
     /// <summary>The player of the held tool's loop.</summary>
     public AudioSource? backgroundMusicPlayer;
 
@@ -29,20 +23,6 @@ public class SoundManagerWashing : Behaviour
     public List<AudioClip> loopSounds = new();
 
     public List<AudioClip> shineSounds = new();
-
-    static SoundManagerWashing() => StaticResets.Register(() => instance = null);
-
-    protected override void Awake()
-    {
-        instance = this;
-        audioSource = GetComponent<AudioSource>();
-        if (audioSource == null) SoundPlayback.ReportOnce(this, "has no audio player on its object");
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void PlayCoinSound() => SoundPlayback.OneShot(this, audioSource, coinSound, nameof(coinSound));
     public void PlayToolAppearSound() => SoundPlayback.OneShot(this, audioSource, toolAppearSound, nameof(toolAppearSound));
