@@ -158,14 +158,11 @@ public static class GarageScenes
         picture.RectTransform!.Place(Centre, CarPictureAt, CarPictureSize);
 
         var selection = item.GameObject.AddComponent<CarSelectionManager>();
-        selection.selectButton = SelectButton(item).GameObject;
-        var shut = LockOverlay(item, art, CarPictureAt, CarPictureSize, out var price, out var noMoney, out var unlock);
-        var lockManager = shut.AddComponent<CarLockManager>();
-        lockManager.parent = selection;
-        lockManager.unlockPrice = price;
-        lockManager.unlockNoMoney = noMoney;
-        lockManager.unlockButton = unlock;
-        selection.lockGO = shut;
+        AddLock<CarLockManager>(selection, item, art, CarPictureAt, CarPictureSize, (l, price, noMoney, unlock) =>
+        {
+            l.parent = selection;
+            (l.unlockPrice, l.unlockNoMoney, l.unlockButton) = (price, noMoney, unlock);
+        });
         return root.GameObject;
     }
 
@@ -179,15 +176,22 @@ public static class GarageScenes
         card.RectTransform!.Place(Centre, CardPictureAt, CardPictureSize);
 
         var selection = item.GameObject.AddComponent<ThemeSelectionManager>();
-        selection.selectButton = SelectButton(item).GameObject;
-        var shut = LockOverlay(item, art, CardPictureAt, CardPictureSize, out var price, out var noMoney, out var unlock);
-        var lockManager = shut.AddComponent<ThemeLockManager>();
-        lockManager.parent = selection;
-        lockManager.unlockPrice = price;
-        lockManager.unlockNoMoney = noMoney;
-        lockManager.unlockButton = unlock;
-        selection.lockGO = shut;
+        AddLock<ThemeLockManager>(selection, item, art, CardPictureAt, CardPictureSize, (l, price, noMoney, unlock) =>
+        {
+            l.parent = selection;
+            (l.unlockPrice, l.unlockNoMoney, l.unlockButton) = (price, noMoney, unlock);
+        });
         return root.GameObject;
+    }
+
+    /// <summary>The item's select button and its lock overlay with the lock manager of type <typeparamref name="TLock"/>.</summary>
+    private static void AddLock<TLock>(GarageItem selection, Transform item, string art, Vector2 at, Vector2 size,
+        Action<TLock, GameObject, GameObject, GameObject> wire) where TLock : Behaviour, new()
+    {
+        selection.selectButton = SelectButton(item).GameObject;
+        var shut = LockOverlay(item, art, at, size, out var price, out var noMoney, out var unlock);
+        wire(shut.AddComponent<TLock>(), price, noMoney, unlock);
+        selection.lockGO = shut;
     }
 
     // The big green go button under the picture, gently breathing so a child knows to press it.
