@@ -16,6 +16,25 @@ public static class LevelCatalog
         LevelLayout.Parse(Course(theme, level) ?? throw new LevelLayoutException($"{theme} {level}: there is no such level."),
             theme + "Level" + level);
 
+    /// <summary>
+    /// The props a course may name after '@', and the template under "Prefabs/Props/" each one stands for.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> Props = new Dictionary<string, string>
+    {
+        ["ball"] = "BeachBall",
+        ["umbrella"] = "BeachUmbrella",
+        ["sand"] = "DesertRoad",
+        ["sound"] = "FXSound",
+        ["lantern"] = "Lantern",
+        ["loop"] = "LoopTheLoop",
+        ["mud"] = "MudHole",
+        ["rock"] = "Obstacle",
+        ["ramp"] = "ObstacleWithParticles",
+        ["palm"] = "PalmTree",
+        ["rainbow"] = "Rainbow",
+        ["water"] = "Water",
+    };
+
     public static readonly IReadOnlyDictionary<string, string[]> Courses = new Dictionary<string, string[]>
     {
         ["Clouds"] = new[]
