@@ -167,9 +167,11 @@ public static class PropTemplates
     {
         var go = new GameObject("Lantern");
         Picture(go, "Levels/Castle/Lantern", new Vector2(0f, 1.1f), 1.2f);
-        var post = go.AddComponent<BoxCollider2D>();
-        post.Size = new Vector2(0.5f, 2.2f);
-        post.Offset = new Vector2(0f, 1.1f);
+        // The lantern stands beside the road; what the wheels bump over is its low stone doorstep, so the car rings
+        // it on the way past instead of running into a wall.
+        var step = go.AddComponent<PolygonCollider2D>();
+        step.Points = new[] { new Vector2(-0.9f, 0f), new Vector2(0.9f, 0f), new Vector2(0.45f, 0.14f), new Vector2(-0.45f, 0.14f) };
+        step.Friction = 0.9f;
         var glow = GameObject.Create("Glow", go.Transform);
         glow.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         var ps = glow.AddComponent<ParticleSystem>();
@@ -317,20 +319,25 @@ public static class PropTemplates
 
     private static GameObject Obstacle()
     {
-        var go = new GameObject("Obstacle");
+        // A low rock the wheels bump over (it counts as ground, so the car keeps its grip on it); taller or steeper,
+        // it would stop a small car for good.
+        var go = new GameObject("Obstacle") { Tag = PropContact.Ground };
         var block = go.AddComponent<PolygonCollider2D>();
-        block.Points = new[] { new Vector2(-0.7f, 0f), new Vector2(0.7f, 0f), new Vector2(0.3f, 0.55f), new Vector2(-0.3f, 0.55f) };
-        Picture(go, "Levels/Common/Obstacle", new Vector2(0f, 0.4f), 1.5f);
+        block.Points = new[] { new Vector2(-0.9f, 0f), new Vector2(0.9f, 0f), new Vector2(0.35f, 0.28f), new Vector2(-0.35f, 0.28f) };
+        block.Friction = 0.9f;
+        Picture(go, "Levels/Common/Obstacle", new Vector2(0f, 0.22f), 1.0f);
         go.AddComponent<Obstacle>();
         return go;
     }
 
     private static GameObject ObstacleWithParticles()
     {
-        var go = new GameObject("ObstacleWithParticles");
+        // A little ramp the car runs up and hops off; it counts as ground so the wheels keep driving on it.
+        var go = new GameObject("ObstacleWithParticles") { Tag = PropContact.Ground };
         var block = go.AddComponent<PolygonCollider2D>();
-        block.Points = new[] { new Vector2(-0.6f, 0f), new Vector2(0.6f, 0f), new Vector2(0.25f, 0.5f), new Vector2(-0.25f, 0.5f) };
-        Picture(go, "Levels/Common/Ramp", new Vector2(0f, 0.3f), 1.4f);
+        block.Points = new[] { new Vector2(-0.8f, 0f), new Vector2(0.8f, 0f), new Vector2(0.8f, 0.42f) };
+        block.Friction = 0.9f;
+        Picture(go, "Levels/Common/Ramp", new Vector2(0f, 0.37f), 1.7f);
         Puff(go.Transform, "Puff", "Levels/Common/Dust", new Vector2(0f, 0.6f), Color.FromHex("#fff1c9"), Color.FromHex("#d9b98a"), 24, 4f);
         go.AddComponent<ObstacleWithParticles>().audioSource = Sound(go, SoundBank.Shared.Slide);
         return go;
