@@ -31,6 +31,12 @@ public static class LevelBuilder
             Log.Error($"Level course unreadable, a flat course stands in: {e.Message}");
             layout = LevelLayout.Parse("flat 120 +1x10");
         }
+        Build(look, level, layout);
+    }
+
+    /// <summary>Builds a level of <paramref name="look"/>'s theme from <paramref name="layout"/> into the current scene.</summary>
+    public static void Build(LevelTheme look, int level, LevelLayout layout)
+    {
         var course = new LevelCourse(layout);
 
         MenuScene.AddServices();
@@ -39,7 +45,7 @@ public static class LevelBuilder
         BuildGround(look, course);
         BuildDecorations(look, course);
         BuildFinish(course);
-        BuildPropPlaces(course);
+        BuildProps(course);
         var canvas = LevelHud.Build(level);
         BuildBones(course);
 
@@ -197,13 +203,24 @@ public static class LevelBuilder
         if (arch.Sprite != null) arch.Transform.LocalPosition = new Vector3(0f, arch.Sprite.WorldSize.Y * 0.8f * 0.5f - 0.2f, 0f);
     }
 
-    private static void BuildPropPlaces(LevelCourse course)
+    /// <summary>
+    /// Stands each marked place's prop on the ground. A name the course language does not know, or a prop whose
+    /// template is missing, is logged and left out: the level plays on without it.
+    /// </summary>
+    private static void BuildProps(LevelCourse course)
     {
-        var root = new GameObject("PropPlaces");
+        var root = new GameObject("Props");
         foreach (var p in course.Props)
         {
-            var place = GameObject.Create("Prop_" + p.Name, root.Transform);
-            place.Transform.Position = new Vector3(p.Position, 0f);
+            if (!LevelCatalog.Props.TryGetValue(p.Name, out var name))
+            {
+                Log.Error($"Prop place '@{p.Name}' at x = {p.Position.X:0.#} names no prop; it is left out.");
+                continue;
+            }
+            var template = Resources.Load(PropTemplates.Folder + name);
+            if (template == null) continue;
+            var prop = template.Instantiate(root.Transform);
+            prop.Transform.Position = new Vector3(p.Position, 0f);
         }
     }
 

@@ -134,11 +134,15 @@ public sealed class LevelCourse
     {
         var props = new List<PropPlace>();
         for (int i = 0; i < _sections.Count; i++)
-            foreach (var name in _sections[i].Props)
+        {
+            // One prop stands in the middle of its stretch; several share it out evenly, in the order written.
+            var names = _sections[i].Props;
+            for (int k = 0; k < names.Count; k++)
             {
-                float x = _starts[i] + _sections[i].Length * 0.5f;
-                props.Add(new PropPlace(new Vector2(x, HeightAt(x)), name));
+                float x = _starts[i] + _sections[i].Length * (k + 0.5f) / names.Count;
+                props.Add(new PropPlace(new Vector2(x, HeightAt(x)), names[k]));
             }
+        }
         return props;
     }
 }

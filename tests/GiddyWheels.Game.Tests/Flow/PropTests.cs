@@ -62,4 +62,92 @@ public class PropTests
         Assert.All(loop.backPieces, p => Assert.True(p.Enabled));
         Assert.All(loop.frontPieces, p => Assert.False(p.Enabled));
     }
+
+    [Fact]
+    public void ALanternGlowsOnceForBothWheelsAndCanGlowAgainAfterTwoSeconds()
+    {
+        using var f = new FlowFixture();
+        f.Extra = () => Place("Lantern", -3f);
+        f.Open("CastleLevel1");
+        var lantern = Component.FindObjectOfType<Lantern>()!;
+        // Backing over the lantern's step: both wheels bump it inside the glow, and the second bump does not
+        // restart it.
+        f.Host.HoldAxis("Horizontal", -1f);
+        Assert.True(f.Host.RunUntil(() => lantern.flag, 10f));
+        Assert.True(lantern.particleEffect!.IsPlaying);
+        float lit = 0f;
+        Assert.True(f.Host.RunUntil(() => { lit += f.Host.FrameTime; return !lantern.flag; }, 5f));
+        Assert.InRange(lit, 1.95f, 2.1f);
+        Assert.False(lantern.particleEffect.IsPlaying);
+        // Driving forward over it again lights it again.
+        f.Host.HoldAxis("Horizontal", 1f);
+        Assert.True(f.Host.RunUntil(() => lantern.flag, 10f));
+        Assert.True(lantern.particleEffect.IsPlaying);
+    }
+
+    [Fact]
+    public void WaterSplashesOnlyAboveTwoHundredDegreesASecondMirroredByTheTurn()
+    {
+        using var f = new FlowFixture(withCar: false);
+        f.Extra = () => Place("Water", 0f);
+        f.Open("SwampLevel1");
+        // A lone drive wheel held in the pool, so its spin is exactly what the test gives it.
+        var go = new GameObject("Drive_Wheel") { Tag = "Wheel" };
+        go.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        var wheel = go.AddComponent<Rigidbody2D>();
+        go.AddComponent<CircleCollider2D>().Radius = 0.1f;
+        f.Host.RunFrames(3);
+        Assert.Equal(MudHole.MudGravityScale, wheel.GravityScale);
+        var water = Component.FindObjectOfType<Water>()!;
+        var splash = water.waterParticles!;
+        void Spin(float degreesPerSecond)
+        {
+            wheel.GravityScale = 0f;
+            wheel.AngularDrag = 0f;
+            wheel.Velocity = System.Numerics.Vector2.Zero;
+            for (int i = 0; i < 3; i++)
+            {
+                wheel.AngularVelocity = degreesPerSecond;
+                f.Host.Frame();
+            }
+        }
+        Spin(150f);
+        Assert.False(splash.IsPlaying);
+        Spin(-250f);
+        Assert.True(splash.IsPlaying);
+        Assert.Equal(Vector3.One, splash.Transform.LocalScale);
+        Spin(250f);
+        Assert.True(splash.IsPlaying);
+        Assert.Equal(new Vector3(-1f, 1f, 1f), splash.Transform.LocalScale);
+        Spin(-150f);
+        Assert.False(splash.IsPlaying);
+    }
+
+    [Fact]
+    public void AnObstacleWithParticlesIgnoresTheGroundButPuffsForAnythingElse()
+    {
+        using var f = new FlowFixture(withCar: false);
+        f.Extra = () => Place("ObstacleWithParticles", 3f);
+        f.Open("GardenLevel1");
+        var obstacle = Component.FindObjectOfType<ObstacleWithParticles>()!;
+        var puff = obstacle.GetComponentInChildren<ParticleSystem>()!;
+
+        GameObject Drop(string tag)
+        {
+            var box = new GameObject("Falling " + tag) { Tag = tag };
+            box.Transform.Position = new Vector3(3.4f, 1.5f, 0f);
+            box.AddComponent<Rigidbody2D>();
+            box.AddComponent<BoxCollider2D>().Size = new Vector2(0.3f, 0.3f);
+            return box;
+        }
+        var clod = Drop("Ground");
+        f.Host.RunSeconds(1.5f);
+        Assert.True(clod.Transform.Position.Y < 1f, "the clod fell onto the obstacle");
+        Assert.False(puff.IsPlaying);
+        Assert.False(obstacle.timer > 0f);
+
+        Drop("Untagged");
+        Assert.True(f.Host.RunUntil(() => obstacle.timer > 0f, 2f));
+        Assert.True(puff.IsPlaying);
+    }
 }

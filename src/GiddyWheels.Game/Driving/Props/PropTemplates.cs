@@ -21,6 +21,7 @@ public static class PropTemplates
 
     public static void Register()
     {
+        LoopArt.Register();
         Resources.Register(Folder + "BeachBall", BeachBall);
         Resources.Register(Folder + "BeachUmbrella", BeachUmbrella);
         Resources.Register(Folder + "DesertRoad", DesertRoad);
@@ -166,9 +167,11 @@ public static class PropTemplates
     {
         var go = new GameObject("Lantern");
         Picture(go, "Levels/Castle/Lantern", new Vector2(0f, 1.1f), 1.2f);
-        var post = go.AddComponent<BoxCollider2D>();
-        post.Size = new Vector2(0.5f, 2.2f);
-        post.Offset = new Vector2(0f, 1.1f);
+        // The lantern stands beside the road; what the wheels bump over is its low stone doorstep, so the car rings
+        // it on the way past instead of running into a wall.
+        var step = go.AddComponent<PolygonCollider2D>();
+        step.Points = new[] { new Vector2(-0.9f, 0f), new Vector2(0.9f, 0f), new Vector2(0.45f, 0.14f), new Vector2(-0.45f, 0.14f) };
+        step.Friction = 0.9f;
         var glow = GameObject.Create("Glow", go.Transform);
         glow.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         var ps = glow.AddComponent<ParticleSystem>();
@@ -191,47 +194,115 @@ public static class PropTemplates
         return go;
     }
 
-    /// <summary>Loop radius: room for a 2.7 m car to turn inside.</summary>
+    /// <summary>Loop radius over the top: room for a 2.7 m car to turn inside.</summary>
     public const float LoopRadius = 3.2f;
+
+    /// <summary>
+    /// Radius of the loop's entry and exit curves. A car meeting a tight ring straight off flat ground is slammed
+    /// into its springs and scrapes its bumper, losing most of its speed; a wider curve at the foot lets it carry its
+    /// speed up and round.
+    /// </summary>
+    public const float LoopFootRadius = 6.5f;
+
+    /// <summary>Where (degrees round the ring, 0 to the right) the foot curve joins the ring.</summary>
+    public const float LoopJoinAngle = -35f;
+
+    /// <summary>Height of the ring's centre above the road.</summary>
+    public static float LoopCentreY => LoopFootRadius + (LoopFootRadius - LoopRadius) * MathF.Sin(LoopJoinAngle * Mathf.Deg2Rad);
+
+    /// <summary>How far left of the loop's middle the entry curve leaves the road (the exit lands as far right).</summary>
+    public static float LoopFootX => (LoopFootRadius - LoopRadius) * MathF.Cos(LoopJoinAngle * Mathf.Deg2Rad);
+
+    private const float LoopTrackWidth = 0.4f;
+
+    /// <summary>
+    /// The running surface of the loop, counter-clockwise: up the entry curve from the road, round the ring (the car
+    /// climbs the right side, runs over the top, comes down the left side) and down the exit curve to the road.
+    /// <paramref name="from"/> and <paramref name="to"/> run from 0 (foot of the entry) to 1 (foot of the exit);
+    /// <paramref name="outward"/> moves the line out through the track's thickness.
+    /// </summary>
+    public static List<Vector2> LoopTrack(float from, float to, float outward, int steps)
+    {
+        var pts = new List<Vector2>(steps + 1);
+        for (int i = 0; i <= steps; i++) pts.Add(LoopPoint(from + (to - from) * i / steps, outward));
+        return pts;
+    }
+
+    private static Vector2 LoopPoint(float u, float outward)
+    {
+        // The track in three arcs: entry foot (-90° to the join), the ring (join to 180° − join), exit foot.
+        float join = LoopJoinAngle, footSweep = join + 90f, ringSweep = 180f - 2f * join;
+        float total = 2f * footSweep * LoopFootRadius + ringSweep * LoopRadius;
+        float d = Math.Clamp(u, 0f, 1f) * total;
+        Vector2 centre;
+        float radius, angle;
+        if (d < footSweep * LoopFootRadius)
+        {
+            centre = new Vector2(-LoopFootX, LoopFootRadius);
+            radius = LoopFootRadius;
+            angle = -90f + d / LoopFootRadius;
+        }
+        else if (d < footSweep * LoopFootRadius + ringSweep * LoopRadius)
+        {
+            centre = new Vector2(0f, LoopCentreY);
+            radius = LoopRadius;
+            angle = join + (d - footSweep * LoopFootRadius) / LoopRadius;
+        }
+        else
+        {
+            centre = new Vector2(LoopFootX, LoopFootRadius);
+            radius = LoopFootRadius;
+            angle = 180f - join + (d - footSweep * LoopFootRadius - ringSweep * LoopRadius) / LoopFootRadius;
+        }
+        float a = angle * Mathf.Deg2Rad;
+        return centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (radius + outward);
+    }
+
+    /// <summary>Share of the track taken by each foot curve: the ring between them is always solid.</summary>
+    public static float LoopFootShare
+    {
+        get
+        {
+            float foot = (LoopJoinAngle + 90f) * LoopFootRadius, ring = (180f - 2f * LoopJoinAngle) * LoopRadius;
+            return foot / (2f * foot + ring);
+        }
+    }
 
     private static GameObject LoopTheLoop()
     {
         var go = new GameObject("LoopTheLoop");
-        Picture(go, "Levels/Common/LoopTheLoop", new Vector2(0f, LoopRadius), LoopRadius * 2.5f, PropOrder - 2);
-        // The track, in pieces around the inside of the ring, counter-clockwise from the bottom: the car climbs the
-        // right (entry) side, runs over the top and comes down the left side.
-        PolygonCollider2D Piece(string name, float fromDeg, float toDeg)
+        Picture(go, LoopArt.Path, new Vector2(0f, LoopArt.CentreY), LoopArt.Width, PropOrder - 2);
+        // The track in pieces: the entry side (solid at first), the top (always solid) and the exit side (solid only
+        // once the car is on its way round, so at first the car drives in through it).
+        PolygonCollider2D Piece(string name, float from, float to)
         {
             var p = GameObject.Create(name, go.Transform);
             p.Tag = PropContact.Ground;
             var c = p.AddComponent<PolygonCollider2D>();
-            var pts = new List<Vector2>();
-            const int steps = 6;
-            for (int i = 0; i <= steps; i++) pts.Add(OnRing(fromDeg + (toDeg - fromDeg) * i / steps, LoopRadius));
-            for (int i = steps; i >= 0; i--) pts.Add(OnRing(fromDeg + (toDeg - fromDeg) * i / steps, LoopRadius + 0.4f));
+            int steps = Math.Max(4, (int)((to - from) * 60f));
+            var pts = LoopTrack(from, to, 0f, steps);
+            var outer = LoopTrack(from, to, LoopTrackWidth, steps);
+            outer.Reverse();
+            pts.AddRange(outer);
             c.Points = pts.ToArray();
             c.Friction = 1f;
             return c;
         }
-        var entry = Piece("EntrySide", -80f, 20f);
-        var top = Piece("Top", 20f, 160f);
-        var inner = Piece("InnerSide", 160f, 260f);
-        _ = top;
+        var entry = Piece("EntrySide", 0f, LoopFootShare);
+        Piece("Ring", LoopFootShare, 1f - LoopFootShare);
+        var exit = Piece("InnerSide", 1f - LoopFootShare, 1f);
         var loop = go.AddComponent<LoopTheLoop>();
         loop.frontPieces = new[] { entry };
-        loop.backPieces = new[] { inner };
-        // Near the top inside the ring: the car passes here only once it is on its way round.
+        loop.backPieces = new[] { exit };
+        // Inside the ring, a little above its middle on the climbing side: the car meets it once it runs on the
+        // ring itself. From then on the entry foot is gone and the exit foot is solid, so a car coming round lands
+        // on the exit and drives on, and one that runs out of speed and drops off the ring falls onto the exit foot
+        // and rolls on along the road instead of sliding back down the entry.
         var zone = go.AddComponent<CircleCollider2D>();
         zone.isTrigger = true;
-        zone.Radius = 0.8f;
-        zone.Offset = new Vector2(-0.6f, LoopRadius * 1.55f);
+        zone.Radius = 0.7f;
+        zone.Offset = new Vector2(MathF.Cos(20f * Mathf.Deg2Rad) * 2f, LoopCentreY + MathF.Sin(20f * Mathf.Deg2Rad) * 2f);
         return go;
-    }
-
-    private static Vector2 OnRing(float degrees, float radius)
-    {
-        float a = degrees * Mathf.Deg2Rad;
-        return new Vector2(MathF.Cos(a) * radius, LoopRadius + MathF.Sin(a) * radius);
     }
 
     private static GameObject MudHole()
@@ -248,20 +319,25 @@ public static class PropTemplates
 
     private static GameObject Obstacle()
     {
-        var go = new GameObject("Obstacle");
+        // A low rock the wheels bump over (it counts as ground, so the car keeps its grip on it); taller or steeper,
+        // it would stop a small car for good.
+        var go = new GameObject("Obstacle") { Tag = PropContact.Ground };
         var block = go.AddComponent<PolygonCollider2D>();
-        block.Points = new[] { new Vector2(-0.7f, 0f), new Vector2(0.7f, 0f), new Vector2(0.3f, 0.55f), new Vector2(-0.3f, 0.55f) };
-        Picture(go, "Levels/Common/Obstacle", new Vector2(0f, 0.4f), 1.5f);
+        block.Points = new[] { new Vector2(-0.9f, 0f), new Vector2(0.9f, 0f), new Vector2(0.35f, 0.28f), new Vector2(-0.35f, 0.28f) };
+        block.Friction = 0.9f;
+        Picture(go, "Levels/Common/Obstacle", new Vector2(0f, 0.22f), 1.0f);
         go.AddComponent<Obstacle>();
         return go;
     }
 
     private static GameObject ObstacleWithParticles()
     {
-        var go = new GameObject("ObstacleWithParticles");
+        // A little ramp the car runs up and hops off; it counts as ground so the wheels keep driving on it.
+        var go = new GameObject("ObstacleWithParticles") { Tag = PropContact.Ground };
         var block = go.AddComponent<PolygonCollider2D>();
-        block.Points = new[] { new Vector2(-0.6f, 0f), new Vector2(0.6f, 0f), new Vector2(0.25f, 0.5f), new Vector2(-0.25f, 0.5f) };
-        Picture(go, "Levels/Common/Ramp", new Vector2(0f, 0.3f), 1.4f);
+        block.Points = new[] { new Vector2(-0.8f, 0f), new Vector2(0.8f, 0f), new Vector2(0.8f, 0.42f) };
+        block.Friction = 0.9f;
+        Picture(go, "Levels/Common/Ramp", new Vector2(0f, 0.37f), 1.7f);
         Puff(go.Transform, "Puff", "Levels/Common/Dust", new Vector2(0f, 0.6f), Color.FromHex("#fff1c9"), Color.FromHex("#d9b98a"), 24, 4f);
         go.AddComponent<ObstacleWithParticles>().audioSource = Sound(go, SoundBank.Shared.Slide);
         return go;

@@ -19,8 +19,11 @@ public class Water : Behaviour
     {
         waterParticles ??= PropContact.FirstChildParticles(this);
         waterParticles?.Stop();
-        wheel ??= GameObject.FindWithTag(PropContact.Wheel)?.GetComponent<Rigidbody2D>();
+        FindWheel();
     }
+
+    // The level spawns the car after its props start, so the wheel is looked for again until it is found.
+    private Rigidbody2D? FindWheel() => wheel ??= GameObject.FindWithTag(PropContact.Wheel)?.GetComponent<Rigidbody2D>();
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
@@ -34,6 +37,7 @@ public class Water : Behaviour
     protected override void OnTriggerStay2D(Collider2D other)
     {
         if (!other.CompareTag(PropContact.Wheel) || other.GameObject.Name != PropContact.DriveWheel) return;
+        var wheel = FindWheel();
         if (waterParticles != null && wheel != null && MathF.Abs(wheel.AngularVelocity) > SplashSpin)
         {
             waterParticles.Transform.LocalScale = wheel.AngularVelocity > 0 ? new Vector3(-1f, 1f, 1f) : Vector3.One;

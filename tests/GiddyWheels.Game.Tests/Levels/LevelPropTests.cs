@@ -1,0 +1,52 @@
+using GiddyWheels.Engine;
+using Xunit;
+
+namespace GiddyWheels.Game.Tests.Levels;
+
+public class LevelPropTests
+{
+    private static IEnumerable<(string Theme, int Level, string Prop)> Placed() =>
+        from theme in SceneList.Themes
+        from level in Enumerable.Range(1, 9)
+        from place in new LevelCourse(LevelCatalog.Layout(theme, level)).Props
+        select (theme, level, place.Name);
+
+    [Fact]
+    public void EveryPlaceNamesAPropAndEveryThemeAndPropHasItsShare()
+    {
+        var placed = Placed().ToList();
+        Assert.All(placed, p => Assert.True(LevelCatalog.Props.ContainsKey(p.Prop), $"{p.Theme} {p.Level}: '@{p.Prop}' names no prop"));
+        Assert.Equal(PropTemplates.Names.OrderBy(n => n), LevelCatalog.Props.Values.OrderBy(n => n));
+        foreach (var theme in SceneList.Themes)
+        {
+            int kinds = placed.Where(p => p.Theme == theme).Select(p => p.Prop).Distinct().Count();
+            Assert.True(kinds >= 4, $"{theme} has only {kinds} kinds of prop");
+        }
+        foreach (var name in LevelCatalog.Props.Keys)
+        {
+            int levels = placed.Where(p => p.Prop == name).Select(p => (p.Theme, p.Level)).Distinct().Count();
+            Assert.True(levels >= 3, $"'{name}' stands in only {levels} levels");
+        }
+    }
+
+    [Fact]
+    public void EachPropStandsOnTheGroundAtItsPlaceAndAnUnknownOneIsLeftOutWithALogLine()
+    {
+        using var f = new LevelFixture();
+        var layout = LevelLayout.Parse("flat 30 @sand @ball | flat 20 @dragon +1x3 | flat 30 @rock");
+        SceneManager.Register("PiratesLevel1", () => LevelBuilder.Build(LevelTheme.For("Pirates"), 1, layout));
+        f.Open("PiratesLevel1");
+        var course = new LevelCourse(layout);
+        var props = GameObject.Find("Props")!.Transform;
+        Assert.Equal(3, props.ChildCount);
+        var expected = new[] { ("DesertRoad", course.Props[0]), ("BeachBall", course.Props[1]), ("Obstacle", course.Props[3]) };
+        for (int i = 0; i < 3; i++)
+        {
+            var prop = props.GetChild(i);
+            Assert.Equal(expected[i].Item1, prop.GameObject.Name);
+            Assert.Equal(expected[i].Item2.Position.X, prop.Position.X, 3);
+            Assert.Equal(expected[i].Item2.Position.Y, prop.Position.Y, 3);
+        }
+        Assert.Contains(f.Errors, e => e.Contains("'@dragon'"));
+    }
+}

@@ -1,0 +1,54 @@
+using GiddyWheels.Engine;
+using Xunit;
+
+namespace GiddyWheels.Game.Tests.Levels;
+
+/// <summary>A loop at the foot of an 8 m run down, as the courses build it, driven with the gas held.</summary>
+public class LoopTheLoopTests
+{
+    private const string Course = "flat 10 | up 30 8 | down 26 8 | flat 24 @loop | flat 30 | flat 20 +1x3";
+
+    /// <summary>Drives past the loop; returns how far the body turned over on the way (360 is once round).</summary>
+    private static (bool Passed, float Turned, bool Switched) DrivePastTheLoop(int carNumber)
+    {
+        using var f = new LevelFixture();
+        var layout = LevelLayout.Parse(Course);
+        SceneManager.Register("CloudsLevel1", () => LevelBuilder.Build(LevelTheme.For("Clouds"), 1, layout));
+        Preferences.SetInt("SelectedCar", carNumber);
+        f.Open("CloudsLevel1", 30);
+        var body = LevelFixture.Car.GetComponent<Rigidbody2D>()!;
+        var loop = Component.FindObjectOfType<LoopTheLoop>()!;
+        float loopX = loop.Transform.Position.X, turned = 0, last = body.Rotation;
+        f.Host.HoldAxis("Horizontal", 1f);
+        bool passed = f.Host.RunUntil(() =>
+        {
+            float d = body.Rotation - last;
+            last = body.Rotation;
+            while (d > 180f) d -= 360f;
+            while (d < -180f) d += 360f;
+            turned += d;
+            return body.Position.X > loopX + 10f;
+        }, 40f);
+        Assert.Empty(f.Errors);
+        return (passed, turned, !loop.frontPieces[0].Enabled && loop.backPieces[0].Enabled);
+    }
+
+    [Fact]
+    public void TheRacerGoesRightRoundTheLoop()
+    {
+        var (passed, turned, switched) = DrivePastTheLoop(3);
+        Assert.True(passed);
+        Assert.True(switched);
+        Assert.InRange(turned, 300f, 420f);
+    }
+
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(4)] [InlineData(5)] [InlineData(6)]
+    [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    public void EveryCarGetsPastTheLoopRoundOrDroppingOffOntoTheExit(int carNumber)
+    {
+        var (passed, _, switched) = DrivePastTheLoop(carNumber);
+        Assert.True(passed, $"car {carNumber} did not get past the loop");
+        Assert.True(switched);
+    }
+}
