@@ -4,24 +4,8 @@ using Xunit;
 
 namespace GiddyWheels.Engine.Tests;
 
-public class LifecycleTests : IDisposable
+public class LifecycleTests : HostTest
 {
-    private readonly LogCapture _log = new();
-    private readonly HeadlessHost _host;
-
-    public LifecycleTests()
-    {
-        SceneManager.ClearList();
-        _host = new HeadlessHost();
-        Journal.Entries.Clear();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
-    }
-
     private sealed class Sequencer : Behaviour
     {
         protected internal override void Start() => StartCoroutine(Run());

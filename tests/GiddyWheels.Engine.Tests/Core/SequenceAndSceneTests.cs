@@ -4,24 +4,8 @@ using Xunit;
 
 namespace GiddyWheels.Engine.Tests;
 
-public class SequenceAndSceneTests : IDisposable
+public class SequenceAndSceneTests : HostTest
 {
-    private readonly LogCapture _log = new();
-    private readonly HeadlessHost _host;
-
-    public SequenceAndSceneTests()
-    {
-        SceneManager.ClearList();
-        _host = new HeadlessHost();
-        Journal.Entries.Clear();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
-    }
-
     private sealed class Runner : Behaviour
     {
         public bool flag;

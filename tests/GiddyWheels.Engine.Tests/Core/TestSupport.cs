@@ -19,3 +19,24 @@ public class Journal : Behaviour
     protected internal override void OnDisable() => Note("OnDisable");
     protected internal override void OnDestroy() => Note("OnDestroy");
 }
+
+/// <summary>A fresh headless run with an empty scene list and journal for each test, its log kept quiet.</summary>
+public abstract class HostTest : IDisposable
+{
+    protected readonly LogCapture _log = new();
+    protected readonly HeadlessHost _host;
+
+    protected HostTest()
+    {
+        SceneManager.ClearList();
+        _host = new HeadlessHost();
+        Journal.Entries.Clear();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _log.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
