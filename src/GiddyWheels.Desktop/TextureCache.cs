@@ -151,11 +151,11 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     /// <summary>
     /// Pictures wider than most of the window (the scenery layers that run past both edges) are drawn at three
-    /// quarters of their full sharpness: a far layer never looks softer for it, and each one saves tens of megabytes
-    /// that the software renderer would hold twice.
+    /// fifths of their full sharpness: scenery behind the road never looks softer for it, and each one saves tens
+    /// of megabytes that the software renderer would hold twice.
     /// </summary>
     internal static float Softened(float neededPixels) =>
-        neededPixels > LargePicturePixels ? Math.Max(LargePicturePixels, neededPixels * 0.75f) : neededPixels;
+        neededPixels > LargePicturePixels ? Math.Max(LargePicturePixels, neededPixels * 0.6f) : neededPixels;
 
     private const float LargePicturePixels = 1536f;
 
