@@ -8,7 +8,7 @@ namespace GiddyWheels.Game;
 /// Turns a course into a driving-level scene: the services, the perspective camera, the scenery layers at their
 /// depths, the ground (a chain tagged "Ground" with its drawing), the walls at both ends, the car's spawn point with
 /// the <see cref="GameplayManager"/>, the bones under the <see cref="BoneManager"/>, marked prop places, the finish
-/// line trigger, and the canvas with the header, the back button and the hidden panels.
+/// line trigger, and the canvas with the header, the gameplay buttons, the pause menu and the celebration.
 /// </summary>
 public static class LevelBuilder
 {
@@ -51,9 +51,8 @@ public static class LevelBuilder
 
         var manager = new GameObject("GameplayManager");
         manager.Transform.Position = new Vector3(course.SpawnPoint, 0f);
-        var gameplay = manager.AddComponent<GameplayManager>();
-        LevelHud.WireExit(canvas, gameplay);
-        // The pause menu, the finish and the celebration take the level over from the stand-in exit.
+        manager.AddComponent<GameplayManager>();
+        // The pause menu (and with it the back key), the finish and the celebration.
         FlowTemplates.AddToLevel(canvas);
     }
 

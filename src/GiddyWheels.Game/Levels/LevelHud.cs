@@ -6,8 +6,8 @@ namespace GiddyWheels.Game;
 
 /// <summary>
 /// The level's canvas: the header (the banner's room as its first child, the coin counter with the bone icon the
-/// coins fly to, the level's number), the back button, the hidden overlay and completed panel the finish shows, and
-/// the loading panel.
+/// coins fly to, the level's number), the gas, brake and jump buttons, and the loading panel. The pause menu and the
+/// completed panel come with the level flow.
 /// </summary>
 public static class LevelHud
 {
@@ -52,22 +52,7 @@ public static class LevelHud
         levelText.GameObject.Tag = "LevelText";
         levelText.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(300f, 100f), new Vector2(0.5f, 1f));
 
-        UiKit.PictureButton("BackButton", room, MenuArt.BackButton, new Vector2(0f, 0f), new Vector2(110f, -100f), 150f);
         GameplayButtons.Build(canvas);
-
-        var overlay = UiKit.Panel("PanelOverlay", canvas, new Color(0.1f, 0.06f, 0.2f, 0.5f));
-        overlay.RectTransform!.Stretch();
-        overlay.GameObject.Tag = "PanelOverlay";
-        var completed = UiKit.Picture("PanelCompleted", canvas, "Levels/Common/CompletedPanel", new Color(1f, 0.96f, 0.86f));
-        completed.RaycastTarget = true;
-        completed.RectTransform!.Place(Centre, new Vector2(0f, 10f), new Vector2(1000f, 720f));
-        completed.GameObject.Tag = "PanelCompleted";
-        var coins = UiKit.Label("CoinsText", completed.Transform, "x 0", 84f, MenuTemplates.Ink);
-        coins.RectTransform!.Place(Centre, new Vector2(60f, 40f), new Vector2(500f, 120f));
-        completed.GameObject.AddComponent<Animator>();
-        // The finish shows these; until then they wait hidden.
-        overlay.GameObject.SetActive(false);
-        completed.GameObject.SetActive(false);
 
         BuildLoadingPanel(canvas);
         return canvas;
@@ -84,14 +69,6 @@ public static class LevelHud
                 "<rect x=\"6\" y=\"4\" width=\"318\" height=\"86\" rx=\"43\" fill=\"#fff4d6\" stroke=\"#2b2340\" stroke-width=\"6\"/>" +
                 "<rect x=\"30\" y=\"14\" width=\"200\" height=\"18\" rx=\"9\" fill=\"#ffffff\" opacity=\"0.7\"/></svg>");
         return PlatePath;
-    }
-
-    /// <summary>Hooks the back button and the back key to the level's exit.</summary>
-    public static void WireExit(Transform canvas, GameplayManager gameplay)
-    {
-        var exit = canvas.GameObject.AddComponent<LevelExit>();
-        exit.gameplayManager = gameplay;
-        MenuTemplates.FindDeep(canvas, "BackButton")?.GetComponent<Button>()?.OnClick.AddListener(exit.Leave);
     }
 
     /// <summary>The full-screen loading panel (tag "PanelLoading") with its friendly spinning wheel.</summary>

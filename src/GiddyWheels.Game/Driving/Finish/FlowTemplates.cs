@@ -47,16 +47,10 @@ public static class FlowTemplates
     /// Puts the flow into a level scene built so far: the pause menu into <paramref name="canvas"/> (its button in
     /// the header's first child when there is a header, so it moves clear of a banner with it), the fireworks over
     /// the finish line, the hidden balloons, and a <see cref="LevelEnd"/> on <paramref name="finishLine"/> (the object
-    /// "FinishLine" when none is given). The pause menu takes the back key over: any other back-key handler and
-    /// stand-in panels on the canvas are removed. Returns the armed finish, or null when there is no finish line.
+    /// "FinishLine" when none is given). The pause menu handles the back key. Returns the armed finish, or null when there is no finish line.
     /// </summary>
     public static LevelEnd? AddToLevel(Transform canvas, GameObject? finishLine = null)
     {
-        foreach (var exit in Component.FindObjectsOfType<LevelExit>()) Component.Destroy(exit);
-        MenuTemplates.FindDeep(canvas, "BackButton")?.GameObject.SetActive(false);
-        foreach (var t in canvas.GetComponentsInChildren<Transform>(includeInactive: true))
-            if (t.GameObject.CompareTag("PanelOverlay") || t.GameObject.CompareTag("PanelCompleted")) Component.Destroy(t.GameObject);
-
         var menu = Instantiate(PauseMenu, canvas);
         if (menu == null) return null;
         var pause = menu.GetComponentInChildren<PauseButton>(includeInactive: true)!;
