@@ -1,6 +1,15 @@
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game;
+
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Driving.Finish;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>Registers the game's scenes (in build order), templates, pictures and sounds with the engine.</summary>
 public static class GameSetup

@@ -1,7 +1,8 @@
+namespace GiddyWheels.Engine.Core;
+
 using System.Collections;
 using System.Numerics;
-
-namespace GiddyWheels.Engine;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>
 /// A part of a <see cref="GameObject"/>. Public fields are set by the scene or template that builds the object.

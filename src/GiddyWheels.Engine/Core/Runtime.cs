@@ -1,4 +1,6 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Core;
+
+using GiddyWheels.Engine.Physics;
 
 /// <summary>
 /// The live objects of the run and their lifecycle bookkeeping: the scene's top objects, the behaviours in update

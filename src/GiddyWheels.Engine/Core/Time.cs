@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Core;
 
 /// <summary>
 /// The one game clock, advanced by the host once per frame. Game time is scaled by <see cref="TimeScale"/>: at 0 it

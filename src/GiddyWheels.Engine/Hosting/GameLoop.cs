@@ -1,4 +1,13 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Hosting;
+
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The frame loop shared by the desktop host and the headless host. One frame:

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Rendering;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
 
 /// <summary>What one queued draw shows.</summary>
 public enum DrawKind

@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Services;
 
 /// <summary>The per-app persistent data folder.</summary>
 public static class DataFolder

@@ -1,6 +1,8 @@
-using Microsoft.Data.Sqlite;
+namespace GiddyWheels.Engine.Services;
 
-namespace GiddyWheels.Engine;
+using Microsoft.Data.Sqlite;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The persistent key-value store of 32-bit integers and strings: the coin balance, the child's choices, unlocks.

@@ -1,7 +1,10 @@
-using System.Numerics;
-using GiddyWheels.Engine.UI;
+namespace GiddyWheels.Engine.UI;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>One UI graphic under a screen point, as found by <see cref="UISystem.RaycastAll(Vector2)"/>.</summary>
 public readonly struct RaycastResult

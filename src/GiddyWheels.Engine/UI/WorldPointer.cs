@@ -1,6 +1,9 @@
-using System.Numerics;
-
 namespace GiddyWheels.Engine.UI;
+
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>
 /// Fingers on world objects. A press that meets no UI goes to the world: the main camera turns the point into the

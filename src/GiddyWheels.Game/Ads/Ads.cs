@@ -1,7 +1,10 @@
-using System.Collections;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Ads;
 
-namespace GiddyWheels.Game;
+using System.Collections;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>
 /// The one ad service: banners over play scenes, interstitials between scenes with a 60-second cool-down of game

@@ -1,9 +1,11 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using GiddyWheels.Engine.UI;
-using Xunit;
-
 namespace GiddyWheels.Engine.Tests.UI;
+
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
 
 public class WorldPointerTests : UIFixture
 {

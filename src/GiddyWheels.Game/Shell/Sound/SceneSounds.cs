@@ -1,6 +1,8 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Sound;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
 
 /// <summary>
 /// What the minigames' sound components share: each scene's copy becomes the instance when it is created (replacing

@@ -1,6 +1,8 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Sound;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
 
 /// <summary>
 /// The game-wide sound service: the menu music and every sound the menus, the driving levels and the minigames

@@ -1,6 +1,8 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Sound;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
 
 /// <summary>
 /// The plays the sound components share: a one-shot, a one-shot from a list by index, and a random pick. A missing

@@ -1,7 +1,8 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Nrbf;
+namespace GiddyWheels.Game.Shell.Persistence;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>
 /// The player's level progress: per theme, nine slots that are 1 once that level was completed. There is one live

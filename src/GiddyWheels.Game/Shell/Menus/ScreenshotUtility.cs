@@ -1,7 +1,10 @@
-using System.Globalization;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Menus;
 
-namespace GiddyWheels.Game;
+using System.Globalization;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
 
 /// <summary>
 /// A development aid: each press of X saves the frame as "0.png", "1.png", … in the data folder's "Screenshots"
