@@ -76,6 +76,39 @@ public static class Physics2D
         foreach (var c in Colliders) ApplyFilter(c, force: true);
     }
 
+    /// <summary>
+    /// Stops (or restores) contacts between two layers by name (<see cref="PhysicsLayers"/>): solid contacts, triggers,
+    /// and colliders without a body alike. An unknown name logs a line and changes nothing.
+    /// </summary>
+    public static void IgnoreLayerCollision(string layer1, string layer2, bool ignore = true)
+    {
+        int a = PhysicsLayers.NameToLayer(layer1), b = PhysicsLayers.NameToLayer(layer2);
+        if (a >= 0 && b >= 0) IgnoreLayerCollision(a, b, ignore);
+    }
+
+    /// <summary>True when contacts between the two named layers are switched off.</summary>
+    public static bool GetIgnoreLayerCollision(string layer1, string layer2)
+    {
+        int a = PhysicsLayers.NameToLayer(layer1), b = PhysicsLayers.NameToLayer(layer2);
+        return a >= 0 && b >= 0 && GetIgnoreLayerCollision(a, b);
+    }
+
+    /// <summary>The layers that <paramref name="layer"/> touches, as a mask (a row of the collision matrix).</summary>
+    public static int GetLayerCollisionMask(int layer) => ValidLayer(layer) ? (int)LayerMasks[layer] : 0;
+
+    /// <summary>Sets the layers that <paramref name="layer"/> touches (its row and column of the collision matrix).</summary>
+    public static void SetLayerCollisionMask(int layer, int mask)
+    {
+        if (!ValidLayer(layer)) { Log.Warning($"SetLayerCollisionMask: layers must be 0 to 31 (got {layer})."); return; }
+        for (int other = 0; other < 32; other++)
+        {
+            bool touches = (mask & (1 << other)) != 0;
+            if (touches) { LayerMasks[layer] |= 1u << other; LayerMasks[other] |= 1u << layer; }
+            else { LayerMasks[layer] &= ~(1u << other); LayerMasks[other] &= ~(1u << layer); }
+        }
+        foreach (var c in Colliders) ApplyFilter(c, force: true);
+    }
+
     /// <summary>True when contacts between the two layers are switched off.</summary>
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
         ValidLayer(layer1) && ValidLayer(layer2) && (LayerMasks[layer1] & (1u << layer2)) == 0;
