@@ -1,7 +1,15 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Minigames;
+
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The coin picture that flies to the coin counter when a minigame pays out (race, run, memory): made from

@@ -1,6 +1,16 @@
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Minigames;
+
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Shell.LevelSelect;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// Leaving a minigame: a button's way out plays the button sound and, when an interstitial is ready, goes through the

@@ -1,7 +1,16 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Minigames.Race;
+
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The pony cars as the race and the run show them, "Prefabs/RaceCars/RaceCar1" … one per car of the garage, built

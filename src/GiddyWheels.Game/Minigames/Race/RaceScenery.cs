@@ -1,8 +1,16 @@
+namespace GiddyWheels.Game.Minigames.Race;
+
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game.Minigames.Race;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Levels;
 
 /// <summary>
 /// The side view the race and the run share: an orthographic camera with its <see cref="RaceCameraController"/>, the
