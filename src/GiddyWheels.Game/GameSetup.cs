@@ -1,6 +1,7 @@
 namespace GiddyWheels.Game;
 
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Game.Driving;
@@ -18,6 +19,7 @@ public static class GameSetup
     /// <summary>Registers everything; safe to call more than once (each registration replaces the one before).</summary>
     public static void RegisterAll()
     {
+        GameLoop.GameStaticsReset = GameStatics.Reset;
         SoundBank.WarmInBackground();
         foreach (var name in SceneList.All()) SceneManager.Register(name, SceneBuilders.For(name));
         ComposedMenuArt.Register();
@@ -25,6 +27,7 @@ public static class GameSetup
         MenuTemplates.Register();
         GarageScenes.RegisterTemplates();
         CarTemplates.Register();
+        Minigames.Race.RaceCarTemplates.Register();
         LevelScenes.RegisterTemplates();
         FlowTemplates.Register();
         PropTemplates.Register();

@@ -75,10 +75,10 @@ public static class Clock
     public static DateTime Now => _source?.Invoke() ?? DateTime.Now;
 
     /// <summary>Fixes "now" to a moment (tests).</summary>
-    public static void Set(DateTime now) => _source = () => now;
+    internal static void Set(DateTime now) => _source = () => now;
 
     /// <summary>Lets "now" come from a function (tests that move time along).</summary>
-    public static void Use(Func<DateTime>? source) => _source = source;
+    internal static void Use(Func<DateTime>? source) => _source = source;
 
     internal static void Reset() => _source = null;
 }

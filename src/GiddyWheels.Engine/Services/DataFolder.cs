@@ -29,5 +29,5 @@ public static class DataFolder
     }
 
     /// <summary>Forgets the cached folder so the environment is read again (tests that switch folders).</summary>
-    public static void Reset() => _path = null;
+    internal static void Reset() => _path = null;
 }

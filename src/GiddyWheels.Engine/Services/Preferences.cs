@@ -96,7 +96,7 @@ public static class Preferences
     }
 
     /// <summary>Removes every key (tests and the benchmark start from an empty store with it).</summary>
-    public static void DeleteAll()
+    internal static void DeleteAll()
     {
         lock (Gate)
         {

@@ -2,7 +2,6 @@ namespace GiddyWheels.Game.Ads;
 
 using System.Collections;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Shell.Menus;
 
@@ -28,7 +27,8 @@ public class Ads : Behaviour
     /// <summary>The networks behind the service, in their order of choice.</summary>
     public AdMediation mediation = new();
 
-    static Ads() => StaticResets.Register(() => { instance = null; MediationFactory = () => new AdMediation(); });
+    /// <summary>Forgets the live service and the test's network choice (a new run).</summary>
+    internal static void ResetStatics() { instance = null; MediationFactory = () => new AdMediation(); }
 
     protected override void Awake()
     {

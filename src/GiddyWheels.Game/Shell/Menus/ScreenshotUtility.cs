@@ -2,7 +2,6 @@ namespace GiddyWheels.Game.Shell.Menus;
 
 using System.Globalization;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
 
@@ -17,7 +16,6 @@ public class ScreenshotUtility : Behaviour
     /// <summary>The number of the next screenshot.</summary>
     public int counter;
 
-    static ScreenshotUtility() => StaticResets.Register(() => instance = null);
 
     /// <summary>The folder screenshots go to.</summary>
     public static string Folder => Path.Combine(DataFolder.Path, "Screenshots");

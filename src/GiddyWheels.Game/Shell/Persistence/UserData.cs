@@ -1,7 +1,6 @@
 namespace GiddyWheels.Game.Shell.Persistence;
 
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>
@@ -17,7 +16,6 @@ public class UserData : INrbfRecord<UserData>
     /// <summary>Theme name → nine slots (slot i is level i + 1); a theme has no entry before its first completed level.</summary>
     public Dictionary<string, int[]> unlockedLevels;
 
-    static UserData() => StaticResets.Register(() => instance = null);
 
     public UserData()
     {

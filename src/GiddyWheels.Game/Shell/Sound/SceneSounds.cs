@@ -2,7 +2,6 @@ namespace GiddyWheels.Game.Shell.Sound;
 
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Hosting;
 
 /// <summary>
 /// What the minigames' sound components share: each scene's copy becomes the instance when it is created (replacing
@@ -16,7 +15,6 @@ public abstract class SceneSounds<T> : Behaviour where T : SceneSounds<T>
     /// <summary>The player on this object; every one-shot goes through it.</summary>
     public AudioSource? audioSource;
 
-    static SceneSounds() => StaticResets.Register(() => instance = null);
 
     protected override void Awake()
     {

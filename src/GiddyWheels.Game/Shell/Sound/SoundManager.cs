@@ -2,7 +2,6 @@ namespace GiddyWheels.Game.Shell.Sound;
 
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Hosting;
 
 /// <summary>
 /// The game-wide sound service: the menu music and every sound the menus, the driving levels and the minigames
@@ -26,7 +25,6 @@ public class SoundManager : Behaviour
     public List<AudioClip> ponySounds = new();
     public List<AudioClip> dinoSounds = new();
 
-    static SoundManager() => StaticResets.Register(() => instance = null);
 
     protected override void Awake()
     {
