@@ -8,7 +8,7 @@ public static class Program
 {
     /// <summary>
     /// Starts the game. Automation flags for smoke tests and the benchmark: <c>--scene NAME</c> starts in that scene,
-    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting.
+    /// <c>--frames N</c> quits after N frames, <c>--size WxH</c> opens the window at that size, <c>--screenshot FILE</c> saves the last frame before quitting.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -16,7 +16,7 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--size WxH] [--screenshot FILE]");
             return 64;
         }
         GiddyWheels.Game.GameSetup.RegisterAll();
@@ -44,6 +44,19 @@ public static class Program
                         return null;
                     }
                     o.Frames = n; i++;
+                    break;
+                case "--size" when value != null:
+                    var parts = value.Split('x', 'X');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) || w < 160
+                        || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) || h < 120)
+                    {
+                        error = $"--size needs WIDTHxHEIGHT in pixels, at least 160x120, not '{value}'.";
+                        return null;
+                    }
+                    o.Width = w;
+                    o.Height = h;
+                    i++;
                     break;
                 case "--screenshot" when value != null:
                     o.Screenshot = value; i++;
