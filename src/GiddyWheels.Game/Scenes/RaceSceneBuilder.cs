@@ -212,7 +212,7 @@ public static class RaceSceneBuilder
         box.Offset = new Vector2(0f, 0.1f + CarBox.Y / 2f);
 
         var dizzy = GameObject.Create("DizzyStars", go.Transform);
-        dizzy.Transform.LocalPosition = new Vector3(0.3f, 2.05f, 0f);
+        dizzy.Transform.LocalPosition = new Vector3(0.3f, 1.8f, 0f);
         Sprite(dizzy, Resources.LoadSprite(Art + "DizzyStars"), new Vector2(1.7f, 0.77f), layer, DizzyOrder);
         dizzy.AddComponent<Animator>().Controller = DizzySpin;
         dizzy.SetActive(false);
@@ -257,11 +257,11 @@ public static class RaceSceneBuilder
     {
         string layer = RaceGameplayController.LaneLayers[lane];
         var holder = new GameObject("Places" + lane.ToString(CultureInfo.InvariantCulture));
-        holder.Transform.Position = new Vector3(FinishX + 4f, RaceScenery.LaneY[lane] + 0.85f, 0f);
+        holder.Transform.Position = new Vector3(FinishX + 4f, RaceScenery.LaneY[lane] + 0.95f, 0f);
         for (int place = 1; place <= 3; place++)
         {
             var medal = GameObject.Create("Place" + place.ToString(CultureInfo.InvariantCulture), holder.Transform);
-            Sprite(medal, Resources.LoadSprite(Art + "Place" + place.ToString(CultureInfo.InvariantCulture)), new Vector2(1.1f, 1.375f), layer, PlaceOrder);
+            Sprite(medal, Resources.LoadSprite(Art + "Place" + place.ToString(CultureInfo.InvariantCulture)), new Vector2(1.3f, 1.625f), layer, PlaceOrder);
             medal.AddComponent<Animator>().Controller = MedalPop;
             medal.SetActive(false);
         }
