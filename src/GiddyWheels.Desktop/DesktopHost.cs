@@ -13,6 +13,9 @@ public sealed class DesktopOptions
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; set; }
 
+    /// <summary>Keys pressed by the automation, each held during one frame (counted from 1).</summary>
+    public List<(KeyCode Key, int Frame)> Presses { get; } = new();
+
     /// <summary>Save the last frame to this file before quitting.</summary>
     public string? Screenshot { get; set; }
 
@@ -23,7 +26,7 @@ public sealed class DesktopOptions
     /// A run for tests and the benchmark: no remembered fullscreen, no pause on lost focus, a fixed random seed.
     /// Any automation flag makes a run automated.
     /// </summary>
-    public bool Automated => Scene != null || Frames > 0 || Screenshot != null || ForceAutomated;
+    public bool Automated => Scene != null || Frames > 0 || Screenshot != null || Presses.Count > 0 || ForceAutomated;
 
     /// <summary>Marks a run automated without any flag.</summary>
     public bool ForceAutomated { get; set; }
@@ -87,7 +90,7 @@ public static class DesktopHost
         var settings = WindowSettings.Load();
         bool automated = options.Automated;
 
-        DesktopInput.Install();
+        DesktopInput.Install(options.Presses);
         DesktopAudio.Install();
 
         GameLoop.Boot(automated ? 12345 : Environment.TickCount);

@@ -8,11 +8,11 @@ namespace GiddyWheels.Desktop;
 internal static class DesktopInput
 {
     /// <summary>Connects the window's input to the engine (after the window opened).</summary>
-    public static void Install()
+    public static void Install(IReadOnlyList<(KeyCode Key, int Frame)>? presses = null)
     {
         // Escape is the game's back key; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Input.SetSource(new WindowSource());
+        Input.SetSource(new WindowSource(presses ?? Array.Empty<(KeyCode, int)>()));
     }
 
     private sealed class WindowSource : IInputSource
@@ -26,6 +26,10 @@ internal static class DesktopInput
         private int _mapped;
         private readonly int[] _nextIds = new int[InputState.MaxTouches];
         private readonly int[] _nextFingers = new int[InputState.MaxTouches];
+        private readonly IReadOnlyList<(KeyCode Key, int Frame)> _presses;
+        private int _reads;
+
+        public WindowSource(IReadOnlyList<(KeyCode Key, int Frame)> presses) => _presses = presses;
 
         public void Read(InputState state)
         {
@@ -48,6 +52,11 @@ internal static class DesktopInput
 
             ReadTouches(state, mouse, height);
             ReadGamepad(state);
+
+            // Scripted key presses (automation): each key is held for the one frame it is given.
+            _reads++;
+            for (int i = 0; i < _presses.Count; i++)
+                if (_presses[i].Frame == _reads) state.Keys[(int)_presses[i].Key] = true;
         }
 
         private void ReadTouches(InputState state, Vector2 mouse, float height)

@@ -7,7 +7,7 @@ public static class Program
 {
     /// <summary>
     /// Starts the game. Automation flags for smoke tests and the benchmark: <c>--scene NAME</c> starts in that scene,
-    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting.
+    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting, <c>--size WxH</c> opens the window at that size, <c>--press KEY@N</c> holds a key during frame N.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -15,7 +15,7 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--press KEY@N]...");
             return 64;
         }
         GiddyWheels.Game.GameSetup.RegisterAll();
@@ -46,6 +46,28 @@ public static class Program
                     break;
                 case "--screenshot" when value != null:
                     o.Screenshot = value; i++;
+                    break;
+                case "--press" when value != null:
+                    int at = value.LastIndexOf('@');
+                    if (at <= 0 || !Enum.TryParse<KeyCode>(value[..at], ignoreCase: true, out var key) || key == KeyCode.None
+                        || !int.TryParse(value[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame <= 0)
+                    {
+                        error = $"--press needs KEY@FRAME (a key name and a frame from 1), not '{value}'.";
+                        return null;
+                    }
+                    o.Presses.Add((key, frame)); i++;
+                    break;
+                case "--size" when value != null:
+                    var parts = value.Split('x');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
+                        || w < 320 || h < 240 || w > 8192 || h > 8192)
+                    {
+                        error = $"--size needs WIDTHxHEIGHT in pixels (at least 320x240), not '{value}'.";
+                        return null;
+                    }
+                    o.Width = w; o.Height = h; i++;
                     break;
                 default:
                     error = value == null && flag.StartsWith("--", StringComparison.Ordinal)

@@ -18,6 +18,7 @@ public static class GameSetup
         LevelScenes.RegisterTemplates();
         FlowTemplates.Register();
         PropTemplates.Register();
+        Minigames.Memory.MemoryTemplates.Register();
         BuildSettings.AllowLinks();
     }
 

@@ -108,7 +108,15 @@ public static class CarArt
     /// The whole car as the car page shows it: pony (normal look) behind the body, wheels in front, a soft
     /// shadow beneath, centred and scaled to fill the page picture.
     /// </summary>
-    public static string CarPage(int car)
+    public static string CarPage(int car) =>
+        CarPage(car, d => PonyDriver.Draw(d, Ponies[Check(car) - 1], DriverLook.Normal));
+
+    /// <summary>
+    /// The whole car as <see cref="CarPage(int)"/> draws it, with <paramref name="driver"/> drawing whoever sits at
+    /// the wheel (in the driver picture's <see cref="DriverSize"/> box) and <paramref name="front"/>, when given,
+    /// drawing over the car in the body picture's pixels.
+    /// </summary>
+    internal static string CarPage(int car, Action<SvgDoc> driver, Action<SvgDoc, CarLayout>? front = null)
     {
         var l = Layout(Check(car));
         double half = DriverSize / 2 * l.DriverScale;
@@ -126,7 +134,7 @@ public static class CarArt
         d.Open($"transform=\"translate({SvgDoc.R(ox)} {SvgDoc.R(oy)}) scale({SvgDoc.R(scale * 1000) / 1000})\"");
         d.Add($"<ellipse cx=\"{(l.BackWheelX + l.FrontWheelX) / 2}\" cy=\"{groundY + 2}\" rx=\"{(l.FrontWheelX - l.BackWheelX) / 2 + l.WheelRadius + 30}\" ry=\"13\" fill=\"{SvgDoc.Ink}\" opacity=\"0.18\"/>");
         d.Open($"transform=\"translate({l.SeatX - half} {l.SeatY - half}) scale({l.DriverScale})\"");
-        PonyDriver.Draw(d, Ponies[car - 1], DriverLook.Normal);
+        driver(d);
         d.Close();
         CarBodies.Draw(d, car, l);
         foreach (var (x, y) in new[] { (l.BackWheelX, l.BackWheelY), (l.FrontWheelX, l.FrontWheelY) })
@@ -135,6 +143,7 @@ public static class CarArt
             DrawWheel(d, car, WheelSize / 2, WheelSize / 2);
             d.Close();
         }
+        front?.Invoke(d, l);
         d.Close();
         return d.ToSvg(PageWidth, PageHeight);
     }
