@@ -61,6 +61,7 @@ public class MemoryGameplayManager : Behaviour
     public bool Finished { get; private set; }
 
     private Coroutine? _shuffleSlide;
+    private int _coinsLaunched;
     private readonly MemoryBlock?[] _sliding = new MemoryBlock?[4];
     private readonly Vector3[] _slideTargets = new Vector3[4];
     private Action? _bang;
@@ -374,6 +375,7 @@ public class MemoryGameplayManager : Behaviour
             var from = progressBar != null ? progressBar.Transform.Position : Vector3.Zero;
             var to = coinTweenPos != null ? coinTweenPos.Position : from;
             var coin = CoinFlight.Launch("Prefabs/Coins/Coin10UI", parent, from, Vector3.One, to, new Vector3(0.5f, 0.5f, 1f), 1f, _pay);
+            _coinsLaunched++;
             if (coin == null) Credit();
             SoundManager.instance?.PlayCoinSound();
             if (progressImage != null)
@@ -389,6 +391,24 @@ public class MemoryGameplayManager : Behaviour
         }
         yield return Wait.Seconds(2f);
         coinCollector?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The scene ends (the child left, the game closed) during the award: the coins not yet on their way are paid now,
+    /// as the coins in flight pay themselves, so the child always gets all 50.
+    /// </summary>
+    protected override void OnDestroy() => PayCoinsNotLaunched();
+
+    protected override void OnApplicationQuit() => PayCoinsNotLaunched();
+
+    private void PayCoinsNotLaunched()
+    {
+        if (!Finished) return;
+        int owed = CoinFlights - _coinsLaunched;
+        if (owed <= 0) return;
+        _coinsLaunched = CoinFlights;
+        Log.Info($"The memory award was cut short; its {owed} coins still to fly are paid now.");
+        for (int i = 0; i < owed; i++) Credit();
     }
 
     /// <summary>A flying coin has landed on the counter: 10 more coins.</summary>
