@@ -18,6 +18,7 @@ public static class GameSetup
         LevelScenes.RegisterTemplates();
         FlowTemplates.Register();
         PropTemplates.Register();
+        GiddyWheels.Game.Minigames.Washing.CarHolderTemplates.Register();
         BuildSettings.AllowLinks();
     }
 

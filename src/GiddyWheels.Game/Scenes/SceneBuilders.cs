@@ -1,3 +1,5 @@
+using GiddyWheels.Game.Scenes;
+
 namespace GiddyWheels.Game;
 
 /// <summary>
@@ -14,7 +16,8 @@ public static class SceneBuilders
         SceneList.ThemeSelect => GarageScenes.BuildThemeSelect,
         SceneList.LevelSelect => LevelScenes.BuildLevelSelect,
         SceneList.MinigamesPage => MinigamesPageScene.Build,
-        SceneList.MemoryScene or SceneList.RaceScene or SceneList.RunScene or SceneList.WashingScene => PlayScenes.Minigame(name),
+        SceneList.MemoryScene or SceneList.RaceScene or SceneList.RunScene => PlayScenes.Minigame(name),
+        SceneList.WashingScene => WashingScene.Build,
         SceneList.DailySpin => SidePageScenes.BuildDailySpin,
         SceneList.ParentsPage => SidePageScenes.BuildParentsPage,
         SceneList.MoreApps => SidePageScenes.BuildMoreApps,
