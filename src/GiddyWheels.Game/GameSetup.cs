@@ -2,6 +2,7 @@ namespace GiddyWheels.Game;
 
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Driving.Finish;
@@ -26,10 +27,15 @@ public static class GameSetup
         MenuTemplates.Register();
         GarageScenes.RegisterTemplates();
         CarTemplates.Register();
+        Minigames.Race.RaceCarTemplates.Register();
         LevelScenes.RegisterTemplates();
         FlowTemplates.Register();
         PropTemplates.Register();
         BuildSettings.AllowLinks();
+        // The race's and the run's lanes are physics layers as well as sorting layers.
+        PhysicsLayers.Define(8, "TopLane");
+        PhysicsLayers.Define(9, "MiddleLane");
+        PhysicsLayers.Define(10, "BottomLane");
     }
 
     /// <summary>The cars' bodies, wheels, drivers and pages are composed in code from one table of parts.</summary>
