@@ -1,6 +1,17 @@
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game;
+
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Driving.Finish;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>Registers the game's scenes (in build order), templates, pictures and sounds with the engine.</summary>
 public static class GameSetup
@@ -8,6 +19,7 @@ public static class GameSetup
     /// <summary>Registers everything; safe to call more than once (each registration replaces the one before).</summary>
     public static void RegisterAll()
     {
+        GameLoop.GameStaticsReset = GameStatics.Reset;
         SoundBank.WarmInBackground();
         foreach (var name in SceneList.All()) SceneManager.Register(name, SceneBuilders.For(name));
         ComposedMenuArt.Register();
@@ -15,11 +27,16 @@ public static class GameSetup
         MenuTemplates.Register();
         GarageScenes.RegisterTemplates();
         CarTemplates.Register();
+        Minigames.Race.RaceCarTemplates.Register();
         LevelScenes.RegisterTemplates();
         FlowTemplates.Register();
         PropTemplates.Register();
         GiddyWheels.Game.Minigames.Washing.CarHolderTemplates.Register();
         BuildSettings.AllowLinks();
+        // The race's and the run's lanes are physics layers as well as sorting layers.
+        PhysicsLayers.Define(8, "TopLane");
+        PhysicsLayers.Define(9, "MiddleLane");
+        PhysicsLayers.Define(10, "BottomLane");
     }
 
     /// <summary>The cars' bodies, wheels, drivers and pages are composed in code from one table of parts.</summary>

@@ -1,83 +1,97 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Minigames;
 
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Sound;
+
 /// <summary>
-/// A coin picture flying from where it was won to the coin counter. The game's landing callback pays it; a coin
-/// that is still in the air when its scene ends (the child left, the scene reloaded, the app quit) is paid all the
-/// same, straight into "CoinCount", so a coin the child has won is never lost.
+/// The coin picture that flies to the coin counter when a minigame pays out (race, run, memory): made from
+/// "Prefabs/Coins/Coin1UI" at the start point in the canvas, it glides to the counter in 0.7 seconds while it shrinks
+/// and fades, then goes. It is only a picture: the minigame has written the balance before any coin flies, so a
+/// coin still in the air when the scene ends costs the child nothing.
 /// </summary>
-public class FlyingCoin : Behaviour
+public static class FlyingCoin
 {
-    /// <summary>Coins this picture is worth.</summary>
-    public int value = 1;
-
-    private Action<GameObject>? _landed;
-    private bool _settled;
-
-    /// <summary>True once the coin was paid, by its landing or by its scene ending.</summary>
-    public bool Settled => _settled;
+    public const string TemplatePath = "Prefabs/Coins/Coin1UI";
+    public const float FlightSeconds = 0.7f, FadeSeconds = 0.3f, FadeDelay = 0.3f;
 
     /// <summary>
-    /// Makes a copy of the coin template at <paramref name="templatePath"/> under <paramref name="canvas"/> at
-    /// <paramref name="from"/> and flies it to <paramref name="to"/> over <paramref name="seconds"/> (out-expo),
-    /// shrinking from <paramref name="startScale"/> to <paramref name="endScale"/> and fading out after
-    /// <paramref name="fadeDelay"/> over <paramref name="fadeTime"/>. <paramref name="landed"/> pays the coin when it
-    /// arrives. With no template the coin is paid at once through <paramref name="landed"/>'s fallback: null is returned
-    /// and <paramref name="paidAtOnce"/> runs.
+    /// Starts one flight from <paramref name="from"/> to <paramref name="to"/> (world positions of canvas elements)
+    /// under <paramref name="canvas"/>, with its sound; returns the coin, or null (with a log line) when there is no
+    /// coin picture or canvas to fly in.
     /// </summary>
-    public static FlyingCoin? Launch(string templatePath, Transform canvas, Vector3 from, Vector3 to, float seconds,
-        Vector3 startScale, Vector3 endScale, float fadeDelay, float fadeTime, int coinValue,
-        Action<GameObject> landed, Action paidAtOnce)
+    public static GameObject? Fly(Transform? canvas, Vector3 from, Vector3 to)
     {
-        var template = Resources.Load(templatePath);
-        if (template == null)
+        var template = Resources.Load(TemplatePath);
+        if (template == null || canvas == null || canvas.GameObject.Destroyed)
         {
-            Log.Warning($"No flying coin picture '{templatePath}'; the coin is counted at once.");
-            paidAtOnce();
+            Log.Warning("A won coin has no picture or canvas to fly in; the coins are counted all the same.");
             return null;
         }
-        var go = Instantiate(template, canvas);
-        var coin = go.GetComponent<FlyingCoin>() ?? go.AddComponent<FlyingCoin>();
-        coin.value = coinValue;
-        coin._landed = landed;
-        go.Transform.Position = from;
-        go.Transform.LocalScale = startScale;
-        Tween.Move(go.Transform, to, seconds).SetEase(Ease.OutExpo).OnComplete(coin.Land);
-        Tween.Scale(go.Transform, endScale, seconds);
-        var image = go.GetComponent<Image>();
-        if (image != null) Tween.Color(image, new Color(1f, 1f, 1f, 0f), fadeTime).SetEase(Ease.OutExpo).SetDelay(fadeDelay);
+        var coin = template.Instantiate(canvas);
+        coin.Transform.Position = from;
+        coin.Transform.Angle = 0f;
+        Vector3 endScale;
+        switch (coin.Tag)
+        {
+            case "Coin2":
+                coin.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+                endScale = new Vector3(0.8f, 0.8f, 1f);
+                SoundManager.instance?.PlayCoinSound();
+                break;
+            case "Coin10":
+                coin.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+                endScale = new Vector3(0.8f, 0.8f, 1f);
+                SoundManager.instance?.PlayCoin10Sound();
+                break;
+            default:
+                endScale = new Vector3(0.5f, 0.5f, 1f);
+                SoundManager.instance?.PlayCoinSound();
+                break;
+        }
+        Launch(coin, to, FlightSeconds, endScale, null);
         return coin;
     }
 
-    /// <summary>The coin arrived: the landing callback pays it (and removes the picture).</summary>
-    public void Land()
+    /// <summary>
+    /// A flight with its own timing and sizes (the car wash's coins take a second): the coin starts at
+    /// <paramref name="startScale"/>, shrinks to <paramref name="endScale"/> over <paramref name="seconds"/>, and
+    /// <paramref name="landed"/> runs on arrival (the coin goes afterwards, whatever it does). No sound: the caller
+    /// plays its own.
+    /// </summary>
+    public static GameObject? Fly(Transform? canvas, Vector3 from, Vector3 to, float seconds, Vector3 startScale, Vector3 endScale,
+        Action? landed)
     {
-        if (_settled) return;
-        _settled = true;
-        if (_landed != null) _landed(GameObject);
-        else
+        var template = Resources.Load(TemplatePath);
+        if (template == null || canvas == null || canvas.GameObject.Destroyed)
         {
-            PayStraightIn();
-            Destroy(GameObject);
+            Log.Warning("A won coin has no picture or canvas to fly in; the coins are counted all the same.");
+            return null;
         }
+        var coin = template.Instantiate(canvas);
+        coin.Transform.Position = from;
+        coin.Transform.Angle = 0f;
+        coin.Transform.LocalScale = startScale;
+        Launch(coin, to, seconds, endScale, landed);
+        return coin;
     }
 
-    protected override void OnDestroy() => SettleUnpaid();
-
-    protected override void OnApplicationQuit() => SettleUnpaid();
-
-    private void SettleUnpaid()
+    private static void Launch(GameObject coin, Vector3 to, float seconds, Vector3 endScale, Action? landed)
     {
-        if (_settled) return;
-        _settled = true;
-        PayStraightIn();
-    }
-
-    private void PayStraightIn()
-    {
-        Preferences.SetInt("CoinCount", Preferences.GetInt("CoinCount", 0) + value);
-        Log.Info($"A flying coin worth {value} was paid as its scene ended.");
+        Tween.Move(coin.Transform, to, seconds).SetEase(Ease.OutExpo).OnComplete(() =>
+        {
+            landed?.Invoke();
+            Component.Destroy(coin);
+        });
+        Tween.Scale(coin.Transform, endScale, seconds);
+        var image = coin.GetComponent<Image>();
+        if (image != null) Tween.Color(image, new Color(1f, 1f, 1f, 0f), FadeSeconds).SetEase(Ease.OutExpo).SetDelay(FadeDelay);
     }
 }

@@ -1,8 +1,17 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Minigames.Washing;
-
 namespace GiddyWheels.Game.Scenes;
+
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Minigames.Washing;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// "WashingScene": the car wash bay seen from the side, the car holder standing on its floor (chosen by the

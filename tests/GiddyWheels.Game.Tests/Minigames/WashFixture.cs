@@ -1,29 +1,32 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Minigames.Washing;
-using GiddyWheels.Game.Tests.Scenes;
-
 namespace GiddyWheels.Game.Tests.Minigames;
+
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Minigames.Washing;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Tests.Support;
 
 /// <summary>
 /// The car wash on the headless host, with a child's finger: it waits for a stage's tool, picks it up, drags it over
 /// the car in a zigzag (or holds it at one point) and lets go. A wash can start at any stage through a copy of the
 /// scene that sets the controller's starting stage before it wakes.
 /// </summary>
-public sealed class WashFixture : IDisposable
+public sealed class WashFixture : GameFixture
 {
-    public readonly MenuFixture Game = new();
-    public HeadlessHost Host => Game.Host;
     private Vector3 _finger;
     private bool _down;
 
     public const string SceneFromStage = "WashingSceneFromStage";
 
-    public WashFixture()
+    protected override void RegisterScenes()
     {
+        GameSetup.RegisterAll();
         SceneManager.Register(SceneFromStage, () =>
         {
-            GiddyWheels.Game.Scenes.WashingScene.Build();
+            WashingScene.Build();
             var wash = Component.FindObjectOfType<WashingController>()!;
             wash.startingState = StartAt;
             Customise?.Invoke(wash);
@@ -39,15 +42,21 @@ public sealed class WashFixture : IDisposable
     public WashFixture Open(WashingState start = WashingState.Blow)
     {
         StartAt = start;
-        Game.Open(start == WashingState.Blow && Customise == null ? SceneList.WashingScene : SceneFromStage);
+        Host.Open(start == WashingState.Blow && Customise == null ? SceneList.WashingScene : SceneFromStage);
+        Host.RunFrames(2);
         return this;
+    }
+
+    /// <summary>Presses the back key and lets the scene change it asked for happen.</summary>
+    public void Back()
+    {
+        Host.PressKey(KeyCode.Escape);
+        Host.RunFrames(3);
     }
 
     public WashingController Wash => Component.FindObjectOfType<WashingController>() ?? throw new InvalidOperationException("No car wash in " + Host.SceneName);
 
     public ToolController Tool(WashingState s) => Wash.ToolOf(s)!.GetComponent<ToolController>()!;
-
-    public int Coins => Game.Coins;
 
     public static Vector2 Screen(Vector3 world)
     {
@@ -137,6 +146,4 @@ public sealed class WashFixture : IDisposable
             throw new InvalidOperationException($"Stage {s} was not finished by a minute of zigzag.");
         LetGo();
     }
-
-    public void Dispose() => Game.Dispose();
 }

@@ -1,8 +1,11 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Minigames.Washing;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Minigames;
+
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Minigames.Washing;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Tests.Support;
+using Xunit;
 
 public class WashingSceneTests : IDisposable
 {
@@ -20,25 +23,32 @@ public class WashingSceneTests : IDisposable
 
         for (var s = WashingState.Blow; s <= WashingState.Comb; s++)
         {
-            int before = _f.Coins;
-            var tool = _f.WaitForTool(s);
-            _f.PickUp(tool);
-            Assert.True(_f.Zigzag(() => !tool.toolActive), $"step {s}: the bar is not full after a minute of scrubbing");
-            _f.Hold(3f);
-            Assert.InRange(_f.Wash.progressImage!.SizeDelta.X, WashingController.FullBar - 1f, WashingController.FullBar);
-            Assert.Equal(before, _f.Coins); // nothing is paid while the finished tool is still held
-            _f.LetGo();
-            Assert.True(_f.Host.RunUntil(() => _f.Coins == before + 5, 10f), $"step {s}: the stage's five coins did not arrive: {_f.Coins - before} of 5");
+            var stage = s;
+            GameFixture.Step($"{stage}: scrub with the tool until the bar is full, hold on, let go, get five coins", () =>
+            {
+                int before = _f.Coins;
+                var tool = _f.WaitForTool(stage);
+                _f.PickUp(tool);
+                Assert.True(_f.Zigzag(() => !tool.toolActive), "the bar is not full after a minute of scrubbing");
+                _f.Hold(3f);
+                Assert.InRange(_f.Wash.progressImage!.SizeDelta.X, WashingController.FullBar - 1f, WashingController.FullBar);
+                Assert.Equal(before, _f.Coins); // nothing is paid while the finished tool is still held
+                _f.LetGo();
+                Assert.True(_f.Host.RunUntil(() => _f.Coins == before + 5, 10f), $"{_f.Coins - before} of the five coins came");
+            });
         }
+        Assert.Equal(start + 35, _f.Coins);
 
-        Assert.Equal(start + 35, _f.Coins);
-        Assert.True(_f.Host.RunUntil(() => _f.Wash.Finished, 10f), "the finale did not start after the comb");
-        var finale = _f.Wash;
-        Assert.True(_f.Host.RunUntil(() => finale.GameObject.Destroyed, 20f), "the finale did not reload the wash");
-        _f.Host.RunFrames(2);
-        Assert.Equal(SceneList.WashingScene, _f.Host.SceneName);
-        Assert.NotEqual(firstCar, _f.Wash.CarIndex);
-        Assert.Equal(start + 35, _f.Coins);
+        GameFixture.Step("the finale: the car jumps, fireworks, clapping, it drives away and the wash starts again", () =>
+        {
+            Assert.True(_f.Host.RunUntil(() => _f.Wash.Finished, 10f), "the finale did not start after the comb");
+            var finale = _f.Wash;
+            Assert.True(_f.Host.RunUntil(() => finale.GameObject.Destroyed, 20f), "the finale did not reload the wash");
+            _f.Host.RunFrames(2);
+            Assert.Equal(SceneList.WashingScene, _f.Host.SceneName);
+            Assert.NotEqual(firstCar, _f.Wash.CarIndex);
+            Assert.Equal(start + 35, _f.Coins);
+        });
     }
 
     [Theory]
@@ -54,7 +64,7 @@ public class WashingSceneTests : IDisposable
             _f.Hold(after);
         }
         else _f.Host.RunSeconds(after);
-        _f.Game.Back();
+        _f.Back();
         Assert.Equal(SceneList.MinigamesPage, _f.Host.SceneName);
     }
 }

@@ -1,8 +1,17 @@
+namespace GiddyWheels.Game.Minigames.Washing;
+
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game.Minigames.Washing;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The washable cars as car holders, "Prefabs/Washing/CarHolder" + car number: the car holder carries

@@ -1,6 +1,15 @@
-using System.Globalization;
-
 namespace GiddyWheels.Game.Minigames.Washing;
+
+using System.Globalization;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Garage.Art;
 
 /// <summary>
 /// The washed car's four pictures, composed from the garage's picture of the same car: three cheering poses (a

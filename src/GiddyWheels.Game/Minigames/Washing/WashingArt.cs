@@ -1,5 +1,15 @@
 namespace GiddyWheels.Game.Minigames.Washing;
 
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving.Finish;
+
 /// <summary>The car wash's pictures (under "Minigames/Washing/") and the shared pieces it borrows.</summary>
 public static class WashingArt
 {

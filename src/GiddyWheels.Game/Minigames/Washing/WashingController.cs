@@ -1,9 +1,19 @@
+namespace GiddyWheels.Game.Minigames.Washing;
+
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game.Minigames.Washing;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The car wash. It picks a car other than last time's, scatters five leaves and five dirt spots over its ten spawn
@@ -83,7 +93,6 @@ public class WashingController : Behaviour
     /// <summary>Contacts a five-step stage needs (leaves, dirt spots, towel and comb rubs).</summary>
     public const int StageSteps = 5;
 
-    public const string CoinTemplate = "Prefabs/Coins/Coin1UI";
     public const string LastCarKey = "LastCarSpawned";
 
     private bool _stageChanging;
@@ -102,7 +111,7 @@ public class WashingController : Behaviour
     {
         mainCanvas = GameObject.FindWithTag("Canvas");
         finishParticles?.Stop();
-        if (mainCanvas != null) panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas.Transform);
+        panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas?.Transform);
         backButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
 
         foreach (var tool in Tools()) tool?.SetActive(false);
@@ -573,29 +582,21 @@ public class WashingController : Behaviour
         else StartCoroutine(PrepareState(currentState));
     }
 
+    // The coin is paid as it leaves the bar, so one still flying when the scene ends is never lost; the counter
+    // shows it when it lands.
     private void LaunchCoin()
-    {
-        var canvas = mainCanvas?.Transform;
-        if (canvas == null) { PayCoin(); return; }
-        var from = progressImage?.Parent?.Position ?? canvas.Position;
-        var to = coinTweenPos?.Position ?? from;
-        FlyingCoin.Launch(CoinTemplate, canvas, from, to, 1f, new Vector3(0.75f, 0.75f, 1f), new Vector3(0.375f, 0.375f, 1f),
-            0.3f, 0.3f, 1, UpdateCoins, PayCoin);
-    }
-
-    /// <summary>A coin landed on the counter: the balance grows by one and the picture goes.</summary>
-    public void UpdateCoins(GameObject coinUI)
-    {
-        PayCoin();
-        Destroy(coinUI);
-    }
-
-    private void PayCoin()
     {
         int balance = Preferences.GetInt("CoinCount", 0) + 1;
         Preferences.SetInt("CoinCount", balance);
-        ShowBalance(balance);
+        var canvas = mainCanvas?.Transform;
+        var from = progressImage?.Parent?.Position ?? canvas?.Position ?? Vector3.Zero;
+        var to = coinTweenPos?.Position ?? from;
+        if (FlyingCoin.Fly(canvas, from, to, 1f, new Vector3(0.75f, 0.75f, 1f), new Vector3(0.375f, 0.375f, 1f), UpdateCoins) == null)
+            UpdateCoins();
     }
+
+    /// <summary>A coin landed on the counter: the counter shows the balance.</summary>
+    public void UpdateCoins() => ShowBalance(Preferences.GetInt("CoinCount", 0));
 
     private void ShowBalance(int balance)
     {
@@ -647,15 +648,11 @@ public class WashingController : Behaviour
     {
         if (_leaving) return;
         _leaving = true;
-        MinigameExit.Leave(scene, panelLoading);
+        MinigameExit.LoadSceneOnClick(panelLoading, scene);
     }
 
     protected override void Update()
     {
-        if (MinigameExit.BackKeyPressed())
-        {
-            _leaving = true;
-            SceneManager.LoadScene(SceneList.MinigamesPage);
-        }
+        if (MinigameExit.BackKey(SceneList.MinigamesPage)) _leaving = true;
     }
 }
