@@ -1,4 +1,5 @@
 using GiddyWheels.Engine;
+using GiddyWheels.Game.Garage;
 
 namespace GiddyWheels.Game;
 
@@ -21,10 +22,13 @@ public static class GameSetup
         BuildSettings.AllowLinks();
     }
 
-    /// <summary>The cars' bodies, wheels, drivers and pages are composed in code from one table of parts.</summary>
+    /// <summary>
+    /// The cars' bodies, wheels, drivers and pages, composed from the car table; the only place they are registered.
+    /// A drawing of the same path in the art folder wins.
+    /// </summary>
     private static void RegisterCarArt()
     {
-        if (ArtCatalog.Contains(CarArt.PagePath(CarArt.CarCount))) return;
+        if (ArtCatalog.Contains(PonyCars.All[^1].PageArt)) return;
         foreach (var (path, svg) in CarArt.All())
             if (!ArtCatalog.Contains(path)) ArtCatalog.AddSvg(path, svg);
     }

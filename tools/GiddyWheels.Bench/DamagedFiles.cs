@@ -1,3 +1,4 @@
+using GiddyWheels.Game.Levels;
 using System.Buffers.Binary;
 using System.Diagnostics;
 using GiddyWheels.Engine;
@@ -185,9 +186,9 @@ internal static class DamagedFiles
         record.unlockedLevels.Clear();
         for (int t = 0; t < themes; t++)
         {
-            var slots = new int[9];
-            for (int i = 0; i <= (t * 3) % 9; i++) slots[i] = 1;
-            record.unlockedLevels[SceneList.Themes[t]] = slots;
+            var slots = new int[Themes.LevelsPerTheme];
+            for (int i = 0; i <= (t * 3) % Themes.LevelsPerTheme; i++) slots[i] = 1;
+            record.unlockedLevels[Themes.Names[t]] = slots;
         }
         string p = Path.Combine(dir, $"original-{themes}.dat");
         Serializer.Save(p, record);

@@ -1,3 +1,4 @@
+using GiddyWheels.Game.Levels;
 using System.Diagnostics;
 using GiddyWheels.Engine;
 using GiddyWheels.Game;
@@ -30,7 +31,7 @@ internal static class GameScenes
         BusiestLevel(ctx);
     }
 
-    private static bool IsLevel(string name) => SceneList.Themes.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));
+    private static bool IsLevel(string name) => Themes.Names.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));
 
     /// <summary>
     /// The driving levels with the gas held: every level is screened with a short run, then the one with the

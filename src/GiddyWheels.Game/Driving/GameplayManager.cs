@@ -1,4 +1,5 @@
 using GiddyWheels.Engine;
+using GiddyWheels.Game.Garage;
 
 namespace GiddyWheels.Game;
 
@@ -49,8 +50,8 @@ public class GameplayManager : Behaviour
     {
         if (Preferences.GetInt("SpinWheelUsed", 0) == 1) return "Prefabs/OldCars/" + Preferences.GetString("OldCarSelected", "");
         int car = Preferences.GetInt("SelectedCar", 1);
-        if (car >= 1 && car <= 10) return "Prefabs/Cars/PonyCar" + car;
-        Log.Warning($"Selected car {car} is not one of the ten cars; the level's own car drives.");
+        if (PonyCars.Exists(car)) return PonyCars.Get(car).TemplatePath;
+        Log.Warning($"Selected car {car} is not one of the {PonyCars.Count} cars; the level's own car drives.");
         return null;
     }
 

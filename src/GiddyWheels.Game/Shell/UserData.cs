@@ -1,10 +1,11 @@
 using GiddyWheels.Engine;
 using GiddyWheels.Game.Nrbf;
+using GiddyWheels.Game.Levels;
 
 namespace GiddyWheels.Game;
 
 /// <summary>
-/// The player's level progress: per theme, nine slots that are 1 once that level was completed. There is one live
+/// The player's level progress: per theme, one slot per level (<see cref="Themes.LevelsPerTheme"/>) that is 1 once that level was completed. There is one live
 /// record for the whole run (<see cref="instance"/>); every operation acts on it, whichever object it is called on.
 /// It is kept in the data folder as "UserData.dat", one binary object stream.
 /// </summary>
@@ -13,7 +14,7 @@ public class UserData : INrbfRecord<UserData>
     /// <summary>The live record.</summary>
     public static UserData? instance;
 
-    /// <summary>Theme name → nine slots (slot i is level i + 1); a theme has no entry before its first completed level.</summary>
+    /// <summary>Theme name → one slot per level (slot i is level i + 1); a theme has no entry before its first completed level.</summary>
     public Dictionary<string, int[]> unlockedLevels;
 
     static UserData() => StaticResets.Register(() => instance = null);
@@ -41,7 +42,7 @@ public class UserData : INrbfRecord<UserData>
         var levels = Live.unlockedLevels;
         if (!levels.TryGetValue(themeName, out var slots))
         {
-            slots = new int[9];
+            slots = new int[Themes.LevelsPerTheme];
             levels.Add(themeName, slots);
         }
         slots[levelNumber] = 1;

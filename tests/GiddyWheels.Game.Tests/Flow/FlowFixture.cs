@@ -1,3 +1,4 @@
+using GiddyWheels.Game.Levels;
 using System.Numerics;
 using GiddyWheels.Engine;
 
@@ -23,9 +24,9 @@ public sealed class FlowFixture : IDisposable
     {
         SceneManager.ClearList();
         foreach (var name in SceneList.Menus) SceneManager.Register(name, () => new GameObject("Stand-in " + name));
-        foreach (var theme in SceneList.Themes)
-            for (int level = 1; level <= 9; level++)
-                SceneManager.Register(SceneList.LevelName(theme, level), () => BuildLevel(withCar));
+        foreach (var theme in Themes.Names)
+            for (int level = 1; level <= Themes.LevelsPerTheme; level++)
+                SceneManager.Register(Themes.LevelSceneName(theme, level), () => BuildLevel(withCar));
         Host = new HeadlessHost();
         CarTemplates.Register();
         FlowTemplates.Register();

@@ -1,5 +1,6 @@
 using System.Xml.Linq;
 using GiddyWheels.Engine;
+using GiddyWheels.Game.Garage;
 using Xunit;
 
 namespace GiddyWheels.Game.Tests;
@@ -11,7 +12,7 @@ public class CarArtTests
     {
         var all = CarArt.All().ToList();
         Assert.Equal(all.Count, all.Select(a => a.Path).Distinct().Count());
-        for (int n = 1; n <= CarArt.CarCount; n++)
+        for (int n = 1; n <= PonyCars.Count; n++)
         {
             Assert.Contains(all, a => a.Path == CarArt.BodyPath(n));
             Assert.Contains(all, a => a.Path == CarArt.WheelPath(n));

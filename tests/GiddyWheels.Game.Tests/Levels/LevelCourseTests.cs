@@ -1,3 +1,4 @@
+using GiddyWheels.Game.Levels;
 using System.Numerics;
 using GiddyWheels.Engine;
 using Xunit;
@@ -7,15 +8,15 @@ namespace GiddyWheels.Game.Tests.Levels;
 public class LevelCourseTests
 {
     public static IEnumerable<object[]> AllLevels() =>
-        from theme in SceneList.Themes from level in Enumerable.Range(1, 9) select new object[] { theme, level };
+        from theme in Themes.Names from level in Enumerable.Range(1, Themes.LevelsPerTheme) select new object[] { theme, level };
 
     [Fact]
     public void EveryCourseReadsAndLaysOutAGroundChainWithBonesAndAFinish()
     {
-        foreach (var theme in SceneList.Themes)
+        foreach (var theme in Themes.Names)
         {
             float previousLength = 0;
-            for (int level = 1; level <= 9; level++)
+            for (int level = 1; level <= Themes.LevelsPerTheme; level++)
             {
                 var layout = LevelCatalog.Layout(theme, level);
                 var course = new LevelCourse(layout);
@@ -81,7 +82,7 @@ public class LevelCourseTests
     {
         using var f = new LevelFixture();
         Preferences.SetString("SelectedTheme", theme);
-        f.Open(SceneList.LevelName(theme, level));
+        f.Open(Themes.LevelSceneName(theme, level));
         Assert.DoesNotContain(f.Errors, e => !e.Contains("picture", StringComparison.OrdinalIgnoreCase));
         Assert.NotNull(GameObject.FindWithTag("Ground")?.GetComponent<EdgeCollider2D>());
         var finish = GameObject.Find("FinishLine")!;

@@ -1,3 +1,5 @@
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Engine;
 using Xunit;
 
@@ -9,7 +11,7 @@ public class LevelDriveTests
     public static IEnumerable<object[]> AllLevels() => LevelCourseTests.AllLevels();
 
     public static IEnumerable<object[]> EveryCarOnEachHardestLevel() =>
-        from theme in SceneList.Themes from car in Enumerable.Range(2, 9) select new object[] { theme, 9, car };
+        from theme in Themes.Names from car in PonyCars.All.Skip(1) select new object[] { theme, Themes.LevelsPerTheme, car.Number };
 
     [Theory]
     [MemberData(nameof(AllLevels))]
@@ -24,7 +26,7 @@ public class LevelDriveTests
     {
         using var f = new LevelFixture();
         Preferences.SetInt("SelectedCar", carNumber);
-        f.Open(SceneList.LevelName(theme, level), 30);
+        f.Open(Themes.LevelSceneName(theme, level), 30);
         var finish = LevelFixture.FinishPosition();
         float? seconds = f.Drive(finish.X, 200f);
         var car = LevelFixture.Car.Transform.Position;

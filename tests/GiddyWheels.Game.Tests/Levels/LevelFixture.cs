@@ -1,3 +1,4 @@
+using GiddyWheels.Game.Levels;
 using System.Numerics;
 using GiddyWheels.Engine;
 
@@ -19,17 +20,15 @@ public sealed class LevelFixture : IDisposable
         SceneManager.ClearList();
         GameSetup.RegisterAll();
         SceneManager.Register(SceneList.LevelSelect, LevelScenes.BuildLevelSelect);
-        foreach (var theme in SceneList.Themes)
-            for (int level = 1; level <= 9; level++)
+        foreach (var theme in Themes.Names)
+            for (int level = 1; level <= Themes.LevelsPerTheme; level++)
             {
                 string t = theme;
                 int l = level;
-                SceneManager.Register(SceneList.LevelName(t, l), () => LevelScenes.BuildLevel(t, l));
+                SceneManager.Register(Themes.LevelSceneName(t, l), () => LevelScenes.BuildLevel(t, l));
             }
         LevelScenes.RegisterTemplates();
         CarTemplates.Register();
-        // The cars' pictures come with their templates, as in the game.
-        foreach (var (path, svg) in CarArt.All()) ArtCatalog.AddSvg(path, svg);
         Host = new HeadlessHost();
         Ads.MediationFactory = () =>
         {

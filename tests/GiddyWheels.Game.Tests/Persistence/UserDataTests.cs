@@ -1,3 +1,4 @@
+using GiddyWheels.Game.Levels;
 using System.Formats.Nrbf;
 using GiddyWheels.Engine;
 using GiddyWheels.Game;
@@ -9,7 +10,7 @@ namespace GiddyWheels.Game.Tests.Persistence;
 public class UserDataTests
 {
     private static string Slots(UserData record, string theme) =>
-        string.Join(",", Enumerable.Range(0, 9).Select(i => record.GetLevelStatus(theme, i)));
+        string.Join(",", Enumerable.Range(0, Themes.LevelsPerTheme).Select(i => record.GetLevelStatus(theme, i)));
 
     [Fact]
     public void FirstRecordBecomesLiveAndEveryObjectActsOnIt()

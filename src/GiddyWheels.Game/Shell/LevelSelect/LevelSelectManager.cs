@@ -1,4 +1,5 @@
 using GiddyWheels.Engine;
+using GiddyWheels.Game.Levels;
 
 namespace GiddyWheels.Game;
 
@@ -9,7 +10,7 @@ namespace GiddyWheels.Game;
 public class LevelSelectManager : Behaviour
 {
     /// <summary>Levels per theme.</summary>
-    public const int LevelCount = 9;
+    public const int LevelCount = Themes.LevelsPerTheme;
 
     /// <summary>Status of each level as read from the progress record.</summary>
     public int[] levelStatus = new int[LevelCount];
