@@ -1,9 +1,11 @@
-using GiddyWheels.Game.Levels;
-using System.Diagnostics;
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-
 namespace GiddyWheels.Bench;
+
+using System.Diagnostics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game;
 
 /// <summary>
 /// The game's own scenes on the headless host: "MainMenu" frames and allocations, and the time a scene change takes

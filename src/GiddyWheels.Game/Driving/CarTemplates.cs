@@ -1,8 +1,13 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Garage;
+namespace GiddyWheels.Game.Driving;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The ten pony cars, "Prefabs/Cars/PonyCar1" … "Prefabs/Cars/PonyCar10". Each is one object tree: the body (tag

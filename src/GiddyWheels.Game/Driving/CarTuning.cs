@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace GiddyWheels.Game.Driving;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
 
 /// <summary>
 /// How one pony car drives: the weights of body and wheels, the springs, grip, top speed and hop, and the body's

@@ -1,6 +1,6 @@
-using GiddyWheels.Game.Garage;
+namespace GiddyWheels.Game.Garage;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>
 /// The car on a car page. When it wakes it shows its lock or its select button from the stored unlock flag

@@ -1,6 +1,8 @@
-using System.Globalization;
-
 namespace GiddyWheels.Game.Garage;
+
+using System.Globalization;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Garage.Art;
 
 /// <summary>
 /// One pony car as every scene sees it: its number and item name, its body drawing and where the seat and wheels sit

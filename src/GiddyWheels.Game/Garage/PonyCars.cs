@@ -1,7 +1,9 @@
+namespace GiddyWheels.Game.Garage;
+
 using System.Globalization;
 using System.Numerics;
-
-namespace GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Garage.Art;
 
 /// <summary>
 /// The ten pony cars, written down once. Everything that shows or drives a pony car reads this table: the car

@@ -1,6 +1,8 @@
-using GiddyWheels.Game.Levels;
+namespace GiddyWheels.Game.Garage;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>
 /// The theme on a theme page. When it wakes it shows its lock or its select button from the stored unlock flag

@@ -1,6 +1,6 @@
-using GiddyWheels.Game.Levels;
+namespace GiddyWheels.Game.Levels;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Game.Driving.Props;
 
 /// <summary>
 /// The courses, <see cref="Themes.LevelsPerTheme"/> per theme, written in the layout language of <see cref="LevelLayout"/>. Level 1 of a theme

@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Levels;
+
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// One theme as every scene sees it: its number and names, what it costs in the garage, and its look in the levels

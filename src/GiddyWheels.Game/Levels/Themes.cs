@@ -1,7 +1,8 @@
-using System.Globalization;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Levels;
+
+using System.Globalization;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
 
 /// <summary>
 /// The seven themes and how many levels each has, written down once. The theme pages and their prices, the level

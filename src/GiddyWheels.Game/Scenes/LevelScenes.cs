@@ -1,9 +1,14 @@
+namespace GiddyWheels.Game.Scenes;
+
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
-
-namespace GiddyWheels.Game;
+using GiddyWheels.Game.Shell.LevelSelect;
+using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
 /// The level-list scene, the driving levels and the templates they share: the three flying coin pictures and

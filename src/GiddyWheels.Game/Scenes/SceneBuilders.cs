@@ -1,6 +1,6 @@
-using GiddyWheels.Game.Levels;
+namespace GiddyWheels.Game.Scenes;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Game.Levels;
 
 /// <summary>
 /// Which builder makes which scene. Each scene has its own entry, so a subsystem that brings a scene's real game

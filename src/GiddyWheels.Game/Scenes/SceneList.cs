@@ -1,6 +1,6 @@
-using GiddyWheels.Game.Levels;
+namespace GiddyWheels.Game.Scenes;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Game.Levels;
 
 /// <summary>
 /// The scene names in build order. The back key of a menu loads the scene one place earlier, so the order follows

@@ -1,8 +1,10 @@
-using GiddyWheels.Game.Garage;
-using GiddyWheels.Engine;
-using Xunit;
+namespace GiddyWheels.Game.Tests.Driving;
 
-namespace GiddyWheels.Game.Tests;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Garage;
+using Xunit;
 
 /// <summary>The car templates of the car table: what the level and the props rely on, and that each one gets round a hilly course.</summary>
 public class CarTemplateTests : IDisposable

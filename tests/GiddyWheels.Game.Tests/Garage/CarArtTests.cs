@@ -1,9 +1,12 @@
-using System.Xml.Linq;
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Garage;
-using Xunit;
+namespace GiddyWheels.Game.Tests.Garage;
 
-namespace GiddyWheels.Game.Tests;
+using System.Xml.Linq;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game;
+using Xunit;
 
 public class CarArtTests
 {

@@ -1,11 +1,16 @@
+namespace GiddyWheels.Game.Tests.Garage;
+
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Sound;
 using GiddyWheels.Game.Tests.Scenes;
 using Xunit;
-
-namespace GiddyWheels.Game.Tests.Garage;
 
 public class GarageTests : IDisposable
 {

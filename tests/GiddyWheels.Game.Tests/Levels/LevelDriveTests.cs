@@ -1,9 +1,12 @@
+namespace GiddyWheels.Game.Tests.Levels;
+
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Engine;
+using GiddyWheels.Game.Scenes;
 using Xunit;
-
-namespace GiddyWheels.Game.Tests.Levels;
 
 /// <summary>Every level can be finished by pony car 1 driven the way a child drives: gas, and a hop when stuck.</summary>
 public class LevelDriveTests

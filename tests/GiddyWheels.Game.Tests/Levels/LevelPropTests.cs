@@ -1,9 +1,10 @@
+namespace GiddyWheels.Game.Tests.Levels;
+
+using Xunit;
+using GiddyWheels.Engine.Core;
 using GiddyWheels.Game.Driving.Props;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Engine;
-using Xunit;
-
-namespace GiddyWheels.Game.Tests.Levels;
+using GiddyWheels.Game.Scenes;
 
 public class LevelPropTests
 {

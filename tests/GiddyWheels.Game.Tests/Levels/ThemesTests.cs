@@ -1,8 +1,10 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Levels;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Levels;
+
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Scenes;
+using Xunit;
 
 /// <summary>The one table of themes and the levels-per-theme count that the garage, the level list, the scenes and the progress file share.</summary>
 public class ThemesTests

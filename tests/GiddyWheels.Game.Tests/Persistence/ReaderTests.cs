@@ -1,9 +1,10 @@
-using GiddyWheels.Game.Levels;
-using GiddyWheels.Game;
-using GiddyWheels.Game.Nrbf;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Persistence;
+
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Shell.Persistence.Nrbf;
+using GiddyWheels.Game.Shell.Persistence;
+using Xunit;
 
 /// <summary>Our reader against files from other writers, damaged files and hostile files.</summary>
 public class ReaderTests

@@ -1,10 +1,11 @@
-using GiddyWheels.Game.Levels;
-using System.Formats.Nrbf;
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Persistence;
+
+using System.Formats.Nrbf;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Shell.Persistence;
+using Xunit;
 
 /// <summary>The live progress record: completing levels, reading them back, and the file behind it.</summary>
 public class UserDataTests

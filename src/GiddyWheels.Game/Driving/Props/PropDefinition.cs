@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Driving.Props;
+
+using GiddyWheels.Engine.Core;
 
 /// <summary>One kind of prop a level can stand on its course; every kind is listed once, in <see cref="PropKinds.All"/>.</summary>
 /// <param name="Name">The template's name: it is registered as "Prefabs/Props/" + name.</param>

@@ -1,5 +1,7 @@
 namespace GiddyWheels.Game.Driving.Props;
 
+using GiddyWheels.Game.Levels;
+
 /// <summary>
 /// Every kind of prop, written down once: the templates are registered from this table and the courses of
 /// <see cref="LevelCatalog"/> name its entries by their course word. A new prop is one line here plus its builder

@@ -1,8 +1,12 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Driving.Props;
+namespace GiddyWheels.Game.Driving.Props;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// One template per kind of prop (<see cref="PropKinds"/>) under "Prefabs/Props/{Name}". Each stands with its foot at its own origin, so a level puts

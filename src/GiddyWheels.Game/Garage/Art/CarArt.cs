@@ -1,6 +1,4 @@
-using GiddyWheels.Game.Garage;
-
-namespace GiddyWheels.Game;
+namespace GiddyWheels.Game.Garage.Art;
 
 /// <summary>
 /// The pony cars of <see cref="PonyCars"/>, drawn in code: each car's body, its wheel, its pony driver in four looks and its whole

@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Garage.Art;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// The ten car bodies, side view facing right, without wheels. Each body's wheel arches are cut around the

@@ -1,8 +1,8 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Nrbf;
-using GiddyWheels.Game.Levels;
+namespace GiddyWheels.Game.Shell.Persistence;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>
 /// The player's level progress: per theme, one slot per level (<see cref="Themes.LevelsPerTheme"/>) that is 1 once that level was completed. There is one live
@@ -17,7 +17,6 @@ public class UserData : INrbfRecord<UserData>
     /// <summary>Theme name → one slot per level (slot i is level i + 1); a theme has no entry before its first completed level.</summary>
     public Dictionary<string, int[]> unlockedLevels;
 
-    static UserData() => StaticResets.Register(() => instance = null);
 
     public UserData()
     {

@@ -1,6 +1,9 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Menus;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell;
 
 /// <summary>A button that opens the store page of another app of the publisher (<see cref="gameID"/>).</summary>
 public class NewGameButton : Behaviour

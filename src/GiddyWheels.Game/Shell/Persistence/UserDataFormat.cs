@@ -1,7 +1,9 @@
+namespace GiddyWheels.Game.Shell.Persistence;
+
 using System.Text;
 using GiddyWheels.Game.Levels;
-
-namespace GiddyWheels.Game.Nrbf;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>
 /// The object graph of the level-progress file: the record "UserData" with its one member "unlockedLevels", a
