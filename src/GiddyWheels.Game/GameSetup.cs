@@ -27,6 +27,7 @@ public static class GameSetup
         MenuTemplates.Register();
         GarageScenes.RegisterTemplates();
         CarTemplates.Register();
+        Minigames.Race.RaceCarTemplates.Register();
         LevelScenes.RegisterTemplates();
         FlowTemplates.Register();
         PropTemplates.Register();

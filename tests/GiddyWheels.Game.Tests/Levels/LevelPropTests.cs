@@ -15,7 +15,7 @@ public class LevelPropTests
         select (theme, level, place.Name);
 
     [Fact]
-    public void EveryPlaceNamesAPropAndEveryThemeAndPropHasItsShare()
+    public void Every_place_names_a_prop_and_every_theme_and_prop_has_its_share()
     {
         var placed = Placed().ToList();
         Assert.All(placed, p => Assert.True(PropKinds.ForCourseWord(p.Prop) != null, $"{p.Theme} {p.Level}: '@{p.Prop}' names no prop"));
@@ -34,7 +34,7 @@ public class LevelPropTests
     }
 
     [Fact]
-    public void EachPropStandsOnTheGroundAtItsPlaceAndAnUnknownOneIsLeftOutWithALogLine()
+    public void Each_prop_stands_on_the_ground_at_its_place_and_an_unknown_one_is_left_out_with_a_log_line()
     {
         using var f = new LevelFixture();
         var layout = LevelLayout.Parse("flat 30 @sand @ball | flat 20 @dragon +1x3 | flat 30 @rock");

@@ -77,7 +77,7 @@ public class ReaderTests
 
     [Theory]
     [MemberData(nameof(OtherWriters))]
-    public void FilesOfOtherWritersRead(string what, byte[] bytes)
+    public void Files_of_other_writers_read(string what, byte[] bytes)
     {
         using var fx = new ProgressFixture();
         File.WriteAllBytes(fx.FilePath, bytes);
@@ -89,7 +89,7 @@ public class ReaderTests
     }
 
     [Fact]
-    public void BytesAfterMessageEndAreIgnored()
+    public void Bytes_after_message_end_are_ignored()
     {
         using var fx = new ProgressFixture();
         byte[] good = fx.WriteRecord(("Clouds", CloudsSlots));
@@ -101,7 +101,7 @@ public class ReaderTests
     }
 
     [Fact]
-    public void EveryTruncationIsACaughtFailure()
+    public void Every_truncation_is_a_caught_failure()
     {
         using var fx = new ProgressFixture();
         byte[] good = fx.WriteRecord(("Clouds", CloudsSlots), ("Forest", ForestSlots));
@@ -151,7 +151,7 @@ public class ReaderTests
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void DamagedFilesAreCaughtFailures(string what, byte[] bytes, string reason)
+    public void Damaged_files_are_caught_failures(string what, byte[] bytes, string reason)
     {
         using var fx = new ProgressFixture();
         File.WriteAllBytes(fx.FilePath, bytes);
@@ -165,7 +165,7 @@ public class ReaderTests
     /// lengths and ids): decoding either yields a record or reports the damage; no other exception escapes.
     /// </summary>
     [Fact]
-    public void MutatedFilesNeverThrowAnythingElse()
+    public void Mutated_files_never_throw_anything_else()
     {
         using var fx = new ProgressFixture();
         byte[] good = fx.WriteRecord(("Clouds", CloudsSlots), ("Forest", ForestSlots), ("Pirates", [1, 1, 1, 1, 1, 1, 1, 1, 1]));
