@@ -2,6 +2,7 @@ namespace GiddyWheels.Game;
 
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Driving.Props;
@@ -32,6 +33,10 @@ public static class GameSetup
         FlowTemplates.Register();
         PropTemplates.Register();
         BuildSettings.AllowLinks();
+        // The race's and the run's lanes are physics layers as well as sorting layers.
+        PhysicsLayers.Define(8, "TopLane");
+        PhysicsLayers.Define(9, "MiddleLane");
+        PhysicsLayers.Define(10, "BottomLane");
     }
 
     /// <summary>
