@@ -10,6 +10,7 @@ using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Garage.Art;
 using GiddyWheels.Game.Shell.Sound;
 
@@ -46,8 +47,8 @@ public static class CarHolderTemplates
         new(200, 350), new(320, 370), new(440, 355), new(560, 370), new(660, 345),
     };
 
-    /// <summary>The cars the wash can show (car numbers).</summary>
-    public static IEnumerable<int> WashableCars() => Enumerable.Range(1, CarArt.CarCount);
+    /// <summary>The cars the wash can show: every pony car of the car table, by number.</summary>
+    public static IEnumerable<int> WashableCars() => PonyCars.All.Select(c => c.Number);
 
     /// <summary>Registers every car's holder template; a car's four pictures are composed the first time it is washed.</summary>
     public static void Register()
