@@ -1,7 +1,9 @@
-using System.Globalization;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Desktop;
+
+using System.Globalization;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Game;
 
 public static class Program
 {

@@ -1,15 +1,7 @@
+namespace GiddyWheels.Engine.Animation;
+
 using System.Numerics;
-
-namespace GiddyWheels.Engine;
-
-/// <summary>Which clock an animator or particle system runs on.</summary>
-public enum AnimatorUpdateMode
-{
-    /// <summary>Game time: frozen while the time scale is 0.</summary>
-    Normal,
-    /// <summary>Real time: plays on while the game is paused (pause panels).</summary>
-    UnscaledTime,
-}
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object: parameters (triggers, bools, floats, ints) drive the

@@ -1,6 +1,6 @@
-using System.Reflection;
+namespace GiddyWheels.Engine.Core;
 
-namespace GiddyWheels.Engine;
+using System.Reflection;
 
 /// <summary>
 /// A thing in the scene: a name, a tag, a physics layer, an active flag, a <see cref="Transform"/> and a list of
@@ -226,7 +226,3 @@ public sealed class GameObject
         }
     }
 }
-
-/// <summary>Marks an engine field that a copy made by <c>Instantiate</c> must not share with its original.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NonClonedAttribute : Attribute { }

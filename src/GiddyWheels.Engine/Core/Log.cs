@@ -1,7 +1,4 @@
-namespace GiddyWheels.Engine;
-
-/// <summary>Severity of a diagnostic log line.</summary>
-public enum LogLevel { Info, Warning, Error }
+namespace GiddyWheels.Engine.Core;
 
 /// <summary>
 /// The engine's diagnostic log. Lines are developer output only: they go to the standard error stream and to any

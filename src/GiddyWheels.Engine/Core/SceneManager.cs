@@ -1,10 +1,6 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Core;
 
-/// <summary>A scene of the scene list: its name and position (build index).</summary>
-public readonly record struct Scene(string Name, int BuildIndex)
-{
-    public bool IsValid => BuildIndex >= 0;
-}
+using GiddyWheels.Engine.Hosting;
 
 /// <summary>
 /// The scene list in build order and the loading of scenes. A load asked for during a frame happens at the end of

@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Core;
 
 /// <summary>
 /// The one game clock, advanced by the host once per frame. Game time is scaled by <see cref="TimeScale"/>: at 0 it
@@ -61,53 +61,4 @@ public static class Time
         FrameCount = 0;
         TargetFrameRate = -1;
     }
-}
-
-/// <summary>
-/// Wall-clock "now" for game rules that count real hours (the prize wheel). Tests set it; game code never reads the
-/// system clock directly.
-/// </summary>
-public static class Clock
-{
-    private static Func<DateTime>? _source;
-
-    /// <summary>The local date and time.</summary>
-    public static DateTime Now => _source?.Invoke() ?? DateTime.Now;
-
-    /// <summary>Fixes "now" to a moment (tests).</summary>
-    public static void Set(DateTime now) => _source = () => now;
-
-    /// <summary>Lets "now" come from a function (tests that move time along).</summary>
-    public static void Use(Func<DateTime>? source) => _source = source;
-
-    internal static void Reset() => _source = null;
-}
-
-/// <summary>
-/// The seeded random source game code uses for every draw. Integer draws come from [min, max) and never yield max;
-/// float draws come from [min, max] and may yield either end.
-/// </summary>
-public static class GameRandom
-{
-    private static Random _random = new(12345);
-
-    /// <summary>Restarts the sequence from a seed.</summary>
-    public static void Seed(int seed) => _random = new Random(seed);
-
-    /// <summary>An integer from <paramref name="min"/> up to but not including <paramref name="max"/>; min when max ≤ min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
-
-    /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both ends included.</summary>
-    public static float Range(float min, float max)
-    {
-        // Draw over 2^24 + 1 evenly spaced points so both ends can come up.
-        const int steps = 1 << 24;
-        float t = _random.Next(steps + 1) / (float)steps;
-        return min + (max - min) * t;
-    }
-
-    /// <summary>A float from 0 to 1, both ends included.</summary>
-    public static float Value => Range(0f, 1f);
-
-    internal static void Reset(int seed) => _random = new Random(seed);
 }

@@ -1,10 +1,8 @@
+namespace GiddyWheels.Engine.Services;
+
 using System.Globalization;
 using System.Text.Json;
-
-namespace GiddyWheels.Engine;
-
-/// <summary>One analytics event as it was logged.</summary>
-public sealed record AnalyticsEvent(DateTime Time, string Name, IReadOnlyDictionary<string, object?> Parameters);
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// The analytics sink. Each event is appended as one JSON line,

@@ -1,4 +1,6 @@
-namespace GiddyWheels.Game;
+namespace GiddyWheels.Game.Garage;
+
+using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>
 /// The car on a car page. When it wakes it shows its lock or its select button from the stored unlock flag
@@ -6,8 +8,8 @@ namespace GiddyWheels.Game;
 /// </summary>
 public class CarSelectionManager : GarageItem
 {
-    /// <summary>Coins each car costs, by car number − 1; a price of 0 is a car every child has.</summary>
-    public static int[] pricing = { 0, 0, 600, 700, 800, 800, 800, 900, 900, 2500 };
+    /// <summary>Coins each car costs, by car number − 1 (from <see cref="PonyCars"/>); a price of 0 is a car every child has.</summary>
+    public static int[] pricing = PonyCars.All.Select(c => c.Price).ToArray();
 
     protected override string KeyPrefix => "Car";
 

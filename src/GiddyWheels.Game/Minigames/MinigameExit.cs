@@ -1,47 +1,59 @@
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Minigames;
 
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Shell.LevelSelect;
+using GiddyWheels.Game.Shell.Sound;
+
 /// <summary>
-/// How a minigame is left: its loading panel, made from "Prefabs/UI/PanelLoading" under the canvas and hidden until
-/// used, and the way out by the back button, through that panel (which plays an interstitial) when one is ready,
-/// else at once.
+/// Leaving a minigame: a button's way out plays the button sound and, when an interstitial is ready, goes through the
+/// loading panel (which shows the ad and then loads the scene); otherwise the scene loads at once. The back key
+/// leaves at once, without sound or ad.
 /// </summary>
 public static class MinigameExit
 {
-    public const string LoadingPanelTemplate = "Prefabs/UI/PanelLoading";
+    public const string LoadingPanelPath = "Prefabs/UI/PanelLoading";
 
-    /// <summary>The scene's hidden loading panel under <paramref name="canvas"/>, or null (logged) without a template or canvas.</summary>
+    /// <summary>Creates the loading panel hidden under <paramref name="canvas"/> (null, with a log line, when it is missing).</summary>
     public static GameObject? CreateLoadingPanel(Transform? canvas)
     {
-        if (canvas == null)
+        var template = Resources.Load(LoadingPanelPath);
+        if (template == null || canvas == null)
         {
-            Log.Warning("A minigame has no canvas for its loading panel; it is left without one.");
+            Log.Warning("The minigame has no loading panel; leaving loads the next scene at once.");
             return null;
         }
-        var template = Resources.Load(LoadingPanelTemplate);
-        if (template == null) return null;
-        var panel = Component.Instantiate(template, canvas);
+        var panel = template.Instantiate(canvas);
         panel.SetActive(false);
         return panel;
     }
 
-    /// <summary>
-    /// The back button's way out to <paramref name="scene"/>: the button sound, then the loading panel with an
-    /// interstitial when the ad service has one ready, else the scene at once.
-    /// </summary>
-    public static void Leave(string scene, GameObject? panelLoading)
+    /// <summary>A button's way out to <paramref name="scene"/>.</summary>
+    public static void LoadSceneOnClick(GameObject? panelLoading, string scene)
     {
         SoundManager.instance?.PlayButtonSound();
-        var panel = panelLoading != null && !panelLoading.Destroyed ? panelLoading.GetComponent<PanelLoading>() : null;
-        if (panel != null && Ads.instance != null && Ads.instance.HasInterstitialAd())
+        if (Ads.instance != null && Ads.instance.HasInterstitialAd() && panelLoading != null && !panelLoading.Destroyed)
         {
-            panelLoading!.SetActive(true);
-            // The panel draws over everything else on the canvas.
-            panelLoading.Transform.SetAsLastSibling();
-            panel.SceneToLoad(scene);
-            return;
+            panelLoading.SetActive(true);
+            var panel = panelLoading.GetComponent<PanelLoading>();
+            if (panel != null) { panel.SceneToLoad(scene); return; }
+            Log.Warning("The loading panel has no timer; the scene loads at once.");
         }
         SceneManager.LoadScene(scene);
+    }
+
+    /// <summary>The back key's way out: true when Escape was pressed this frame, and the scene is then on its way.</summary>
+    public static bool BackKey(string scene)
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return false;
+        SceneManager.LoadScene(scene);
+        return true;
     }
 }

@@ -1,25 +1,29 @@
-using System.Collections;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Minigames;
 
+using System.Collections;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+
 /// <summary>
-/// The minigames' fireworks show: after a wait, the particle system starts over, and the firework sound plays five
-/// times, 0.6 seconds apart; the sequence ends with the fifth sound.
+/// The minigames' fireworks: after a wait the particle show starts over, and its bang sounds five times, 0.6 seconds
+/// apart. The sequence ends with the fifth bang.
 /// </summary>
 public static class MinigameFireworks
 {
-    /// <summary>Bangs in one show.</summary>
     public const int Bangs = 5;
-
-    /// <summary>Seconds between two bangs.</summary>
-    public const float Gap = 0.6f;
+    public const float BangGap = 0.6f;
 
     /// <summary>
-    /// The show as a timed sequence: <paramref name="delay"/> seconds first (0: one frame), then
-    /// <paramref name="particles"/> stopped and restarted and <paramref name="bang"/> five times.
+    /// The timed sequence: waits <paramref name="delay"/> seconds (0 waits one frame), restarts
+    /// <paramref name="particles"/> (shown first if it was hidden) and plays <paramref name="bang"/> five times.
     /// </summary>
-    public static IEnumerator Play(ParticleSystem? particles, Action? bang, float delay = 0f)
+    public static IEnumerator Play(ParticleSystem? particles, float delay, Action? bang)
     {
         if (delay > 0f) yield return Wait.Seconds(delay);
         else yield return null;
@@ -31,8 +35,8 @@ public static class MinigameFireworks
         }
         for (int i = 0; i < Bangs; i++)
         {
+            if (i > 0) yield return Wait.Seconds(BangGap);
             bang?.Invoke();
-            if (i < Bangs - 1) yield return Wait.Seconds(Gap);
         }
     }
 }

@@ -1,9 +1,19 @@
+namespace GiddyWheels.Game.Scenes;
+
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Minigames.Memory;
-
-namespace GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// "MemoryScene": the memory board. The world is measured in canvas pixels (at scale 1 the camera shows 1080 units

@@ -1,4 +1,6 @@
-namespace GiddyWheels.Game;
+namespace GiddyWheels.Game.Scenes;
+
+using GiddyWheels.Game.Levels;
 
 /// <summary>
 /// Which builder makes which scene. Each scene has its own entry, so a subsystem that brings a scene's real game
@@ -14,8 +16,9 @@ public static class SceneBuilders
         SceneList.ThemeSelect => GarageScenes.BuildThemeSelect,
         SceneList.LevelSelect => LevelScenes.BuildLevelSelect,
         SceneList.MinigamesPage => MinigamesPageScene.Build,
-        SceneList.MemoryScene => Scenes.MemorySceneBuilder.Build,
-        SceneList.RaceScene or SceneList.RunScene or SceneList.WashingScene => PlayScenes.Minigame(name),
+        SceneList.MemoryScene => MemorySceneBuilder.Build,
+        SceneList.RaceScene or SceneList.RunScene => PlayScenes.Minigame(name),
+        SceneList.WashingScene => WashingScene.Build,
         SceneList.DailySpin => SidePageScenes.BuildDailySpin,
         SceneList.ParentsPage => SidePageScenes.BuildParentsPage,
         SceneList.MoreApps => SidePageScenes.BuildMoreApps,
@@ -26,10 +29,10 @@ public static class SceneBuilders
     private static Action LevelBuilder(string name)
     {
         int cut = name.IndexOf("Level", StringComparison.Ordinal);
-        if (cut <= 0 || name.Length != cut + 6 || !char.IsAsciiDigit(name[^1]))
+        int level = Themes.LevelNumberOf(name);
+        if (cut <= 0 || name.Length != cut + 6 || level == 0)
             throw new ArgumentException($"'{name}' is neither a menu nor a level scene.", nameof(name));
         string theme = name[..cut];
-        int level = name[^1] - '0';
         return () => LevelScenes.BuildLevel(theme, level);
     }
 }

@@ -1,10 +1,16 @@
+namespace GiddyWheels.Game.Tests.Minigames;
+
 using System.Numerics;
-using GiddyWheels.Engine;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Game.Minigames;
 using GiddyWheels.Game.Minigames.Memory;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Sound;
 using Xunit;
-
-namespace GiddyWheels.Game.Tests.Minigames;
 
 public class MemoryGameTests
 {
@@ -155,32 +161,32 @@ public class MemoryGameTests
         Assert.False(MemoryBlock.inputEnabled);
         f.Tap(cards[0]);
         Assert.False(cards[0].clicked);
-        Assert.Equal(0, f.VoicesOf(flip));
+        Assert.Equal(0, MemoryFixture.VoicesOf(flip));
 
         Assert.True(f.WaitForInput());
         f.Host.RunSeconds(1.5f); // every slide and its arrival sound are over
         var a = cards[0];
-        int flips = f.VoicesOf(flip);
+        int flips = MemoryFixture.VoicesOf(flip);
         f.Tap(a);
         Assert.True(a.clicked);
-        Assert.Equal(flips + 1, f.VoicesOf(flip));
+        Assert.Equal(flips + 1, MemoryFixture.VoicesOf(flip));
         // The face-up card again: nothing.
-        flips = f.VoicesOf(flip);
+        flips = MemoryFixture.VoicesOf(flip);
         f.Tap(a);
         Assert.Equal(1, f.Manager.blocksFlippedCount);
-        Assert.True(f.VoicesOf(flip) <= flips, "no second flip sound");
+        Assert.True(MemoryFixture.VoicesOf(flip) <= flips, "no second flip sound");
         // The second card closes input; a third press does nothing.
         var b = cards.First(c => c.matchValue != a.matchValue);
-        flips = f.VoicesOf(flip);
+        flips = MemoryFixture.VoicesOf(flip);
         f.Tap(b);
-        Assert.Equal(flips + 1, f.VoicesOf(flip));
+        Assert.Equal(flips + 1, MemoryFixture.VoicesOf(flip));
         Assert.False(MemoryBlock.inputEnabled);
         var c = cards.First(x => x != a && x != b);
-        flips = f.VoicesOf(flip);
+        flips = MemoryFixture.VoicesOf(flip);
         f.Tap(c);
         Assert.False(c.clicked);
         Assert.Equal(2, f.Manager.blocksFlippedCount);
-        Assert.True(f.VoicesOf(flip) <= flips, "no flip sound while input is off");
+        Assert.True(MemoryFixture.VoicesOf(flip) <= flips, "no flip sound while input is off");
     }
 
     [Fact]

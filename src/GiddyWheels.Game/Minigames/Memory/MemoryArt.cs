@@ -1,7 +1,16 @@
-using System.Globalization;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Minigames.Memory;
+
+using System.Globalization;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Garage.Art;
 
 /// <summary>
 /// The memory game's pictures. The cards, the backdrop and the dinosaur parts are drawings under
@@ -55,12 +64,12 @@ public static class MemoryArt
     private const string DrawnCoat = "#fff6e8";
 
     /// <summary>Dinosaur cars, one per garage car body.</summary>
-    public static int DinoCount => DinoColours.Length;
+    public static int DinoCount => Math.Min(DinoColours.Length, PonyCars.Count);
 
     /// <summary>The picture path of a car in a pose.</summary>
     public static string PosePath(bool dino, int car, MemoryPose pose) =>
         !dino && pose == MemoryPose.Normal
-            ? CarArt.PagePath(car)
+            ? PonyCars.Get(car).PageArt
             : Folder + (dino ? "DinoCar" : "PonyCar") + car.ToString(CultureInfo.InvariantCulture) + pose;
 
     /// <summary>Registers the four poses of a car unless the catalog has them (a drawing in the art folder wins).</summary>
@@ -77,7 +86,7 @@ public static class MemoryArt
 
     private static string? PonyPose(int car, MemoryPose pose)
     {
-        var coat = CarArt.Ponies[car - 1];
+        var coat = PonyCars.Get(car).Pony;
         switch (pose)
         {
             case MemoryPose.Jump:

@@ -1,8 +1,16 @@
+namespace GiddyWheels.Game.Minigames.Memory;
+
 using System.Collections;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game.Minigames.Memory;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// One card of the memory board. A press turns it face up (when the board takes input and it is face down) and
@@ -31,12 +39,6 @@ public class MemoryBlock : Behaviour
     public const float ArrivedDistance = 0.01f;
 
     private Animator? _animator;
-
-    static MemoryBlock() => StaticResets.Register(() =>
-    {
-        inputEnabled = true;
-        manager = null;
-    });
 
     protected override void Awake()
     {

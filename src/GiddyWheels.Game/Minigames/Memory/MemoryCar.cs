@@ -1,7 +1,15 @@
-using System.Collections;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Minigames.Memory;
+
+using System.Collections;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The car on a memory card, a pony or a dinosaur at the wheel. When its card is matched it shows off: the pony's

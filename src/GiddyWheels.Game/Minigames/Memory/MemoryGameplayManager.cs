@@ -1,9 +1,19 @@
+namespace GiddyWheels.Game.Minigames.Memory;
+
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game.Minigames.Memory;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The memory board: it lays out the face-down cards for the window's shape, deals a pony or a dinosaur car set onto
@@ -18,6 +28,9 @@ public class MemoryGameplayManager : Behaviour
 
     /// <summary>Coins one flying coin pays; five fly for a cleared board.</summary>
     public const int CoinValue = 10;
+
+    /// <summary>The coin picture of the award.</summary>
+    public const string CoinTemplate = "Prefabs/Coins/Coin10UI";
 
     /// <summary>Flying coins for a cleared board.</summary>
     public const int CoinFlights = 5;
@@ -65,12 +78,10 @@ public class MemoryGameplayManager : Behaviour
     private readonly MemoryBlock?[] _sliding = new MemoryBlock?[4];
     private readonly Vector3[] _slideTargets = new Vector3[4];
     private Action? _bang;
-    private Action<GameObject>? _pay;
 
     protected override void Awake()
     {
         _bang = () => SoundManagerMemory.instance?.PlayFireworkSound();
-        _pay = UpdateCoins;
 
         mainCanvas = GameObject.FindWithTag("Canvas");
         panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas?.Transform);
@@ -361,7 +372,7 @@ public class MemoryGameplayManager : Behaviour
     /// <summary>True while the cards of the last shuffle are still on their way.</summary>
     public bool IsShuffling => _shuffleSlide != null && !_shuffleSlide.IsDone;
 
-    private IEnumerator PlayFireworks() => MinigameFireworks.Play(finishParticles, _bang);
+    private IEnumerator PlayFireworks() => MinigameFireworks.Play(finishParticles, 0f, _bang);
 
     /// <summary>The award: the bar appears, then five coins of 10 fly from it to the counter while it shrinks.</summary>
     private IEnumerator MatchFinishedRoutine()
@@ -374,7 +385,8 @@ public class MemoryGameplayManager : Behaviour
         {
             var from = progressBar != null ? progressBar.Transform.Position : Vector3.Zero;
             var to = coinTweenPos != null ? coinTweenPos.Position : from;
-            var coin = CoinFlight.Launch("Prefabs/Coins/Coin10UI", parent, from, Vector3.One, to, new Vector3(0.5f, 0.5f, 1f), 1f, _pay);
+            GameObject? coin = null;
+            coin = FlyingCoin.Fly(parent, from, to, 1f, Vector3.One, new Vector3(0.5f, 0.5f, 1f), () => UpdateCoins(coin!), CoinTemplate);
             _coinsLaunched++;
             if (coin == null) Credit();
             SoundManager.instance?.PlayCoinSound();
@@ -426,10 +438,7 @@ public class MemoryGameplayManager : Behaviour
     }
 
     /// <summary>Leaves for <paramref name="scene"/>, through the loading panel when an interstitial is ready.</summary>
-    public void LoadSceneOnClick(string scene) => MinigameExit.Leave(scene, panelLoading);
+    public void LoadSceneOnClick(string scene) => MinigameExit.LoadSceneOnClick(panelLoading, scene);
 
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(SceneList.MinigamesPage);
-    }
+    protected override void Update() => MinigameExit.BackKey(SceneList.MinigamesPage);
 }

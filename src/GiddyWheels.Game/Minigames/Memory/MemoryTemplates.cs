@@ -1,8 +1,17 @@
+namespace GiddyWheels.Game.Minigames.Memory;
+
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game.Minigames.Memory;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Garage.Art;
 
 /// <summary>
 /// The memory game's templates: the ten pony cars and ten dinosaur cars a card can hide,
@@ -29,7 +38,7 @@ public static class MemoryTemplates
     /// <summary>Registers the twenty car templates; safe to call again.</summary>
     public static void Register()
     {
-        for (int car = 1; car <= CarArt.CarCount; car++)
+        for (int car = 1; car <= PonyCars.Count; car++)
         {
             int n = car;
             Resources.Register(PonyPrefix + n.ToString(CultureInfo.InvariantCulture), () => BuildCar(false, n));
@@ -44,7 +53,7 @@ public static class MemoryTemplates
     /// <summary>The templates of one car set, in car order.</summary>
     public static Template?[] CarSet(bool dino)
     {
-        int count = dino ? MemoryArt.DinoCount : CarArt.CarCount;
+        int count = dino ? MemoryArt.DinoCount : PonyCars.Count;
         var set = new Template?[count];
         for (int i = 0; i < count; i++)
             set[i] = Resources.Load((dino ? DinoPrefix : PonyPrefix) + (i + 1).ToString(CultureInfo.InvariantCulture));

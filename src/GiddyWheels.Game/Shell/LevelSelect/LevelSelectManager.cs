@@ -1,6 +1,12 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.LevelSelect;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>
 /// The level list of the chosen theme: completed levels show the passed picture, the first level not yet completed
@@ -9,7 +15,7 @@ namespace GiddyWheels.Game;
 public class LevelSelectManager : Behaviour
 {
     /// <summary>Levels per theme.</summary>
-    public const int LevelCount = 9;
+    public const int LevelCount = Themes.LevelsPerTheme;
 
     /// <summary>Status of each level as read from the progress record.</summary>
     public int[] levelStatus = new int[LevelCount];
