@@ -1,7 +1,8 @@
-using System.Globalization;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Desktop;
+
+using System.Globalization;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Game;
 
 public static class Program
 {

@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Tests;
+
+using GiddyWheels.Engine.Services;
 
 /// <summary>A fresh data folder for one test, removed afterwards.</summary>
 public sealed class TempDataFolder : IDisposable

@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Services;
 
 /// <summary>Start and end of a run for the platform services.</summary>
 internal static class PlatformServices

@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Ads;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
 
 /// <summary>A banner view of a network: shown at the top of the screen over the scene.</summary>
 public interface IAdBanner

@@ -1,7 +1,9 @@
-using System.Collections;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Ads;
 
-namespace GiddyWheels.Game;
+using System.Collections;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>
 /// The one ad service: banners over play scenes, interstitials between scenes with a 60-second cool-down of game
@@ -25,7 +27,8 @@ public class Ads : Behaviour
     /// <summary>The networks behind the service, in their order of choice.</summary>
     public AdMediation mediation = new();
 
-    static Ads() => StaticResets.Register(() => { instance = null; MediationFactory = () => new AdMediation(); });
+    /// <summary>Forgets the live service and the test's network choice (a new run).</summary>
+    internal static void ResetStatics() { instance = null; MediationFactory = () => new AdMediation(); }
 
     protected override void Awake()
     {

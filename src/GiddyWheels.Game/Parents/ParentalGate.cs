@@ -1,8 +1,13 @@
+namespace GiddyWheels.Game.Parents;
+
 using System.Collections;
 using System.Globalization;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game.Parents;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The grown-ups' gate: a multiplication question a young child cannot answer, with a row of answer buttons. It sits

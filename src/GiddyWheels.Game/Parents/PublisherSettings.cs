@@ -1,7 +1,13 @@
-using System.Text.Json;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Parents;
+
+using System.Text.Json;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The publisher's settings of the build: the seven outbound links of the parents' page and the list of the

@@ -1,7 +1,7 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Parents;
+namespace GiddyWheels.Game.Shell;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Parents;
 
 /// <summary>
 /// The build's fixed links, as the menus use them: this app's store page and the store pages of the publisher's

@@ -1,7 +1,10 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Engine.Tests.Rendering;
+
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Tests.Physics;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// Scenes that exercise the renderer without any game code, for the window smoke test and the benchmark (never part

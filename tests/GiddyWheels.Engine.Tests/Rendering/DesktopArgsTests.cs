@@ -1,7 +1,8 @@
-using GiddyWheels.Desktop;
-using Xunit;
-
 namespace GiddyWheels.Engine.Tests.Rendering;
+
+using Xunit;
+using GiddyWheels.Desktop;
+using GiddyWheels.Engine.Core;
 
 public class DesktopArgsTests
 {

@@ -1,8 +1,10 @@
-using GiddyWheels.Desktop;
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Engine.Tests.Rendering;
+
+using Xunit;
+using GiddyWheels.Desktop;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Tests;
 
 /// <summary>A test that needs a display; without one (no DISPLAY) it is skipped and says why.</summary>
 public sealed class WindowFactAttribute : FactAttribute

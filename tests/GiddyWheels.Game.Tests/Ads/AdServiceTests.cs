@@ -1,8 +1,11 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-using Xunit;
+namespace GiddyWheels.Game.Tests.Ads;
 
-namespace GiddyWheels.Game.Tests;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Shell.Menus;
+using GiddyWheels.Tests;
 
 /// <summary>A network that the test fills and drains by hand, recording what the service asked of it.</summary>
 public sealed class TestAdNetwork : IAdNetwork

@@ -1,7 +1,12 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Tests.Driving;
 
-namespace GiddyWheels.Game.Tests;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Shell.Sound;
+using GiddyWheels.Tests;
 
 /// <summary>A headless host with the car templates registered, a sound service, and helpers to place and drive a car.</summary>
 public sealed class DrivingFixture : IDisposable

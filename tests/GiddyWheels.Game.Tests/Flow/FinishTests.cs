@@ -1,8 +1,16 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Flow;
+
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Driving.Finish;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Shell.Persistence;
 
 public class FinishTests
 {

@@ -1,7 +1,21 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Tests.Flow;
+
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Driving.Finish;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Pause;
+using GiddyWheels.Game.Shell.Sound;
+using GiddyWheels.Game.Tests;
+using GiddyWheels.Game.Tests.Driving;
+using GiddyWheels.Tests;
 
 /// <summary>
 /// A small driving level on flat ground: the level header, the car spawned by the gameplay manager, the bone

@@ -1,7 +1,13 @@
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Flow;
+
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Driving.Finish;
+using GiddyWheels.Game.Shell.Pause;
+using GiddyWheels.Tests;
 
 public class PauseMenuTests
 {

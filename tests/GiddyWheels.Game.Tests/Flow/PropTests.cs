@@ -1,8 +1,12 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Flow;
+
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Driving.Props;
 
 public class PropTests
 {

@@ -1,8 +1,13 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Levels;
+
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Tests;
 
 public class CameraAndSceneryTests : IDisposable
 {

@@ -1,8 +1,15 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Levels;
+
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.LevelSelect;
 
 public class LevelCourseTests
 {

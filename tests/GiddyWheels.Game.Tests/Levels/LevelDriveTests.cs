@@ -1,7 +1,10 @@
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Levels;
+
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Scenes;
 
 /// <summary>Every level can be finished by pony car 1 driven the way a child drives: gas, and a hop when stuck.</summary>
 public class LevelDriveTests

@@ -1,7 +1,20 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Tests.Levels;
+
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Driving.Finish;
+using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Tests;
+using GiddyWheels.Game.Tests.Ads;
+using GiddyWheels.Tests;
 
 /// <summary>
 /// The game's scenes with the real level list and the 63 levels, the car and coin templates, a data folder of its

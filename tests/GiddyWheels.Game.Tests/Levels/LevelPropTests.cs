@@ -1,7 +1,10 @@
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Levels;
+
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Scenes;
 
 public class LevelPropTests
 {

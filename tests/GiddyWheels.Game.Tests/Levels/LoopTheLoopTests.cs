@@ -1,7 +1,11 @@
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Levels;
+
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Levels;
 
 /// <summary>A loop at the foot of an 8 m run down, as the courses build it, driven with the gas held.</summary>
 public class LoopTheLoopTests

@@ -1,8 +1,8 @@
-using Xunit;
-using System.Formats.Nrbf;
-using GiddyWheels.Game;
-
 namespace GiddyWheels.Game.Tests.Persistence;
+
+using System.Formats.Nrbf;
+using Xunit;
+using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>What our writer produces, checked with Microsoft's independent reader of the same format.</summary>
 public class OracleTests

@@ -1,7 +1,9 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-
 namespace GiddyWheels.Game.Tests.Persistence;
+
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>
 /// A fresh data folder and a fresh live record for each test, with the log captured.

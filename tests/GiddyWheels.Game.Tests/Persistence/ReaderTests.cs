@@ -1,8 +1,9 @@
-using GiddyWheels.Game;
-using GiddyWheels.Game.Nrbf;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Persistence;
+
+using Xunit;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>Our reader against files from other writers, damaged files and hostile files.</summary>
 public class ReaderTests

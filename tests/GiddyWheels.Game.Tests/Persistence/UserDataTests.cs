@@ -1,9 +1,10 @@
-using System.Formats.Nrbf;
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Persistence;
+
+using System.Formats.Nrbf;
+using Xunit;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>The live progress record: completing levels, reading them back, and the file behind it.</summary>
 public class UserDataTests

@@ -1,7 +1,16 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-
 namespace GiddyWheels.Game.Tests.Scenes;
+
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Shell.Menus;
+using GiddyWheels.Game.Tests;
+using GiddyWheels.Game.Tests.Ads;
+using GiddyWheels.Tests;
 
 /// <summary>
 /// The whole game's scene list on a fresh headless host, with its own data folder, the log captured and a test ad

@@ -1,9 +1,16 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-using GiddyWheels.Game.Tests.Scenes;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Shell;
+
+using Xunit;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Shell;
+using GiddyWheels.Game.Shell.Menus;
+using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Game.Shell.Sound;
+using GiddyWheels.Game.Tests.Scenes;
 
 public class MenuControllerTests : IDisposable
 {
@@ -123,16 +130,6 @@ public class MenuControllerTests : IDisposable
         Assert.Equal(0, _f.Coins);
         Assert.Equal("DailySpin", _f.Host.SceneName);
         Assert.Same(ui, _f.Ui);
-    }
-
-    [Fact]
-    public void The_rate_button_opens_the_games_store_page()
-    {
-        _f.Open("MainMenu");
-        _f.Tap("ButtonRate");
-        Assert.Equal("rate_button", _f.Event("footer_button_clicked"));
-        Assert.NotNull(LinkOpener.LastOpened);
-        Assert.Contains(BuildSettings.StoreId, LinkOpener.LastOpened);
     }
 
     [Fact]

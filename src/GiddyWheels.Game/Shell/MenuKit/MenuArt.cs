@@ -1,4 +1,7 @@
-namespace GiddyWheels.Game;
+namespace GiddyWheels.Game.Shell.MenuKit;
+
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Garage.Art;
 
 /// <summary>The art catalog paths of the menu pictures.</summary>
 public static class MenuArt

@@ -1,7 +1,11 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Parents;
+namespace GiddyWheels.Game.Shell.Menus;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Parents;
+using GiddyWheels.Game.Shell;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// A button that opens the store page of another app of the publisher (<see cref="gameID"/>). The page is a link

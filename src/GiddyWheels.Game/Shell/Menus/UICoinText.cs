@@ -1,7 +1,9 @@
-using System.Globalization;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Menus;
 
-namespace GiddyWheels.Game;
+using System.Globalization;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
 
 /// <summary>A text label that shows the coin balance, from the moment it is created.</summary>
 public class UICoinText : Behaviour

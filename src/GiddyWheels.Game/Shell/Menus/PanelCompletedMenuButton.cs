@@ -1,6 +1,11 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Menus;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The back key on a driving level's completed panel (active only while the panel shows): back to the level list,

@@ -1,6 +1,10 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Menus;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The way out of a page whose game is still being built (a minigame, a level, a parents' page): its back button

@@ -1,6 +1,6 @@
-using System.Text;
+namespace GiddyWheels.Game.Shell.Persistence.Nrbf;
 
-namespace GiddyWheels.Game.Nrbf;
+using System.Text;
 
 /// <summary>One member of a class layout: its name, how it is typed, and the type's extra information.</summary>
 /// <param name="Name">The member's name as stored.</param>

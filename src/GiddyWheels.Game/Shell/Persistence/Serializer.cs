@@ -1,8 +1,8 @@
-using System.Buffers;
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Nrbf;
+namespace GiddyWheels.Game.Shell.Persistence;
 
-namespace GiddyWheels.Game;
+using System.Buffers;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>Stores one record as a binary object stream in a file, and reads it back.</summary>
 public static class Serializer

@@ -1,7 +1,9 @@
-using System.Globalization;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Menus;
 
-namespace GiddyWheels.Game;
+using System.Globalization;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
 
 /// <summary>
 /// A development aid: each press of X saves the frame as "0.png", "1.png", … in the data folder's "Screenshots"
@@ -14,7 +16,6 @@ public class ScreenshotUtility : Behaviour
     /// <summary>The number of the next screenshot.</summary>
     public int counter;
 
-    static ScreenshotUtility() => StaticResets.Register(() => instance = null);
 
     /// <summary>The folder screenshots go to.</summary>
     public static string Folder => Path.Combine(DataFolder.Path, "Screenshots");

@@ -1,10 +1,10 @@
-using System.Buffers;
-using System.Buffers.Binary;
-using System.Numerics;
-using System.Text;
-using System.Text.Unicode;
+namespace GiddyWheels.Game.Shell.Persistence.Nrbf;
 
-namespace GiddyWheels.Game.Nrbf;
+using System.Buffers.Binary;
+using System.Buffers;
+using System.Numerics;
+using System.Text.Unicode;
+using System.Text;
 
 /// <summary>
 /// Decodes one binary object stream from bytes that come from outside (a file that may be damaged or hostile) and

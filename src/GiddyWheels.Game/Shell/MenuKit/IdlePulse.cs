@@ -1,7 +1,8 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.MenuKit;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
 
 /// <summary>A gentle endless grow-and-shrink on its object, started when the object wakes.</summary>
 public class IdlePulse : Behaviour

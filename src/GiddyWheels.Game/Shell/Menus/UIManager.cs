@@ -1,8 +1,18 @@
-using System.Globalization;
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Parents;
+namespace GiddyWheels.Game.Shell.Menus;
 
-namespace GiddyWheels.Game;
+using System.Globalization;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell;
+using GiddyWheels.Game.Shell.LevelSelect;
+using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Game.Shell.Sound;
+using GiddyWheels.Game.Parents;
 
 /// <summary>
 /// The controller every menu scene carries: launch settings, loading the progress record, the back key, every

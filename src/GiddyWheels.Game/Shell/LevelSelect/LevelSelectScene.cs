@@ -1,8 +1,9 @@
+namespace GiddyWheels.Game.Shell.LevelSelect;
+
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Scenes;
 
 /// <summary>Which theme the level list and the levels show.</summary>
 public static class LevelSelectScene

@@ -1,6 +1,8 @@
-using System.Text;
+namespace GiddyWheels.Game.Shell.Persistence;
 
-namespace GiddyWheels.Game.Nrbf;
+using System.Text;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>
 /// The object graph of the level-progress file: the record "UserData" with its one member "unlockedLevels", a

@@ -1,4 +1,4 @@
-namespace GiddyWheels.Game.Nrbf;
+namespace GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>Record kinds of a binary object stream, by their leading byte.</summary>
 public enum NrbfRecordType : byte

@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.MenuKit;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>
 /// Menu pictures composed in code: the round level button and the four minigame doors. They share one tile shape

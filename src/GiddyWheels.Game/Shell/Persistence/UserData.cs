@@ -1,7 +1,7 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game.Nrbf;
+namespace GiddyWheels.Game.Shell.Persistence;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>
 /// The player's level progress: per theme, nine slots that are 1 once that level was completed. There is one live
@@ -16,7 +16,6 @@ public class UserData : INrbfRecord<UserData>
     /// <summary>Theme name → nine slots (slot i is level i + 1); a theme has no entry before its first completed level.</summary>
     public Dictionary<string, int[]> unlockedLevels;
 
-    static UserData() => StaticResets.Register(() => instance = null);
 
     public UserData()
     {

@@ -1,7 +1,9 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.MenuKit;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// Small builders for menu UI elements: pictures, labels and round picture buttons placed on the 1920×1080 canvas.

@@ -1,6 +1,10 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Menus;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Scenes;
 
 /// <summary>
 /// The picture of the minigames page's back button: a house when the page was opened from the car choice (the
