@@ -7,6 +7,7 @@ using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Driving.Props;
 using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell;
 using GiddyWheels.Game.Shell.MenuKit;
@@ -20,7 +21,8 @@ public static class GameSetup
     {
         GameLoop.GameStaticsReset = GameStatics.Reset;
         SoundBank.WarmInBackground();
-        foreach (var name in SceneList.All()) SceneManager.Register(name, SceneBuilders.For(name));
+        // Every scene is built through the daily play limit's check, which may show the break picture instead.
+        foreach (var name in SceneList.All()) SceneManager.Register(name, PlayBreak.Guard(SceneBuilders.For(name)));
         ComposedMenuArt.Register();
         RegisterCarArt();
         MenuTemplates.Register();

@@ -29,7 +29,7 @@ public sealed class AudioVoice
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; internal set; }
 
-    /// <summary>The loudness it is sent to the device with: master × player × one-shot factor (0 when muted).</summary>
+    /// <summary>The loudness it is sent to the device with: master × music or effects × player × one-shot factor (0 when muted).</summary>
     public float Volume => AudioSystem.VolumeOf(this);
 
     public override string ToString() => $"{Clip.Name} on '{Source.Name}' at {Time:0.00} s" + (IsOneShot ? " (one-shot)" : "");
@@ -57,6 +57,20 @@ public static class Audio
         set => AudioSystem.MasterVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Loudness of every music player (<see cref="AudioSource.IsMusic"/>), 0 to 1, under the master volume.</summary>
+    public static float MusicVolume
+    {
+        get => AudioSystem.MusicVolume;
+        set => AudioSystem.MusicVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Loudness of every other player (effects, engines, one-shots), 0 to 1, under the master volume.</summary>
+    public static float EffectsVolume
+    {
+        get => AudioSystem.EffectsVolume;
+        set => AudioSystem.EffectsVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>Silences everything without stopping it.</summary>
     public static bool Muted { get => AudioSystem.Muted; set => AudioSystem.Muted = value; }
 
@@ -72,6 +86,8 @@ internal static class AudioSystem
     private static readonly Stack<AudioVoice> Pool = new();
     internal static IAudioDevice Device = Silent;
     internal static float MasterVolume = 1;
+    internal static float MusicVolume = 1;
+    internal static float EffectsVolume = 1;
     internal static bool Muted;
 
     internal static void UseDevice(IAudioDevice? device)
@@ -86,7 +102,7 @@ internal static class AudioSystem
     internal static float VolumeOf(AudioVoice v)
     {
         if (Muted || v.Source.Mute) return 0;
-        return MasterVolume * v.Source.Volume * v.VolumeScale;
+        return MasterVolume * (v.Source.IsMusic ? MusicVolume : EffectsVolume) * v.Source.Volume * v.VolumeScale;
     }
 
     private static float PitchOf(AudioVoice v) => v.Source.Pitch;
@@ -216,6 +232,8 @@ internal static class AudioSystem
         }
         Voices.Clear();
         MasterVolume = 1;
+        MusicVolume = 1;
+        EffectsVolume = 1;
         Muted = false;
     }
 }

@@ -48,10 +48,10 @@ public static class ParentalGatePanel
         card.RectTransform!.Place(centre, new Vector2(0f, 10f), new Vector2(1180f, 760f));
 
         var lockIcon = UiKit.Picture("GateLock", card.Transform, MenuArt.ParentsButton);
-        lockIcon.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(150f, -100f), new Vector2(150f, 150f));
+        lockIcon.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(105f, -95f), new Vector2(130f, 130f));
 
         var hint = UiKit.Label("GateHint", card.Transform, "For grown-ups: tap the answer", 50f, MenuTemplates.Ink);
-        hint.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(760f, 80f));
+        hint.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(20f, -96f), new Vector2(760f, 80f));
 
         var question = UiKit.Label("Equation", card.Transform, "", 150f, MenuTemplates.Ink);
         question.RectTransform!.Place(centre, new Vector2(0f, 80f), new Vector2(900f, 190f));

@@ -18,8 +18,8 @@ public static class SceneBuilders
         SceneList.MinigamesPage => MinigamesPageScene.Build,
         SceneList.MemoryScene or SceneList.RaceScene or SceneList.RunScene or SceneList.WashingScene => PlayScenes.Minigame(name),
         SceneList.DailySpin => SidePageScenes.BuildDailySpin,
-        SceneList.ParentsPage => SidePageScenes.BuildParentsPage,
-        SceneList.MoreApps => SidePageScenes.BuildMoreApps,
+        SceneList.ParentsPage => ParentsPageScene.Build,
+        SceneList.MoreApps => MoreAppsScene.Build,
         _ => LevelBuilder(name),
     };
 

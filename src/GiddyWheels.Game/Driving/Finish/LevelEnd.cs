@@ -10,6 +10,7 @@ using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.Pause;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Sound;
@@ -191,6 +192,7 @@ public class LevelEnd : Behaviour
                 new UserData().LoadConfiguration();
             }
             UserData.instance!.UnlockLevel(theme, digit - '1');
+            PlayClock.instance?.LevelFinished();
             return true;
         }
         catch (Exception e)
