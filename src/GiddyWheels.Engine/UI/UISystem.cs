@@ -3,7 +3,6 @@ namespace GiddyWheels.Engine.UI;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 
 /// <summary>One UI graphic under a screen point, as found by <see cref="UISystem.RaycastAll(Vector2)"/>.</summary>

@@ -5,6 +5,7 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Shell.Menus;
+using GiddyWheels.Game.Tests.Support;
 using GiddyWheels.Tests;
 
 /// <summary>A network that the test fills and drains by hand, recording what the service asked of it.</summary>
@@ -57,9 +58,12 @@ public sealed class TestAdNetwork : IAdNetwork
 
 public class AdServiceTests : IDisposable
 {
-    private readonly LogCapture _log = new();
-    private readonly HeadlessHost _host;
-    private readonly TestAdNetwork _net = new();
+    private sealed class Fixture : GameFixture { }
+
+    private readonly Fixture _f = new();
+    private HeadlessHost _host => _f.Host;
+    private TestAdNetwork _net => _f.Net;
+    private LogCapture _log => _f.Log;
 
     private sealed class Listener : Behaviour
     {
@@ -68,23 +72,7 @@ public class AdServiceTests : IDisposable
         public void RewardAdClosed() => got.Add(("closed", Time.GameTime));
     }
 
-    public AdServiceTests()
-    {
-        SceneManager.ClearList();
-        _host = new HeadlessHost();
-        Ads.MediationFactory = () =>
-        {
-            var m = new AdMediation();
-            m.Attach(_net);
-            return m;
-        };
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private static Ads NewService(float intersGap = 0)
     {

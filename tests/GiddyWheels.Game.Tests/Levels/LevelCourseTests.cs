@@ -14,15 +14,15 @@ using GiddyWheels.Game.Shell.LevelSelect;
 public class LevelCourseTests
 {
     public static IEnumerable<object[]> AllLevels() =>
-        from theme in SceneList.Themes from level in Enumerable.Range(1, 9) select new object[] { theme, level };
+        from theme in Themes.Names from level in Enumerable.Range(1, Themes.LevelsPerTheme) select new object[] { theme, level };
 
     [Fact]
-    public void EveryCourseReadsAndLaysOutAGroundChainWithBonesAndAFinish()
+    public void Every_course_reads_and_lays_out_a_ground_chain_with_bones_and_a_finish()
     {
-        foreach (var theme in SceneList.Themes)
+        foreach (var theme in Themes.Names)
         {
             float previousLength = 0;
-            for (int level = 1; level <= 9; level++)
+            for (int level = 1; level <= Themes.LevelsPerTheme; level++)
             {
                 var layout = LevelCatalog.Layout(theme, level);
                 var course = new LevelCourse(layout);
@@ -60,7 +60,7 @@ public class LevelCourseTests
     [InlineData("flat 10 +1 7", "not a number")]
     [InlineData("gap 2 1", "at least")]
     [InlineData("flat NaN", "not a number")]
-    public void ABadCourseIsRefusedWithTheStretchAndTheReason(string text, string reason)
+    public void A_bad_course_is_refused_with_the_stretch_and_the_reason(string text, string reason)
     {
         var e = Assert.Throws<LevelLayoutException>(() => LevelLayout.Parse(text, "TestLevel"));
         Assert.Contains(reason, e.Message);
@@ -68,7 +68,7 @@ public class LevelCourseTests
     }
 
     [Fact]
-    public void StretchesJoinWithoutStepsAndBonesSitOverTheirStretch()
+    public void Stretches_join_without_steps_and_bones_sit_over_their_stretch()
     {
         var course = new LevelCourse(LevelLayout.Parse("up 10 2 +1x2 | hill 8 1 | gap 5 1 +10 | down 10 2"));
         float x0 = LevelCourse.LeadIn;
@@ -84,11 +84,11 @@ public class LevelCourseTests
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void EveryLevelSceneBuildsWithItsPieces(string theme, int level)
+    public void Every_level_scene_builds_with_its_pieces(string theme, int level)
     {
         using var f = new LevelFixture();
         Preferences.SetString("SelectedTheme", theme);
-        f.Open(SceneList.LevelName(theme, level));
+        f.Open(Themes.LevelSceneName(theme, level));
         Assert.DoesNotContain(f.Errors, e => !e.Contains("picture", StringComparison.OrdinalIgnoreCase));
         Assert.NotNull(GameObject.FindWithTag("Ground")?.GetComponent<EdgeCollider2D>());
         var finish = GameObject.Find("FinishLine")!;

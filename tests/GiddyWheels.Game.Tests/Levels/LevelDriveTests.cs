@@ -1,10 +1,12 @@
 namespace GiddyWheels.Game.Tests.Levels;
 
-using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
+using Xunit;
 
 /// <summary>Every level can be finished by pony car 1 driven the way a child drives: gas, and a hop when stuck.</summary>
 public class LevelDriveTests
@@ -12,22 +14,22 @@ public class LevelDriveTests
     public static IEnumerable<object[]> AllLevels() => LevelCourseTests.AllLevels();
 
     public static IEnumerable<object[]> EveryCarOnEachHardestLevel() =>
-        from theme in SceneList.Themes from car in Enumerable.Range(2, 9) select new object[] { theme, 9, car };
+        from theme in Themes.Names from car in PonyCars.All.Skip(1) select new object[] { theme, Themes.LevelsPerTheme, car.Number };
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void CarOneDrivesToTheFinish(string theme, int level) => DriveToTheFinish(theme, level, 1);
+    public void Car_one_drives_to_the_finish(string theme, int level) => DriveToTheFinish(theme, level, 1);
 
     [Theory]
     [MemberData(nameof(EveryCarOnEachHardestLevel))]
-    public void EveryCarFinishesTheHardestLevelOfEachTheme(string theme, int level, int carNumber) =>
+    public void Every_car_finishes_the_hardest_level_of_each_theme(string theme, int level, int carNumber) =>
         DriveToTheFinish(theme, level, carNumber);
 
     private static void DriveToTheFinish(string theme, int level, int carNumber)
     {
         using var f = new LevelFixture();
         Preferences.SetInt("SelectedCar", carNumber);
-        f.Open(SceneList.LevelName(theme, level), 30);
+        f.Open(Themes.LevelSceneName(theme, level), 30);
         var finish = LevelFixture.FinishPosition();
         float? seconds = f.Drive(finish.X, 200f);
         var car = LevelFixture.Car.Transform.Position;

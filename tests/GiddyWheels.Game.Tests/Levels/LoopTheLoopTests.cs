@@ -17,7 +17,7 @@ public class LoopTheLoopTests
     {
         using var f = new LevelFixture();
         var layout = LevelLayout.Parse(Course);
-        SceneManager.Register("CloudsLevel1", () => LevelBuilder.Build(LevelTheme.For("Clouds"), 1, layout));
+        SceneManager.Register("CloudsLevel1", () => LevelBuilder.Build(Themes.Find("Clouds"), 1, layout));
         Preferences.SetInt("SelectedCar", carNumber);
         f.Open("CloudsLevel1", 30);
         var body = LevelFixture.Car.GetComponent<Rigidbody2D>()!;
@@ -38,7 +38,7 @@ public class LoopTheLoopTests
     }
 
     [Fact]
-    public void TheRacerGoesRightRoundTheLoop()
+    public void The_racer_goes_right_round_the_loop()
     {
         var (passed, turned, switched) = DrivePastTheLoop(3);
         Assert.True(passed);
@@ -49,7 +49,7 @@ public class LoopTheLoopTests
     [Theory]
     [InlineData(1)] [InlineData(2)] [InlineData(4)] [InlineData(5)] [InlineData(6)]
     [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
-    public void EveryCarGetsPastTheLoopRoundOrDroppingOffOntoTheExit(int carNumber)
+    public void Every_car_gets_past_the_loop_round_or_dropping_off_onto_the_exit(int carNumber)
     {
         var (passed, _, switched) = DrivePastTheLoop(carNumber);
         Assert.True(passed, $"car {carNumber} did not get past the loop");

@@ -16,7 +16,7 @@ public class OracleTests
     }
 
     [Fact]
-    public void WrittenFileDecodesToTheSameGraph()
+    public void Written_file_decodes_to_the_same_graph()
     {
         using var fx = new ProgressFixture();
         var clouds = Slots(1, 1, 0, 1, 0, 0, 0, 0, 0);
@@ -41,7 +41,7 @@ public class OracleTests
     }
 
     [Fact]
-    public void RecordWithoutThemesHasNoPairsMember()
+    public void Record_without_themes_has_no_pairs_member()
     {
         using var fx = new ProgressFixture();
         var dictionary = Decode(fx.WriteRecord()).GetClassRecord("unlockedLevels")!;

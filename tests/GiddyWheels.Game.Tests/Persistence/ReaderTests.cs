@@ -1,9 +1,10 @@
 namespace GiddyWheels.Game.Tests.Persistence;
 
-using Xunit;
 using GiddyWheels.Engine.Services;
-using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence.Nrbf;
+using GiddyWheels.Game.Shell.Persistence;
+using Xunit;
 
 /// <summary>Our reader against files from other writers, damaged files and hostile files.</summary>
 public class ReaderTests
@@ -76,7 +77,7 @@ public class ReaderTests
 
     [Theory]
     [MemberData(nameof(OtherWriters))]
-    public void FilesOfOtherWritersRead(string what, byte[] bytes)
+    public void Files_of_other_writers_read(string what, byte[] bytes)
     {
         using var fx = new ProgressFixture();
         File.WriteAllBytes(fx.FilePath, bytes);
@@ -88,7 +89,7 @@ public class ReaderTests
     }
 
     [Fact]
-    public void BytesAfterMessageEndAreIgnored()
+    public void Bytes_after_message_end_are_ignored()
     {
         using var fx = new ProgressFixture();
         byte[] good = fx.WriteRecord(("Clouds", CloudsSlots));
@@ -100,7 +101,7 @@ public class ReaderTests
     }
 
     [Fact]
-    public void EveryTruncationIsACaughtFailure()
+    public void Every_truncation_is_a_caught_failure()
     {
         using var fx = new ProgressFixture();
         byte[] good = fx.WriteRecord(("Clouds", CloudsSlots), ("Forest", ForestSlots));
@@ -131,7 +132,7 @@ public class ReaderTests
         { "unknown library", new RawStream().Header().B(3).I(1).S("UserData").I(0).I(9).End().ToArray(), "Library 9" },
         { "id defined twice", new RawStream().Skeleton().Str(5, "a").Str(5, "b").End().ToArray(), "defined twice" },
         { "layout not defined before use", new RawStream().Header().B(1).I(1, 40).End().ToArray(), "not defined before" },
-        { "slot list of eight", new RawStream().Skeleton().B(16).I(5, 1).UntypedClass(6, "P", "key", "value").Str(7, "Clouds").Int32Array(8, 1, 0, 0, 0, 0, 0, 0, 0).End().ToArray(), "not nine numbers" },
+        { "slot list of eight", new RawStream().Skeleton().B(16).I(5, 1).UntypedClass(6, "P", "key", "value").Str(7, "Clouds").Int32Array(8, 1, 0, 0, 0, 0, 0, 0, 0).End().ToArray(), $"not {Themes.LevelsPerTheme} numbers" },
         { "theme stored twice", new RawStream().Skeleton().B(16).I(5, 2)
             .UntypedClass(6, "P", "key", "value").Str(7, "Clouds").Int32Array(8, CloudsSlots)
             .UntypedClass(9, "P", "key", "value").Str(10, "Clouds").Int32Array(11, ForestSlots).End().ToArray(), "stored twice" },
@@ -150,7 +151,7 @@ public class ReaderTests
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void DamagedFilesAreCaughtFailures(string what, byte[] bytes, string reason)
+    public void Damaged_files_are_caught_failures(string what, byte[] bytes, string reason)
     {
         using var fx = new ProgressFixture();
         File.WriteAllBytes(fx.FilePath, bytes);
@@ -164,7 +165,7 @@ public class ReaderTests
     /// lengths and ids): decoding either yields a record or reports the damage; no other exception escapes.
     /// </summary>
     [Fact]
-    public void MutatedFilesNeverThrowAnythingElse()
+    public void Mutated_files_never_throw_anything_else()
     {
         using var fx = new ProgressFixture();
         byte[] good = fx.WriteRecord(("Clouds", CloudsSlots), ("Forest", ForestSlots), ("Pirates", [1, 1, 1, 1, 1, 1, 1, 1, 1]));

@@ -1,40 +1,18 @@
 namespace GiddyWheels.Game.Tests.Scenes;
 
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 using GiddyWheels.Game;
-using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Shell.Menus;
-using GiddyWheels.Game.Tests;
-using GiddyWheels.Game.Tests.Ads;
-using GiddyWheels.Tests;
+using GiddyWheels.Game.Tests.Support;
 
 /// <summary>
-/// The whole game's scene list on a fresh headless host, with its own data folder, the log captured and a test ad
-/// network behind the ad service.
+/// The whole game's scene list on a fresh headless host.
 /// </summary>
-public sealed class MenuFixture : IDisposable
+public sealed class MenuFixture : GameFixture
 {
-    public readonly TempDataFolder Data = new();
-    public readonly LogCapture Log = new();
-    public readonly TestAdNetwork Net = new();
-    public readonly HeadlessHost Host;
-
-    public MenuFixture()
-    {
-        SceneManager.ClearList();
-        GameSetup.RegisterAll();
-        Host = new HeadlessHost();
-        Ads.MediationFactory = () =>
-        {
-            var m = new AdMediation();
-            m.Attach(Net);
-            return m;
-        };
-    }
+    protected override void RegisterScenes() => GameSetup.RegisterAll();
 
     /// <summary>Opens a scene and runs two frames, so every first frame has run.</summary>
     public MenuFixture Open(string scene)
@@ -60,17 +38,6 @@ public sealed class MenuFixture : IDisposable
 
     public UIManager Ui => Component.FindObjectOfType<UIManager>() ?? throw new InvalidOperationException("No UIManager in " + Host.SceneName);
 
-    public int Coins => Preferences.GetInt("CoinCount");
-
     public string? Event(string key) =>
         Analytics.Recent.LastOrDefault(e => e.Parameters.ContainsKey(key)) is { } e ? e.Parameters[key]?.ToString() : null;
-
-    public List<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Dispose();
-        Data.Dispose();
-    }
 }

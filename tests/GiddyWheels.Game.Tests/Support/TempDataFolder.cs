@@ -1,4 +1,4 @@
-namespace GiddyWheels.Game.Tests;
+namespace GiddyWheels.Game.Tests.Support;
 
 using GiddyWheels.Engine.Services;
 
@@ -6,6 +6,8 @@ using GiddyWheels.Engine.Services;
 public sealed class TempDataFolder : IDisposable
 {
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gw-test-" + Guid.NewGuid().ToString("N"));
+
+    private readonly string? _previous = Environment.GetEnvironmentVariable("GIDDYWHEELS_DATA");
 
     public TempDataFolder()
     {
@@ -16,6 +18,8 @@ public sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
+        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", _previous);
+        DataFolder.Reset();
         try { Directory.Delete(Path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine.Tests.Rendering;
+namespace GiddyWheels.Desktop.Tests;
 
 using Xunit;
 using GiddyWheels.Desktop;

@@ -1,10 +1,10 @@
-namespace GiddyWheels.Engine.Tests.Rendering;
+namespace GiddyWheels.Desktop.Tests;
 
 using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Tests.Physics;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving;
 
 /// <summary>
 /// Scenes that exercise the renderer without any game code, for the window smoke test and the benchmark (never part
