@@ -34,6 +34,7 @@ public static class GameSetup
         LevelScenes.RegisterTemplates();
         FlowTemplates.Register();
         PropTemplates.Register();
+        GiddyWheels.Game.Minigames.Washing.CarHolderTemplates.Register();
         BuildSettings.AllowLinks();
         // The race's and the run's lanes are physics layers as well as sorting layers.
         PhysicsLayers.Define(8, "TopLane");
