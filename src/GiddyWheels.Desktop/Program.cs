@@ -16,7 +16,7 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--tap NAME]...");
             return 64;
         }
         GiddyWheels.Game.GameSetup.RegisterAll();
@@ -44,6 +44,19 @@ public static class Program
                         return null;
                     }
                     o.Frames = n; i++;
+                    break;
+                case "--tap" when value != null:
+                    o.Taps.Add(value); i++;
+                    break;
+                case "--size" when value != null:
+                    var wh = value.Split('x');
+                    if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                        !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 180 || w > 7680 || h > 4320)
+                    {
+                        error = $"--size needs a window size such as 1280x720, not '{value}'.";
+                        return null;
+                    }
+                    o.Width = w; o.Height = h; i++;
                     break;
                 case "--screenshot" when value != null:
                     o.Screenshot = value; i++;
