@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     /// <summary>Save the last frame to this file before quitting.</summary>
     public string? Screenshot { get; set; }
 
+    /// <summary>UI elements to tap in turn (by object name), for screenshots of a panel or tab.</summary>
+    public List<string> Taps { get; } = new();
+
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
 
@@ -29,7 +32,7 @@ public sealed class DesktopOptions
     /// A run for tests and the benchmark: no remembered fullscreen, no pause on lost focus, a fixed random seed.
     /// Any automation flag makes a run automated.
     /// </summary>
-    public bool Automated => Scene != null || Frames > 0 || Screenshot != null || Presses.Count > 0 || ForceAutomated;
+    public bool Automated => Scene != null || Frames > 0 || Screenshot != null || Taps.Count > 0 || Presses.Count > 0 || ForceAutomated;
 
     /// <summary>Marks a run automated without any flag.</summary>
     public bool ForceAutomated { get; set; }
@@ -93,7 +96,7 @@ public static class DesktopHost
         var settings = WindowSettings.Load();
         bool automated = options.Automated;
 
-        DesktopInput.Install(options.Presses);
+        DesktopInput.Install(options.Taps, options.Presses);
         DesktopAudio.Install();
 
         GameLoop.Boot(automated ? 12345 : Environment.TickCount);
@@ -128,6 +131,11 @@ public static class DesktopHost
                 int fps = options.Unthrottled ? 0 : Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
                 if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
                 if (Raylib.IsWindowResized()) UpdateScreenSize();
+                if (Screen.TakeFullScreenRequest() is { } wanted && wanted != Screen.FullScreen)
+                {
+                    ToggleFullscreen(settings, remember: !automated);
+                    UpdateScreenSize();
+                }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                     Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
                 {

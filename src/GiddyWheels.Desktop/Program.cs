@@ -17,7 +17,7 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--press KEY@N]...");
+            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--tap NAME]... [--press KEY@N]...");
             return 64;
         }
         GiddyWheels.Game.GameSetup.RegisterAll();
@@ -46,6 +46,19 @@ public static class Program
                     }
                     o.Frames = n; i++;
                     break;
+                case "--tap" when value != null:
+                    o.Taps.Add(value); i++;
+                    break;
+                case "--size" when value != null:
+                    var wh = value.Split('x');
+                    if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                        !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 180 || w > 7680 || h > 4320)
+                    {
+                        error = $"--size needs a window size such as 1280x720, not '{value}'.";
+                        return null;
+                    }
+                    o.Width = w; o.Height = h; i++;
+                    break;
                 case "--screenshot" when value != null:
                     o.Screenshot = value; i++;
                     break;
@@ -58,18 +71,6 @@ public static class Program
                         return null;
                     }
                     o.Presses.Add((key, frame)); i++;
-                    break;
-                case "--size" when value != null:
-                    var parts = value.Split('x');
-                    if (parts.Length != 2
-                        || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
-                        || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
-                        || w < 320 || h < 240 || w > 8192 || h > 8192)
-                    {
-                        error = $"--size needs WIDTHxHEIGHT in pixels (at least 320x240), not '{value}'.";
-                        return null;
-                    }
-                    o.Width = w; o.Height = h; i++;
                     break;
                 default:
                     error = value == null && flag.StartsWith("--", StringComparison.Ordinal)

@@ -3,6 +3,7 @@ namespace GiddyWheels.Game.Ads;
 using System.Collections;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>
@@ -35,7 +36,8 @@ public class Ads : Behaviour
         if (instance == null)
         {
             instance = this;
-            mediation = MediationFactory();
+            // A grown-up who turned the ads off gets a service with no network: no ad is ever ready.
+            mediation = GrownUpSettings.AdsEnabled ? MediationFactory() : new AdMediation();
             DontDestroyOnLoad(GameObject);
         }
         else
@@ -59,6 +61,20 @@ public class Ads : Behaviour
     protected override void Update()
     {
         intersGap -= Time.DeltaTime;
+    }
+
+    /// <summary>
+    /// Attaches the networks (on) or none at all (off): with none no ad, banner or video offer ever appears. A banner
+    /// on show goes away with its network.
+    /// </summary>
+    public void UseNetworks(bool on)
+    {
+        if (on == mediation.Networks.Count > 0) return;
+        generalBanner?.Destroy();
+        generalBanner = null;
+        mediation = on ? MediationFactory() : new AdMediation();
+        if (on) mediation.StartAll();
+        Log.Info(on ? "Ads turned on by a grown-up" : "Ads turned off by a grown-up");
     }
 
     public void RequestBanner()

@@ -20,8 +20,8 @@ public static class SceneBuilders
         SceneList.RaceScene or SceneList.RunScene => PlayScenes.Minigame(name),
         SceneList.WashingScene => WashingScene.Build,
         SceneList.DailySpin => SidePageScenes.BuildDailySpin,
-        SceneList.ParentsPage => SidePageScenes.BuildParentsPage,
-        SceneList.MoreApps => SidePageScenes.BuildMoreApps,
+        SceneList.ParentsPage => ParentsPageScene.Build,
+        SceneList.MoreApps => MoreAppsScene.Build,
         _ => LevelBuilder(name),
     };
 
