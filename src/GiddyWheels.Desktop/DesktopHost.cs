@@ -16,6 +16,9 @@ public sealed class DesktopOptions
     /// <summary>Save the last frame to this file before quitting.</summary>
     public string? Screenshot { get; set; }
 
+    /// <summary>Taps on UI elements by name, each at the start of a frame number (1 = the first frame).</summary>
+    public List<(string Name, int Frame)> Taps { get; } = new();
+
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
 
@@ -23,13 +26,16 @@ public sealed class DesktopOptions
     /// A run for tests and the benchmark: no remembered fullscreen, no pause on lost focus, a fixed random seed.
     /// Any automation flag makes a run automated.
     /// </summary>
-    public bool Automated => Scene != null || Frames > 0 || Screenshot != null || ForceAutomated;
+    public bool Automated => Scene != null || Frames > 0 || Screenshot != null || Taps.Count > 0 || ForceAutomated;
 
     /// <summary>Marks a run automated without any flag.</summary>
     public bool ForceAutomated { get; set; }
 
     /// <summary>Draw as fast as possible instead of at the target frame rate (the benchmark's timings).</summary>
     public bool Unthrottled { get; set; }
+
+    /// <summary>Called once the engine has started, before the first scene opens (the program attaches its ad networks).</summary>
+    public Action? AfterBoot { get; set; }
 
     /// <summary>Called after each drawn frame with its timing (the benchmark reads it).</summary>
     public Action<FrameTiming>? OnFrame { get; set; }
@@ -92,6 +98,7 @@ public static class DesktopHost
 
         GameLoop.Boot(automated ? 12345 : Environment.TickCount);
         UpdateScreenSize();
+        options.AfterBoot?.Invoke();
         if (!automated && settings.Fullscreen) ToggleFullscreen(settings, remember: false);
 
         if (SceneManager.SceneCount == 0) Log.Error("The scene list is empty; showing an empty frame.");
@@ -114,6 +121,7 @@ public static class DesktopHost
         int appliedFps = -1;
         bool hadFocus = false, paused = false;
         int frames = 0;
+        System.Numerics.Vector2? release = null;
         try
         {
             while (true)
@@ -149,6 +157,7 @@ public static class DesktopHost
                 else
                 {
                     _drawCpu = 0;
+                    ScriptedTaps(options, frames + 1, ref release);
                     GameLoop.Frame(dt);
                     frames++;
                 }
@@ -189,6 +198,28 @@ public static class DesktopHost
         long t0 = Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Log.Info($"Start-up scratch memory returned in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+    }
+
+    /// <summary>Puts a finger down on each element due this frame, and lifts the one put down the frame before.</summary>
+    private static void ScriptedTaps(DesktopOptions options, int frame, ref System.Numerics.Vector2? release)
+    {
+        if (release is { } up)
+        {
+            UISystem.Inject(0, up, TouchPhase.Ended);
+            release = null;
+        }
+        foreach (var (name, at) in options.Taps)
+        {
+            if (at != frame) continue;
+            if (GameObject.Find(name)?.Transform is not RectTransform rt)
+            {
+                Log.Warning($"Scripted tap: no UI element '{name}' at frame {frame}.");
+                continue;
+            }
+            var point = UISystem.ScreenCentreOf(rt);
+            UISystem.Inject(0, point, TouchPhase.Began);
+            release = point;
+        }
     }
 
     private static double _drawCpu;

@@ -7,7 +7,8 @@ public static class Program
 {
     /// <summary>
     /// Starts the game. Automation flags for smoke tests and the benchmark: <c>--scene NAME</c> starts in that scene,
-    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting.
+    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting,
+    /// <c>--size WxH</c> opens the window at that size, <c>--tap NAME@FRAME</c> taps a UI element at a frame.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -15,10 +16,11 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--tap NAME@FRAME ...]");
             return 64;
         }
         GiddyWheels.Game.GameSetup.RegisterAll();
+        options.AfterBoot = GiddyWheels.Game.HouseAds.AttachStandIns;
         return DesktopHost.Run(options);
     }
 
@@ -47,6 +49,29 @@ public static class Program
                 case "--screenshot" when value != null:
                     o.Screenshot = value; i++;
                     break;
+                case "--size" when value != null:
+                {
+                    var parts = value.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) ||
+                        !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 180)
+                    {
+                        error = $"--size needs WIDTHxHEIGHT of at least 320x180, not '{value}'.";
+                        return null;
+                    }
+                    (o.Width, o.Height) = (w, h); i++;
+                    break;
+                }
+                case "--tap" when value != null:
+                {
+                    int at = value.LastIndexOf('@');
+                    if (at <= 0 || !int.TryParse(value[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f <= 0)
+                    {
+                        error = $"--tap needs NAME@FRAME, not '{value}'.";
+                        return null;
+                    }
+                    o.Taps.Add((value[..at], f)); i++;
+                    break;
+                }
                 default:
                     error = value == null && flag.StartsWith("--", StringComparison.Ordinal)
                         ? $"{flag} needs a value." : $"Unknown argument '{flag}'.";

@@ -71,6 +71,8 @@ internal static class AudioSystem
     internal static IAudioDevice Device = Silent;
     internal static float MasterVolume = 1;
     internal static bool Muted;
+    /// <summary>True while an ad covers the screen: the game is silent behind it.</summary>
+    internal static bool Suspended;
 
     internal static void UseDevice(IAudioDevice? device)
     {
@@ -83,7 +85,7 @@ internal static class AudioSystem
 
     internal static float VolumeOf(AudioVoice v)
     {
-        if (Muted || v.Source.Mute) return 0;
+        if (Muted || Suspended || v.Source.Mute) return 0;
         return MasterVolume * v.Source.Volume * v.VolumeScale;
     }
 
@@ -215,5 +217,6 @@ internal static class AudioSystem
         Voices.Clear();
         MasterVolume = 1;
         Muted = false;
+        Suspended = false;
     }
 }
