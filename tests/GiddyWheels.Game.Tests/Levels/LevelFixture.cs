@@ -5,13 +5,13 @@ namespace GiddyWheels.Game.Tests.Levels;
 
 /// <summary>
 /// The game's scenes with the real level list and the 63 levels, the car and coin templates, a data folder of its
-/// own, the log captured and a test ad network behind the ad service.
+/// own, the log captured and the stand-in ad networks (filling nothing until told) behind the ad service.
 /// </summary>
 public sealed class LevelFixture : IDisposable
 {
     public readonly TempDataFolder Data = new();
     public readonly LogCapture Log = new();
-    public readonly TestAdNetwork Net = new();
+    public readonly TestNetworks Net = new();
     public readonly HeadlessHost Host;
 
     public LevelFixture()
@@ -31,12 +31,7 @@ public sealed class LevelFixture : IDisposable
         // The cars' pictures come with their templates, as in the game.
         foreach (var (path, svg) in CarArt.All()) ArtCatalog.AddSvg(path, svg);
         Host = new HeadlessHost();
-        Ads.MediationFactory = () =>
-        {
-            var m = new AdMediation();
-            m.Attach(Net);
-            return m;
-        };
+        Net.Attach();
     }
 
     public LevelFixture Open(string scene, int frames = 2)

@@ -4,14 +4,14 @@ using GiddyWheels.Game;
 namespace GiddyWheels.Game.Tests.Scenes;
 
 /// <summary>
-/// The whole game's scene list on a fresh headless host, with its own data folder, the log captured and a test ad
-/// network behind the ad service.
+/// The whole game's scene list on a fresh headless host, with its own data folder, the log captured and the stand-in ad
+/// networks (filling nothing until told) behind the ad service.
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
     public readonly TempDataFolder Data = new();
     public readonly LogCapture Log = new();
-    public readonly TestAdNetwork Net = new();
+    public readonly TestNetworks Net = new();
     public readonly HeadlessHost Host;
 
     public MenuFixture()
@@ -19,12 +19,7 @@ public sealed class MenuFixture : IDisposable
         SceneManager.ClearList();
         GameSetup.RegisterAll();
         Host = new HeadlessHost();
-        Ads.MediationFactory = () =>
-        {
-            var m = new AdMediation();
-            m.Attach(Net);
-            return m;
-        };
+        Net.Attach();
     }
 
     /// <summary>Opens a scene and runs two frames, so every first frame has run.</summary>
