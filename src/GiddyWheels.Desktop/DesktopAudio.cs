@@ -1,8 +1,9 @@
-using System.Runtime.InteropServices;
-using GiddyWheels.Engine;
-using Raylib_cs;
-
 namespace GiddyWheels.Desktop;
+
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
 
 /// <summary>The sound card, or the silent device when there is none.</summary>
 public static class DesktopAudio

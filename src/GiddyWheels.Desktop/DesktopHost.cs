@@ -1,8 +1,12 @@
-using System.Diagnostics;
-using GiddyWheels.Engine;
-using Raylib_cs;
-
 namespace GiddyWheels.Desktop;
+
+using System.Diagnostics;
+using Raylib_cs;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
 
 /// <summary>How the desktop program runs: normally, or for a smoke test or the benchmark.</summary>
 public sealed class DesktopOptions

@@ -1,8 +1,8 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Raylib_cs;
-
 namespace GiddyWheels.Desktop;
+
+using System.Numerics;
+using Raylib_cs;
+using GiddyWheels.Engine.Input;
 
 /// <summary>Keyboard, mouse, touch and gamepad from the window.</summary>
 internal static class DesktopInput

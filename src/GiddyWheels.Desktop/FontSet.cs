@@ -1,8 +1,9 @@
-using Image = Raylib_cs.Image;
-using GiddyWheels.Engine;
-using Raylib_cs;
-
 namespace GiddyWheels.Desktop;
+
+using Raylib_cs;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using Image = Raylib_cs.Image;
 
 /// <summary>
 /// The one font of the game's texts: a TrueType font found on the system (a rounded sans if there is one, else a bold

@@ -1,10 +1,12 @@
+namespace GiddyWheels.Desktop;
+
 using System.Numerics;
 using System.Text;
-using GiddyWheels.Engine;
 using Raylib_cs;
-using EColor = GiddyWheels.Engine.Color;
-
-namespace GiddyWheels.Desktop;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
+using EColor = GiddyWheels.Engine.Core.Color;
 
 /// <summary>
 /// Draws the frame's queue: the world through the drawing camera (perspective or orthographic, in raylib's 3D mode,

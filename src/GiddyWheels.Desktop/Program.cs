@@ -1,7 +1,8 @@
-using System.Globalization;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Desktop;
+
+using System.Globalization;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Game;
 
 public static class Program
 {
@@ -20,7 +21,7 @@ public static class Program
             return 64;
         }
         GiddyWheels.Game.GameSetup.RegisterAll();
-        options.AfterBoot = GiddyWheels.Game.HouseAds.AttachStandIns;
+        options.AfterBoot = GiddyWheels.Game.Ads.HouseAds.AttachStandIns;
         return DesktopHost.Run(options);
     }
 

@@ -1,8 +1,10 @@
-using Image = Raylib_cs.Image;
-using GiddyWheels.Engine;
-using Raylib_cs;
-
 namespace GiddyWheels.Desktop;
+
+using Raylib_cs;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
+using Image = Raylib_cs.Image;
 
 /// <summary>Where one picture sits on the graphics card: an atlas region or a texture of its own.</summary>
 internal sealed class SpriteTexture

@@ -1,7 +1,7 @@
+namespace GiddyWheels.Desktop;
+
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-
-namespace GiddyWheels.Desktop;
 
 /// <summary>
 /// CPU time of the calling thread. The software renderer spreads its own work over every core, so the frame's cost

@@ -1,6 +1,7 @@
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Desktop;
+
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
 
 /// <summary>The window's remembered choices (fullscreen), kept in a small text file in the data folder.</summary>
 internal sealed class WindowSettings

@@ -1,6 +1,16 @@
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game;
+
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Driving.Finish;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>Registers the game's scenes (in build order), templates, pictures and sounds with the engine.</summary>
 public static class GameSetup
@@ -8,6 +18,7 @@ public static class GameSetup
     /// <summary>Registers everything; safe to call more than once (each registration replaces the one before).</summary>
     public static void RegisterAll()
     {
+        GameLoop.GameStaticsReset = GameStatics.Reset;
         SoundBank.WarmInBackground();
         foreach (var name in SceneList.All()) SceneManager.Register(name, SceneBuilders.For(name));
         ComposedMenuArt.Register();
@@ -15,6 +26,7 @@ public static class GameSetup
         MenuTemplates.Register();
         GarageScenes.RegisterTemplates();
         CarTemplates.Register();
+        Minigames.Race.RaceCarTemplates.Register();
         LevelScenes.RegisterTemplates();
         FlowTemplates.Register();
         PropTemplates.Register();

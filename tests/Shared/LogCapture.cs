@@ -1,6 +1,7 @@
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Tests;
+
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
 
 /// <summary>Collects log lines during a test and keeps the console quiet.</summary>
 public sealed class LogCapture : IDisposable

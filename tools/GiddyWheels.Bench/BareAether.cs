@@ -1,10 +1,10 @@
+namespace GiddyWheels.Bench;
+
 using System.Diagnostics;
 using nkast.Aether.Physics2D.Common;
-using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
-
-namespace GiddyWheels.Bench;
 
 /// <summary>
 /// The physics library alone: a bare world holding the same car (a 2 × 0.5 m body, two 0.4 m wheels on sprung wheel

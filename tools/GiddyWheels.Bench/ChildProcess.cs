@@ -1,8 +1,9 @@
+namespace GiddyWheels.Bench;
+
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-
-namespace GiddyWheels.Bench;
+using GiddyWheels.Engine.UI;
 
 /// <summary>A child program run by the bench: time to a marker line, time to exit, and its peak resident memory.</summary>
 internal sealed class ChildRun

@@ -1,7 +1,9 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Bench;
+
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>The demo scene's parts that come from the sprite and physics components.</summary>
 internal static class DemoParts

@@ -1,8 +1,9 @@
+namespace GiddyWheels.Bench;
+
 using System.Collections;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Bench;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>
 /// The busiest scene the engine must carry, built from the engine's public parts: 300 sprites that bob and turn

@@ -1,5 +1,9 @@
 namespace GiddyWheels.Bench;
 
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Scenes;
+
 /// <summary>The desktop program's rows: cold start to the first frame of "MainMenu" and peak resident memory.</summary>
 internal static class Desktop
 {
@@ -25,7 +29,7 @@ internal static class Desktop
         string how = marker ? $"exec → \"{FirstFrameMarker}\"" : "exec → exit (no first-frame marker printed)";
         double warmMs = Stats.Median(warm.Select(Time).ToList());
         GiddyWheels.Game.GameSetup.RegisterAll();
-        if (GiddyWheels.Engine.SceneManager.IndexOf("MainMenu") < 0)
+        if (GiddyWheels.Engine.Core.SceneManager.IndexOf("MainMenu") < 0)
         {
             t.Add("cold start to first frame of \"MainMenu\"", $"exit after {BenchTable.Ms(cold.ExitMs)}", $"≤ 4× bare = {BenchTable.Ms(4 * bareFirstFrameMs)}",
                 "not measurable: \"MainMenu\" is not registered yet", null);
@@ -48,7 +52,7 @@ internal static class Desktop
     /// </summary>
     private static void ScenePeaks(BenchContext ctx, string program, string folder)
     {
-        var names = GiddyWheels.Game.SceneList.All().Where(n => GiddyWheels.Engine.SceneManager.IndexOf(n) >= 0).ToList();
+        var names = GiddyWheels.Game.Scenes.SceneList.All().Where(n => GiddyWheels.Engine.Core.SceneManager.IndexOf(n) >= 0).ToList();
         if (ctx.Quick) names = names.Take(8).ToList();
         var env = new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = folder };
         foreach (var pass in new[] { "art drawn", "art cached" })

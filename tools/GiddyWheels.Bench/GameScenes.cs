@@ -1,8 +1,10 @@
-using System.Diagnostics;
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-
 namespace GiddyWheels.Bench;
+
+using System.Diagnostics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Scenes;
 
 /// <summary>
 /// The game's own scenes on the headless host: "MainMenu" frames and allocations, and the time a scene change takes

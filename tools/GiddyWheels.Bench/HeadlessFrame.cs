@@ -1,7 +1,9 @@
-using System.Diagnostics;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Bench;
+
+using System.Diagnostics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>
 /// Headless frames of the demo scene on the headless host: the real frame loop (input, fixed steps, physics,

@@ -1,8 +1,11 @@
-using System.Diagnostics;
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-
 namespace GiddyWheels.Bench;
+
+using System.Diagnostics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>
 /// Progress and preferences after a kill at a random moment. A child process saves a counter n again and again,

@@ -1,9 +1,14 @@
+namespace GiddyWheels.Bench;
+
 using System.Diagnostics;
 using System.Globalization;
-using GiddyWheels.Engine;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
 using GiddyWheels.Game;
-
-namespace GiddyWheels.Bench;
+using GiddyWheels.Game.Driving.Finish;
+using GiddyWheels.Game.Scenes;
 
 /// <summary>
 /// Every car on every level: the ten pony cars on the 63 levels, each pair driven to the finish the way a child

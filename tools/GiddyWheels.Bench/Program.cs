@@ -1,7 +1,9 @@
-using System.Diagnostics;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Bench;
+
+using System.Diagnostics;
+using GiddyWheels.Desktop;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
 
 /// <summary>
 /// The benchmark: one table of every quality bar, each figure beside its bar and the floor it is compared with.

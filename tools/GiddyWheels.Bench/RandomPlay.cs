@@ -1,9 +1,12 @@
+namespace GiddyWheels.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
-using GiddyWheels.Engine;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Input;
 using GiddyWheels.Game;
-
-namespace GiddyWheels.Bench;
+using GiddyWheels.Game.Scenes;
 
 /// <summary>
 /// Random play: 30 minutes of game time split over every registered scene of the game, with seeded random taps,

@@ -1,6 +1,9 @@
-using System.Globalization;
-
 namespace GiddyWheels.Bench;
+
+using System.Globalization;
+using GiddyWheels.Desktop;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Game;
 
 /// <summary>
 /// Rendered frames of the demo scene in the real desktop window, unthrottled: main-thread CPU and wall time per

@@ -1,8 +1,9 @@
+namespace GiddyWheels.Bench;
+
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-
-namespace GiddyWheels.Bench;
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// Rows that need a display (run the bench under xvfb-run): a bare window's first frame and empty frames (the

@@ -1,4 +1,6 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Animation;
+
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// Advances tweens, animators and particles once a frame (after the timed sequences) and queues the particles'

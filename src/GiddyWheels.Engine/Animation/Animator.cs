@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Animation;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
 
 /// <summary>Which clock an animator or particle system runs on.</summary>
 public enum AnimatorUpdateMode

@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Animation;
 
 /// <summary>One state of an animator: a clip (or none, a resting state) played at a speed.</summary>
 public sealed class AnimatorState

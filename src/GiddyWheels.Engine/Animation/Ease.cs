@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Animation;
 
 /// <summary>
 /// The named easing curves of tweens. Each maps progress t in [0, 1] to an eased fraction that is exactly 0 at t = 0

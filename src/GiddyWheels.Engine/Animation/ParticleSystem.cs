@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Animation;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
 
 /// <summary>A range that each new particle draws a value from (both ends included); a single number converts to one.</summary>
 public struct FloatRange

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Animation;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
 
 /// <summary>How a looping tween starts its next round.</summary>
 public enum LoopType

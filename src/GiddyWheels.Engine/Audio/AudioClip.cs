@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Audio;
 
 /// <summary>
 /// A sound: mono float samples (−1 to 1) at a sample rate. Clips are immutable once made; one clip may be playing on

@@ -1,4 +1,6 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Audio;
+
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// Where sound comes out: the seam between the engine's audio players and a sound card. The engine keeps the

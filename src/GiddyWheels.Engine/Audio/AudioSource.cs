@@ -1,4 +1,6 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Audio;
+
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// An audio player on an object. It has one main clip (<see cref="Play"/>, <see cref="Stop"/>, looping, pitch) and

@@ -1,4 +1,6 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Audio;
+
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// One sound playing on an audio player: the player's main clip or one of its one-shots. The engine advances its

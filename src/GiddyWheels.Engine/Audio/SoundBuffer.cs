@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Audio;
 
 /// <summary>
 /// A mixing desk for building clips in code: tones, chords and scored melodies are added at times, whole-buffer

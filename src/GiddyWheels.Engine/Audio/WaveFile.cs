@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
+namespace GiddyWheels.Engine.Audio;
 
-namespace GiddyWheels.Engine;
+using System.Buffers.Binary;
 
 /// <summary>Writes clips as 16-bit mono PCM WAV (for checking sounds with outside tools and for devices that want files).</summary>
 public static class WaveFile

@@ -1,6 +1,6 @@
-using System.Globalization;
+namespace GiddyWheels.Engine.Core;
 
-namespace GiddyWheels.Engine;
+using System.Globalization;
 
 /// <summary>A colour with straight (not premultiplied) alpha, each channel from 0 to 1.</summary>
 public struct Color : IEquatable<Color>

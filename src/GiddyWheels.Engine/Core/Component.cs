@@ -1,7 +1,9 @@
+namespace GiddyWheels.Engine.Core;
+
 using System.Collections;
 using System.Numerics;
-
-namespace GiddyWheels.Engine;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// A part of a <see cref="GameObject"/>. Public fields are set by the scene or template that builds the object.
@@ -153,8 +155,17 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
     protected internal virtual void OnCollisionStay2D(Collision2D collision) { }
     protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
-    /// <summary>The pointer went down on this object's collider.</summary>
+    /// <summary>
+    /// A finger (or the mouse) went down on this object's collider, the topmost one under the point (see
+    /// <see cref="GiddyWheels.Engine.UI.WorldPointer"/> for where the finger is).
+    /// </summary>
     protected internal virtual void OnMouseDown() { }
+    /// <summary>Every frame while the finger that pressed this object's collider stays down, wherever it is.</summary>
+    protected internal virtual void OnMouseDrag() { }
+    /// <summary>The finger that pressed this object's collider was lifted, wherever it was lifted.</summary>
+    protected internal virtual void OnMouseUp() { }
+    /// <summary>The finger that pressed this object's collider was lifted over it again: a tap on the object.</summary>
+    protected internal virtual void OnMouseUpAsButton() { }
     /// <summary>No camera sees this object's renderer any more.</summary>
     protected internal virtual void OnBecameInvisible() { }
     /// <summary>The app is quitting.</summary>
@@ -171,6 +182,7 @@ internal enum HookMask
     TriggerEnter = 1 << 8, TriggerStay = 1 << 9, TriggerExit = 1 << 10,
     CollisionEnter = 1 << 11, CollisionStay = 1 << 12, CollisionExit = 1 << 13,
     MouseDown = 1 << 14, BecameInvisible = 1 << 15, ApplicationQuit = 1 << 16,
+    MouseDrag = 1 << 17, MouseUp = 1 << 18, MouseUpAsButton = 1 << 19,
 }
 
 internal static class HookCache
@@ -186,7 +198,8 @@ internal static class HookCache
         ("OnTriggerExit2D", HookMask.TriggerExit), ("OnCollisionEnter2D", HookMask.CollisionEnter),
         ("OnCollisionStay2D", HookMask.CollisionStay), ("OnCollisionExit2D", HookMask.CollisionExit),
         ("OnMouseDown", HookMask.MouseDown), ("OnBecameInvisible", HookMask.BecameInvisible),
-        ("OnApplicationQuit", HookMask.ApplicationQuit),
+        ("OnApplicationQuit", HookMask.ApplicationQuit), ("OnMouseDrag", HookMask.MouseDrag),
+        ("OnMouseUp", HookMask.MouseUp), ("OnMouseUpAsButton", HookMask.MouseUpAsButton),
     };
 
     public static HookMask For(Type type)

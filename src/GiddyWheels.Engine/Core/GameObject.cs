@@ -1,6 +1,6 @@
-using System.Reflection;
+namespace GiddyWheels.Engine.Core;
 
-namespace GiddyWheels.Engine;
+using System.Reflection;
 
 /// <summary>
 /// A thing in the scene: a name, a tag, a physics layer, an active flag, a <see cref="Transform"/> and a list of

@@ -1,7 +1,8 @@
+namespace GiddyWheels.Engine.Core;
+
 using System.Collections;
 using System.Reflection;
-
-namespace GiddyWheels.Engine;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// Copies a live object tree: every object, every component and their field values. References that point inside

@@ -1,4 +1,7 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Core;
+
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
 
 /// <summary>
 /// A stored object that <c>Instantiate</c> builds fresh copies of. The builder creates the whole tree and returns its

@@ -1,4 +1,6 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Core;
+
+using GiddyWheels.Engine.Physics;
 
 /// <summary>
 /// The live objects of the run and their lifecycle bookkeeping: the scene's top objects, the behaviours in update
@@ -322,6 +324,9 @@ internal static class Runtime
                 case HookMask.OnDisable: b.OnDisable(); break;
                 case HookMask.OnDestroy: b.OnDestroy(); break;
                 case HookMask.MouseDown: b.OnMouseDown(); break;
+                case HookMask.MouseDrag: b.OnMouseDrag(); break;
+                case HookMask.MouseUp: b.OnMouseUp(); break;
+                case HookMask.MouseUpAsButton: b.OnMouseUpAsButton(); break;
                 case HookMask.BecameInvisible: b.OnBecameInvisible(); break;
                 case HookMask.ApplicationQuit: b.OnApplicationQuit(); break;
             }
@@ -332,8 +337,10 @@ internal static class Runtime
     /// <summary>Calls a pointer or visibility hook on every live behaviour of one object.</summary>
     internal static void SendHook(GameObject go, HookMask hook)
     {
-        foreach (var c in go.Components.ToArray())
-            if (c is Behaviour b && (b.Hooks & hook) != 0 && b.IsActiveAndEnabled) Call(b, hook);
+        // A drag is reported every frame: walk the list itself (a component added by a handler waits its turn).
+        var components = go.Components;
+        for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
+            if (components[i] is Behaviour b && (b.Hooks & hook) != 0 && b.IsActiveAndEnabled) Call(b, hook);
     }
 
     /// <summary>Delivers a trigger contact to every live behaviour of one object.</summary>

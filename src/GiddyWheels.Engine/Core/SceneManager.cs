@@ -1,4 +1,6 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Core;
+
+using GiddyWheels.Engine.Hosting;
 
 /// <summary>A scene of the scene list: its name and position (build index).</summary>
 public readonly record struct Scene(string Name, int BuildIndex)

@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Core;
 
 /// <summary>
 /// The one game clock, advanced by the host once per frame. Game time is scaled by <see cref="TimeScale"/>: at 0 it
@@ -75,10 +75,10 @@ public static class Clock
     public static DateTime Now => _source?.Invoke() ?? DateTime.Now;
 
     /// <summary>Fixes "now" to a moment (tests).</summary>
-    public static void Set(DateTime now) => _source = () => now;
+    internal static void Set(DateTime now) => _source = () => now;
 
     /// <summary>Lets "now" come from a function (tests that move time along).</summary>
-    public static void Use(Func<DateTime>? source) => _source = source;
+    internal static void Use(Func<DateTime>? source) => _source = source;
 
     internal static void Reset() => _source = null;
 }

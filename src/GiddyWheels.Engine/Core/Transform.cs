@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Core;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
 
 /// <summary>
 /// Position, rotation about z (degrees) and scale of an object, relative to its parent. The world is 2D with a depth:

@@ -1,6 +1,14 @@
-using GiddyWheels.Engine.Services.Ads;
+namespace GiddyWheels.Engine.Hosting;
 
-namespace GiddyWheels.Engine;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.Services.Ads;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The frame loop shared by the desktop host and the headless host. One frame:
@@ -22,6 +30,12 @@ public static class GameLoop
     public static Action? RenderHook { get; set; }
 
     /// <summary>
+    /// The game's one list of class-wide state (its singletons and shared flags), cleared at every <see cref="Boot"/>.
+    /// The game sets it once when it registers itself; the engine knows nothing of what is in it.
+    /// </summary>
+    public static Action? GameStaticsReset { get; set; }
+
+    /// <summary>
     /// Resets every engine service and the game's class-wide state to a fresh run: no objects, clock at zero, the
     /// random source seeded. The scene list and templates are kept so a host can register them first.
     /// </summary>
@@ -40,7 +54,8 @@ public static class GameLoop
         _accumulator = 0;
         LastFixedSteps = 0;
         Running = true;
-        StaticResets.RunAll();
+        try { GameStaticsReset?.Invoke(); }
+        catch (Exception e) { Log.Error($"Resetting the game's class-wide state failed: {e.Message}"); }
     }
 
     /// <summary>Opens a scene at once (the first scene of a run).</summary>
@@ -140,31 +155,6 @@ public static class GameLoop
         Runtime.RunQuit();
         EngineSystems.Shutdown();
         Running = false;
-    }
-}
-
-/// <summary>
-/// Class-wide state that must be cleared when a host starts (the game's singletons register their reset here).
-/// </summary>
-public static class StaticResets
-{
-    private static readonly List<Action> Actions = new();
-
-    /// <summary>Registers a reset to run at every host start.</summary>
-    public static void Register(Action reset)
-    {
-        lock (Actions) if (!Actions.Contains(reset)) Actions.Add(reset);
-    }
-
-    internal static void RunAll()
-    {
-        Action[] all;
-        lock (Actions) all = Actions.ToArray();
-        foreach (var a in all)
-        {
-            try { a(); }
-            catch (Exception e) { Log.Error($"A reset failed: {e.Message}"); }
-        }
     }
 }
 

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Hosting;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
 
 public sealed partial class HeadlessHost
 {

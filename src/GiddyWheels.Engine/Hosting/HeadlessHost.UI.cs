@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Hosting;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.UI;
 
 /// <summary>Scripted fingers on the UI: taps on elements by name, held presses, taps on screen points and swipes.</summary>
 public sealed partial class HeadlessHost

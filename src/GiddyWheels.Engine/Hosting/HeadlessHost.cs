@@ -1,4 +1,6 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Hosting;
+
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// Runs the real frame loop with no window, no audio device and no drawing: a fixed frame time, a seeded random

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Input;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
 
 /// <summary>Where a touch is in its life.</summary>
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Input;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
 
 /// <summary>
 /// Where the raw input of a frame comes from: the desktop window, or the scripted input of the headless host.

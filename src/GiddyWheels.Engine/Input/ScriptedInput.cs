@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Input;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
 
 /// <summary>
 /// Input written by a test or the benchmark instead of read from a device: keys held or tapped, axes held, fingers

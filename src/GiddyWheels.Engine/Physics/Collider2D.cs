@@ -1,10 +1,12 @@
+namespace GiddyWheels.Engine.Physics;
+
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
 using AAbb = nkast.Aether.Physics2D.Collision.AABB;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
-
-namespace GiddyWheels.Engine;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 /// <summary>
 /// A 2D collision shape on an object. It belongs to the <see cref="Rigidbody2D"/> on its object or nearest parent;

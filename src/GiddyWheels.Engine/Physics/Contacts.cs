@@ -1,11 +1,13 @@
+namespace GiddyWheels.Engine.Physics;
+
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
-using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
 using AAbb = nkast.Aether.Physics2D.Collision.AABB;
 using ACollision = nkast.Aether.Physics2D.Collision.Collision;
-
-namespace GiddyWheels.Engine;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 
 /// <summary>
 /// The touching collider pairs, tracked from step to step. A pair is keyed by its two colliders and whether it is a

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Physics;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
 
 /// <summary>How a body moves: pushed by forces and contacts, moved only by code, or not at all.</summary>
 public enum RigidbodyType2D

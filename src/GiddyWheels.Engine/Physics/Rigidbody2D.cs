@@ -1,8 +1,9 @@
+namespace GiddyWheels.Engine.Physics;
+
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using GiddyWheels.Engine.Core;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
-
-namespace GiddyWheels.Engine;
 
 /// <summary>
 /// A rigid body: the colliders on its object and below it (down to the next body) move with it. Units are metres,

@@ -1,14 +1,15 @@
+namespace GiddyWheels.Engine.Physics;
+
 using System.Numerics;
 using nkast.Aether.Physics2D.Common.Decomposition;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using AVertices = nkast.Aether.Physics2D.Common.Vertices;
-using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
-using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using GiddyWheels.Engine.Core;
+using AChain = nkast.Aether.Physics2D.Collision.Shapes.ChainShape;
 using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 using AEdge = nkast.Aether.Physics2D.Collision.Shapes.EdgeShape;
-using AChain = nkast.Aether.Physics2D.Collision.Shapes.ChainShape;
-
-namespace GiddyWheels.Engine;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AVertices = nkast.Aether.Physics2D.Common.Vertices;
 
 /// <summary>A box, in the object's local units, centred on <see cref="Collider2D.Offset"/>.</summary>
 public sealed class BoxCollider2D : Collider2D

@@ -1,8 +1,9 @@
+namespace GiddyWheels.Engine.Physics;
+
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using GiddyWheels.Engine.Core;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
-
-namespace GiddyWheels.Engine;
 
 /// <summary>
 /// Holds a wheel (<see cref="ConnectedBody"/>) on this object's body: the wheel turns freely and rides a spring

@@ -1,8 +1,11 @@
+namespace GiddyWheels.Engine.Rendering;
+
 using System.Runtime.InteropServices;
 using SkiaSharp;
 using Svg.Skia;
-
-namespace GiddyWheels.Engine;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The pixels of one rasterised picture: premultiplied RGBA, rows from the top. They live in native memory so the

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Rendering;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// A camera looking down +z from its position (the driving levels keep it at negative z, the play plane at z = 0).

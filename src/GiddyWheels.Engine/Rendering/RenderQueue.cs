@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Rendering;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
 
 /// <summary>What one queued draw shows.</summary>
 public enum DrawKind
@@ -47,8 +49,8 @@ public struct DrawItem
 /// </summary>
 public static class RenderQueue
 {
-    public static readonly List<DrawItem> World = new(1024);
-    public static readonly List<DrawItem> Screen = new(512);
+    internal static readonly List<DrawItem> World = new(1024);
+    internal static readonly List<DrawItem> Screen = new(512);
     /// <summary>Window pixels per canvas unit (the UI sets it each frame from the 1920×1080 reference).</summary>
     public static float CanvasScale = 1f;
 

@@ -1,7 +1,9 @@
+namespace GiddyWheels.Engine.Rendering;
+
 using System.Globalization;
 using System.Text.RegularExpressions;
-
-namespace GiddyWheels.Engine;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// A picture of the art catalog: a drawing and the size it is shown at. The catalog hands out one instance per path,

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.Rendering;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// Shows a picture in the world, centred on its object and sized by the picture's pixels per unit and the object's

@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Services;
 
 /// <summary>
 /// Questions about other apps on the device. A desktop has no app packages, so every app reads as not installed

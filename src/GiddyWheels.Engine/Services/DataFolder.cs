@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Services;
 
 /// <summary>The per-app persistent data folder.</summary>
 public static class DataFolder
@@ -29,5 +29,5 @@ public static class DataFolder
     }
 
     /// <summary>Forgets the cached folder so the environment is read again (tests that switch folders).</summary>
-    public static void Reset() => _path = null;
+    internal static void Reset() => _path = null;
 }

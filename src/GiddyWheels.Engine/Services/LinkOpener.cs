@@ -1,6 +1,7 @@
-using System.Diagnostics;
+namespace GiddyWheels.Engine.Services;
 
-namespace GiddyWheels.Engine;
+using System.Diagnostics;
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// Opens the build's outbound links (store pages, the support mail, the publisher's social page) in the desktop's

@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Services;
 
 /// <summary>Start and end of a run for the platform services.</summary>
 internal static class PlatformServices
@@ -10,7 +10,7 @@ internal static class PlatformServices
         Analytics.ClearRecent();
         LinkOpener.Reset();
         AppQueries.Reset();
-        Services.Ads.AdNetworks.Reset();
+        Ads.AdNetworks.Reset();
     }
 
     /// <summary>The host's shutdown: the store is closed cleanly (every value was already committed when set).</summary>

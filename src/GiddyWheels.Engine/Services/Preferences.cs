@@ -1,6 +1,8 @@
-using Microsoft.Data.Sqlite;
+namespace GiddyWheels.Engine.Services;
 
-namespace GiddyWheels.Engine;
+using Microsoft.Data.Sqlite;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The persistent key-value store of 32-bit integers and strings: the coin balance, the child's choices, unlocks.
@@ -94,7 +96,7 @@ public static class Preferences
     }
 
     /// <summary>Removes every key (tests and the benchmark start from an empty store with it).</summary>
-    public static void DeleteAll()
+    internal static void DeleteAll()
     {
         lock (Gate)
         {

@@ -1,4 +1,4 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Services;
 
 /// <summary>Saves the drawn frame to a file; the desktop host writes it after the frame is drawn.</summary>
 public static class ScreenCapture

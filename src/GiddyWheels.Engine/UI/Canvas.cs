@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.UI;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// A screen canvas: the top object of a UI tree, drawn over the world. It is laid out at a reference resolution of

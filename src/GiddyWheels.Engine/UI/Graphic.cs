@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.UI;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>
 /// Something a canvas draws in its element's rectangle: a picture or a text. Graphics draw in hierarchy order

@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.UI;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
 
 /// <summary>
 /// A paged horizontal scroller: full-width pages side by side that a finger (or the held mouse) drags sideways and

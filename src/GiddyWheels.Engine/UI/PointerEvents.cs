@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.UI;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// One finger (or the mouse, finger 0) as the UI sees it. The same object is handed to every pointer callback of

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.UI;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
 
 /// <summary>A rectangle: its lower left corner and its size (y up).</summary>
 public struct Rect : IEquatable<Rect>

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.UI;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// A control a child presses: it shows the press (the pressed element shrinks a little and darkens, and springs

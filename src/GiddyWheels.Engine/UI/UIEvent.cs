@@ -1,4 +1,6 @@
-namespace GiddyWheels.Engine;
+namespace GiddyWheels.Engine.UI;
+
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// A list of actions a UI element runs when something happens to it (a button's click, a toggle's change). Listeners

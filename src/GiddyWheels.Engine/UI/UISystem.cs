@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace GiddyWheels.Engine.UI;
 
-namespace GiddyWheels.Engine;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>One UI graphic under a screen point, as found by <see cref="UISystem.RaycastAll(Vector2)"/>.</summary>
 public readonly struct RaycastResult
@@ -38,8 +41,8 @@ public readonly struct RaycastResult
 /// <item>A finger that moves more than <see cref="DragThreshold"/> pixels starts a drag on the nearest drag
 /// handler; the press target, if it is another object, is released without a tap (a swipe over a page of buttons
 /// pages, it does not press a button).</item>
-/// <item>A press that hits no UI goes to the world: the main camera turns the point into the play plane (z = 0) and
-/// every object with a collider there gets <c>OnMouseDown</c>.</item>
+/// <item>A press that hits no UI goes to the world: the topmost collider under it is pressed, dragged and released
+/// (<see cref="WorldPointer"/>).</item>
 /// </list>
 /// Canvases draw after the world, sorted by their sorting order, each in hierarchy order.
 /// </summary>
@@ -70,6 +73,7 @@ public static class UISystem
         public GameObject? Click;
         public GameObject? Hover;
         public int LastFrame;
+        public readonly WorldPointer.Press World = new();
     }
 
     private static readonly List<Canvas> Canvases = new();
@@ -289,7 +293,7 @@ public static class UISystem
                 data.PointerPress = null;
                 data.PointerDrag = null;
                 state.Click = null;
-                PressWorld(position);
+                WorldPointer.Down(state.World, finger, position);
                 return;
             }
             var down = HandlerOf(hit, EventKind.Down);
@@ -311,6 +315,11 @@ public static class UISystem
         data.Delta = position - data.Position;
         data.Position = position;
         if (!data.IsDown) return;
+        if (state.World.Target != null)
+        {
+            WorldPointer.Held(state.World, finger, position);
+            return;
+        }
         var current = Raycast(position);
         data.PointerCurrent = current;
         UpdateHover(state, current);
@@ -343,6 +352,7 @@ public static class UISystem
             HandlerOf(current, EventKind.Click) == state.Click)
             Send(state.Click, EventKind.Click, data);
         if (data.Dragging && data.PointerDrag != null) Send(data.PointerDrag, EventKind.EndDrag, data);
+        WorldPointer.Up(state.World, data.FingerId, position, click);
         UpdateHover(state, null);
         data.IsDown = false;
         data.Dragging = false;
@@ -359,23 +369,6 @@ public static class UISystem
         state.Hover = target;
         if (old != null) Send(old, EventKind.Exit, state.Data);
         if (target != null) Send(target, EventKind.Enter, state.Data);
-    }
-
-    /// <summary>A press that met no UI: every collider under the point in the play plane hears <c>OnMouseDown</c>.</summary>
-    private static void PressWorld(Vector2 screen)
-    {
-        var camera = Camera.Main;
-        if (camera == null) return;
-        float distance = MathF.Abs(camera.Transform.Position.Z);
-        var world = camera.ScreenToWorldPoint(new Vector3(screen, distance));
-        var colliders = Physics2D.OverlapPointAll(new Vector2(world.X, world.Y));
-        for (int i = 0; i < colliders.Length; i++)
-        {
-            var go = colliders[i].GameObject;
-            bool seen = false;
-            for (int j = 0; j < i && !seen; j++) seen = colliders[j].GameObject == go;
-            if (!seen && !go.Destroyed) Runtime.SendHook(go, HookMask.MouseDown);
-        }
     }
 
     /// <summary>The first object from <paramref name="start"/> up through its parents with a live handler of the event.</summary>
@@ -447,5 +440,6 @@ public static class UISystem
         Pointers.Clear();
         Injected.Clear();
         _serial = 0;
+        WorldPointer.Reset();
     }
 }

@@ -1,4 +1,4 @@
-namespace GiddyWheels.Game;
+namespace GiddyWheels.Game.Ads;
 
 /// <summary>
 /// The publisher's ad account settings: the general network's app and unit ids and the child-directed network's

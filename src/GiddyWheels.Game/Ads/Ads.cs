@@ -1,8 +1,10 @@
-using System.Collections;
-using GiddyWheels.Engine;
-using GiddyWheels.Engine.Services.Ads;
+namespace GiddyWheels.Game.Ads;
 
-namespace GiddyWheels.Game;
+using System.Collections;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.Services.Ads;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The one ad service: banners over play scenes, interstitials between scenes with a 60-second cool-down of game
@@ -50,7 +52,8 @@ public class Ads : Behaviour
     /// <summary>The general network's single rewarded-video object, taken on the first request.</summary>
     public RewardedVideoAd? generalRewarded;
 
-    static Ads() => StaticResets.Register(() => instance = null);
+    /// <summary>Forgets the live service (a new run).</summary>
+    internal static void ResetStatics() => instance = null;
 
     private static GeneralAdNetwork? General => AdNetworks.General;
     private static ChildDirectedAdNetwork? ChildDirected => AdNetworks.ChildDirected;

@@ -1,7 +1,8 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Engine.Services.Ads;
+namespace GiddyWheels.Game.Ads;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services.Ads;
+using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
 /// The ads the desktop's stand-in networks show: the game's own cards, each inviting the child to another part of

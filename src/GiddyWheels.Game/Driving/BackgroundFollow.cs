@@ -1,6 +1,7 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>
 /// Two copies of a wide background leap-frog under the car so the scenery never ends; the layer also drifts toward

@@ -1,6 +1,7 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>A foreground layer that slides against the car's motion, so the nearest scenery feels nearer still.</summary>
 public class BackgroundFrontFollow : Behaviour

@@ -1,6 +1,7 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>A bone to collect (tag "Coin1", "Coin2" or "Coin10"); the car's coin trigger picks it up.</summary>
 public class Bone : Behaviour

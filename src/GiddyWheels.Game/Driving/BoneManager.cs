@@ -1,8 +1,12 @@
+namespace GiddyWheels.Game.Driving;
+
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// Turns collected bones into coins: a coin picture flies to the header counter, and on arrival the level's count

@@ -1,7 +1,9 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>
 /// The level's perspective camera: keeps the car on screen with a look-ahead to the right and pulls back as the car

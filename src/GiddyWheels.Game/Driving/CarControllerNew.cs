@@ -1,8 +1,14 @@
+namespace GiddyWheels.Game.Driving;
+
 using System.Collections;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The player's car in a driving level: a body on two wheel joints, driven by torque impulses on both wheels.

@@ -1,7 +1,8 @@
-using System.Collections;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving;
 
-namespace GiddyWheels.Game;
+using System.Collections;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// Connects the level's gas, brake and jump buttons to the car. The level places the car while it is being built,

@@ -1,7 +1,12 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// How one pony car drives: the weights of body and wheels, the springs, grip, top speed and hop, and the body's

@@ -1,7 +1,9 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The level's driving buttons, big and at the bottom corners where small thumbs rest: brake on the left, gas in

@@ -1,6 +1,9 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Shell.LevelSelect;
 
 /// <summary>
 /// The driving level's controller: puts the chosen car (or the prize-ride car) at its own position, asks for a

@@ -1,6 +1,7 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>A scenery layer that scrolls at <see cref="speed"/> times the car's horizontal speed.</summary>
 public class ScrollBackground : Behaviour

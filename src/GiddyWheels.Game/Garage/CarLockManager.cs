@@ -1,6 +1,8 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Garage;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The lock over a car that costs coins. It wakes when the car shows its lock, reads the coin balance once, and

@@ -1,4 +1,6 @@
-namespace GiddyWheels.Game;
+namespace GiddyWheels.Game.Garage;
+
+using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>
 /// The car on a car page. When it wakes it shows its lock or its select button from the stored unlock flag

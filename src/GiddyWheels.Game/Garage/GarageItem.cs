@@ -1,6 +1,9 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Garage;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>
 /// What a car item and a theme item share: when it wakes it shows its lock or its select button from the stored

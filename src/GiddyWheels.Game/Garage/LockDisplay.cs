@@ -1,7 +1,8 @@
-using System.Globalization;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Garage;
 
-namespace GiddyWheels.Game;
+using System.Globalization;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// What the car locks and the theme locks share: reading an item's number from its name and showing one of the two

@@ -1,7 +1,10 @@
-using System.Collections;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Garage;
 
-namespace GiddyWheels.Game;
+using System.Collections;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// Sits on a selection scene's paged scroller. It reopens the scroller on the page the child saw last (the car

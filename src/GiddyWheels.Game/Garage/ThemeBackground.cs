@@ -1,6 +1,9 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Garage;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
 
 /// <summary>Gives the image on its object the picture of the chosen theme ("ThemeBackgrounds/" + "SelectedTheme").</summary>
 public class ThemeBackground : Behaviour

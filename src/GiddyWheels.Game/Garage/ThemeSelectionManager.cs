@@ -1,4 +1,7 @@
-namespace GiddyWheels.Game;
+namespace GiddyWheels.Game.Garage;
+
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>
 /// The theme on a theme page. When it wakes it shows its lock or its select button from the stored unlock flag

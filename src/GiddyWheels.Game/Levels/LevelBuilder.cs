@@ -1,8 +1,15 @@
+namespace GiddyWheels.Game.Levels;
+
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Driving.Finish;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Scenes;
 
 /// <summary>
 /// Turns a course into a driving-level scene: the services, the perspective camera, the scenery layers at their

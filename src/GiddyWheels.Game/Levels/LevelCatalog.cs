@@ -1,4 +1,6 @@
-namespace GiddyWheels.Game;
+namespace GiddyWheels.Game.Levels;
+
+using GiddyWheels.Game.Driving.Props;
 
 /// <summary>
 /// The 63 courses, nine per theme, written in the layout language of <see cref="LevelLayout"/>. Level 1 of a theme

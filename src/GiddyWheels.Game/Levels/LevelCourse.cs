@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace GiddyWheels.Game.Levels;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
 
 /// <summary>A bone's place and value on a built course.</summary>
 public readonly record struct BonePlace(Vector2 Position, int Kind);

@@ -1,8 +1,14 @@
+namespace GiddyWheels.Game.Levels;
+
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Shell.LevelSelect;
+using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
 /// The level's canvas: the header (the banner's room as its first child, the coin counter with the bone icon the

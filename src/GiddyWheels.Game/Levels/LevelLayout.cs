@@ -1,6 +1,6 @@
-using System.Globalization;
+namespace GiddyWheels.Game.Levels;
 
-namespace GiddyWheels.Game;
+using System.Globalization;
 
 /// <summary>The kinds of stretch a course is written in.</summary>
 public enum SectionKind { Flat, Up, Down, Hill, Valley, Bumps, Gap }

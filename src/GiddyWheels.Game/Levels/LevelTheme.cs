@@ -1,6 +1,7 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Levels;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Game.Driving.Props;
 
 /// <summary>A theme's look in its levels: its scenery pictures, its ground, its roadside decorations and sky colour.</summary>
 public sealed record LevelTheme(string Name, Color SkyColor, Color CloudTint, string[] Decorations)

@@ -1,9 +1,10 @@
+namespace GiddyWheels.Game.Levels;
+
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>
 /// Draws the ground along the course: the theme's soil pattern filling everything below the ground line and the

@@ -1,7 +1,10 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Scenes;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>
 /// The frame of a page that is not a menu and whose game is still being built: the long-lived services, a

@@ -1,8 +1,12 @@
+namespace GiddyWheels.Game.Scenes;
+
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
 /// The garage's two scenes, "CarSelect" and "ThemeSelect", and the page templates they show. Each scene is a menu

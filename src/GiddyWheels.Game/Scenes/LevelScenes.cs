@@ -1,8 +1,14 @@
+namespace GiddyWheels.Game.Scenes;
+
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Shell.LevelSelect;
+using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
 /// The level-list scene, the 63 driving levels and the templates they share: the three flying coin pictures and

@@ -1,7 +1,10 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Scenes;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>The title screen: the game's name, a pony in her car, one big play button and the footer.</summary>
 public static class MainMenuScene

@@ -1,7 +1,12 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Scenes;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Menus;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// Builds the frame every menu scene shares: the long-lived sound and ad services, the canvas with the scene's

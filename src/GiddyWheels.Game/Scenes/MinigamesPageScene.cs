@@ -1,7 +1,10 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Scenes;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>The minigame picker: four big picture doors, and the way back to where the page was opened from.</summary>
 public static class MinigamesPageScene

@@ -1,8 +1,10 @@
+namespace GiddyWheels.Game.Scenes;
+
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
 /// The minigames and the 63 driving levels until their games arrive: each is a "coming soon" page that shows, in

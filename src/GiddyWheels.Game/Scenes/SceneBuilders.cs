@@ -1,4 +1,6 @@
-namespace GiddyWheels.Game;
+namespace GiddyWheels.Game.Scenes;
+
+using GiddyWheels.Game.Levels;
 
 /// <summary>
 /// Which builder makes which scene. Each scene has its own entry, so a subsystem that brings a scene's real game

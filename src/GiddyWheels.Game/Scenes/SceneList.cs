@@ -1,4 +1,4 @@
-namespace GiddyWheels.Game;
+namespace GiddyWheels.Game.Scenes;
 
 /// <summary>
 /// The scene names in build order. The back key of a menu loads the scene one place earlier, so the order follows

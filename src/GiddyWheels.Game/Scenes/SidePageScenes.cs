@@ -1,7 +1,9 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Scenes;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
 /// The side pages whose games come later: the prize wheel, the parents' page and the more-apps page. Each shows a

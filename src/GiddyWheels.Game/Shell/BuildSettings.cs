@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Services;
 
 /// <summary>
 /// The build's fixed settings: this app's store id and the outbound links. They are the only links the game may

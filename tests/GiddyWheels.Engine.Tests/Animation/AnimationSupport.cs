@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Tests.Animation;
 
-namespace GiddyWheels.Engine.Tests;
+using GiddyWheels.Engine.Core;
 
 /// <summary>A coloured thing for tweens and clips to fade (stands in for a sprite, image or text).</summary>
 public sealed class Tint : Component, IColored

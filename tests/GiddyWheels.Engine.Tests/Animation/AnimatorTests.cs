@@ -1,8 +1,11 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
+namespace GiddyWheels.Engine.Tests.Animation;
 
-namespace GiddyWheels.Engine.Tests;
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Tests;
 
 public class AnimatorTests : IDisposable
 {

@@ -1,7 +1,10 @@
-using GiddyWheels.Engine;
-using Xunit;
+namespace GiddyWheels.Engine.Tests.Audio;
 
-namespace GiddyWheels.Engine.Tests;
+using Xunit;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Tests;
 
 public class AudioSourceTests : IDisposable
 {

@@ -1,7 +1,8 @@
-using GiddyWheels.Engine;
-using Xunit;
+namespace GiddyWheels.Engine.Tests.Audio;
 
-namespace GiddyWheels.Engine.Tests;
+using Xunit;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.UI;
 
 public class SynthTests
 {

@@ -1,8 +1,10 @@
-using System.Collections;
-using GiddyWheels.Engine;
-using Xunit;
+namespace GiddyWheels.Engine.Tests.Core;
 
-namespace GiddyWheels.Engine.Tests;
+using System.Collections;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Tests.Physics;
+using GiddyWheels.Engine.UI;
 
 public class LifecycleTests : HostTest
 {

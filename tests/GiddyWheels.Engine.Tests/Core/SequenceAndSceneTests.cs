@@ -1,8 +1,8 @@
-using System.Collections;
-using GiddyWheels.Engine;
-using Xunit;
+namespace GiddyWheels.Engine.Tests.Core;
 
-namespace GiddyWheels.Engine.Tests;
+using System.Collections;
+using Xunit;
+using GiddyWheels.Engine.Core;
 
 public class SequenceAndSceneTests : HostTest
 {

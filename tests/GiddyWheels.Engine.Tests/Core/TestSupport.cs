@@ -1,6 +1,9 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Tests.Core;
 
-namespace GiddyWheels.Engine.Tests;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Tests;
 
 /// <summary>Writes each callback it receives into a shared journal.</summary>
 public class Journal : Behaviour

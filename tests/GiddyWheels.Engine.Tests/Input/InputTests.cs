@@ -1,8 +1,12 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
+namespace GiddyWheels.Engine.Tests.Input;
 
-namespace GiddyWheels.Engine.Tests;
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Tests;
 
 public class InputTests : IDisposable
 {

@@ -1,8 +1,13 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
+namespace GiddyWheels.Engine.Tests.Physics;
 
-namespace GiddyWheels.Engine.Tests;
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Tests.UI;
+using GiddyWheels.Tests;
 
 public class PhysicsTests : IDisposable
 {

@@ -1,7 +1,8 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Tests.Physics;
 
-namespace GiddyWheels.Engine.Tests;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>Small physics scenes built in code: terrain, a two-wheel car, boxes and balls.</summary>
 public static class PhysicsWorld

@@ -1,7 +1,12 @@
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Engine.Tests.Rendering;
+
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Tests;
 
 /// <summary>Shows a picture the way a UI image does: through a public Sprite property.</summary>
 public class FakeImage : Behaviour

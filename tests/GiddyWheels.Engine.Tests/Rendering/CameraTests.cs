@@ -1,8 +1,10 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Engine.Tests.Rendering;
+
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Rendering;
 
 public class CameraTests
 {

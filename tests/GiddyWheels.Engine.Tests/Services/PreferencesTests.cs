@@ -1,8 +1,9 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Tests.Services;
+
 using Microsoft.Data.Sqlite;
 using Xunit;
-
-namespace GiddyWheels.Engine.Tests;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Tests;
 
 public class PreferencesTests : IDisposable
 {

@@ -1,9 +1,11 @@
+namespace GiddyWheels.Engine.Tests.Services;
+
 using System.Diagnostics;
 using System.Text.Json;
-using GiddyWheels.Engine;
 using Xunit;
-
-namespace GiddyWheels.Engine.Tests;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Tests;
 
 public class DataFolderTests : IDisposable
 {

@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Tests.Services;
 
-namespace GiddyWheels.Engine.Tests;
+using GiddyWheels.Engine.Services;
 
 /// <summary>Points the data folder at a fresh temporary folder for one test, and back afterwards.</summary>
 public sealed class TempDataFolder : IDisposable

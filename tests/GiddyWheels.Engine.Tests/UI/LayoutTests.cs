@@ -1,8 +1,10 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
+namespace GiddyWheels.Engine.Tests.UI;
 
-namespace GiddyWheels.Engine.Tests;
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
 
 public class LayoutTests : UIFixture
 {

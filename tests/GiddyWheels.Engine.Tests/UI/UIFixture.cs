@@ -1,7 +1,10 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Engine.Tests.UI;
 
-namespace GiddyWheels.Engine.Tests;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Tests;
 
 /// <summary>Builds small UI trees on a fresh headless host.</summary>
 public abstract class UIFixture : IDisposable

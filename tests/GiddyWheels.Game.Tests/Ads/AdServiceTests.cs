@@ -1,15 +1,23 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Engine.Services.Ads;
-using GiddyWheels.Game;
-using Xunit;
+namespace GiddyWheels.Game.Tests.Ads;
 
-namespace GiddyWheels.Game.Tests;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Services.Ads;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Tests.Support;
+using GiddyWheels.Tests;
 
 public class AdServiceTests : IDisposable
 {
-    private readonly LogCapture _log = new();
-    private readonly HeadlessHost _host;
-    private readonly TestNetworks _net = new();
+    private sealed class Fixture : GameFixture { }
+
+    private readonly Fixture _f = new();
+    private HeadlessHost _host => _f.Host;
+    private TestNetworks _net => _f.Net;
+    private LogCapture _log => _f.Log;
 
     private sealed class Listener : Behaviour
     {
@@ -18,18 +26,7 @@ public class AdServiceTests : IDisposable
         public void RewardAdClosed() => got.Add(("closed", Time.GameTime));
     }
 
-    public AdServiceTests()
-    {
-        SceneManager.ClearList();
-        _host = new HeadlessHost();
-        _net.Attach();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private Ads NewService(float intersGap = 0)
     {

@@ -1,6 +1,7 @@
-using GiddyWheels.Engine.Services.Ads;
+namespace GiddyWheels.Game.Tests.Ads;
 
-namespace GiddyWheels.Game.Tests;
+using GiddyWheels.Engine.Services.Ads;
+using GiddyWheels.Game.Ads;
 
 /// <summary>
 /// The three stand-in networks as tests use them: loads finish at once, videos last a second, and nothing fills

@@ -1,8 +1,12 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
+namespace GiddyWheels.Game.Tests.Driving;
 
-namespace GiddyWheels.Game.Tests;
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The car's physics step, jump and landing on the headless host. Most cases float car 1 in a world without

@@ -1,7 +1,9 @@
-using GiddyWheels.Engine;
-using Xunit;
+namespace GiddyWheels.Game.Tests.Driving;
 
-namespace GiddyWheels.Game.Tests;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Game.Driving;
 
 /// <summary>The ten car templates: what the level and the props rely on, and that each one gets round a hilly course.</summary>
 public class CarTemplateTests : IDisposable

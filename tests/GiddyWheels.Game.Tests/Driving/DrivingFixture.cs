@@ -1,27 +1,22 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Tests.Driving;
 
-namespace GiddyWheels.Game.Tests;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Shell.Sound;
+using GiddyWheels.Game.Tests.Support;
 
 /// <summary>A headless host with the car templates registered, a sound service, and helpers to place and drive a car.</summary>
-public sealed class DrivingFixture : IDisposable
+public sealed class DrivingFixture : GameFixture
 {
-    public readonly LogCapture Log = new();
-    public readonly HeadlessHost Host;
-
     public DrivingFixture()
     {
-        SceneManager.ClearList();
-        Host = new HeadlessHost();
         CarTemplates.Register();
         SoundObjects.CreateSoundManager();
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Dispose();
-    }
+    protected override bool AttachNetwork => false;
 
     /// <summary>Car <paramref name="car"/> with its wheels just above the ground at world x.</summary>
     public CarControllerNew PlaceCar(int car, float x, Func<float, float> groundAt)

@@ -1,7 +1,12 @@
-using GiddyWheels.Engine;
-using Xunit;
+namespace GiddyWheels.Game.Tests.Driving;
 
-namespace GiddyWheels.Game.Tests;
+using Xunit;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>The on-screen gas, brake and jump buttons, pressed as a child would, and the driver's faces they bring.</summary>
 public class GameplayButtonTests : IDisposable

@@ -1,7 +1,8 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Tests.Driving;
 
-namespace GiddyWheels.Game.Tests;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>
 /// A small hilly course built as one ground chain, tagged "Ground": flat start, a 30-degree climb, a plateau, a

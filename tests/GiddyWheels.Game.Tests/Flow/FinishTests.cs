@@ -1,13 +1,21 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Flow;
+
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Driving.Finish;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Shell.Persistence;
 
 public class FinishTests
 {
     [Fact]
-    public void TheCelebrationRunsStepByStepAndRecordsTheLevel()
+    public void The_celebration_runs_step_by_step_and_records_the_level()
     {
         using var f = new FlowFixture();
         Preferences.SetString("SelectedTheme", "Forest");
@@ -62,7 +70,7 @@ public class FinishTests
     }
 
     [Fact]
-    public void APrizeRideRecordsNothingAndAFailedSaveLeavesThePanelShown()
+    public void A_prize_ride_records_nothing_and_a_failed_save_leaves_the_panel_shown()
     {
         using (var f = new FlowFixture())
         {
@@ -94,7 +102,7 @@ public class FinishTests
     }
 
     [Fact]
-    public void BalloonsRiseAndTwoTouchesInOneFramePopTwo()
+    public void Balloons_rise_and_two_touches_in_one_frame_pop_two()
     {
         using var f = new FlowFixture(withCar: false).Open("CloudsLevel1");
         var bunch = Component.Instantiate(Resources.Load(FlowTemplates.Baloons)!, GameObject.FindWithTag("Canvas")!.Transform);

@@ -1,36 +1,50 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Tests.Flow;
+
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Driving.Finish;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Pause;
+using GiddyWheels.Game.Shell.Sound;
+using GiddyWheels.Game.Tests.Driving;
+using GiddyWheels.Game.Tests.Support;
 
 /// <summary>
 /// A small driving level on flat ground: the level header, the car spawned by the gameplay manager, the bone
 /// manager, a finish line at <see cref="FinishX"/>, and the pause menu and finish put in by the flow. Every level
 /// name is registered with it, beside plain stand-ins for the menu scenes a level leads to.
 /// </summary>
-public sealed class FlowFixture : IDisposable
+public sealed class FlowFixture : GameFixture
 {
     public const float FinishX = 14f;
-
-    public readonly TempDataFolder Data = new();
-    public readonly LogCapture Log = new();
-    public readonly HeadlessHost Host;
+    private bool _withCar = true;
 
     /// <summary>Runs inside each level build, after the flow is in (a test adds its props here).</summary>
     public Action? Extra;
 
     public FlowFixture(bool withCar = true)
     {
-        SceneManager.ClearList();
-        foreach (var name in SceneList.Menus) SceneManager.Register(name, () => new GameObject("Stand-in " + name));
-        foreach (var theme in SceneList.Themes)
-            for (int level = 1; level <= 9; level++)
-                SceneManager.Register(SceneList.LevelName(theme, level), () => BuildLevel(withCar));
-        Host = new HeadlessHost();
+        _withCar = withCar;
         CarTemplates.Register();
         FlowTemplates.Register();
         PropTemplates.Register();
         Preferences.SetInt("SelectedCar", 1);
+    }
+
+    protected override bool AttachNetwork => false;
+
+    protected override void RegisterScenes()
+    {
+        foreach (var name in SceneList.Menus) SceneManager.Register(name, () => new GameObject("Stand-in " + name));
+        foreach (var theme in SceneList.Themes)
+            for (int level = 1; level <= 9; level++)
+                SceneManager.Register(SceneList.LevelName(theme, level), () => BuildLevel(_withCar));
     }
 
     private void BuildLevel(bool withCar)
@@ -82,10 +96,4 @@ public sealed class FlowFixture : IDisposable
         finally { Host.ReleaseAxis("Horizontal"); }
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Dispose();
-        Data.Dispose();
-    }
 }

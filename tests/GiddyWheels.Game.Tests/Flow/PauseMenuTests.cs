@@ -1,7 +1,13 @@
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Flow;
+
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Driving.Finish;
+using GiddyWheels.Game.Shell.Pause;
+using GiddyWheels.Tests;
 
 public class PauseMenuTests
 {
@@ -14,7 +20,7 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void PausingFreezesGameTimeAndTheCarAndTheBackKeyTogglesIt()
+    public void Pausing_freezes_game_time_and_the_car_and_the_back_key_toggles_it()
     {
         using var f = new FlowFixture().Open("CloudsLevel3");
         var body = FlowFixture.Car.GetComponent<Rigidbody2D>()!;
@@ -54,7 +60,7 @@ public class PauseMenuTests
     [Theory]
     [InlineData("ButtonMenu", "pause_panel_button_clicked", "menu_button", "LevelSelect")]
     [InlineData("ButtonReplay", "pause_panel_button_clicked", "replay_button", "GardenLevel3")]
-    public void PausePanelButtonsLeaveWithTimeRunning(string button, string key, string value, string target)
+    public void Pause_panel_buttons_leave_with_time_running(string button, string key, string value, string target)
     {
         using var f = new FlowFixture().Open("GardenLevel3");
         f.Host.TapUI("PauseButton");
@@ -73,7 +79,7 @@ public class PauseMenuTests
     [InlineData("CastleLevel8", "CastleLevel9")]
     [InlineData("ForestLevel9", "LevelSelect")]
     [InlineData("Clouds", "LevelSelect")]
-    public void NextLevelRule(string scene, string next)
+    public void Next_level_rule(string scene, string next)
     {
         using var log = new LogCapture();
         Assert.Equal(next, PauseButton.NextLevel(scene));
@@ -83,7 +89,7 @@ public class PauseMenuTests
     [InlineData("CompletedMenu", "menu_button", "LevelSelect")]
     [InlineData("CompletedReplay", "replay_button", "PiratesLevel5")]
     [InlineData("CompletedNext", "next_button", "PiratesLevel6")]
-    public void CompletedPanelButtons(string button, string value, string target)
+    public void Completed_panel_buttons(string button, string value, string target)
     {
         using var f = new FlowFixture().Open("PiratesLevel5");
         FlowFixture.End.panelCompleted!.SetActive(true);
@@ -96,7 +102,7 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void APrizeRideOffersOnlyTheWayBackToTheCars()
+    public void A_prize_ride_offers_only_the_way_back_to_the_cars()
     {
         using var f = new FlowFixture();
         Preferences.SetInt("SpinWheelUsed", 1);

@@ -1,8 +1,12 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Flow;
+
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Driving.Props;
 
 public class PropTests
 {
@@ -14,7 +18,7 @@ public class PropTests
     }
 
     [Fact]
-    public void MudLowersTheTopSpeedByFourPerWheelAndGivesItBack()
+    public void Mud_lowers_the_top_speed_by_four_per_wheel_and_gives_it_back()
     {
         using var f = new FlowFixture();
         f.Extra = () => Place("MudHole", 6f);
@@ -28,7 +32,7 @@ public class PropTests
     }
 
     [Fact]
-    public void SandHalvesTheTopSpeedUntilTheFirstWheelLeaves()
+    public void Sand_halves_the_top_speed_until_the_first_wheel_leaves()
     {
         using var f = new FlowFixture();
         f.Extra = () => Place("DesertRoad", 8f);
@@ -45,7 +49,7 @@ public class PropTests
     }
 
     [Fact]
-    public void AnObstacleSoundsOnceAndTheLoopSwitchesItsTrack()
+    public void An_obstacle_sounds_once_and_the_loop_switches_its_track()
     {
         using var f = new FlowFixture();
         f.Extra = () => { Place("Obstacle", 5f); Place("LoopTheLoop", 40f); };
@@ -64,7 +68,7 @@ public class PropTests
     }
 
     [Fact]
-    public void ALanternGlowsOnceForBothWheelsAndCanGlowAgainAfterTwoSeconds()
+    public void A_lantern_glows_once_for_both_wheels_and_can_glow_again_after_two_seconds()
     {
         using var f = new FlowFixture();
         f.Extra = () => Place("Lantern", -3f);
@@ -86,7 +90,7 @@ public class PropTests
     }
 
     [Fact]
-    public void WaterSplashesOnlyAboveTwoHundredDegreesASecondMirroredByTheTurn()
+    public void Water_splashes_only_above_two_hundred_degrees_a_second_mirrored_by_the_turn()
     {
         using var f = new FlowFixture(withCar: false);
         f.Extra = () => Place("Water", 0f);
@@ -124,7 +128,7 @@ public class PropTests
     }
 
     [Fact]
-    public void AnObstacleWithParticlesIgnoresTheGroundButPuffsForAnythingElse()
+    public void An_obstacle_with_particles_ignores_the_ground_but_puffs_for_anything_else()
     {
         using var f = new FlowFixture(withCar: false);
         f.Extra = () => Place("ObstacleWithParticles", 3f);

@@ -1,8 +1,11 @@
-using System.Xml.Linq;
-using GiddyWheels.Engine;
-using Xunit;
+namespace GiddyWheels.Game.Tests.Garage;
 
-namespace GiddyWheels.Game.Tests;
+using System.Xml.Linq;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Garage.Art;
 
 public class CarArtTests
 {

@@ -1,9 +1,15 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-using GiddyWheels.Game.Tests.Scenes;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Garage;
+
+using Xunit;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Sound;
+using GiddyWheels.Game.Tests.Scenes;
 
 public class GarageTests : IDisposable
 {

@@ -1,8 +1,13 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Levels;
+
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Tests;
 
 public class CameraAndSceneryTests : IDisposable
 {
@@ -43,7 +48,7 @@ public class CameraAndSceneryTests : IDisposable
     [Theory]
     [InlineData(1280, 720, -9.6f, 6f)]
     [InlineData(1024, 768, -12f, 4.8f)]
-    public void ACarAtRestIsWatchedFromTheNearZoomWithTheLookAhead(int width, int height, float z, float ahead)
+    public void A_car_at_rest_is_watched_from_the_near_zoom_with_the_look_ahead(int width, int height, float z, float ahead)
     {
         Screen.SetSize(width, height);
         Car(new Vector2(10f, 3f), Vector2.Zero);
@@ -60,7 +65,7 @@ public class CameraAndSceneryTests : IDisposable
     }
 
     [Fact]
-    public void ACarAt25MetresASecondPullsTheCameraBackToTheFarLimit()
+    public void A_car_at_25_metres_a_second_pulls_the_camera_back_to_the_far_limit()
     {
         var car = Car(new Vector2(0f, 0f), new Vector2(25f, 0f));
         var cam = CameraRig();
@@ -71,7 +76,7 @@ public class CameraAndSceneryTests : IDisposable
     }
 
     [Fact]
-    public void BackgroundCopiesLeapFrogBothWaysAndStillLayersStayAtRest()
+    public void Background_copies_leap_frog_both_ways_and_still_layers_stay_at_rest()
     {
         var car = Car(new Vector2(5f, 0f), Vector2.Zero);
         var layer = new GameObject("Far");

@@ -1,8 +1,15 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Levels;
+
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.LevelSelect;
 
 public class LevelCourseTests
 {
@@ -10,7 +17,7 @@ public class LevelCourseTests
         from theme in SceneList.Themes from level in Enumerable.Range(1, 9) select new object[] { theme, level };
 
     [Fact]
-    public void EveryCourseReadsAndLaysOutAGroundChainWithBonesAndAFinish()
+    public void Every_course_reads_and_lays_out_a_ground_chain_with_bones_and_a_finish()
     {
         foreach (var theme in SceneList.Themes)
         {
@@ -53,7 +60,7 @@ public class LevelCourseTests
     [InlineData("flat 10 +1 7", "not a number")]
     [InlineData("gap 2 1", "at least")]
     [InlineData("flat NaN", "not a number")]
-    public void ABadCourseIsRefusedWithTheStretchAndTheReason(string text, string reason)
+    public void A_bad_course_is_refused_with_the_stretch_and_the_reason(string text, string reason)
     {
         var e = Assert.Throws<LevelLayoutException>(() => LevelLayout.Parse(text, "TestLevel"));
         Assert.Contains(reason, e.Message);
@@ -61,7 +68,7 @@ public class LevelCourseTests
     }
 
     [Fact]
-    public void StretchesJoinWithoutStepsAndBonesSitOverTheirStretch()
+    public void Stretches_join_without_steps_and_bones_sit_over_their_stretch()
     {
         var course = new LevelCourse(LevelLayout.Parse("up 10 2 +1x2 | hill 8 1 | gap 5 1 +10 | down 10 2"));
         float x0 = LevelCourse.LeadIn;
@@ -77,7 +84,7 @@ public class LevelCourseTests
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void EveryLevelSceneBuildsWithItsPieces(string theme, int level)
+    public void Every_level_scene_builds_with_its_pieces(string theme, int level)
     {
         using var f = new LevelFixture();
         Preferences.SetString("SelectedTheme", theme);

@@ -1,7 +1,10 @@
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Levels;
+
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Scenes;
 
 /// <summary>Every level can be finished by pony car 1 driven the way a child drives: gas, and a hop when stuck.</summary>
 public class LevelDriveTests
@@ -13,11 +16,11 @@ public class LevelDriveTests
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void CarOneDrivesToTheFinish(string theme, int level) => DriveToTheFinish(theme, level, 1);
+    public void Car_one_drives_to_the_finish(string theme, int level) => DriveToTheFinish(theme, level, 1);
 
     [Theory]
     [MemberData(nameof(EveryCarOnEachHardestLevel))]
-    public void EveryCarFinishesTheHardestLevelOfEachTheme(string theme, int level, int carNumber) =>
+    public void Every_car_finishes_the_hardest_level_of_each_theme(string theme, int level, int carNumber) =>
         DriveToTheFinish(theme, level, carNumber);
 
     private static void DriveToTheFinish(string theme, int level, int carNumber)

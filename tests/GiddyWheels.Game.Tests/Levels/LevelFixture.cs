@@ -1,38 +1,18 @@
-using System.Numerics;
-using GiddyWheels.Engine;
-
 namespace GiddyWheels.Game.Tests.Levels;
 
-/// <summary>
-/// The game's scenes with the real level list and the 63 levels, the car and coin templates, a data folder of its
-/// own, the log captured and the stand-in ad networks (filling nothing until told) behind the ad service.
-/// </summary>
-public sealed class LevelFixture : IDisposable
-{
-    public readonly TempDataFolder Data = new();
-    public readonly LogCapture Log = new();
-    public readonly TestNetworks Net = new();
-    public readonly HeadlessHost Host;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Driving.Finish;
+using GiddyWheels.Game.Tests.Support;
 
-    public LevelFixture()
-    {
-        SceneManager.ClearList();
-        GameSetup.RegisterAll();
-        SceneManager.Register(SceneList.LevelSelect, LevelScenes.BuildLevelSelect);
-        foreach (var theme in SceneList.Themes)
-            for (int level = 1; level <= 9; level++)
-            {
-                string t = theme;
-                int l = level;
-                SceneManager.Register(SceneList.LevelName(t, l), () => LevelScenes.BuildLevel(t, l));
-            }
-        LevelScenes.RegisterTemplates();
-        CarTemplates.Register();
-        // The cars' pictures come with their templates, as in the game.
-        foreach (var (path, svg) in CarArt.All()) ArtCatalog.AddSvg(path, svg);
-        Host = new HeadlessHost();
-        Net.Attach();
-    }
+/// <summary>
+/// The game's scenes with the real level list and the 63 levels, the car and coin templates, as the game registers them.
+/// </summary>
+public sealed class LevelFixture : GameFixture
+{
+    protected override void RegisterScenes() => GameSetup.RegisterAll();
 
     public LevelFixture Open(string scene, int frames = 2)
     {
@@ -41,19 +21,7 @@ public sealed class LevelFixture : IDisposable
         return this;
     }
 
-    public static T Find<T>() where T : class =>
-        Component.FindObjectOfType<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in the scene.");
-
     public static GameObject Car => GameObject.FindWithTag("Player") ?? throw new InvalidOperationException("No car in the scene.");
-
-    public List<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Dispose();
-        Data.Dispose();
-    }
 
     /// <summary>
     /// Drives the car the way a child would: gas held; a hop when it has made no headway for a second and a half;

@@ -1,7 +1,10 @@
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Levels;
+
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Scenes;
 
 public class LevelPropTests
 {
@@ -12,7 +15,7 @@ public class LevelPropTests
         select (theme, level, place.Name);
 
     [Fact]
-    public void EveryPlaceNamesAPropAndEveryThemeAndPropHasItsShare()
+    public void Every_place_names_a_prop_and_every_theme_and_prop_has_its_share()
     {
         var placed = Placed().ToList();
         Assert.All(placed, p => Assert.True(LevelCatalog.Props.ContainsKey(p.Prop), $"{p.Theme} {p.Level}: '@{p.Prop}' names no prop"));
@@ -30,7 +33,7 @@ public class LevelPropTests
     }
 
     [Fact]
-    public void EachPropStandsOnTheGroundAtItsPlaceAndAnUnknownOneIsLeftOutWithALogLine()
+    public void Each_prop_stands_on_the_ground_at_its_place_and_an_unknown_one_is_left_out_with_a_log_line()
     {
         using var f = new LevelFixture();
         var layout = LevelLayout.Parse("flat 30 @sand @ball | flat 20 @dragon +1x3 | flat 30 @rock");

@@ -1,14 +1,24 @@
-using GiddyWheels.Engine.Services.Ads;
-using System.Numerics;
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Levels;
+
+using System.Numerics;
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.Services.Ads;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.LevelSelect;
+using GiddyWheels.Game.Shell.Persistence;
 
 public class LevelSceneTests
 {
     [Fact]
-    public void ThreeBonesOfEachKindAdd13WhenTheirCoinsLand()
+    public void Three_bones_of_each_kind_add_13_when_their_coins_land()
     {
         using var f = new LevelFixture();
         Preferences.SetInt("CoinCount", 5);
@@ -38,7 +48,7 @@ public class LevelSceneTests
     [InlineData(false, null, "", "PonyCar1")]
     [InlineData(true, 3, "OldCar2", "OldCar2")]
     [InlineData(false, 11, "", "PresetCar")]
-    public void TheCarComesFromThePreferences(bool prizeRide, int? selected, string oldCar, string expected)
+    public void The_car_comes_from_the_preferences(bool prizeRide, int? selected, string oldCar, string expected)
     {
         using var f = new LevelFixture();
         Resources.Register("Prefabs/OldCars/OldCar2", () => new GameObject("OldCar2") { Tag = "Player" });
@@ -62,7 +72,7 @@ public class LevelSceneTests
     [InlineData("CloudsLevel2", true, false)]
     [InlineData("CloudsLevel3", true, true)]
     [InlineData("CastleLevel1", false, false)]
-    public void LeavingShowsTheLoadingPanelOnlyWhenAnInterstitialMayPlay(string level, bool ready, bool panel)
+    public void Leaving_shows_the_loading_panel_only_when_an_interstitial_may_play(string level, bool ready, bool panel)
     {
         using var f = new LevelFixture();
         f.Open(level);
@@ -91,7 +101,7 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void TheLevelListShowsPassedNextAndPendingLevels()
+    public void The_level_list_shows_passed_next_and_pending_levels()
     {
         using var f = new LevelFixture();
         Preferences.SetString("SelectedTheme", "Garden");
@@ -110,7 +120,7 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void ABadCourseNeverStopsALevelFromOpening()
+    public void A_bad_course_never_stops_a_level_from_opening()
     {
         using var f = new LevelFixture();
         Assert.Throws<LevelLayoutException>(() => LevelCatalog.Layout("Clouds", 12));

@@ -1,7 +1,11 @@
-using GiddyWheels.Engine;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Levels;
+
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Levels;
 
 /// <summary>A loop at the foot of an 8 m run down, as the courses build it, driven with the gas held.</summary>
 public class LoopTheLoopTests
@@ -34,7 +38,7 @@ public class LoopTheLoopTests
     }
 
     [Fact]
-    public void TheRacerGoesRightRoundTheLoop()
+    public void The_racer_goes_right_round_the_loop()
     {
         var (passed, turned, switched) = DrivePastTheLoop(3);
         Assert.True(passed);
@@ -45,7 +49,7 @@ public class LoopTheLoopTests
     [Theory]
     [InlineData(1)] [InlineData(2)] [InlineData(4)] [InlineData(5)] [InlineData(6)]
     [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
-    public void EveryCarGetsPastTheLoopRoundOrDroppingOffOntoTheExit(int carNumber)
+    public void Every_car_gets_past_the_loop_round_or_dropping_off_onto_the_exit(int carNumber)
     {
         var (passed, _, switched) = DrivePastTheLoop(carNumber);
         Assert.True(passed, $"car {carNumber} did not get past the loop");

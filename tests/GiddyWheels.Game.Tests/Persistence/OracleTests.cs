@@ -1,8 +1,8 @@
-using Xunit;
-using System.Formats.Nrbf;
-using GiddyWheels.Game;
-
 namespace GiddyWheels.Game.Tests.Persistence;
+
+using System.Formats.Nrbf;
+using Xunit;
+using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>What our writer produces, checked with Microsoft's independent reader of the same format.</summary>
 public class OracleTests
@@ -16,7 +16,7 @@ public class OracleTests
     }
 
     [Fact]
-    public void WrittenFileDecodesToTheSameGraph()
+    public void Written_file_decodes_to_the_same_graph()
     {
         using var fx = new ProgressFixture();
         var clouds = Slots(1, 1, 0, 1, 0, 0, 0, 0, 0);
@@ -41,7 +41,7 @@ public class OracleTests
     }
 
     [Fact]
-    public void RecordWithoutThemesHasNoPairsMember()
+    public void Record_without_themes_has_no_pairs_member()
     {
         using var fx = new ProgressFixture();
         var dictionary = Decode(fx.WriteRecord()).GetClassRecord("unlockedLevels")!;

@@ -1,39 +1,22 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-
 namespace GiddyWheels.Game.Tests.Persistence;
+
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Game.Tests.Support;
 
 /// <summary>
 /// A fresh data folder and a fresh live record for each test, with the log captured.
 /// </summary>
-public sealed class ProgressFixture : IDisposable
+public sealed class ProgressFixture : GameFixture
 {
-    private readonly string? _oldData;
-    private readonly bool _console;
-    public readonly string Folder;
-    public readonly List<(LogLevel Level, string Text)> Lines = new();
+    public ProgressFixture() : base(withHost: false) => UserData.instance = null;
 
-    public ProgressFixture()
-    {
-        _oldData = Environment.GetEnvironmentVariable("GIDDYWHEELS_DATA");
-        Folder = Path.Combine(Path.GetTempPath(), "gw-progress-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", Folder);
-        DataFolder.Reset();
-        UserData.instance = null;
-        _console = Log.WriteToConsole;
-        Log.WriteToConsole = false;
-        Log.Line += OnLine;
-    }
+    public string Folder => Data.Path;
 
     public string FilePath => Path.Combine(Folder, "UserData.dat");
 
-    public List<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
-
-    private void OnLine(LogLevel level, string text)
-    {
-        lock (Lines) Lines.Add((level, text));
-    }
+    public List<(LogLevel Level, string Text)> Lines => Log.Lines;
 
     /// <summary>The bytes our writer produces for a record holding <paramref name="levels"/>.</summary>
     public byte[] WriteRecord(params (string Theme, int[] Slots)[] levels)
@@ -44,13 +27,9 @@ public sealed class ProgressFixture : IDisposable
         return File.ReadAllBytes(FilePath);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Log.Line -= OnLine;
-        Log.WriteToConsole = _console;
         UserData.instance = null;
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", _oldData);
-        DataFolder.Reset();
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
+        base.Dispose();
     }
 }

@@ -1,6 +1,7 @@
-using System.Text;
-
 namespace GiddyWheels.Game.Tests.Persistence;
+
+using System.Text;
+using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>Writes stream records byte by byte, so tests can build files our writer would never produce.</summary>
 public sealed class RawStream

@@ -1,8 +1,9 @@
-using GiddyWheels.Game;
-using GiddyWheels.Game.Nrbf;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Persistence;
+
+using Xunit;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>Our reader against files from other writers, damaged files and hostile files.</summary>
 public class ReaderTests
@@ -75,7 +76,7 @@ public class ReaderTests
 
     [Theory]
     [MemberData(nameof(OtherWriters))]
-    public void FilesOfOtherWritersRead(string what, byte[] bytes)
+    public void Files_of_other_writers_read(string what, byte[] bytes)
     {
         using var fx = new ProgressFixture();
         File.WriteAllBytes(fx.FilePath, bytes);
@@ -87,7 +88,7 @@ public class ReaderTests
     }
 
     [Fact]
-    public void BytesAfterMessageEndAreIgnored()
+    public void Bytes_after_message_end_are_ignored()
     {
         using var fx = new ProgressFixture();
         byte[] good = fx.WriteRecord(("Clouds", CloudsSlots));
@@ -99,7 +100,7 @@ public class ReaderTests
     }
 
     [Fact]
-    public void EveryTruncationIsACaughtFailure()
+    public void Every_truncation_is_a_caught_failure()
     {
         using var fx = new ProgressFixture();
         byte[] good = fx.WriteRecord(("Clouds", CloudsSlots), ("Forest", ForestSlots));
@@ -149,7 +150,7 @@ public class ReaderTests
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void DamagedFilesAreCaughtFailures(string what, byte[] bytes, string reason)
+    public void Damaged_files_are_caught_failures(string what, byte[] bytes, string reason)
     {
         using var fx = new ProgressFixture();
         File.WriteAllBytes(fx.FilePath, bytes);
@@ -163,7 +164,7 @@ public class ReaderTests
     /// lengths and ids): decoding either yields a record or reports the damage; no other exception escapes.
     /// </summary>
     [Fact]
-    public void MutatedFilesNeverThrowAnythingElse()
+    public void Mutated_files_never_throw_anything_else()
     {
         using var fx = new ProgressFixture();
         byte[] good = fx.WriteRecord(("Clouds", CloudsSlots), ("Forest", ForestSlots), ("Pirates", [1, 1, 1, 1, 1, 1, 1, 1, 1]));

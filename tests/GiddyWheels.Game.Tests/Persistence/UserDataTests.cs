@@ -1,9 +1,10 @@
-using System.Formats.Nrbf;
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Persistence;
+
+using System.Formats.Nrbf;
+using Xunit;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>The live progress record: completing levels, reading them back, and the file behind it.</summary>
 public class UserDataTests
@@ -12,7 +13,7 @@ public class UserDataTests
         string.Join(",", Enumerable.Range(0, 9).Select(i => record.GetLevelStatus(theme, i)));
 
     [Fact]
-    public void FirstRecordBecomesLiveAndEveryObjectActsOnIt()
+    public void First_record_becomes_live_and_every_object_acts_on_it()
     {
         using var fx = new ProgressFixture();
         var first = new UserData();
@@ -28,7 +29,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void FirstCompletionCreatesTheThemeAndOnePairOnDisk()
+    public void First_completion_creates_the_theme_and_one_pair_on_disk()
     {
         using var fx = new ProgressFixture();
         new UserData();
@@ -52,7 +53,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void CompletingALevelAgainRewritesTheSameFile()
+    public void Completing_a_level_again_rewrites_the_same_file()
     {
         using var fx = new ProgressFixture();
         new UserData().UnlockLevel("Clouds", 0);
@@ -64,7 +65,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void NextAvailableLevelIsTheHighestCompletedOne()
+    public void Next_available_level_is_the_highest_completed_one()
     {
         using var fx = new ProgressFixture();
         var record = new UserData();
@@ -76,7 +77,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void MissingOrDamagedFileKeepsTheLiveRecord()
+    public void Missing_or_damaged_file_keeps_the_live_record()
     {
         using var fx = new ProgressFixture();
         new UserData().UnlockLevel("Candyland", 1);
@@ -96,7 +97,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void SavingReplacesTheWholeFile()
+    public void Saving_replaces_the_whole_file()
     {
         using var fx = new ProgressFixture();
         // A longer file from before: nothing of it may survive behind the new stream.
@@ -110,7 +111,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void WriteErrorsReachTheCaller()
+    public void Write_errors_reach_the_caller()
     {
         using var fx = new ProgressFixture();
         Directory.CreateDirectory(fx.FilePath); // the file's place is taken by a folder
@@ -120,7 +121,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void SavingClearsWhatAKilledSaveLeftBehindButNotAnotherWindowsSave()
+    public void Saving_clears_what_a_killed_save_left_behind_but_not_another_windows_save()
     {
         using var fx = new ProgressFixture();
         string dead = fx.FilePath + ".2147480000.tmp";           // no such process

@@ -1,8 +1,10 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Scenes;
+
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.MenuKit;
 
 public class EverySceneTests : IDisposable
 {

@@ -1,26 +1,18 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-
 namespace GiddyWheels.Game.Tests.Scenes;
 
-/// <summary>
-/// The whole game's scene list on a fresh headless host, with its own data folder, the log captured and the stand-in ad
-/// networks (filling nothing until told) behind the ad service.
-/// </summary>
-public sealed class MenuFixture : IDisposable
-{
-    public readonly TempDataFolder Data = new();
-    public readonly LogCapture Log = new();
-    public readonly TestNetworks Net = new();
-    public readonly HeadlessHost Host;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Shell.Menus;
+using GiddyWheels.Game.Tests.Support;
 
-    public MenuFixture()
-    {
-        SceneManager.ClearList();
-        GameSetup.RegisterAll();
-        Host = new HeadlessHost();
-        Net.Attach();
-    }
+/// <summary>
+/// The whole game's scene list on a fresh headless host.
+/// </summary>
+public sealed class MenuFixture : GameFixture
+{
+    protected override void RegisterScenes() => GameSetup.RegisterAll();
 
     /// <summary>Opens a scene and runs two frames, so every first frame has run.</summary>
     public MenuFixture Open(string scene)
@@ -46,17 +38,6 @@ public sealed class MenuFixture : IDisposable
 
     public UIManager Ui => Component.FindObjectOfType<UIManager>() ?? throw new InvalidOperationException("No UIManager in " + Host.SceneName);
 
-    public int Coins => Preferences.GetInt("CoinCount");
-
     public string? Event(string key) =>
         Analytics.Recent.LastOrDefault(e => e.Parameters.ContainsKey(key)) is { } e ? e.Parameters[key]?.ToString() : null;
-
-    public List<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Dispose();
-        Data.Dispose();
-    }
 }

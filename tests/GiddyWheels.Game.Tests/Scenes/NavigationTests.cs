@@ -1,8 +1,15 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Scenes;
+
+using Xunit;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Pause;
+using GiddyWheels.Game.Shell.Sound;
 
 public class NavigationTests : IDisposable
 {

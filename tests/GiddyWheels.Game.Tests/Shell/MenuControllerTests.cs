@@ -1,9 +1,16 @@
-using GiddyWheels.Engine;
-using GiddyWheels.Game;
-using GiddyWheels.Game.Tests.Scenes;
-using Xunit;
-
 namespace GiddyWheels.Game.Tests.Shell;
+
+using Xunit;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Shell;
+using GiddyWheels.Game.Shell.Menus;
+using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Game.Shell.Sound;
+using GiddyWheels.Game.Tests.Scenes;
 
 public class MenuControllerTests : IDisposable
 {

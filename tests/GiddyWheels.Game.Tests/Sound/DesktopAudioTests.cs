@@ -1,9 +1,12 @@
-using GiddyWheels.Desktop;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Tests.Sound;
 
 using Xunit;
-
-namespace GiddyWheels.Game.Tests;
+using GiddyWheels.Desktop;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Game.Shell.Sound;
+using GiddyWheels.Tests;
 
 public class DesktopAudioTests
 {

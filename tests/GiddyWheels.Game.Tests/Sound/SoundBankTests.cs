@@ -1,8 +1,10 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Tests.Sound;
 
 using Xunit;
-
-namespace GiddyWheels.Game.Tests;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Game.Shell.Sound;
 
 public class SoundBankTests
 {

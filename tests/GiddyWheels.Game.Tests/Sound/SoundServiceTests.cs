@@ -1,8 +1,12 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Tests.Sound;
 
 using Xunit;
-
-namespace GiddyWheels.Game.Tests;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Sound;
+using GiddyWheels.Tests;
 
 public class SoundServiceTests : IDisposable
 {

@@ -1,5 +1,7 @@
 namespace GiddyWheels.Engine.Services.Ads;
 
+using GiddyWheels.Engine.Core;
+
 /// <summary>
 /// The pictures the stand-in networks draw their ads with: the ads themselves, the close button, the round badge of
 /// the countdown, and the banner strip's picture. A missing picture is drawn as a plain shape.

@@ -1,5 +1,7 @@
 namespace GiddyWheels.Engine.Services.Ads;
 
+using GiddyWheels.Engine.Core;
+
 /// <summary>
 /// The ad networks attached to this run: the general network, the child-directed network and the engine's video
 /// ad service. A host start detaches them all; the desktop program attaches the stand-ins, the headless host

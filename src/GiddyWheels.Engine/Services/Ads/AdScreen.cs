@@ -1,7 +1,11 @@
+namespace GiddyWheels.Engine.Services.Ads;
+
 using System.Globalization;
 using System.Numerics;
-
-namespace GiddyWheels.Engine.Services.Ads;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The full-screen ad of a stand-in network, drawn above everything on a canvas of its own that survives scene

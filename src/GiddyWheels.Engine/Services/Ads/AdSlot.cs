@@ -1,5 +1,7 @@
 namespace GiddyWheels.Engine.Services.Ads;
 
+using GiddyWheels.Engine.Core;
+
 /// <summary>
 /// One ad a stand-in network can hold: empty, loading until its latency has passed, then ready (or empty again when
 /// the load found no fill). Time is real time, so a paused game still loads its ads.

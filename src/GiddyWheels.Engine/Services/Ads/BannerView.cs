@@ -1,6 +1,10 @@
-using System.Numerics;
-
 namespace GiddyWheels.Engine.Services.Ads;
+
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// A banner view of the general network: a slim strip across the whole width at the top (or bottom) of the

@@ -1,6 +1,7 @@
-using System.Globalization;
-
 namespace GiddyWheels.Engine.Services.Ads;
+
+using System.Globalization;
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// The stand-in of the child-directed ad network. Ads are kept per numeric placement, videos and still

@@ -1,5 +1,7 @@
 namespace GiddyWheels.Engine.Services.Ads;
 
+using GiddyWheels.Engine.Core;
+
 /// <summary>
 /// The stand-in of the general ad network: initialised with an app id, it makes banner views, interstitials and
 /// has one rewarded-video object. Loads go through <see cref="AdRequest"/>s, whose extras it keeps in

@@ -1,5 +1,7 @@
 namespace GiddyWheels.Engine.Services.Ads;
 
+using GiddyWheels.Engine.Core;
+
 /// <summary>An interstitial of the general network: load, is-loaded, show, destroy, and its closed event.</summary>
 public sealed class InterstitialAd
 {

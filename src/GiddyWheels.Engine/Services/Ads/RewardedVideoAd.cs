@@ -1,5 +1,7 @@
 namespace GiddyWheels.Engine.Services.Ads;
 
+using GiddyWheels.Engine.Core;
+
 /// <summary>
 /// The general network's single rewarded-video object: load with a request and a unit id, is-loaded, show, and its
 /// rewarded and closed events. A video watched to its end raises the reward, then the close; one closed early

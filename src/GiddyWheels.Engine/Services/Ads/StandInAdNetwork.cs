@@ -1,5 +1,7 @@
 namespace GiddyWheels.Engine.Services.Ads;
 
+using GiddyWheels.Engine.Core;
+
 /// <summary>
 /// What the three stand-in ad networks share. They behave as ad networks do, without leaving the machine: a load
 /// takes <see cref="LoadSeconds"/> of real time and finds an ad with the chance <see cref="FillRate"/>; a shown ad

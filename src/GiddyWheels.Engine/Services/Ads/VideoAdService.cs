@@ -1,5 +1,7 @@
 namespace GiddyWheels.Engine.Services.Ads;
 
+using GiddyWheels.Engine.Core;
+
 /// <summary>
 /// The stand-in of the engine's video ad service. It loads its placements by itself (the default one and any
 /// named one asked about) and again after each show; <see cref="Show(string, Action{ShowResult})"/> reports how the

@@ -1,8 +1,14 @@
+namespace GiddyWheels.Game.Driving.Finish;
+
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
 /// The finish's celebration pieces: fireworks over the finish line, and a bunch of balloons in six colours that

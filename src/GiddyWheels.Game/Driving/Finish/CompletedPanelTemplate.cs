@@ -1,7 +1,13 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving.Finish;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Menus;
+using GiddyWheels.Game.Shell.Pause;
 
 /// <summary>
 /// The level-completed panel (tag "PanelCompleted"): a trophy between three stars, the coins earned beside a big

@@ -1,7 +1,11 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving.Finish;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Pause;
 
 /// <summary>
 /// The templates of a level's flow: the pause menu (header button, overlay, pause panel and completed panel, wired

@@ -1,8 +1,18 @@
+namespace GiddyWheels.Game.Driving.Finish;
+
 using System.Collections;
 using System.Numerics;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Shell.Pause;
+using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The finish line of a driving level. When the car reaches it, the controls go away, the car stops, a celebration

@@ -1,7 +1,8 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving.Props;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>A beach ball on the sand: the car knocks it away, it stops blocking the road and is gone 3 seconds later.</summary>
 public class BeachBall : Behaviour

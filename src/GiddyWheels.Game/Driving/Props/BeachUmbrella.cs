@@ -1,7 +1,8 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving.Props;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>A springy beach umbrella: whatever part of the car lands on it is bounced up.</summary>
 public class BeachUmbrella : Behaviour

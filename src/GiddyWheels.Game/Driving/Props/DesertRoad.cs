@@ -1,6 +1,8 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving.Props;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Game.Driving;
 
 /// <summary>
 /// A stretch of soft sand: while a wheel is on it the car's top speed is halved. The first wheel on sets it, the

@@ -1,7 +1,10 @@
-using System.Collections;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving.Props;
 
-namespace GiddyWheels.Game;
+using System.Collections;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>A castle lantern that lights up with a chime when the car bumps it, and can glow again 2 seconds later.</summary>
 public class Lantern : Behaviour

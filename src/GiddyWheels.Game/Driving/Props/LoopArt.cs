@@ -1,9 +1,9 @@
+namespace GiddyWheels.Game.Driving.Props;
+
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using GiddyWheels.Engine;
-
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>
 /// The loop-the-loop's picture, drawn from the very line its track colliders follow, so the wheels always run on the

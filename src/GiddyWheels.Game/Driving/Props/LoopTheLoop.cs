@@ -1,6 +1,7 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving.Props;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>
 /// A loop the car can drive round. The car first meets the entry side; once it is inside, the entry side gives way

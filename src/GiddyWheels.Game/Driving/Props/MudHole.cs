@@ -1,6 +1,8 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving.Props;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Game.Driving;
 
 /// <summary>
 /// A mud hole: each wheel in it sinks, turns heavily and costs the car 4 of its top speed; leaving gives it back.

@@ -1,6 +1,8 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving.Props;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>Something in the road that goes "bonk" the first time the car hits it.</summary>
 public class Obstacle : Behaviour

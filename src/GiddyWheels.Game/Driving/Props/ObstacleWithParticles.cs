@@ -1,6 +1,8 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving.Props;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>An obstacle that bursts into a puff (and a sound) when anything but the ground knocks it; rests 3 seconds.</summary>
 public class ObstacleWithParticles : Behaviour

@@ -1,6 +1,9 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving.Props;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>
 /// A palm tree that shakes down a shower of leaves when one of its parts is touched (<see cref="ChildCollision"/>,

@@ -1,6 +1,7 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving.Props;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
 
 /// <summary>How the props tell the parts of the car apart: by the tag of the object whose collider touched them.</summary>
 internal static class PropContact

@@ -1,7 +1,9 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Driving.Props;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
 
 /// <summary>A rainbow bridge that sprays sparkles behind the drive wheel as long as it rolls on it.</summary>
 public class Rainbow : Behaviour

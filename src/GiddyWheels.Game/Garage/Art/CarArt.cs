@@ -1,4 +1,4 @@
-namespace GiddyWheels.Game;
+namespace GiddyWheels.Game.Garage.Art;
 
 /// <summary>
 /// Where a car's parts sit on its body picture, in the body picture's pixels (origin at the top-left corner,

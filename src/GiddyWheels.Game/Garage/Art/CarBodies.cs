@@ -1,4 +1,4 @@
-namespace GiddyWheels.Game;
+namespace GiddyWheels.Game.Garage.Art;
 
 /// <summary>
 /// The ten car bodies, side view facing right, without wheels. Each body's wheel arches are cut around the

@@ -1,4 +1,4 @@
-namespace GiddyWheels.Game;
+namespace GiddyWheels.Game.Garage.Art;
 
 /// <summary>The four faces a driver pulls while driving, in the order the car's picture slots are named.</summary>
 public enum DriverLook

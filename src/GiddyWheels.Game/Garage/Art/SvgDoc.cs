@@ -1,7 +1,7 @@
+namespace GiddyWheels.Game.Garage.Art;
+
 using System.Globalization;
 using System.Text;
-
-namespace GiddyWheels.Game;
 
 /// <summary>
 /// A small SVG writer for pictures composed in code: shapes go into the body, gradients into defs with

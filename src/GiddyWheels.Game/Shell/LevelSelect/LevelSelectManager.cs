@@ -1,6 +1,11 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.LevelSelect;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>
 /// The level list of the chosen theme: completed levels show the passed picture, the first level not yet completed

@@ -1,7 +1,8 @@
-using System.Collections;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.LevelSelect;
 
-namespace GiddyWheels.Game;
+using System.Collections;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Game.Ads;
 
 /// <summary>
 /// The full-screen loading panel shown over a scene being left: it hides the banner, plays an interstitial half a

@@ -1,7 +1,12 @@
-using System.Globalization;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Pause;
 
-namespace GiddyWheels.Game;
+using System.Globalization;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The pause button in a driving level's header. It opens and closes the pause panel (game time stands still while

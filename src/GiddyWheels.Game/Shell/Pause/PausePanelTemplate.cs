@@ -1,7 +1,10 @@
-using System.Numerics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Pause;
 
-namespace GiddyWheels.Game;
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
 /// The pause pieces of a driving level: the header's round pause button, the dim overlay and the pause panel with

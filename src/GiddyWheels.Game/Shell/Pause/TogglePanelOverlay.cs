@@ -1,6 +1,8 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Pause;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
 
 /// <summary>Opening and closing the pause panel: the button, continue and the back key all come here.</summary>
 public partial class PauseButton

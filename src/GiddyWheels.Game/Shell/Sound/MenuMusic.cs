@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Sound;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Audio;
 
 /// <summary>
 /// The menus' music: a bouncy sixteen-bar tune in C major (melody, bass, off-beat chords and a light drum kit) that

@@ -1,6 +1,7 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Sound;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// What the minigames' sound components share: each scene's copy becomes the instance when it is created (replacing
@@ -14,7 +15,6 @@ public abstract class SceneSounds<T> : Behaviour where T : SceneSounds<T>
     /// <summary>The player on this object; every one-shot goes through it.</summary>
     public AudioSource? audioSource;
 
-    static SceneSounds() => StaticResets.Register(() => instance = null);
 
     protected override void Awake()
     {

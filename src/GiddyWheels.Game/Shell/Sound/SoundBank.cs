@@ -1,7 +1,10 @@
-using System.Diagnostics;
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Sound;
 
-namespace GiddyWheels.Game;
+using System.Diagnostics;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving.Props;
 
 /// <summary>
 /// Every sound of the game, synthesised once per process (the first use builds them all, in a fraction of a second)
@@ -103,7 +106,7 @@ public sealed class SoundBank
         // Every clip is independent of the others: build them all at once on the worker threads.
         var bank = new SoundBank();
         Parallel.Invoke(
-            () => bank.MenuMusic = GiddyWheels.Game.MenuMusic.Build(),
+            () => bank.MenuMusic = Sound.MenuMusic.Build(),
             () => bank.Button = SoundRecipes.ButtonPop(),
             () => bank.Coin = SoundRecipes.CoinDing(),
             () => bank.Coin10 = SoundRecipes.TenCoinChime(),

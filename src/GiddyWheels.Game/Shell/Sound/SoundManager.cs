@@ -1,6 +1,7 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Sound;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// The game-wide sound service: the menu music and every sound the menus, the driving levels and the minigames
@@ -24,7 +25,6 @@ public class SoundManager : Behaviour
     public List<AudioClip> ponySounds = new();
     public List<AudioClip> dinoSounds = new();
 
-    static SoundManager() => StaticResets.Register(() => instance = null);
 
     protected override void Awake()
     {

@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Sound;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Audio;
 
 /// <summary>Sounds of the memory game: cards arriving, flipping, matching, missing and shuffling.</summary>
 public class SoundManagerMemory : SceneSounds<SoundManagerMemory>

@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Sound;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Audio;
 
 /// <summary>Sounds of the race and the run: the countdown, pick-ups, knocks, lane changes and the finish.</summary>
 public class SoundManagerRace : SceneSounds<SoundManagerRace>

@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Sound;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Audio;
 
 /// <summary>
 /// Sounds of the car wash: tools appearing and leaving, each tool's start, loop and end sounds (by tool number),

@@ -1,6 +1,7 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Sound;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// The plays the sound components share: a one-shot, a one-shot from a list by index, and a random pick. A missing
@@ -10,7 +11,8 @@ internal static class SoundPlayback
 {
     private static readonly HashSet<string> Reported = new();
 
-    static SoundPlayback() => StaticResets.Register(() => { lock (Reported) Reported.Clear(); });
+    /// <summary>Lets a new run report each missing sound once again.</summary>
+    internal static void ResetStatics() { lock (Reported) Reported.Clear(); }
 
     internal static void OneShot(Component owner, AudioSource? player, AudioClip? clip, string clipName, float volumeScale = 1f)
     {

@@ -1,6 +1,6 @@
-using GiddyWheels.Engine;
+namespace GiddyWheels.Game.Shell.Sound;
 
-namespace GiddyWheels.Game;
+using GiddyWheels.Engine.Audio;
 
 /// <summary>
 /// How each of the game's sounds is made: small recipes of oscillators, noise, envelopes and filters. Everything is

@@ -1,0 +1,27 @@
+namespace GiddyWheels.Game;
+
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Shell.Menus;
+using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Game.Shell.Sound;
+
+/// <summary>
+/// Every class-wide value of the game in one list: the services reached through <c>instance</c> and the shared
+/// flags. A run that starts (the program, each test's host) clears them all here, so no singleton of an earlier run
+/// survives into the next. A new singleton or shared flag is added to this list, nowhere else.
+/// </summary>
+public static class GameStatics
+{
+    /// <summary>Clears every singleton and shared flag of the game.</summary>
+    public static void Reset()
+    {
+        Ads.Ads.ResetStatics();
+        ScreenshotUtility.instance = null;
+        UserData.instance = null;
+        SoundManager.instance = null;
+        SoundManagerMemory.instance = null;
+        SoundManagerRace.instance = null;
+        SoundManagerWashing.instance = null;
+        SoundPlayback.ResetStatics();
+    }
+}

@@ -1,0 +1,65 @@
+namespace GiddyWheels.Game.Minigames;
+
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Sound;
+
+/// <summary>
+/// The coin picture that flies to the coin counter when a minigame pays out (race, run, memory): made from
+/// "Prefabs/Coins/Coin1UI" at the start point in the canvas, it glides to the counter in 0.7 seconds while it shrinks
+/// and fades, then goes. It is only a picture: the minigame has written the balance before any coin flies, so a
+/// coin still in the air when the scene ends costs the child nothing.
+/// </summary>
+public static class FlyingCoin
+{
+    public const string TemplatePath = "Prefabs/Coins/Coin1UI";
+    public const float FlightSeconds = 0.7f, FadeSeconds = 0.3f, FadeDelay = 0.3f;
+
+    /// <summary>
+    /// Starts one flight from <paramref name="from"/> to <paramref name="to"/> (world positions of canvas elements)
+    /// under <paramref name="canvas"/>, with its sound; returns the coin, or null (with a log line) when there is no
+    /// coin picture or canvas to fly in.
+    /// </summary>
+    public static GameObject? Fly(Transform? canvas, Vector3 from, Vector3 to)
+    {
+        var template = Resources.Load(TemplatePath);
+        if (template == null || canvas == null || canvas.GameObject.Destroyed)
+        {
+            Log.Warning("A won coin has no picture or canvas to fly in; the coins are counted all the same.");
+            return null;
+        }
+        var coin = template.Instantiate(canvas);
+        coin.Transform.Position = from;
+        coin.Transform.Angle = 0f;
+        Vector3 endScale;
+        switch (coin.Tag)
+        {
+            case "Coin2":
+                coin.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+                endScale = new Vector3(0.8f, 0.8f, 1f);
+                SoundManager.instance?.PlayCoinSound();
+                break;
+            case "Coin10":
+                coin.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+                endScale = new Vector3(0.8f, 0.8f, 1f);
+                SoundManager.instance?.PlayCoin10Sound();
+                break;
+            default:
+                endScale = new Vector3(0.5f, 0.5f, 1f);
+                SoundManager.instance?.PlayCoinSound();
+                break;
+        }
+        Tween.Move(coin.Transform, to, FlightSeconds).SetEase(Ease.OutExpo).OnComplete(() => Component.Destroy(coin));
+        Tween.Scale(coin.Transform, endScale, FlightSeconds);
+        var image = coin.GetComponent<Image>();
+        if (image != null) Tween.Color(image, new Color(1f, 1f, 1f, 0f), FadeSeconds).SetEase(Ease.OutExpo).SetDelay(FadeDelay);
+        return coin;
+    }
+}

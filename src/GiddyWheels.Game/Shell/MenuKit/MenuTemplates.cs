@@ -1,0 +1,222 @@
+namespace GiddyWheels.Game.Shell.MenuKit;
+
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Menus;
+using GiddyWheels.Game.Shell.Sound;
+
+/// <summary>
+/// The UI pieces every menu shares, registered as templates: the header (coin counter and rewarded-video offer), the
+/// footer (minigames, parents, more apps, rate, daily spin), the back button, the video offer dialog, the parental
+/// gate's stand-in and the "coming soon" card. Their buttons talk to the scene's <see cref="UIManager"/> (the object
+/// tagged "UIManager") when tapped, so a piece works in any menu; <see cref="Wire"/> hands the manager the header's
+/// and the dialog's parts.
+/// </summary>
+public static class MenuTemplates
+{
+    public const string Header = "Prefabs/UI/Header";
+    public const string Footer = "Prefabs/UI/Footer";
+    public const string BackButton = "Prefabs/UI/BackButton";
+    public const string RewardVideoDialog = "Prefabs/UI/RewardVideoDialog";
+    public const string ParentalGate = "Prefabs/UI/ParentalGatePlaceholder";
+    public const string ComingSoon = "Prefabs/UI/ComingSoon";
+
+    /// <summary>The dark outline colour of the art, used for text on light pictures.</summary>
+    public static readonly Color Ink = Color.FromHex("#2b2340");
+
+    private const float HeaderHeight = 150f;
+    private const float FooterHeight = 200f;
+    private const float FooterButton = 170f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    /// <summary>Registers every menu piece under its path.</summary>
+    public static void Register()
+    {
+        Resources.Register(Header, BuildHeader);
+        Resources.Register(Footer, BuildFooter);
+        Resources.Register(BackButton, BuildBackButton);
+        Resources.Register(RewardVideoDialog, BuildRewardVideoDialog);
+        Resources.Register(ParentalGate, BuildParentalGate);
+        Resources.Register(ComingSoon, BuildComingSoon);
+    }
+
+    /// <summary>A copy of the piece at <paramref name="path"/> under <paramref name="parent"/>, or null (logged) when it is not registered.</summary>
+    public static GameObject? Create(string path, Transform parent)
+    {
+        var template = Resources.Load(path);
+        return template == null ? null : Component.Instantiate(template, parent);
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the scene's menu controller (tapped pieces use it).</summary>
+    public static void OnMenu(Action<UIManager> action)
+    {
+        var ui = GameObject.FindWithTag("UIManager")?.GetComponent<UIManager>();
+        if (ui == null) { Log.Warning("A menu button was tapped in a scene without a UIManager; nothing happens."); return; }
+        action(ui);
+    }
+
+    /// <summary>Hands the menu controller the coin counter, the video offer icon and the dialog found under <paramref name="canvas"/>.</summary>
+    public static void Wire(UIManager ui, Transform canvas)
+    {
+        ui.coins ??= FindDeep(canvas, "CoinCount")?.GetComponent<Text>();
+        ui.adImage ??= FindDeep(canvas, "VideoOffer")?.GetComponent<Image>();
+        ui.rewardAdOverlay ??= FindDeep(canvas, "RewardAdOverlay")?.GameObject;
+        ui.buttonPlayVideo ??= FindDeep(canvas, "ButtonPlayVideo")?.GetComponent<Button>();
+    }
+
+    /// <summary>The first object called <paramref name="name"/> at or below <paramref name="root"/>, active or not.</summary>
+    public static Transform? FindDeep(Transform root, string name)
+    {
+        if (root.GameObject.Name == name) return root;
+        for (int i = 0; i < root.ChildCount; i++)
+            if (FindDeep(root.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+
+    // ---- the pieces --------------------------------------------------------------------------------------------
+
+    private static GameObject BuildHeader()
+    {
+        var root = UiKit.Element("Header", null).Stretch();
+        root.GameObject.Tag = "TopHUD";
+
+        // The awning along the top edge; the first child is the bar the ad banner makes room in.
+        var bar = UiKit.Picture("HeaderBar", root, MenuArt.HeaderBar, new Color(0.36f, 0.76f, 0.96f));
+        bar.PreserveAspect = false;
+        var barRt = bar.RectTransform!;
+        barRt.AnchorMin = new Vector2(0f, 1f);
+        barRt.AnchorMax = new Vector2(1f, 1f);
+        barRt.Pivot = new Vector2(0.5f, 1f);
+        barRt.SizeDelta = new Vector2(0f, HeaderHeight);
+
+        var counter = UiKit.Picture("CoinCounter", root, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
+        counter.RectTransform!.Place(TopRight, new Vector2(-40f, -22f), new Vector2(360f, 110f));
+        var count = UiKit.Label("CoinCount", counter.Transform, "0", 62f, Ink);
+        var countRt = count.RectTransform!;
+        countRt.AnchorMin = new Vector2(0.31f, 0.1f);
+        countRt.AnchorMax = new Vector2(0.97f, 0.9f);
+        countRt.SizeDelta = Vector2.Zero;
+        count.GameObject.AddComponent<UICoinText>();
+
+        // The offer icon shows only while a video is ready; its animator wiggles it to catch the eye.
+        var offer = UiKit.PictureButton("VideoOffer", root, MenuArt.VideoOffer, TopRight, new Vector2(-500f, -82f), 150f,
+            () => OnMenu(ui => ui.ShowRewardVideoAdDialog()));
+        var animator = offer.GameObject.AddComponent<Animator>();
+        animator.Controller = OfferAnimation;
+        return root.GameObject;
+    }
+
+    private static readonly AnimatorController OfferAnimation = BuildOfferAnimation();
+
+    private static AnimatorController BuildOfferAnimation()
+    {
+        var c = new AnimatorController();
+        c.AddState("Idle", new AnimationClip("OfferIdle").Scale("", (0f, Vector3.One)).Angle("", (0f, 0f)), isDefault: true);
+        var wiggle = new AnimationClip("OfferWiggle", 1.6f, loop: true)
+            .Scale("", (0f, Vector3.One), (0.4f, new Vector3(1.14f, 1.14f, 1f)), (0.8f, Vector3.One), (1.6f, Vector3.One)).Smooth()
+            .Angle("", (0f, 0f), (0.2f, -8f), (0.4f, 8f), (0.6f, -5f), (0.8f, 0f), (1.6f, 0f));
+        c.AddState("Animate", wiggle);
+        c.AddTransition("Idle", "Animate").When("Animate", true);
+        c.AddTransition("Animate", "Idle").When("Animate", false);
+        return c;
+    }
+
+    private static GameObject BuildFooter()
+    {
+        var root = UiKit.Element("Footer", null).Stretch();
+        var bar = UiKit.Picture("FooterBar", root, MenuArt.FooterBar, new Color(0.5f, 0.82f, 0.35f));
+        bar.PreserveAspect = false;
+        var barRt = bar.RectTransform!;
+        barRt.AnchorMin = Vector2.Zero;
+        barRt.AnchorMax = new Vector2(1f, 0f);
+        barRt.Pivot = new Vector2(0.5f, 0f);
+        barRt.SizeDelta = new Vector2(0f, FooterHeight);
+
+        // Minigames and the prize wheel, the children's doors, sit at the ends; the grown-ups' buttons in the middle.
+        var buttons = new (string Name, string Art, Action<UIManager> Tap)[]
+        {
+            ("ButtonMinigames", MenuArt.MinigamesButton, ui => ui.LoadMinigamesPage()),
+            ("ButtonParents", MenuArt.ParentsButton, ui => OpenGate(ui)),
+            ("ButtonMoreApps", MenuArt.MoreAppsButton, ui => ui.LoadMoreApps()),
+            ("ButtonRate", MenuArt.RateButton, ui => ui.RateApp()),
+            ("ButtonDailySpin", MenuArt.DailySpinButton, ui => ui.LoadDailySpin()),
+        };
+        float[] xs = { -760f, -240f, 0f, 240f, 760f };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, art, tap) = buttons[i];
+            bool big = i == 0 || i == buttons.Length - 1;
+            UiKit.PictureButton(name, root, art, Bottom, new Vector2(xs[i], big ? 120f : 100f), big ? FooterButton + 30f : FooterButton,
+                () => OnMenu(tap));
+        }
+        return root.GameObject;
+    }
+
+    // The parents' page sits behind the parental gate: open the scene's gate panel, or go straight on without one.
+    private static void OpenGate(UIManager ui)
+    {
+        var canvas = GameObject.FindWithTag("Canvas")?.Transform;
+        var gate = canvas == null ? null : FindDeep(canvas, "ParentalGate")?.GameObject;
+        if (gate == null) { ui.LoadParentsPage(); return; }
+        SoundManager.instance?.PlayButtonSound();
+        gate.SetActive(true);
+    }
+
+    private static GameObject BuildBackButton()
+    {
+        var button = UiKit.PictureButton("BackButton", null, MenuArt.BackButton, TopLeft, new Vector2(130f, -110f), 170f);
+        return button.GameObject;
+    }
+
+    private static GameObject BuildRewardVideoDialog()
+    {
+        var overlay = UiKit.Panel("RewardAdOverlay", null, new Color(0.1f, 0.06f, 0.2f, 0.55f));
+        overlay.RectTransform!.Stretch();
+        var dialog = UiKit.Picture("VideoDialog", overlay.Transform, MenuArt.VideoDialog, new Color(1f, 0.96f, 0.86f));
+        dialog.RaycastTarget = true;
+        dialog.RectTransform!.Place(Centre, new Vector2(0f, 30f), new Vector2(900f, 640f));
+        // The play button's tap is added by the menu controller, which also disables it after one use.
+        UiKit.PictureButton("ButtonPlayVideo", dialog.Transform, MenuArt.VideoButton, Bottom, new Vector2(0f, 20f), 220f);
+        UiKit.PictureButton("ButtonClose", dialog.Transform, MenuArt.CloseButton, TopRight, new Vector2(-20f, -20f), 130f,
+            () =>
+            {
+                SoundManager.instance?.PlayButtonSound();
+                overlay.GameObject.SetActive(false);
+            });
+        overlay.GameObject.SetActive(false);
+        return overlay.GameObject;
+    }
+
+    private static GameObject BuildParentalGate()
+    {
+        var overlay = UiKit.Panel("ParentalGate", null, new Color(0.1f, 0.06f, 0.2f, 0.55f));
+        overlay.RectTransform!.Stretch();
+        var card = UiKit.Picture("GateCard", overlay.Transform, MenuArt.GatePlaceholder, new Color(1f, 0.96f, 0.86f));
+        card.RaycastTarget = true;
+        card.RectTransform!.Place(Centre, new Vector2(0f, 20f), new Vector2(900f, 640f));
+        UiKit.PictureButton("ButtonEnterParents", card.Transform, MenuArt.ParentsButton, Bottom, new Vector2(0f, 20f), 200f,
+            () => OnMenu(ui => ui.LoadParentsPage()));
+        UiKit.PictureButton("ButtonClose", card.Transform, MenuArt.CloseButton, TopRight, new Vector2(-20f, -20f), 130f,
+            () =>
+            {
+                SoundManager.instance?.PlayButtonSound();
+                overlay.GameObject.SetActive(false);
+            });
+        overlay.GameObject.SetActive(false);
+        return overlay.GameObject;
+    }
+
+    private static GameObject BuildComingSoon()
+    {
+        var card = UiKit.Picture("ComingSoon", null, MenuArt.ComingSoon, new Color(1f, 0.9f, 0.6f, 0.9f));
+        card.RectTransform!.Place(Centre, new Vector2(0f, -20f), new Vector2(760f, 560f));
+        UiKit.Pulse(card.Transform, 1.4f, 1.03f);
+        return card.GameObject;
+    }
+}

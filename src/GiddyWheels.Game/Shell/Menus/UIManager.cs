@@ -1,0 +1,287 @@
+namespace GiddyWheels.Game.Shell.Menus;
+
+using System.Globalization;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell;
+using GiddyWheels.Game.Shell.LevelSelect;
+using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Game.Shell.Sound;
+
+/// <summary>
+/// The controller every menu scene carries: launch settings, loading the progress record, the back key, every
+/// scene change a menu button asks for (with its sound, music, banner and analytics), the header coin counter and
+/// the rewarded-video offer that pays 30 coins. Its object carries the tag "UIManager", so the ad service can reach
+/// it with the video's outcome.
+/// </summary>
+public class UIManager : Behaviour
+{
+    /// <summary>Coins a rewarded video pays in the menus.</summary>
+    public const int VideoReward = 30;
+
+    /// <summary>The ad service, taken from its instance on the first frame.</summary>
+    public Ads? ads;
+
+    /// <summary>Header icon that announces a ready rewarded video; may be empty.</summary>
+    public Image? adImage;
+
+    /// <summary>The dialog that offers a video for coins; may be empty.</summary>
+    public GameObject? rewardAdOverlay;
+
+    /// <summary>The dialog's play button; may be empty.</summary>
+    public Button? buttonPlayVideo;
+
+    /// <summary>Header coin counter; may be empty.</summary>
+    public Text? coins;
+
+    /// <summary>
+    /// Reads the current page of the scene's paged scroller (the car and theme scenes set it); with none set the
+    /// choice is page 0.
+    /// </summary>
+    public Func<int>? currentPage;
+
+    protected override void Awake()
+    {
+        Input.MultiTouchEnabled = false;
+        Ads.instance?.HideBanner();
+        if (SceneManager.GetActiveScene().BuildIndex == 0)
+        {
+            Time.TargetFrameRate = 60;
+        }
+        else
+        {
+            SoundManager.instance?.PlayBackgroundMusic();
+            _ = new UserData();
+            UserData.instance?.LoadConfiguration();
+        }
+        // A prize ride lasts only until the next menu.
+        Preferences.SetInt("SpinWheelUsed", 0);
+    }
+
+    protected override void Start()
+    {
+        SoundManager.instance?.PlayBackgroundMusic();
+        UpdateCoinCount();
+        if (Ads.instance != null)
+        {
+            ads = Ads.instance;
+            ads.RequestRewardedVideoAd();
+        }
+        if (adImage != null)
+        {
+            adImage.GameObject.SetActive(false);
+            if (ads != null && ads.HasRewardedVideoAd())
+            {
+                adImage.GameObject.SetActive(true);
+                adImage.Color = adImage.Color.WithAlpha(1f);
+                adImage.GetComponent<Animator>()?.SetBool("Animate", true);
+            }
+        }
+        if (buttonPlayVideo != null)
+        {
+            var button = buttonPlayVideo;
+            button.OnClick.AddListener(() =>
+            {
+                ButtonSound();
+                // One video per visit: the button comes back when the closed video reloads the menu.
+                button.Enabled = false;
+                ads?.PlayRewardedVideoAd();
+            });
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        var scene = SceneManager.GetActiveScene();
+        ButtonSound();
+        if (scene.BuildIndex == 0)
+        {
+            Application.Quit();
+            return;
+        }
+        if (rewardAdOverlay != null && rewardAdOverlay.ActiveSelf) rewardAdOverlay.SetActive(false);
+        else if (scene.Name == SceneList.DailySpin) BackButtonDailySpinClicked();
+        else if (scene.Name == SceneList.MinigamesPage) BackButtonMinigamesClicked();
+        else SceneManager.LoadScene(scene.BuildIndex - 1);
+    }
+
+    private static void ButtonSound() => SoundManager.instance?.PlayButtonSound();
+    private static void StartMusic() => SoundManager.instance?.PlayBackgroundMusic();
+    private static void HideBanner() => Ads.instance?.HideBanner();
+    private static void Track(string key, string value) => Analytics.LogEvent("SelectContent", key, value);
+    private static string ActiveSceneName => SceneManager.GetActiveScene().Name;
+
+    public void LoadMainMenu() { ButtonSound(); StartMusic(); SceneManager.LoadScene(SceneList.MainMenu); }
+
+    public void LoadCarSelect() { ButtonSound(); StartMusic(); SceneManager.LoadScene(SceneList.CarSelect); }
+
+    public void LoadThemeSelect()
+    {
+        ButtonSound();
+        StartMusic();
+        HideBanner();
+        SceneManager.LoadScene(SceneList.ThemeSelect);
+    }
+
+    public void LoadLevelSelect() { ButtonSound(); StartMusic(); SceneManager.LoadScene(SceneList.LevelSelect); }
+
+    public void LoadMinigamesPage()
+    {
+        ButtonSound();
+        StartMusic();
+        Track("footer_button_clicked", "game_icon");
+        HideBanner();
+        Preferences.SetString("LastSceneMinigames", ActiveSceneName);
+        SceneManager.LoadScene(SceneList.MinigamesPage);
+    }
+
+    public void LoadMinigame(string name)
+    {
+        ButtonSound();
+        Track("minigame_selected", name);
+        SceneManager.LoadScene(name);
+    }
+
+    /// <summary>Opens level <paramref name="name"/> ("1" to "9") of the chosen theme.</summary>
+    public void LoadLevel(string name)
+    {
+        ButtonSound();
+        SoundManager.instance?.StopBackgroundMusic();
+        Input.MultiTouchEnabled = true;
+        // The level list shows Clouds when no theme was ever stored; its buttons open what it shows.
+        var theme = LevelSelectScene.ChosenTheme();
+        if (name == "8") Track("level8_selected", theme.ToLowerInvariant());
+        SceneManager.LoadScene(theme + "Level" + name);
+    }
+
+    public void LoadParentsPage()
+    {
+        ButtonSound();
+        StartMusic();
+        HideBanner();
+        Track("footer_button_clicked", "info_button");
+        Preferences.SetString("LastScene", ActiveSceneName);
+        SceneManager.LoadScene(SceneList.ParentsPage);
+    }
+
+    public void LoadMoreApps()
+    {
+        ButtonSound();
+        StartMusic();
+        HideBanner();
+        Track("footer_button_clicked", "more_apps_button");
+        CountMoreAppsVisit();
+        Preferences.SetString("LastScene", ActiveSceneName);
+        SceneManager.LoadScene(SceneList.MoreApps);
+    }
+
+    // The fourth opening turns on the shuffle of the more-apps page; after that nothing is counted.
+    private static void CountMoreAppsVisit()
+    {
+        if (Preferences.HasKey("MoreAppsShuffle")) return;
+        int c = Preferences.GetInt("MoreAppsClicks", 0);
+        if (c > 3)
+        {
+            Preferences.SetInt("MoreAppsShuffle", 1);
+            return;
+        }
+        Preferences.SetInt("MoreAppsClicks", c + 1);
+        if (c + 1 > 3) Preferences.SetInt("MoreAppsShuffle", 1);
+    }
+
+    public void LoadDailySpin()
+    {
+        ButtonSound();
+        StartMusic();
+        Preferences.SetString("LastScene", ActiveSceneName);
+        SceneManager.LoadScene(SceneList.DailySpin);
+    }
+
+    public void BackButtonDailySpinClicked()
+    {
+        ButtonSound();
+        SceneManager.LoadScene(Preferences.GetString("LastScene", SceneList.ThemeSelect));
+    }
+
+    public void BackButtonMinigamesClicked()
+    {
+        ButtonSound();
+        SceneManager.LoadScene(Preferences.GetString("LastSceneMinigames", SceneList.ThemeSelect));
+    }
+
+    /// <summary>The theme of a theme page: 1 to 6 name their theme; page 0 and any other page give "Clouds".</summary>
+    public static string ThemeNameForPage(int page) =>
+        page >= 1 && page <= 6 ? SceneList.Themes[page] : SceneList.Themes[0];
+
+    public void SaveThemeSelection()
+    {
+        var theme = ThemeNameForPage(currentPage?.Invoke() ?? 0);
+        Preferences.SetString("SelectedTheme", theme);
+        Track("theme_selected", theme.ToLowerInvariant());
+    }
+
+    public void SaveCarSelection()
+    {
+        int car = (currentPage?.Invoke() ?? 0) + 1;
+        Preferences.SetInt("SelectedCar", car);
+        Track("car_selected", "car" + car.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void BackButtonCarSelection() => Track("back_button_clicked", "cars_selection_page_back_button");
+
+    public void UpdateCoinCount()
+    {
+        if (coins != null) coins.text = Preferences.GetInt("CoinCount", 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ShowRewardVideoAdDialog()
+    {
+        Track("header_button_clicked", "plus_button");
+        ButtonSound();
+        rewardAdOverlay?.SetActive(true);
+    }
+
+    public void RateApp()
+    {
+        Track("footer_button_clicked", "rate_button");
+        ButtonSound();
+        LinkOpener.Open(BuildSettings.StorePageLink);
+    }
+
+    /// <summary>The ad service's word that a rewarded video paid out.</summary>
+    public void RewardAdWatched()
+    {
+        if (ActiveSceneName == SceneList.DailySpin)
+        {
+            GameObject.FindWithTag("SpinWheel")?.SendMessage("RewardAdWatched");
+            return;
+        }
+        SoundManager.instance?.PlayCoinSound();
+        rewardAdOverlay?.SetActive(false);
+        if (adImage != null)
+        {
+            adImage.GetComponent<Animator>()?.SetBool("Animate", false);
+            adImage.Color = adImage.Color.WithAlpha(0f);
+            adImage.GameObject.SetActive(false);
+        }
+        Preferences.SetInt("CoinCount", Preferences.GetInt("CoinCount", 0) + VideoReward);
+        UpdateCoinCount();
+    }
+
+    /// <summary>The ad service's word that a rewarded video was closed: the menu starts afresh.</summary>
+    public void RewardAdClosed()
+    {
+        if (ActiveSceneName == SceneList.DailySpin)
+        {
+            GameObject.FindWithTag("SpinWheel")?.SendMessage("RewardAdClosed");
+            return;
+        }
+        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    }
+}
