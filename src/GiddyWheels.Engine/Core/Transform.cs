@@ -16,14 +16,30 @@ public class Transform : Component
     private float _localAngle;
     private Vector3 _localScale = Vector3.One;
 
+    /// <summary>Bumped by every change of any transform's placement or parent (colliders without a body watch it).</summary>
+    internal static long Changes;
+
+    /// <summary>The value of <see cref="Changes"/> when this transform's own placement or parent last changed.</summary>
+    [NonCloned] internal long ChangedAt;
+
+    /// <summary>True when this transform or one of its parents changed after change number <paramref name="since"/>.</summary>
+    internal bool ChangedSince(long since)
+    {
+        for (var t = this; t != null; t = t.ParentTransform)
+            if (t.ChangedAt > since) return true;
+        return false;
+    }
+
+    private void Changed() => ChangedAt = ++Changes;
+
     /// <summary>Position relative to the parent.</summary>
-    public virtual Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public virtual Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
 
     /// <summary>Rotation about z relative to the parent, in degrees, counter-clockwise.</summary>
-    public float LocalAngle { get => _localAngle; set => _localAngle = value; }
+    public float LocalAngle { get => _localAngle; set { _localAngle = value; Changed(); } }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
 
     /// <summary>The parent, or null for an object at the top of the scene.</summary>
     public Transform? Parent
@@ -96,6 +112,7 @@ public class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
+        Changed();
         OnParentChanged();
         Runtime.HierarchyActivityChanged(GameObject, wasActive);
     }
@@ -148,7 +165,7 @@ public class Transform : Component
             for (var p = ParentTransform; p != null; p = p.ParentTransform) a += p._localAngle;
             return a;
         }
-        set => _localAngle = value - (ParentTransform?.Angle ?? 0f);
+        set { _localAngle = value - (ParentTransform?.Angle ?? 0f); Changed(); }
     }
 
     /// <summary>World scale, ignoring rotation.</summary>

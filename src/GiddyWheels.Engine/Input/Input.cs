@@ -3,30 +3,6 @@ namespace GiddyWheels.Engine.Input;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
 
-/// <summary>Where a touch is in its life.</summary>
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-/// <summary>One finger on the screen (the mouse is finger 0). Positions are window pixels, origin bottom left, y up.</summary>
-public struct Touch
-{
-    /// <summary>Stays the same from the finger's press to its release; 0 is the mouse.</summary>
-    public int FingerId;
-    public Vector2 Position;
-    /// <summary>How far the finger moved since the last frame.</summary>
-    public Vector2 DeltaPosition;
-    public TouchPhase Phase;
-}
-
-/// <summary>Keys the game reads. Escape is the device's back key; X saves a screenshot.</summary>
-public enum KeyCode
-{
-    None, Escape, X, Space, Left, Right, Up, Down, A, D, W, S, Enter, F11, LeftAlt, RightAlt,
-    B, C, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, T, U, V, Y, Z,
-    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
-}
-
 /// <summary>
 /// Keys, named axes, the pointer and touches, read once a frame at its very start, so every callback of a frame
 /// sees the same input.

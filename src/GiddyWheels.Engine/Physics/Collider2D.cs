@@ -13,7 +13,13 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 /// a collider with no body is part of the static world. A trigger (<see cref="isTrigger"/>) reports enter, stay and
 /// exit to the behaviours of both objects but never pushes. The shape takes the object's world placement and scale
 /// when it is built: on its first physics step after it was enabled, and again after a shape property changes.
-/// A collider that is to move needs a body (a kinematic one when code moves it).
+/// <para>
+/// A collider without a body follows its object when code moves it (a sliding card, a car moved by code, a dragged
+/// tool, or any of their parents): from the next physics step or query its hit area is where the object is drawn,
+/// and from its first move on it also meets other colliders without a body and kinematic bodies as triggers (one of
+/// the two a trigger), besides the bodies that always meet it. Colliders without a body that never move meet only
+/// bodies, as the static world does. A collider that pushes bodies as it moves is better given a kinematic body.
+/// </para>
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
@@ -33,6 +39,12 @@ public abstract class Collider2D : Behaviour
     [NonCloned] internal int Index = -1;
     [NonCloned] internal bool BuiltSensor;
     [NonCloned] internal int BuiltLayer;
+    // Without a body: where it was built, and the static body of its own it gets once code moves it.
+    [NonCloned] internal Body? OwnBody;
+    [NonCloned] internal Matrix3x2 BuiltWorld, ShapeFrame;
+    [NonCloned] internal long SyncedAt;
+    [NonCloned] internal bool Moving;
+    [NonCloned] internal int StaticIndex = -1;
 
     /// <summary>Centre of the shape relative to the object, in its local units.</summary>
     public Vector2 Offset { get => _offset; set { _offset = value; ShapeChanged(); } }

@@ -67,7 +67,7 @@ internal static class Contacts
     }
 
     // The solver makes no contacts between two bodies that are not dynamic, yet a kinematic car must still meet the
-    // triggers lying in its lane: those overlaps are tested here.
+    // triggers lying in its lane, and a dragged tool without a body the car it washes: those overlaps are tested here.
     private static Fixture? _probe;
     private static int _probeChild;
     private static World? _probeWorld;
@@ -101,6 +101,35 @@ internal static class Contacts
                 for (int k = 0; k < f.Shape.ChildCount; k++)
                 {
                     // The fixture's own proxy copies are not kept current: work the box out from the body.
+                    _probe = f;
+                    _probeChild = k;
+                    f.Shape.ComputeAABB(out AAbb box, ref xf, k);
+                    world.ContactManager.BroadPhase.Query(KinematicQuery, ref box);
+                }
+            }
+        }
+        _probe = null;
+        _probeWorld = null;
+    }
+
+    /// <summary>
+    /// Colliders without a body that code has moved meet what the solver never pairs them with: other colliders
+    /// without a body and kinematic bodies, where one of the two is a trigger.
+    /// </summary>
+    public static void CollectMovingStatics(List<Collider2D> statics, World world)
+    {
+        _probeWorld = world;
+        for (int s = 0; s < statics.Count; s++)
+        {
+            var c = statics[s];
+            if (!c.Moving) continue;
+            var list = c.Fixtures;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var f = list[i];
+                var xf = f.Body.GetTransform();
+                for (int k = 0; k < f.Shape.ChildCount; k++)
+                {
                     _probe = f;
                     _probeChild = k;
                     f.Shape.ComputeAABB(out AAbb box, ref xf, k);

@@ -34,6 +34,7 @@ public static class Physics2D
     private static readonly List<Rigidbody2D> Bodies = new();       // in the world, parents before children
     private static readonly List<Rigidbody2D> PendingBodies = new();
     private static readonly List<Collider2D> Colliders = new();     // in the world
+    private static readonly List<Collider2D> Statics = new();       // in the world without a body
     private static readonly List<Collider2D> PendingColliders = new();
     private static readonly List<Collider2D> Deferred = new();
     private static readonly List<WheelJoint2D> Joints = new();
@@ -71,6 +72,39 @@ public static class Physics2D
         {
             LayerMasks[layer1] |= 1u << layer2;
             LayerMasks[layer2] |= 1u << layer1;
+        }
+        foreach (var c in Colliders) ApplyFilter(c, force: true);
+    }
+
+    /// <summary>
+    /// Stops (or restores) contacts between two layers by name (<see cref="PhysicsLayers"/>): solid contacts, triggers,
+    /// and colliders without a body alike. An unknown name logs a line and changes nothing.
+    /// </summary>
+    public static void IgnoreLayerCollision(string layer1, string layer2, bool ignore = true)
+    {
+        int a = PhysicsLayers.NameToLayer(layer1), b = PhysicsLayers.NameToLayer(layer2);
+        if (a >= 0 && b >= 0) IgnoreLayerCollision(a, b, ignore);
+    }
+
+    /// <summary>True when contacts between the two named layers are switched off.</summary>
+    public static bool GetIgnoreLayerCollision(string layer1, string layer2)
+    {
+        int a = PhysicsLayers.NameToLayer(layer1), b = PhysicsLayers.NameToLayer(layer2);
+        return a >= 0 && b >= 0 && GetIgnoreLayerCollision(a, b);
+    }
+
+    /// <summary>The layers that <paramref name="layer"/> touches, as a mask (a row of the collision matrix).</summary>
+    public static int GetLayerCollisionMask(int layer) => ValidLayer(layer) ? (int)LayerMasks[layer] : 0;
+
+    /// <summary>Sets the layers that <paramref name="layer"/> touches (its row and column of the collision matrix).</summary>
+    public static void SetLayerCollisionMask(int layer, int mask)
+    {
+        if (!ValidLayer(layer)) { Log.Warning($"SetLayerCollisionMask: layers must be 0 to 31 (got {layer})."); return; }
+        for (int other = 0; other < 32; other++)
+        {
+            bool touches = (mask & (1 << other)) != 0;
+            if (touches) { LayerMasks[layer] |= 1u << other; LayerMasks[other] |= 1u << layer; }
+            else { LayerMasks[layer] &= ~(1u << other); LayerMasks[other] &= ~(1u << layer); }
         }
         foreach (var c in Colliders) ApplyFilter(c, force: true);
     }
@@ -121,6 +155,7 @@ public static class Physics2D
         Bodies.Clear();
         PendingBodies.Clear();
         Colliders.Clear();
+        Statics.Clear();
         PendingColliders.Clear();
         Deferred.Clear();
         LockedRemovals.Clear();
@@ -141,6 +176,7 @@ public static class Physics2D
     {
         if (dt <= 0) return;
         Flush();
+        SyncStatics();
         for (int i = 0; i < Colliders.Count; i++) ApplyFilter(Colliders[i], force: false);
         BeforeStep(dt);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -151,14 +187,73 @@ public static class Physics2D
         AfterStep();
         Contacts.Collect(_world);
         Contacts.CollectKinematicTriggers(Bodies, _world);
+        Contacts.CollectMovingStatics(Statics, _world);
         Contacts.Deliver();
     }
 
     /// <summary>Builds what waits to enter the world, when the world is not stepping.</summary>
     internal static void FlushIfUnlocked()
     {
-        if (!_world.IsLocked) Flush();
+        if (_world.IsLocked) return;
+        Flush();
+        SyncStatics();
     }
+
+    /// <summary>Moves every collider without a body whose object (or a parent) code moved since it was placed.</summary>
+    private static void SyncStatics()
+    {
+        for (int i = 0; i < Statics.Count; i++)
+        {
+            var c = Statics[i];
+            if (!c.Transform.ChangedSince(c.SyncedAt)) continue;
+            c.SyncedAt = Transform.Changes;
+            var world = c.Transform.WorldMatrix;
+            if (world != c.BuiltWorld) MoveStatic(c, world);
+        }
+    }
+
+    /// <summary>
+    /// Puts a collider without a body at its object's new placement: on its first move it leaves the shared static
+    /// body for one of its own; later moves only move that body, unless the object's scale changed its shape.
+    /// </summary>
+    private static void MoveStatic(Collider2D c, in Matrix3x2 world)
+    {
+        var body = c.OwnBody;
+        var frame = RigidFrame(world, out var position, out float angle);
+        Matrix3x2.Invert(frame, out var inv);
+        var shape = world * inv;
+        if (body == null)
+        {
+            body = _world.CreateBody(position, angle, BodyType.Static);
+            c.OwnBody = body;
+        }
+        else body.SetTransform(position, angle);
+        if (c.Body != body || !Near(shape, c.ShapeFrame))
+        {
+            if (c.Body != null) foreach (var f in c.Fixtures) c.Body.Remove(f);
+            c.Fixtures.Clear();
+            BuildFixtures(c, body, shape);
+            c.Body = body;
+            c.ShapeFrame = shape;
+        }
+        c.BuiltWorld = world;
+        c.Moving = true;
+        // The solver never wakes a resting body for a static one that moved onto or away from it.
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+            if (edge.Other is { BodyType: BodyType.Dynamic, Awake: false } other) other.Awake = true;
+    }
+
+    /// <summary>The turn and shift of a world matrix (its scale left out), as a matrix and as the solver's pose.</summary>
+    private static Matrix3x2 RigidFrame(in Matrix3x2 world, out AVec position, out float angle)
+    {
+        angle = MathF.Atan2(world.M12, world.M11);
+        position = new AVec(world.M31, world.M32);
+        return Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(world.M31, world.M32);
+    }
+
+    private static bool Near(in Matrix3x2 a, in Matrix3x2 b) =>
+        MathF.Abs(a.M11 - b.M11) < 1e-4f && MathF.Abs(a.M12 - b.M12) < 1e-4f && MathF.Abs(a.M21 - b.M21) < 1e-4f &&
+        MathF.Abs(a.M22 - b.M22) < 1e-4f && MathF.Abs(a.M31 - b.M31) < 1e-4f && MathF.Abs(a.M32 - b.M32) < 1e-4f;
 
     private static void Flush()
     {
@@ -374,6 +469,20 @@ public static class Physics2D
             c.Owner?.ApplyMassData();
         }
         c.Fixtures.Clear();
+        if (c.StaticIndex >= 0)
+        {
+            int lastStatic = Statics.Count - 1;
+            var movedStatic = Statics[lastStatic];
+            Statics[c.StaticIndex] = movedStatic;
+            movedStatic.StaticIndex = c.StaticIndex;
+            Statics.RemoveAt(lastStatic);
+            c.StaticIndex = -1;
+        }
+        if (c.OwnBody != null)
+        {
+            if (c.OwnBody.World == _world) _world.Remove(c.OwnBody);
+            c.OwnBody = null;
+        }
         if (c.Index >= 0)
         {
             int last = Colliders.Count - 1;
@@ -408,10 +517,45 @@ public static class Physics2D
         }
         else
         {
-            body = _static;
-            toBody = c.Transform.WorldMatrix;
+            var world = c.Transform.WorldMatrix;
+            c.BuiltWorld = world;
+            c.SyncedAt = Transform.Changes;
+            if (c.Moving)
+            {
+                // Rebuilt after it moved before (a shape change): straight onto a body of its own.
+                var frame = RigidFrame(world, out var position, out float angle);
+                Matrix3x2.Invert(frame, out var inv);
+                toBody = world * inv;
+                c.OwnBody = _world.CreateBody(position, angle, BodyType.Static);
+                c.ShapeFrame = toBody;
+                body = c.OwnBody;
+            }
+            else
+            {
+                body = _static;
+                toBody = world;
+            }
         }
 
+        BuildFixtures(c, body, toBody);
+        c.Body = body;
+        c.Owner = rb;
+        c.BuiltLayer = LayerOf(c);
+        c.BuiltSensor = c.isTrigger;
+        c.Index = Colliders.Count;
+        Colliders.Add(c);
+        if (rb == null)
+        {
+            c.StaticIndex = Statics.Count;
+            Statics.Add(c);
+        }
+        rb?.ApplyMassData();
+        body.Awake = true;
+        return true;
+    }
+
+    private static void BuildFixtures(Collider2D c, Body body, in Matrix3x2 toBody)
+    {
         ShapeScratch.Clear();
         try { c.CreateShapes(toBody, ShapeScratch); }
         catch (Exception e)
@@ -432,15 +576,6 @@ public static class Physics2D
             c.Fixtures.Add(f);
         }
         ShapeScratch.Clear();
-        c.Body = body;
-        c.Owner = rb;
-        c.BuiltLayer = layer;
-        c.BuiltSensor = c.isTrigger;
-        c.Index = Colliders.Count;
-        Colliders.Add(c);
-        rb?.ApplyMassData();
-        body.Awake = true;
-        return true;
     }
 
     // ---- joints and forces ------------------------------------------------------------------------------------

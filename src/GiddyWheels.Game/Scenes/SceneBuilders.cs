@@ -27,10 +27,10 @@ public static class SceneBuilders
     private static Action LevelBuilder(string name)
     {
         int cut = name.IndexOf("Level", StringComparison.Ordinal);
-        if (cut <= 0 || name.Length != cut + 6 || !char.IsAsciiDigit(name[^1]))
+        int level = Themes.LevelNumberOf(name);
+        if (cut <= 0 || name.Length != cut + 6 || level == 0)
             throw new ArgumentException($"'{name}' is neither a menu nor a level scene.", nameof(name));
         string theme = name[..cut];
-        int level = name[^1] - '0';
         return () => LevelScenes.BuildLevel(theme, level);
     }
 }

@@ -132,10 +132,18 @@ public class WorldPointerTests : UIFixture
 
         Host.Swipe(Screen(new Vector2(-3, 0)), Screen(new Vector2(2, 1)), seconds: 0.3f);
         Assert.Equal("down", tool.Events[0]);
-        Assert.Equal("up", tool.Events[tool.Events.LastIndexOf("drag") + 1]);
+        Assert.Equal("up", tool.Events[^2]);
         Assert.True(tool.Events.Count(e => e == "drag") >= 10, string.Join(",", tool.Events));
         Assert.Equal(2f, sponge.Transform.Position.X, 2);
         Assert.Equal(1f, sponge.Transform.Position.Y, 2);
         Assert.Equal(new Vector2(-3, 0), WorldPointer.PressPosition);
+        Assert.Equal("tap", tool.Events[^1]); // its hit area came along, so it was lifted over the tool
+
+        // Pressed where it was left, and lifted away from it: released, not tapped.
+        tool.follow = false;
+        tool.Events.Clear();
+        Host.Swipe(Screen(new Vector2(2, 1)), Screen(new Vector2(-6, -3)), seconds: 0.1f);
+        Assert.Equal("down", tool.Events[0]);
+        Assert.Equal("up", tool.Events[^1]);
     }
 }

@@ -10,6 +10,7 @@ using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Pause;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Sound;
@@ -169,10 +170,10 @@ public class LevelEnd : Behaviour
     private static bool RecordLevel()
     {
         string scene = SceneManager.GetActiveScene().Name;
-        char digit = scene.Length > 0 ? scene[^1] : ' ';
-        if (digit < '1' || digit > '9')
+        int level = Themes.LevelNumberOf(scene);
+        if (level == 0)
         {
-            Log.Error($"Scene '{scene}' does not end in a level number 1 to 9; the finish is not recorded.");
+            Log.Error($"Scene '{scene}' does not end in a level number 1 to {Themes.LevelsPerTheme}; the finish is not recorded.");
             return false;
         }
         string theme = Preferences.GetString("SelectedTheme", "");
@@ -190,12 +191,12 @@ public class LevelEnd : Behaviour
                 // The progress file was not read this run: read it first so the save keeps every earlier level.
                 new UserData().LoadConfiguration();
             }
-            UserData.instance!.UnlockLevel(theme, digit - '1');
+            UserData.instance!.UnlockLevel(theme, level - 1);
             return true;
         }
         catch (Exception e)
         {
-            Log.Error($"The finished level {theme} {digit} could not be saved: {e.Message}");
+            Log.Error($"The finished level {theme} {level} could not be saved: {e.Message}");
             return false;
         }
     }

@@ -5,6 +5,7 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>
@@ -14,7 +15,7 @@ using GiddyWheels.Game.Shell.Persistence;
 public class LevelSelectManager : Behaviour
 {
     /// <summary>Levels per theme.</summary>
-    public const int LevelCount = 9;
+    public const int LevelCount = Themes.LevelsPerTheme;
 
     /// <summary>Status of each level as read from the progress record.</summary>
     public int[] levelStatus = new int[LevelCount];

@@ -7,11 +7,12 @@ using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
-using GiddyWheels.Game.Shell;
 using GiddyWheels.Game.Shell.LevelSelect;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Sound;
+using GiddyWheels.Game.Shell;
 
 /// <summary>
 /// The controller every menu scene carries: launch settings, loading the progress record, the back key, every
@@ -155,7 +156,7 @@ public class UIManager : Behaviour
         SoundManager.instance?.StopBackgroundMusic();
         Input.MultiTouchEnabled = true;
         // The level list shows Clouds when no theme was ever stored; its buttons open what it shows.
-        var theme = LevelSelectScene.ChosenTheme();
+        var theme = Themes.Chosen();
         if (name == "8") Track("level8_selected", theme.ToLowerInvariant());
         SceneManager.LoadScene(theme + "Level" + name);
     }
@@ -215,9 +216,8 @@ public class UIManager : Behaviour
         SceneManager.LoadScene(Preferences.GetString("LastSceneMinigames", SceneList.ThemeSelect));
     }
 
-    /// <summary>The theme of a theme page: 1 to 6 name their theme; page 0 and any other page give "Clouds".</summary>
-    public static string ThemeNameForPage(int page) =>
-        page >= 1 && page <= 6 ? SceneList.Themes[page] : SceneList.Themes[0];
+    /// <summary>The theme of a theme page (page 0 is theme 1); any other page gives the first theme, "Clouds".</summary>
+    public static string ThemeNameForPage(int page) => Themes.NameOf(page + 1);
 
     public void SaveThemeSelection()
     {
