@@ -4,9 +4,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
-using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 
 /// <summary>How the desktop program runs: normally, or for a smoke test or the benchmark.</summary>
 public sealed class DesktopOptions
@@ -20,8 +18,8 @@ public sealed class DesktopOptions
     /// <summary>Save the last frame to this file before quitting.</summary>
     public string? Screenshot { get; set; }
 
-    /// <summary>Taps on UI elements by name, each at the start of a frame number (1 = the first frame).</summary>
-    public List<(string Name, int Frame)> Taps { get; } = new();
+    /// <summary>UI elements to tap in turn (by object name), for screenshots of a panel or tab.</summary>
+    public List<string> Taps { get; } = new();
 
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
@@ -97,7 +95,7 @@ public static class DesktopHost
         var settings = WindowSettings.Load();
         bool automated = options.Automated;
 
-        DesktopInput.Install();
+        DesktopInput.Install(options.Taps);
         DesktopAudio.Install();
 
         GameLoop.Boot(automated ? 12345 : Environment.TickCount);
@@ -125,7 +123,6 @@ public static class DesktopHost
         int appliedFps = -1;
         bool hadFocus = false, paused = false;
         int frames = 0;
-        System.Numerics.Vector2? release = null;
         try
         {
             while (true)
@@ -134,6 +131,11 @@ public static class DesktopHost
                 int fps = options.Unthrottled ? 0 : Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
                 if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
                 if (Raylib.IsWindowResized()) UpdateScreenSize();
+                if (Screen.TakeFullScreenRequest() is { } wanted && wanted != Screen.FullScreen)
+                {
+                    ToggleFullscreen(settings, remember: !automated);
+                    UpdateScreenSize();
+                }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                     Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
                 {
@@ -161,7 +163,6 @@ public static class DesktopHost
                 else
                 {
                     _drawCpu = 0;
-                    ScriptedTaps(options, frames + 1, ref release);
                     GameLoop.Frame(dt);
                     frames++;
                 }
@@ -202,28 +203,6 @@ public static class DesktopHost
         long t0 = Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Log.Info($"Start-up scratch memory returned in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
-    }
-
-    /// <summary>Puts a finger down on each element due this frame, and lifts the one put down the frame before.</summary>
-    private static void ScriptedTaps(DesktopOptions options, int frame, ref System.Numerics.Vector2? release)
-    {
-        if (release is { } up)
-        {
-            UISystem.Inject(0, up, TouchPhase.Ended);
-            release = null;
-        }
-        foreach (var (name, at) in options.Taps)
-        {
-            if (at != frame) continue;
-            if (GameObject.Find(name)?.Transform is not RectTransform rt)
-            {
-                Log.Warning($"Scripted tap: no UI element '{name}' at frame {frame}.");
-                continue;
-            }
-            var point = UISystem.ScreenCentreOf(rt);
-            UISystem.Inject(0, point, TouchPhase.Began);
-            release = point;
-        }
     }
 
     private static double _drawCpu;

@@ -8,8 +8,7 @@ public static class Program
 {
     /// <summary>
     /// Starts the game. Automation flags for smoke tests and the benchmark: <c>--scene NAME</c> starts in that scene,
-    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting,
-    /// <c>--size WxH</c> opens the window at that size, <c>--tap NAME@FRAME</c> taps a UI element at a frame.
+    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -17,7 +16,7 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--tap NAME@FRAME ...]");
+            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--tap NAME]...");
             return 64;
         }
         GiddyWheels.Game.GameSetup.RegisterAll();
@@ -47,32 +46,22 @@ public static class Program
                     }
                     o.Frames = n; i++;
                     break;
+                case "--tap" when value != null:
+                    o.Taps.Add(value); i++;
+                    break;
+                case "--size" when value != null:
+                    var wh = value.Split('x');
+                    if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                        !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 180 || w > 7680 || h > 4320)
+                    {
+                        error = $"--size needs a window size such as 1280x720, not '{value}'.";
+                        return null;
+                    }
+                    o.Width = w; o.Height = h; i++;
+                    break;
                 case "--screenshot" when value != null:
                     o.Screenshot = value; i++;
                     break;
-                case "--size" when value != null:
-                {
-                    var parts = value.Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) ||
-                        !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 180)
-                    {
-                        error = $"--size needs WIDTHxHEIGHT of at least 320x180, not '{value}'.";
-                        return null;
-                    }
-                    (o.Width, o.Height) = (w, h); i++;
-                    break;
-                }
-                case "--tap" when value != null:
-                {
-                    int at = value.LastIndexOf('@');
-                    if (at <= 0 || !int.TryParse(value[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f <= 0)
-                    {
-                        error = $"--tap needs NAME@FRAME, not '{value}'.";
-                        return null;
-                    }
-                    o.Taps.Add((value[..at], f)); i++;
-                    break;
-                }
                 default:
                     error = value == null && flag.StartsWith("--", StringComparison.Ordinal)
                         ? $"{flag} needs a value." : $"Unknown argument '{flag}'.";

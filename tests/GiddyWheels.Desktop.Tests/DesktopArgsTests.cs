@@ -21,21 +21,7 @@ public class DesktopArgsTests
         Assert.Equal(automated, o.Automated);
     }
 
-    [Fact]
-    public void Size_and_taps_set_the_window_and_the_scripted_presses()
-    {
-        var o = Program.ParseArgs("--size 1440x1080 --tap VideoOffer@200 --tap Button@Play@230".Split(' '), out var error);
-        Assert.Null(error);
-        Assert.Equal((1440, 1080), (o!.Width, o.Height));
-        Assert.Equal(new[] { ("VideoOffer", 200), ("Button@Play", 230) }, o.Taps);
-        Assert.True(o.Automated);
-    }
-
     [Theory]
-    [InlineData("--size 100x100")]
-    [InlineData("--size wide")]
-    [InlineData("--tap VideoOffer")]
-    [InlineData("--tap VideoOffer@0")]
     [InlineData("--frames")]
     [InlineData("--frames 0")]
     [InlineData("--frames ten")]

@@ -5,6 +5,7 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.Services.Ads;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Parents;
 
 /// <summary>
 /// The one ad service: banners over play scenes, interstitials between scenes with a 60-second cool-down of game
@@ -55,15 +56,20 @@ public class Ads : Behaviour
     /// <summary>Forgets the live service (a new run).</summary>
     internal static void ResetStatics() => instance = null;
 
-    private static GeneralAdNetwork? General => AdNetworks.General;
-    private static ChildDirectedAdNetwork? ChildDirected => AdNetworks.ChildDirected;
-    private static VideoAdService? VideoService => AdNetworks.VideoService;
+    // False once a grown-up has turned the ads off: the service then sees no network at all.
+    private bool _networksOn = true;
+
+    private GeneralAdNetwork? General => _networksOn ? AdNetworks.General : null;
+    private ChildDirectedAdNetwork? ChildDirected => _networksOn ? AdNetworks.ChildDirected : null;
+    private VideoAdService? VideoService => _networksOn ? AdNetworks.VideoService : null;
 
     protected override void Awake()
     {
         if (instance == null)
         {
             instance = this;
+            // A grown-up who turned the ads off gets a service with no network: no ad is ever ready.
+            _networksOn = GrownUpSettings.AdsEnabled;
             DontDestroyOnLoad(GameObject);
         }
         else
@@ -80,6 +86,35 @@ public class Ads : Behaviour
     protected override void Start()
     {
         if (instance != this) return;
+        StartNetworks();
+    }
+
+    /// <summary>
+    /// Attaches the networks (on) or none at all (off): with none no ad, banner or video offer ever appears. A banner
+    /// on show goes away with its network.
+    /// </summary>
+    public void UseNetworks(bool on)
+    {
+        if (on == _networksOn) return;
+        var banner = generalBanner;
+        if (banner != null) Safe("general", banner.Destroy);
+        generalBanner = null;
+        if (generalRewarded is { } rewarded)
+        {
+            rewarded.OnAdRewarded -= OnRewardedDone;
+            rewarded.OnAdClosed -= RewardAdClosed;
+        }
+        generalRewarded = null;
+        if (generalInterstitial is { } interstitial) interstitial.OnAdClosed -= HandleInterstitialClosed;
+        generalInterstitial = null;
+        _networksOn = on;
+        if (on) StartNetworks();
+        Log.Info(on ? "Ads turned on by a grown-up" : "Ads turned off by a grown-up");
+    }
+
+    /// <summary>The networks' start-up: consent, the phone placement, test modes off, the general network's app id.</summary>
+    private void StartNetworks()
+    {
         Safe("video service", () => VideoService?.SetMetaData("gdpr", "consent", "false"));
         if (IsMobile()) intersAdID = mobileIntersAdID;
         Safe("child-directed", () =>

@@ -225,6 +225,31 @@ public class AdServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_grown_up_turning_the_ads_off_leaves_no_banner_and_nothing_ready_until_turned_on()
+    {
+        var ads = NewService();
+        _net.Fill();
+        ads.RequestBanner();
+        ads.RequestRewardedVideoAd();
+        _host.Frame();
+        var banner = ads.generalBanner!;
+        Assert.True(ads.HasRewardedVideoAd());
+
+        ads.UseNetworks(false);
+        Assert.False(banner.IsVisible);
+        Assert.False(ads.IsBannerActive());
+        ads.RequestInterstitialAd();
+        Assert.False(ads.HasRewardedVideoAd());
+        Assert.False(ads.HasInterstitialAd());
+        ads.RequestBanner();
+        Assert.False(ads.IsBannerActive());
+
+        ads.UseNetworks(true);
+        ads.RequestInterstitialAd();
+        Assert.True(ads.HasInterstitialAd());
+    }
+
+    [Fact]
     public void A_closed_general_interstitial_is_replaced_by_a_fresh_one_loaded_on_the_next_request()
     {
         var ads = NewService();

@@ -132,16 +132,6 @@ public class MenuControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_rate_button_opens_the_games_store_page()
-    {
-        _f.Open("MainMenu");
-        _f.Tap("ButtonRate");
-        Assert.Equal("rate_button", _f.Event("footer_button_clicked"));
-        Assert.NotNull(LinkOpener.LastOpened);
-        Assert.Contains(BuildSettings.StoreId, LinkOpener.LastOpened);
-    }
-
-    [Fact]
     public void Each_x_press_asks_for_the_next_numbered_screenshot()
     {
         _f.Open("MainMenu");

@@ -11,6 +11,7 @@ using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.Pause;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Sound;
@@ -192,6 +193,7 @@ public class LevelEnd : Behaviour
                 new UserData().LoadConfiguration();
             }
             UserData.instance!.UnlockLevel(theme, level - 1);
+            PlayClock.instance?.LevelFinished();
             return true;
         }
         catch (Exception e)

@@ -62,9 +62,10 @@ public static class CarArt
 
     /// <summary>
     /// The whole car as the car page shows it: pony (normal look) behind the body, wheels in front, a soft
-    /// shadow beneath, centred and scaled to fill the page picture.
+    /// shadow beneath, centred and scaled to fill the page picture. <paramref name="look"/> is the pony's face
+    /// (the car wash shows the cheering faces too).
     /// </summary>
-    public static string CarPage(int car)
+    public static string CarPage(int car, DriverLook look = DriverLook.Normal)
     {
         var definition = PonyCars.Get(car);
         var l = definition.Layout;
@@ -83,7 +84,7 @@ public static class CarArt
         d.Open($"transform=\"translate({SvgDoc.R(ox)} {SvgDoc.R(oy)}) scale({SvgDoc.R(scale * 1000) / 1000})\"");
         d.Add($"<ellipse cx=\"{(l.BackWheelX + l.FrontWheelX) / 2}\" cy=\"{groundY + 2}\" rx=\"{(l.FrontWheelX - l.BackWheelX) / 2 + l.WheelRadius + 30}\" ry=\"13\" fill=\"{SvgDoc.Ink}\" opacity=\"0.18\"/>");
         d.Open($"transform=\"translate({l.SeatX - half} {l.SeatY - half}) scale({l.DriverScale})\"");
-        PonyDriver.Draw(d, definition.Pony, DriverLook.Normal);
+        PonyDriver.Draw(d, definition.Pony, look);
         d.Close();
         CarBodies.Draw(d, definition.Body, l);
         foreach (var (x, y) in new[] { (l.BackWheelX, l.BackWheelY), (l.FrontWheelX, l.FrontWheelY) })
