@@ -100,13 +100,16 @@ public class LevelSceneTests
         Assert.Equal(SceneList.LevelSelect, f.Host.SceneName); // at 2 s
     }
 
-    [Fact]
-    public void The_level_list_shows_passed_next_and_pending_levels()
+    [Theory]
+    [InlineData("Garden", "Garden")]
+    [InlineData(null, "Clouds")]       // a fresh install opened straight on the level list
+    [InlineData("Atlantis", "Clouds")] // a theme no longer in the list
+    public void The_level_list_shows_passed_next_and_pending_levels_of_the_theme_it_opens(string? stored, string theme)
     {
         using var f = new LevelFixture();
-        Preferences.SetString("SelectedTheme", "Garden");
+        if (stored != null) Preferences.SetString("SelectedTheme", stored);
         var record = new UserData();
-        foreach (var slot in new[] { 0, 1, 3 }) record.UnlockLevel("Garden", slot);
+        foreach (var slot in new[] { 0, 1, 3 }) record.UnlockLevel(theme, slot);
         f.Open(SceneList.LevelSelect);
         var m = LevelFixture.Find<LevelSelectManager>();
         var pictures = m.levelButtons.Select(b => b.GetComponent<Image>()!.Sprite).ToArray();
@@ -116,7 +119,7 @@ public class LevelSceneTests
 
         f.Host.TapUI("ButtonLevel3");
         f.Host.Frame();
-        Assert.Equal("GardenLevel3", f.Host.SceneName);
+        Assert.Equal(theme + "Level3", f.Host.SceneName);
     }
 
     [Fact]
