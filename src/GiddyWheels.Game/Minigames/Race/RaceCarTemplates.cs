@@ -10,6 +10,7 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
@@ -35,7 +36,7 @@ public static class RaceCarTemplates
         ObstacleHitSlow = "ObstacleHitSlow", ObstacleHitEnd = "ObstacleHitEnd";
 
     /// <summary>How many car models there are: one per garage car.</summary>
-    public static int Count => CarArt.CarCount;
+    public static int Count => PonyCars.Count;
 
     /// <summary>The resource path of car <paramref name="car"/>'s model (1 to <see cref="Count"/>).</summary>
     public static string PathOf(int car) => PathPrefix + car;
