@@ -4,14 +4,16 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Scenes;
-using GiddyWheels.Game.Shell;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Sound;
+using GiddyWheels.Game.Shell;
 
 /// <summary>Registers the game's scenes (in build order), templates, pictures and sounds with the engine.</summary>
 public static class GameSetup
@@ -21,7 +23,8 @@ public static class GameSetup
     {
         GameLoop.GameStaticsReset = GameStatics.Reset;
         SoundBank.WarmInBackground();
-        foreach (var name in SceneList.All()) SceneManager.Register(name, SceneBuilders.For(name));
+        // Every scene is built through the daily play limit's check, which may show the break picture instead.
+        foreach (var name in SceneList.All()) SceneManager.Register(name, PlayBreak.Guard(SceneBuilders.For(name)));
         ComposedMenuArt.Register();
         RegisterCarArt();
         MenuTemplates.Register();
@@ -31,6 +34,8 @@ public static class GameSetup
         LevelScenes.RegisterTemplates();
         FlowTemplates.Register();
         PropTemplates.Register();
+        GiddyWheels.Game.Minigames.Washing.CarHolderTemplates.Register();
+        GiddyWheels.Game.Minigames.Memory.MemoryTemplates.Register();
         BuildSettings.AllowLinks();
         // The race's and the run's lanes are physics layers as well as sorting layers.
         PhysicsLayers.Define(8, "TopLane");
@@ -38,10 +43,13 @@ public static class GameSetup
         PhysicsLayers.Define(10, "BottomLane");
     }
 
-    /// <summary>The cars' bodies, wheels, drivers and pages are composed in code from one table of parts.</summary>
+    /// <summary>
+    /// The cars' bodies, wheels, drivers and pages, composed from the car table; the only place they are registered.
+    /// A drawing of the same path in the art folder wins.
+    /// </summary>
     private static void RegisterCarArt()
     {
-        if (ArtCatalog.Contains(CarArt.PagePath(CarArt.CarCount))) return;
+        if (ArtCatalog.Contains(PonyCars.All[^1].PageArt)) return;
         foreach (var (path, svg) in CarArt.All())
             if (!ArtCatalog.Contains(path)) ArtCatalog.AddSvg(path, svg);
     }

@@ -3,9 +3,10 @@ namespace GiddyWheels.Bench;
 using System.Buffers.Binary;
 using System.Diagnostics;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
-using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Persistence.Nrbf;
+using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>
 /// The progress reader on damaged files. Real files written by the game's own saver (records of 1, 3 and 7 themes)
@@ -186,9 +187,9 @@ internal static class DamagedFiles
         record.unlockedLevels.Clear();
         for (int t = 0; t < themes; t++)
         {
-            var slots = new int[9];
-            for (int i = 0; i <= (t * 3) % 9; i++) slots[i] = 1;
-            record.unlockedLevels[SceneList.Themes[t]] = slots;
+            var slots = new int[Themes.LevelsPerTheme];
+            for (int i = 0; i <= (t * 3) % Themes.LevelsPerTheme; i++) slots[i] = 1;
+            record.unlockedLevels[Themes.Names[t]] = slots;
         }
         string p = Path.Combine(dir, $"original-{themes}.dat");
         Serializer.Save(p, record);

@@ -4,6 +4,7 @@ using System.Diagnostics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Persistence;
 
@@ -161,18 +162,20 @@ internal static class KillTrials
 
     private static string Text(int n) => "count " + n;
 
-    /// <summary>A record whose level slots spell <paramref name="n"/>: bit t·9 + i is slot i of theme t; empty themes are left out.</summary>
+    private const int L = Themes.LevelsPerTheme;
+
+    /// <summary>A record whose level slots spell <paramref name="n"/>: bit t·L + i is slot i of theme t; empty themes are left out.</summary>
     internal static UserData Encode(int n)
     {
         var record = new UserData();
         record.unlockedLevels.Clear();
-        for (int t = 0; t < SceneList.Themes.Length; t++)
+        for (int t = 0; t < Themes.Names.Length; t++)
         {
-            int bits = (int)(((long)n >> (t * 9)) & 0x1FF);
+            int bits = (int)(((long)n >> (t * L)) & ((1 << L) - 1));
             if (bits == 0) continue;
-            var slots = new int[9];
-            for (int i = 0; i < 9; i++) slots[i] = (bits >> i) & 1;
-            record.unlockedLevels[SceneList.Themes[t]] = slots;
+            var slots = new int[L];
+            for (int i = 0; i < L; i++) slots[i] = (bits >> i) & 1;
+            record.unlockedLevels[Themes.Names[t]] = slots;
         }
         return record;
     }
@@ -180,10 +183,10 @@ internal static class KillTrials
     internal static int Decode(UserData record)
     {
         long n = 0;
-        for (int t = 0; t < SceneList.Themes.Length; t++)
-            if (record.unlockedLevels.TryGetValue(SceneList.Themes[t], out var slots))
-                for (int i = 0; i < 9 && i < slots.Length; i++)
-                    if (slots[i] == 1) n |= 1L << (t * 9 + i);
+        for (int t = 0; t < Themes.Names.Length; t++)
+            if (record.unlockedLevels.TryGetValue(Themes.Names[t], out var slots))
+                for (int i = 0; i < L && i < slots.Length; i++)
+                    if (slots[i] == 1) n |= 1L << (t * L + i);
         return (int)Math.Min(n, int.MaxValue);
     }
 }

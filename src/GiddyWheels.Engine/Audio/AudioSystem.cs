@@ -29,39 +29,10 @@ public sealed class AudioVoice
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; internal set; }
 
-    /// <summary>The loudness it is sent to the device with: master × player × one-shot factor (0 when muted).</summary>
+    /// <summary>The loudness it is sent to the device with: master × music or effects × player × one-shot factor (0 when muted).</summary>
     public float Volume => AudioSystem.VolumeOf(this);
 
     public override string ToString() => $"{Clip.Name} on '{Source.Name}' at {Time:0.00} s" + (IsOneShot ? " (one-shot)" : "");
-}
-
-/// <summary>
-/// The game's audio as a whole: the device sound comes out of, the master volume and mute (the desktop window mutes
-/// while minimised), and the list of what plays right now.
-/// </summary>
-public static class Audio
-{
-    /// <summary>The device in use; the silent device unless a host installed a sound card.</summary>
-    public static IAudioDevice Device => AudioSystem.Device;
-
-    /// <summary>
-    /// Plugs in a device (null: the silent one). What plays keeps its bookkeeping and goes on, silently, on the new
-    /// device from the next sound on. The host keeps the device across runs.
-    /// </summary>
-    public static void UseDevice(IAudioDevice? device) => AudioSystem.UseDevice(device);
-
-    /// <summary>Loudness of everything, 0 to 1.</summary>
-    public static float MasterVolume
-    {
-        get => AudioSystem.MasterVolume;
-        set => AudioSystem.MasterVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
-    }
-
-    /// <summary>Silences everything without stopping it.</summary>
-    public static bool Muted { get => AudioSystem.Muted; set => AudioSystem.Muted = value; }
-
-    /// <summary>Every voice playing or paused right now.</summary>
-    public static IReadOnlyList<AudioVoice> Voices => AudioSystem.Voices;
 }
 
 /// <summary>Keeps audio players in step with the device once a frame.</summary>
@@ -72,7 +43,11 @@ internal static class AudioSystem
     private static readonly Stack<AudioVoice> Pool = new();
     internal static IAudioDevice Device = Silent;
     internal static float MasterVolume = 1;
+    internal static float MusicVolume = 1;
+    internal static float EffectsVolume = 1;
     internal static bool Muted;
+    /// <summary>True while an ad covers the screen: the game is silent behind it.</summary>
+    internal static bool Suspended;
 
     internal static void UseDevice(IAudioDevice? device)
     {
@@ -85,8 +60,8 @@ internal static class AudioSystem
 
     internal static float VolumeOf(AudioVoice v)
     {
-        if (Muted || v.Source.Mute) return 0;
-        return MasterVolume * v.Source.Volume * v.VolumeScale;
+        if (Muted || Suspended || v.Source.Mute) return 0;
+        return MasterVolume * (v.Source.IsMusic ? MusicVolume : EffectsVolume) * v.Source.Volume * v.VolumeScale;
     }
 
     private static float PitchOf(AudioVoice v) => v.Source.Pitch;
@@ -216,6 +191,9 @@ internal static class AudioSystem
         }
         Voices.Clear();
         MasterVolume = 1;
+        MusicVolume = 1;
+        EffectsVolume = 1;
         Muted = false;
+        Suspended = false;
     }
 }

@@ -19,62 +19,6 @@ public sealed class Coroutine
 
 internal enum WaitKind { Frame, GameSeconds, RealSeconds, Until, While, Other }
 
-/// <summary>Wait for a number of game seconds; frozen while the time scale is 0. Cache one to reuse it.</summary>
-public sealed class WaitForSeconds
-{
-    public float Seconds;
-    public WaitForSeconds(float seconds) => Seconds = seconds;
-}
-
-/// <summary>Wait for a number of real seconds, whatever the time scale.</summary>
-public sealed class WaitForSecondsRealtime
-{
-    public float Seconds;
-    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
-}
-
-/// <summary>Wait until a condition holds; tested once per frame.</summary>
-public sealed class WaitUntil
-{
-    public Func<bool> Condition;
-    public WaitUntil(Func<bool> condition) => Condition = condition;
-}
-
-/// <summary>Wait while a condition holds; tested once per frame.</summary>
-public sealed class WaitWhile
-{
-    public Func<bool> Condition;
-    public WaitWhile(Func<bool> condition) => Condition = condition;
-}
-
-/// <summary>
-/// The waits of a timed sequence, allocation-free: each returns one shared object whose value the scheduler copies
-/// into the sequence's own slot as soon as it is yielded. Yield the result straight away; to keep a wait for later,
-/// make your own <see cref="WaitForSeconds"/>.
-/// </summary>
-public static class Wait
-{
-    private static readonly WaitForSeconds SharedSeconds = new(0);
-    private static readonly WaitForSecondsRealtime SharedRealtime = new(0);
-    private static readonly WaitUntil SharedUntil = new(static () => true);
-    private static readonly WaitWhile SharedWhile = new(static () => false);
-
-    /// <summary>Game seconds (stand still while the time scale is 0).</summary>
-    public static WaitForSeconds Seconds(float seconds) { SharedSeconds.Seconds = seconds; return SharedSeconds; }
-
-    /// <summary>Real seconds, whatever the time scale.</summary>
-    public static WaitForSecondsRealtime RealSeconds(float seconds) { SharedRealtime.Seconds = seconds; return SharedRealtime; }
-
-    /// <summary>Until the condition holds, tested once per frame.</summary>
-    public static WaitUntil Until(Func<bool> condition) { SharedUntil.Condition = condition; return SharedUntil; }
-
-    /// <summary>While the condition holds, tested once per frame.</summary>
-    public static WaitWhile While(Func<bool> condition) { SharedWhile.Condition = condition; return SharedWhile; }
-
-    /// <summary>One frame (the same as yielding null).</summary>
-    public const object? Frame = null;
-}
-
 /// <summary>The scheduler of timed sequences; resumed once per frame after <c>Update</c>.</summary>
 internal static class Coroutines
 {

@@ -4,9 +4,6 @@ using System.Globalization;
 using System.Text.Json;
 using GiddyWheels.Engine.Core;
 
-/// <summary>One analytics event as it was logged.</summary>
-public sealed record AnalyticsEvent(DateTime Time, string Name, IReadOnlyDictionary<string, object?> Parameters);
-
 /// <summary>
 /// The analytics sink. Each event is appended as one JSON line,
 /// <c>{"time":"…","event":"SelectContent","params":{"key":"value"}}</c>, to "analytics.jsonl" in the

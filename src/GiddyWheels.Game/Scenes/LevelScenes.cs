@@ -11,7 +11,7 @@ using GiddyWheels.Game.Shell.LevelSelect;
 using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
-/// The level-list scene, the 63 driving levels and the templates they share: the three flying coin pictures and
+/// The level-list scene, the driving levels and the templates they share: the three flying coin pictures and
 /// the loading panel.
 /// </summary>
 public static class LevelScenes
@@ -32,13 +32,13 @@ public static class LevelScenes
         ArtCatalog.AddSvg(PendingArt, LevelBadge("#9fd6ff", "#5aa6e0", star: false));
     }
 
-    /// <summary>Builds the driving level <paramref name="level"/> (1 to 9) of <paramref name="theme"/>.</summary>
+    /// <summary>Builds the driving level <paramref name="level"/> (1 to <see cref="Themes.LevelsPerTheme"/>) of <paramref name="theme"/>.</summary>
     public static void BuildLevel(string theme, int level) => LevelBuilder.Build(theme, level);
 
-    /// <summary>The nine levels of the chosen theme as big round badges over the theme's picture.</summary>
+    /// The levels of the chosen theme as big round badges over the theme's picture.</summary>
     public static void BuildLevelSelect()
     {
-        var theme = LevelSelectScene.ChosenTheme();
+        var theme = Themes.Chosen();
         var menu = MenuScene.Begin(UiKit.ArtOr(MenuArt.ThemeBackground(theme), MenuArt.Background));
         menu.AddBackButton(ui => ui.LoadThemeSelect());
 

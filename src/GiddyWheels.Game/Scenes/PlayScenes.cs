@@ -7,8 +7,8 @@ using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
-/// The minigames and the 63 driving levels until their games arrive: each is a "coming soon" page that shows, in
-/// pictures, which game or which theme and level it is, and leads back the way the finished scene will.
+/// A minigame whose game is not built yet: a "coming soon" page that shows, in pictures, which game it is, and leads
+/// back the way the finished game will.
 /// </summary>
 public static class PlayScenes
 {

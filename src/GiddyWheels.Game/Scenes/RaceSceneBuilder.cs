@@ -8,7 +8,7 @@ using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
-using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Minigames.Race;
 using GiddyWheels.Game.Shell.MenuKit;
@@ -79,7 +79,7 @@ public static class RaceSceneBuilder
             for (int b = a + 1; b < lanesLayers.Length; b++)
                 Physics2D.IgnoreLayerCollision(lanesLayers[a], lanesLayers[b]);
 
-        var theme = LevelTheme.For(ThemeName());
+        var theme = Themes.Find(Themes.Chosen());
         float lead = RaceCameraController.LeadFor(CameraLead, true, Screen.Aspect);
         var camera = RaceScenery.BuildCamera(StartX + lead, theme.SkyColor);
         camera.moveAheadWidescreen = true;
@@ -124,13 +124,6 @@ public static class RaceSceneBuilder
         race.carsEndPanel = end.Cars;
         race.placesEndPanel = end.Places;
         race.coinStartPosition = end.CoinStart;
-    }
-
-    /// <summary>The theme the child chose, or the first one when none was chosen yet.</summary>
-    private static string ThemeName()
-    {
-        string theme = Preferences.GetString("SelectedTheme", "");
-        return theme.Length > 0 ? theme : LevelTheme.All[0].Name;
     }
 
     // ---- the field ---------------------------------------------------------------------------------------------
@@ -338,7 +331,7 @@ public static class RaceSceneBuilder
         var cars = new GameObject[RaceCarTemplates.Count];
         for (int car = 1; car <= cars.Length; car++)
         {
-            var picture = UiKit.Picture("Car" + car.ToString(CultureInfo.InvariantCulture), panel.Transform, CarArt.PagePath(car), new Color(1f, 0.8f, 0.5f));
+            var picture = UiKit.Picture("Car" + car.ToString(CultureInfo.InvariantCulture), panel.Transform, PonyCars.Get(car).PageArt, new Color(1f, 0.8f, 0.5f));
             picture.RectTransform!.Place(Centre, new Vector2(-190f, 110f), new Vector2(520f, 338f));
             picture.GameObject.SetActive(false);
             cars[car - 1] = picture.GameObject;

@@ -17,7 +17,7 @@ public class LoopTheLoopTests
     {
         using var f = new LevelFixture();
         var layout = LevelLayout.Parse(Course);
-        SceneManager.Register("CloudsLevel1", () => LevelBuilder.Build(LevelTheme.For("Clouds"), 1, layout));
+        SceneManager.Register("CloudsLevel1", () => LevelBuilder.Build(Themes.Find("Clouds"), 1, layout));
         Preferences.SetInt("SelectedCar", carNumber);
         f.Open("CloudsLevel1", 30);
         var body = LevelFixture.Car.GetComponent<Rigidbody2D>()!;

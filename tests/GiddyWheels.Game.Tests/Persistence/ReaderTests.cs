@@ -1,9 +1,10 @@
 namespace GiddyWheels.Game.Tests.Persistence;
 
-using Xunit;
 using GiddyWheels.Engine.Services;
-using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence.Nrbf;
+using GiddyWheels.Game.Shell.Persistence;
+using Xunit;
 
 /// <summary>Our reader against files from other writers, damaged files and hostile files.</summary>
 public class ReaderTests
@@ -131,7 +132,7 @@ public class ReaderTests
         { "unknown library", new RawStream().Header().B(3).I(1).S("UserData").I(0).I(9).End().ToArray(), "Library 9" },
         { "id defined twice", new RawStream().Skeleton().Str(5, "a").Str(5, "b").End().ToArray(), "defined twice" },
         { "layout not defined before use", new RawStream().Header().B(1).I(1, 40).End().ToArray(), "not defined before" },
-        { "slot list of eight", new RawStream().Skeleton().B(16).I(5, 1).UntypedClass(6, "P", "key", "value").Str(7, "Clouds").Int32Array(8, 1, 0, 0, 0, 0, 0, 0, 0).End().ToArray(), "not nine numbers" },
+        { "slot list of eight", new RawStream().Skeleton().B(16).I(5, 1).UntypedClass(6, "P", "key", "value").Str(7, "Clouds").Int32Array(8, 1, 0, 0, 0, 0, 0, 0, 0).End().ToArray(), $"not {Themes.LevelsPerTheme} numbers" },
         { "theme stored twice", new RawStream().Skeleton().B(16).I(5, 2)
             .UntypedClass(6, "P", "key", "value").Str(7, "Clouds").Int32Array(8, CloudsSlots)
             .UntypedClass(9, "P", "key", "value").Str(10, "Clouds").Int32Array(11, ForestSlots).End().ToArray(), "stored twice" },

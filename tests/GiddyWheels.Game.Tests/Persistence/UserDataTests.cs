@@ -1,16 +1,17 @@
 namespace GiddyWheels.Game.Tests.Persistence;
 
 using System.Formats.Nrbf;
-using Xunit;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence;
+using Xunit;
 
 /// <summary>The live progress record: completing levels, reading them back, and the file behind it.</summary>
 public class UserDataTests
 {
     private static string Slots(UserData record, string theme) =>
-        string.Join(",", Enumerable.Range(0, 9).Select(i => record.GetLevelStatus(theme, i)));
+        string.Join(",", Enumerable.Range(0, Themes.LevelsPerTheme).Select(i => record.GetLevelStatus(theme, i)));
 
     [Fact]
     public void First_record_becomes_live_and_every_object_acts_on_it()

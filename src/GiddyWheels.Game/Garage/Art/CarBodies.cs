@@ -1,5 +1,7 @@
 namespace GiddyWheels.Game.Garage.Art;
 
+using GiddyWheels.Engine.Core;
+
 /// <summary>
 /// The ten car bodies, side view facing right, without wheels. Each body's wheel arches are cut around the
 /// wheel centres of its <see cref="CarLayout"/>, so the art and the physics car always agree. Cars with a
@@ -11,21 +13,20 @@ internal static class CarBodies
     const string Ink = SvgDoc.Ink;
     const double Line = 5;
 
-    public static void Draw(SvgDoc d, int car, CarLayout l)
+    /// <summary>The body drawings by name, as <see cref="Garage.PonyCarDefinition.Body"/> names them.</summary>
+    static readonly Dictionary<string, Action<SvgDoc, CarLayout>> Drawings = new(StringComparer.Ordinal)
     {
-        switch (car)
-        {
-            case 1: Bubble(d, l); break;
-            case 2: Jeep(d, l); break;
-            case 3: Racer(d, l); break;
-            case 4: Pickup(d, l); break;
-            case 5: Buggy(d, l); break;
-            case 6: Bus(d, l); break;
-            case 7: FireTruck(d, l); break;
-            case 8: IceCreamVan(d, l); break;
-            case 9: Taxi(d, l); break;
-            default: MonsterTruck(d, l); break;
-        }
+        ["Bubble"] = Bubble, ["Jeep"] = Jeep, ["Racer"] = Racer, ["Pickup"] = Pickup, ["Buggy"] = Buggy,
+        ["Bus"] = Bus, ["FireTruck"] = FireTruck, ["IceCreamVan"] = IceCreamVan, ["Taxi"] = Taxi,
+        ["MonsterTruck"] = MonsterTruck,
+    };
+
+    public static bool Has(string body) => Drawings.ContainsKey(body);
+
+    public static void Draw(SvgDoc d, string body, CarLayout l)
+    {
+        if (Drawings.TryGetValue(body, out var draw)) draw(d, l);
+        else Log.Error($"There is no car body drawing '{body}'; the car is drawn without its body.");
     }
 
     // ---- shared pieces ----

@@ -62,7 +62,7 @@ public static class RaceScenery
     }
 
     /// <summary>Builds the scenery of <paramref name="theme"/> around the camera's current place.</summary>
-    public static void Build(Transform camera, LevelTheme theme)
+    public static void Build(Transform camera, ThemeDefinition theme)
     {
         float x = camera.Position.X;
 

@@ -1,0 +1,9 @@
+namespace GiddyWheels.Engine.Core;
+
+using GiddyWheels.Engine.Hosting;
+
+/// <summary>A scene of the scene list: its name and position (build index).</summary>
+public readonly record struct Scene(string Name, int BuildIndex)
+{
+    public bool IsValid => BuildIndex >= 0;
+}
