@@ -85,6 +85,7 @@ internal static class DesktopInput
             state.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
             state.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right);
             state.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+            state.MouseScroll = Raylib.GetMouseWheelMoveV();
 
             ReadTouches(state, mouse, height);
             ReadGamepad(state);

@@ -61,6 +61,9 @@ public static class Input
     /// <summary>The primary pointer in window pixels (origin bottom left).</summary>
     public static Vector2 MousePosition { get; internal set; }
 
+    /// <summary>How far the mouse wheel turned this frame, in notches (y positive turned away from the player).</summary>
+    public static Vector2 MouseScrollDelta { get; private set; }
+
     /// <summary>When false only the first finger down is reported, until it lifts.</summary>
     public static bool MultiTouchEnabled { get; set; } = true;
 
@@ -129,6 +132,8 @@ public static class Input
         Array.Copy(Mouse, WasMouse, Mouse.Length);
         Array.Copy(State.MouseButtons, Mouse, Mouse.Length);
         MousePosition = State.MousePosition;
+        var wheel = State.MouseScroll;
+        MouseScrollDelta = float.IsFinite(wheel.X) && float.IsFinite(wheel.Y) ? wheel : Vector2.Zero;
 
         UpdateAxes(Time.UnscaledDeltaTime);
         UpdateTouches();
@@ -219,6 +224,7 @@ public static class Input
         _trackedCount = 0;
         TouchList.Clear();
         MousePosition = default;
+        MouseScrollDelta = default;
         MultiTouchEnabled = true;
     }
 
