@@ -22,6 +22,7 @@ public static class Program
         ("frame", HeadlessFrame.Run),
         ("game", GameScenes.Run),
         ("window", WindowRows.Run),
+        ("memory", MemoryBench.Run),
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
     };
