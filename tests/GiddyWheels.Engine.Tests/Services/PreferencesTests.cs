@@ -50,10 +50,12 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_set_is_on_disk_at_once_without_a_close()
+    public void A_set_lands_on_disk_without_a_close()
     {
         Preferences.SetInt("CoinCount", 42);
         Preferences.SetString("SelectedTheme", "Swamp");
+        Assert.True(Preferences.WaitUntilSaved(TimeSpan.FromSeconds(5)));
+        Assert.Equal(0, Preferences.PendingWrites);
 
         // A second connection, as a second game window or a restart after a kill would open it.
         using var other = new SqliteConnection($"Data Source={Preferences.FilePath};Pooling=False");
