@@ -9,6 +9,7 @@ using GiddyWheels.Game.Driving.Props;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Garage.Art;
 using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Sound;
@@ -22,7 +23,8 @@ public static class GameSetup
     {
         GameLoop.GameStaticsReset = GameStatics.Reset;
         SoundBank.WarmInBackground();
-        foreach (var name in SceneList.All()) SceneManager.Register(name, SceneBuilders.For(name));
+        // Every scene is built through the daily play limit's check, which may show the break picture instead.
+        foreach (var name in SceneList.All()) SceneManager.Register(name, PlayBreak.Guard(SceneBuilders.For(name)));
         ComposedMenuArt.Register();
         RegisterCarArt();
         MenuTemplates.Register();
@@ -32,6 +34,8 @@ public static class GameSetup
         LevelScenes.RegisterTemplates();
         FlowTemplates.Register();
         PropTemplates.Register();
+        GiddyWheels.Game.Minigames.Washing.CarHolderTemplates.Register();
+        GiddyWheels.Game.Minigames.Memory.MemoryTemplates.Register();
         BuildSettings.AllowLinks();
         // The race's and the run's lanes are physics layers as well as sorting layers.
         PhysicsLayers.Define(8, "TopLane");

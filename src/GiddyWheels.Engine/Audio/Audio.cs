@@ -24,6 +24,20 @@ public static class Audio
         set => AudioSystem.MasterVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Loudness of every music player (<see cref="AudioSource.IsMusic"/>), 0 to 1, under the master volume.</summary>
+    public static float MusicVolume
+    {
+        get => AudioSystem.MusicVolume;
+        set => AudioSystem.MusicVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Loudness of every other player (effects, engines, one-shots), 0 to 1, under the master volume.</summary>
+    public static float EffectsVolume
+    {
+        get => AudioSystem.EffectsVolume;
+        set => AudioSystem.EffectsVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>Silences everything without stopping it.</summary>
     public static bool Muted { get => AudioSystem.Muted; set => AudioSystem.Muted = value; }
 

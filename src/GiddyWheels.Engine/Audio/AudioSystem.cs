@@ -29,7 +29,7 @@ public sealed class AudioVoice
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; internal set; }
 
-    /// <summary>The loudness it is sent to the device with: master × player × one-shot factor (0 when muted).</summary>
+    /// <summary>The loudness it is sent to the device with: master × music or effects × player × one-shot factor (0 when muted).</summary>
     public float Volume => AudioSystem.VolumeOf(this);
 
     public override string ToString() => $"{Clip.Name} on '{Source.Name}' at {Time:0.00} s" + (IsOneShot ? " (one-shot)" : "");
@@ -43,7 +43,11 @@ internal static class AudioSystem
     private static readonly Stack<AudioVoice> Pool = new();
     internal static IAudioDevice Device = Silent;
     internal static float MasterVolume = 1;
+    internal static float MusicVolume = 1;
+    internal static float EffectsVolume = 1;
     internal static bool Muted;
+    /// <summary>True while an ad covers the screen: the game is silent behind it.</summary>
+    internal static bool Suspended;
 
     internal static void UseDevice(IAudioDevice? device)
     {
@@ -56,8 +60,8 @@ internal static class AudioSystem
 
     internal static float VolumeOf(AudioVoice v)
     {
-        if (Muted || v.Source.Mute) return 0;
-        return MasterVolume * v.Source.Volume * v.VolumeScale;
+        if (Muted || Suspended || v.Source.Mute) return 0;
+        return MasterVolume * (v.Source.IsMusic ? MusicVolume : EffectsVolume) * v.Source.Volume * v.VolumeScale;
     }
 
     private static float PitchOf(AudioVoice v) => v.Source.Pitch;
@@ -187,6 +191,9 @@ internal static class AudioSystem
         }
         Voices.Clear();
         MasterVolume = 1;
+        MusicVolume = 1;
+        EffectsVolume = 1;
         Muted = false;
+        Suspended = false;
     }
 }

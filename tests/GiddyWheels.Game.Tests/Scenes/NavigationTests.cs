@@ -133,7 +133,7 @@ public class NavigationTests : IDisposable
         _f.Tap("ButtonParents");
         Assert.Equal("CarSelect", _f.Host.SceneName);
         Assert.True(GameObject.Find("ParentalGate")!.ActiveSelf);
-        _f.Tap("ButtonEnterParents");
+        _f.AnswerGate();
         Assert.Equal("ParentsPage", _f.Host.SceneName);
         Assert.Equal("info_button", _f.Event("footer_button_clicked"));
         _f.Back();
