@@ -3,6 +3,7 @@ namespace GiddyWheels.Engine.Tests.Services;
 using Microsoft.Data.Sqlite;
 using Xunit;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
 using GiddyWheels.Tests;
 
 public class PreferencesTests : IDisposable

@@ -1,10 +1,10 @@
 namespace GiddyWheels.Game.Tests.Persistence;
 
+using Xunit;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Game.Shell.Persistence.Nrbf;
 using GiddyWheels.Game.Shell.Persistence;
-using Xunit;
+using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>Our reader against files from other writers, damaged files and hostile files.</summary>
 public class ReaderTests

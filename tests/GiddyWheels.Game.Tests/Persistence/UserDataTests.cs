@@ -1,11 +1,11 @@
 namespace GiddyWheels.Game.Tests.Persistence;
 
 using System.Formats.Nrbf;
+using Xunit;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence;
-using Xunit;
 
 /// <summary>The live progress record: completing levels, reading them back, and the file behind it.</summary>
 public class UserDataTests
