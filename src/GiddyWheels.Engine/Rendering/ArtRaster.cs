@@ -101,8 +101,9 @@ internal static class ArtRaster
         string? file = null;
         try
         {
-            if (cacheFolder == null && !DataFolder.IsUsable) throw new IOException("the data folder cannot be written");
             var folder = cacheFolder ?? CacheFolder;
+            // With no usable data folder there is no cache to read or keep: draw every picture afresh.
+            if (!DataFolder.IsUsable && folder.StartsWith(DataFolder.Path, StringComparison.Ordinal)) return DrawOrNull(sprite, art, text, w, h);
             file = Path.Combine(folder, $"{art.Hash}-{w}x{h}.rgba");
             var cached = ReadCache(file, w, h);
             if (cached != null) return cached;
@@ -113,10 +114,16 @@ internal static class ArtRaster
             file = null;
         }
 
-        RasterImage image;
+        var image = DrawOrNull(sprite, art, text, w, h);
+        if (image != null && file != null) WriteCache(file, image);
+        return image;
+    }
+
+    private static RasterImage? DrawOrNull(Sprite sprite, ArtSource art, string text, int w, int h)
+    {
         try
         {
-            image = Draw(text, w, h);
+            return Draw(text, w, h);
         }
         catch (Exception e)
         {
@@ -124,8 +131,6 @@ internal static class ArtRaster
             Log.Error($"Picture '{sprite.Path}' could not be drawn: {e.GetType().Name}: {e.Message}");
             return null;
         }
-        if (file != null) WriteCache(file, image);
-        return image;
     }
 
     private static unsafe RasterImage Draw(string svgText, int w, int h)
