@@ -80,7 +80,7 @@ public static class ParentsPageScene
         tabs.pages = pages;
         for (int i = 0; i < Tabs.Length; i++)
         {
-            var rt = UiKit.Element("Tab" + Tabs[i].Replace(" ", ""), column);
+            var rt = UiKit.Element(TabName(Tabs[i]), column);
             rt.Place(Centre, new Vector2(TabX, 250f - i * 150f), new Vector2(380f, 130f));
             var image = rt.GameObject.AddComponent<Image>();
             image.Sprite = off;
@@ -99,6 +99,10 @@ public static class ParentsPageScene
             tabs.toggles[i] = toggle;
         }
     }
+
+    /// <summary>The tab's object name: "Tab" and its words run together ("TabPlayTime").</summary>
+    public static string TabName(string tab) =>
+        "Tab" + string.Concat(tab.Split(' ').Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
 
     private static Button TabButton(string name, Transform parent, string text, Vector2 at, Sprite? art)
     {
