@@ -36,6 +36,9 @@ public sealed class DesktopOptions
     /// <summary>Draw as fast as possible instead of at the target frame rate (the benchmark's timings).</summary>
     public bool Unthrottled { get; set; }
 
+    /// <summary>Called once the engine has started, before the first scene opens (the program attaches its ad networks).</summary>
+    public Action? AfterBoot { get; set; }
+
     /// <summary>Called after each drawn frame with its timing (the benchmark reads it).</summary>
     public Action<FrameTiming>? OnFrame { get; set; }
 }
@@ -97,6 +100,7 @@ public static class DesktopHost
 
         GameLoop.Boot(automated ? 12345 : Environment.TickCount);
         UpdateScreenSize();
+        options.AfterBoot?.Invoke();
         if (!automated && settings.Fullscreen) ToggleFullscreen(settings, remember: false);
 
         if (SceneManager.SceneCount == 0) Log.Error("The scene list is empty; showing an empty frame.");

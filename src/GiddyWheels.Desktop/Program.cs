@@ -20,6 +20,7 @@ public static class Program
             return 64;
         }
         GiddyWheels.Game.GameSetup.RegisterAll();
+        options.AfterBoot = GiddyWheels.Game.Ads.HouseAds.AttachStandIns;
         return DesktopHost.Run(options);
     }
 

@@ -30,7 +30,8 @@ public class LevelSelectManager : Behaviour
 
     protected override void Awake()
     {
-        var theme = Preferences.GetString("SelectedTheme", "");
+        // The same theme the list's pictures and buttons show, so a fresh install sees its Clouds levels passed.
+        var theme = Themes.Chosen();
         var record = UserData.instance ?? new UserData();
         int count = levelButtons.Length;
         if (count > LevelCount)
