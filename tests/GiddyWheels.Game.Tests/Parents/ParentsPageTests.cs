@@ -102,18 +102,25 @@ public class ParentsPageTests : IDisposable
         _f.Host.Frame();
         Assert.All(Audio.Voices, v => Assert.Equal(0f, v.Volume));
 
-        Assert.True(Engine.Services.Preferences.GetInt("AdsEnabled", 1) == 1);
+        var ads = Game.Ads.Ads.instance!;
+        _f.Net.Fill();
+        ads.RequestRewardedVideoAd();
+        _f.Host.RunFrames(3);
+        Assert.True(ads.HasRewardedVideoAd(), "the test networks fill when asked");
         _f.Host.TapUI("SwitchAds");
-        Assert.False(Game.Ads.Ads.instance!.HasRewardedVideoAd());
-        Assert.Empty(Game.Ads.Ads.instance!.mediation.Networks);
+        ads.RequestRewardedVideoAd();
+        _f.Host.RunFrames(3);
+        Assert.False(ads.HasRewardedVideoAd());
 
         _f.Restart();
         _f.Open("MainMenu");
         Assert.Equal(40, GrownUpSettings.MusicVolume);
         Assert.True(GrownUpSettings.Muted);
         Assert.Equal(0f, Audio.MusicVolume);
-        Assert.Empty(Game.Ads.Ads.instance!.mediation.Networks);
-        Assert.False(GameObject.Find("VideoOffer")?.ActiveSelf ?? false);
+        _f.Net.Fill();
+        _f.Host.RunFrames(3);
+        Assert.False(Game.Ads.Ads.instance!.HasRewardedVideoAd());
+        Assert.Null(GameObject.Find("VideoOffer"));
     }
 
     [Theory]
