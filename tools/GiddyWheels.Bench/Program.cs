@@ -21,6 +21,7 @@ public static class Program
         ("damaged", DamagedFiles.Run),
         ("frame", HeadlessFrame.Run),
         ("game", GameScenes.Run),
+        ("parents", ParentsRows.Run),
         ("window", WindowRows.Run),
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
