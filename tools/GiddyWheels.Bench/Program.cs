@@ -21,6 +21,7 @@ public static class Program
         ("damaged", DamagedFiles.Run),
         ("frame", HeadlessFrame.Run),
         ("game", GameScenes.Run),
+        ("parents", ParentsRows.Run),
         ("window", WindowRows.Run),
         ("memory", MemoryBench.Run),
         ("sweep", LevelSweep.Run),
