@@ -4,6 +4,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
 
 /// <summary>How the desktop program runs: normally, or for a smoke test or the benchmark.</summary>
@@ -14,6 +15,9 @@ public sealed class DesktopOptions
 
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; set; }
+
+    /// <summary>Keys pressed by the automation, each held during one frame (counted from 1).</summary>
+    public List<(KeyCode Key, int Frame)> Presses { get; } = new();
 
     /// <summary>Save the last frame to this file before quitting.</summary>
     public string? Screenshot { get; set; }
@@ -28,13 +32,16 @@ public sealed class DesktopOptions
     /// A run for tests and the benchmark: no remembered fullscreen, no pause on lost focus, a fixed random seed.
     /// Any automation flag makes a run automated.
     /// </summary>
-    public bool Automated => Scene != null || Frames > 0 || Screenshot != null || Taps.Count > 0 || ForceAutomated;
+    public bool Automated => Scene != null || Frames > 0 || Screenshot != null || Taps.Count > 0 || Presses.Count > 0 || ForceAutomated;
 
     /// <summary>Marks a run automated without any flag.</summary>
     public bool ForceAutomated { get; set; }
 
     /// <summary>Draw as fast as possible instead of at the target frame rate (the benchmark's timings).</summary>
     public bool Unthrottled { get; set; }
+
+    /// <summary>Called once the engine has started, before the first scene opens (the program attaches its ad networks).</summary>
+    public Action? AfterBoot { get; set; }
 
     /// <summary>Called after each drawn frame with its timing (the benchmark reads it).</summary>
     public Action<FrameTiming>? OnFrame { get; set; }
@@ -92,11 +99,12 @@ public static class DesktopHost
         var settings = WindowSettings.Load();
         bool automated = options.Automated;
 
-        DesktopInput.Install(options.Taps);
+        DesktopInput.Install(options.Taps, options.Presses);
         DesktopAudio.Install();
 
         GameLoop.Boot(automated ? 12345 : Environment.TickCount);
         UpdateScreenSize();
+        options.AfterBoot?.Invoke();
         if (!automated && settings.Fullscreen) ToggleFullscreen(settings, remember: false);
 
         if (SceneManager.SceneCount == 0) Log.Error("The scene list is empty; showing an empty frame.");

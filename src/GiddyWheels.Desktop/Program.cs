@@ -2,13 +2,14 @@ namespace GiddyWheels.Desktop;
 
 using System.Globalization;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
 using GiddyWheels.Game;
 
 public static class Program
 {
     /// <summary>
     /// Starts the game. Automation flags for smoke tests and the benchmark: <c>--scene NAME</c> starts in that scene,
-    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting.
+    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting, <c>--size WxH</c> opens the window at that size, <c>--press KEY@N</c> holds a key during frame N.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -16,10 +17,11 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--tap NAME]...");
+            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--tap NAME]... [--press KEY@N]...");
             return 64;
         }
         GiddyWheels.Game.GameSetup.RegisterAll();
+        options.AfterBoot = GiddyWheels.Game.Ads.HouseAds.AttachStandIns;
         return DesktopHost.Run(options);
     }
 
@@ -60,6 +62,16 @@ public static class Program
                     break;
                 case "--screenshot" when value != null:
                     o.Screenshot = value; i++;
+                    break;
+                case "--press" when value != null:
+                    int at = value.LastIndexOf('@');
+                    if (at <= 0 || !Enum.TryParse<KeyCode>(value[..at], ignoreCase: true, out var key) || key == KeyCode.None
+                        || !int.TryParse(value[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame <= 0)
+                    {
+                        error = $"--press needs KEY@FRAME (a key name and a frame from 1), not '{value}'.";
+                        return null;
+                    }
+                    o.Presses.Add((key, frame)); i++;
                     break;
                 default:
                     error = value == null && flag.StartsWith("--", StringComparison.Ordinal)

@@ -26,5 +26,7 @@ public static class GameStatics
         SoundPlayback.ResetStatics();
         PlayClock.instance = null;
         PlayHistory.ResetStatics();
+        Minigames.Memory.MemoryBlock.inputEnabled = true;
+        Minigames.Memory.MemoryBlock.manager = null;
     }
 }

@@ -149,7 +149,9 @@ public struct ParticleRendererModule
 /// systems of the children unless told otherwise. Settings are public struct fields changed in place
 /// (<c>ps.Emission.RateOverTime = 4;</c>). Particles live in arrays made when the system wakes: a playing system
 /// allocates nothing. Every random draw comes from <see cref="GameRandom"/>. Particles advance once a frame after the
-/// timed sequences and are drawn into the world after the sprites.
+/// timed sequences and are drawn into the world after the sprites; a system inside a canvas is drawn by the canvas
+/// instead, in hierarchy order among the UI's pictures (a sparkle over a star, under a panel drawn after it), with
+/// its sizes, speeds and gravity in canvas units.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -420,22 +422,51 @@ public sealed class ParticleSystem : Behaviour
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
-    /// <summary>Queues one world draw per live particle.</summary>
+    /// <summary>
+    /// Queues one world draw per live particle; a system inside a canvas is left to the canvas, which draws it in
+    /// its place among the UI (<see cref="CollectCanvasDraws"/>).
+    /// </summary>
     internal void CollectDraws()
     {
-        if (_count == 0 || !GameObject.ActiveInHierarchy) return;
+        if (_count == 0 || !GameObject.ActiveInHierarchy || InCanvas()) return;
+        var world = Main.SimulationSpace == SimulationSpace.Local ? Transform.WorldMatrix : Matrix3x2.Identity;
+        Queue(world, Transform.Position.Z, Renderer.SortingLayer, Renderer.SortingOrder, screen: false);
+    }
+
+    /// <summary>
+    /// Queues the particles of a system inside a canvas as screen draws, in the canvas's hierarchy order (the UI's walk
+    /// calls it where the system's object comes). <paramref name="toCanvas"/> takes the object's local space to canvas
+    /// units, so sizes and speeds are canvas units; a world-space system keeps its particles in window pixels.
+    /// </summary>
+    internal void CollectCanvasDraws(in Matrix3x2 toCanvas, int order)
+    {
+        if (_count == 0 || !IsActiveAndEnabled) return;
+        var m = Main.SimulationSpace == SimulationSpace.Local ? toCanvas : Matrix3x2.CreateScale(1f / RenderQueue.CanvasScale);
+        Queue(m, 0f, 0, order, screen: true);
+    }
+
+    private bool InCanvas()
+    {
+        for (var t = Transform.ParentTransform; t != null; t = t.ParentTransform)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas { Removed: false }) return true;
+        }
+        return false;
+    }
+
+    private void Queue(in Matrix3x2 baseMatrix, float z, int layer, int order, bool screen)
+    {
         var sprite = Renderer.Sprite ?? DefaultSprite;
         float aspect = sprite == null || sprite.Height <= 0 ? 1f : sprite.Width / sprite.Height;
-        bool local = Main.SimulationSpace == SimulationSpace.Local;
-        var world = local ? Transform.WorldMatrix : Matrix3x2.Identity;
-        float z = Transform.Position.Z;
         var item = new DrawItem
         {
             Kind = sprite != null ? DrawKind.Sprite : DrawKind.Rect,
             Sprite = sprite,
             Z = z,
-            SortingLayer = Renderer.SortingLayer,
-            Order = Renderer.SortingOrder,
+            SortingLayer = layer,
+            Order = order,
         };
         var ps = _particles;
         for (int i = 0; i < _count; i++)
@@ -449,9 +480,10 @@ public sealed class ParticleSystem : Behaviour
             float w = aspect >= 1f ? size : size * aspect, h = aspect >= 1f ? size / aspect : size;
             item.Matrix = Matrix3x2.CreateTranslation(-0.5f, -0.5f) * Matrix3x2.CreateScale(w, h) *
                           Matrix3x2.CreateRotation(p.Rotation * Mathf.Deg2Rad) *
-                          Matrix3x2.CreateTranslation(p.Position) * world;
+                          Matrix3x2.CreateTranslation(p.Position) * baseMatrix;
             item.Color = color;
-            RenderQueue.AddWorld(item);
+            if (screen) RenderQueue.AddScreen(item);
+            else RenderQueue.AddWorld(item);
         }
     }
 }

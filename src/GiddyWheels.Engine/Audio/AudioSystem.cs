@@ -46,6 +46,8 @@ internal static class AudioSystem
     internal static float MusicVolume = 1;
     internal static float EffectsVolume = 1;
     internal static bool Muted;
+    /// <summary>True while an ad covers the screen: the game is silent behind it.</summary>
+    internal static bool Suspended;
 
     internal static void UseDevice(IAudioDevice? device)
     {
@@ -58,7 +60,7 @@ internal static class AudioSystem
 
     internal static float VolumeOf(AudioVoice v)
     {
-        if (Muted || v.Source.Mute) return 0;
+        if (Muted || Suspended || v.Source.Mute) return 0;
         return MasterVolume * (v.Source.IsMusic ? MusicVolume : EffectsVolume) * v.Source.Volume * v.VolumeScale;
     }
 
@@ -192,5 +194,6 @@ internal static class AudioSystem
         MusicVolume = 1;
         EffectsVolume = 1;
         Muted = false;
+        Suspended = false;
     }
 }

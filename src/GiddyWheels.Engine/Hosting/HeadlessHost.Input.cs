@@ -30,6 +30,9 @@ public sealed partial class HeadlessHost
     /// <summary>Holds a named axis at a value, like a stick pushed and kept there (read as it is, unsmoothed).</summary>
     public HeadlessHost HoldAxis(string name, float value) { _script.HoldAxis(name, value); return this; }
 
+    /// <summary>Turns the mouse wheel over a window point in the next frame (positive notches turn it away from the player).</summary>
+    public HeadlessHost ScrollWheel(Vector2 screenPoint, float notches) { _script.Scroll(screenPoint, notches); return this; }
+
     /// <summary>Lets go of a held axis.</summary>
     public HeadlessHost ReleaseAxis(string name) { _script.ReleaseAxis(name); return this; }
 

@@ -42,9 +42,19 @@ public static class RenderQueue
         World.Add(copy);
     }
 
+    /// <summary>The clip box (canvas units) that screen draws get while a clipping element's children are walked.</summary>
+    internal static bool ScreenClipped;
+    internal static Vector2 ScreenClipMin, ScreenClipMax;
+
     public static void AddScreen(in DrawItem item)
     {
         var copy = item;
+        if (ScreenClipped)
+        {
+            copy.Clipped = true;
+            copy.ClipMin = ScreenClipMin;
+            copy.ClipMax = ScreenClipMax;
+        }
         copy.Sequence = Screen.Count;
         Screen.Add(copy);
     }

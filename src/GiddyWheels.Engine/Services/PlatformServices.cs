@@ -10,6 +10,7 @@ internal static class PlatformServices
         Analytics.ClearRecent();
         LinkOpener.Reset();
         AppQueries.Reset();
+        Ads.AdNetworks.Reset();
     }
 
     /// <summary>The host's shutdown: the store is closed cleanly (every value was already committed when set).</summary>

@@ -35,6 +35,9 @@ public sealed class PointerEventData
 
     /// <summary>True while the finger touches the screen.</summary>
     public bool IsDown { get; internal set; }
+
+    /// <summary>How far the mouse wheel turned this frame, in notches (y positive turned away from the player).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
 }
 
 /// <summary>Receives the press of a finger on the element (or on a child that does not handle it).</summary>

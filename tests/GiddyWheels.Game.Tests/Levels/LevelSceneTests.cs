@@ -6,6 +6,8 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.Services.Ads;
+using GiddyWheels.Game.Ads;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Levels;
@@ -74,24 +76,27 @@ public class LevelSceneTests
     {
         using var f = new LevelFixture();
         f.Open(level);
-        f.Net.interstitialReady = ready;
+        f.Net.Fill(ready);
+        Ads.instance!.RequestInterstitialAd();
         LevelFixture.Find<GameplayManager>().ShowAd(SceneList.LevelSelect);
         f.Host.Frame();
         if (!panel)
         {
             Assert.Equal(SceneList.LevelSelect, f.Host.SceneName);
-            Assert.Equal(0, f.Net.interstitialsShown);
+            Assert.Equal(0, f.Net.InterstitialsShown);
             return;
         }
         Assert.Equal(level, f.Host.SceneName);
         Assert.True(GameObject.FindWithTag("PanelLoading")!.ActiveInHierarchy);
         f.Host.RunSeconds(0.45f);
-        Assert.Equal(0, f.Net.interstitialsShown);
+        Assert.Equal(0, f.Net.InterstitialsShown);
         f.Host.RunSeconds(0.1f);
-        Assert.Equal(1, f.Net.interstitialsShown);   // at 0.5 s
+        Assert.Equal(1, f.Net.InterstitialsShown);   // at 0.5 s
+        // The level stands still beneath the ad, then its panel runs out its two seconds.
+        Assert.True(f.Host.RunUntil(() => !AdNetworks.AdShowing, 3f));
         f.Host.RunSeconds(1.4f);
         Assert.Equal(level, f.Host.SceneName);
-        f.Host.RunSeconds(0.1f);
+        f.Host.RunSeconds(0.15f);
         Assert.Equal(SceneList.LevelSelect, f.Host.SceneName); // at 2 s
     }
 

@@ -59,15 +59,26 @@ public static class CarArt
     public static string Wheel(int car) =>
         SvgDoc.Recolour(Drawing(WheelDrawing, WheelSize, WheelSize), HubShades(DrawnHub), HubShades(PonyCars.Get(car).HubColour));
 
-    public static string Driver(int car, DriverLook look) =>
-        SvgDoc.Recolour(Drawing(DriverDrawing(look), DriverSize, DriverSize), PonyShades(DrawnPony), PonyShades(PonyCars.Get(car).Pony));
+    public static string Driver(int car, DriverLook look) => Driver(PonyCars.Get(car).Pony, look);
+
+    /// <summary>The driver drawing in one of its looks, painted in <paramref name="colours"/>.</summary>
+    internal static string Driver(PonyColours colours, DriverLook look) =>
+        SvgDoc.Recolour(Drawing(DriverDrawing(look), DriverSize, DriverSize), PonyShades(DrawnPony), PonyShades(colours));
 
     /// <summary>
     /// The whole car as the car page shows it: pony (normal look) behind the body, wheels in front, a soft
     /// shadow beneath, centred and scaled to fill the page picture. <paramref name="look"/> is the pony's face
     /// (the car wash shows the cheering faces too).
     /// </summary>
-    public static string CarPage(int car, DriverLook look = DriverLook.Normal)
+    public static string CarPage(int car, DriverLook look = DriverLook.Normal) =>
+        CarPage(car, d => PonyDriver.Draw(d, PonyCars.Get(car).Pony, look));
+
+    /// <summary>
+    /// The whole car as <see cref="CarPage(int, DriverLook)"/> draws it, with <paramref name="driver"/> drawing whoever
+    /// sits at the wheel (in the driver picture's <see cref="DriverSize"/> box) and <paramref name="front"/>, when
+    /// given, drawing over the car in the body picture's pixels (the memory game's pony and dinosaur poses).
+    /// </summary>
+    internal static string CarPage(int car, Action<SvgDoc> driver, Action<SvgDoc, CarLayout>? front = null)
     {
         var definition = PonyCars.Get(car);
         var l = definition.Layout;
@@ -86,17 +97,17 @@ public static class CarArt
         d.Open($"transform=\"translate({SvgDoc.R(ox)} {SvgDoc.R(oy)}) scale({SvgDoc.R(scale * 1000) / 1000})\"");
         d.Add($"<ellipse cx=\"{(l.BackWheelX + l.FrontWheelX) / 2}\" cy=\"{groundY + 2}\" rx=\"{(l.FrontWheelX - l.BackWheelX) / 2 + l.WheelRadius + 30}\" ry=\"13\" fill=\"{SvgDoc.Ink}\" opacity=\"0.18\"/>");
         d.Open($"transform=\"translate({l.SeatX - half} {l.SeatY - half}) scale({l.DriverScale})\"");
-        d.Embed(Driver(car, look), "d");
+        driver(d);
         d.Close();
-        d.Embed(Body(car), "b");
+        d.Embed(Body(car));
         string wheel = Wheel(car);
-        int n = 0;
         foreach (var (x, y) in new[] { (l.BackWheelX, l.BackWheelY), (l.FrontWheelX, l.FrontWheelY) })
         {
             d.Open($"transform=\"translate({x} {y}) scale({SvgDoc.R(l.WheelScale * 1000) / 1000}) translate({-WheelSize / 2} {-WheelSize / 2})\"");
-            d.Embed(wheel, "w" + (++n));
+            d.Embed(wheel);
             d.Close();
         }
+        front?.Invoke(d, l);
         d.Close();
         return d.ToSvg(PageWidth, PageHeight);
     }

@@ -16,6 +16,7 @@ internal sealed class SvgDoc
 
     readonly StringBuilder defs = new();
     readonly StringBuilder body = new();
+    int embedded;
 
     /// <summary>Appends one element (or any markup) to the body, formatted with the invariant culture.</summary>
     public SvgDoc Add(FormattableString markup)
@@ -38,10 +39,11 @@ internal sealed class SvgDoc
 
     /// <summary>
     /// Puts another drawing's shapes into this one: its gradients join the defs and its shapes the body. Its ids get
-    /// <paramref name="idPrefix"/>, so several drawings (or one drawing twice) can share one picture.
+    /// a prefix of their own, so several drawings (or one drawing twice) can share one picture.
     /// </summary>
-    public SvgDoc Embed(string svg, string idPrefix)
+    public SvgDoc Embed(string svg)
     {
+        string idPrefix = "e" + (++embedded).ToString(CultureInfo.InvariantCulture) + "-";
         var root = RootTag.Match(svg);
         int end = svg.LastIndexOf("</svg>", StringComparison.Ordinal);
         if (!root.Success || end < root.Index + root.Length) return this;

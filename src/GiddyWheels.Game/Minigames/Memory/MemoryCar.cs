@@ -1,0 +1,67 @@
+namespace GiddyWheels.Game.Minigames.Memory;
+
+using System.Collections;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Sound;
+
+/// <summary>
+/// The car on a memory card, a pony or a dinosaur at the wheel. When its card is matched it shows off: the pony's
+/// or the dinosaur's voice, one of three action poses for a moment, then back to its normal pose.
+/// </summary>
+public class MemoryCar : Behaviour
+{
+    /// <summary>Index of the normal pose in <see cref="animationSprites"/>; 0 to 2 are the action poses.</summary>
+    public const int NormalPose = 3;
+
+    /// <summary>The car belongs to the dinosaur set and speaks with the dinosaur voice.</summary>
+    public bool isDino;
+
+    /// <summary>Entries 0 to 2 are the action poses, entry 3 the normal pose.</summary>
+    public Sprite?[] animationSprites = new Sprite?[4];
+
+    /// <summary>The renderer of the car's child 0, whose picture is the pose.</summary>
+    public SpriteRenderer? carBody;
+
+    protected override void Awake()
+    {
+        carBody = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>() : null;
+        if (carBody == null) Log.Warning($"Memory car '{Name}' has no picture on its child 0; it shows off by voice only.");
+    }
+
+    /// <summary>The show-off: voice, then an action pose.</summary>
+    public void PlayAnimation()
+    {
+        if (isDino) SoundManager.instance?.PlayDinoSound();
+        else SoundManager.instance?.PlayPonySound();
+        StartCoroutine(ChangeSpriteAccSpd());
+    }
+
+    /// <summary>One of the three action poses, drawn at random; the normal pose comes back a second later.</summary>
+    public IEnumerator ChangeSpriteAccSpd()
+    {
+        int r = GameRandom.Range(0, 3);
+        SetPose(r);
+        yield return null;
+        StartCoroutine(ChangeSpriteNormal());
+    }
+
+    /// <summary>After a second, the normal pose.</summary>
+    public IEnumerator ChangeSpriteNormal()
+    {
+        yield return Wait.Seconds(1f);
+        SetPose(NormalPose);
+    }
+
+    private void SetPose(int index)
+    {
+        if (carBody == null || index >= animationSprites.Length) return;
+        carBody.Sprite = animationSprites[index];
+    }
+}
