@@ -56,6 +56,11 @@ public class UiPiecesWindowTests
         content.GameObject.AddComponent<ContentSizeFitter>();
         view.Content = content;
         viewport.GameObject.AddComponent<ScrollToMiddle>();
+        var track = Element("Track", canvas, ViewMin + new Vector2(ViewSize.X + 10, 0), new Vector2(16, ViewSize.Y));
+        track.GameObject.AddComponent<Image>().Color = new Color(0.8f, 0.8f, 0.85f);
+        var handle = (RectTransform)GameObject.Create<RectTransform>("Handle", track).Transform;
+        handle.GameObject.AddComponent<Image>().Color = new Color(0.3f, 0.4f, 0.8f);
+        view.Handle = handle;
 
         var star = Element("Star", canvas, StarCentre - new Vector2(150, 150), new Vector2(300, 300));
         star.Pivot = new Vector2(0.5f, 0.5f); // the sparkles start from the star's middle

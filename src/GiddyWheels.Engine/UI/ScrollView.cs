@@ -17,7 +17,7 @@ using GiddyWheels.Engine.Input;
 /// <item>The mouse wheel over it scrolls <see cref="WheelStep"/> canvas units a notch; the "Vertical" axis (arrow
 /// keys, W/S, a gamepad's stick) scrolls it at <see cref="KeySpeed"/> when <see cref="ScrollWithKeys"/> is on.</item>
 /// <item><see cref="VerticalNormalizedPosition"/> is 1 at the top and 0 at the bottom; <see cref="OnValueChanged"/>
-/// runs with it whenever the content moves.</item>
+/// runs with it whenever the content moves, and an optional <see cref="Handle"/> shows it as a bar.</item>
 /// </list>
 /// It runs on real time, so it scrolls while the game is paused. Content no taller than the viewport does not move.
 /// </summary>
@@ -46,6 +46,13 @@ public sealed class ScrollView : Behaviour, IPointerDownHandler, IBeginDragHandl
 
     /// <summary>Canvas units a second the keys scroll.</summary>
     public float KeySpeed { get; set; } = 900f;
+
+    /// <summary>
+    /// An optional bar that shows where in the content the view is: an element inside a track element (a thin strip
+    /// beside the viewport, outside it). The view stretches it across the track and sets its height and place from
+    /// the share of the content in view; it is hidden while everything fits.
+    /// </summary>
+    public RectTransform? Handle { get; set; }
 
     /// <summary>Runs with <see cref="VerticalNormalizedPosition"/> whenever the content moves.</summary>
     public UIEvent<float> OnValueChanged { get; } = new("a scroll view's move");
@@ -202,6 +209,22 @@ public sealed class ScrollView : Behaviour, IPointerDownHandler, IBeginDragHandl
         // A glide stops at the ends rather than running past them.
         if (moved < 0f || moved > range) { moved = Math.Clamp(moved, 0f, range); _velocity = 0f; }
         SetOffset(moved);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        var handle = Handle;
+        if (handle == null) return;
+        float content = ContentHeight, range = ScrollRange;
+        bool show = range > 0f && content > 0f;
+        if (handle.GameObject.ActiveSelf != show) handle.GameObject.SetActive(show);
+        if (!show) return;
+        float size = Math.Clamp(ViewHeight / content, 0.05f, 1f);
+        float bottom = (1f - size) * VerticalNormalizedPosition;
+        handle.AnchorMin = new Vector2(0f, bottom);
+        handle.AnchorMax = new Vector2(1f, bottom + size);
+        handle.SizeDelta = Vector2.Zero;
+        handle.AnchoredPosition = Vector2.Zero;
     }
 
     private float PixelsToUnits(float pixels)

@@ -106,12 +106,28 @@ public class TextAndScrollTests : UIFixture, IDisposable
         Host.TapScreen(below);
         Assert.Equal(0, clicks());
 
-        // Scrolled to the bottom it shows, and a tap presses it.
+        // A bar beside it shows the share in view (400 of 920) at the top...
+        var track = Element("Track", view.Transform.Parent!, new Vector2(0.5f, 0.5f), new Vector2(320, 0), new Vector2(20, 400));
+        var handle = Element("Handle", track, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        view.Handle = handle;
+        Host.Frame();
+        Assert.Equal(400f * 400f / 920f, handle.RectSize.Y, 1);
+        Assert.Equal(1f, handle.AnchorMax.Y, 3);
+
+        // ...and scrolled to the bottom the button shows, a tap presses it, and the bar sits at the foot.
         view.VerticalNormalizedPosition = 0;
         Host.Frame();
         Assert.Equal(520f, view.ScrollOffset, 2);
+        Assert.Equal(0f, handle.AnchorMin.Y, 3);
         Host.TapUI("Ok");
         Assert.Equal(1, clicks());
+
+        // Content that fits needs no bar.
+        view.Content!.GetComponent<Text>()!.text = "privacy";
+        Host.Frame();
+        Host.Frame();
+        Assert.False(handle.GameObject.ActiveSelf);
+        Assert.Equal(0f, view.ScrollRange);
     }
 
     [Fact]

@@ -1,16 +1,17 @@
 namespace GiddyWheels.Game.Tests.Minigames;
 
 using System.Numerics;
+using Xunit;
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Minigames;
 using GiddyWheels.Game.Minigames.Memory;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Sound;
-using Xunit;
 
 public class MemoryGameTests
 {
@@ -220,7 +221,7 @@ public class MemoryGameTests
         foreach (bool dino in new[] { false, true })
         {
             var car = Component.Instantiate(MemoryTemplates.CarSet(dino)[2]!).GetComponent<MemoryCar>()!;
-            f.Host.Frame();
+            f.Host.RunFrames(5); // it wears each pose once under the card's back, so all are drawn before they show
             var voices = dino ? SoundManager.instance!.dinoSounds : SoundManager.instance!.ponySounds;
             var others = dino ? SoundManager.instance!.ponySounds : SoundManager.instance!.dinoSounds;
             Assert.Equal(car.animationSprites[MemoryCar.NormalPose], car.carBody!.Sprite);
