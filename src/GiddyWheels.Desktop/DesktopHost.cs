@@ -45,6 +45,9 @@ public sealed class DesktopOptions
 
     /// <summary>Called after each drawn frame with its timing (the benchmark reads it).</summary>
     public Action<FrameTiming>? OnFrame { get; set; }
+
+    /// <summary>Asked twice a second: true when a later start of the game asks this window to come forward.</summary>
+    public Func<bool>? BringForwardRequested { get; set; }
 }
 
 /// <summary>
@@ -179,6 +182,11 @@ public static class DesktopHost
                     _firstFrameReported = true;
                     Console.Out.WriteLine($"first frame drawn after {start.Elapsed.TotalMilliseconds:0} ms");
                     Console.Out.Flush();
+                }
+                if (frames % 30 == 0 && options.BringForwardRequested?.Invoke() == true)
+                {
+                    if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+                    Raylib.SetWindowFocused();
                 }
                 long cpu1 = ThreadCpuClock.NowTicks();
                 long wall1 = Stopwatch.GetTimestamp();

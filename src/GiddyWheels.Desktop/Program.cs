@@ -3,7 +3,9 @@ namespace GiddyWheels.Desktop;
 using System.Globalization;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
 using GiddyWheels.Game;
+using GiddyWheels.Game.Ads;
 
 public static class Program
 {
@@ -20,6 +22,16 @@ public static class Program
             Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--tap NAME]... [--press KEY@N]...");
             return 64;
         }
+        // One game per data folder: a second start brings the first window forward instead of writing over it.
+        bool elsewhere = false;
+        using var instance = DataFolder.IsUsable ? SingleInstance.TryAcquire(DataFolder.Path, out elsewhere) : null;
+        if (elsewhere)
+        {
+            SingleInstance.RequestFocus(DataFolder.Path);
+            Console.Out.WriteLine("Giddy Wheels is already running; its window is brought forward.");
+            return 0;
+        }
+        if (instance != null) options.BringForwardRequested = instance.ConsumeFocusRequest;
         GiddyWheels.Game.GameSetup.RegisterAll();
         options.AfterBoot = GiddyWheels.Game.Ads.HouseAds.AttachStandIns;
         return DesktopHost.Run(options);

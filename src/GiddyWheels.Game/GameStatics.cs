@@ -1,6 +1,7 @@
 namespace GiddyWheels.Game;
 
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Minigames.Memory;
 using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.Menus;
 using GiddyWheels.Game.Shell.Persistence;

@@ -2,7 +2,6 @@ namespace GiddyWheels.Engine.Rendering;
 
 using System.Numerics;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The frame's draws, gathered after <c>LateUpdate</c> by the renderers, the UI and the particles, then handed to

@@ -1,6 +1,7 @@
 namespace GiddyWheels.Engine.Rendering;
 
 using System.Text;
+using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// How text is laid out in a box: lines <see cref="LineHeight"/> letter heights apart, and long lines broken between

@@ -1,5 +1,8 @@
 namespace GiddyWheels.Game.Parents;
 
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Shell.Persistence;
+
 /// <summary>The words of the parents' page, written for the grown-up who reads them.</summary>
 public static class ParentsPageTexts
 {

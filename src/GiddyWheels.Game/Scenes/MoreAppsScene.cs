@@ -3,6 +3,7 @@ namespace GiddyWheels.Game.Scenes;
 using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.MenuKit;

@@ -4,8 +4,9 @@ using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.MenuKit;
 

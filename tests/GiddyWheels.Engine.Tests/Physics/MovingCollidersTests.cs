@@ -5,6 +5,7 @@ using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Tests;
 
 /// <summary>Colliders without a body that code moves: cards sliding, cars moved by code, tools dragged.</summary>

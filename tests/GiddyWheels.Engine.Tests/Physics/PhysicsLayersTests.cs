@@ -5,6 +5,7 @@ using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.UI;
 using GiddyWheels.Tests;
 
 public class PhysicsLayersTests : PhysicsFixture

@@ -1,13 +1,14 @@
 namespace GiddyWheels.Game.Tests.Minigames;
 
 using System.Numerics;
+using Xunit;
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game;
 using GiddyWheels.Game.Minigames.Memory;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Tests.Support;
-using Xunit;
 
 /// <summary>The whole game on a headless host of a chosen window shape, for playing the memory board.</summary>
 public sealed class MemoryFixture : GameFixture

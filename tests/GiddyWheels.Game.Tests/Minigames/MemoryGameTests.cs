@@ -1,16 +1,17 @@
 namespace GiddyWheels.Game.Tests.Minigames;
 
 using System.Numerics;
+using Xunit;
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Minigames;
 using GiddyWheels.Game.Minigames.Memory;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Sound;
-using Xunit;
 
 public class MemoryGameTests
 {

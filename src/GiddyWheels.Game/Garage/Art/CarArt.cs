@@ -1,5 +1,7 @@
 namespace GiddyWheels.Game.Garage.Art;
 
+using GiddyWheels.Game.Garage;
+
 /// <summary>
 /// The pony cars of <see cref="PonyCars"/>, drawn in code: each car's body, its wheel, its pony driver in four looks and its whole
 /// picture for the car selection page. Every picture is returned as SVG text under its art path, ready for

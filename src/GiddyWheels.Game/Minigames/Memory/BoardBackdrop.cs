@@ -1,14 +1,8 @@
 namespace GiddyWheels.Game.Minigames.Memory;
 
 using System.Numerics;
-using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 
 /// <summary>The memory board's backdrop: a world picture that always fills the main camera's view, whatever the window's shape.</summary>
 public class BoardBackdrop : Behaviour

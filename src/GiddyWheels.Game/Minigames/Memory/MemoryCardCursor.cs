@@ -1,14 +1,8 @@
 namespace GiddyWheels.Game.Minigames.Memory;
 
 using System.Numerics;
-using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
-using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// Plays the memory board from the keyboard or a gamepad: the arrow keys, the d-pad or the stick move a glowing

@@ -3,15 +3,10 @@ namespace GiddyWheels.Game.Minigames.Memory;
 using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Garage;
-using GiddyWheels.Game.Garage.Art;
 
 /// <summary>
 /// The memory game's templates: the ten pony cars and ten dinosaur cars a card can hide,
