@@ -73,8 +73,12 @@ public static class MoreAppsScene
                 () => managerObject.GetComponent<MoreAppsManager>()?.OpenStorePage(entry));
             ((RectTransform)picture.Transform).SizeDelta = BannerSize;
             UiKit.Pulse(picture.Transform, 1.5f, 1.02f);
-            var name = UiKit.Label("AppTitle", page, app.Title, 60f, MenuTemplates.Ink);
-            name.RectTransform!.Place(Centre, new Vector2(0f, -330f), new Vector2(1200f, 80f));
+            // The app's name on a white plate, readable over any part of the backdrop.
+            var plate = UiKit.Picture("AppTitlePlate", page, ParentsPageScene.Art.TabOff);
+            plate.PreserveAspect = false;
+            plate.RectTransform!.Place(Centre, new Vector2(0f, -335f), new Vector2(Math.Clamp(app.Title.Length * 34f + 140f, 380f, 1200f), 110f));
+            var name = UiKit.Label("AppTitle", plate.Transform, app.Title, 58f, MenuTemplates.Ink);
+            name.RectTransform!.Stretch();
             banners[i] = page.GameObject;
         }
         var s = viewport.GameObject.AddComponent<PagedScroller>();

@@ -40,6 +40,10 @@ public class ParentalGateTests : IDisposable
         {
             _f.Tap("ButtonPrivacy");
             Assert.True(GameObject.Find("PrivacyPolicy")!.ActiveSelf);
+            // The statement wraps to the card and is longer than it: it scrolls.
+            var view = Component.FindObjectOfType<ScrollView>()!;
+            Assert.True(view.ScrollRange > 0, "the privacy text scrolls");
+            Assert.True(view.Content!.GetComponent<Text>()!.Wrap);
         });
         MenuFixture.Step("the back key closes the panel and stays", () =>
         {
