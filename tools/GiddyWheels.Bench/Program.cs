@@ -24,6 +24,7 @@ public static class Program
         ("parents", ParentsRows.Run),
         ("window", WindowRows.Run),
         ("memory", MemoryBench.Run),
+        ("race", RaceBench.Run),
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
     };
