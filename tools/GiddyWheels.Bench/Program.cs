@@ -23,6 +23,7 @@ public static class Program
         ("game", GameScenes.Run),
         ("parents", ParentsRows.Run),
         ("window", WindowRows.Run),
+        ("memory", MemoryBench.Run),
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
     };

@@ -221,7 +221,7 @@ public class MemoryGameTests
         foreach (bool dino in new[] { false, true })
         {
             var car = Component.Instantiate(MemoryTemplates.CarSet(dino)[2]!).GetComponent<MemoryCar>()!;
-            f.Host.Frame();
+            f.Host.RunFrames(5); // it wears each pose once under the card's back, so all are drawn before they show
             var voices = dino ? SoundManager.instance!.dinoSounds : SoundManager.instance!.ponySounds;
             var others = dino ? SoundManager.instance!.ponySounds : SoundManager.instance!.dinoSounds;
             Assert.Equal(car.animationSprites[MemoryCar.NormalPose], car.carBody!.Sprite);

@@ -111,10 +111,13 @@ public static class MemoryArt
         string? eyes = Part(eye), mouths = Part(mouth);
         void Driver(SvgDoc d)
         {
+            // A dinosaur sits a little taller than a pony, so its head clears the door.
+            d.Open($"transform=\"translate(90 180) scale(1.15) translate(-90 -180)\"");
             if (body != null) d.Add($"{body}");
             if (eyes != null) d.Add($"<g transform=\"translate({shape.EyeX} {shape.EyeY}) scale({shape.EyeScale})\">{eyes}</g>");
             if (mouths != null) d.Add($"<g transform=\"translate({shape.MouthX} {shape.MouthY}) scale({shape.MouthScale})\">{mouths}</g>");
             if (wheel != null) d.Add($"{wheel}");
+            d.Close();
         }
         string page = pose == MemoryPose.Shout
             ? CarArt.CarPage(car, Driver, (d, l) => Front(d, l, "RoarLines"))
@@ -122,12 +125,12 @@ public static class MemoryArt
         return pose == MemoryPose.Jump ? Lifted(page) : page;
     }
 
-    /// <summary>A burst drawn just in front of the car's nose, level with the driver.</summary>
+    /// <summary>A burst over the car's nose, in front of the driver's face (inside the picture's frame).</summary>
     private static void Front(SvgDoc d, CarLayout l, string drawing)
     {
         string? part = Part(drawing);
         if (part == null) return;
-        d.Add($"<g transform=\"translate({CarArt.BodyWidth - 6} {l.SeatY - 80})\">{part}</g>");
+        d.Add($"<g transform=\"translate({CarArt.BodyWidth - 112} {l.SeatY - 112}) scale(0.8)\">{part}</g>");
     }
 
     /// <summary>The whole car picture hopping: lifted, tipped back a little, with speed lines under it.</summary>

@@ -23,10 +23,31 @@ public class MemoryCar : Behaviour
     /// <summary>The renderer of the car's child 0, whose picture is the pose.</summary>
     public SpriteRenderer? carBody;
 
+    private Coroutine? _readying;
+
     protected override void Awake()
     {
         carBody = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>() : null;
         if (carBody == null) Log.Warning($"Memory car '{Name}' has no picture on its child 0; it shows off by voice only.");
+    }
+
+    /// <summary>
+    /// While the card still lies face down, the car wears each action pose for one frame under the card's back, so
+    /// every picture is drawn and ready before the child first sees it (no stutter at the show-off).
+    /// </summary>
+    protected override void Start()
+    {
+        if (carBody != null) _readying = StartCoroutine(ReadyPoses());
+    }
+
+    private IEnumerator ReadyPoses()
+    {
+        for (int i = 0; i < NormalPose; i++)
+        {
+            SetPose(i);
+            yield return null;
+        }
+        SetPose(NormalPose);
     }
 
     /// <summary>The show-off: voice, then an action pose.</summary>
@@ -34,6 +55,8 @@ public class MemoryCar : Behaviour
     {
         if (isDino) SoundManager.instance?.PlayDinoSound();
         else SoundManager.instance?.PlayPonySound();
+        StopCoroutine(_readying);
+        _readying = null;
         StartCoroutine(ChangeSpriteAccSpd());
     }
 

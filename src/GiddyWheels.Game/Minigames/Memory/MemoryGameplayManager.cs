@@ -258,11 +258,8 @@ public class MemoryGameplayManager : Behaviour
             yield return Wait.Seconds(1f);
 
             SoundManagerMemory.instance?.PlaySuccessSound();
-            foreach (var b in Pair(clickedBlock, first))
-            {
-                if (b.Transform.ChildCount > 1) b.Transform.GetChild(1).GameObject.SetActive(false);
-                b.GetComponent<ParticleSystem>()?.Play(withChildren: false);
-            }
+            Celebrate(clickedBlock);
+            Celebrate(first);
             yield return Wait.Seconds(0.5f);
 
             yield return clickedBlock.StartCoroutine(clickedBlock.DestroyBlock());
@@ -307,7 +304,12 @@ public class MemoryGameplayManager : Behaviour
         MemoryBlock.inputEnabled = true;
     }
 
-    private static MemoryBlock[] Pair(MemoryBlock a, MemoryBlock b) => new[] { a, b };
+    /// <summary>A matched card's face goes, leaving its car, and the card sparkles.</summary>
+    private static void Celebrate(MemoryBlock b)
+    {
+        if (b.Transform.ChildCount > 1) b.Transform.GetChild(1).GameObject.SetActive(false);
+        b.GetComponent<ParticleSystem>()?.Play(withChildren: false);
+    }
 
     /// <summary>Two random pairs of the cards still on the board trade places.</summary>
     public void ShuffleBoard()
