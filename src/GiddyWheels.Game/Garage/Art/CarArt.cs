@@ -70,14 +70,7 @@ public static class CarArt
         var definition = PonyCars.Get(car);
         var l = definition.Layout;
         double half = DriverSize / 2 * l.DriverScale;
-        double wheelOut = l.WheelRadius + 3;
-        double left = Math.Min(0, Math.Min(l.SeatX - half, l.BackWheelX - wheelOut));
-        double right = Math.Max(BodyWidth, Math.Max(l.SeatX + half, l.FrontWheelX + wheelOut));
-        double top = Math.Min(0, l.SeatY - half);
-        double bottom = Math.Max(BodyHeight, Math.Max(l.BackWheelY, l.FrontWheelY) + wheelOut) + 14;
-        double scale = Math.Min((PageWidth - 60) / (right - left), (PageHeight - 40) / (bottom - top));
-        double ox = (PageWidth - (right - left) * scale) / 2 - left * scale;
-        double oy = (PageHeight - (bottom - top) * scale) / 2 - top * scale;
+        var (ox, oy, scale) = PageFrame(car);
 
         var d = new SvgDoc();
         double groundY = Math.Max(l.BackWheelY, l.FrontWheelY) + l.WheelRadius;
@@ -95,6 +88,25 @@ public static class CarArt
         }
         d.Close();
         return d.ToSvg(PageWidth, PageHeight);
+    }
+
+    /// <summary>
+    /// Where the body picture sits on the car's page picture: a body pixel (x, y) is at (X + x · Scale, Y + y · Scale)
+    /// on the page. The whole car (driver, body, wheels) is centred and scaled to fill the page.
+    /// </summary>
+    public static (double X, double Y, double Scale) PageFrame(int car)
+    {
+        var l = PonyCars.Get(car).Layout;
+        double half = DriverSize / 2 * l.DriverScale;
+        double wheelOut = l.WheelRadius + 3;
+        double left = Math.Min(0, Math.Min(l.SeatX - half, l.BackWheelX - wheelOut));
+        double right = Math.Max(BodyWidth, Math.Max(l.SeatX + half, l.FrontWheelX + wheelOut));
+        double top = Math.Min(0, l.SeatY - half);
+        double bottom = Math.Max(BodyHeight, Math.Max(l.BackWheelY, l.FrontWheelY) + wheelOut) + 14;
+        double scale = Math.Min((PageWidth - 60) / (right - left), (PageHeight - 40) / (bottom - top));
+        double ox = (PageWidth - (right - left) * scale) / 2 - left * scale;
+        double oy = (PageHeight - (bottom - top) * scale) / 2 - top * scale;
+        return (ox, oy, scale);
     }
 
     static void DrawWheel(SvgDoc d, string hub, double cx, double cy)
