@@ -34,6 +34,9 @@ internal sealed class WashingChild(Action<Vector2> down, Action<Vector2> move, A
     /// <summary>Stages whose tool was finished and let go.</summary>
     public int StagesDone { get; private set; }
 
+    /// <summary>True while the child's finger scrubs the car with a tool that still has work to do.</summary>
+    public bool Scrubbing => _phase == Phase.Scrub && _tool is { toolActive: true };
+
     /// <summary>Seconds the child has been scrubbing the current stage.</summary>
     public float StageSeconds { get; private set; }
 

@@ -35,13 +35,9 @@ public static class WashingScene
         var camera = cameraGo.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#8fdcf5");
+        camera.BackgroundColor = Color.FromHex("#a8e6fa");
 
-        var backdrop = new GameObject("Background");
-        var bg = backdrop.AddComponent<SpriteRenderer>();
-        bg.Sprite = Resources.LoadSprite(WashingArt.Background);
-        bg.DrawSize = new Vector2(24f, 10f);
-        bg.SortingOrder = -100;
+        WashingPieces.BuildBay();
 
         var canvas = UiKit.Canvas().Transform;
         var hud = UiKit.Element("TopHUD", canvas).Stretch();
