@@ -150,15 +150,17 @@ internal static class WashingRows
     }
 
     /// <summary>
-    /// Child mode "--wash-window FRAMES [--shots DIR] [--size WxH]": the wash in the real window with the scripted
-    /// child's finger; prints "frames CPU WALL P99 STAGES" (medians, ms, main thread) and, with --shots, saves a
-    /// picture every 150 frames.
+    /// Child mode "--wash-window FRAMES [--shots DIR [--every N]] [--size WxH]": the wash in the real window with the
+    /// scripted child's finger; prints "frames CPU WALL P99 STAGES" (medians, ms, main thread) and, with --shots, saves
+    /// a picture every N frames (150 unless told).
     /// </summary>
     public static int WindowMain(string[] args)
     {
         int frames = int.Parse(args[0], CultureInfo.InvariantCulture);
         int s = Array.IndexOf(args, "--shots");
         string? shots = s >= 0 && s + 1 < args.Length ? args[s + 1] : null;
+        int e = Array.IndexOf(args, "--every");
+        int shotEvery = e >= 0 && e + 1 < args.Length ? int.Parse(args[e + 1], CultureInfo.InvariantCulture) : 150;
         int z = Array.IndexOf(args, "--size");
         int width = 1280, height = 720;
         if (z >= 0 && z + 1 < args.Length)
@@ -183,7 +185,7 @@ internal static class WashingRows
             {
                 if (f.Frame == 1) Input.SetSource(script);
                 child.Tick(1f / 60f);
-                if (shots != null && f.Frame % 150 == 0)
+                if (shots != null && f.Frame % shotEvery == 0)
                     ScreenCapture.CaptureScreenshot(Path.Combine(shots, $"wash-{f.Frame:00000}.png"));
                 if (f.Frame <= 60) return;
                 cpu.Add(f.CpuMs);

@@ -1,7 +1,5 @@
 namespace GiddyWheels.Engine.Audio;
 
-using GiddyWheels.Engine.Core;
-
 /// <summary>
 /// The game's audio as a whole: the device sound comes out of, the master volume and mute (the desktop window mutes
 /// while minimised), and the list of what plays right now.
@@ -22,6 +20,20 @@ public static class Audio
     {
         get => AudioSystem.MasterVolume;
         set => AudioSystem.MasterVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Loudness of every music player (<see cref="AudioSource.IsMusic"/>), 0 to 1, under the master volume.</summary>
+    public static float MusicVolume
+    {
+        get => AudioSystem.MusicVolume;
+        set => AudioSystem.MusicVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Loudness of every other player (effects, engines, one-shots), 0 to 1, under the master volume.</summary>
+    public static float EffectsVolume
+    {
+        get => AudioSystem.EffectsVolume;
+        set => AudioSystem.EffectsVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Silences everything without stopping it.</summary>

@@ -16,11 +16,12 @@ public static class SceneBuilders
         SceneList.ThemeSelect => GarageScenes.BuildThemeSelect,
         SceneList.LevelSelect => LevelScenes.BuildLevelSelect,
         SceneList.MinigamesPage => MinigamesPageScene.Build,
-        SceneList.MemoryScene or SceneList.RaceScene or SceneList.RunScene => PlayScenes.Minigame(name),
+        SceneList.MemoryScene => MemorySceneBuilder.Build,
+        SceneList.RaceScene or SceneList.RunScene => PlayScenes.Minigame(name),
         SceneList.WashingScene => WashingScene.Build,
         SceneList.DailySpin => SidePageScenes.BuildDailySpin,
-        SceneList.ParentsPage => SidePageScenes.BuildParentsPage,
-        SceneList.MoreApps => SidePageScenes.BuildMoreApps,
+        SceneList.ParentsPage => ParentsPageScene.Build,
+        SceneList.MoreApps => MoreAppsScene.Build,
         _ => LevelBuilder(name),
     };
 

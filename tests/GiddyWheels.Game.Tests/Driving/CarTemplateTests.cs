@@ -1,10 +1,10 @@
 namespace GiddyWheels.Game.Tests.Driving;
 
+using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Garage;
-using Xunit;
 
 /// <summary>The car templates of the car table: what the level and the props rely on, and that each one gets round a hilly course.</summary>
 public class CarTemplateTests : IDisposable

@@ -11,6 +11,7 @@ using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.Pause;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Sound;
@@ -139,11 +140,18 @@ public class LevelEnd : Behaviour
         {
             if (canvas != null)
             {
+                // The bunch floats on the canvas. Its hidden template goes: left live beside the copy, its balloons
+                // would catch every touch as well (each pop heard twice) and its bodies would rise for ever.
                 var copy = Instantiate(baloons, canvas.Transform);
                 copy.SetActive(true);
+                Destroy(baloons);
+                baloons = copy;
             }
-            baloons.Transform.Position = Vector3.Zero;
-            baloons.SetActive(true);
+            else
+            {
+                baloons.Transform.Position = Vector3.Zero;
+                baloons.SetActive(true);
+            }
         }
         yield return Wait.Seconds(BalloonSeconds);
 
@@ -177,12 +185,14 @@ public class LevelEnd : Behaviour
             return false;
         }
         string theme = Preferences.GetString("SelectedTheme", "");
-        if (theme.Length == 0)
+        if (!Themes.IsTheme(theme))
         {
-            // Started without the theme list (a test run or a hand-picked scene): the scene's own name knows it.
+            // No theme of the list was chosen (a fresh install opened on the level list, a hand-picked scene): the
+            // level list then shows and opens the fallback theme's levels, and the scene's own name says which.
             int at = scene.LastIndexOf("Level", StringComparison.Ordinal);
+            string chosen = theme;
             theme = at > 0 ? scene[..at] : scene;
-            Log.Warning($"No theme chosen; the finish is recorded for '{theme}'.");
+            Log.Warning($"No theme of the list chosen ('{chosen}'); the finish is recorded for '{theme}'.");
         }
         try
         {
@@ -192,6 +202,7 @@ public class LevelEnd : Behaviour
                 new UserData().LoadConfiguration();
             }
             UserData.instance!.UnlockLevel(theme, level - 1);
+            PlayClock.instance?.LevelFinished();
             return true;
         }
         catch (Exception e)

@@ -3,13 +3,9 @@ namespace GiddyWheels.Game.Minigames.Washing;
 using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The scene objects of the car wash: the seven tools (each a picture that bobs in a soft glow while it waits, a
@@ -82,7 +78,8 @@ public static class WashingPieces
         r.DrawSize = new Vector2(look.Size, look.Size);
         r.SortingOrder = ToolOrder;
 
-        // The root: held by its trigger, moved by code, pops out in a puff.
+        // The root: held by its trigger, pops out in a puff. A kinematic body carries both its colliders as one, so
+        // they never touch each other, and it meets the car's targets without rebuilding its shapes as it moves.
         var body = go.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
         var hold = go.AddComponent<BoxCollider2D>();

@@ -2,7 +2,6 @@ namespace GiddyWheels.Game.Shell.LevelSelect;
 
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Levels;
@@ -30,7 +29,8 @@ public class LevelSelectManager : Behaviour
 
     protected override void Awake()
     {
-        var theme = Preferences.GetString("SelectedTheme", "");
+        // The same theme the list's pictures and buttons show, so a fresh install sees its Clouds levels passed.
+        var theme = Themes.Chosen();
         var record = UserData.instance ?? new UserData();
         int count = levelButtons.Length;
         if (count > LevelCount)
