@@ -28,7 +28,6 @@ public static class GameSetup
         SoundBank.WarmInBackground();
         // Every scene is built through the daily play limit's check, which may show the break picture instead.
         foreach (var name in SceneList.All()) SceneManager.Register(name, PlayBreak.Guard(SceneBuilders.For(name)));
-        ComposedMenuArt.Register();
         RegisterCarArt();
         MenuTemplates.Register();
         GarageScenes.RegisterTemplates();

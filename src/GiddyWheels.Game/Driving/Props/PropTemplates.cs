@@ -18,10 +18,9 @@ public static class PropTemplates
 
     public const int PropOrder = 2;
 
-    /// <summary>Registers the template of every kind of prop in <see cref="PropKinds"/>, and the loop's drawing.</summary>
+    /// <summary>Registers the template of every kind of prop in <see cref="PropKinds"/>.</summary>
     public static void Register()
     {
-        LoopArt.Register();
         foreach (var prop in PropKinds.All) Resources.Register(prop.TemplatePath, prop.Build);
     }
 
