@@ -29,14 +29,17 @@ public static class RunSceneBuilder
     public const string Theme = "Garden";
 
     /// <summary>
-    /// The car's normal speed. The finish stands at <see cref="FinishX"/>, so a clean run (no knock-out, no pad)
-    /// takes about 63 seconds: three stars need under 70.99, and a knock-out costs about 4 seconds, so two of them
-    /// cost the third star.
+    /// The car's normal speed. With the finish at <see cref="FinishX"/> a clean run (no knock-out, no pad) takes
+    /// 64.8 seconds. A knock-out stops the car for about 3.6 seconds while it slides some 3.5 units on, a loss of
+    /// about 3.2 seconds: one still earns three stars (under 70.99), two cost the third.
     /// </summary>
     public const float BaseSpeed = 9f;
 
-    /// <summary>Where the finish line stands; the last item row ends near x = 535.</summary>
-    public const float FinishX = 570f;
+    /// <summary>
+    /// Where the finish line stands (the last item row ends near x = 535). The car's trigger reaches 1.2 units ahead
+    /// of its holder and the line's 0.5 back, so the car, starting at x = 0, crosses after (585 − 1.7) / 9 = 64.8 s.
+    /// </summary>
+    public const float FinishX = 585f;
 
     /// <summary>
     /// The camera's lead on the car, before the widescreen part (the aspect) is added: it keeps the car near the left

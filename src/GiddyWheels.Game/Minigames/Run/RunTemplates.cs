@@ -14,7 +14,7 @@ using GiddyWheels.Engine.UI;
 /// The run's lane items as templates, named as the car reads them: four obstacles that knock the car out ("obs1" a
 /// cone, "obs2" a rock, "obs3" a striped barrier, "obs4" a pile of stones; each tips over and fades on the trigger
 /// "FadeOut"), the green arrow pad that boosts ("acc"), the red pad that slows ("deacc") and the glowing shield bone
-/// ("bone"). Each is a trigger box at the lane's centre line with its picture on the child "Picture". Also the car's
+/// ("bone"). Each is a trigger box standing on the lane's ground line with its picture on the child "Picture". Also the car's
 /// three effects: the dizzy stars, the shield bubble and the speed lines.
 /// </summary>
 public static class RunTemplates
@@ -22,8 +22,6 @@ public static class RunTemplates
     public const string Folder = "Prefabs/Run/";
     public const string ArtFolder = "Minigames/Run/";
 
-    /// <summary>Where an item's foot stands below the lane's centre line (the car's wheels meet the road there).</summary>
-    public const float FootBelowLane = 0.5f;
 
     /// <summary>The obstacles' template paths, "obs1" to "obs4".</summary>
     public static readonly string[] Obstacles = { Folder + "obs1", Folder + "obs2", Folder + "obs3", Folder + "obs4" };
@@ -56,8 +54,8 @@ public static class RunTemplates
     {
         var (art, size) = ObstacleLooks[index];
         var go = new GameObject("obs" + (index + 1));
-        Trigger(go, new Vector2(1.0f, 0.7f));
-        var foot = new Vector3(0f, -FootBelowLane + size.Y * 0.5f - 0.05f, 0f);
+        Trigger(go, 1.0f, 0.8f);
+        var foot = new Vector3(0f, size.Y * 0.5f - 0.08f, 0f);
         Picture(go, art, size, foot, order: 5);
         go.AddComponent<Animator>().Controller = TipOver(foot);
         go.AddComponent<RunLaneSorting>();
@@ -67,8 +65,8 @@ public static class RunTemplates
     private static GameObject BuildPad(string name, string art)
     {
         var go = new GameObject(name);
-        Trigger(go, new Vector2(1.5f, 0.7f));
-        Picture(go, art, new Vector2(2.1f, 1.05f), new Vector3(0f, -0.25f, 0f), order: 1);
+        Trigger(go, 1.5f, 0.6f);
+        Picture(go, art, new Vector2(2.1f, 1.05f), new Vector3(0f, 0.2f, 0f), order: 1);
         go.AddComponent<RunLaneSorting>();
         return go;
     }
@@ -76,19 +74,24 @@ public static class RunTemplates
     private static GameObject BuildBone()
     {
         var go = new GameObject("bone");
-        Trigger(go, new Vector2(1.0f, 0.8f));
-        Picture(go, ArtFolder + "ShieldBone", new Vector2(1.5f, 1.5f), new Vector3(0f, 0.25f, 0f), order: 6);
+        Trigger(go, 1.0f, 0.8f);
+        Picture(go, ArtFolder + "ShieldBone", new Vector2(1.5f, 1.5f), new Vector3(0f, 0.7f, 0f), order: 6);
         go.AddComponent<Animator>().Controller = Hover;
         go.AddComponent<RunLaneSorting>();
         return go;
     }
 
-    private static void Trigger(GameObject go, Vector2 size)
+    /// <summary>
+    /// A trigger box standing on the lane's ground line, <paramref name="height"/> tall: tall enough that the car,
+    /// lifted by its knock-out bump, still touches the obstacle it slides past and is not knocked out twice.
+    /// </summary>
+    private static void Trigger(GameObject go, float width, float height)
     {
         var box = go.AddComponent<BoxCollider2D>();
         box.isTrigger = true;
         box.Density = 0f;
-        box.Size = size;
+        box.Size = new Vector2(width, height);
+        box.Offset = new Vector2(0f, height / 2f);
     }
 
     /// <summary>A picture on a child called "Picture" (where the animations move it).</summary>
@@ -124,7 +127,7 @@ public static class RunTemplates
     {
         var c = new AnimatorController();
         var clip = new AnimationClip("BoneHover", 1.2f, loop: true)
-            .Position("Picture", (0f, new Vector3(0f, 0.2f, 0f)), (0.6f, new Vector3(0f, 0.45f, 0f)), (1.2f, new Vector3(0f, 0.2f, 0f)))
+            .Position("Picture", (0f, new Vector3(0f, 0.7f, 0f)), (0.6f, new Vector3(0f, 0.95f, 0f)), (1.2f, new Vector3(0f, 0.7f, 0f)))
             .Scale("Picture", (0f, Vector3.One), (0.6f, new Vector3(1.1f, 1.1f, 1f)), (1.2f, Vector3.One)).Smooth();
         c.AddState("Hover", clip, isDefault: true);
         return c;
