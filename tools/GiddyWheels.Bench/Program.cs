@@ -24,6 +24,7 @@ public static class Program
         ("window", WindowRows.Run),
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
+        ("run", RunRows.Run),
     };
 
     public static int Main(string[] args)

@@ -7,7 +7,7 @@ using GiddyWheels.Engine.Input;
 using GiddyWheels.Game.Minigames.Run;
 
 /// <summary>How a scripted child plays the run.</summary>
-public enum RunChild
+internal enum RunChild
 {
     /// <summary>Reads the lanes ahead and steers round every obstacle (and the slowing and speeding pads, to keep a steady pace).</summary>
     Careful,
@@ -20,56 +20,40 @@ public enum RunChild
 }
 
 /// <summary>How a scripted run went: whether the car crossed the finish, the clock then, and the knock-outs on the way.</summary>
-public readonly record struct RunPlay(bool Finished, float Seconds, int KnockOuts);
+internal readonly record struct RunPlay(bool Finished, float Seconds, int KnockOuts);
 
 /// <summary>
 /// Scripted children for the run, shared by the tests and the benchmark: each plays an open "RunScene" on the
 /// headless host from the first swipe to the finish, the way a child would (a mouse drag to start, then swipes by
 /// the arrow keys).
 /// </summary>
-public static class RunChildren
+internal static class RunChildren
 {
     /// <summary>Half the car's trigger, front and back, with a little room: what the careful child keeps clear.</summary>
     private const float Front = 1.5f, Back = 1.4f;
 
     /// <summary>
     /// Plays until the car has crossed the finish or <paramref name="maxSeconds"/> of play have passed; says whether
-    /// it finished and how often the car was knocked out. The first swipe is a mouse drag up over the road, after
-    /// the hand hint has shown.
+    /// it finished and how often the car was knocked out.
     /// </summary>
     public static RunPlay Play(HeadlessHost host, RunChild kind, Random random, float maxSeconds = 240f)
     {
-        var run = Component.FindObjectOfType<RunGameplayController>() ?? throw new InvalidOperationException("No run in the scene.");
-        host.RunSeconds(0.7f);
-        var start = new Vector2(Screen.Width * 0.3f, Screen.Height * 0.2f);
-        host.Swipe(start, start + new Vector2(0f, Screen.Height * 0.2f), 0.15f);
-        float next = 0.5f + (float)random.NextDouble() * 2f;
-        float waited = 0f;
-        int frames = (int)(maxSeconds / host.FrameTime), knockOuts = 0;
-        bool wasOut = false;
-        for (int i = 0; i < frames && !run.gameFinished; i++)
+        var child = new RunChildPlayer(host, kind, random);
+        child.Begin();
+        int frames = (int)(maxSeconds / host.FrameTime);
+        for (int i = 0; i < frames && !child.Run.gameFinished; i++)
         {
-            bool isOut = run.carController is { disabled: true };
-            if (isOut && !wasOut) knockOuts++;
-            wasOut = isOut;
-            waited += host.FrameTime;
-            if (kind == RunChild.Careful) Steer(host, run);
-            else if (kind == RunChild.Random && waited >= next)
-            {
-                host.PressKey(random.Next(2) == 0 ? KeyCode.Up : KeyCode.Down);
-                waited = 0f;
-                next = 0.3f + (float)random.NextDouble() * 2.2f;
-            }
+            child.Tick();
             host.Frame();
         }
-        return new RunPlay(run.gameFinished, run.timer, knockOuts);
+        return new RunPlay(child.Run.gameFinished, child.Run.timer, child.KnockOuts);
     }
 
     /// <summary>Runs frames until the end dialog has shown its buttons (or the time is up).</summary>
     public static bool WaitForEndDialog(HeadlessHost host, float maxSeconds = 20f) =>
         host.RunUntil(() => Component.FindObjectOfType<RunGameplayController>()?.replayButton?.GameObject.ActiveInHierarchy == true, maxSeconds);
 
-    private static void Steer(HeadlessHost host, RunGameplayController run)
+    internal static void Steer(HeadlessHost host, RunGameplayController run)
     {
         if (run.isMoving || run.carHolder == null || run.carController is { disabled: true }) return;
         float x = run.carHolder.Position.X;
@@ -127,5 +111,44 @@ public static class RunChildren
             if (item.GameObject.ActiveSelf && ix >= from && ix <= to && item.GameObject.Name.StartsWith("obs", StringComparison.Ordinal)) return true;
         }
         return false;
+    }
+}
+
+/// <summary>
+/// One scripted child at the run, frame by frame: <see cref="Begin"/> waits for the hand and drags the first swipe up
+/// with the mouse; <see cref="Tick"/>, called before each frame, makes the child's move for that frame.
+/// </summary>
+internal sealed class RunChildPlayer(HeadlessHost host, RunChild kind, Random random)
+{
+    private float _waited, _next = 0.5f;
+    private bool _wasOut;
+
+    public RunGameplayController Run { get; } =
+        Component.FindObjectOfType<RunGameplayController>() ?? throw new InvalidOperationException("No run in the scene.");
+
+    /// <summary>Times the car was knocked out so far.</summary>
+    public int KnockOuts { get; private set; }
+
+    public void Begin()
+    {
+        host.RunSeconds(0.7f);
+        var start = new Vector2(Screen.Width * 0.3f, Screen.Height * 0.2f);
+        host.Swipe(start, start + new Vector2(0f, Screen.Height * 0.2f), 0.15f);
+        _next = 0.5f + (float)random.NextDouble() * 2f;
+    }
+
+    public void Tick()
+    {
+        bool isOut = Run.carController is { disabled: true };
+        if (isOut && !_wasOut) KnockOuts++;
+        _wasOut = isOut;
+        _waited += host.FrameTime;
+        if (kind == RunChild.Careful) RunChildren.Steer(host, Run);
+        else if (kind == RunChild.Random && _waited >= _next)
+        {
+            host.PressKey(random.Next(2) == 0 ? KeyCode.Up : KeyCode.Down);
+            _waited = 0f;
+            _next = 0.3f + (float)random.NextDouble() * 2.2f;
+        }
     }
 }

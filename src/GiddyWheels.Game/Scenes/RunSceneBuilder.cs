@@ -42,10 +42,11 @@ public static class RunSceneBuilder
     public const float FinishX = 585f;
 
     /// <summary>
-    /// The camera's lead on the car, before the widescreen part (the aspect) is added: it keeps the car near the left
-    /// of the view, so the child sees as much road ahead as the window allows.
+    /// The camera's lead on the car, before the widescreen part (the aspect) is added: the driving car sits about a
+    /// quarter of the way across the view, so the child sees the road ahead, and a knocked-out car, which the camera
+    /// catches up with, is still whole on a 4:3 screen.
     /// </summary>
-    public const float MoveAhead = 6.7f;
+    public const float MoveAhead = 5f;
 
     /// <summary>The car's trigger: a box over the lower body, so it meets what stands on its own lane only.</summary>
     public static readonly Vector2 CarTriggerSize = new(2.2f, 0.6f), CarTriggerOffset = new(0.1f, 0.4f);
