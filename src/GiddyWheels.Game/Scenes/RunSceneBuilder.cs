@@ -145,6 +145,8 @@ public static class RunSceneBuilder
         var c = canvas.Transform;
 
         run.theHand = BuildHand(c);
+        // The end dialog lies under the header: the coins fly to a counter drawn bright over its dim backdrop.
+        BuildEndPanel(c, run);
 
         // The header: its first child makes room for a banner, and everything hangs from that room's lower edge.
         var hud = UiKit.Element("TopHUD", c).Stretch();
@@ -167,7 +169,6 @@ public static class RunSceneBuilder
         run.timerText = clock;
 
         run.uiCoins = BuildCoinCounter(room);
-        BuildEndPanel(c, run);
     }
 
     /// <summary>
@@ -217,11 +218,11 @@ public static class RunSceneBuilder
         overlay.RectTransform!.Stretch();
         var dialog = UiKit.Picture("EndDialog", overlay.Transform, CompletedPanelTemplate.PanelArt, new Color(1f, 0.8f, 0.9f));
         dialog.RaycastTarget = true;
-        dialog.RectTransform!.Place(Centre, new Vector2(0f, -40f), new Vector2(1000f, 720f));
+        dialog.RectTransform!.Place(Centre, new Vector2(0f, -60f), new Vector2(1000f, 720f));
         var d = dialog.Transform;
 
         run.starsEndPanel = new GameObject?[3];
-        (float X, float Y, float Size, float Angle)[] stars = { (-250f, 300f, 190f, 12f), (0f, 345f, 230f, 0f), (250f, 300f, 190f, -12f) };
+        (float X, float Y, float Size, float Angle)[] stars = { (-250f, 290f, 180f, 12f), (0f, 320f, 210f, 0f), (250f, 290f, 180f, -12f) };
         for (int k = 0; k < stars.Length; k++)
         {
             var (x, y, size, angle) = stars[k];
@@ -246,20 +247,20 @@ public static class RunSceneBuilder
 
         var clock = UiKit.Picture("ClockIcon", d, RunTemplates.ArtFolder + "Clock", new Color(0.5f, 0.8f, 1f));
         clock.RectTransform!.Place(Centre, new Vector2(120f, 95f), new Vector2(140f, 147f));
-        var time = UiKit.Label("FinalTime", d, "0 : 00", 104f, Ink);
+        var time = UiKit.Label("FinalTime", d, "0 : 00", 96f, Ink);
         time.Alignment = TextAlign.Left;
-        time.RectTransform!.Place(Centre, new Vector2(200f, 90f), new Vector2(300f, 140f), new Vector2(0f, 0.5f));
+        time.RectTransform!.Place(Centre, new Vector2(200f, 90f), new Vector2(260f, 130f), new Vector2(0f, 0.5f));
         run.timerTextEndPanel = time;
 
         var coin = UiKit.Picture("AwardCoin", d, "Levels/Common/Coin1UI", new Color(1f, 0.8f, 0.2f));
         coin.RectTransform!.Place(Centre, new Vector2(120f, -75f), new Vector2(135f, 135f));
-        var coins = UiKit.Label("AwardText", d, " X 90", 100f, Ink);
+        var coins = UiKit.Label("AwardText", d, " X 90", 96f, Ink);
         coins.Alignment = TextAlign.Left;
         coins.RectTransform!.Place(Centre, new Vector2(185f, -75f), new Vector2(320f, 140f), new Vector2(0f, 0.5f));
         run.coinsText = coins;
         run.coinStartPosition = coin.Transform;
 
-        run.menuButton = UiKit.PictureButton("ButtonMenu", d, CompletedPanelTemplate.MenuArt, Centre, new Vector2(-150f, -255f), 200f);
+        run.menuButton = UiKit.PictureButton("ButtonMenu", d, MenuArt.MinigamesButton, Centre, new Vector2(-150f, -255f), 200f);
         run.replayButton = UiKit.PictureButton("ButtonReplay", d, CompletedPanelTemplate.ReplayArt, Centre, new Vector2(150f, -255f), 220f);
         UiKit.Pulse(run.replayButton.Transform);
 

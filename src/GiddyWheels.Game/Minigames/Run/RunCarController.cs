@@ -206,7 +206,9 @@ public class RunCarController : Behaviour
         while (!arrived)
         {
             var p = Transform.Position;
-            if (MathF.Abs(p.X - target.X) < 0.01f) arrived = true;
+            // The slide lasts a second at most: a pad or bone taken on the way sets a speed that carries the car on,
+            // and the slide must not hold it back for ever.
+            if (MathF.Abs(p.X - target.X) < 0.01f || elapsed >= 1f) arrived = true;
             elapsed += Time.DeltaTime;
             float t = Math.Clamp(elapsed / 1f, 0f, 1f);
             Transform.Position = Vector3.Lerp(p, new Vector3(target.X, target.Y, p.Z), t * t * (3f - 2f * t));

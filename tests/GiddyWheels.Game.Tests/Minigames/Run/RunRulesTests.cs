@@ -135,6 +135,26 @@ public class RunRulesTests : IDisposable
         InLane(run, lane == 0 ? 1 : lane - 1);
     }
 
+    [Fact]
+    public void A_pad_met_in_a_knock_out_slide_carries_the_car_on_instead_of_holding_it()
+    {
+        var run = _f.Open();
+        ClearLanes(run);
+        Start(run);
+        var rock = PutAhead(run, "obs2", 3f);
+        PutAhead(run, "acc", 4.6f);
+        Assert.True(_f.Host.RunUntil(() => RunFixture.Car.disabled, 1f));
+        Assert.True(_f.Host.RunUntil(() => RunFixture.Car.movingFast, 2f), "the slide met the pad");
+        Assert.True(_f.Host.RunUntil(() => !RunFixture.Car.dizzyEffect!.ActiveSelf, 6f), "the knock-out ends");
+        float x = run.carHolder!.Position.X;
+        _f.Host.RunSeconds(1f);
+        Assert.True(run.carHolder.Position.X > x + 8f, "the car drives on");
+        _f.Host.PressKey(KeyCode.Up);
+        _f.Host.RunSeconds(0.5f);
+        InLane(run, 0);
+        Assert.True(rock.GetComponent<Animator>()!.IsInState("FadeOut"));
+    }
+
     [Theory]
     [InlineData(true, false, false, 9f)]
     [InlineData(false, true, false, 4.5f)]
