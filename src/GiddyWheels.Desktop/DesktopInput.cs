@@ -2,17 +2,53 @@ namespace GiddyWheels.Desktop;
 
 using System.Numerics;
 using Raylib_cs;
+using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.UI;
 
 /// <summary>Keyboard, mouse, touch and gamepad from the window.</summary>
 internal static class DesktopInput
 {
     /// <summary>Connects the window's input to the engine (after the window opened).</summary>
-    public static void Install()
+    public static void Install(IReadOnlyList<string>? taps = null, IReadOnlyList<(KeyCode Key, int Frame)>? presses = null)
     {
         // Escape is the game's back key; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Input.SetSource(new WindowSource());
+        IInputSource source = new WindowSource(presses ?? Array.Empty<(KeyCode, int)>());
+        if (taps is { Count: > 0 }) source = new TapScript(source, taps);
+        Input.SetSource(source);
+    }
+
+    /// <summary>
+    /// Scripted taps for screenshots: the mouse presses the centre of each named UI element in turn, one tap every
+    /// <see cref="Every"/> frames from frame <see cref="First"/>; a name that is not on screen is logged and skipped.
+    /// </summary>
+    private sealed class TapScript(IInputSource inner, IReadOnlyList<string> names) : IInputSource
+    {
+        public const int First = 30, Every = 40;
+        private Vector2 _at;
+
+        public void Read(InputState state)
+        {
+            inner.Read(state);
+            int f = Time.FrameCount - First;
+            if (f < 0 || f / Every >= names.Count) return;
+            int phase = f % Every;
+            if (phase == 0)
+            {
+                var go = GameObject.Find(names[f / Every]);
+                if (go?.Transform is not RectTransform rt)
+                {
+                    Log.Warning($"--tap: no UI element '{names[f / Every]}' on screen; skipped.");
+                    _at = new Vector2(-1, -1);
+                    return;
+                }
+                _at = UISystem.ScreenCentreOf(rt);
+            }
+            if (phase > 1 || _at.X < 0) return;
+            state.MousePosition = _at;
+            state.MouseButtons[0] = phase == 0;
+        }
     }
 
     private sealed class WindowSource : IInputSource
@@ -26,6 +62,10 @@ internal static class DesktopInput
         private int _mapped;
         private readonly int[] _nextIds = new int[InputState.MaxTouches];
         private readonly int[] _nextFingers = new int[InputState.MaxTouches];
+        private readonly IReadOnlyList<(KeyCode Key, int Frame)> _presses;
+        private int _reads;
+
+        public WindowSource(IReadOnlyList<(KeyCode Key, int Frame)> presses) => _presses = presses;
 
         public void Read(InputState state)
         {
@@ -45,9 +85,15 @@ internal static class DesktopInput
             state.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
             state.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right);
             state.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+            state.MouseScroll = Raylib.GetMouseWheelMoveV();
 
             ReadTouches(state, mouse, height);
             ReadGamepad(state);
+
+            // Scripted key presses (automation): each key is held for the one frame it is given.
+            _reads++;
+            for (int i = 0; i < _presses.Count; i++)
+                if (_presses[i].Frame == _reads) state.Keys[(int)_presses[i].Key] = true;
         }
 
         private void ReadTouches(InputState state, Vector2 mouse, float height)

@@ -7,7 +7,12 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Minigames.Memory;
+using GiddyWheels.Game.Minigames.Race;
+using GiddyWheels.Game.Minigames.Washing;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell;
 using GiddyWheels.Game.Shell.MenuKit;
@@ -21,8 +26,8 @@ public static class GameSetup
     {
         GameLoop.GameStaticsReset = GameStatics.Reset;
         SoundBank.WarmInBackground();
-        foreach (var name in SceneList.All()) SceneManager.Register(name, SceneBuilders.For(name));
-        ComposedMenuArt.Register();
+        // Every scene is built through the daily play limit's check, which may show the break picture instead.
+        foreach (var name in SceneList.All()) SceneManager.Register(name, PlayBreak.Guard(SceneBuilders.For(name)));
         RegisterCarArt();
         MenuTemplates.Register();
         GarageScenes.RegisterTemplates();
@@ -32,6 +37,8 @@ public static class GameSetup
         LevelScenes.RegisterTemplates();
         FlowTemplates.Register();
         PropTemplates.Register();
+        GiddyWheels.Game.Minigames.Washing.CarHolderTemplates.Register();
+        GiddyWheels.Game.Minigames.Memory.MemoryTemplates.Register();
         BuildSettings.AllowLinks();
         // The race's and the run's lanes are physics layers as well as sorting layers.
         PhysicsLayers.Define(8, "TopLane");
@@ -39,10 +46,13 @@ public static class GameSetup
         PhysicsLayers.Define(10, "BottomLane");
     }
 
-    /// <summary>The cars' bodies, wheels, drivers and pages are composed in code from one table of parts.</summary>
+    /// <summary>
+    /// The cars' bodies, wheels, drivers and pages, composed from the car table; the only place they are registered.
+    /// A drawing of the same path in the art folder wins.
+    /// </summary>
     private static void RegisterCarArt()
     {
-        if (ArtCatalog.Contains(CarArt.PagePath(CarArt.CarCount))) return;
+        if (ArtCatalog.Contains(PonyCars.All[^1].PageArt)) return;
         foreach (var (path, svg) in CarArt.All())
             if (!ArtCatalog.Contains(path)) ArtCatalog.AddSvg(path, svg);
     }

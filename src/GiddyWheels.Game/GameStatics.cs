@@ -1,6 +1,8 @@
 namespace GiddyWheels.Game;
 
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Minigames.Memory;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.Menus;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Sound;
@@ -23,5 +25,9 @@ public static class GameStatics
         SoundManagerRace.instance = null;
         SoundManagerWashing.instance = null;
         SoundPlayback.ResetStatics();
+        PlayClock.instance = null;
+        PlayHistory.ResetStatics();
+        Minigames.Memory.MemoryBlock.inputEnabled = true;
+        Minigames.Memory.MemoryBlock.manager = null;
     }
 }

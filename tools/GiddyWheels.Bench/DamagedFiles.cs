@@ -3,7 +3,7 @@ namespace GiddyWheels.Bench;
 using System.Buffers.Binary;
 using System.Diagnostics;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
@@ -186,9 +186,9 @@ internal static class DamagedFiles
         record.unlockedLevels.Clear();
         for (int t = 0; t < themes; t++)
         {
-            var slots = new int[9];
-            for (int i = 0; i <= (t * 3) % 9; i++) slots[i] = 1;
-            record.unlockedLevels[SceneList.Themes[t]] = slots;
+            var slots = new int[Themes.LevelsPerTheme];
+            for (int i = 0; i <= (t * 3) % Themes.LevelsPerTheme; i++) slots[i] = 1;
+            record.unlockedLevels[Themes.Names[t]] = slots;
         }
         string p = Path.Combine(dir, $"original-{themes}.dat");
         Serializer.Save(p, record);

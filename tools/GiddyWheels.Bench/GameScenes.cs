@@ -4,6 +4,7 @@ using System.Diagnostics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Game;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
 
 /// <summary>
@@ -32,7 +33,7 @@ internal static class GameScenes
         BusiestLevel(ctx);
     }
 
-    private static bool IsLevel(string name) => SceneList.Themes.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));
+    private static bool IsLevel(string name) => Themes.Names.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));
 
     /// <summary>
     /// The driving levels with the gas held: every level is screened with a short run, then the one with the

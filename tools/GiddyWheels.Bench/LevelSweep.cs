@@ -8,7 +8,8 @@ using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game;
 using GiddyWheels.Game.Driving.Finish;
-using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Levels;
 
 /// <summary>
 /// Every car on every level: the ten pony cars on the 63 levels, each pair driven to the finish the way a child
@@ -18,7 +19,7 @@ using GiddyWheels.Game.Scenes;
 /// </summary>
 internal static class LevelSweep
 {
-    public const int Cars = 10;
+    public static readonly int Cars = PonyCars.Count;
     public const float GiveUpSeconds = 200f;
     private const int SettleFrames = 30;
     private const string LinePrefix = "pair ";
@@ -30,7 +31,7 @@ internal static class LevelSweep
 
     /// <summary>Every pair in a fixed order: level by level, then car by car.</summary>
     private static List<(string Theme, int Level, int Car)> Pairs() =>
-        (from theme in SceneList.Themes from level in Enumerable.Range(1, 9) from car in Enumerable.Range(1, Cars) select (theme, level, car)).ToList();
+        (from theme in Themes.Names from level in Enumerable.Range(1, Themes.LevelsPerTheme) from car in Enumerable.Range(1, Cars) select (theme, level, car)).ToList();
 
     private sealed record Result(string Theme, int Level, int Car, float? Seconds, bool ByLine, float StopX, float FinishX, int Errors);
 
@@ -70,17 +71,17 @@ internal static class LevelSweep
         string how = $"{byLine} stopped by the finish line, {finished - byLine} past its x";
         t.Add($"level sweep: pairs finished (10 cars × 63 levels, give up after {GiveUpSeconds:0} s)", $"{finished} / {pairs.Count}", "all",
             results.Count == pairs.Count ? how : $"only {results.Count} pairs reported; {how}", finished == pairs.Count);
-        foreach (var theme in SceneList.Themes)
+        foreach (var theme in Themes.Names)
         {
             var mine = results.Where(r => r.Theme == theme).ToList();
             var done = mine.Where(r => r.Seconds != null).ToList();
-            int missing = 9 * Cars - done.Count;
+            int missing = Themes.LevelsPerTheme * Cars - done.Count;
             string figure = "none finished", floor = "";
             if (done.Count > 0)
             {
                 var slowest = done.MaxBy(r => r.Seconds!.Value)!;
                 figure = $"{slowest.Seconds!.Value.ToString("0.0", CultureInfo.InvariantCulture)} s";
-                floor = $"car {slowest.Car} on {SceneList.LevelName(theme, slowest.Level)}; median {Median(done).ToString("0.0", CultureInfo.InvariantCulture)} s";
+                floor = $"car {slowest.Car} on {Themes.LevelSceneName(theme, slowest.Level)}; median {Median(done).ToString("0.0", CultureInfo.InvariantCulture)} s";
             }
             if (missing > 0) floor += (floor.Length > 0 ? "; " : "") + $"{missing} of {9 * Cars} not finished";
             t.Add($"  {theme}: slowest finish", figure, "finished", floor, missing == 0);
@@ -89,9 +90,9 @@ internal static class LevelSweep
 
         int errors = results.Sum(r => r.Errors);
         if (errors > 0) ctx.Notes.Add($"level sweep: {errors} error log lines in {results.Count(r => r.Errors > 0)} pairs");
-        var stuck = results.Where(r => r.Seconds == null).OrderBy(r => Array.IndexOf(SceneList.Themes, r.Theme)).ThenBy(r => r.Level).ThenBy(r => r.Car).ToList();
+        var stuck = results.Where(r => r.Seconds == null).OrderBy(r => Array.IndexOf(Themes.Names, r.Theme)).ThenBy(r => r.Level).ThenBy(r => r.Car).ToList();
         foreach (var r in stuck.Take(20))
-            ctx.Notes.Add($"level sweep: car {r.Car} on {SceneList.LevelName(r.Theme, r.Level)} stopped at x = {r.StopX:0.0} of {r.FinishX:0.0}");
+            ctx.Notes.Add($"level sweep: car {r.Car} on {Themes.LevelSceneName(r.Theme, r.Level)} stopped at x = {r.StopX:0.0} of {r.FinishX:0.0}");
         if (stuck.Count > 20) ctx.Notes.Add($"level sweep: {stuck.Count - 20} more pairs did not finish");
         foreach (var f in failedWorkers) ctx.Notes.Add("level sweep: " + f);
     }
@@ -128,7 +129,7 @@ internal static class LevelSweep
             try { line = DrivePair(theme, level, car); }
             catch (Exception e)
             {
-                Console.Error.WriteLine($"{SceneList.LevelName(theme, level)} car {car}: {e}");
+                Console.Error.WriteLine($"{Themes.LevelSceneName(theme, level)} car {car}: {e}");
                 line = $"{theme} {level} {car} - - 0 0 {_errors + 1}";
             }
             Console.Out.WriteLine(LinePrefix + line);
@@ -143,7 +144,7 @@ internal static class LevelSweep
         using var host = new HeadlessHost();
         GameSetup.RegisterAll();
         Preferences.SetInt("SelectedCar", car);
-        host.Open(SceneList.LevelName(theme, level));
+        host.Open(Themes.LevelSceneName(theme, level));
         host.RunFrames(SettleFrames);
         var finishLine = GameObject.Find("FinishLine") ?? throw new InvalidOperationException("no finish line");
         float finishX = finishLine.Transform.Position.X;

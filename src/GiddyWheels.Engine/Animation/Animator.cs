@@ -3,15 +3,6 @@ namespace GiddyWheels.Engine.Animation;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
 
-/// <summary>Which clock an animator or particle system runs on.</summary>
-public enum AnimatorUpdateMode
-{
-    /// <summary>Game time: frozen while the time scale is 0.</summary>
-    Normal,
-    /// <summary>Real time: plays on while the game is paused (pause panels).</summary>
-    UnscaledTime,
-}
-
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object: parameters (triggers, bools, floats, ints) drive the
 /// transitions between states, each state's clip moves, scales, turns, colours or shows the object and its children,

@@ -27,6 +27,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Silences the player without stopping it.</summary>
     public bool Mute;
 
+    /// <summary>The player carries music: its loudness follows <see cref="Audio.MusicVolume"/>, not <see cref="Audio.EffectsVolume"/>.</summary>
+    public bool IsMusic;
+
     /// <summary>Loudness of the player, 0 to 1; one-shots are scaled from it.</summary>
     public float Volume
     {

@@ -2,68 +2,6 @@ namespace GiddyWheels.Engine.Audio;
 
 using GiddyWheels.Engine.Core;
 
-/// <summary>
-/// One sound playing on an audio player: the player's main clip or one of its one-shots. The engine advances its
-/// position by real time (times the player's pitch), so it ends after the clip's length with or without a sound card.
-/// Voices are reused: read one only during the frame it was listed in.
-/// </summary>
-public sealed class AudioVoice
-{
-    internal int Handle;
-    internal int StartFrame;
-    internal float SentVolume = -1, SentPitch = -1;
-    internal bool SentPaused;
-
-    /// <summary>The player it plays on.</summary>
-    public AudioSource Source { get; internal set; } = null!;
-
-    /// <summary>What it plays.</summary>
-    public AudioClip Clip { get; internal set; } = null!;
-
-    /// <summary>True for a one-shot layered over the player's main clip.</summary>
-    public bool IsOneShot { get; internal set; }
-
-    /// <summary>The one-shot's own loudness factor (1 for the main clip).</summary>
-    public float VolumeScale { get; internal set; } = 1;
-
-    /// <summary>Seconds into the clip.</summary>
-    public float Time { get; internal set; }
-
-    /// <summary>The loudness it is sent to the device with: master × player × one-shot factor (0 when muted).</summary>
-    public float Volume => AudioSystem.VolumeOf(this);
-
-    public override string ToString() => $"{Clip.Name} on '{Source.Name}' at {Time:0.00} s" + (IsOneShot ? " (one-shot)" : "");
-}
-
-/// <summary>
-/// The game's audio as a whole: the device sound comes out of, the master volume and mute (the desktop window mutes
-/// while minimised), and the list of what plays right now.
-/// </summary>
-public static class Audio
-{
-    /// <summary>The device in use; the silent device unless a host installed a sound card.</summary>
-    public static IAudioDevice Device => AudioSystem.Device;
-
-    /// <summary>
-    /// Plugs in a device (null: the silent one). What plays keeps its bookkeeping and goes on, silently, on the new
-    /// device from the next sound on. The host keeps the device across runs.
-    /// </summary>
-    public static void UseDevice(IAudioDevice? device) => AudioSystem.UseDevice(device);
-
-    /// <summary>Loudness of everything, 0 to 1.</summary>
-    public static float MasterVolume
-    {
-        get => AudioSystem.MasterVolume;
-        set => AudioSystem.MasterVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
-    }
-
-    /// <summary>Silences everything without stopping it.</summary>
-    public static bool Muted { get => AudioSystem.Muted; set => AudioSystem.Muted = value; }
-
-    /// <summary>Every voice playing or paused right now.</summary>
-    public static IReadOnlyList<AudioVoice> Voices => AudioSystem.Voices;
-}
-
 /// <summary>Keeps audio players in step with the device once a frame.</summary>
 internal static class AudioSystem
 {
@@ -72,7 +10,11 @@ internal static class AudioSystem
     private static readonly Stack<AudioVoice> Pool = new();
     internal static IAudioDevice Device = Silent;
     internal static float MasterVolume = 1;
+    internal static float MusicVolume = 1;
+    internal static float EffectsVolume = 1;
     internal static bool Muted;
+    /// <summary>True while an ad covers the screen: the game is silent behind it.</summary>
+    internal static bool Suspended;
 
     internal static void UseDevice(IAudioDevice? device)
     {
@@ -85,8 +27,8 @@ internal static class AudioSystem
 
     internal static float VolumeOf(AudioVoice v)
     {
-        if (Muted || v.Source.Mute) return 0;
-        return MasterVolume * v.Source.Volume * v.VolumeScale;
+        if (Muted || Suspended || v.Source.Mute) return 0;
+        return MasterVolume * (v.Source.IsMusic ? MusicVolume : EffectsVolume) * v.Source.Volume * v.VolumeScale;
     }
 
     private static float PitchOf(AudioVoice v) => v.Source.Pitch;
@@ -216,6 +158,9 @@ internal static class AudioSystem
         }
         Voices.Clear();
         MasterVolume = 1;
+        MusicVolume = 1;
+        EffectsVolume = 1;
         Muted = false;
+        Suspended = false;
     }
 }

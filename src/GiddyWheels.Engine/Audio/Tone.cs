@@ -1,43 +1,5 @@
 namespace GiddyWheels.Engine.Audio;
 
-/// <summary>The shape of an oscillator's wave.</summary>
-public enum Waveform { Sine, Square, Triangle, Saw, Noise }
-
-/// <summary>
-/// Attack, decay, sustain, release: how a sound's loudness rises, falls to its held level and dies away. Times in
-/// seconds; <see cref="Sustain"/> is the held level (0 to 1). The release is the last part of the sound's length.
-/// </summary>
-public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
-{
-    /// <summary>A struck string or bell: instant start, falls to nothing.</summary>
-    public static Envelope Pluck => new(0.003f, 0.25f, 0f, 0.02f);
-
-    /// <summary>A knock or click: very short.</summary>
-    public static Envelope Hit => new(0.001f, 0.06f, 0f, 0.01f);
-
-    /// <summary>A held note: soft start, steady level, short fade.</summary>
-    public static Envelope Held => new(0.01f, 0.05f, 0.8f, 0.05f);
-
-    /// <summary>A slow swell in and out (whooshes, pads).</summary>
-    public static Envelope Swell => new(0.3f, 0.1f, 0.8f, 0.3f);
-
-    /// <summary>Loudness (0 to 1) at <paramref name="t"/> seconds into a sound <paramref name="length"/> seconds long.</summary>
-    public float Level(float t, float length)
-    {
-        if (t < 0 || t >= length) return 0;
-        float level;
-        if (Attack > 0 && t < Attack) level = t / Attack;
-        else if (Decay > 0 && t < Attack + Decay)
-        {
-            float k = 1 - (t - Attack) / Decay;
-            level = Sustain + (1 - Sustain) * k * k;
-        }
-        else level = Sustain;
-        if (Release > 0 && t > length - Release) level *= (length - t) / Release;
-        return level;
-    }
-}
-
 /// <summary>
 /// One synthesised sound: an oscillator with a pitch (optionally swept and wobbling), an envelope, tremolo and
 /// one-pole filters. Variants are made with <c>with</c>: <c>ding with { Frequency = 880 }</c>.
@@ -220,36 +182,5 @@ public sealed record Tone
         if (t < dt) { t /= dt; return t + t - t * t - 1; }
         if (t > 1 - dt) { t = (t - 1) / dt; return t * t + t + t + 1; }
         return 0;
-    }
-}
-
-/// <summary>Note names to pitches: "A4" is 440 Hz, "C#5", "Eb3"; equal temperament.</summary>
-public static class Note
-{
-    /// <summary>The pitch of a MIDI note number (69 = A4).</summary>
-    public static float Midi(int number) => 440f * MathF.Pow(2, (number - 69) / 12f);
-
-    /// <summary>The MIDI number of a note name, or -1 when it is not one.</summary>
-    public static int Number(ReadOnlySpan<char> name)
-    {
-        if (name.Length < 2) return -1;
-        int semis = char.ToUpperInvariant(name[0]) switch
-        {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11, _ => -100,
-        };
-        if (semis < 0) return -1;
-        int i = 1;
-        if (name[i] == '#') { semis++; i++; }
-        else if (name[i] == 'b') { semis--; i++; }
-        if (i >= name.Length || !int.TryParse(name[i..], out int octave) || octave < 0 || octave > 9) return -1;
-        return (octave + 1) * 12 + semis;
-    }
-
-    /// <summary>The pitch of a note name; throws on a name that is not a note (a fault in our own score).</summary>
-    public static float Hz(string name)
-    {
-        int n = Number(name);
-        if (n < 0) throw new ArgumentException($"'{name}' is not a note name.", nameof(name));
-        return Midi(n);
     }
 }

@@ -1,8 +1,5 @@
 namespace GiddyWheels.Engine.Core;
 
-/// <summary>Severity of a diagnostic log line.</summary>
-public enum LogLevel { Info, Warning, Error }
-
 /// <summary>
 /// The engine's diagnostic log. Lines are developer output only: they go to the standard error stream and to any
 /// listeners (tests capture them). Nothing here is ever shown to the player.

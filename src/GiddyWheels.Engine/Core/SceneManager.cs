@@ -2,12 +2,6 @@ namespace GiddyWheels.Engine.Core;
 
 using GiddyWheels.Engine.Hosting;
 
-/// <summary>A scene of the scene list: its name and position (build index).</summary>
-public readonly record struct Scene(string Name, int BuildIndex)
-{
-    public bool IsValid => BuildIndex >= 0;
-}
-
 /// <summary>
 /// The scene list in build order and the loading of scenes. A load asked for during a frame happens at the end of
 /// that frame: every object not marked to survive is destroyed, then the new scene is built whole and woken.

@@ -7,6 +7,7 @@ using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.Services.Ads;
 using GiddyWheels.Engine.UI;
 
 /// <summary>
@@ -77,6 +78,11 @@ public static class GameLoop
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaledDelta;
         Time.UnscaledTime += unscaledDelta;
+        if (AdNetworks.AdShowing)
+        {
+            AdFrame();
+            return;
+        }
         float scaled = unscaledDelta * Time.TimeScale;
         Time.FrameDelta = scaled;
 
@@ -121,6 +127,27 @@ public static class GameLoop
         SceneManager.ProcessRequest();
     }
 
+    /// <summary>
+    /// A frame while an ad covers the screen, as a phone runs the game behind one: input reaches only the ad, the
+    /// ad counts down, and the still scene is drawn beneath it. No game code runs, no game time passes and the game
+    /// is silent until the ad has gone.
+    /// </summary>
+    private static void AdFrame()
+    {
+        Time.FrameDelta = 0;
+        LastFixedSteps = 0;
+        Input.Poll();
+        UISystem.ProcessPointer();
+        AdNetworks.Tick();
+        AudioSystem.Suspended = AdNetworks.AdShowing;
+        AudioSystem.Tick();
+        EngineSystems.Render();
+        try { RenderHook?.Invoke(); }
+        catch (Exception e) { Log.Error($"Drawing the frame failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        Runtime.FlushDestroys();
+        Runtime.Compact();
+    }
+
     /// <summary>Tells every behaviour the app is quitting and ends the run.</summary>
     public static void Shutdown()
     {
@@ -150,6 +177,8 @@ internal static class EngineSystems
 
     internal static void Animate()
     {
+        AdNetworks.Tick();
+        AudioSystem.Suspended = AdNetworks.AdShowing;
         AnimationSystem.Tick();
         AudioSystem.Tick();
     }

@@ -2,45 +2,6 @@ namespace GiddyWheels.Engine.Rendering;
 
 using System.Numerics;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.UI;
-
-/// <summary>What one queued draw shows.</summary>
-public enum DrawKind
-{
-    /// <summary>A picture (<see cref="DrawItem.Sprite"/>) filling the unit square.</summary>
-    Sprite,
-    /// <summary>A plain filled rectangle filling the unit square.</summary>
-    Rect,
-    /// <summary>A line of text (<see cref="DrawItem.Text"/>) laid out in the unit square.</summary>
-    Text,
-}
-
-/// <summary>Horizontal placement of text in its box.</summary>
-public enum TextAlign { Left, Center, Right }
-
-/// <summary>
-/// One draw of the frame. <see cref="Matrix"/> maps the unit square (0,0)–(1,1) to the target space: world units
-/// for world draws (y up, <see cref="Z"/> the depth in front of the camera), canvas units for screen draws (the
-/// 1920×1080 reference canvas scaled to the window, y up, origin bottom left).
-/// </summary>
-public struct DrawItem
-{
-    public DrawKind Kind;
-    public Sprite? Sprite;
-    public Matrix3x2 Matrix;
-    public float Z;
-    public Color Color;
-    public bool FlipX, FlipY;
-    /// <summary>Sorting layer position (higher draws later), then <see cref="Order"/>.</summary>
-    public int SortingLayer;
-    public int Order;
-    public string? Text;
-    /// <summary>Text size in the target space's units (canvas units for screen text).</summary>
-    public float FontSize;
-    public TextAlign Align;
-    /// <summary>Insertion sequence, set by the queue; keeps draws of equal rank stable.</summary>
-    public int Sequence;
-}
 
 /// <summary>
 /// The frame's draws, gathered after <c>LateUpdate</c> by the renderers, the UI and the particles, then handed to
@@ -80,9 +41,19 @@ public static class RenderQueue
         World.Add(copy);
     }
 
+    /// <summary>The clip box (canvas units) that screen draws get while a clipping element's children are walked.</summary>
+    internal static bool ScreenClipped;
+    internal static Vector2 ScreenClipMin, ScreenClipMax;
+
     public static void AddScreen(in DrawItem item)
     {
         var copy = item;
+        if (ScreenClipped)
+        {
+            copy.Clipped = true;
+            copy.ClipMin = ScreenClipMin;
+            copy.ClipMax = ScreenClipMax;
+        }
         copy.Sequence = Screen.Count;
         Screen.Add(copy);
     }

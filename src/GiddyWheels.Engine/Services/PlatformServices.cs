@@ -1,5 +1,7 @@
 namespace GiddyWheels.Engine.Services;
 
+using GiddyWheels.Engine.Services.Ads;
+
 /// <summary>Start and end of a run for the platform services.</summary>
 internal static class PlatformServices
 {
@@ -10,6 +12,7 @@ internal static class PlatformServices
         Analytics.ClearRecent();
         LinkOpener.Reset();
         AppQueries.Reset();
+        Ads.AdNetworks.Reset();
     }
 
     /// <summary>The host's shutdown: the store is closed cleanly (every value was already committed when set).</summary>

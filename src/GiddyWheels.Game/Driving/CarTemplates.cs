@@ -5,21 +5,10 @@ using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Garage.Art;
 using GiddyWheels.Game.Shell.Sound;
-
-/// <summary>
-/// How one pony car drives: the weights of body and wheels, the springs, grip, top speed and hop, and the body's
-/// solid shapes in the body picture's pixels (origin top left, y down, the same space as <see cref="CarLayout"/>).
-/// </summary>
-/// <param name="Chassis">Left, right, top and bottom of the lower body (the part tagged "Player").</param>
-/// <param name="Cabin">Outline of the upper part around the driver (tagged "PlayerBody").</param>
-public sealed record CarTuning(
-    float BodyMass, float WheelMass,
-    float SuspensionFrequency, float SuspensionDamping,
-    float MaxSpeed, float JumpForce, float MaxAcceleration,
-    (float Left, float Right, float Top, float Bottom) Chassis,
-    Vector2[] Cabin);
 
 /// <summary>
 /// The ten pony cars, "Prefabs/Cars/PonyCar1" … "Prefabs/Cars/PonyCar10". Each is one object tree: the body (tag
@@ -41,58 +30,30 @@ public static class CarTemplates
     public const int DriverOrder = 10, BodyOrder = 11, WheelOrder = 12;
 
     /// <summary>
-    /// Per car, index 0 for car 1. The weights are on the heavy side on purpose: the controller's righting push acts
-    /// at a point near the world's x = 0, so it turns the body harder the further a course runs; with these weights
-    /// every car still climbs a 30-degree hill well over a kilometre out. Each jump force gives a hop of about a
-    /// metre for its car's weight.
-    /// </summary>
-    public static readonly IReadOnlyList<CarTuning> Tunings =
-    [
-        // 1 bubble car: light and springy.
-        new(15.0f, 2.4f, 3.5f, 0.5f, 5.5f, 84f, 1.0f, (42, 372, 84, 160), Box(168, 262, 12, 84)),
-        // 2 jeep: sturdy, firm springs.
-        new(19.5f, 3.0f, 4.5f, 0.7f, 5.0f, 105f, 1.0f, (26, 388, 86, 158), Box(162, 258, 4, 86)),
-        // 3 racer: low, stiff and quick.
-        new(16.5f, 2.4f, 6.0f, 0.8f, 6.5f, 87f, 1.1f, (14, 392, 104, 160), Box(150, 242, 24, 104)),
-        // 4 pickup.
-        new(19.5f, 3.0f, 4.0f, 0.6f, 5.0f, 105f, 1.0f, (16, 388, 86, 158), Box(178, 274, 4, 86)),
-        // 5 buggy: soft, bouncy and quick.
-        new(15.0f, 3.0f, 3.0f, 0.4f, 6.0f, 90f, 1.0f, (36, 368, 102, 150), Box(152, 248, 14, 102)),
-        // 6 bus: heavy and steady.
-        new(24.0f, 3.3f, 4.0f, 0.7f, 4.5f, 129f, 1.1f, (12, 394, 90, 162), Box(12, 390, 22, 90)),
-        // 7 fire truck: heavy, with a tall cab up front.
-        new(24.0f, 3.3f, 4.5f, 0.7f, 4.8f, 129f, 1.1f, (12, 396, 68, 162), [new(272, 68), new(272, 32), new(372, 32), new(390, 68)]),
-        // 8 ice-cream van.
-        new(21.0f, 3.0f, 3.5f, 0.6f, 4.8f, 117f, 1.0f, (14, 394, 98, 162), [new(14, 98), new(14, 34), new(300, 32), new(346, 98)]),
-        // 9 taxi.
-        new(18.0f, 2.7f, 5.0f, 0.7f, 5.5f, 99f, 1.0f, (14, 392, 94, 162), [new(112, 94), new(150, 40), new(288, 40), new(328, 94)]),
-        // 10 monster truck: big soft wheels, high hop.
-        new(21.0f, 4.8f, 2.5f, 0.5f, 5.5f, 138f, 1.2f, (24, 388, 56, 112), Box(164, 260, 0, 56)),
-    ];
-
-    /// <summary>
-    /// Registers the ten car templates under their resource paths, and the car pictures they show with the art
-    /// catalog unless it already has them (a drawing in the art folder wins); safe to call again.
+    /// Registers a template per pony car under its resource path; safe to call again. The pictures they show are
+    /// registered once, at start-up, by <see cref="GameSetup"/>.
     /// </summary>
     public static void Register()
     {
-        foreach (var (path, svg) in CarArt.All())
-            if (!ArtCatalog.Contains(path)) ArtCatalog.AddSvg(path, svg);
-        for (int car = 1; car <= CarArt.CarCount; car++)
+        foreach (var definition in PonyCars.All)
         {
-            int n = car;
-            Resources.Register(PathPrefix + n, () => Build(n));
+            var car = definition;
+            Resources.Register(car.TemplatePath, () => Build(car));
         }
     }
 
     /// <summary>The resource path of car <paramref name="car"/> (1 to 10).</summary>
-    public static string PathOf(int car) => PathPrefix + car;
+    public static string PathOf(int car) => PonyCars.Get(car).TemplatePath;
 
     /// <summary>Builds car <paramref name="car"/> (1 to 10) at the world origin, body level, wheels hanging free.</summary>
-    public static GameObject Build(int car)
+    public static GameObject Build(int car) => Build(PonyCars.Get(car));
+
+    /// <summary>Builds <paramref name="definition"/>'s car at the world origin, body level, wheels hanging free.</summary>
+    public static GameObject Build(PonyCarDefinition definition)
     {
-        var layout = CarArt.Layout(car);
-        var tuning = Tunings[car - 1];
+        int car = definition.Number;
+        var layout = definition.Layout;
+        var tuning = definition.Tuning;
         var seat = new Vector2((float)layout.SeatX, (float)layout.SeatY);
         Vector2 Local(double px, double py) => new((float)(px - seat.X) / PixelsPerMetre, (float)(seat.Y - py) / PixelsPerMetre);
 
@@ -110,10 +71,10 @@ public static class CarTemplates
         driver.DrawSize = new Vector2(driverSide, driverSide);
         driver.SortingOrder = DriverOrder;
         var faces = new Sprite?[4];
-        faces[0] = LoadPicture(CarArt.DriverPath(car, DriverLook.Accelerate));
-        faces[1] = LoadPicture(CarArt.DriverPath(car, DriverLook.Jump));
-        faces[2] = LoadPicture(CarArt.DriverPath(car, DriverLook.Normal));
-        faces[3] = LoadPicture(CarArt.DriverPath(car, DriverLook.Speed));
+        faces[0] = LoadPicture(definition.DriverArt(DriverLook.Accelerate));
+        faces[1] = LoadPicture(definition.DriverArt(DriverLook.Jump));
+        faces[2] = LoadPicture(definition.DriverArt(DriverLook.Normal));
+        faces[3] = LoadPicture(definition.DriverArt(DriverLook.Speed));
         driver.Sprite = faces[2];
 
         var engine = SoundObjects.AddEngineSound(root);
@@ -121,7 +82,7 @@ public static class CarTemplates
         var bodyPicture = GameObject.Create("Body", root.Transform);
         bodyPicture.Transform.LocalPosition = new Vector3(Local(CarArt.BodyWidth / 2, CarArt.BodyHeight / 2), 0);
         var bodyRenderer = bodyPicture.AddComponent<SpriteRenderer>();
-        bodyRenderer.Sprite = LoadPicture(CarArt.BodyPath(car));
+        bodyRenderer.Sprite = LoadPicture(definition.BodyArt);
         bodyRenderer.DrawSize = new Vector2((float)CarArt.BodyWidth, (float)CarArt.BodyHeight) / PixelsPerMetre;
         bodyRenderer.SortingOrder = BodyOrder;
 
@@ -152,8 +113,8 @@ public static class CarTemplates
             Local((layout.BackWheelX + layout.FrontWheelX) / 2 + 8, (layout.BackWheelY + layout.FrontWheelY) / 2 + 10), 0);
 
         // Wheels: the front one first, so a level that lists the wheels meets the front one first.
-        var front = Wheel(root, "FrontWheel", car, frontCentre, wheelRadius, layout, tuning);
-        var back = Wheel(root, "Drive_Wheel", car, backCentre, wheelRadius, layout, tuning);
+        var front = Wheel(root, "FrontWheel", definition, frontCentre, wheelRadius, layout, tuning);
+        var back = Wheel(root, "Drive_Wheel", definition, backCentre, wheelRadius, layout, tuning);
         var frontJoint = Joint(root, front, frontCentre, tuning);
         var backJoint = Joint(root, back, backCentre, tuning);
 
@@ -189,7 +150,7 @@ public static class CarTemplates
         return root;
     }
 
-    private static Rigidbody2D Wheel(GameObject root, string name, int car, Vector2 centre, float radius, CarLayout layout, CarTuning tuning)
+    private static Rigidbody2D Wheel(GameObject root, string name, PonyCarDefinition car, Vector2 centre, float radius, CarLayout layout, CarTuning tuning)
     {
         var go = GameObject.Create(name, root.Transform);
         go.Tag = "Wheel";
@@ -200,7 +161,7 @@ public static class CarTemplates
         circle.Radius = radius;
         circle.Friction = 1.0f;
         var picture = go.AddComponent<SpriteRenderer>();
-        picture.Sprite = LoadPicture(CarArt.WheelPath(car));
+        picture.Sprite = LoadPicture(car.WheelArt);
         float side = (float)(CarArt.WheelSize * layout.WheelScale) / PixelsPerMetre;
         picture.DrawSize = new Vector2(side, side);
         picture.SortingOrder = WheelOrder;
@@ -280,9 +241,6 @@ public static class CarTemplates
     }
 
     private static Sprite? LoadPicture(string path) => Resources.LoadSprite(path);
-
-    private static Vector2[] Box(float left, float right, float top, float bottom) =>
-        [new(left, bottom), new(left, top), new(right, top), new(right, bottom)];
 
     /// <summary>A box with its corners cut, so the body slides over the edge of a bump instead of catching on it.</summary>
     private static Vector2[] Chamfered(float left, float right, float top, float bottom, float cut) =>

@@ -3,6 +3,7 @@ namespace GiddyWheels.Game.Driving;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Shell.LevelSelect;
 
 /// <summary>
@@ -52,8 +53,8 @@ public class GameplayManager : Behaviour
     {
         if (Preferences.GetInt("SpinWheelUsed", 0) == 1) return "Prefabs/OldCars/" + Preferences.GetString("OldCarSelected", "");
         int car = Preferences.GetInt("SelectedCar", 1);
-        if (car >= 1 && car <= 10) return "Prefabs/Cars/PonyCar" + car;
-        Log.Warning($"Selected car {car} is not one of the ten cars; the level's own car drives.");
+        if (PonyCars.Exists(car)) return PonyCars.Get(car).TemplatePath;
+        Log.Warning($"Selected car {car} is not one of the {PonyCars.Count} cars; the level's own car drives.");
         return null;
     }
 

@@ -8,8 +8,8 @@ using GiddyWheels.Game.Shell.Menus;
 /// </summary>
 public class CarSelectionManager : GarageItem
 {
-    /// <summary>Coins each car costs, by car number − 1; a price of 0 is a car every child has.</summary>
-    public static int[] pricing = { 0, 0, 600, 700, 800, 800, 800, 900, 900, 2500 };
+    /// <summary>Coins each car costs, by car number − 1 (from <see cref="PonyCars"/>); a price of 0 is a car every child has.</summary>
+    public static int[] pricing = PonyCars.All.Select(c => c.Price).ToArray();
 
     protected override string KeyPrefix => "Car";
 

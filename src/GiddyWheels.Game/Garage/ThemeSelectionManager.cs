@@ -1,6 +1,6 @@
 namespace GiddyWheels.Game.Garage;
 
-using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>
@@ -13,11 +13,13 @@ public class ThemeSelectionManager : GarageItem
     /// Coins each theme costs, by theme number − 1. The eighth price belongs to no theme: an item numbered 8 would
     /// cost it and count as "Clouds" wherever a name is derived from its number.
     /// </summary>
-    public static int[] pricing = { 0, 500, 900, 800, 800, 800, 900, 1100 };
+    public static int[] pricing = [.. Themes.All.Select(t => t.Price), UnlistedThemePrice];
+
+    /// <summary>The price of an item numbered one past the last theme.</summary>
+    public const int UnlistedThemePrice = 1100;
 
     /// <summary>The theme numbered 1 to 7 by name; any other number counts as "Clouds".</summary>
-    public static string ThemeName(int number) =>
-        number >= 2 && number <= SceneList.Themes.Length ? SceneList.Themes[number - 1] : SceneList.Themes[0];
+    public static string ThemeName(int number) => Themes.NameOf(number);
 
     protected override string KeyPrefix => "Theme";
 

@@ -29,7 +29,7 @@ public static class LevelBuilder
     /// <summary>Builds level <paramref name="level"/> of <paramref name="theme"/> into the current scene.</summary>
     public static void Build(string theme, int level)
     {
-        var look = LevelTheme.For(theme);
+        var look = Themes.Find(theme);
         LevelLayout layout;
         try { layout = LevelCatalog.Layout(look.Name, level); }
         catch (LevelLayoutException e)
@@ -42,7 +42,7 @@ public static class LevelBuilder
     }
 
     /// <summary>Builds a level of <paramref name="look"/>'s theme from <paramref name="layout"/> into the current scene.</summary>
-    public static void Build(LevelTheme look, int level, LevelLayout layout)
+    public static void Build(ThemeDefinition look, int level, LevelLayout layout)
     {
         var course = new LevelCourse(layout);
 
@@ -63,7 +63,7 @@ public static class LevelBuilder
         FlowTemplates.AddToLevel(canvas);
     }
 
-    private static Camera BuildCamera(LevelTheme look, LevelCourse course)
+    private static Camera BuildCamera(ThemeDefinition look, LevelCourse course)
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
         go.Transform.Position = new Vector3(course.SpawnPoint.X, course.SpawnPoint.Y, -9.6f);
@@ -88,7 +88,7 @@ public static class LevelBuilder
         return r;
     }
 
-    private static void BuildScenery(LevelTheme look, LevelCourse course, Transform camera)
+    private static void BuildScenery(ThemeDefinition look, LevelCourse course, Transform camera)
     {
         // The sky rides with the camera, far behind everything, always filling the view.
         float skyHeight = 2f * SkyDepth * MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad) * 1.2f;
@@ -147,7 +147,7 @@ public static class LevelBuilder
         bf.backGround2 = b.GameObject;
     }
 
-    private static void BuildGround(LevelTheme look, LevelCourse course)
+    private static void BuildGround(ThemeDefinition look, LevelCourse course)
     {
         var ground = new GameObject("Ground") { Tag = "Ground" };
         var edge = ground.AddComponent<EdgeCollider2D>();
@@ -175,7 +175,7 @@ public static class LevelBuilder
     /// <summary>The ground is drawn from this far left of the start, so a zoomed-out camera never sees its end.</summary>
     public const float TerrainOrigin = 32f;
 
-    private static void BuildDecorations(LevelTheme look, LevelCourse course)
+    private static void BuildDecorations(ThemeDefinition look, LevelCourse course)
     {
         var root = new GameObject("Decorations");
         var rng = new Random(7 + course.Points.Length);
@@ -218,12 +218,13 @@ public static class LevelBuilder
         var root = new GameObject("Props");
         foreach (var p in course.Props)
         {
-            if (!LevelCatalog.Props.TryGetValue(p.Name, out var name))
+            var kind = PropKinds.ForCourseWord(p.Name);
+            if (kind == null)
             {
                 Log.Error($"Prop place '@{p.Name}' at x = {p.Position.X:0.#} names no prop; it is left out.");
                 continue;
             }
-            var template = Resources.Load(PropTemplates.Folder + name);
+            var template = Resources.Load(kind.TemplatePath);
             if (template == null) continue;
             var prop = template.Instantiate(root.Transform);
             prop.Transform.Position = new Vector3(p.Position, 0f);

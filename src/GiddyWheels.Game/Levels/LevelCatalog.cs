@@ -3,39 +3,20 @@ namespace GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Driving.Props;
 
 /// <summary>
-/// The 63 courses, nine per theme, written in the layout language of <see cref="LevelLayout"/>. Level 1 of a theme
+/// The courses, <see cref="Themes.LevelsPerTheme"/> per theme, written in the layout language of <see cref="LevelLayout"/>. Level 1 of a theme
 /// is gentle; hills grow, bumps come closer and gaps to jump appear toward level 9. Each course is about 150 to
-/// 300 m, so a child drives 40 to 120 seconds. Prop places (@name) mark where the theme's props stand.
+/// 300 m, so a child drives 40 to 120 seconds. Prop places (@word, a course word of <see cref="Driving.Props.PropKinds"/>) mark where the theme's props stand.
 /// </summary>
 public static class LevelCatalog
 {
-    /// <summary>The course of <paramref name="theme"/>'s level <paramref name="level"/> (1 to 9), or null.</summary>
+    /// <summary>The course of <paramref name="theme"/>'s level <paramref name="level"/> (1 to <see cref="Themes.LevelsPerTheme"/>), or null.</summary>
     public static string? Course(string theme, int level) =>
         Courses.TryGetValue(theme, out var list) && level >= 1 && level <= list.Length ? list[level - 1] : null;
 
     /// <summary>Reads the course of a level; throws <see cref="LevelLayoutException"/> when it cannot be read.</summary>
     public static LevelLayout Layout(string theme, int level) =>
         LevelLayout.Parse(Course(theme, level) ?? throw new LevelLayoutException($"{theme} {level}: there is no such level."),
-            theme + "Level" + level);
-
-    /// <summary>
-    /// The props a course may name after '@', and the template under "Prefabs/Props/" each one stands for.
-    /// </summary>
-    public static readonly IReadOnlyDictionary<string, string> Props = new Dictionary<string, string>
-    {
-        ["ball"] = "BeachBall",
-        ["umbrella"] = "BeachUmbrella",
-        ["sand"] = "DesertRoad",
-        ["sound"] = "FXSound",
-        ["lantern"] = "Lantern",
-        ["loop"] = "LoopTheLoop",
-        ["mud"] = "MudHole",
-        ["rock"] = "Obstacle",
-        ["ramp"] = "ObstacleWithParticles",
-        ["palm"] = "PalmTree",
-        ["rainbow"] = "Rainbow",
-        ["water"] = "Water",
-    };
+            Themes.LevelSceneName(theme, level));
 
     public static readonly IReadOnlyDictionary<string, string[]> Courses = new Dictionary<string, string[]>
     {

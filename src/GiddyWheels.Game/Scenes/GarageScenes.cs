@@ -6,6 +6,7 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
@@ -14,15 +15,13 @@ using GiddyWheels.Game.Shell.MenuKit;
 /// A page's content is built from its template only while the page is shown (see <see cref="ScrollSnapController"/>),
 /// under "Prefabs/" + scene + "Content/" + page name + "Content".
 /// <para>
-/// Page names: "PonyCar1" … "PonyCar10" and the seven theme names. Item names carry the number at index 4 and 5,
+/// Page names: "PonyCar1" … "PonyCar10" (<see cref="PonyCars"/>) and the theme names (<see cref="Themes"/>). Item names carry the number at index 4 and 5,
 /// which the unlock flags are keyed by: "Pony01" … "Pony10" (flags "CarPony01" …) and "Land01" … "Land07"
 /// (flags "ThemeLand01" …). These names are stored in every player's preferences: never rename them.
 /// </para>
 /// </summary>
 public static class GarageScenes
 {
-    public const int CarCount = 10;
-
     /// <summary>The art of the garage's own pieces.</summary>
     public static class Art
     {
@@ -36,14 +35,14 @@ public static class GarageScenes
         public const string ArrowLeft = "Garage/ArrowLeft";
         public const string ArrowRight = "Garage/ArrowRight";
 
-        public static string CarPage(int car) => "Cars/CarPage" + car.ToString(CultureInfo.InvariantCulture);
+        public static string CarPage(int car) => PonyCars.Get(car).PageArt;
         public static string ThemeCard(string theme) => "Themes/Card" + theme;
     }
 
-    public static string CarPageName(int car) => "PonyCar" + car.ToString(CultureInfo.InvariantCulture);
-    public static string CarItemName(int car) => "Pony" + car.ToString("00", CultureInfo.InvariantCulture);
-    public static string ThemePageName(int theme) => SceneList.Themes[theme - 1];
-    public static string ThemeItemName(int theme) => "Land" + theme.ToString("00", CultureInfo.InvariantCulture);
+    public static string CarPageName(int car) => PonyCars.Get(car).PageName;
+    public static string CarItemName(int car) => PonyCars.Get(car).ItemName;
+    public static string ThemePageName(int theme) => Themes.All[theme - 1].Name;
+    public static string ThemeItemName(int theme) => Themes.All[theme - 1].ItemName;
 
     public static string ContentPath(string scene, string pageName) => "Prefabs/" + scene + "Content/" + pageName + "Content";
 
@@ -58,12 +57,12 @@ public static class GarageScenes
     /// <summary>Registers the content template of every car page and every theme page.</summary>
     public static void RegisterTemplates()
     {
-        for (int car = 1; car <= CarCount; car++)
+        foreach (var car in PonyCars.All)
         {
-            int n = car;
+            int n = car.Number;
             Resources.Register(ContentPath(SceneList.CarSelect, CarPageName(n)), () => BuildCarContent(n));
         }
-        for (int theme = 1; theme <= SceneList.Themes.Length; theme++)
+        for (int theme = 1; theme <= Themes.All.Count; theme++)
         {
             int n = theme;
             Resources.Register(ContentPath(SceneList.ThemeSelect, ThemePageName(n)), () => BuildThemeContent(n));
@@ -78,9 +77,7 @@ public static class GarageScenes
             ui.BackButtonCarSelection();
             ui.LoadMainMenu();
         });
-        var pageNames = new string[CarCount];
-        for (int i = 0; i < CarCount; i++) pageNames[i] = CarPageName(i + 1);
-        AddPagedChoice(menu, pageNames, firstPage: 0);
+        AddPagedChoice(menu, PonyCars.All.Select(c => c.PageName).ToArray(), firstPage: 0);
         menu.AddFooter();
         menu.Finish();
     }
@@ -89,7 +86,7 @@ public static class GarageScenes
     {
         var menu = MenuScene.Begin();
         menu.AddBackButton(ui => ui.LoadCarSelect());
-        AddPagedChoice(menu, SceneList.Themes, firstPage: 0);
+        AddPagedChoice(menu, Themes.Names, firstPage: 0);
         menu.AddFooter();
         menu.Finish();
     }

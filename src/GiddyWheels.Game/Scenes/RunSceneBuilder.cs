@@ -8,7 +8,7 @@ using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Driving.Finish;
-using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Minigames.Race;
 using GiddyWheels.Game.Minigames.Run;
@@ -25,9 +25,6 @@ using GiddyWheels.Game.Shell.Sound;
 /// </summary>
 public static class RunSceneBuilder
 {
-    /// <summary>The scenery's theme: a sunny garden.</summary>
-    public const string Theme = "Garden";
-
     /// <summary>
     /// The car's normal speed. With the finish at <see cref="FinishX"/> a clean run (no knock-out, no pad) takes
     /// 64.8 seconds. A knock-out stops the car for about 3.6 seconds while it slides some 3.5 units on, a loss of
@@ -63,12 +60,14 @@ public static class RunSceneBuilder
 
         var lanes = BuildLanes();
         var holder = BuildCarHolder(lanes);
-        float lead = MoveAhead + (Screen.Aspect > RaceCameraController.WidescreenAspect ? Screen.Aspect : 0f);
-        var cameraController = RaceScenery.BuildCamera(lead - 1f, LevelTheme.For(Theme).SkyColor);
+        // The scenery is the chosen theme's, as in the race.
+        var theme = Themes.Find(Themes.Chosen());
+        float lead = RaceCameraController.LeadFor(MoveAhead, true, Screen.Aspect);
+        var cameraController = RaceScenery.BuildCamera(lead - 1f, theme.SkyColor);
         cameraController.target = holder;
         cameraController.moveAhead = MoveAhead;
         cameraController.moveAheadWidescreen = true;
-        RaceScenery.Build(cameraController.Transform, LevelTheme.For(Theme));
+        RaceScenery.Build(cameraController.Transform, theme);
         BuildFinish();
         var fireworks = Resources.Load(FlowTemplates.Fireworks)?.Instantiate();
         if (fireworks != null) fireworks.Transform.Position = new Vector3(FinishX + 5f, 2.2f, 0f);
@@ -236,8 +235,8 @@ public static class RunSceneBuilder
             run.starsEndPanel[k] = slot.GameObject;
         }
 
-        run.carsEndPanel = new GameObject?[CarArt.CarCount];
-        for (int car = 1; car <= CarArt.CarCount; car++)
+        run.carsEndPanel = new GameObject?[PonyCars.Count];
+        for (int car = 1; car <= PonyCars.Count; car++)
         {
             var picture = UiKit.Picture("Car" + car.ToString(CultureInfo.InvariantCulture), d, MenuArt.Car(car), new Color(1f, 0.8f, 0.5f));
             picture.RectTransform!.Place(Centre, new Vector2(-215f, 10f), new Vector2(460f, 330f));

@@ -16,11 +16,13 @@ public static class SceneBuilders
         SceneList.ThemeSelect => GarageScenes.BuildThemeSelect,
         SceneList.LevelSelect => LevelScenes.BuildLevelSelect,
         SceneList.MinigamesPage => MinigamesPageScene.Build,
+        SceneList.MemoryScene => MemorySceneBuilder.Build,
+        SceneList.RaceScene => RaceSceneBuilder.Build,
         SceneList.RunScene => RunSceneBuilder.Build,
-        SceneList.MemoryScene or SceneList.RaceScene or SceneList.WashingScene => PlayScenes.Minigame(name),
+        SceneList.WashingScene => WashingScene.Build,
         SceneList.DailySpin => SidePageScenes.BuildDailySpin,
-        SceneList.ParentsPage => SidePageScenes.BuildParentsPage,
-        SceneList.MoreApps => SidePageScenes.BuildMoreApps,
+        SceneList.ParentsPage => ParentsPageScene.Build,
+        SceneList.MoreApps => MoreAppsScene.Build,
         _ => LevelBuilder(name),
     };
 
@@ -28,10 +30,10 @@ public static class SceneBuilders
     private static Action LevelBuilder(string name)
     {
         int cut = name.IndexOf("Level", StringComparison.Ordinal);
-        if (cut <= 0 || name.Length != cut + 6 || !char.IsAsciiDigit(name[^1]))
+        int level = Themes.LevelNumberOf(name);
+        if (cut <= 0 || name.Length != cut + 6 || level == 0)
             throw new ArgumentException($"'{name}' is neither a menu nor a level scene.", nameof(name));
         string theme = name[..cut];
-        int level = name[^1] - '0';
         return () => LevelScenes.BuildLevel(theme, level);
     }
 }

@@ -1,14 +1,13 @@
 namespace GiddyWheels.Game.Scenes;
 
+using GiddyWheels.Game.Levels;
+
 /// <summary>
 /// The scene names in build order. The back key of a menu loads the scene one place earlier, so the order follows
-/// the way a child walks in: title, car, theme, level list, then the side pages, then the 63 levels.
+/// the way a child walks in: title, car, theme, level list, then the side pages, then the levels of every theme (<see cref="Themes"/>).
 /// </summary>
 public static class SceneList
 {
-    /// <summary>The seven themes, in the order of the theme pages.</summary>
-    public static readonly string[] Themes = { "Clouds", "Forest", "Swamp", "Garden", "Candyland", "Castle", "Pirates" };
-
     public const string MainMenu = "MainMenu";
     public const string CarSelect = "CarSelect";
     public const string ThemeSelect = "ThemeSelect";
@@ -29,14 +28,10 @@ public static class SceneList
         MemoryScene, RaceScene, RunScene, WashingScene, DailySpin, ParentsPage, MoreApps,
     };
 
-    /// <summary>A level scene's name: theme + "Level" + digit 1 to 9.</summary>
-    public static string LevelName(string theme, int level) => theme + "Level" + level;
-
     /// <summary>Every scene name in build order.</summary>
     public static IEnumerable<string> All()
     {
         foreach (var m in Menus) yield return m;
-        foreach (var t in Themes)
-            for (int i = 1; i <= 9; i++) yield return LevelName(t, i);
+        foreach (var level in Themes.LevelScenes()) yield return level;
     }
 }

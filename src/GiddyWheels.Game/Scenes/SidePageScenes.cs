@@ -6,8 +6,8 @@ using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
-/// The side pages whose games come later: the prize wheel, the parents' page and the more-apps page. Each shows a
-/// "coming soon" card and a back button that already leads where the finished page will.
+/// The side page whose game comes later: the prize wheel. It shows a "coming soon" card and a back button that
+/// already leads where the finished page will.
 /// </summary>
 public static class SidePageScenes
 {
@@ -20,18 +20,5 @@ public static class SidePageScenes
         UiKit.Pulse(wheel.Transform, 1.2f, 1.05f);
         menu.AddComingSoon(new Vector2(120f, -40f));
         menu.Finish();
-    }
-
-    public static void BuildParentsPage() => GrownUpsPage(MenuArt.ParentsButton);
-
-    public static void BuildMoreApps() => GrownUpsPage(MenuArt.MoreAppsButton);
-
-    // The grown-ups' pages go back to the menu they were opened from.
-    private static void GrownUpsPage(string art)
-    {
-        var canvas = ComingSoonScene.Begin(MenuArt.Background, SceneList.ThemeSelect, returnKey: "LastScene");
-        var icon = UiKit.Picture("PageIcon", canvas, art);
-        icon.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(-560f, -40f), new Vector2(280f, 280f));
-        ComingSoonScene.Card(canvas, new Vector2(120f, -40f));
     }
 }

@@ -4,15 +4,16 @@ using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Garage;
 
-/// <summary>The ten car templates: what the level and the props rely on, and that each one gets round a hilly course.</summary>
+/// <summary>The car templates of the car table: what the level and the props rely on, and that each one gets round a hilly course.</summary>
 public class CarTemplateTests : IDisposable
 {
     private readonly DrivingFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
-    public static TheoryData<int> Cars => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+    public static TheoryData<int> Cars => new(PonyCars.All.Select(c => c.Number));
 
     [Theory]
     [MemberData(nameof(Cars))]

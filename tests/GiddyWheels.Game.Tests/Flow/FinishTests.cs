@@ -2,6 +2,7 @@ namespace GiddyWheels.Game.Tests.Flow;
 
 using System.Numerics;
 using Xunit;
+using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
@@ -10,7 +11,9 @@ using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Game.Shell.Sound;
 
 public class FinishTests
 {
@@ -99,6 +102,41 @@ public class FinishTests
             Assert.True(FlowFixture.End.panelCompleted!.ActiveSelf);
             Assert.True(f.Log.Has("could not be saved"), string.Join("\n", f.Log.Lines));
         }
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Atlantis")]
+    public void With_no_theme_of_the_list_stored_the_finish_is_recorded_for_the_theme_the_level_list_shows(string? stored)
+    {
+        using var f = new FlowFixture();
+        if (stored != null) Preferences.SetString("SelectedTheme", stored);
+        f.Open(Themes.LevelSceneName(Themes.Chosen(), 2));
+        Assert.True(f.DriveToFinish());
+        f.Host.RunSeconds(13.5f);
+        Assert.Equal(1, UserData.instance!.GetLevelStatus(Themes.Fallback.Name, 1));
+        Assert.Equal(new[] { Themes.Fallback.Name }, UserData.instance.unlockedLevels.Keys);
+    }
+
+    [Fact]
+    public void At_the_finish_one_bunch_of_balloons_rises_on_the_canvas_and_a_tap_pops_one_balloon_once()
+    {
+        using var f = new FlowFixture();
+        f.Open("CloudsLevel1");
+        Assert.True(f.DriveToFinish());
+        Assert.True(f.Host.RunUntil(() => Component.FindObjectsOfType<Baloon>().Length > 0, 8f), "the balloons came");
+        f.Host.RunSeconds(1f);
+        var bunch = Assert.Single(Component.FindObjectsOfType<Baloon>());
+        Assert.True(bunch.Transform.IsChildOf(GameObject.FindWithTag("Canvas")!.Transform));
+        Assert.Same(bunch.GameObject, FlowFixture.End.baloons);
+
+        var target = bunch.baloons[5];
+        var at = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
+        f.Host.TouchDown(0, at);
+        f.Host.Frame();
+        Assert.Equal(1, Audio.Voices.Count(v => v.Clip == SoundManager.instance!.baloonSound));
+        f.Host.TouchUp(0, at);
+        Assert.True(target.Destroyed);
     }
 
     [Fact]

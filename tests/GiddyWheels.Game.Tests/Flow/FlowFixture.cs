@@ -8,6 +8,7 @@ using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Pause;
@@ -42,9 +43,9 @@ public sealed class FlowFixture : GameFixture
     protected override void RegisterScenes()
     {
         foreach (var name in SceneList.Menus) SceneManager.Register(name, () => new GameObject("Stand-in " + name));
-        foreach (var theme in SceneList.Themes)
-            for (int level = 1; level <= 9; level++)
-                SceneManager.Register(SceneList.LevelName(theme, level), () => BuildLevel(_withCar));
+        foreach (var theme in Themes.Names)
+            for (int level = 1; level <= Themes.LevelsPerTheme; level++)
+                SceneManager.Register(Themes.LevelSceneName(theme, level), () => BuildLevel(_withCar));
     }
 
     private void BuildLevel(bool withCar)

@@ -7,7 +7,7 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Garage;
-using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Sound;
 using GiddyWheels.Game.Tests.Scenes;
 
@@ -39,22 +39,22 @@ public class GarageTests : IDisposable
     {
         _f.Open("CarSelect");
         var pickable = new List<int>();
-        for (int page = 0; page < 10; page++)
+        for (int page = 0; page < PonyCars.Count; page++)
         {
             ShowPage(page);
             Assert.Equal(page, Pages.currPage);
             if (Shown("ButtonGo")) pickable.Add(page + 1);
             Assert.NotEqual(Shown("ButtonGo"), Shown("Lock"));
         }
-        Assert.Equal(new[] { 1, 2 }, pickable);
+        Assert.Equal(PonyCars.All.Where(c => c.Price == 0).Select(c => c.Number), pickable);
         Assert.False(Preferences.HasKey("CarPony01") || Preferences.HasKey("CarPony02"), "free cars are never stored as bought");
 
         _f.Open("ThemeSelect");
         var themes = new List<string>();
-        for (int page = 0; page < 7; page++)
+        for (int page = 0; page < Themes.All.Count; page++)
         {
             ShowPage(page);
-            if (Shown("ButtonGo")) themes.Add(SceneList.Themes[page]);
+            if (Shown("ButtonGo")) themes.Add(Themes.Names[page]);
         }
         Assert.Equal(new[] { "Clouds" }, themes);
         Assert.False(Preferences.HasKey("ThemeLand01"));
@@ -204,7 +204,7 @@ public class GarageTests : IDisposable
         _f.Open("CarSelect");
         var dots = Component.FindObjectsOfType<PaginationToggle>();
         Assert.Equal(10, dots.Length);
-        Assert.Equal(Enumerable.Range(0, 10), dots.Select(d => d.Page));
+        Assert.Equal(Enumerable.Range(0, PonyCars.Count), dots.Select(d => d.Page));
 
         _f.Host.TapUI("PageDot3");
         _f.Host.RunFrames(2);

@@ -8,21 +8,20 @@ using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.LevelSelect;
 
 public class LevelCourseTests
 {
     public static IEnumerable<object[]> AllLevels() =>
-        from theme in SceneList.Themes from level in Enumerable.Range(1, 9) select new object[] { theme, level };
+        from theme in Themes.Names from level in Enumerable.Range(1, Themes.LevelsPerTheme) select new object[] { theme, level };
 
     [Fact]
     public void Every_course_reads_and_lays_out_a_ground_chain_with_bones_and_a_finish()
     {
-        foreach (var theme in SceneList.Themes)
+        foreach (var theme in Themes.Names)
         {
             float previousLength = 0;
-            for (int level = 1; level <= 9; level++)
+            for (int level = 1; level <= Themes.LevelsPerTheme; level++)
             {
                 var layout = LevelCatalog.Layout(theme, level);
                 var course = new LevelCourse(layout);
@@ -88,7 +87,7 @@ public class LevelCourseTests
     {
         using var f = new LevelFixture();
         Preferences.SetString("SelectedTheme", theme);
-        f.Open(SceneList.LevelName(theme, level));
+        f.Open(Themes.LevelSceneName(theme, level));
         Assert.DoesNotContain(f.Errors, e => !e.Contains("picture", StringComparison.OrdinalIgnoreCase));
         Assert.NotNull(GameObject.FindWithTag("Ground")?.GetComponent<EdgeCollider2D>());
         var finish = GameObject.Find("FinishLine")!;

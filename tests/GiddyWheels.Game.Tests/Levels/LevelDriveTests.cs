@@ -4,7 +4,8 @@ using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Driving;
-using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Levels;
 
 /// <summary>Every level can be finished by pony car 1 driven the way a child drives: gas, and a hop when stuck.</summary>
 public class LevelDriveTests
@@ -12,7 +13,7 @@ public class LevelDriveTests
     public static IEnumerable<object[]> AllLevels() => LevelCourseTests.AllLevels();
 
     public static IEnumerable<object[]> EveryCarOnEachHardestLevel() =>
-        from theme in SceneList.Themes from car in Enumerable.Range(2, 9) select new object[] { theme, 9, car };
+        from theme in Themes.Names from car in PonyCars.All.Skip(1) select new object[] { theme, Themes.LevelsPerTheme, car.Number };
 
     [Theory]
     [MemberData(nameof(AllLevels))]
@@ -27,7 +28,7 @@ public class LevelDriveTests
     {
         using var f = new LevelFixture();
         Preferences.SetInt("SelectedCar", carNumber);
-        f.Open(SceneList.LevelName(theme, level), 30);
+        f.Open(Themes.LevelSceneName(theme, level), 30);
         var finish = LevelFixture.FinishPosition();
         float? seconds = f.Drive(finish.X, 200f);
         var car = LevelFixture.Car.Transform.Position;

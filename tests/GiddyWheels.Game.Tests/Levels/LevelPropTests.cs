@@ -4,13 +4,12 @@ using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Game.Driving.Props;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Game.Scenes;
 
 public class LevelPropTests
 {
     private static IEnumerable<(string Theme, int Level, string Prop)> Placed() =>
-        from theme in SceneList.Themes
-        from level in Enumerable.Range(1, 9)
+        from theme in Themes.Names
+        from level in Enumerable.Range(1, Themes.LevelsPerTheme)
         from place in new LevelCourse(LevelCatalog.Layout(theme, level)).Props
         select (theme, level, place.Name);
 
@@ -18,14 +17,15 @@ public class LevelPropTests
     public void Every_place_names_a_prop_and_every_theme_and_prop_has_its_share()
     {
         var placed = Placed().ToList();
-        Assert.All(placed, p => Assert.True(LevelCatalog.Props.ContainsKey(p.Prop), $"{p.Theme} {p.Level}: '@{p.Prop}' names no prop"));
-        Assert.Equal(PropTemplates.Names.OrderBy(n => n), LevelCatalog.Props.Values.OrderBy(n => n));
-        foreach (var theme in SceneList.Themes)
+        Assert.All(placed, p => Assert.True(PropKinds.ForCourseWord(p.Prop) != null, $"{p.Theme} {p.Level}: '@{p.Prop}' names no prop"));
+        Assert.Equal(PropKinds.All.Count, PropKinds.All.Select(p => p.Name).Distinct().Count());
+        Assert.Equal(PropKinds.All.Count, PropKinds.All.Select(p => p.CourseWord).Distinct().Count());
+        foreach (var theme in Themes.Names)
         {
             int kinds = placed.Where(p => p.Theme == theme).Select(p => p.Prop).Distinct().Count();
             Assert.True(kinds >= 4, $"{theme} has only {kinds} kinds of prop");
         }
-        foreach (var name in LevelCatalog.Props.Keys)
+        foreach (var name in PropKinds.All.Select(p => p.CourseWord))
         {
             int levels = placed.Where(p => p.Prop == name).Select(p => (p.Theme, p.Level)).Distinct().Count();
             Assert.True(levels >= 3, $"'{name}' stands in only {levels} levels");
@@ -37,7 +37,7 @@ public class LevelPropTests
     {
         using var f = new LevelFixture();
         var layout = LevelLayout.Parse("flat 30 @sand @ball | flat 20 @dragon +1x3 | flat 30 @rock");
-        SceneManager.Register("PiratesLevel1", () => LevelBuilder.Build(LevelTheme.For("Pirates"), 1, layout));
+        SceneManager.Register("PiratesLevel1", () => LevelBuilder.Build(Themes.Find("Pirates"), 1, layout));
         f.Open("PiratesLevel1");
         var course = new LevelCourse(layout);
         var props = GameObject.Find("Props")!.Transform;

@@ -6,7 +6,9 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.Services.Ads;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
@@ -74,34 +76,40 @@ public class LevelSceneTests
     {
         using var f = new LevelFixture();
         f.Open(level);
-        f.Net.interstitialReady = ready;
+        f.Net.Fill(ready);
+        Ads.instance!.RequestInterstitialAd();
         LevelFixture.Find<GameplayManager>().ShowAd(SceneList.LevelSelect);
         f.Host.Frame();
         if (!panel)
         {
             Assert.Equal(SceneList.LevelSelect, f.Host.SceneName);
-            Assert.Equal(0, f.Net.interstitialsShown);
+            Assert.Equal(0, f.Net.InterstitialsShown);
             return;
         }
         Assert.Equal(level, f.Host.SceneName);
         Assert.True(GameObject.FindWithTag("PanelLoading")!.ActiveInHierarchy);
         f.Host.RunSeconds(0.45f);
-        Assert.Equal(0, f.Net.interstitialsShown);
+        Assert.Equal(0, f.Net.InterstitialsShown);
         f.Host.RunSeconds(0.1f);
-        Assert.Equal(1, f.Net.interstitialsShown);   // at 0.5 s
+        Assert.Equal(1, f.Net.InterstitialsShown);   // at 0.5 s
+        // The level stands still beneath the ad, then its panel runs out its two seconds.
+        Assert.True(f.Host.RunUntil(() => !AdNetworks.AdShowing, 3f));
         f.Host.RunSeconds(1.4f);
         Assert.Equal(level, f.Host.SceneName);
-        f.Host.RunSeconds(0.1f);
+        f.Host.RunSeconds(0.15f);
         Assert.Equal(SceneList.LevelSelect, f.Host.SceneName); // at 2 s
     }
 
-    [Fact]
-    public void The_level_list_shows_passed_next_and_pending_levels()
+    [Theory]
+    [InlineData("Garden", "Garden")]
+    [InlineData(null, "Clouds")]       // a fresh install opened straight on the level list
+    [InlineData("Atlantis", "Clouds")] // a theme no longer in the list
+    public void The_level_list_shows_passed_next_and_pending_levels_of_the_theme_it_opens(string? stored, string theme)
     {
         using var f = new LevelFixture();
-        Preferences.SetString("SelectedTheme", "Garden");
+        if (stored != null) Preferences.SetString("SelectedTheme", stored);
         var record = new UserData();
-        foreach (var slot in new[] { 0, 1, 3 }) record.UnlockLevel("Garden", slot);
+        foreach (var slot in new[] { 0, 1, 3 }) record.UnlockLevel(theme, slot);
         f.Open(SceneList.LevelSelect);
         var m = LevelFixture.Find<LevelSelectManager>();
         var pictures = m.levelButtons.Select(b => b.GetComponent<Image>()!.Sprite).ToArray();
@@ -111,7 +119,7 @@ public class LevelSceneTests
 
         f.Host.TapUI("ButtonLevel3");
         f.Host.Frame();
-        Assert.Equal("GardenLevel3", f.Host.SceneName);
+        Assert.Equal(theme + "Level3", f.Host.SceneName);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ namespace GiddyWheels.Game.Tests.Persistence;
 
 using Xunit;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
@@ -100,11 +101,13 @@ public class ReaderTests
     }
 
     [Fact]
-    public void Every_truncation_is_a_caught_failure()
+    public void Every_truncation_is_a_caught_failure_but_a_missing_message_end()
     {
         using var fx = new ProgressFixture();
         byte[] good = fx.WriteRecord(("Clouds", CloudsSlots), ("Forest", ForestSlots));
-        for (int length = 0; length < good.Length; length++)
+        File.WriteAllBytes(fx.FilePath, good[..^1]); // every record whole, only the closing byte gone
+        Assert.Equal(CloudsSlots, Serializer.Load<UserData>(fx.FilePath)!.unlockedLevels["Clouds"]);
+        for (int length = 0; length < good.Length - 1; length++)
         {
             File.WriteAllBytes(fx.FilePath, good[..length]);
             fx.Lines.Clear();
@@ -131,11 +134,10 @@ public class ReaderTests
         { "unknown library", new RawStream().Header().B(3).I(1).S("UserData").I(0).I(9).End().ToArray(), "Library 9" },
         { "id defined twice", new RawStream().Skeleton().Str(5, "a").Str(5, "b").End().ToArray(), "defined twice" },
         { "layout not defined before use", new RawStream().Header().B(1).I(1, 40).End().ToArray(), "not defined before" },
-        { "slot list of eight", new RawStream().Skeleton().B(16).I(5, 1).UntypedClass(6, "P", "key", "value").Str(7, "Clouds").Int32Array(8, 1, 0, 0, 0, 0, 0, 0, 0).End().ToArray(), "not nine numbers" },
+        { "slot list of eight", new RawStream().Skeleton().B(16).I(5, 1).UntypedClass(6, "P", "key", "value").Str(7, "Clouds").Int32Array(8, 1, 0, 0, 0, 0, 0, 0, 0).End().ToArray(), $"not {Themes.LevelsPerTheme} numbers" },
         { "theme stored twice", new RawStream().Skeleton().B(16).I(5, 2)
             .UntypedClass(6, "P", "key", "value").Str(7, "Clouds").Int32Array(8, CloudsSlots)
             .UntypedClass(9, "P", "key", "value").Str(10, "Clouds").Int32Array(11, ForestSlots).End().ToArray(), "stored twice" },
-        { "no message end", new RawStream().Header().Str(1, "x").ToArray(), "message-end" },
         { "not a stream", "hello, world"u8.ToArray(), "header" },
         { "invalid text", new RawStream().Header().B(6).I(1).B(2, 0xC3, 0x28).End().ToArray(), "UTF-8" },
         { "nested a thousand deep", Nested(1_000), "too deeply" },

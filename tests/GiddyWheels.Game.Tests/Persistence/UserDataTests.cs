@@ -4,13 +4,14 @@ using System.Formats.Nrbf;
 using Xunit;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>The live progress record: completing levels, reading them back, and the file behind it.</summary>
 public class UserDataTests
 {
     private static string Slots(UserData record, string theme) =>
-        string.Join(",", Enumerable.Range(0, 9).Select(i => record.GetLevelStatus(theme, i)));
+        string.Join(",", Enumerable.Range(0, Themes.LevelsPerTheme).Select(i => record.GetLevelStatus(theme, i)));
 
     [Fact]
     public void First_record_becomes_live_and_every_object_acts_on_it()
@@ -107,7 +108,10 @@ public class UserDataTests
         byte[] bytes = File.ReadAllBytes(fx.FilePath);
         Assert.Equal(11, bytes[^1]); // ends with the message-end record
         Assert.DoesNotContain((byte)0xAB, bytes);
-        Assert.Equal(["UserData.dat"], Directory.GetFiles(fx.Folder).Select(Path.GetFileName));
+        // The refused old file is kept aside, never thrown away.
+        var aside = Assert.Single(Directory.GetFiles(fx.Folder, "UserData.dat.unreadable-*"));
+        Assert.Equal(10_000, new FileInfo(aside).Length);
+        Assert.Equal(2, Directory.GetFiles(fx.Folder).Length);
     }
 
     [Fact]

@@ -4,7 +4,10 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game;
+using GiddyWheels.Game.Parents;
+using GiddyWheels.Game.Shell;
 using GiddyWheels.Game.Shell.Menus;
+using GiddyWheels.Game.Tests.Parents;
 using GiddyWheels.Game.Tests.Support;
 
 /// <summary>
@@ -12,7 +15,22 @@ using GiddyWheels.Game.Tests.Support;
 /// </summary>
 public sealed class MenuFixture : GameFixture
 {
-    protected override void RegisterScenes() => GameSetup.RegisterAll();
+    protected override void RegisterScenes()
+    {
+        GameSetup.RegisterAll();
+        // A full build's publisher settings: every link button and the whole more-apps list are there.
+        PublisherSettings.Use(TestPublisher.Full);
+        BuildSettings.AllowCurrentLinks();
+    }
+
+    /// <summary>Taps the gate's right answer (or a wrong one) and runs a frame.</summary>
+    public void AnswerGate(bool right = true)
+    {
+        var gate = ParentalGate.InScene() ?? throw new InvalidOperationException("No gate in " + Host.SceneName);
+        Host.RunFrames(1); // the question is laid out one frame after the gate opens
+        int index = right ? gate.buttonAnswer : (gate.buttonAnswer + 1) % gate.answersButtons.Length;
+        Tap(gate.answersButtons[index].Name);
+    }
 
     /// <summary>Opens a scene and runs two frames, so every first frame has run.</summary>
     public MenuFixture Open(string scene)

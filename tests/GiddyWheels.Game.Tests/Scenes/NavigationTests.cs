@@ -7,6 +7,7 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Pause;
 using GiddyWheels.Game.Shell.Sound;
@@ -133,7 +134,7 @@ public class NavigationTests : IDisposable
         _f.Tap("ButtonParents");
         Assert.Equal("CarSelect", _f.Host.SceneName);
         Assert.True(GameObject.Find("ParentalGate")!.ActiveSelf);
-        _f.Tap("ButtonEnterParents");
+        _f.AnswerGate();
         Assert.Equal("ParentsPage", _f.Host.SceneName);
         Assert.Equal("info_button", _f.Event("footer_button_clicked"));
         _f.Back();

@@ -6,7 +6,6 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Ads;
-using GiddyWheels.Game.Shell;
 using GiddyWheels.Game.Shell.Menus;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Sound;
@@ -77,7 +76,8 @@ public class MenuControllerTests : IDisposable
     {
         _f.Open("CarSelect");
         Assert.False(_f.Ui.adImage!.GameObject.ActiveSelf);
-        Assert.Equal(1, _f.Net.rewardedLoads);
+        Assert.Single(_f.Net.Child.Requests, r => r.Unit == AdSettings.RewardVideoID.ToString());
+        Assert.Single(_f.Net.General.Requests, r => r.Kind == "rewarded");
         Assert.True(_f.Log.Has("Rewarded requested"));
         Assert.Equal("0", _f.Ui.coins!.text);
     }
@@ -86,7 +86,7 @@ public class MenuControllerTests : IDisposable
     public void A_paid_out_video_adds_thirty_coins_once_and_its_close_reloads_the_menu()
     {
         Preferences.SetInt("CoinCount", 12);
-        _f.Net.rewardedReady = true;
+        _f.Net.Fill();
         _f.Open("CarSelect");
         var ui = _f.Ui;
         Assert.True(ui.adImage!.GameObject.ActiveSelf);
@@ -98,17 +98,16 @@ public class MenuControllerTests : IDisposable
         Assert.True(ui.rewardAdOverlay!.ActiveSelf);
         _f.Tap("ButtonPlayVideo");
         Assert.False(ui.buttonPlayVideo!.Enabled);
-        Assert.NotNull(_f.Net.rewarded);
+        Assert.True(_f.Net.Child.IsShowing);
 
-        _f.Net.rewarded!();
-        _f.Host.RunSeconds(0.3f);
+        _f.Net.Child.FinishShowing();   // played to its end, then closed
+        _f.Host.RunSeconds(0.25f);
         Assert.Equal(42, _f.Coins);
         Assert.Equal("42", ui.coins.text);
         Assert.False(ui.rewardAdOverlay.ActiveSelf);
         Assert.False(ui.adImage.GameObject.ActiveSelf);
 
-        _f.Net.closed!();
-        _f.Host.RunSeconds(0.4f);
+        _f.Host.RunSeconds(0.15f);
         Assert.Equal("CarSelect", _f.Host.SceneName);
         Assert.NotSame(ui, _f.Ui);
         Assert.True(_f.Ui.buttonPlayVideo!.Enabled);
@@ -118,28 +117,17 @@ public class MenuControllerTests : IDisposable
     [Fact]
     public void On_the_prize_wheel_a_video_adds_no_coins_and_its_close_keeps_the_scene()
     {
-        _f.Net.rewardedReady = true;
+        _f.Net.Fill();
         _f.Open("DailySpin");
         var ui = _f.Ui;
         ui.ShowRewardVideoAdDialog();
         _f.Host.Frame();
         _f.Tap("ButtonPlayVideo");
-        _f.Net.rewarded!();
-        _f.Net.closed!();
+        _f.Net.Child.FinishShowing();
         _f.Host.RunSeconds(0.5f);
         Assert.Equal(0, _f.Coins);
         Assert.Equal("DailySpin", _f.Host.SceneName);
         Assert.Same(ui, _f.Ui);
-    }
-
-    [Fact]
-    public void The_rate_button_opens_the_games_store_page()
-    {
-        _f.Open("MainMenu");
-        _f.Tap("ButtonRate");
-        Assert.Equal("rate_button", _f.Event("footer_button_clicked"));
-        Assert.NotNull(LinkOpener.LastOpened);
-        Assert.Contains(BuildSettings.StoreId, LinkOpener.LastOpened);
     }
 
     [Fact]

@@ -6,20 +6,19 @@ using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game;
-using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Tests.Ads;
 using GiddyWheels.Tests;
 
 /// <summary>
 /// What every game test stands on: a data folder of its own (so no test touches a player's saves or another test's),
-/// the log captured, a fresh headless host whose ad service sees a test network, and the game's class-wide state
+/// the log captured, a fresh headless host whose ad service sees the stand-in networks (filling nothing until a test says so), and the game's class-wide state
 /// cleared at each start. A fixture picks its scene list by overriding <see cref="RegisterScenes"/>.
 /// </summary>
 public abstract class GameFixture : IDisposable
 {
     public readonly TempDataFolder Data = new();
     public readonly LogCapture Log = new();
-    public readonly TestAdNetwork Net = new();
+    public readonly TestNetworks Net = new();
     private HeadlessHost? _host;
 
     /// <param name="withHost">False for tests of files and records alone, which need no frame loop.</param>
@@ -37,19 +36,13 @@ public abstract class GameFixture : IDisposable
     /// <summary>Registers the scenes (and templates) this fixture plays; none by default.</summary>
     protected virtual void RegisterScenes() { }
 
-    /// <summary>Whether the ad service gets the test network (off: no network, as on a machine without ads).</summary>
+    /// <summary>Whether the ad service gets the stand-in networks (off: no network, as on a machine without ads).</summary>
     protected virtual bool AttachNetwork => true;
 
     private HeadlessHost StartHost()
     {
         var host = new HeadlessHost();
-        if (AttachNetwork)
-            Ads.MediationFactory = () =>
-            {
-                var m = new AdMediation();
-                m.Attach(Net);
-                return m;
-            };
+        if (AttachNetwork) Net.Attach();
         return host;
     }
 

@@ -10,6 +10,8 @@ using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.Pause;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Sound;
@@ -138,11 +140,18 @@ public class LevelEnd : Behaviour
         {
             if (canvas != null)
             {
+                // The bunch floats on the canvas. Its hidden template goes: left live beside the copy, its balloons
+                // would catch every touch as well (each pop heard twice) and its bodies would rise for ever.
                 var copy = Instantiate(baloons, canvas.Transform);
                 copy.SetActive(true);
+                Destroy(baloons);
+                baloons = copy;
             }
-            baloons.Transform.Position = Vector3.Zero;
-            baloons.SetActive(true);
+            else
+            {
+                baloons.Transform.Position = Vector3.Zero;
+                baloons.SetActive(true);
+            }
         }
         yield return Wait.Seconds(BalloonSeconds);
 
@@ -169,19 +178,21 @@ public class LevelEnd : Behaviour
     private static bool RecordLevel()
     {
         string scene = SceneManager.GetActiveScene().Name;
-        char digit = scene.Length > 0 ? scene[^1] : ' ';
-        if (digit < '1' || digit > '9')
+        int level = Themes.LevelNumberOf(scene);
+        if (level == 0)
         {
-            Log.Error($"Scene '{scene}' does not end in a level number 1 to 9; the finish is not recorded.");
+            Log.Error($"Scene '{scene}' does not end in a level number 1 to {Themes.LevelsPerTheme}; the finish is not recorded.");
             return false;
         }
         string theme = Preferences.GetString("SelectedTheme", "");
-        if (theme.Length == 0)
+        if (!Themes.IsTheme(theme))
         {
-            // Started without the theme list (a test run or a hand-picked scene): the scene's own name knows it.
+            // No theme of the list was chosen (a fresh install opened on the level list, a hand-picked scene): the
+            // level list then shows and opens the fallback theme's levels, and the scene's own name says which.
             int at = scene.LastIndexOf("Level", StringComparison.Ordinal);
+            string chosen = theme;
             theme = at > 0 ? scene[..at] : scene;
-            Log.Warning($"No theme chosen; the finish is recorded for '{theme}'.");
+            Log.Warning($"No theme of the list chosen ('{chosen}'); the finish is recorded for '{theme}'.");
         }
         try
         {
@@ -190,12 +201,13 @@ public class LevelEnd : Behaviour
                 // The progress file was not read this run: read it first so the save keeps every earlier level.
                 new UserData().LoadConfiguration();
             }
-            UserData.instance!.UnlockLevel(theme, digit - '1');
+            UserData.instance!.UnlockLevel(theme, level - 1);
+            PlayClock.instance?.LevelFinished();
             return true;
         }
         catch (Exception e)
         {
-            Log.Error($"The finished level {theme} {digit} could not be saved: {e.Message}");
+            Log.Error($"The finished level {theme} {level} could not be saved: {e.Message}");
             return false;
         }
     }

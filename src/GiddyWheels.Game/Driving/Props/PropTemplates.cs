@@ -9,36 +9,19 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
-/// One template per prop under "Prefabs/Props/{Name}". Each stands with its foot at its own origin, so a level puts
+/// One template per kind of prop (<see cref="PropKinds"/>) under "Prefabs/Props/{Name}". Each stands with its foot at its own origin, so a level puts
 /// it on the ground by placing it at the ground's height; sizes are in metres, beside a car about 2.7 m long.
 /// </summary>
 public static class PropTemplates
 {
     public const string Folder = "Prefabs/Props/";
 
-    public static readonly string[] Names =
-    {
-        "BeachBall", "BeachUmbrella", "DesertRoad", "FXSound", "Lantern", "LoopTheLoop", "MudHole",
-        "Obstacle", "ObstacleWithParticles", "PalmTree", "Rainbow", "Water",
-    };
-
     public const int PropOrder = 2;
 
+    /// <summary>Registers the template of every kind of prop in <see cref="PropKinds"/>.</summary>
     public static void Register()
     {
-        LoopArt.Register();
-        Resources.Register(Folder + "BeachBall", BeachBall);
-        Resources.Register(Folder + "BeachUmbrella", BeachUmbrella);
-        Resources.Register(Folder + "DesertRoad", DesertRoad);
-        Resources.Register(Folder + "FXSound", FXSound);
-        Resources.Register(Folder + "Lantern", Lantern);
-        Resources.Register(Folder + "LoopTheLoop", LoopTheLoop);
-        Resources.Register(Folder + "MudHole", MudHole);
-        Resources.Register(Folder + "Obstacle", Obstacle);
-        Resources.Register(Folder + "ObstacleWithParticles", ObstacleWithParticles);
-        Resources.Register(Folder + "PalmTree", PalmTree);
-        Resources.Register(Folder + "Rainbow", Rainbow);
-        Resources.Register(Folder + "Water", Water);
+        foreach (var prop in PropKinds.All) Resources.Register(prop.TemplatePath, prop.Build);
     }
 
     private static SpriteRenderer Picture(GameObject owner, string art, Vector2 centre, float width, int order = PropOrder)
@@ -113,7 +96,7 @@ public static class PropTemplates
         return ps;
     }
 
-    private static GameObject BeachBall()
+    internal static GameObject BeachBall()
     {
         var go = new GameObject("BeachBall");
         var body = go.AddComponent<Rigidbody2D>();
@@ -133,7 +116,7 @@ public static class PropTemplates
         return go;
     }
 
-    private static GameObject BeachUmbrella()
+    internal static GameObject BeachUmbrella()
     {
         var go = new GameObject("BeachUmbrella");
         Picture(go, "Levels/Pirates/BeachUmbrella", new Vector2(0f, 1.5f), 2.5f, PropOrder - 1);
@@ -144,7 +127,7 @@ public static class PropTemplates
         return go;
     }
 
-    private static GameObject DesertRoad()
+    internal static GameObject DesertRoad()
     {
         var go = new GameObject("DesertRoad") { Tag = PropContact.Ground };
         var sand = go.AddComponent<BoxCollider2D>();
@@ -156,7 +139,7 @@ public static class PropTemplates
         return go;
     }
 
-    private static GameObject FXSound()
+    internal static GameObject FXSound()
     {
         var go = new GameObject("FXSound");
         var zone = go.AddComponent<BoxCollider2D>();
@@ -168,7 +151,7 @@ public static class PropTemplates
         return go;
     }
 
-    private static GameObject Lantern()
+    internal static GameObject Lantern()
     {
         var go = new GameObject("Lantern");
         Picture(go, "Levels/Castle/Lantern", new Vector2(0f, 1.1f), 1.2f);
@@ -273,7 +256,7 @@ public static class PropTemplates
         }
     }
 
-    private static GameObject LoopTheLoop()
+    internal static GameObject LoopTheLoop()
     {
         var go = new GameObject("LoopTheLoop");
         Picture(go, LoopArt.Path, new Vector2(0f, LoopArt.CentreY), LoopArt.Width, PropOrder - 2);
@@ -310,7 +293,7 @@ public static class PropTemplates
         return go;
     }
 
-    private static GameObject MudHole()
+    internal static GameObject MudHole()
     {
         var go = new GameObject("MudHole");
         var zone = go.AddComponent<BoxCollider2D>();
@@ -322,7 +305,7 @@ public static class PropTemplates
         return go;
     }
 
-    private static GameObject Obstacle()
+    internal static GameObject Obstacle()
     {
         // A low rock the wheels bump over (it counts as ground, so the car keeps its grip on it); taller or steeper,
         // it would stop a small car for good.
@@ -335,7 +318,7 @@ public static class PropTemplates
         return go;
     }
 
-    private static GameObject ObstacleWithParticles()
+    internal static GameObject ObstacleWithParticles()
     {
         // A little ramp the car runs up and hops off; it counts as ground so the wheels keep driving on it.
         var go = new GameObject("ObstacleWithParticles") { Tag = PropContact.Ground };
@@ -348,7 +331,7 @@ public static class PropTemplates
         return go;
     }
 
-    private static GameObject PalmTree()
+    internal static GameObject PalmTree()
     {
         var go = new GameObject("PalmTree");
         Picture(go, "Levels/Pirates/PalmTree", new Vector2(0f, 2.5f), 3f, PropOrder - 3);
@@ -364,7 +347,7 @@ public static class PropTemplates
         return go;
     }
 
-    private static GameObject Rainbow()
+    internal static GameObject Rainbow()
     {
         var go = new GameObject("Rainbow");
         Picture(go, "Levels/Clouds/Rainbow", new Vector2(0f, 1.05f), 4f, PropOrder - 1);
@@ -377,7 +360,7 @@ public static class PropTemplates
         return go;
     }
 
-    private static GameObject Water()
+    internal static GameObject Water()
     {
         var go = new GameObject("Water");
         var zone = go.AddComponent<BoxCollider2D>();

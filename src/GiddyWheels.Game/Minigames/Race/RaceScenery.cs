@@ -2,14 +2,8 @@ namespace GiddyWheels.Game.Minigames.Race;
 
 using System.Globalization;
 using System.Numerics;
-using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Levels;
 
 /// <summary>
@@ -31,7 +25,7 @@ public static class RaceScenery
     public const float CameraZ = -10f;
 
     /// <summary>The ground line of each lane, index 0 top, 1 middle, 2 bottom.</summary>
-    public static readonly float[] LaneY = [-1.3f, -2.8f, -4.3f];
+    public static readonly float[] LaneY = [-1.7f, -3.2f, -4.7f];
 
     /// <summary>Width of one piece of the track strip, and of the near and far hills.</summary>
     public const float RoadPieceWidth = 20f, MiddlePieceWidth = 20f, FarPieceWidth = 24f;
@@ -62,7 +56,7 @@ public static class RaceScenery
     }
 
     /// <summary>Builds the scenery of <paramref name="theme"/> around the camera's current place.</summary>
-    public static void Build(Transform camera, LevelTheme theme)
+    public static void Build(Transform camera, ThemeDefinition theme)
     {
         float x = camera.Position.X;
 

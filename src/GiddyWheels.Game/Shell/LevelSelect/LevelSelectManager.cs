@@ -2,9 +2,9 @@ namespace GiddyWheels.Game.Shell.LevelSelect;
 
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>
@@ -14,7 +14,7 @@ using GiddyWheels.Game.Shell.Persistence;
 public class LevelSelectManager : Behaviour
 {
     /// <summary>Levels per theme.</summary>
-    public const int LevelCount = 9;
+    public const int LevelCount = Themes.LevelsPerTheme;
 
     /// <summary>Status of each level as read from the progress record.</summary>
     public int[] levelStatus = new int[LevelCount];
@@ -29,7 +29,8 @@ public class LevelSelectManager : Behaviour
 
     protected override void Awake()
     {
-        var theme = Preferences.GetString("SelectedTheme", "");
+        // The same theme the list's pictures and buttons show, so a fresh install sees its Clouds levels passed.
+        var theme = Themes.Chosen();
         var record = UserData.instance ?? new UserData();
         int count = levelButtons.Length;
         if (count > LevelCount)

@@ -9,6 +9,7 @@ public static class MenuArt
     public const string Title = "Menu/Title";
     public const string PonyCar = "Menu/PonyCar";
     public const string Background = "Menu/Background";
+    public const string NotSaving = "Menu/NotSaving";
     public const string PanelBackground = "Menu/PanelBackground";
 
     public const string PlayButton = "Common/PlayButton";
@@ -30,7 +31,7 @@ public static class MenuArt
     public const string ComingSoon = "Common/ComingSoon";
     public const string GatePlaceholder = "Common/GatePlaceholder";
 
-    // Composed in code (see ComposedMenuArt).
+    // The round level button and the four minigame doors: one tile shape in the house style.
     public const string LevelButton = "Menu/LevelButton";
     public const string MinigameMemory = "Menu/MinigameMemory";
     public const string MinigameRace = "Menu/MinigameRace";

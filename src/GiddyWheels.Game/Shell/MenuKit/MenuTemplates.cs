@@ -4,13 +4,14 @@ using System.Numerics;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.Menus;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The UI pieces every menu shares, registered as templates: the header (coin counter and rewarded-video offer), the
 /// footer (minigames, parents, more apps, rate, daily spin), the back button, the video offer dialog, the parental
-/// gate's stand-in and the "coming soon" card. Their buttons talk to the scene's <see cref="UIManager"/> (the object
+/// gate and the "coming soon" card. Their buttons talk to the scene's <see cref="UIManager"/> (the object
 /// tagged "UIManager") when tapped, so a piece works in any menu; <see cref="Wire"/> hands the manager the header's
 /// and the dialog's parts.
 /// </summary>
@@ -20,7 +21,7 @@ public static class MenuTemplates
     public const string Footer = "Prefabs/UI/Footer";
     public const string BackButton = "Prefabs/UI/BackButton";
     public const string RewardVideoDialog = "Prefabs/UI/RewardVideoDialog";
-    public const string ParentalGate = "Prefabs/UI/ParentalGatePlaceholder";
+    public const string ParentalGate = ParentalGatePanel.Path;
     public const string ComingSoon = "Prefabs/UI/ComingSoon";
 
     /// <summary>The dark outline colour of the art, used for text on light pictures.</summary>
@@ -42,7 +43,7 @@ public static class MenuTemplates
         Resources.Register(Footer, BuildFooter);
         Resources.Register(BackButton, BuildBackButton);
         Resources.Register(RewardVideoDialog, BuildRewardVideoDialog);
-        Resources.Register(ParentalGate, BuildParentalGate);
+        ParentalGatePanel.Register();
         Resources.Register(ComingSoon, BuildComingSoon);
     }
 
@@ -142,30 +143,32 @@ public static class MenuTemplates
         var buttons = new (string Name, string Art, Action<UIManager> Tap)[]
         {
             ("ButtonMinigames", MenuArt.MinigamesButton, ui => ui.LoadMinigamesPage()),
-            ("ButtonParents", MenuArt.ParentsButton, ui => OpenGate(ui)),
+            ("ButtonParents", MenuArt.ParentsButton, ui => ui.OpenParentsGate()),
             ("ButtonMoreApps", MenuArt.MoreAppsButton, ui => ui.LoadMoreApps()),
-            ("ButtonRate", MenuArt.RateButton, ui => ui.RateApp()),
+            ("ButtonRate", MenuArt.RateButton, ui => ui.RateAppAfterGate()),
             ("ButtonDailySpin", MenuArt.DailySpinButton, ui => ui.LoadDailySpin()),
         };
-        float[] xs = { -760f, -240f, 0f, 240f, 760f };
+        // A grown-ups' button whose link the publisher left empty is not built; the rest close up around the centre.
+        var settings = PublisherSettings.Current;
+        bool Shown(string name) => name switch
+        {
+            "ButtonMoreApps" => settings.MoreApps.Count > 0,
+            "ButtonRate" => settings.Rate.Length > 0,
+            _ => true,
+        };
+        int middle = 0;
+        for (int i = 1; i < buttons.Length - 1; i++) if (Shown(buttons[i].Name)) middle++;
+        int slot = 0;
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, art, tap) = buttons[i];
+            if (!Shown(name)) continue;
             bool big = i == 0 || i == buttons.Length - 1;
-            UiKit.PictureButton(name, root, art, Bottom, new Vector2(xs[i], big ? 120f : 100f), big ? FooterButton + 30f : FooterButton,
+            float x = i == 0 ? -760f : i == buttons.Length - 1 ? 760f : (slot++ - (middle - 1) / 2f) * 240f;
+            UiKit.PictureButton(name, root, art, Bottom, new Vector2(x, big ? 120f : 100f), big ? FooterButton + 30f : FooterButton,
                 () => OnMenu(tap));
         }
         return root.GameObject;
-    }
-
-    // The parents' page sits behind the parental gate: open the scene's gate panel, or go straight on without one.
-    private static void OpenGate(UIManager ui)
-    {
-        var canvas = GameObject.FindWithTag("Canvas")?.Transform;
-        var gate = canvas == null ? null : FindDeep(canvas, "ParentalGate")?.GameObject;
-        if (gate == null) { ui.LoadParentsPage(); return; }
-        SoundManager.instance?.PlayButtonSound();
-        gate.SetActive(true);
     }
 
     private static GameObject BuildBackButton()
@@ -184,25 +187,6 @@ public static class MenuTemplates
         // The play button's tap is added by the menu controller, which also disables it after one use.
         UiKit.PictureButton("ButtonPlayVideo", dialog.Transform, MenuArt.VideoButton, Bottom, new Vector2(0f, 20f), 220f);
         UiKit.PictureButton("ButtonClose", dialog.Transform, MenuArt.CloseButton, TopRight, new Vector2(-20f, -20f), 130f,
-            () =>
-            {
-                SoundManager.instance?.PlayButtonSound();
-                overlay.GameObject.SetActive(false);
-            });
-        overlay.GameObject.SetActive(false);
-        return overlay.GameObject;
-    }
-
-    private static GameObject BuildParentalGate()
-    {
-        var overlay = UiKit.Panel("ParentalGate", null, new Color(0.1f, 0.06f, 0.2f, 0.55f));
-        overlay.RectTransform!.Stretch();
-        var card = UiKit.Picture("GateCard", overlay.Transform, MenuArt.GatePlaceholder, new Color(1f, 0.96f, 0.86f));
-        card.RaycastTarget = true;
-        card.RectTransform!.Place(Centre, new Vector2(0f, 20f), new Vector2(900f, 640f));
-        UiKit.PictureButton("ButtonEnterParents", card.Transform, MenuArt.ParentsButton, Bottom, new Vector2(0f, 20f), 200f,
-            () => OnMenu(ui => ui.LoadParentsPage()));
-        UiKit.PictureButton("ButtonClose", card.Transform, MenuArt.CloseButton, TopRight, new Vector2(-20f, -20f), 130f,
             () =>
             {
                 SoundManager.instance?.PlayButtonSound();

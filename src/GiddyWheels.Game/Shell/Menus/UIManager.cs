@@ -7,9 +7,10 @@ using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell;
-using GiddyWheels.Game.Shell.LevelSelect;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Sound;
 
@@ -106,6 +107,7 @@ public class UIManager : Behaviour
             return;
         }
         if (rewardAdOverlay != null && rewardAdOverlay.ActiveSelf) rewardAdOverlay.SetActive(false);
+        else if (ParentalGate.InScene() is { IsOpen: true } gate) gate.Hide();
         else if (scene.Name == SceneList.DailySpin) BackButtonDailySpinClicked();
         else if (scene.Name == SceneList.MinigamesPage) BackButtonMinigamesClicked();
         else SceneManager.LoadScene(scene.BuildIndex - 1);
@@ -155,7 +157,7 @@ public class UIManager : Behaviour
         SoundManager.instance?.StopBackgroundMusic();
         Input.MultiTouchEnabled = true;
         // The level list shows Clouds when no theme was ever stored; its buttons open what it shows.
-        var theme = LevelSelectScene.ChosenTheme();
+        var theme = Themes.Chosen();
         if (name == "8") Track("level8_selected", theme.ToLowerInvariant());
         SceneManager.LoadScene(theme + "Level" + name);
     }
@@ -168,6 +170,18 @@ public class UIManager : Behaviour
         Track("footer_button_clicked", "info_button");
         Preferences.SetString("LastScene", ActiveSceneName);
         SceneManager.LoadScene(SceneList.ParentsPage);
+    }
+
+    /// <summary>
+    /// The footer's parents button: the parents' page lies behind the grown-ups' gate, so the button opens the gate
+    /// with the page as its target (a scene without a gate opens nothing).
+    /// </summary>
+    public void OpenParentsGate()
+    {
+        Track("footer_button_clicked", "info_button");
+        ButtonSound();
+        if (ParentalGate.InScene() is { } gate) gate.GenerateEquationCall(SceneList.ParentsPage);
+        else Log.Warning($"'{ActiveSceneName}' has no grown-ups' gate; the parents' page stays closed.");
     }
 
     public void LoadMoreApps()
@@ -215,9 +229,8 @@ public class UIManager : Behaviour
         SceneManager.LoadScene(Preferences.GetString("LastSceneMinigames", SceneList.ThemeSelect));
     }
 
-    /// <summary>The theme of a theme page: 1 to 6 name their theme; page 0 and any other page give "Clouds".</summary>
-    public static string ThemeNameForPage(int page) =>
-        page >= 1 && page <= 6 ? SceneList.Themes[page] : SceneList.Themes[0];
+    /// <summary>The theme of a theme page (page 0 is theme 1); any other page gives the first theme, "Clouds".</summary>
+    public static string ThemeNameForPage(int page) => Themes.NameOf(page + 1);
 
     public void SaveThemeSelection()
     {
@@ -252,6 +265,18 @@ public class UIManager : Behaviour
         Track("footer_button_clicked", "rate_button");
         ButtonSound();
         LinkOpener.Open(BuildSettings.StorePageLink);
+    }
+
+    /// <summary>
+    /// The footer's rate button: a link out of the game is a grown-up's choice, so the gate's question comes first and
+    /// only a right answer opens this app's store page.
+    /// </summary>
+    public void RateAppAfterGate()
+    {
+        Track("footer_button_clicked", "rate_button");
+        ButtonSound();
+        if (ParentalGate.InScene() is { } gate) gate.AskThen(() => LinkOpener.Open(BuildSettings.StorePageLink));
+        else Log.Warning($"'{ActiveSceneName}' has no grown-ups' gate; the store page stays closed.");
     }
 
     /// <summary>The ad service's word that a rewarded video paid out.</summary>

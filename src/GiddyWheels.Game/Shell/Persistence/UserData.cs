@@ -1,10 +1,11 @@
 namespace GiddyWheels.Game.Shell.Persistence;
 
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>
-/// The player's level progress: per theme, nine slots that are 1 once that level was completed. There is one live
+/// The player's level progress: per theme, one slot per level (<see cref="Themes.LevelsPerTheme"/>) that is 1 once that level was completed. There is one live
 /// record for the whole run (<see cref="instance"/>); every operation acts on it, whichever object it is called on.
 /// It is kept in the data folder as "UserData.dat", one binary object stream.
 /// </summary>
@@ -13,7 +14,7 @@ public class UserData : INrbfRecord<UserData>
     /// <summary>The live record.</summary>
     public static UserData? instance;
 
-    /// <summary>Theme name → nine slots (slot i is level i + 1); a theme has no entry before its first completed level.</summary>
+    /// <summary>Theme name → one slot per level (slot i is level i + 1); a theme has no entry before its first completed level.</summary>
     public Dictionary<string, int[]> unlockedLevels;
 
 
@@ -40,7 +41,7 @@ public class UserData : INrbfRecord<UserData>
         var levels = Live.unlockedLevels;
         if (!levels.TryGetValue(themeName, out var slots))
         {
-            slots = new int[9];
+            slots = new int[Themes.LevelsPerTheme];
             levels.Add(themeName, slots);
         }
         slots[levelNumber] = 1;

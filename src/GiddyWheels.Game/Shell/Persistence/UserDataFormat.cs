@@ -1,12 +1,12 @@
 namespace GiddyWheels.Game.Shell.Persistence;
 
 using System.Text;
-using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>
 /// The object graph of the level-progress file: the record "UserData" with its one member "unlockedLevels", a
-/// dictionary from theme name to the nine level slots, laid out the way the standard library's generic dictionary
+/// dictionary from theme name to its level slots (one per level of the theme table), laid out the way the standard library's generic dictionary
 /// stores itself (Version, Comparer, HashSize, KeyValuePairs), so files of earlier installs and ours read alike.
 /// </summary>
 internal static class UserDataFormat
@@ -135,9 +135,9 @@ internal static class UserDataFormat
             if (doc.Resolve(keyValue, out var key) != NrbfSlotContent.Object || doc.KindOf(key) != NrbfObjectKind.String)
                 return Refuse(Errors.NoThemeName, out error);
             var name = ThemeName(doc.StringBytes(key));
-            if (doc.Resolve(slotsValue, out var slotArray) != NrbfSlotContent.Object || doc.Int32ArrayLength(slotArray) != 9)
-                return Refuse(NrbfError.For($"The levels of \"{name}\" are not nine numbers."), out error);
-            var slots = new int[9];
+            if (doc.Resolve(slotsValue, out var slotArray) != NrbfSlotContent.Object || doc.Int32ArrayLength(slotArray) != Themes.LevelsPerTheme)
+                return Refuse(NrbfError.For($"The levels of \"{name}\" are not {Themes.LevelsPerTheme} numbers."), out error);
+            var slots = new int[Themes.LevelsPerTheme];
             doc.CopyInt32s(slotArray, slots);
             if (!levels.TryAdd(name, slots))
                 return Refuse(NrbfError.For($"The theme \"{name}\" is stored twice."), out error);
@@ -162,13 +162,13 @@ internal static class UserDataFormat
         public static readonly NrbfError NoThemeName = NrbfError.Fixed("A theme name is missing.");
     }
 
-    // The seven theme names as the file stores them, so reading a file makes no new copies of them.
-    private static readonly byte[][] ThemeUtf8 = SceneList.Themes.Select(t => Encoding.UTF8.GetBytes(t)).ToArray();
+    // The theme names as the file stores them, so reading a file makes no new copies of them.
+    private static readonly byte[][] ThemeUtf8 = Themes.Names.Select(t => Encoding.UTF8.GetBytes(t)).ToArray();
 
     private static string ThemeName(ReadOnlySpan<byte> utf8)
     {
         for (int i = 0; i < ThemeUtf8.Length; i++)
-            if (utf8.SequenceEqual(ThemeUtf8[i])) return SceneList.Themes[i];
+            if (utf8.SequenceEqual(ThemeUtf8[i])) return Themes.Names[i];
         return Encoding.UTF8.GetString(utf8);
     }
 

@@ -68,6 +68,7 @@ public static class SoundObjects
         OneShotPlayer(go);
         var sm = go.AddComponent<SoundManager>();
         sm.backgroundMusicPlayer = LoopPlayer("BackgroundMusic", go.Transform, bank.MenuMusic, MusicVolume);
+        sm.backgroundMusicPlayer.IsMusic = true;
         sm.buttonSound = bank.Button;
         sm.coinSound = bank.Coin;
         sm.coin10Sound = bank.Coin10;

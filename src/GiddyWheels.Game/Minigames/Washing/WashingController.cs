@@ -1,0 +1,659 @@
+namespace GiddyWheels.Game.Minigames.Washing;
+
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Minigames;
+using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Sound;
+
+/// <summary>
+/// The car wash. It picks a car other than last time's, scatters five leaves and five dirt spots over its ten spawn
+/// points, and runs seven stages, each with its own tool: blow the leaves away, rinse the dirt, shampoo, scrub, shower
+/// the foam off, dry and polish. The tools report their contacts here; every counted contact moves the progress bar,
+/// and when the stage is done and the child lets go of the tool, five coins fly to the counter, the car cheers twice
+/// and the next tool comes. After the comb the car jumps, fireworks burst, the crowd claps, the car drives away and
+/// the wash starts again with another car.
+/// </summary>
+public class WashingController : Behaviour
+{
+    // ---- set by the scene ---------------------------------------------------------------------------------------
+
+    /// <summary>The stage the wash starts with (a full wash starts with <see cref="WashingState.Blow"/>).</summary>
+    public WashingState startingState = WashingState.Blow;
+
+    /// <summary>The washable cars, each a car holder.</summary>
+    public Template?[] carHolders = Array.Empty<Template?>();
+
+    /// <summary>The seven tools, one per stage.</summary>
+    public GameObject? dryer, waterBottle, shampooBottle, sponge, shower, towel, comb;
+
+    /// <summary>The leaves of the blowing stage, each with a box collider and the triggers "Blow1" to "Blow3".</summary>
+    public GameObject?[] leaves = Array.Empty<GameObject?>();
+
+    /// <summary>The dirt spots of the rinsing stage, each with a box collider and a picture (and maybe a splash).</summary>
+    public GameObject?[] dirt = Array.Empty<GameObject?>();
+
+    public Sprite?[] bubbleSprites = Array.Empty<Sprite?>();
+    public Sprite?[] foamSprites = Array.Empty<Sprite?>();
+
+    /// <summary>Leaves the minigame.</summary>
+    public Button? backButton;
+
+    /// <summary>The progress bar's fill; its width is the progress, its parent is where paid coins start.</summary>
+    public RectTransform? progressImage;
+
+    /// <summary>The coin counter: child 0 holds the count, child 1 is where the coins land.</summary>
+    public GameObject? coinCollector;
+
+    /// <summary>The stage-complete effect.</summary>
+    public ParticleSystem? finishParticles;
+
+    // ---- filled at run time -------------------------------------------------------------------------------------
+
+    public GameObject? mainCanvas;
+    public GameObject? panelLoading;
+    public Transform? carHolder;
+    public GameObject? dirtTex;
+    public GameObject? body;
+    public Transform[] spawnPoints = Array.Empty<Transform>();
+    public GameObject? bubblesParent;
+    public ParticleSystem? fireworks;
+    public List<GameObject> leavesColliders = new();
+    public List<GameObject> dirtColliders = new();
+    public List<GameObject> bubblesSpawnPoints = new();
+    public Text? coinText;
+    public Transform? coinTweenPos;
+    public WashingState currentState;
+    public int towelStateProgress;
+    public int combStateProgress;
+    public Coroutine? progressRoutine;
+    public int progressValue;
+    public float percentageComplete;
+
+    // ---- tuning -------------------------------------------------------------------------------------------------
+
+    /// <summary>Width of the full progress bar.</summary>
+    public const float FullBar = 452f;
+
+    /// <summary>Bar width per counted step of a five-step stage.</summary>
+    public const float StepWidth = 90.4f;
+
+    /// <summary>Coins a stage pays.</summary>
+    public const int CoinsPerStage = 5;
+
+    /// <summary>Contacts a five-step stage needs (leaves, dirt spots, towel and comb rubs).</summary>
+    public const int StageSteps = 5;
+
+    public const string LastCarKey = "LastCarSpawned";
+
+    private bool _stageChanging;
+    private bool _finishShown;
+    private bool _leaving;
+
+    /// <summary>Which car holder of <see cref="carHolders"/> is being washed.</summary>
+    public int CarIndex { get; private set; } = -1;
+
+    /// <summary>True once the finale has started.</summary>
+    public bool Finished { get; private set; }
+
+    // ---- set-up -------------------------------------------------------------------------------------------------
+
+    protected override void Awake()
+    {
+        mainCanvas = GameObject.FindWithTag("Canvas");
+        finishParticles?.Stop();
+        panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas?.Transform);
+        backButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
+
+        foreach (var tool in Tools()) tool?.SetActive(false);
+
+        ChooseCar();
+
+        if (coinCollector != null)
+        {
+            var t = coinCollector.Transform;
+            coinText = t.ChildCount > 0 ? t.GetChild(0).GameObject.GetComponentInChildren<Text>(includeInactive: true) : null;
+            coinTweenPos = t.ChildCount > 1 ? t.GetChild(1) : null;
+            ShowBalance(Preferences.GetInt("CoinCount", 0));
+            coinCollector.SetActive(false);
+        }
+
+        currentState = startingState;
+        PrepareSpawns();
+        StartCoroutine(PrepareState(startingState));
+    }
+
+    protected override void Start()
+    {
+        var ads = Ads.instance;
+        if (ads == null) return;
+        ads.RequestBanner();
+        if (ads.IsBannerActive()) ads.MoveTopHUD();
+        ads.RequestInterstitialAd();
+    }
+
+    private void ChooseCar()
+    {
+        int count = carHolders.Length;
+        if (count == 0)
+        {
+            Log.Error("The car wash has no cars to wash.");
+            return;
+        }
+        int last = Preferences.GetInt(LastCarKey, -1);
+        int index = GameRandom.Range(0, count);
+        // With a single car there is no other one to draw: that car comes again.
+        while (count > 1 && index == last) index = GameRandom.Range(0, count);
+        Preferences.SetInt(LastCarKey, index);
+        CarIndex = index;
+
+        var template = carHolders[index];
+        if (template == null)
+        {
+            Log.Error($"Car holder {index} of the car wash is missing.");
+            return;
+        }
+        carHolder = Instantiate(template).Transform;
+        var holder = carHolder;
+        if (holder.ChildCount < 5)
+        {
+            Log.Error($"Car holder '{holder.GameObject.Name}' has {holder.ChildCount} children, not 5; the wash goes on with what there is.");
+        }
+        dirtTex = Child(holder, 0)?.GameObject;
+        body = Child(holder, 1)?.GameObject;
+        var points = Child(holder, 2);
+        if (points != null)
+        {
+            spawnPoints = new Transform[points.ChildCount];
+            for (int i = 0; i < spawnPoints.Length; i++) spawnPoints[i] = points.GetChild(i);
+        }
+        bubblesParent = Child(holder, 3)?.GameObject;
+        bubblesParent?.SetActive(false);
+        fireworks = Child(holder, 4)?.GameObject.GetComponent<ParticleSystem>();
+    }
+
+    private static Transform? Child(Transform t, int index) => index < t.ChildCount ? t.GetChild(index) : null;
+
+    /// <summary>Puts every leaf, then every dirt spot, on a spawn point of its own, drawn at random.</summary>
+    private void PrepareSpawns()
+    {
+        var free = new List<Transform>(spawnPoints);
+        Scatter(leaves, leavesColliders, free);
+        Scatter(dirt, dirtColliders, free);
+    }
+
+    private static void Scatter(GameObject?[] objects, List<GameObject> into, List<Transform> free)
+    {
+        foreach (var go in objects)
+        {
+            if (go == null) continue;
+            if (free.Count == 0)
+            {
+                Log.Warning($"No spawn point is left for '{go.Name}'; it is left out of the wash.");
+                go.SetActive(false);
+                continue;
+            }
+            int i = GameRandom.Range(0, free.Count);
+            go.Transform.SetParent(free[i], false);
+            go.Transform.LocalPosition = Vector3.Zero;
+            into.Add(go);
+            free.RemoveAt(i);
+        }
+    }
+
+    // ---- stages -------------------------------------------------------------------------------------------------
+
+    private IEnumerable<GameObject?> Tools()
+    {
+        yield return dryer;
+        yield return waterBottle;
+        yield return shampooBottle;
+        yield return sponge;
+        yield return shower;
+        yield return towel;
+        yield return comb;
+    }
+
+    /// <summary>The tool of a stage.</summary>
+    public GameObject? ToolOf(WashingState state) => state switch
+    {
+        WashingState.Blow => dryer,
+        WashingState.Water => waterBottle,
+        WashingState.Shampoo => shampooBottle,
+        WashingState.Sponge => sponge,
+        WashingState.Shower => shower,
+        WashingState.Towel => towel,
+        WashingState.Comb => comb,
+        _ => null,
+    };
+
+    private IEnumerator PrepareState(WashingState state)
+    {
+        yield return Wait.Seconds(1f);
+        carHolder?.GameObject.GetComponent<AudioSource>()?.Stop();
+        SoundManagerWashing.instance?.PlayToolAppearSound();
+        _stageChanging = false;
+        _finishShown = false;
+
+        // Every earlier tool goes; only this stage's tool shows.
+        for (var s = WashingState.Blow; s < state; s++) ToolOf(s)?.SetActive(false);
+        ToolOf(state)?.SetActive(true);
+        switch (state)
+        {
+            case WashingState.Blow:
+                SetBodyCollider(false);
+                foreach (var spot in dirt) SetBox(spot, false);
+                break;
+            case WashingState.Water:
+                SetBodyCollider(false);
+                foreach (var spot in dirt) SetBox(spot, true);
+                foreach (var leaf in leaves) leaf?.SetActive(false);
+                ResetProgressBar();
+                break;
+            case WashingState.Shampoo:
+                bubblesParent?.SetActive(true);
+                bubblesSpawnPoints.Clear();
+                foreach (var spot in BubbleSpots()) bubblesSpawnPoints.Add(spot);
+                SetBodyCollider(false);
+                ClearBoard();
+                break;
+            case WashingState.Sponge:
+            case WashingState.Shower:
+                bubblesParent?.SetActive(true);
+                SetBodyCollider(false);
+                RearmBubbles();
+                ClearBoard();
+                break;
+            case WashingState.Towel:
+            case WashingState.Comb:
+                SetBodyCollider(true);
+                ClearBoard();
+                break;
+        }
+        yield return null;
+    }
+
+    private IEnumerable<GameObject> BubbleSpots()
+    {
+        if (bubblesParent == null) yield break;
+        var t = bubblesParent.Transform;
+        for (int i = 0; i < t.ChildCount; i++) yield return t.GetChild(i).GameObject;
+    }
+
+    private int BubbleSpotCount => bubblesParent?.Transform.ChildCount ?? 0;
+
+    private void RearmBubbles()
+    {
+        bubblesSpawnPoints.Clear();
+        foreach (var spot in BubbleSpots())
+        {
+            SetBox(spot, true);
+            bubblesSpawnPoints.Add(spot);
+        }
+    }
+
+    private void ClearBoard()
+    {
+        foreach (var spot in dirt) spot?.SetActive(false);
+        foreach (var leaf in leaves) leaf?.SetActive(false);
+        ResetProgressBar();
+    }
+
+    private void ResetProgressBar()
+    {
+        StopCoroutine(progressRoutine);
+        progressRoutine = null;
+        if (progressImage != null) progressImage.SizeDelta = new Vector2(0f, progressImage.SizeDelta.Y);
+    }
+
+    private void SetBodyCollider(bool on)
+    {
+        var polygon = body?.GetComponent<PolygonCollider2D>();
+        if (polygon != null) polygon.Enabled = on;
+    }
+
+    private static void SetBox(GameObject? go, bool on)
+    {
+        var box = go?.GetComponent<BoxCollider2D>();
+        if (box != null) box.Enabled = on;
+    }
+
+    // ---- contacts -----------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The dragged tool touched <paramref name="other"/>, or, with null, made an assist hit (it was dragged for
+    /// 3 seconds over nothing).
+    /// </summary>
+    public void ToolHit(Collider2D? other)
+    {
+        var target = other?.GameObject;
+        switch (currentState)
+        {
+            case WashingState.Blow:
+                if (target == null) target = Draw(leavesColliders);
+                if (target != null && leavesColliders.Remove(target))
+                {
+                    SetBox(target, false);
+                    target.GetComponent<Animator>()?.SetTrigger("Blow" + GameRandom.Range(1, 4).ToString(CultureInfo.InvariantCulture));
+                }
+                break;
+            case WashingState.Water:
+                if (target != null && dirtColliders.Contains(target)) Rinse(target);
+                break;
+            case WashingState.Shampoo:
+                if (Treat(target ?? Draw(bubblesSpawnPoints), bubbleSprites) != null)
+                    SoundManagerWashing.instance?.PlayBubbleAppearSound();
+                break;
+            case WashingState.Sponge:
+                Treat(target ?? Draw(bubblesSpawnPoints), foamSprites);
+                break;
+            case WashingState.Shower:
+                body?.GetComponent<ParticleSystem>()?.Play(withChildren: false);
+                var foam = target ?? Draw(bubblesSpawnPoints);
+                if (foam != null && bubblesSpawnPoints.Remove(foam))
+                {
+                    SetBox(foam, false);
+                    StartCoroutine(RemoveFoam(foam));
+                }
+                break;
+            case WashingState.Towel:
+                BodyEffect(0)?.Play();
+                if (target != null && towelStateProgress < StageSteps)
+                {
+                    towelStateProgress++;
+                    SetRate(body?.GetComponent<ParticleSystem>(), (StageSteps - towelStateProgress) * 2f);
+                }
+                break;
+            case WashingState.Comb:
+                BodyEffect(0)?.Play();
+                BodyEffect(1)?.Play();
+                if (target != null && combStateProgress < StageSteps)
+                {
+                    combStateProgress++;
+                    SetRate(BodyEffect(0), combStateProgress * 2f);
+                    SoundManagerWashing.instance?.PlayShineSound();
+                }
+                break;
+        }
+        int counted = currentState == WashingState.Towel ? towelStateProgress
+            : currentState == WashingState.Comb ? combStateProgress : 0;
+        StartCoroutine(CheckProgress(counted));
+    }
+
+    /// <summary>The dragged tool's contact with <paramref name="other"/> ended.</summary>
+    public void ToolExited(Collider2D? other)
+    {
+        if (currentState == WashingState.Comb) BodyEffect(1)?.Stop();
+        else if (currentState == WashingState.Water)
+        {
+            other?.GameObject.GetComponent<ParticleSystem>()?.Stop();
+            StartCoroutine(CheckProgress(0));
+        }
+    }
+
+    private void Rinse(GameObject spot)
+    {
+        var picture = spot.GetComponent<SpriteRenderer>();
+        float alpha = (picture?.Color.A ?? 1f) - 0.125f;
+        if (picture != null) picture.Color = new Color(1f, 1f, 1f, alpha);
+        var splash = spot.GetComponent<ParticleSystem>();
+        if (splash != null)
+        {
+            splash.Stop();
+            splash.Play();
+        }
+        if (alpha < 0.2f)
+        {
+            SetBox(spot, false);
+            if (picture != null) picture.Color = new Color(1f, 1f, 1f, 0f);
+            dirtColliders.Remove(spot);
+        }
+    }
+
+    /// <summary>Gives a waiting bubble spot its new picture; null when it was not waiting.</summary>
+    private GameObject? Treat(GameObject? spot, Sprite?[] pictures)
+    {
+        if (spot == null || !bubblesSpawnPoints.Remove(spot)) return null;
+        SetBox(spot, false);
+        var picture = spot.GetComponent<SpriteRenderer>();
+        if (picture != null && pictures.Length > 0) picture.Sprite = pictures[GameRandom.Range(0, pictures.Length)];
+        return spot;
+    }
+
+    private static GameObject? Draw(List<GameObject> list) => list.Count == 0 ? null : list[GameRandom.Range(0, list.Count)];
+
+    private ParticleSystem? BodyEffect(int child) =>
+        body != null && child < body.Transform.ChildCount ? body.Transform.GetChild(child).GameObject.GetComponent<ParticleSystem>() : null;
+
+    private static void SetRate(ParticleSystem? ps, float rate)
+    {
+        if (ps != null) ps.Emission.RateOverTime = MathF.Max(0f, rate);
+    }
+
+    // ---- progress -----------------------------------------------------------------------------------------------
+
+    private IEnumerator CheckProgress(int otherProgressInt)
+    {
+        yield return null;
+        switch (currentState)
+        {
+            case WashingState.Blow:
+            {
+                int n = StageSteps - leavesColliders.Count;
+                progressRoutine = StartCoroutine(AnimateProgress(n));
+                if (leavesColliders.Count == 0) FinishTool(dryer);
+                break;
+            }
+            case WashingState.Water:
+            {
+                int n = StageSteps - dirtColliders.Count;
+                progressRoutine = StartCoroutine(AnimateProgress(n));
+                if (dirtColliders.Count == 0) FinishTool(waterBottle);
+                break;
+            }
+            case WashingState.Shampoo:
+            case WashingState.Sponge:
+            case WashingState.Shower:
+            {
+                int all = BubbleSpotCount;
+                progressValue = all - bubblesSpawnPoints.Count;
+                percentageComplete = all == 0 ? 100f : (float)progressValue / all * 100f;
+                if (currentState == WashingState.Sponge && dirtTex?.GetComponent<SpriteRenderer>() is { } overlay)
+                    overlay.Color = new Color(1f, 1f, 1f, 1f - percentageComplete / 100f);
+                progressRoutine = StartCoroutine(AnimateProgressWithPercentage(percentageComplete));
+                if (progressValue == all) FinishTool(ToolOf(currentState));
+                break;
+            }
+            case WashingState.Towel:
+            case WashingState.Comb:
+                progressRoutine = StartCoroutine(AnimateProgress(otherProgressInt));
+                if (otherProgressInt == StageSteps)
+                {
+                    if (currentState == WashingState.Comb) BodyEffect(1)?.Stop();
+                    FinishTool(ToolOf(currentState));
+                }
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A finished tool counts no more contacts: both its colliders (its own and its child's) go off, so a stage can
+    /// never count past its end, and its next release starts the stage change.
+    /// </summary>
+    private static void FinishTool(GameObject? tool)
+    {
+        if (tool == null) return;
+        SetAllColliders(tool, false);
+        if (tool.Transform.ChildCount > 0) SetAllColliders(tool.Transform.GetChild(0).GameObject, false);
+        var controller = tool.GetComponent<ToolController>();
+        if (controller != null) controller.toolActive = false;
+    }
+
+    private static void SetAllColliders(GameObject go, bool on)
+    {
+        foreach (var c in go.GetComponents<Collider2D>()) c.Enabled = on;
+    }
+
+    private IEnumerator AnimateProgress(int progressInt)
+    {
+        yield return null;
+        yield return StartCoroutine(SteerBar(progressInt * StepWidth));
+        if (progressInt == StageSteps) ShowFinish();
+    }
+
+    private IEnumerator AnimateProgressWithPercentage(float percentage)
+    {
+        yield return null;
+        yield return StartCoroutine(SteerBar(percentage / 100f * FullBar));
+        if (percentage == 100f) ShowFinish();
+    }
+
+    private IEnumerator SteerBar(float target)
+    {
+        if (progressImage == null) yield break;
+        while (progressImage.SizeDelta.X < target - 1f)
+        {
+            var size = progressImage.SizeDelta;
+            progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(target, size.Y), Math.Clamp(Time.DeltaTime * 5f, 0f, 1f));
+            yield return null;
+        }
+    }
+
+    // A stage's end is celebrated once, however many progress checks reach the full bar.
+    private void ShowFinish()
+    {
+        if (_finishShown) return;
+        _finishShown = true;
+        if (finishParticles != null)
+        {
+            finishParticles.Stop();
+            finishParticles.Play();
+        }
+        SoundManagerWashing.instance?.PlayFinishSound();
+    }
+
+    // ---- stage change and coins ---------------------------------------------------------------------------------
+
+    /// <summary>The child let go of a finished tool: coins, cheers and the next stage. A stage changes only once.</summary>
+    public void NextState()
+    {
+        if (_stageChanging || Finished) return;
+        _stageChanging = true;
+        StartCoroutine(NextStateRoutine());
+    }
+
+    private IEnumerator NextStateRoutine()
+    {
+        currentState++;
+        coinCollector?.SetActive(true);
+        yield return Wait.Seconds(2f);
+        for (int i = 0; i < CoinsPerStage; i++)
+        {
+            LaunchCoin();
+            SoundManagerWashing.instance?.PlayCoinSound();
+            float target = (CoinsPerStage - 1 - i) * 96f;
+            while (progressImage != null && progressImage.SizeDelta.X > target + 1f)
+            {
+                var size = progressImage.SizeDelta;
+                progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(target, size.Y), Math.Clamp(Time.DeltaTime * 10f, 0f, 1f));
+                yield return null;
+            }
+        }
+        yield return Wait.Seconds(1f);
+        coinCollector?.SetActive(false);
+        var cheer = carHolder?.GameObject.GetComponent<CarHolderWashing>();
+        cheer?.CarAnimate();
+        yield return Wait.Seconds(2f);
+        cheer?.CarAnimate();
+        if (currentState > WashingState.Comb)
+        {
+            Finished = true;
+            StartCoroutine(AllStatesFinished());
+        }
+        else StartCoroutine(PrepareState(currentState));
+    }
+
+    // The coin is paid as it leaves the bar, so one still flying when the scene ends is never lost; the counter
+    // shows it when it lands.
+    private void LaunchCoin()
+    {
+        int balance = Preferences.GetInt("CoinCount", 0) + 1;
+        Preferences.SetInt("CoinCount", balance);
+        var canvas = mainCanvas?.Transform;
+        var from = progressImage?.Parent?.Position ?? canvas?.Position ?? Vector3.Zero;
+        var to = coinTweenPos?.Position ?? from;
+        if (FlyingCoin.Fly(canvas, from, to, 1f, new Vector3(0.75f, 0.75f, 1f), new Vector3(0.375f, 0.375f, 1f), UpdateCoins) == null)
+            UpdateCoins();
+    }
+
+    /// <summary>A coin landed on the counter: the counter shows the balance.</summary>
+    public void UpdateCoins() => ShowBalance(Preferences.GetInt("CoinCount", 0));
+
+    private void ShowBalance(int balance)
+    {
+        if (coinText != null) coinText.text = balance.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- foam and finale ----------------------------------------------------------------------------------------
+
+    private IEnumerator RemoveFoam(GameObject foamObject)
+    {
+        var picture = foamObject.GetComponent<SpriteRenderer>();
+        if (picture == null) yield break;
+        while (picture.Color.A > 0f)
+        {
+            var p = foamObject.Transform.LocalPosition;
+            foamObject.Transform.LocalPosition = new Vector3(p.X, p.Y - 0.15f, p.Z);
+            picture.Color = new Color(1f, 1f, 1f, picture.Color.A - 0.1f);
+            yield return null;
+        }
+    }
+
+    private IEnumerator AllStatesFinished()
+    {
+        yield return Wait.Seconds(2f);
+        var holder = carHolder?.GameObject;
+        holder?.GetComponent<Animator>()?.SetTrigger("Jump");
+        holder?.GetComponent<CarHolderWashing>()?.Jump3();
+        yield return Wait.Seconds(2f);
+        if (fireworks != null)
+        {
+            fireworks.GameObject.SetActive(true);
+            fireworks.Stop();
+            fireworks.Play();
+        }
+        SoundManager.instance?.PlayFireworksSound();
+        yield return Wait.Seconds(3f);
+        SoundManager.instance?.PlayClappingSound();
+        yield return Wait.Seconds(3f);
+        holder?.GetComponent<AudioSource>()?.Play();
+        holder?.GetComponent<Animator>()?.SetTrigger("DriveAway");
+        yield return Wait.Seconds(3f);
+        if (!_leaving) SceneManager.LoadScene(SceneList.WashingScene);
+    }
+
+    // ---- leaving ------------------------------------------------------------------------------------------------
+
+    /// <summary>The back button: the button sound, then the loading panel when an interstitial is ready.</summary>
+    public void LoadSceneOnClick(string scene)
+    {
+        if (_leaving) return;
+        _leaving = true;
+        MinigameExit.LoadSceneOnClick(panelLoading, scene);
+    }
+
+    protected override void Update()
+    {
+        if (MinigameExit.BackKey(SceneList.MinigamesPage)) _leaving = true;
+    }
+}

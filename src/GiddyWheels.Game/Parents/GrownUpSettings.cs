@@ -1,0 +1,89 @@
+namespace GiddyWheels.Game.Parents;
+
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Ads;
+
+/// <summary>
+/// The grown-ups' choices on the settings tab of the parents' page, kept in the preferences store: music and effects
+/// loudness, mute, the ad stand-ins on or off, and a daily play limit. Each change is applied at once and kept across
+/// runs; fullscreen is the window's own remembered choice.
+/// </summary>
+public static class GrownUpSettings
+{
+    public const string MusicVolumeKey = "MusicVolume";
+    public const string EffectsVolumeKey = "EffectsVolume";
+    public const string SoundMutedKey = "SoundMuted";
+    public const string AdsEnabledKey = "AdsEnabled";
+    public const string DailyLimitKey = "DailyLimitMinutes";
+    public const string BreakLiftedKey = "BreakLiftedOn";
+
+    /// <summary>Loudness is kept in percent, changed in steps of this many.</summary>
+    public const int VolumeStep = 20;
+
+    /// <summary>The daily play limits a grown-up can choose, in minutes (0: no limit).</summary>
+    public static readonly int[] DailyLimits = { 0, 15, 30, 60 };
+
+    /// <summary>Music loudness in percent (default 100).</summary>
+    public static int MusicVolume
+    {
+        get => Percent(Preferences.GetInt(MusicVolumeKey, 100));
+        set { Preferences.SetInt(MusicVolumeKey, Percent(value)); ApplySound(); }
+    }
+
+    /// <summary>Effects loudness in percent (default 100).</summary>
+    public static int EffectsVolume
+    {
+        get => Percent(Preferences.GetInt(EffectsVolumeKey, 100));
+        set { Preferences.SetInt(EffectsVolumeKey, Percent(value)); ApplySound(); }
+    }
+
+    /// <summary>Every sound of the game off (default off).</summary>
+    public static bool Muted
+    {
+        get => Preferences.GetInt(SoundMutedKey, 0) == 1;
+        set { Preferences.SetInt(SoundMutedKey, value ? 1 : 0); ApplySound(); }
+    }
+
+    /// <summary>The ad stand-ins on (the default); off attaches no network, so no ad and no video offer appears.</summary>
+    public static bool AdsEnabled
+    {
+        get => Preferences.GetInt(AdsEnabledKey, 1) != 0;
+        set { Preferences.SetInt(AdsEnabledKey, value ? 1 : 0); Ads.instance?.UseNetworks(value); }
+    }
+
+    /// <summary>Minutes of play a day before the break picture (0: no limit; one of <see cref="DailyLimits"/>).</summary>
+    public static int DailyLimitMinutes
+    {
+        get
+        {
+            int m = Preferences.GetInt(DailyLimitKey, 0);
+            return Array.IndexOf(DailyLimits, m) >= 0 ? m : 0;
+        }
+        set => Preferences.SetInt(DailyLimitKey, Array.IndexOf(DailyLimits, value) >= 0 ? value : 0);
+    }
+
+    /// <summary>Whether the grown-up has lifted today's break through the gate.</summary>
+    public static bool BreakLiftedToday => Preferences.GetString(BreakLiftedKey, "") == PlayHistory.DayKey(Clock.Now);
+
+    /// <summary>Lifts the break for the rest of today.</summary>
+    public static void LiftBreakForToday() => Preferences.SetString(BreakLiftedKey, PlayHistory.DayKey(Clock.Now));
+
+    /// <summary>True when today's limit is reached and not lifted: the next scene change shows the break picture.</summary>
+    public static bool BreakDue()
+    {
+        int limit = DailyLimitMinutes;
+        return limit > 0 && !BreakLiftedToday && PlayHistory.SecondsToday() >= limit * 60.0;
+    }
+
+    /// <summary>Sends the loudness and mute choices to the mix (every scene build does, so they hold from the first frame).</summary>
+    public static void ApplySound()
+    {
+        bool muted = Muted;
+        Audio.MusicVolume = muted ? 0f : MusicVolume / 100f;
+        Audio.EffectsVolume = muted ? 0f : EffectsVolume / 100f;
+    }
+
+    private static int Percent(int value) => Math.Clamp(value, 0, 100);
+}

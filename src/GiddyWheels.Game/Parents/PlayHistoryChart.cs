@@ -1,0 +1,52 @@
+namespace GiddyWheels.Game.Parents;
+
+using System.Globalization;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
+
+/// <summary>
+/// The play-time tab of the parents' page: a bar for each of the last seven days (minutes played), the day's name
+/// under it and its minutes above it, and the week's levels finished and coins earned.
+/// </summary>
+public class PlayHistoryChart : Behaviour
+{
+    public RectTransform[] bars = Array.Empty<RectTransform>();
+    public Text[] minuteLabels = Array.Empty<Text>();
+    public Text[] dayLabels = Array.Empty<Text>();
+    public Text? summary;
+
+    /// <summary>Height of the tallest bar in canvas units; the others are drawn to its scale.</summary>
+    public float barHeight = 380f;
+
+    protected override void OnEnable() => Show();
+
+    /// <summary>Draws the chart from the play history, today's unwritten minutes included.</summary>
+    public void Show()
+    {
+        var now = Clock.Now;
+        var days = PlayHistory.LastDays(now);
+        double pending = PlayClock.instance?.PendingSeconds ?? 0;
+        days[^1] = days[^1] with { Seconds = days[^1].Seconds + pending };
+        double most = 1;
+        foreach (var d in days) most = Math.Max(most, d.Minutes);
+        int levels = 0, coins = 0;
+        double minutes = 0;
+        for (int i = 0; i < days.Length; i++)
+        {
+            var d = days[i];
+            levels += d.Levels;
+            coins += d.Coins;
+            minutes += d.Minutes;
+            int shown = (int)Math.Round(d.Minutes);
+            if (i < bars.Length && bars[i] != null)
+                bars[i].SizeDelta = new Vector2(bars[i].SizeDelta.X, Math.Max(8f, (float)(d.Minutes / most) * barHeight));
+            if (i < minuteLabels.Length && minuteLabels[i] != null) minuteLabels[i].text = shown.ToString(CultureInfo.InvariantCulture);
+            if (i < dayLabels.Length && dayLabels[i] != null)
+                dayLabels[i].text = i == days.Length - 1 ? "Today" : d.Date.ToString("ddd", CultureInfo.InvariantCulture);
+        }
+        if (summary != null)
+            summary.text = string.Format(CultureInfo.InvariantCulture,
+                "This week: {0} minutes, {1} levels finished, {2} coins earned", (int)Math.Round(minutes), levels, coins);
+    }
+}

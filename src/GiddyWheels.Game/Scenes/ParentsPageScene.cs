@@ -1,0 +1,314 @@
+namespace GiddyWheels.Game.Scenes;
+
+using System.Globalization;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Parents;
+using GiddyWheels.Game.Shell.MenuKit;
+
+/// <summary>
+/// "ParentsPage", the grown-ups' page behind the gate: tabs down the left (about the game with its links, the
+/// grown-ups' settings, the play time of the week), the privacy button under them, the tab's page on a big card on
+/// the right, and the privacy panel over everything when opened. Laid out in the middle 1920×1080 of the canvas, so
+/// every window shape shows all of it.
+/// </summary>
+public static class ParentsPageScene
+{
+    /// <summary>The page's pictures.</summary>
+    public static class Art
+    {
+        public const string PageCard = "Parents/PageCard";
+        public const string TabOn = "Parents/TabOn";
+        public const string TabOff = "Parents/TabOff";
+        public const string Mail = "Parents/MailButton";
+        public const string Follow = "Parents/FollowButton";
+        public const string Privacy = "Parents/PrivacyButton";
+        public const string Minus = "Parents/MinusButton";
+        public const string Plus = "Parents/PlusButton";
+        public const string SwitchOn = "Parents/SwitchOn";
+        public const string SwitchOff = "Parents/SwitchOff";
+    }
+
+    /// <summary>The tabs, in the order they stand.</summary>
+    public static readonly string[] Tabs = { "About", "Settings", "Play time" };
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 CardAt = new(250f, -40f), CardSize = new(1300f, 820f);
+    private const float TabX = -700f;
+    private static Color Ink => MenuTemplates.Ink;
+
+    public static void Build()
+    {
+        MenuScene.AddServices();
+        var canvas = UiKit.Canvas().Transform;
+        MenuScene.Backdrop(canvas, MenuArt.Background);
+        var manager = new GameObject("ParentsPageManager").AddComponent<ParentsPageManager>();
+        var back = MenuTemplates.Create(MenuTemplates.BackButton, canvas)?.GetComponent<Button>();
+        back?.OnClick.AddListener(manager.BackButtonClicked);
+
+        var title = UiKit.Label("Title", canvas, ParentsPageTexts.Title, 84f, Ink);
+        title.RectTransform!.Place(Centre, new Vector2(250f, 455f), new Vector2(1200f, 110f));
+
+        var card = UiKit.Picture("PageCard", canvas, Art.PageCard, new Color(1f, 0.97f, 0.9f));
+        card.PreserveAspect = false;
+        card.RectTransform!.Place(Centre, CardAt, CardSize);
+
+        var pages = new[] { AboutPage(card.Transform, manager), SettingsPage(card.Transform), PlayTimePage(card.Transform) };
+        AddTabs(canvas, pages);
+
+        var privacy = TabButton("ButtonPrivacy", canvas, "Privacy", new Vector2(TabX, -300f), Resources.LoadSprite(Art.TabOff));
+        privacy.OnClick.AddListener(manager.OpenPrivacyPolicy);
+        var shield = UiKit.Picture("PrivacyIcon", privacy.Transform, Art.Privacy);
+        shield.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(110f, 110f));
+
+        manager.privacyPolicy = PrivacyPanel(canvas, manager);
+    }
+
+    // ---- the tabs -------------------------------------------------------------------------------------------
+
+    private static void AddTabs(Transform canvas, GameObject[] pages)
+    {
+        var column = UiKit.Element("Tabs", canvas);
+        column.Place(Centre, Vector2.Zero, new Vector2(1f, 1f));
+        var group = column.GameObject.AddComponent<ToggleGroup>();
+        var tabs = column.GameObject.AddComponent<ToggleGroupParentsPage>();
+        var off = Resources.LoadSprite(Art.TabOff);
+        tabs.toggles = new Toggle[Tabs.Length];
+        tabs.pages = pages;
+        for (int i = 0; i < Tabs.Length; i++)
+        {
+            var rt = UiKit.Element(TabName(Tabs[i]), column);
+            rt.Place(Centre, new Vector2(TabX, 250f - i * 150f), new Vector2(380f, 130f));
+            var image = rt.GameObject.AddComponent<Image>();
+            image.Sprite = off;
+            var lit = UiKit.Picture("TabLit", rt, Art.TabOn);
+            lit.PreserveAspect = false;
+            lit.RectTransform!.Stretch();
+            var label = UiKit.Label("TabLabel", rt, Tabs[i], 54f, Ink);
+            label.RectTransform!.Stretch();
+            var toggle = rt.GameObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = image;
+            toggle.Checkmark = lit;
+            toggle.SetIsOnWithoutNotify(i == 0);
+            toggle.Group = group;
+            // Only the tab turned on shows its page: the others' "off" come first and need no second slide sound.
+            toggle.OnValueChanged.AddListener(v => { if (v) tabs.ShowCurrent(); });
+            tabs.toggles[i] = toggle;
+        }
+    }
+
+    /// <summary>The tab's object name: "Tab" and its words run together ("TabPlayTime").</summary>
+    public static string TabName(string tab) =>
+        "Tab" + string.Concat(tab.Split(' ').Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
+
+    private static Button TabButton(string name, Transform parent, string text, Vector2 at, Sprite? art)
+    {
+        var rt = UiKit.Element(name, parent);
+        rt.Place(Centre, at, new Vector2(380f, 130f));
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = art;
+        var label = UiKit.Label("Label", rt, text, 54f, Ink);
+        label.RectTransform!.Place(Centre, new Vector2(40f, 0f), new Vector2(300f, 110f));
+        return rt.GameObject.AddComponent<Button>();
+    }
+
+    private static RectTransform Page(string name, Transform card)
+    {
+        var page = UiKit.Element(name, card).Stretch();
+        page.GameObject.SetActive(false);
+        return page;
+    }
+
+    private static Text Heading(Transform page, string text, float y = 330f)
+    {
+        var h = UiKit.Label("Heading", page, text, 66f, Ink);
+        h.RectTransform!.Place(Centre, new Vector2(0f, y), new Vector2(1100f, 90f));
+        return h;
+    }
+
+    // ---- about the game, and the links ----------------------------------------------------------------------
+
+    private static GameObject AboutPage(Transform card, ParentsPageManager manager)
+    {
+        var page = Page("PageAbout", card);
+        Heading(page, GameInfo.Title);
+        var links = PublisherSettings.Current;
+        var buttons = new (string Name, string Art, string Label, string Link, Action Tap)[]
+        {
+            ("ButtonRateApp", MenuArt.RateButton, "Rate us", links.Rate, manager.RateApp),
+            ("ButtonSendMail", Art.Mail, "Write to us", links.Mail, manager.SendMail),
+            ("ButtonFollow", Art.Follow, "Follow us", links.SocialWeb, manager.LikeOnFacebook),
+            ("ButtonOtherApps", MenuArt.MoreAppsButton, "Our apps", links.OtherAppsAndroid, manager.ViewOtherApps),
+        };
+        int shown = buttons.Count(b => b.Link.Length > 0);
+
+        var about = UiKit.Label("AboutText", page, ParentsPageTexts.About, 40f, Ink);
+        about.Alignment = TextAlign.Left;
+        about.Wrap = true;
+        about.RectTransform!.Place(Centre, new Vector2(0f, shown > 0 ? 70f : -20f), new Vector2(1140f, shown > 0 ? 390f : 560f));
+
+        int slot = 0;
+        foreach (var (name, art, label, link, tap) in buttons)
+        {
+            var button = UiKit.PictureButton(name, page, art, Centre, Vector2.Zero, 170f, tap);
+            // The Android forms are bound on the desktop; a link the publisher left empty hides its button.
+            var hider = button.GameObject.AddComponent<RateButtonIOS>();
+            if (link.Length == 0) { hider.HideButton(); continue; }
+            float x = (slot++ - (shown - 1) / 2f) * 270f;
+            Rect(button).AnchoredPosition = new Vector2(x, -200f);
+            var text = UiKit.Label("Label", button.Transform, label, 38f, Ink);
+            text.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(260f, 60f));
+        }
+        return page.GameObject;
+    }
+
+    private static RectTransform Rect(Component c) => (RectTransform)c.Transform;
+
+    // ---- the grown-ups' settings ----------------------------------------------------------------------------
+
+    private static GameObject SettingsPage(Transform card)
+    {
+        var page = Page("PageSettings", card);
+        var tab = page.GameObject.AddComponent<GrownUpSettingsTab>();
+        tab.switchOn = Resources.LoadSprite(Art.SwitchOn);
+        tab.switchOff = Resources.LoadSprite(Art.SwitchOff);
+        tab.choiceOn = Resources.LoadSprite(Art.TabOn);
+        tab.choiceOff = Resources.LoadSprite(Art.TabOff);
+
+        const float rowGap = 118f, top = 300f, controlX = -60f;
+        tab.musicPips = VolumeRow(page, "Music", top, controlX, tab.MusicDown, tab.MusicUp);
+        tab.effectsPips = VolumeRow(page, "Sounds", top - rowGap, controlX, tab.EffectsDown, tab.EffectsUp);
+        tab.muteSwitch = SwitchRow(page, "Sound off", top - 2 * rowGap, controlX, tab.ToggleMute);
+        tab.adsSwitch = SwitchRow(page, "Ads", top - 3 * rowGap, controlX, tab.ToggleAds);
+        tab.fullScreenSwitch = SwitchRow(page, "Full screen", top - 4 * rowGap, controlX, tab.ToggleFullScreen);
+
+        float y = top - 5 * rowGap - 10f;
+        RowLabel(page, "Daily play", y);
+        tab.limitChoices = new Image[GrownUpSettings.DailyLimits.Length];
+        for (int i = 0; i < GrownUpSettings.DailyLimits.Length; i++)
+        {
+            int choice = i;
+            int minutes = GrownUpSettings.DailyLimits[i];
+            var rt = UiKit.Element("Limit" + minutes.ToString(CultureInfo.InvariantCulture), page);
+            rt.Place(Centre, new Vector2(controlX + 20f + i * 180f, y), new Vector2(165f, 100f));
+            var image = rt.GameObject.AddComponent<Image>();
+            image.PreserveAspect = false;
+            var label = UiKit.Label("Label", rt, minutes == 0 ? "Off" : minutes.ToString(CultureInfo.InvariantCulture) + " min", 40f, Ink);
+            label.RectTransform!.Stretch();
+            rt.GameObject.AddComponent<Button>().OnClick.AddListener(() => tab.ChooseLimit(choice));
+            tab.limitChoices[i] = image;
+        }
+        return page.GameObject;
+    }
+
+    private static void RowLabel(Transform page, string text, float y)
+    {
+        var label = UiKit.Label("Label" + text.Replace(" ", ""), page, text, 50f, Ink);
+        label.Alignment = TextAlign.Left;
+        label.RectTransform!.Place(Centre, new Vector2(-330f, y), new Vector2(500f, 90f));
+    }
+
+    private static Image[] VolumeRow(Transform page, string text, float y, float x, Action down, Action up)
+    {
+        RowLabel(page, text, y);
+        string key = text.Replace(" ", "");
+        UiKit.PictureButton(key + "Down", page, Art.Minus, Centre, new Vector2(x, y), 104f, down);
+        var pips = new Image[100 / GrownUpSettings.VolumeStep];
+        for (int i = 0; i < pips.Length; i++)
+        {
+            var pip = UiKit.Panel(key + "Pip" + (i + 1).ToString(CultureInfo.InvariantCulture), page, Color.White, blocksTaps: false);
+            pip.RectTransform!.Place(Centre, new Vector2(x + 115f + i * 76f, y - 28f + i * 7f), new Vector2(56f, 40f + i * 14f));
+            pips[i] = pip;
+        }
+        UiKit.PictureButton(key + "Up", page, Art.Plus, Centre, new Vector2(x + 115f + pips.Length * 76f + 40f, y), 104f, up);
+        return pips;
+    }
+
+    private static Image SwitchRow(Transform page, string text, float y, float x, Action tap)
+    {
+        RowLabel(page, text, y);
+        var button = UiKit.PictureButton("Switch" + text.Replace(" ", ""), page, Art.SwitchOff, Centre, new Vector2(x + 45f, y), 100f, tap);
+        Rect(button).SizeDelta = new Vector2(190f, 104f);
+        return button.GetComponent<Image>()!;
+    }
+
+    // ---- the play time of the week --------------------------------------------------------------------------
+
+    private static GameObject PlayTimePage(Transform card)
+    {
+        var page = Page("PagePlayTime", card);
+        var chart = page.GameObject.AddComponent<PlayHistoryChart>();
+        Heading(page, "Minutes played each day");
+        int n = PlayHistory.Days;
+        chart.bars = new RectTransform[n];
+        chart.minuteLabels = new Text[n];
+        chart.dayLabels = new Text[n];
+        const float baseY = -230f, gap = 150f;
+        var baseline = UiKit.Panel("Baseline", page, Ink, blocksTaps: false);
+        baseline.RectTransform!.Place(Centre, new Vector2(0f, baseY - 4f), new Vector2(n * gap, 8f));
+        for (int i = 0; i < n; i++)
+        {
+            float x = (i - (n - 1) / 2f) * gap;
+            var column = UiKit.Element("Day" + (i + 1).ToString(CultureInfo.InvariantCulture), page);
+            column.Place(Centre, new Vector2(x, baseY), new Vector2(gap, 10f), new Vector2(0.5f, 0f));
+            var bar = UiKit.Panel("Bar", column, i == n - 1 ? Color.FromHex("#ffb020") : Color.FromHex("#5fb8ff"), blocksTaps: false);
+            bar.RectTransform!.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(92f, 8f), new Vector2(0.5f, 0f));
+            var minutes = UiKit.Label("Minutes", bar.Transform, "0", 40f, Ink);
+            minutes.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, 36f), new Vector2(140f, 50f));
+            var day = UiKit.Label("DayName", column, "", 38f, Ink);
+            day.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -48f), new Vector2(150f, 50f));
+            chart.bars[i] = bar.RectTransform!;
+            chart.minuteLabels[i] = minutes;
+            chart.dayLabels[i] = day;
+        }
+        chart.summary = UiKit.Label("Summary", page, "", 40f, Ink);
+        chart.summary.RectTransform!.Place(Centre, new Vector2(0f, -340f), new Vector2(1200f, 60f));
+        return page.GameObject;
+    }
+
+    // ---- the privacy panel ----------------------------------------------------------------------------------
+
+    private static GameObject PrivacyPanel(Transform canvas, ParentsPageManager manager)
+    {
+        var overlay = UiKit.Panel("PrivacyPolicy", canvas, new Color(0.1f, 0.06f, 0.2f, 0.6f));
+        overlay.RectTransform!.Stretch();
+        var card = UiKit.Picture("PrivacyCard", overlay.Transform, Art.PageCard, new Color(1f, 0.97f, 0.9f));
+        card.PreserveAspect = false;
+        card.RaycastTarget = true;
+        card.RectTransform!.Place(Centre, new Vector2(0f, -10f), new Vector2(1500f, 960f));
+        var heading = UiKit.Label("Heading", card.Transform, "Privacy", 70f, Ink);
+        heading.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 90f));
+        // The statement is longer than the card: it wraps to the card's width and scrolls under a finger, the mouse
+        // wheel or the arrow keys, with a bar at the side showing where in it the grown-up is.
+        var viewport = UiKit.Panel("PrivacyView", card.Transform, Color.Clear);
+        viewport.RectTransform!.Place(Centre, new Vector2(-20f, -55f), new Vector2(1300f, 740f));
+        var view = viewport.GameObject.AddComponent<ScrollView>();
+        var content = UiKit.Element("PrivacyContent", viewport.Transform);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(0f, 740f);
+        var text = content.GameObject.AddComponent<Text>();
+        text.text = ParentsPageTexts.Privacy(Application.PersistentDataPath);
+        text.FontSize = 38f;
+        text.Color = Ink;
+        text.Alignment = TextAlign.Left;
+        text.VerticalAlignment = TextVerticalAlign.Top;
+        text.Wrap = true;
+        text.RaycastTarget = false;
+        content.GameObject.AddComponent<ContentSizeFitter>().Padding = 10f;
+        view.Content = content;
+        var track = UiKit.Panel("PrivacyTrack", card.Transform, new Color(0.17f, 0.14f, 0.25f, 0.12f), blocksTaps: false);
+        track.RectTransform!.Place(Centre, new Vector2(680f, -55f), new Vector2(22f, 740f));
+        var handle = UiKit.Panel("PrivacyHandle", track.Transform, Color.FromHex("#8c6bff"), blocksTaps: false);
+        view.Handle = handle.RectTransform!;
+        UiKit.PictureButton("ButtonClosePrivacy", card.Transform, MenuArt.CloseButton, new Vector2(1f, 1f), new Vector2(-40f, -40f), 130f,
+            manager.ClosePrivacyPolicy);
+        overlay.GameObject.SetActive(false);
+        return overlay.GameObject;
+    }
+}

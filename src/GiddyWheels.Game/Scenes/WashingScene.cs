@@ -1,0 +1,121 @@
+namespace GiddyWheels.Game.Scenes;
+
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Minigames.Washing;
+using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Sound;
+
+/// <summary>
+/// "WashingScene": the car wash bay seen from the side, the car holder standing on its floor (chosen by the
+/// controller), the seven tools parked at the right edge, the leaves and dirt waiting to be scattered, the stage's
+/// progress bar at the top with the coin counter at its right, and the back button.
+/// </summary>
+public static class WashingScene
+{
+    public const int LeafCount = 5, DirtCount = 5;
+
+    /// <summary>The progress bar's frame; its fill hangs in its groove.</summary>
+    public static readonly Vector2 BarSize = new(600f, 120f);
+
+    public static void Build()
+    {
+        MenuScene.AddServices();
+        SoundObjects.CreateSoundManagerWashing();
+
+        var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraGo.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = cameraGo.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 5f;
+        camera.BackgroundColor = Color.FromHex("#8fdcf5");
+
+        var backdrop = new GameObject("Background");
+        var bg = backdrop.AddComponent<SpriteRenderer>();
+        bg.Sprite = Resources.LoadSprite(WashingArt.Background);
+        bg.DrawSize = new Vector2(24f, 10f);
+        bg.SortingOrder = -100;
+
+        var canvas = UiKit.Canvas().Transform;
+        var hud = UiKit.Element("TopHUD", canvas).Stretch();
+        hud.GameObject.Tag = "TopHUD";
+        // The first child makes room for a banner; everything in the header hangs from its lower edge.
+        var room = UiKit.Element("BannerRoom", hud);
+        room.AnchorMin = new Vector2(0f, 1f);
+        room.AnchorMax = new Vector2(1f, 1f);
+        room.Pivot = new Vector2(0.5f, 1f);
+        room.SizeDelta = Vector2.Zero;
+
+        var back = MenuTemplates.Create(MenuTemplates.BackButton, room)?.GetComponent<Button>();
+
+        var frame = UiKit.Picture("ProgressBar", room, WashingArt.ProgressFrame, new Color(1f, 0.96f, 0.84f));
+        frame.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), BarSize, new Vector2(0.5f, 1f));
+        var fill = UiKit.Picture("ProgressFill", frame.Transform, WashingArt.ProgressFill, new Color(0.4f, 0.85f, 0.3f));
+        fill.PreserveAspect = false;
+        // The groove starts 118 units in from the frame's left edge and is 44 high, 56 below its top.
+        fill.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(118f, -56f), new Vector2(0f, 44f), new Vector2(0f, 0.5f));
+
+        var counter = UiKit.Picture("CoinCollector", room, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
+        counter.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(-40f, -34f), new Vector2(360f, 110f), new Vector2(1f, 1f));
+        var count = UiKit.Label("CoinCount", counter.Transform, "0", 62f, MenuTemplates.Ink);
+        var countRt = count.RectTransform!;
+        countRt.AnchorMin = new Vector2(0.31f, 0.1f);
+        countRt.AnchorMax = new Vector2(0.97f, 0.9f);
+        countRt.SizeDelta = Vector2.Zero;
+        UiKit.Element("CoinTarget", counter.Transform).Place(new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(10f, 10f));
+
+        var controllerGo = new GameObject("WashingController");
+        var wash = controllerGo.AddComponent<WashingController>();
+        wash.carHolders = CarHolderTemplates.WashableCars().Select(n => Resources.Load(CarHolderTemplates.PathFor(n))).ToArray();
+        var tools = new GameObject[7];
+        for (var s = WashingState.Blow; s <= WashingState.Comb; s++)
+            tools[(int)s] = WashingPieces.BuildTool(s, wash).GameObject;
+        wash.dryer = tools[0];
+        wash.waterBottle = tools[1];
+        wash.shampooBottle = tools[2];
+        wash.sponge = tools[3];
+        wash.shower = tools[4];
+        wash.towel = tools[5];
+        wash.comb = tools[6];
+        wash.leaves = Enumerable.Range(0, LeafCount).Select(WashingPieces.BuildLeaf).ToArray();
+        wash.dirt = Enumerable.Range(0, DirtCount).Select(WashingPieces.BuildDirt).ToArray();
+        wash.bubbleSprites = WashingArt.Bubbles.Select(Resources.LoadSprite).ToArray();
+        wash.foamSprites = WashingArt.Foam.Select(Resources.LoadSprite).ToArray();
+        wash.backButton = back;
+        wash.progressImage = fill.RectTransform;
+        wash.coinCollector = counter.GameObject;
+        wash.finishParticles = FinishBurst();
+    }
+
+    /// <summary>A ring of sparkles and stars around the car when a stage is done.</summary>
+    private static ParticleSystem FinishBurst()
+    {
+        var go = new GameObject("FinishParticles");
+        go.Transform.Position = CarHolderTemplates.HolderPosition + new Vector3(0f, 0.6f, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.Loop = false;
+        ps.Main.Duration = 0.8f;
+        ps.Main.PlayOnAwake = false;
+        ps.Main.StartLifetime = new FloatRange(0.7f, 1.1f);
+        ps.Main.StartSpeed = new FloatRange(4f, 7f);
+        ps.Main.StartSize = new FloatRange(0.45f, 0.8f);
+        ps.Main.StartRotation = new FloatRange(0f, 360f);
+        ps.Main.AngularVelocity = new FloatRange(-180f, 180f);
+        ps.Main.StartColor = Color.FromHex("#fff07a");
+        ps.Main.StartColorB = Color.FromHex("#ff9ccf");
+        ps.Main.GravityModifier = 0.25f;
+        ps.Main.MaxParticles = 60;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.Bursts = new[] { new ParticleBurst(0f, 40) };
+        ps.Shape.Shape = EmitShape.Circle;
+        ps.Shape.Radius = 1.2f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
+        ps.Renderer.Sprite = Resources.LoadSprite("Levels/Common/Star");
+        ps.Renderer.SortingOrder = CarHolderTemplates.EffectOrder + 5;
+        return ps;
+    }
+}
