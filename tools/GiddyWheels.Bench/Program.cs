@@ -26,6 +26,7 @@ public static class Program
         ("memory", MemoryBench.Run),
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
+        ("run", RunRows.Run),
     };
 
     public static int Main(string[] args)

@@ -7,7 +7,7 @@ using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Driving.Props;
 
 /// <summary>
-/// Every sound of the game, synthesised once per process (the first use builds them all, in a fraction of a second)
+/// Every sound of the game, synthesised once per process (the countdown's words read from their files) (the first use builds them all, in a fraction of a second)
 /// and shared by every scene: clips never change once made.
 /// </summary>
 public sealed class SoundBank
@@ -124,11 +124,12 @@ public sealed class SoundBank
             () => bank.CarEnlarge = SoundRecipes.CarEnlarge(),
             () => bank.Ponies = Many(4, SoundRecipes.PonyWhinny),
             () => bank.Dinos = Many(3, SoundRecipes.DinoRoar),
-            () => bank.GetReady = SoundRecipes.GetReady(),
-            () => bank.Three = SoundRecipes.CountThree(),
-            () => bank.Two = SoundRecipes.CountTwo(),
-            () => bank.One = SoundRecipes.CountOne(),
-            () => bank.Go = SoundRecipes.CountGo(),
+            // The countdown is spoken; a word whose file is missing falls back to its synthesised chime.
+            () => bank.GetReady = SpokenWords.Load("Race/GetReady") ?? SoundRecipes.GetReady(),
+            () => bank.Three = SpokenWords.Load("Race/Three") ?? SoundRecipes.CountThree(),
+            () => bank.Two = SpokenWords.Load("Race/Two") ?? SoundRecipes.CountTwo(),
+            () => bank.One = SpokenWords.Load("Race/One") ?? SoundRecipes.CountOne(),
+            () => bank.Go = SpokenWords.Load("Race/Go") ?? SoundRecipes.CountGo(),
             () => bank.Mud = SoundRecipes.MudSquelch(),
             () => bank.Stars = SoundRecipes.DizzyStars(),
             () => bank.Turbo = SoundRecipes.Turbo(),
