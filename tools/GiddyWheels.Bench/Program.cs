@@ -27,6 +27,7 @@ public static class Program
         ("wash", WashingRows.Run),
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
+        ("run", RunRows.Run),
     };
 
     public static int Main(string[] args)
