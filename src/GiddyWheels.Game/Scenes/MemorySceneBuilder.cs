@@ -118,6 +118,9 @@ public static class MemorySceneBuilder
         var fill = UiKit.Picture("ProgressFill", bar.Transform, MemoryArt.BarFill, new Color(1f, 0.75f, 0.1f));
         fill.PreserveAspect = false;
         fill.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(30f, 3f), new Vector2(480f, 48f), new Vector2(0f, 0.5f));
+        // A big coin at the bar's end says what the bar holds.
+        var coin = UiKit.Picture("BarCoin", bar.Transform, MenuArt.CoinIcon, new Color(1f, 0.8f, 0.2f));
+        coin.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(-10f, 4f), new Vector2(130f, 130f));
         return fill.RectTransform;
     }
 }
