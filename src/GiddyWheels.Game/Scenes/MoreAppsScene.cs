@@ -53,8 +53,11 @@ public static class MoreAppsScene
         var box = UiKit.Picture("EmptyShelf", canvas, Art.Empty);
         box.RectTransform!.Place(Centre, new Vector2(0f, 40f), new Vector2(700f, 520f));
         UiKit.Pulse(box.Transform, 1.6f, 1.03f);
-        var line = UiKit.Label("EmptyText", canvas, "More apps are on their way", 56f, MenuTemplates.Ink);
-        line.RectTransform!.Place(Centre, new Vector2(0f, -300f), new Vector2(1200f, 80f));
+        var plate = UiKit.Picture("EmptyPlate", canvas, ParentsPageScene.Art.TabOff);
+        plate.PreserveAspect = false;
+        plate.RectTransform!.Place(Centre, new Vector2(0f, -300f), new Vector2(980f, 120f));
+        var line = UiKit.Label("EmptyText", plate.Transform, "More apps are on their way", 56f, MenuTemplates.Ink);
+        line.RectTransform!.Stretch();
     }
 
     private static GameObject[] AddScroller(Transform canvas, IReadOnlyList<MoreAppEntry> apps, GameObject managerObject)
@@ -73,8 +76,12 @@ public static class MoreAppsScene
                 () => managerObject.GetComponent<MoreAppsManager>()?.OpenStorePage(entry));
             ((RectTransform)picture.Transform).SizeDelta = BannerSize;
             UiKit.Pulse(picture.Transform, 1.5f, 1.02f);
-            var name = UiKit.Label("AppTitle", page, app.Title, 60f, MenuTemplates.Ink);
-            name.RectTransform!.Place(Centre, new Vector2(0f, -330f), new Vector2(1200f, 80f));
+            // The app's name on a white plate, readable over any part of the backdrop.
+            var plate = UiKit.Picture("AppTitlePlate", page, ParentsPageScene.Art.TabOff);
+            plate.PreserveAspect = false;
+            plate.RectTransform!.Place(Centre, new Vector2(0f, -335f), new Vector2(Math.Clamp(app.Title.Length * 34f + 140f, 380f, 1200f), 110f));
+            var name = UiKit.Label("AppTitle", plate.Transform, app.Title, 58f, MenuTemplates.Ink);
+            name.RectTransform!.Stretch();
             banners[i] = page.GameObject;
         }
         var s = viewport.GameObject.AddComponent<PagedScroller>();

@@ -146,9 +146,10 @@ public static class ParentsPageScene
         };
         int shown = buttons.Count(b => b.Link.Length > 0);
 
-        var about = UiKit.Label("AboutText", page, ParentsPageTexts.About, 42f, Ink);
+        var about = UiKit.Label("AboutText", page, ParentsPageTexts.About, 40f, Ink);
         about.Alignment = TextAlign.Left;
-        about.RectTransform!.Place(Centre, new Vector2(0f, shown > 0 ? 110f : 0f), new Vector2(1140f, shown > 0 ? 330f : 520f));
+        about.Wrap = true;
+        about.RectTransform!.Place(Centre, new Vector2(0f, shown > 0 ? 70f : -20f), new Vector2(1140f, shown > 0 ? 390f : 560f));
 
         int slot = 0;
         foreach (var (name, art, label, link, tap) in buttons)
@@ -281,9 +282,30 @@ public static class ParentsPageScene
         card.RectTransform!.Place(Centre, new Vector2(0f, -10f), new Vector2(1500f, 960f));
         var heading = UiKit.Label("Heading", card.Transform, "Privacy", 70f, Ink);
         heading.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 90f));
-        var text = UiKit.Label("PrivacyText", card.Transform, ParentsPageTexts.Privacy(Application.PersistentDataPath), 34f, Ink);
+        // The statement is longer than the card: it wraps to the card's width and scrolls under a finger, the mouse
+        // wheel or the arrow keys, with a bar at the side showing where in it the grown-up is.
+        var viewport = UiKit.Panel("PrivacyView", card.Transform, Color.Clear);
+        viewport.RectTransform!.Place(Centre, new Vector2(-20f, -55f), new Vector2(1300f, 740f));
+        var view = viewport.GameObject.AddComponent<ScrollView>();
+        var content = UiKit.Element("PrivacyContent", viewport.Transform);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(0f, 740f);
+        var text = content.GameObject.AddComponent<Text>();
+        text.text = ParentsPageTexts.Privacy(Application.PersistentDataPath);
+        text.FontSize = 38f;
+        text.Color = Ink;
         text.Alignment = TextAlign.Left;
-        text.RectTransform!.Place(Centre, new Vector2(0f, -50f), new Vector2(1360f, 760f));
+        text.VerticalAlignment = TextVerticalAlign.Top;
+        text.Wrap = true;
+        text.RaycastTarget = false;
+        content.GameObject.AddComponent<ContentSizeFitter>().Padding = 10f;
+        view.Content = content;
+        var track = UiKit.Panel("PrivacyTrack", card.Transform, new Color(0.17f, 0.14f, 0.25f, 0.12f), blocksTaps: false);
+        track.RectTransform!.Place(Centre, new Vector2(680f, -55f), new Vector2(22f, 740f));
+        var handle = UiKit.Panel("PrivacyHandle", track.Transform, Color.FromHex("#8c6bff"), blocksTaps: false);
+        view.Handle = handle.RectTransform!;
         UiKit.PictureButton("ButtonClosePrivacy", card.Transform, MenuArt.CloseButton, new Vector2(1f, 1f), new Vector2(-40f, -40f), 130f,
             manager.ClosePrivacyPolicy);
         overlay.GameObject.SetActive(false);

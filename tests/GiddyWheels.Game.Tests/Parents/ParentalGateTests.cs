@@ -40,6 +40,10 @@ public class ParentalGateTests : IDisposable
         {
             _f.Tap("ButtonPrivacy");
             Assert.True(GameObject.Find("PrivacyPolicy")!.ActiveSelf);
+            // The statement wraps to the card and is longer than it: it scrolls.
+            var view = Component.FindObjectOfType<ScrollView>()!;
+            Assert.True(view.ScrollRange > 0, "the privacy text scrolls");
+            Assert.True(view.Content!.GetComponent<Text>()!.Wrap);
         });
         MenuFixture.Step("the back key closes the panel and stays", () =>
         {
@@ -85,6 +89,18 @@ public class ParentalGateTests : IDisposable
         // With the gate closed the back key is the menu's own again.
         _f.Back();
         Assert.Equal("CarSelect", _f.Host.SceneName);
+    }
+
+    [Fact]
+    public void On_the_title_screen_the_back_key_closes_the_gate_and_does_not_quit()
+    {
+        _f.Open("MainMenu");
+        _f.Tap("ButtonParents");
+        _f.Back();
+        Assert.False(Gate.IsOpen);
+        Assert.False(Application.QuitRequested);
+        _f.Back();
+        Assert.True(Application.QuitRequested);
     }
 
     [Fact]

@@ -1,0 +1,108 @@
+namespace GiddyWheels.Engine.Physics;
+
+using System.Numerics;
+using nkast.Aether.Physics2D.Common.Decomposition;
+using GiddyWheels.Engine.Core;
+using AChain = nkast.Aether.Physics2D.Collision.Shapes.ChainShape;
+using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using AEdge = nkast.Aether.Physics2D.Collision.Shapes.EdgeShape;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AVertices = nkast.Aether.Physics2D.Common.Vertices;
+
+/// <summary>A box, in the object's local units, centred on <see cref="Collider2D.Offset"/>.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    private Vector2 _size = Vector2.One;
+
+    /// <summary>Width and height in the object's local units (scaled by the transform).</summary>
+    public Vector2 Size { get => _size; set { _size = value; ShapeChanged(); } }
+
+    internal override void CreateShapes(in Matrix3x2 toBody, List<AShape> into)
+    {
+        var h = _size * 0.5f;
+        var o = Offset;
+        Span<Vector2> pts = stackalloc Vector2[4];
+        pts[0] = o + new Vector2(-h.X, -h.Y);
+        pts[1] = o + new Vector2(h.X, -h.Y);
+        pts[2] = o + new Vector2(h.X, h.Y);
+        pts[3] = o + new Vector2(-h.X, h.Y);
+        ShapeMaths.AddPolygon(this, pts, toBody, Density, into);
+    }
+}
+
+internal static class ShapeMaths
+{
+    private const int MaxVertices = 8; // the solver's polygon limit
+
+    /// <summary>Adds a polygon outline (local points) as one or more convex solver polygons in the body frame.</summary>
+    public static void AddPolygon(Collider2D owner, ReadOnlySpan<Vector2> local, in Matrix3x2 toBody, float density, List<AShape> into)
+    {
+        var verts = new AVertices(local.Length);
+        foreach (var p in local)
+        {
+            var w = Vector2.Transform(p, toBody);
+            var v = new AVec(w.X, w.Y);
+            if (verts.Count > 0 && ShapeMaths.D2(verts[^1], v) < 1e-6f) continue;
+            verts.Add(v);
+        }
+        if (verts.Count > 2 && ShapeMaths.D2(verts[0], verts[^1]) < 1e-6f) verts.RemoveAt(verts.Count - 1);
+        float area = SignedArea(verts);
+        if (verts.Count < 3 || MathF.Abs(area) < 1e-5f)
+        {
+            Log.Warning($"Collider on '{owner.Name}' has no area and is left out of the physics world.");
+            return;
+        }
+        if (area < 0) verts.Reverse(); // a mirrored transform turns the winding round
+        if (verts.Count <= MaxVertices && IsConvex(verts))
+        {
+            into.Add(new APolygon(verts, density));
+            return;
+        }
+        List<AVertices> parts;
+        try { parts = Triangulate.ConvexPartition(verts, TriangulationAlgorithm.Bayazit, true, 0.001f, false); }
+        catch (Exception)
+        {
+            try { parts = Triangulate.ConvexPartition(verts, TriangulationAlgorithm.Earclip, true, 0.001f, false); }
+            catch (Exception e)
+            {
+                Log.Warning($"Collider on '{owner.Name}': its outline could not be split ({e.Message}); using its hull.");
+                parts = new List<AVertices> { verts };
+            }
+        }
+        foreach (var part in parts)
+        {
+            if (part.Count < 3 || MathF.Abs(SignedArea(part)) < 1e-6f) continue;
+            if (SignedArea(part) < 0) part.Reverse();
+            into.Add(new APolygon(part, density));
+        }
+    }
+
+    public static float D2(AVec a, AVec b) { float x = a.X - b.X, y = a.Y - b.Y; return x * x + y * y; }
+
+    public static float SignedArea(AVertices v)
+    {
+        float a = 0;
+        for (int i = 0; i < v.Count; i++)
+        {
+            var p = v[i];
+            var q = v[(i + 1) % v.Count];
+            a += p.X * q.Y - q.X * p.Y;
+        }
+        return a * 0.5f;
+    }
+
+    private static bool IsConvex(AVertices v)
+    {
+        for (int i = 0; i < v.Count; i++)
+        {
+            var a = v[i];
+            var b = v[(i + 1) % v.Count];
+            var c = v[(i + 2) % v.Count];
+            float cross = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+            if (cross <= 0) return false;
+        }
+        return true;
+    }
+}
