@@ -22,6 +22,7 @@ public static class Program
         ("frame", HeadlessFrame.Run),
         ("game", GameScenes.Run),
         ("parents", ParentsRows.Run),
+        ("sound", SoundRows.Run),
         ("window", WindowRows.Run),
         ("memory", MemoryBench.Run),
         ("wash", WashingRows.Run),
