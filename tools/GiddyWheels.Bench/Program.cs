@@ -25,6 +25,7 @@ public static class Program
         ("sound", SoundRows.Run),
         ("window", WindowRows.Run),
         ("memory", MemoryBench.Run),
+        ("race", RaceBench.Run),
         ("wash", WashingRows.Run),
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
