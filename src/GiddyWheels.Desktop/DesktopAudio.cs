@@ -20,6 +20,13 @@ public static class DesktopAudio
     public static void Install()
     {
         if (_device != null) return;
+        if (!SoundOutputLikely())
+        {
+            // Asking the audio library to open a device that is not there fills the terminal with its errors.
+            Log.Info("No audio device; playing silently");
+            Audio.UseDevice(null);
+            return;
+        }
         bool ready;
         try
         {
@@ -39,6 +46,31 @@ public static class DesktopAudio
         }
         _device = new RaylibAudioDevice();
         Audio.UseDevice(_device);
+    }
+
+    /// <summary>
+    /// False when this machine plainly has no sound output: on Linux, no sound card listed by the kernel and no
+    /// sound server (PulseAudio or PipeWire) to talk to. Elsewhere the audio library is simply asked.
+    /// </summary>
+    internal static bool SoundOutputLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+            var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime) &&
+                (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+                return true;
+            const string cards = "/proc/asound/cards";
+            if (!File.Exists(cards)) return false;
+            // A card's line starts with its number (" 0 [PCH ]: ..."); "--- no soundcards ---" lists none.
+            return File.ReadLines(cards).Any(l => l.TrimStart().Length > 0 && char.IsDigit(l.TrimStart()[0]));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Closes the audio device (the engine falls back to the silent device).</summary>

@@ -33,6 +33,7 @@ public static class GameSetup
         GarageScenes.RegisterTemplates();
         CarTemplates.Register();
         Minigames.Race.RaceCarTemplates.Register();
+        Minigames.Run.RunTemplates.Register();
         LevelScenes.RegisterTemplates();
         FlowTemplates.Register();
         PropTemplates.Register();

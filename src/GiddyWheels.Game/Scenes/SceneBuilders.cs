@@ -18,7 +18,7 @@ public static class SceneBuilders
         SceneList.MinigamesPage => MinigamesPageScene.Build,
         SceneList.MemoryScene => MemorySceneBuilder.Build,
         SceneList.RaceScene => RaceSceneBuilder.Build,
-        SceneList.RunScene => PlayScenes.Minigame(name),
+        SceneList.RunScene => RunSceneBuilder.Build,
         SceneList.WashingScene => WashingScene.Build,
         SceneList.DailySpin => SidePageScenes.BuildDailySpin,
         SceneList.ParentsPage => ParentsPageScene.Build,
