@@ -18,7 +18,7 @@ public static class SceneBuilders
         SceneList.MinigamesPage => MinigamesPageScene.Build,
         SceneList.MemoryScene or SceneList.RaceScene or SceneList.RunScene => PlayScenes.Minigame(name),
         SceneList.WashingScene => WashingScene.Build,
-        SceneList.DailySpin => SidePageScenes.BuildDailySpin,
+        SceneList.DailySpin => DailySpinScene.Build,
         SceneList.ParentsPage => ParentsPageScene.Build,
         SceneList.MoreApps => MoreAppsScene.Build,
         _ => LevelBuilder(name),
