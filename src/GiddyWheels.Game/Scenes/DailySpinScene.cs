@@ -21,6 +21,7 @@ public static class DailySpinScene
     public const string SpinButtonArt = "Garage/DailySpin/SpinButton";
     public const string Stand = "Garage/DailySpin/WheelStand";
     public const string WaitNotice = "Garage/DailySpin/WaitNotice";
+    public const string OfferCard = "Garage/DailySpin/OfferCard";
 
     /// <summary>The wheel's diameter on the canvas, and how far from its centre the prize cars sit.</summary>
     public const float WheelSize = 740f, CarRadius = 248f;
@@ -131,15 +132,15 @@ public static class DailySpinScene
     {
         var root = UiKit.Element("RewardedSpin", parent);
         root.Place(Centre, new Vector2(0f, -40f), new Vector2(860f, 420f), new Vector2(0.5f, 0.5f));
-        var card = UiKit.Picture("OfferCard", root, MenuArt.VideoDialog, new Color(1f, 0.95f, 0.85f));
+        var card = UiKit.Picture("OfferCard", root, OfferCard, new Color(1f, 0.95f, 0.85f));
         card.PreserveAspect = false;
         card.RectTransform!.Stretch();
-        playVideo = UiKit.PictureButton("ButtonPlayVideo", root, MenuArt.VideoButton, Centre, new Vector2(-230f, -10f), 260f);
+        playVideo = UiKit.PictureButton("ButtonPlayVideo", root, MenuArt.VideoButton, Centre, new Vector2(-230f, -30f), 250f);
         UiKit.Pulse(playVideo.Transform, 0.8f, 1.08f);
         var arrow = UiKit.Picture("OfferArrow", root, UiKit.ArtOr(GarageScenes.Art.ArrowRight, MenuArt.PlayButton));
-        arrow.RectTransform!.Place(Centre, new Vector2(20f, -10f), new Vector2(130f, 130f));
+        arrow.RectTransform!.Place(Centre, new Vector2(20f, -30f), new Vector2(120f, 120f));
         var icon = UiKit.Picture("OfferWheel", root, MenuArt.DailySpinButton);
-        icon.RectTransform!.Place(Centre, new Vector2(250f, -10f), new Vector2(250f, 250f));
+        icon.RectTransform!.Place(Centre, new Vector2(250f, -30f), new Vector2(240f, 240f));
         root.GameObject.SetActive(false);
         return root.GameObject;
     }
