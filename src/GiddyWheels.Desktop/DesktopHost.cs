@@ -4,51 +4,8 @@ using System.Diagnostics;
 using Raylib_cs;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
-
-/// <summary>How the desktop program runs: normally, or for a smoke test or the benchmark.</summary>
-public sealed class DesktopOptions
-{
-    /// <summary>Scene to start in; null starts at position 0 of the scene list.</summary>
-    public string? Scene { get; set; }
-
-    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
-    public int Frames { get; set; }
-
-    /// <summary>Save the last frame to this file before quitting.</summary>
-    public string? Screenshot { get; set; }
-
-    /// <summary>UI elements to tap in turn (by object name), for screenshots of a panel or tab.</summary>
-    public List<string> Taps { get; } = new();
-
-    public int Width { get; set; } = 1280;
-    public int Height { get; set; } = 720;
-
-    /// <summary>
-    /// A run for tests and the benchmark: no remembered fullscreen, no pause on lost focus, a fixed random seed.
-    /// Any automation flag makes a run automated.
-    /// </summary>
-    public bool Automated => Scene != null || Frames > 0 || Screenshot != null || Taps.Count > 0 || ForceAutomated;
-
-    /// <summary>Marks a run automated without any flag.</summary>
-    public bool ForceAutomated { get; set; }
-
-    /// <summary>Draw as fast as possible instead of at the target frame rate (the benchmark's timings).</summary>
-    public bool Unthrottled { get; set; }
-
-    /// <summary>Called once the engine has started, before the first scene opens (the program attaches its ad networks).</summary>
-    public Action? AfterBoot { get; set; }
-
-    /// <summary>Called after each drawn frame with its timing (the benchmark reads it).</summary>
-    public Action<FrameTiming>? OnFrame { get; set; }
-}
-
-/// <summary>
-/// What one frame cost: main-thread CPU of the whole frame and of its drawing, wall time from its start to the
-/// presented picture (including the wait for the target frame rate unless unthrottled), and the time since
-/// <see cref="DesktopHost.Run"/> began when it was presented.
-/// </summary>
-public readonly record struct FrameTiming(int Frame, double CpuMs, double WallMs, double DrawCpuMs, double SinceStartMs);
 
 /// <summary>
 /// The desktop program: a resizable window titled "Giddy Wheels" running the engine's frame loop and drawing its queue.
@@ -95,7 +52,7 @@ public static class DesktopHost
         var settings = WindowSettings.Load();
         bool automated = options.Automated;
 
-        DesktopInput.Install(options.Taps);
+        DesktopInput.Install(options.Taps, options.Presses);
         DesktopAudio.Install();
 
         GameLoop.Boot(automated ? 12345 : Environment.TickCount);
@@ -175,6 +132,11 @@ public static class DesktopHost
                     _firstFrameReported = true;
                     Console.Out.WriteLine($"first frame drawn after {start.Elapsed.TotalMilliseconds:0} ms");
                     Console.Out.Flush();
+                }
+                if (frames % 30 == 0 && options.BringForwardRequested?.Invoke() == true)
+                {
+                    if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+                    Raylib.SetWindowFocused();
                 }
                 long cpu1 = ThreadCpuClock.NowTicks();
                 long wall1 = Stopwatch.GetTimestamp();

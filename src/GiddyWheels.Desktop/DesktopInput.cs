@@ -10,11 +10,11 @@ using GiddyWheels.Engine.UI;
 internal static class DesktopInput
 {
     /// <summary>Connects the window's input to the engine (after the window opened).</summary>
-    public static void Install(IReadOnlyList<string>? taps = null)
+    public static void Install(IReadOnlyList<string>? taps = null, IReadOnlyList<(KeyCode Key, int Frame)>? presses = null)
     {
         // Escape is the game's back key; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        IInputSource source = new WindowSource();
+        IInputSource source = new WindowSource(presses ?? Array.Empty<(KeyCode, int)>());
         if (taps is { Count: > 0 }) source = new TapScript(source, taps);
         Input.SetSource(source);
     }
@@ -62,6 +62,10 @@ internal static class DesktopInput
         private int _mapped;
         private readonly int[] _nextIds = new int[InputState.MaxTouches];
         private readonly int[] _nextFingers = new int[InputState.MaxTouches];
+        private readonly IReadOnlyList<(KeyCode Key, int Frame)> _presses;
+        private int _reads;
+
+        public WindowSource(IReadOnlyList<(KeyCode Key, int Frame)> presses) => _presses = presses;
 
         public void Read(InputState state)
         {
@@ -81,9 +85,15 @@ internal static class DesktopInput
             state.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
             state.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right);
             state.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+            state.MouseScroll = Raylib.GetMouseWheelMoveV();
 
             ReadTouches(state, mouse, height);
             ReadGamepad(state);
+
+            // Scripted key presses (automation): each key is held for the one frame it is given.
+            _reads++;
+            for (int i = 0; i < _presses.Count; i++)
+                if (_presses[i].Frame == _reads) state.Keys[(int)_presses[i].Key] = true;
         }
 
         private void ReadTouches(InputState state, Vector2 mouse, float height)

@@ -13,7 +13,7 @@ using EColor = GiddyWheels.Engine.Core.Color;
 /// sorted by sorting layer, order, depth far to near, then texture so equal ranks batch), then the UI canvas on top in
 /// queue order. Pictures are premultiplied and drawn with premultiplied-alpha blending.
 /// </summary>
-internal sealed class FrameRenderer : IDisposable
+internal sealed class FrameRenderer : IDisposable, ITextMeasurer
 {
     private const int Quads = 0x0007;
 
@@ -30,7 +30,19 @@ internal sealed class FrameRenderer : IDisposable
     private float _canvasScale = 1f;
     private float _screenHeight;
 
-    public FrameRenderer(FontSet font) => _font = font;
+    /// <summary>A renderer for the window; while it lives, the UI breaks lines by its font's own measures.</summary>
+    public FrameRenderer(FontSet font)
+    {
+        _font = font;
+        TextLayout.Measurer = this;
+    }
+
+    /// <inheritdoc />
+    public float MeasureWidth(ReadOnlySpan<char> line, float fontSize)
+    {
+        var f = _font.Font;
+        return f.BaseSize <= 0 ? 0f : MeasureLine(line, f, fontSize / f.BaseSize);
+    }
 
     public TextureCache Textures => _textures;
 
@@ -159,10 +171,22 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         uint white = Rlgl.GetTextureIdDefault();
+        bool scissor = false;
+        Vector2 clipMin = default, clipMax = default;
         for (int i = 0; i < n; i++)
         {
             ref var item = ref _items[i];
             if (item.Color.A <= 0f) continue;
+            // A scroll view's contents show only inside it: the window's scissor box, changed only between runs of
+            // draws with the same box (each change flushes the batch).
+            if (item.Clipped != scissor || item.Clipped && (item.ClipMin != clipMin || item.ClipMax != clipMax))
+            {
+                if (scissor) Raylib.EndScissorMode();
+                scissor = item.Clipped;
+                clipMin = item.ClipMin;
+                clipMax = item.ClipMax;
+                if (scissor) BeginScissor(clipMin, clipMax);
+            }
             switch (item.Kind)
             {
                 case DrawKind.Sprite:
@@ -177,8 +201,18 @@ internal sealed class FrameRenderer : IDisposable
                     break;
             }
         }
+        if (scissor) Raylib.EndScissorMode();
         for (int i = 0; i < n; i++) { _items[i].Sprite = null; _items[i].Text = null; _sprites[i] = null; }
         _screenPass = false;
+    }
+
+    /// <summary>Limits drawing to a box of canvas units (y up), as window pixels from the top left.</summary>
+    private void BeginScissor(Vector2 min, Vector2 max)
+    {
+        int x0 = (int)MathF.Floor(min.X * _canvasScale), x1 = (int)MathF.Ceiling(max.X * _canvasScale);
+        int top = (int)MathF.Floor(_screenHeight - max.Y * _canvasScale);
+        int bottom = (int)MathF.Ceiling(_screenHeight - min.Y * _canvasScale);
+        Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
     }
 
     /// <summary>The long side, in window pixels, the picture's raster should have for this draw.</summary>
@@ -242,10 +276,15 @@ internal sealed class FrameRenderer : IDisposable
 
         var font = _font.Font;
         float scale = item.FontSize / font.BaseSize;
-        float lineHeight = item.FontSize * 1.15f;
+        float lineHeight = item.FontSize * TextLayout.LineHeight;
         int lines = 1;
         foreach (char ch in text) if (ch == '\n') lines++;
-        float blockTop = boxH * 0.5f + lines * lineHeight * 0.5f;
+        float blockTop = item.VerticalAlign switch
+        {
+            TextVerticalAlign.Top => boxH,
+            TextVerticalAlign.Bottom => lines * lineHeight,
+            _ => boxH * 0.5f + lines * lineHeight * 0.5f,
+        };
         uint texture = font.Texture.Id;
         float tw = font.Texture.Width, th = font.Texture.Height;
         int pad = font.GlyphPadding;
@@ -320,7 +359,11 @@ internal sealed class FrameRenderer : IDisposable
         Array.Resize(ref _order, size);
     }
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        if (TextLayout.Measurer == this) TextLayout.Measurer = null;
+        _textures.Dispose();
+    }
 
     /// <summary>Sorting layer, order, depth (farther first), texture, then queue order.</summary>
     private sealed class SortComparer : IComparer<int>

@@ -2,13 +2,16 @@ namespace GiddyWheels.Desktop;
 
 using System.Globalization;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
 using GiddyWheels.Game;
+using GiddyWheels.Game.Ads;
 
 public static class Program
 {
     /// <summary>
     /// Starts the game. Automation flags for smoke tests and the benchmark: <c>--scene NAME</c> starts in that scene,
-    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting.
+    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting, <c>--size WxH</c> opens the window at that size, <c>--press KEY@N</c> holds a key during frame N.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -16,9 +19,19 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--tap NAME]...");
+            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--tap NAME]... [--press KEY@N]...");
             return 64;
         }
+        // One game per data folder: a second start brings the first window forward instead of writing over it.
+        bool elsewhere = false;
+        using var instance = DataFolder.IsUsable ? SingleInstance.TryAcquire(DataFolder.Path, out elsewhere) : null;
+        if (elsewhere)
+        {
+            SingleInstance.RequestFocus(DataFolder.Path);
+            Console.Out.WriteLine("Giddy Wheels is already running; its window is brought forward.");
+            return 0;
+        }
+        if (instance != null) options.BringForwardRequested = instance.ConsumeFocusRequest;
         GiddyWheels.Game.GameSetup.RegisterAll();
         options.AfterBoot = GiddyWheels.Game.Ads.HouseAds.AttachStandIns;
         return DesktopHost.Run(options);
@@ -61,6 +74,16 @@ public static class Program
                     break;
                 case "--screenshot" when value != null:
                     o.Screenshot = value; i++;
+                    break;
+                case "--press" when value != null:
+                    int at = value.LastIndexOf('@');
+                    if (at <= 0 || !Enum.TryParse<KeyCode>(value[..at], ignoreCase: true, out var key) || key == KeyCode.None
+                        || !int.TryParse(value[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame <= 0)
+                    {
+                        error = $"--press needs KEY@FRAME (a key name and a frame from 1), not '{value}'.";
+                        return null;
+                    }
+                    o.Presses.Add((key, frame)); i++;
                     break;
                 default:
                     error = value == null && flag.StartsWith("--", StringComparison.Ordinal)

@@ -18,7 +18,14 @@ internal sealed class WindowSettings
         var s = new WindowSettings();
         try
         {
-            if (!File.Exists(FilePath)) return s;
+            var kind = RegularFile.At(FilePath);
+            if (kind == RegularFile.Kind.Missing) return s;
+            if (kind == RegularFile.Kind.Special)
+            {
+                // Reading a FIFO would hold the window closed for ever.
+                Log.Warning($"{FileName} is not a regular file; the window opens with its defaults.");
+                return s;
+            }
             foreach (var line in File.ReadLines(FilePath))
             {
                 var parts = line.Split('=', 2, StringSplitOptions.TrimEntries);
@@ -33,6 +40,7 @@ internal sealed class WindowSettings
     {
         try
         {
+            if (!DataFolder.IsUsable || RegularFile.At(FilePath) == RegularFile.Kind.Special) return;
             var temp = FilePath + ".tmp";
             File.WriteAllText(temp, $"fullscreen={(Fullscreen ? 1 : 0)}\n");
             File.Move(temp, FilePath, overwrite: true);

@@ -4,16 +4,19 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Driving.Props;
-using GiddyWheels.Game.Driving;
-using GiddyWheels.Game.Garage.Art;
 using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Minigames.Memory;
+using GiddyWheels.Game.Minigames.Race;
+using GiddyWheels.Game.Minigames.Washing;
 using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Sound;
-using GiddyWheels.Game.Shell;
 
 /// <summary>Registers the game's scenes (in build order), templates, pictures and sounds with the engine.</summary>
 public static class GameSetup
@@ -36,6 +39,7 @@ public static class GameSetup
         FlowTemplates.Register();
         PropTemplates.Register();
         GiddyWheels.Game.Minigames.Washing.CarHolderTemplates.Register();
+        GiddyWheels.Game.Minigames.Memory.MemoryTemplates.Register();
         BuildSettings.AllowLinks();
         // The race's and the run's lanes are physics layers as well as sorting layers.
         PhysicsLayers.Define(8, "TopLane");

@@ -1,6 +1,7 @@
 namespace GiddyWheels.Game;
 
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Minigames.Memory;
 using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.Menus;
 using GiddyWheels.Game.Shell.Persistence;
@@ -26,5 +27,7 @@ public static class GameStatics
         SoundPlayback.ResetStatics();
         PlayClock.instance = null;
         PlayHistory.ResetStatics();
+        Minigames.Memory.MemoryBlock.inputEnabled = true;
+        Minigames.Memory.MemoryBlock.manager = null;
     }
 }

@@ -21,7 +21,20 @@ public class DesktopArgsTests
         Assert.Equal(automated, o.Automated);
     }
 
+    [Fact]
+    public void Size_and_taps_set_the_window_and_the_scripted_presses()
+    {
+        var o = Program.ParseArgs("--size 1440x1080 --tap ButtonParents --tap Answer2".Split(' '), out var error);
+        Assert.Null(error);
+        Assert.Equal((1440, 1080), (o!.Width, o.Height));
+        Assert.Equal(new[] { "ButtonParents", "Answer2" }, o.Taps);
+        Assert.True(o.Automated);
+    }
+
     [Theory]
+    [InlineData("--size 100x100")]
+    [InlineData("--size wide")]
+    [InlineData("--tap")]
     [InlineData("--frames")]
     [InlineData("--frames 0")]
     [InlineData("--frames ten")]

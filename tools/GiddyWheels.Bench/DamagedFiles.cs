@@ -4,9 +4,8 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Game.Scenes;
-using GiddyWheels.Game.Shell.Persistence.Nrbf;
 using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>
 /// The progress reader on damaged files. Real files written by the game's own saver (records of 1, 3 and 7 themes)

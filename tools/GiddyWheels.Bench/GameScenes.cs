@@ -3,9 +3,9 @@ namespace GiddyWheels.Bench;
 using System.Diagnostics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Game;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
-using GiddyWheels.Game;
 
 /// <summary>
 /// The game's own scenes on the headless host: "MainMenu" frames and allocations, and the time a scene change takes

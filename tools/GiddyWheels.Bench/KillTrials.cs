@@ -5,7 +5,6 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>
@@ -14,6 +13,9 @@ using GiddyWheels.Game.Shell.Persistence;
 /// spell n in binary), and prints "done n" once both are written. The parent kills it at a seeded random moment,
 /// then opens both stores itself: each must open and hold the last completed write or the one in flight, never an
 /// older one. The same folder carries on across trials, so the stores also survive being killed over and over.
+/// Every other trial the parent holds the preferences store's write lock (as another program might) while the child
+/// saves, and kills it with the lock held or just after letting go; every save rotates the progress file's backup,
+/// so kills also land mid-rotation. A preference counts as written when it has landed on disk.
 /// </summary>
 internal static class KillTrials
 {
@@ -27,7 +29,7 @@ internal static class KillTrials
         var rng = new Random(20240611);
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("The bench cannot find its own program.");
 
-        int failures = 0, neverReady = 0;
+        int failures = 0, neverReady = 0, lockedTrials = 0;
         long completedWrites = 0;
         double longestCheck = 0, longestKillToExit = 0;
         int prefFloor = 0, fileFloor = 0; // what each store held after the previous trial
@@ -60,11 +62,22 @@ internal static class KillTrials
             if (!ready.Wait(TimeSpan.FromSeconds(20)) || start < 0) neverReady++;
             // A random moment within the next 40 ms of saving: mid-commit, mid-file, mid-rename or between writes.
             double delayMs = rng.NextDouble() * 40;
+            bool holdLock = t % 2 == 1, releaseFirst = rng.Next(2) == 0;
+            using var holder = holdLock ? HoldWriteLock(dir) : null;
+            if (holder != null) lockedTrials++;
             var wait = Stopwatch.StartNew();
             while (wait.Elapsed.TotalMilliseconds < delayMs) Thread.SpinWait(50);
+            if (holder != null && releaseFirst)
+            {
+                holder.Dispose();
+                var after = Stopwatch.StartNew();
+                double more = rng.NextDouble() * 20;
+                while (after.Elapsed.TotalMilliseconds < more) Thread.SpinWait(50);
+            }
             var killAt = Stopwatch.StartNew();
             try { child.Kill(); } catch (InvalidOperationException) { }
             child.WaitForExit();
+            holder?.Dispose();
             longestKillToExit = Math.Max(longestKillToExit, killAt.Elapsed.TotalMilliseconds);
             reader.Join();
 
@@ -100,9 +113,37 @@ internal static class KillTrials
         int strayTemps = Directory.GetFiles(dir, "UserData.dat.*.tmp").Length;
         ctx.Table.Add("kill at a random moment: trials / failures", $"{trials} / {failures}", "0 failures", $"{completedWrites} completed saves", failures == 0 && neverReady == 0);
         ctx.Table.Add("kill: longest check (open both stores)", BenchTable.Ms(longestCheck), "always readable", "");
+        ctx.Notes.Add($"kill: {lockedTrials} of the trials held the preferences store's write lock while the child saved.");
         if (neverReady > 0) ctx.Notes.Add($"kill: {neverReady} writer(s) never reported their start.");
         foreach (var f in failureLines) ctx.Notes.Add("kill: " + f);
         ctx.Notes.Add($"kill: {strayTemps} temporary progress files were left beside the progress file by killed saves (never read, never cleaned up).");
+    }
+
+    /// <summary>Another program's write lock on the preferences store, held until disposed.</summary>
+    private static IDisposable? HoldWriteLock(string dir)
+    {
+        try
+        {
+            var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir, Preferences.FileName)};Pooling=False;Default Timeout=1");
+            c.Open();
+            var tx = c.BeginTransaction(deferred: false);
+            return new LockHold(c, tx);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException) { return null; }
+    }
+
+    private sealed class LockHold(Microsoft.Data.Sqlite.SqliteConnection connection, Microsoft.Data.Sqlite.SqliteTransaction tx) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            try { tx.Rollback(); } catch (Microsoft.Data.Sqlite.SqliteException) { }
+            tx.Dispose();
+            connection.Dispose();
+        }
     }
 
     /// <summary>Opens both stores the way the game does at start and returns what they hold (0 when absent).</summary>
@@ -155,6 +196,8 @@ internal static class KillTrials
         {
             Preferences.SetInt(CounterKey, n);
             Preferences.SetString(TextKey, Text(n));
+            // A preference is written once it has landed; under another program's lock that waits for the lock.
+            while (!Preferences.WaitUntilSaved(TimeSpan.FromSeconds(1))) { }
             Serializer.Save(path, Encode(n));
             stdout.WriteLine("done " + n);
         }

@@ -6,11 +6,10 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Game;
 using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Game.Scenes;
-using GiddyWheels.Game;
 
 /// <summary>
 /// Every car on every level: the ten pony cars on the 63 levels, each pair driven to the finish the way a child

@@ -21,7 +21,9 @@ public static class Program
         ("damaged", DamagedFiles.Run),
         ("frame", HeadlessFrame.Run),
         ("game", GameScenes.Run),
+        ("parents", ParentsRows.Run),
         ("window", WindowRows.Run),
+        ("memory", MemoryBench.Run),
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
     };

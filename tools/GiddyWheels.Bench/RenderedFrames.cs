@@ -36,6 +36,13 @@ internal static class RenderedFrames
                 wall.Add(f.WallMs);
             },
         };
+        // "--press KEY@N" (repeatable) turns cards and presses buttons while the frames are timed.
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] != "--press") continue;
+            var parsed = GiddyWheels.Desktop.Program.ParseArgs(new[] { "--press", args[i + 1] }, out _);
+            if (parsed != null) options.Presses.AddRange(parsed.Presses);
+        }
         int code = GiddyWheels.Desktop.DesktopHost.Run(options);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frames {Stats.Median(cpu):0.0000} {Stats.Median(wall):0.0000} {Stats.Percentile(wall, 0.99):0.0000}"));

@@ -41,6 +41,7 @@ internal static class WindowRows
         // Floor 2: empty frames of a bare window, main-thread CPU and wall per frame.
         var empty = ChildRun.Start(self, new[] { "--window-frames", ctx.Quick ? "300" : "1200" }, null);
         var (emptyCpu, emptyWall) = ParseFrames(empty);
+        EmptyCpu = emptyCpu;
 
         t.Add("bare Raylib-cs window: first frame (exec → marker)", BenchTable.Ms(bareMs), "(floor)", $"median of {bare.Count}; peak RSS {BenchTable.Mb(barePeak)}");
         t.Add("bare window: empty frame at 1280×720", $"CPU {BenchTable.Ms(emptyCpu)}, wall {BenchTable.Ms(emptyWall)}", "(floor)", "main thread, median");
@@ -77,6 +78,9 @@ internal static class WindowRows
 
         Desktop.Run(ctx, bareMs, emptyCpu, repeats);
     }
+
+    /// <summary>The empty-frame CPU floor measured by this run's window rows (NaN when they did not run).</summary>
+    internal static double EmptyCpu = double.NaN;
 
     private static (double Cpu, double Wall) ParseFrames(ChildRun r)
     {

@@ -1,7 +1,6 @@
 namespace GiddyWheels.Engine.Animation;
 
 using System.Numerics;
-using GiddyWheels.Engine.Core;
 
 /// <summary>Which clock an animator or particle system runs on.</summary>
 public enum AnimatorUpdateMode

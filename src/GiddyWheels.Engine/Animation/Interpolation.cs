@@ -1,7 +1,6 @@
 namespace GiddyWheels.Engine.Animation;
 
 using System.Numerics;
-using GiddyWheels.Engine.Core;
 
 /// <summary>How a clip track moves between two keys.</summary>
 public enum Interpolation

@@ -1,7 +1,6 @@
 namespace GiddyWheels.Engine.Animation;
 
 using System.Numerics;
-using GiddyWheels.Engine.Core;
 
 /// <summary>How a looping tween starts its next round.</summary>
 public enum LoopType

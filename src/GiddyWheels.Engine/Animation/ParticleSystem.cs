@@ -5,143 +5,6 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;
 
-/// <summary>A range that each new particle draws a value from (both ends included); a single number converts to one.</summary>
-public struct FloatRange
-{
-    public float Min, Max;
-
-    public FloatRange(float min, float max) { Min = min; Max = max; }
-
-    public static implicit operator FloatRange(float value) => new(value, value);
-
-    /// <summary>A value from the range; a range of one number costs no random draw.</summary>
-    public readonly float Draw() => Min == Max ? Min : GameRandom.Range(Min, Max);
-
-    public override readonly string ToString() => Min == Max ? $"{Min}" : $"{Min}..{Max}";
-}
-
-/// <summary>Where new particles live: in the world (they stay behind when the system moves) or on the system.</summary>
-public enum SimulationSpace { Local, World }
-
-/// <summary>The area new particles start in and the way they head.</summary>
-public enum EmitShape
-{
-    /// <summary>From the centre, in any direction.</summary>
-    Point,
-    /// <summary>From inside a circle of <see cref="ShapeModule.Radius"/>, heading outward.</summary>
-    Circle,
-    /// <summary>From inside a circle of <see cref="ShapeModule.Radius"/>, heading within <see cref="ShapeModule.Angle"/> of the system's up.</summary>
-    Cone,
-    /// <summary>From inside a box of <see cref="ShapeModule.BoxSize"/>, heading up.</summary>
-    Box,
-}
-
-/// <summary>What happens to live particles when a system stops.</summary>
-public enum ParticleStopBehavior
-{
-    /// <summary>No new particles; the live ones play out their lifetime.</summary>
-    StopEmitting,
-    /// <summary>No new particles, and the live ones vanish at once.</summary>
-    StopEmittingAndClear,
-}
-
-/// <summary>A number of particles released at once, <see cref="Time"/> seconds into each round of the system.</summary>
-public struct ParticleBurst
-{
-    public float Time;
-    public int Count;
-
-    public ParticleBurst(float time, int count) { Time = time; Count = count; }
-}
-
-/// <summary>Settings of every new particle and of the system's round.</summary>
-public struct MainModule
-{
-    /// <summary>Seconds of one round of emission.</summary>
-    public float Duration = 5f;
-    /// <summary>Starts another round when one ends.</summary>
-    public bool Loop = true;
-    public FloatRange StartLifetime = 5f;
-    /// <summary>Units per second along the shape's direction.</summary>
-    public FloatRange StartSpeed = 5f;
-    /// <summary>World units across.</summary>
-    public FloatRange StartSize = 1f;
-    /// <summary>Degrees.</summary>
-    public FloatRange StartRotation = 0f;
-    /// <summary>Degrees per second.</summary>
-    public FloatRange AngularVelocity = 0f;
-    public Color StartColor = Color.White;
-    /// <summary>When set, each particle's colour is drawn between <see cref="StartColor"/> and this one.</summary>
-    public Color? StartColorB = null;
-    /// <summary>Multiplier of world gravity (9.81 units/s² down).</summary>
-    public float GravityModifier = 0f;
-    public SimulationSpace SimulationSpace = SimulationSpace.Local;
-    public int MaxParticles = 1000;
-    /// <summary>Starts playing each time the object becomes active.</summary>
-    public bool PlayOnAwake = true;
-    public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.Normal;
-
-    public MainModule() { }
-}
-
-/// <summary>How many particles come out over time and in bursts.</summary>
-public struct EmissionModule
-{
-    public bool Enabled = true;
-    /// <summary>Particles per second while playing.</summary>
-    public float RateOverTime = 10f;
-    /// <summary>Bursts in each round (the array is copied when the system wakes, so copies never share it).</summary>
-    public ParticleBurst[] Bursts = Array.Empty<ParticleBurst>();
-
-    public EmissionModule() { }
-}
-
-/// <summary>The area particles start in.</summary>
-public struct ShapeModule
-{
-    public EmitShape Shape = EmitShape.Cone;
-    public float Radius = 0.5f;
-    /// <summary>Half-angle of the cone in degrees.</summary>
-    public float Angle = 25f;
-    public Vector2 BoxSize = Vector2.One;
-    /// <summary>Turns the shape about z, in degrees (0 = heading up).</summary>
-    public float Rotation = 0f;
-
-    public ShapeModule() { }
-}
-
-/// <summary>A colour each particle is multiplied by from its birth to its end (a fade-out by default).</summary>
-public struct ColorOverLifetimeModule
-{
-    public bool Enabled = false;
-    public Color From = Color.White;
-    public Color To = Color.White.WithAlpha(0f);
-
-    public ColorOverLifetimeModule() { }
-}
-
-/// <summary>A size multiplier from birth to end.</summary>
-public struct SizeOverLifetimeModule
-{
-    public bool Enabled = false;
-    public float From = 1f;
-    public float To = 0f;
-
-    public SizeOverLifetimeModule() { }
-}
-
-/// <summary>How particles are drawn.</summary>
-public struct ParticleRendererModule
-{
-    /// <summary>The picture of one particle; null draws <see cref="ParticleSystem.DefaultSprite"/> (a plain square when that is null too).</summary>
-    public Sprite? Sprite = null;
-    /// <summary>Sorting layer position (higher draws later), then <see cref="SortingOrder"/>.</summary>
-    public int SortingLayer = 0;
-    public int SortingOrder = 0;
-
-    public ParticleRendererModule() { }
-}
-
 /// <summary>
 /// A particle effect: sparkles, splashes, smoke, fireworks. <see cref="Play"/> starts a round of emission
 /// (<see cref="EmissionModule.RateOverTime"/> and bursts); <see cref="Stop"/> ends emission and lets live particles
@@ -149,7 +12,9 @@ public struct ParticleRendererModule
 /// systems of the children unless told otherwise. Settings are public struct fields changed in place
 /// (<c>ps.Emission.RateOverTime = 4;</c>). Particles live in arrays made when the system wakes: a playing system
 /// allocates nothing. Every random draw comes from <see cref="GameRandom"/>. Particles advance once a frame after the
-/// timed sequences and are drawn into the world after the sprites.
+/// timed sequences and are drawn into the world after the sprites; a system inside a canvas is drawn by the canvas
+/// instead, in hierarchy order among the UI's pictures (a sparkle over a star, under a panel drawn after it), with
+/// its sizes, speeds and gravity in canvas units.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -420,22 +285,51 @@ public sealed class ParticleSystem : Behaviour
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
-    /// <summary>Queues one world draw per live particle.</summary>
+    /// <summary>
+    /// Queues one world draw per live particle; a system inside a canvas is left to the canvas, which draws it in
+    /// its place among the UI (<see cref="CollectCanvasDraws"/>).
+    /// </summary>
     internal void CollectDraws()
     {
-        if (_count == 0 || !GameObject.ActiveInHierarchy) return;
+        if (_count == 0 || !GameObject.ActiveInHierarchy || InCanvas()) return;
+        var world = Main.SimulationSpace == SimulationSpace.Local ? Transform.WorldMatrix : Matrix3x2.Identity;
+        Queue(world, Transform.Position.Z, Renderer.SortingLayer, Renderer.SortingOrder, screen: false);
+    }
+
+    /// <summary>
+    /// Queues the particles of a system inside a canvas as screen draws, in the canvas's hierarchy order (the UI's walk
+    /// calls it where the system's object comes). <paramref name="toCanvas"/> takes the object's local space to canvas
+    /// units, so sizes and speeds are canvas units; a world-space system keeps its particles in window pixels.
+    /// </summary>
+    internal void CollectCanvasDraws(in Matrix3x2 toCanvas, int order)
+    {
+        if (_count == 0 || !IsActiveAndEnabled) return;
+        var m = Main.SimulationSpace == SimulationSpace.Local ? toCanvas : Matrix3x2.CreateScale(1f / RenderQueue.CanvasScale);
+        Queue(m, 0f, 0, order, screen: true);
+    }
+
+    private bool InCanvas()
+    {
+        for (var t = Transform.ParentTransform; t != null; t = t.ParentTransform)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas { Removed: false }) return true;
+        }
+        return false;
+    }
+
+    private void Queue(in Matrix3x2 baseMatrix, float z, int layer, int order, bool screen)
+    {
         var sprite = Renderer.Sprite ?? DefaultSprite;
         float aspect = sprite == null || sprite.Height <= 0 ? 1f : sprite.Width / sprite.Height;
-        bool local = Main.SimulationSpace == SimulationSpace.Local;
-        var world = local ? Transform.WorldMatrix : Matrix3x2.Identity;
-        float z = Transform.Position.Z;
         var item = new DrawItem
         {
             Kind = sprite != null ? DrawKind.Sprite : DrawKind.Rect,
             Sprite = sprite,
             Z = z,
-            SortingLayer = Renderer.SortingLayer,
-            Order = Renderer.SortingOrder,
+            SortingLayer = layer,
+            Order = order,
         };
         var ps = _particles;
         for (int i = 0; i < _count; i++)
@@ -449,9 +343,10 @@ public sealed class ParticleSystem : Behaviour
             float w = aspect >= 1f ? size : size * aspect, h = aspect >= 1f ? size / aspect : size;
             item.Matrix = Matrix3x2.CreateTranslation(-0.5f, -0.5f) * Matrix3x2.CreateScale(w, h) *
                           Matrix3x2.CreateRotation(p.Rotation * Mathf.Deg2Rad) *
-                          Matrix3x2.CreateTranslation(p.Position) * world;
+                          Matrix3x2.CreateTranslation(p.Position) * baseMatrix;
             item.Color = color;
-            RenderQueue.AddWorld(item);
+            if (screen) RenderQueue.AddScreen(item);
+            else RenderQueue.AddWorld(item);
         }
     }
 }

@@ -1,7 +1,6 @@
 namespace GiddyWheels.Engine.Animation;
 
 using System.Numerics;
-using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// A running tween. Its setters return the handle so they chain; on a tween that has ended (or a default handle)

@@ -1,7 +1,5 @@
 namespace GiddyWheels.Engine.Audio;
 
-using GiddyWheels.Engine.Core;
-
 /// <summary>
 /// The game's audio as a whole: the device sound comes out of, the master volume and mute (the desktop window mutes
 /// while minimised), and the list of what plays right now.

@@ -1,6 +1,5 @@
 namespace GiddyWheels.Engine.Core;
 
-using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 
 /// <summary>The running app: quitting, its platform identity and its persistent data folder.</summary>

@@ -3,7 +3,6 @@ namespace GiddyWheels.Engine.Core;
 using System.Collections;
 using System.Numerics;
 using GiddyWheels.Engine.Physics;
-using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// A part of a <see cref="GameObject"/>. Public fields are set by the scene or template that builds the object.

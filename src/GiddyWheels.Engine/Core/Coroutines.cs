@@ -2,23 +2,6 @@ namespace GiddyWheels.Engine.Core;
 
 using System.Collections;
 
-/// <summary>Handle of a running timed sequence; yield it from another sequence to wait for its end.</summary>
-public sealed class Coroutine
-{
-    internal IEnumerator? Routine;
-    internal Behaviour? Owner;
-    internal WaitKind Kind;
-    internal float WakeAt;
-    internal Func<bool>? Until;
-    internal Coroutine? WaitingFor;
-    internal Coroutine? Parent;
-
-    /// <summary>True once the sequence has ended or was stopped.</summary>
-    public bool IsDone { get; internal set; }
-}
-
-internal enum WaitKind { Frame, GameSeconds, RealSeconds, Until, While, Other }
-
 /// <summary>The scheduler of timed sequences; resumed once per frame after <c>Update</c>.</summary>
 internal static class Coroutines
 {

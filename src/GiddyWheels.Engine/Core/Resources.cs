@@ -1,7 +1,6 @@
 namespace GiddyWheels.Engine.Core;
 
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
 
 /// <summary>
 /// Templates and pictures by resource path. The game registers its templates at start-up under the paths the game

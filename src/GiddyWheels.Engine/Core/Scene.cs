@@ -1,7 +1,5 @@
 namespace GiddyWheels.Engine.Core;
 
-using GiddyWheels.Engine.Hosting;
-
 /// <summary>A scene of the scene list: its name and position (build index).</summary>
 public readonly record struct Scene(string Name, int BuildIndex)
 {

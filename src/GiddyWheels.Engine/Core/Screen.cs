@@ -1,8 +1,5 @@
 namespace GiddyWheels.Engine.Core;
 
-using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-
 /// <summary>Screen size and density, set by the host.</summary>
 public static class Screen
 {

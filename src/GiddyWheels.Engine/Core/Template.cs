@@ -1,8 +1,5 @@
 namespace GiddyWheels.Engine.Core;
 
-using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-
 /// <summary>
 /// A stored object that <c>Instantiate</c> builds fresh copies of. The builder creates the whole tree and returns its
 /// top object; <c>Awake</c> runs on every component only once the whole tree exists.

@@ -1,6 +1,7 @@
 namespace GiddyWheels.Engine.Hosting;
 
 using System.Numerics;
+using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
 
@@ -30,6 +31,9 @@ public sealed partial class HeadlessHost
     /// <summary>Holds a named axis at a value, like a stick pushed and kept there (read as it is, unsmoothed).</summary>
     public HeadlessHost HoldAxis(string name, float value) { _script.HoldAxis(name, value); return this; }
 
+    /// <summary>Turns the mouse wheel over a window point in the next frame (positive notches turn it away from the player).</summary>
+    public HeadlessHost ScrollWheel(Vector2 screenPoint, float notches) { _script.Scroll(screenPoint, notches); return this; }
+
     /// <summary>Lets go of a held axis.</summary>
     public HeadlessHost ReleaseAxis(string name) { _script.ReleaseAxis(name); return this; }
 
@@ -41,6 +45,29 @@ public sealed partial class HeadlessHost
 
     /// <summary>Lifts a finger at a window point; it is reported ended in the next frame that sees it lift.</summary>
     public HeadlessHost TouchUp(int finger, Vector2 screenPoint) { _script.TouchUp(finger, screenPoint); return this; }
+
+    /// <summary>The window point where the main camera shows a point of the play plane (z = 0); throws without a main camera.</summary>
+    public Vector2 ScreenPointOfWorld(Vector2 worldPoint)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("No main camera to find a world point with.");
+        var p = camera.WorldToScreenPoint(new Vector3(worldPoint, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Presses and releases a finger on a point of the play plane (two frames), as a child taps a card.</summary>
+    public HeadlessHost TapWorld(Vector2 worldPoint, int finger = 0)
+    {
+        var at = ScreenPointOfWorld(worldPoint);
+        TouchDown(finger, at);
+        Frame();
+        TouchUp(finger, at);
+        Frame();
+        return this;
+    }
+
+    /// <summary>Drags a finger over the play plane from one point to another (see <see cref="Swipe"/>), as a child moves a tool.</summary>
+    public HeadlessHost DragWorld(Vector2 from, Vector2 to, float seconds, int finger = 0) =>
+        Swipe(ScreenPointOfWorld(from), ScreenPointOfWorld(to), seconds, finger);
 
     /// <summary>
     /// Drags a finger from one window point to another over about <paramref name="seconds"/>, running the frames:

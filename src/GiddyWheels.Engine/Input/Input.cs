@@ -10,7 +10,7 @@ using GiddyWheels.Engine.Core;
 /// <item>Keys: <see cref="GetKey"/> while held, <see cref="GetKeyDown"/> and <see cref="GetKeyUp"/> in the one frame
 /// a key goes down or up.</item>
 /// <item>Axes: "Horizontal" (arrows, A/D, gamepad stick and d-pad), "Vertical" (arrows, W/S, stick, d-pad) and
-/// "Jump" (space, up arrow, gamepad A). Keys ease the value toward its target at 3 units a second and drop it
+/// "Jump" (space, up arrow, gamepad A) and "Submit" (enter, space, gamepad A: picks what is highlighted). Keys ease the value toward its target at 3 units a second and drop it
 /// back at 3 units a second; pressing the opposite way snaps it to 0 first. The stick is read as it is. An axis name
 /// the engine does not know is logged once and reads 0.</item>
 /// <item>Touches: the mouse is the primary pointer and also finger 0 (began on press, moved or stationary while
@@ -39,8 +39,9 @@ public static class Input
         new("Horizontal", KeySensitivity, KeyGravity),
         new("Vertical", KeySensitivity, KeyGravity),
         new("Jump", ButtonSpeed, ButtonSpeed),
+        new("Submit", ButtonSpeed, ButtonSpeed),
     };
-    private const int Horizontal = 0, Vertical = 1, Jump = 2;
+    private const int Horizontal = 0, Vertical = 1, Jump = 2, Submit = 3;
 
     private static readonly HashSet<string> UnknownAxesLogged = new(StringComparer.Ordinal);
 
@@ -59,6 +60,9 @@ public static class Input
 
     /// <summary>The primary pointer in window pixels (origin bottom left).</summary>
     public static Vector2 MousePosition { get; internal set; }
+
+    /// <summary>How far the mouse wheel turned this frame, in notches (y positive turned away from the player).</summary>
+    public static Vector2 MouseScrollDelta { get; private set; }
 
     /// <summary>When false only the first finger down is reported, until it lifts.</summary>
     public static bool MultiTouchEnabled { get; set; } = true;
@@ -128,6 +132,8 @@ public static class Input
         Array.Copy(Mouse, WasMouse, Mouse.Length);
         Array.Copy(State.MouseButtons, Mouse, Mouse.Length);
         MousePosition = State.MousePosition;
+        var wheel = State.MouseScroll;
+        MouseScrollDelta = float.IsFinite(wheel.X) && float.IsFinite(wheel.Y) ? wheel : Vector2.Zero;
 
         UpdateAxes(Time.UnscaledDeltaTime);
         UpdateTouches();
@@ -142,10 +148,12 @@ public static class Input
         int up = Held[(int)KeyCode.Up] || Held[(int)KeyCode.W] || (pad && s.GamepadUp) ? 1 : 0;
         int down = Held[(int)KeyCode.Down] || Held[(int)KeyCode.S] || (pad && s.GamepadDown) ? 1 : 0;
         int jump = Held[(int)KeyCode.Space] || Held[(int)KeyCode.Up] || (pad && s.GamepadSouth) ? 1 : 0;
+        int submit = Held[(int)KeyCode.Enter] || Held[(int)KeyCode.Space] || (pad && s.GamepadSouth) ? 1 : 0;
 
         Axes[Horizontal].Update(right - left, pad ? DeadZone(s.GamepadStick.X) : 0, s, dt);
         Axes[Vertical].Update(up - down, pad ? DeadZone(s.GamepadStick.Y) : 0, s, dt);
         Axes[Jump].Update(jump, 0, s, dt);
+        Axes[Submit].Update(submit, 0, s, dt);
     }
 
     private static float DeadZone(float v)
@@ -216,6 +224,7 @@ public static class Input
         _trackedCount = 0;
         TouchList.Clear();
         MousePosition = default;
+        MouseScrollDelta = default;
         MultiTouchEnabled = true;
     }
 

@@ -26,6 +26,9 @@ public sealed class InputState
     /// <summary>The mouse, in window pixels from the bottom left.</summary>
     public Vector2 MousePosition;
 
+    /// <summary>How far the mouse wheel turned since the last frame, in notches (y positive turned away from the player).</summary>
+    public Vector2 MouseScroll;
+
     /// <summary>True when a gamepad is connected; the gamepad fields are read only then.</summary>
     public bool GamepadConnected;
 
@@ -93,6 +96,7 @@ public sealed class InputState
     {
         Array.Clear(Keys);
         Array.Clear(MouseButtons);
+        MouseScroll = default;
         GamepadConnected = false;
         GamepadStick = default;
         GamepadLeft = GamepadRight = GamepadUp = GamepadDown = GamepadSouth = false;

@@ -1,7 +1,6 @@
 namespace GiddyWheels.Engine.Input;
 
 using System.Numerics;
-using GiddyWheels.Engine.Core;
 
 /// <summary>Keys the game reads. Escape is the device's back key; X saves a screenshot.</summary>
 public enum KeyCode

@@ -14,6 +14,14 @@ internal sealed class ScriptedInput : IInputSource
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly List<Finger> _fingers = new();
     private Vector2 _mouse;
+    private Vector2 _scroll;
+
+    /// <summary>Turns the mouse wheel over a point, seen in the next frame.</summary>
+    public void Scroll(Vector2 point, float notches)
+    {
+        _mouse = point;
+        _scroll.Y += notches;
+    }
 
     public void PressKey(KeyCode key) => _tapped[Index(key)] = true;
     public void HoldKey(KeyCode key) => _held[Index(key)] = true;
@@ -53,6 +61,8 @@ internal sealed class ScriptedInput : IInputSource
         foreach (var (name, value) in _axes) state.SetAxis(name, value);
 
         state.MousePosition = _mouse;
+        state.MouseScroll = _scroll;
+        _scroll = Vector2.Zero;
         for (int i = 0; i < _fingers.Count; i++)
         {
             var f = _fingers[i];

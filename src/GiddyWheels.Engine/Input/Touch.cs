@@ -1,7 +1,6 @@
 namespace GiddyWheels.Engine.Input;
 
 using System.Numerics;
-using GiddyWheels.Engine.Core;
 
 /// <summary>One finger on the screen (the mouse is finger 0). Positions are window pixels, origin bottom left, y up.</summary>
 public struct Touch

@@ -94,19 +94,7 @@ internal static class Contacts
             var b = rb.Body!;
             if (b.BodyType != BodyType.Kinematic || !b.Enabled) continue;
             var list = b.FixtureList;
-            var xf = b.GetTransform();
-            for (int i = 0; i < list.Count; i++)
-            {
-                var f = list[i];
-                for (int k = 0; k < f.Shape.ChildCount; k++)
-                {
-                    // The fixture's own proxy copies are not kept current: work the box out from the body.
-                    _probe = f;
-                    _probeChild = k;
-                    f.Shape.ComputeAABB(out AAbb box, ref xf, k);
-                    world.ContactManager.BroadPhase.Query(KinematicQuery, ref box);
-                }
-            }
+            for (int i = 0; i < list.Count; i++) Probe(list[i]);
         }
         _probe = null;
         _probeWorld = null;
@@ -123,22 +111,24 @@ internal static class Contacts
         {
             var c = statics[s];
             if (!c.Moving) continue;
-            var list = c.Fixtures;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var f = list[i];
-                var xf = f.Body.GetTransform();
-                for (int k = 0; k < f.Shape.ChildCount; k++)
-                {
-                    _probe = f;
-                    _probeChild = k;
-                    f.Shape.ComputeAABB(out AAbb box, ref xf, k);
-                    world.ContactManager.BroadPhase.Query(KinematicQuery, ref box);
-                }
-            }
+            for (int i = 0; i < c.Fixtures.Count; i++) Probe(c.Fixtures[i]);
         }
         _probe = null;
         _probeWorld = null;
+    }
+
+    /// <summary>Touches every fixture the solver does not pair with <paramref name="f"/> that overlaps it now.</summary>
+    private static void Probe(Fixture f)
+    {
+        var xf = f.Body.GetTransform();
+        for (int k = 0; k < f.Shape.ChildCount; k++)
+        {
+            // The fixture's own proxy copies are not kept current: work the box out from the body.
+            _probe = f;
+            _probeChild = k;
+            f.Shape.ComputeAABB(out AAbb box, ref xf, k);
+            _probeWorld!.ContactManager.BroadPhase.Query(KinematicQuery, ref box);
+        }
     }
 
     private static void Touch(Fixture fa, Fixture fb, Contact? contact)

@@ -471,11 +471,11 @@ public static class Physics2D
         c.Fixtures.Clear();
         if (c.StaticIndex >= 0)
         {
-            int lastStatic = Statics.Count - 1;
-            var movedStatic = Statics[lastStatic];
-            Statics[c.StaticIndex] = movedStatic;
-            movedStatic.StaticIndex = c.StaticIndex;
-            Statics.RemoveAt(lastStatic);
+            // Swap the last one into its slot (the order of colliders without a body means nothing).
+            var last = Statics[^1];
+            Statics[c.StaticIndex] = last;
+            last.StaticIndex = c.StaticIndex;
+            Statics.RemoveAt(Statics.Count - 1);
             c.StaticIndex = -1;
         }
         if (c.OwnBody != null)

@@ -3,7 +3,6 @@ namespace GiddyWheels.Engine.Rendering;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The art catalog: pictures by path. Every SVG under the assets' <c>art</c> folder is registered by its path without

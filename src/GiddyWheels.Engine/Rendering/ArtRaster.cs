@@ -58,7 +58,8 @@ internal static class ArtRaster
 {
     public const int MinSide = 16;
     public const int MaxSide = 4096;
-    private const uint Magic = 0x31525747; // "GWR1"
+    private const uint Magic = 0x32525747; // "GWR2": size, then a checksum over the pixels
+    private const int HeaderBytes = 20;
 
     /// <summary>The long-side bucket that covers <paramref name="neededPixels"/>: 16, 24, 32, 48, 64, 96 ... 4096.</summary>
     public static int Bucket(float neededPixels)
@@ -101,6 +102,8 @@ internal static class ArtRaster
         try
         {
             var folder = cacheFolder ?? CacheFolder;
+            // With no usable data folder there is no cache to read or keep: draw every picture afresh.
+            if (!DataFolder.IsUsable && folder.StartsWith(DataFolder.Path, StringComparison.Ordinal)) return DrawOrNull(sprite, art, text, w, h);
             file = Path.Combine(folder, $"{art.Hash}-{w}x{h}.rgba");
             var cached = ReadCache(file, w, h);
             if (cached != null) return cached;
@@ -111,10 +114,16 @@ internal static class ArtRaster
             file = null;
         }
 
-        RasterImage image;
+        var image = DrawOrNull(sprite, art, text, w, h);
+        if (image != null && file != null) WriteCache(file, image);
+        return image;
+    }
+
+    private static RasterImage? DrawOrNull(Sprite sprite, ArtSource art, string text, int w, int h)
+    {
         try
         {
-            image = Draw(text, w, h);
+            return Draw(text, w, h);
         }
         catch (Exception e)
         {
@@ -122,8 +131,6 @@ internal static class ArtRaster
             Log.Error($"Picture '{sprite.Path}' could not be drawn: {e.GetType().Name}: {e.Message}");
             return null;
         }
-        if (file != null) WriteCache(file, image);
-        return image;
     }
 
     private static unsafe RasterImage Draw(string svgText, int w, int h)
@@ -154,22 +161,36 @@ internal static class ArtRaster
 
     private static RasterImage? ReadCache(string file, int w, int h)
     {
-        if (!File.Exists(file)) return null;
+        var kind = RegularFile.At(file);
+        if (kind == RegularFile.Kind.Missing) return null;
+        if (kind == RegularFile.Kind.Special)
+        {
+            Log.Warning($"Cached raster '{Path.GetFileName(file)}' is not a regular file; the picture is drawn afresh.");
+            return null;
+        }
         try
         {
             using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            long expected = 12L + (long)w * h * 4;
+            long expected = HeaderBytes + (long)w * h * 4;
             if (fs.Length != expected) return null;
-            Span<byte> header = stackalloc byte[12];
+            Span<byte> header = stackalloc byte[HeaderBytes];
             fs.ReadExactly(header);
             var ints = MemoryMarshal.Cast<byte, uint>(header);
             if (ints[0] != Magic || ints[1] != w || ints[2] != h) return null;
+            ulong stored = ints[3] | (ulong)ints[4] << 32;
             var image = new RasterImage(w, h);
             try { fs.ReadExactly(image.Pixels); }
             catch
             {
                 image.Dispose();
                 throw;
+            }
+            if (Checksum(image.Pixels) != stored)
+            {
+                // Damaged pixels under a sound header would show as noise for good: draw it again instead.
+                image.Dispose();
+                Log.Warning($"Cached raster '{Path.GetFileName(file)}' is damaged and is drawn again.");
+                return null;
             }
             return image;
         }
@@ -180,6 +201,16 @@ internal static class ArtRaster
         }
     }
 
+    /// <summary>A 64-bit FNV-1a-style sum over the pixels, eight bytes at a time.</summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> pixels)
+    {
+        ulong h = 14695981039346656037UL;
+        var words = MemoryMarshal.Cast<byte, ulong>(pixels);
+        foreach (ulong v in words) h = (h ^ v) * 1099511628211UL;
+        for (int i = words.Length * 8; i < pixels.Length; i++) h = (h ^ pixels[i]) * 1099511628211UL;
+        return h;
+    }
+
     private static void WriteCache(string file, RasterImage image)
     {
         string temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
@@ -188,7 +219,8 @@ internal static class ArtRaster
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                Span<uint> header = stackalloc uint[] { Magic, (uint)image.Width, (uint)image.Height };
+                ulong sum = Checksum(image.Pixels);
+                Span<uint> header = stackalloc uint[] { Magic, (uint)image.Width, (uint)image.Height, (uint)sum, (uint)(sum >> 32) };
                 fs.Write(MemoryMarshal.AsBytes(header));
                 fs.Write(image.Pixels);
             }

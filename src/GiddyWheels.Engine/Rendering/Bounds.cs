@@ -1,7 +1,6 @@
 namespace GiddyWheels.Engine.Rendering;
 
 using System.Numerics;
-using GiddyWheels.Engine.Core;
 
 /// <summary>An axis-aligned box in world units (sprites are flat: their boxes have no depth).</summary>
 public struct Bounds : IEquatable<Bounds>

@@ -24,6 +24,14 @@ public struct DrawItem
     /// <summary>Text size in the target space's units (canvas units for screen text).</summary>
     public float FontSize;
     public TextAlign Align;
+    /// <summary>Where the text's block of lines sits in the box's height.</summary>
+    public TextVerticalAlign VerticalAlign;
+    /// <summary>
+    /// When set, the draw shows only inside the box <see cref="ClipMin"/>–<see cref="ClipMax"/> (screen draws: canvas
+    /// units), as a scroll view's contents do; the queue sets it from the UI's clipping while it is being walked.
+    /// </summary>
+    public bool Clipped;
+    public Vector2 ClipMin, ClipMax;
     /// <summary>Insertion sequence, set by the queue; keeps draws of equal rank stable.</summary>
     public int Sequence;
 }

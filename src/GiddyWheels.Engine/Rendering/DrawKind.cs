@@ -1,7 +1,6 @@
 namespace GiddyWheels.Engine.Rendering;
 
 using System.Numerics;
-using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.UI;
 
 /// <summary>What one queued draw shows.</summary>

@@ -2,7 +2,6 @@ namespace GiddyWheels.Engine.Rendering;
 
 using System.Numerics;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The frame's draws, gathered after <c>LateUpdate</c> by the renderers, the UI and the particles, then handed to
@@ -42,9 +41,19 @@ public static class RenderQueue
         World.Add(copy);
     }
 
+    /// <summary>The clip box (canvas units) that screen draws get while a clipping element's children are walked.</summary>
+    internal static bool ScreenClipped;
+    internal static Vector2 ScreenClipMin, ScreenClipMax;
+
     public static void AddScreen(in DrawItem item)
     {
         var copy = item;
+        if (ScreenClipped)
+        {
+            copy.Clipped = true;
+            copy.ClipMin = ScreenClipMin;
+            copy.ClipMax = ScreenClipMax;
+        }
         copy.Sequence = Screen.Count;
         Screen.Add(copy);
     }

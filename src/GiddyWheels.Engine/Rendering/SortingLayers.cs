@@ -1,7 +1,6 @@
 namespace GiddyWheels.Engine.Rendering;
 
 using System.Numerics;
-using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// The named sorting layers in drawing order (earlier names are drawn first, behind later ones). Unknown names sort

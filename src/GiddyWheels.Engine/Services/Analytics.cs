@@ -7,8 +7,8 @@ using GiddyWheels.Engine.Core;
 /// <summary>
 /// The analytics sink. Each event is appended as one JSON line,
 /// <c>{"time":"…","event":"SelectContent","params":{"key":"value"}}</c>, to "analytics.jsonl" in the
-/// <see cref="DataFolder"/>. Nothing leaves the machine. Past 1 MB the file is rotated to "analytics.jsonl.old"
-/// (one old file is kept), so the log never grows without bound. A failed write is logged and the game plays on.
+/// <see cref="DataFolder"/>. Nothing leaves the machine. The file stays within <see cref="MaxFileBytes"/> on disk:
+/// when it reaches the cap, the older half of its events is removed and the newer half kept. A failed write is logged and the game plays on.
 /// The most recent events are also kept in memory for tests (<see cref="Recent"/>).
 /// </summary>
 public static class Analytics
@@ -16,7 +16,7 @@ public static class Analytics
     /// <summary>The log's file name inside the data folder.</summary>
     public const string FileName = "analytics.jsonl";
 
-    /// <summary>Size past which the log is rotated.</summary>
+    /// <summary>The most the log may take on disk.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
     /// <summary>How many events <see cref="Recent"/> keeps.</summary>
@@ -65,13 +65,28 @@ public static class Analytics
         lock (Gate) RecentEvents.Clear();
     }
 
+    /// <summary>Drops the older events so the newer ones fit in half the cap (a file left by older builds goes too).</summary>
+    private static void KeepNewerHalf(string path)
+    {
+        var lines = File.ReadAllLines(path);
+        long kept = 0;
+        int first = lines.Length;
+        while (first > 0 && kept + lines[first - 1].Length + 1 <= MaxFileBytes / 2) kept += lines[--first].Length + 1;
+        string temp = path + ".tmp";
+        File.WriteAllLines(temp, lines[first..]);
+        File.Move(temp, path, overwrite: true);
+        if (File.Exists(path + ".old")) File.Delete(path + ".old");
+    }
+
     private static void Append(AnalyticsEvent ev)
     {
         try
         {
+            if (!DataFolder.IsUsable) return;
             string path = FilePath;
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length >= MaxFileBytes) File.Move(path, path + ".old", overwrite: true);
+            var kind = RegularFile.At(path);
+            if (kind == RegularFile.Kind.Special) return;
+            if (kind == RegularFile.Kind.Regular && new FileInfo(path).Length >= MaxFileBytes - 4096) KeepNewerHalf(path);
             using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             using (var json = new Utf8JsonWriter(stream))
             {

@@ -1,5 +1,7 @@
 namespace GiddyWheels.Engine.Services;
 
+using GiddyWheels.Engine.Services.Ads;
+
 /// <summary>Start and end of a run for the platform services.</summary>
 internal static class PlatformServices
 {

@@ -1,34 +1,10 @@
 namespace GiddyWheels.Engine.UI;
 
 using System.Numerics;
+using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Rendering;
-
-/// <summary>One UI graphic under a screen point, as found by <see cref="UISystem.RaycastAll(Vector2)"/>.</summary>
-public readonly struct RaycastResult
-{
-    public RaycastResult(Graphic graphic, Vector2 screenPosition, int sortingOrder)
-    {
-        Graphic = graphic;
-        ScreenPosition = screenPosition;
-        SortingOrder = sortingOrder;
-    }
-
-    /// <summary>The graphic hit.</summary>
-    public Graphic Graphic { get; }
-
-    /// <summary>The object the graphic is on.</summary>
-    public GameObject GameObject => Graphic.GameObject;
-
-    /// <summary>The point tested, in window pixels.</summary>
-    public Vector2 ScreenPosition { get; }
-
-    /// <summary>The sorting order of the canvas the graphic is on.</summary>
-    public int SortingOrder { get; }
-
-    public override string ToString() => GameObject.Name;
-}
 
 /// <summary>
 /// The UI's pointer handling, hit tests and drawing. Once a frame, before the fixed steps, every finger's news (from
@@ -41,6 +17,8 @@ public readonly struct RaycastResult
 /// <item>A finger that moves more than <see cref="DragThreshold"/> pixels starts a drag on the nearest drag
 /// handler; the press target, if it is another object, is released without a tap (a swipe over a page of buttons
 /// pages, it does not press a button).</item>
+/// <item>The mouse wheel goes to the first scroll handler (<see cref="IScrollHandler"/>) from the top-most target
+/// under the mouse up through its parents.</item>
 /// <item>A press that hits no UI goes to the world: the topmost collider under it is pressed, dragged and released
 /// (<see cref="WorldPointer"/>).</item>
 /// </list>
@@ -51,12 +29,12 @@ public static class UISystem
     /// <summary>Pixels a finger must move before a press becomes a drag.</summary>
     public const float DragThreshold = 10f;
 
-    private enum EventKind { Down, Up, Click, Enter, Exit, BeginDrag, Drag, EndDrag }
+    private enum EventKind { Down, Up, Click, Enter, Exit, BeginDrag, Drag, EndDrag, Scroll }
 
     private static readonly string[] CallbackNames =
     {
         "OnPointerDown", "OnPointerUp", "OnPointerClick", "OnPointerEnter", "OnPointerExit", "OnBeginDrag", "OnDrag",
-        "OnEndDrag",
+        "OnEndDrag", "OnScroll",
     };
 
     private struct HitEntry
@@ -65,6 +43,31 @@ public static class UISystem
         public Matrix3x2 World;
         public Vector2 Min, Size;
         public int Order;
+        public ClipBox Clip;
+    }
+
+    /// <summary>The window-pixel box a clipping element (a scroll view) lets its children show and be hit in.</summary>
+    private readonly struct ClipBox
+    {
+        public readonly bool On;
+        public readonly Vector2 Min, Max;
+
+        public ClipBox(Vector2 min, Vector2 max) { On = true; Min = min; Max = max; }
+
+        public bool Contains(Vector2 p) => !On || p.X >= Min.X && p.Y >= Min.Y && p.X <= Max.X && p.Y <= Max.Y;
+
+        /// <summary>This box narrowed to an element's rectangle (its world box).</summary>
+        public ClipBox Narrow(in Matrix3x2 world, Vector2 min, Vector2 size)
+        {
+            var a = Vector2.Transform(min, world);
+            var b = Vector2.Transform(min + new Vector2(size.X, 0), world);
+            var c = Vector2.Transform(min + size, world);
+            var d = Vector2.Transform(min + new Vector2(0, size.Y), world);
+            var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            if (On) { lo = Vector2.Max(lo, Min); hi = Vector2.Min(hi, Max); }
+            return new ClipBox(lo, Vector2.Max(lo, hi));
+        }
     }
 
     private sealed class PointerState
@@ -131,12 +134,13 @@ public static class UISystem
                 pSize = prt.RectSize;
                 pMin = -prt.Pivot * pSize;
             }
-            Walk(t, parentWorld, parentWorld * toCanvas, pMin, pSize, canvas.SortingOrder, draw);
+            Walk(t, parentWorld, parentWorld * toCanvas, pMin, pSize, canvas.SortingOrder, draw, default);
         }
+        RenderQueue.ScreenClipped = false;
     }
 
     private static void Walk(Transform t, Matrix3x2 parentWorld, Matrix3x2 parentDraw, Vector2 pMin, Vector2 pSize,
-        int order, bool draw)
+        int order, bool draw, ClipBox clip)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.Destroyed) return;
@@ -149,8 +153,18 @@ public static class UISystem
 
         var world = local * parentWorld;
         var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ScrollView { Removed: false, Enabled: true, Clip: true })
+                clip = clip.Narrow(world, min, size);
         if (draw)
         {
+            RenderQueue.ScreenClipped = clip.On;
+            if (clip.On)
+            {
+                float s = RenderQueue.CanvasScale;
+                RenderQueue.ScreenClipMin = clip.Min / s;
+                RenderQueue.ScreenClipMax = clip.Max / s;
+            }
             // Controls first: their press look (tint, bounce) applies to this very frame's draw.
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Selectable { Removed: false } s) s.AnimateState();
@@ -166,17 +180,18 @@ public static class UISystem
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is Graphic { Removed: false, Enabled: true } g) g.Draw(toCanvas, min, size, order);
+                else if (comps[i] is ParticleSystem { Removed: false } ps) ps.CollectCanvasDraws(toCanvas, order);
             }
             for (int i = 0; i < t.Children.Count; i++)
-                Walk(t.Children[i], world, toCanvas, min, size, order, true);
+                Walk(t.Children[i], world, toCanvas, min, size, order, true, clip);
         }
         else
         {
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Graphic { Removed: false, Enabled: true, RaycastTarget: true } g)
-                    Hits.Add(new HitEntry { Graphic = g, World = world, Min = min, Size = size, Order = order });
+                    Hits.Add(new HitEntry { Graphic = g, World = world, Min = min, Size = size, Order = order, Clip = clip });
             for (int i = 0; i < t.Children.Count; i++)
-                Walk(t.Children[i], world, parentDraw, min, size, order, false);
+                Walk(t.Children[i], world, parentDraw, min, size, order, false, clip);
         }
     }
 
@@ -224,6 +239,7 @@ public static class UISystem
 
     private static bool Contains(in HitEntry e, Vector2 screenPoint)
     {
+        if (!e.Clip.Contains(screenPoint)) return false;
         if (!Matrix3x2.Invert(e.World, out var inverse)) return false;
         var p = Vector2.Transform(screenPoint, inverse);
         return p.X >= e.Min.X && p.Y >= e.Min.Y && p.X <= e.Min.X + e.Size.X && p.Y <= e.Min.Y + e.Size.Y;
@@ -256,7 +272,25 @@ public static class UISystem
         }
         for (int i = 0; i < Injected.Count; i++) Handle(Injected[i].Finger, Injected[i].Position, Injected[i].Phase);
         Injected.Clear();
+        var wheel = Input.MouseScrollDelta;
+        if (wheel != Vector2.Zero) Scroll(Input.MousePosition, wheel);
     }
+
+    /// <summary>The mouse wheel turned: the scroll handler under the mouse (or above what is there) hears it.</summary>
+    private static void Scroll(Vector2 position, Vector2 wheel)
+    {
+        var hit = Raycast(position);
+        var target = hit == null ? null : HandlerOf(hit, EventKind.Scroll);
+        if (target == null) return;
+        var state = Find(0);
+        var data = state?.Data ?? WheelData;
+        data.Position = position;
+        data.ScrollDelta = wheel;
+        Send(target, EventKind.Scroll, data);
+        data.ScrollDelta = Vector2.Zero;
+    }
+
+    private static readonly PointerEventData WheelData = new();
 
     private static PointerState? Find(int fingerId)
     {
@@ -395,6 +429,7 @@ public static class UISystem
             EventKind.Exit => c is IPointerExitHandler,
             EventKind.BeginDrag => c is IBeginDragHandler,
             EventKind.Drag => c is IDragHandler,
+            EventKind.Scroll => c is IScrollHandler,
             _ => c is IEndDragHandler,
         };
     }
@@ -420,6 +455,7 @@ public static class UISystem
                     case EventKind.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(data); break;
                     case EventKind.Drag: ((IDragHandler)c).OnDrag(data); break;
                     case EventKind.EndDrag: ((IEndDragHandler)c).OnEndDrag(data); break;
+                    case EventKind.Scroll: ((IScrollHandler)c).OnScroll(data); break;
                 }
             }
             catch (Exception e) { Runtime.Report(e, c, CallbackNames[(int)kind]); }

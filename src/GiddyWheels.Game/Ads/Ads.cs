@@ -2,10 +2,10 @@ namespace GiddyWheels.Game.Ads;
 
 using System.Collections;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.Services.Ads;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Parents;
+using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>
 /// The one ad service: banners over play scenes, interstitials between scenes with a 60-second cool-down of game

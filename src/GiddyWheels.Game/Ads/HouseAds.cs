@@ -2,6 +2,7 @@ namespace GiddyWheels.Game.Ads;
 
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services.Ads;
+using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>

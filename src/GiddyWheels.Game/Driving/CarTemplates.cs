@@ -5,8 +5,9 @@ using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game;
 using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Garage.Art;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>

@@ -1,6 +1,7 @@
 namespace GiddyWheels.Game.Driving;
 
 using System.Numerics;
+using GiddyWheels.Game.Garage.Art;
 
 /// <summary>
 /// How one pony car drives: the weights of body and wheels, the springs, grip, top speed and hop, and the body's

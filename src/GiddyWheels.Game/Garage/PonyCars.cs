@@ -2,6 +2,7 @@ namespace GiddyWheels.Game.Garage;
 
 using System.Globalization;
 using System.Numerics;
+using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Garage.Art;
 

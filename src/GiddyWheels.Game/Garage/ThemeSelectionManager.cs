@@ -1,7 +1,6 @@
 namespace GiddyWheels.Game.Garage;
 
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Menus;
 
 /// <summary>

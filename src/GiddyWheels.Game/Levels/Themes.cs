@@ -3,6 +3,8 @@ namespace GiddyWheels.Game.Levels;
 using System.Globalization;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Scenes;
 
 /// <summary>
 /// The seven themes and how many levels each has, written down once. The theme pages and their prices, the level

@@ -2,12 +2,7 @@ namespace GiddyWheels.Game.Minigames;
 
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
-using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Shell.Sound;
 
@@ -64,12 +59,14 @@ public static class FlyingCoin
     /// A flight with its own timing and sizes (the car wash's coins take a second): the coin starts at
     /// <paramref name="startScale"/>, shrinks to <paramref name="endScale"/> over <paramref name="seconds"/>, and
     /// <paramref name="landed"/> runs on arrival (the coin goes afterwards, whatever it does). No sound: the caller
-    /// plays its own.
+    /// plays its own. The payment in <paramref name="landed"/> runs all the same when the coin goes before it lands (the
+    /// scene ends under it), so a coin paid on landing is never lost. <paramref name="templatePath"/> picks the coin
+    /// picture (the memory board pays in coins of ten).
     /// </summary>
     public static GameObject? Fly(Transform? canvas, Vector3 from, Vector3 to, float seconds, Vector3 startScale, Vector3 endScale,
-        Action? landed)
+        Action? landed, string templatePath = TemplatePath)
     {
-        var template = Resources.Load(TemplatePath);
+        var template = Resources.Load(templatePath);
         if (template == null || canvas == null || canvas.GameObject.Destroyed)
         {
             Log.Warning("A won coin has no picture or canvas to fly in; the coins are counted all the same.");
@@ -85,9 +82,15 @@ public static class FlyingCoin
 
     private static void Launch(GameObject coin, Vector3 to, float seconds, Vector3 endScale, Action? landed)
     {
+        CoinFlight? flight = null;
+        if (landed != null)
+        {
+            flight = coin.GetComponent<CoinFlight>() ?? coin.AddComponent<CoinFlight>();
+            flight.PayWith(landed);
+        }
         Tween.Move(coin.Transform, to, seconds).SetEase(Ease.OutExpo).OnComplete(() =>
         {
-            landed?.Invoke();
+            flight?.Land();
             Component.Destroy(coin);
         });
         Tween.Scale(coin.Transform, endScale, seconds);

@@ -1,13 +1,7 @@
 namespace GiddyWheels.Game.Minigames;
 
-using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
-using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Shell.LevelSelect;
 using GiddyWheels.Game.Shell.Sound;

@@ -2,13 +2,7 @@ namespace GiddyWheels.Game.Minigames;
 
 using System.Collections;
 using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
-using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The minigames' fireworks: after a wait the particle show starts over, and its bang sounds five times, 0.6 seconds

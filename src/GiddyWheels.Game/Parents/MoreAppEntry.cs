@@ -1,12 +1,5 @@
 namespace GiddyWheels.Game.Parents;
 
-using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
-using GiddyWheels.Game.Scenes;
-using GiddyWheels.Game.Shell.MenuKit;
-using GiddyWheels.Game.Shell.Sound;
-
 /// <summary>One of the publisher's other apps on the more-apps page: its name, its banner picture, its store link.</summary>
 /// <param name="Title">The app's name, shown under its banner for the grown-up.</param>
 /// <param name="Banner">The banner's art path (under the art folder); a missing picture gets the plain banner.</param>

@@ -5,8 +5,6 @@ using System.Globalization;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
-using GiddyWheels.Game.Scenes;
-using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>

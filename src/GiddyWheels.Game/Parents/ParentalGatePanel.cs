@@ -3,11 +3,8 @@ namespace GiddyWheels.Game.Parents;
 using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
-using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.MenuKit;
-using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The gate's panel as a template: a dim layer over the whole window, a card with the lock, the question in large

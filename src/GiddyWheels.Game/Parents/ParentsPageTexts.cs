@@ -1,5 +1,8 @@
 namespace GiddyWheels.Game.Parents;
 
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Shell.Persistence;
+
 /// <summary>The words of the parents' page, written for the grown-up who reads them.</summary>
 public static class ParentsPageTexts
 {
@@ -28,9 +31,9 @@ public static class ParentsPageTexts
         "The game has no account, asks for no name, e-mail, age or place, and does not use the camera or the " +
         "microphone. It does not send anything over the network: the files above stay on this computer.\n\n" +
         "The ads\n\n" +
-        "The ads you may see between games are stand-ins drawn by the game itself: no ad network is attached, " +
-        "so no advertiser sees your child or this computer. A watched video pays 30 coins. You can turn the " +
-        "ads off on the Settings tab.\n\n" +
+        "The ads you may see between games are stand-ins built into the game: they show the game's own " +
+        "pictures, nothing is loaded from the internet, and no advertiser sees your child or this computer. A " +
+        "watched video pays 30 coins. You can turn the ads off on the Settings tab.\n\n" +
         "Links\n\n" +
         "The buttons that rate the game, write to us, follow us or show our other apps open your browser or " +
         "mail program, and only after the grown-ups' question. What happens on those pages is up to the sites " +

@@ -47,6 +47,6 @@ public class PlayHistoryChart : Behaviour
         }
         if (summary != null)
             summary.text = string.Format(CultureInfo.InvariantCulture,
-                "Last 7 days: {0} minutes played, {1} levels finished, {2} coins earned", (int)Math.Round(minutes), levels, coins);
+                "This week: {0} minutes, {1} levels finished, {2} coins earned", (int)Math.Round(minutes), levels, coins);
     }
 }

@@ -5,9 +5,6 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
-using GiddyWheels.Game.Scenes;
-using GiddyWheels.Game.Shell.MenuKit;
-using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The publisher's settings of the build: the seven outbound links of the parents' page and the list of the

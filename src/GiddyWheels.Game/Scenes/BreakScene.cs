@@ -2,6 +2,7 @@ namespace GiddyWheels.Game.Scenes;
 
 using System.Numerics;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Sound;

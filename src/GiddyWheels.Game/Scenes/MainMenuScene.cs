@@ -25,6 +25,12 @@ public static class MainMenuScene
             new Vector2(420f, 420f), 340f, () => menu.Ui.LoadCarSelect());
         UiKit.Pulse(play.Transform);
 
+        // For the parents: a small sign in the corner while progress cannot be saved.
+        var sign = UiKit.Picture("NotSavingSign", menu.Content, MenuArt.NotSaving, new Color(1f, 0.7f, 0.2f));
+        sign.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(40f, -165f), new Vector2(120f, 120f), new Vector2(0f, 1f));
+        sign.GameObject.SetActive(false);
+        menu.Content.GameObject.AddComponent<SavingSign>().sign = sign.GameObject;
+
         menu.AddFooter();
         menu.Finish();
     }

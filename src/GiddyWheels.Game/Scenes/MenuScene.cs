@@ -4,6 +4,7 @@ using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Menus;
 using GiddyWheels.Game.Shell.Sound;

@@ -3,6 +3,7 @@ namespace GiddyWheels.Game.Scenes;
 using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.MenuKit;
@@ -72,8 +73,12 @@ public static class MoreAppsScene
                 () => managerObject.GetComponent<MoreAppsManager>()?.OpenStorePage(entry));
             ((RectTransform)picture.Transform).SizeDelta = BannerSize;
             UiKit.Pulse(picture.Transform, 1.5f, 1.02f);
-            var name = UiKit.Label("AppTitle", page, app.Title, 60f, MenuTemplates.Ink);
-            name.RectTransform!.Place(Centre, new Vector2(0f, -330f), new Vector2(1200f, 80f));
+            // The app's name on a white plate, readable over any part of the backdrop.
+            var plate = UiKit.Picture("AppTitlePlate", page, ParentsPageScene.Art.TabOff);
+            plate.PreserveAspect = false;
+            plate.RectTransform!.Place(Centre, new Vector2(0f, -335f), new Vector2(Math.Clamp(app.Title.Length * 34f + 140f, 380f, 1200f), 110f));
+            var name = UiKit.Label("AppTitle", plate.Transform, app.Title, 58f, MenuTemplates.Ink);
+            name.RectTransform!.Stretch();
             banners[i] = page.GameObject;
         }
         var s = viewport.GameObject.AddComponent<PagedScroller>();
@@ -85,7 +90,33 @@ public static class MoreAppsScene
                 Centre, new Vector2(-800f, 40f), 170f);
             s.NextButton = UiKit.PictureButton("ButtonNext", canvas, UiKit.ArtOr(GarageScenes.Art.ArrowRight, MenuArt.PlayButton),
                 Centre, new Vector2(800f, 40f), 170f);
+            s.PageToggles = PageDots(canvas, apps.Count);
         }
         return banners;
+    }
+
+    // One small dot per app along the bottom, lit for the page on show; taps go through them to the scroller.
+    private static Transform PageDots(Transform canvas, int count)
+    {
+        const float dot = 44f, gap = 58f;
+        var row = UiKit.Element("PageDots", canvas);
+        row.Place(Centre, new Vector2(0f, -455f), new Vector2(count * gap, dot));
+        var group = row.GameObject.AddComponent<ToggleGroup>();
+        var off = Engine.Core.Resources.LoadSprite(GarageScenes.Art.PageDotOff);
+        for (int i = 0; i < count; i++)
+        {
+            var rt = UiKit.Element("PageDot" + (i + 1).ToString(CultureInfo.InvariantCulture), row);
+            rt.Place(new Vector2(0f, 0.5f), new Vector2((i + 0.5f) * gap, 0f), new Vector2(dot, dot));
+            var image = rt.GameObject.AddComponent<Image>();
+            image.Sprite = off;
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+            var lit = UiKit.Picture("Lit", rt, GarageScenes.Art.PageDotOn);
+            lit.RectTransform!.Stretch();
+            var toggle = rt.GameObject.AddComponent<Toggle>();
+            toggle.Checkmark = lit;
+            toggle.Group = group;
+        }
+        return row;
     }
 }

@@ -4,8 +4,9 @@ using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.MenuKit;
 
@@ -80,7 +81,7 @@ public static class ParentsPageScene
         tabs.pages = pages;
         for (int i = 0; i < Tabs.Length; i++)
         {
-            var rt = UiKit.Element("Tab" + Tabs[i].Replace(" ", ""), column);
+            var rt = UiKit.Element(TabName(Tabs[i]), column);
             rt.Place(Centre, new Vector2(TabX, 250f - i * 150f), new Vector2(380f, 130f));
             var image = rt.GameObject.AddComponent<Image>();
             image.Sprite = off;
@@ -99,6 +100,10 @@ public static class ParentsPageScene
             tabs.toggles[i] = toggle;
         }
     }
+
+    /// <summary>The tab's object name: "Tab" and its words run together ("TabPlayTime").</summary>
+    public static string TabName(string tab) =>
+        "Tab" + string.Concat(tab.Split(' ').Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
 
     private static Button TabButton(string name, Transform parent, string text, Vector2 at, Sprite? art)
     {
@@ -141,9 +146,10 @@ public static class ParentsPageScene
         };
         int shown = buttons.Count(b => b.Link.Length > 0);
 
-        var about = UiKit.Label("AboutText", page, ParentsPageTexts.About, 42f, Ink);
+        var about = UiKit.Label("AboutText", page, ParentsPageTexts.About, 40f, Ink);
         about.Alignment = TextAlign.Left;
-        about.RectTransform!.Place(Centre, new Vector2(0f, shown > 0 ? 110f : 0f), new Vector2(1140f, shown > 0 ? 330f : 520f));
+        about.Wrap = true;
+        about.RectTransform!.Place(Centre, new Vector2(0f, shown > 0 ? 70f : -20f), new Vector2(1140f, shown > 0 ? 390f : 560f));
 
         int slot = 0;
         foreach (var (name, art, label, link, tap) in buttons)
@@ -173,7 +179,7 @@ public static class ParentsPageScene
         tab.choiceOn = Resources.LoadSprite(Art.TabOn);
         tab.choiceOff = Resources.LoadSprite(Art.TabOff);
 
-        const float rowGap = 118f, top = 300f, controlX = 150f;
+        const float rowGap = 118f, top = 300f, controlX = -60f;
         tab.musicPips = VolumeRow(page, "Music", top, controlX, tab.MusicDown, tab.MusicUp);
         tab.effectsPips = VolumeRow(page, "Sounds", top - rowGap, controlX, tab.EffectsDown, tab.EffectsUp);
         tab.muteSwitch = SwitchRow(page, "Sound off", top - 2 * rowGap, controlX, tab.ToggleMute);
@@ -188,7 +194,7 @@ public static class ParentsPageScene
             int choice = i;
             int minutes = GrownUpSettings.DailyLimits[i];
             var rt = UiKit.Element("Limit" + minutes.ToString(CultureInfo.InvariantCulture), page);
-            rt.Place(Centre, new Vector2(controlX - 60f + i * 200f, y), new Vector2(185f, 100f));
+            rt.Place(Centre, new Vector2(controlX + 20f + i * 180f, y), new Vector2(165f, 100f));
             var image = rt.GameObject.AddComponent<Image>();
             image.PreserveAspect = false;
             var label = UiKit.Label("Label", rt, minutes == 0 ? "Off" : minutes.ToString(CultureInfo.InvariantCulture) + " min", 40f, Ink);
@@ -210,22 +216,22 @@ public static class ParentsPageScene
     {
         RowLabel(page, text, y);
         string key = text.Replace(" ", "");
-        UiKit.PictureButton(key + "Down", page, Art.Minus, Centre, new Vector2(x - 60f, y), 104f, down);
+        UiKit.PictureButton(key + "Down", page, Art.Minus, Centre, new Vector2(x, y), 104f, down);
         var pips = new Image[100 / GrownUpSettings.VolumeStep];
         for (int i = 0; i < pips.Length; i++)
         {
             var pip = UiKit.Panel(key + "Pip" + (i + 1).ToString(CultureInfo.InvariantCulture), page, Color.White, blocksTaps: false);
-            pip.RectTransform!.Place(Centre, new Vector2(x + 60f + i * 78f, y - 28f + i * 7f), new Vector2(58f, 40f + i * 14f));
+            pip.RectTransform!.Place(Centre, new Vector2(x + 115f + i * 76f, y - 28f + i * 7f), new Vector2(56f, 40f + i * 14f));
             pips[i] = pip;
         }
-        UiKit.PictureButton(key + "Up", page, Art.Plus, Centre, new Vector2(x + 60f + pips.Length * 78f + 40f, y), 104f, up);
+        UiKit.PictureButton(key + "Up", page, Art.Plus, Centre, new Vector2(x + 115f + pips.Length * 76f + 40f, y), 104f, up);
         return pips;
     }
 
     private static Image SwitchRow(Transform page, string text, float y, float x, Action tap)
     {
         RowLabel(page, text, y);
-        var button = UiKit.PictureButton("Switch" + text.Replace(" ", ""), page, Art.SwitchOff, Centre, new Vector2(x + 40f, y), 100f, tap);
+        var button = UiKit.PictureButton("Switch" + text.Replace(" ", ""), page, Art.SwitchOff, Centre, new Vector2(x + 45f, y), 100f, tap);
         Rect(button).SizeDelta = new Vector2(190f, 104f);
         return button.GetComponent<Image>()!;
     }
@@ -252,9 +258,9 @@ public static class ParentsPageScene
             var bar = UiKit.Panel("Bar", column, i == n - 1 ? Color.FromHex("#ffb020") : Color.FromHex("#5fb8ff"), blocksTaps: false);
             bar.RectTransform!.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(92f, 8f), new Vector2(0.5f, 0f));
             var minutes = UiKit.Label("Minutes", bar.Transform, "0", 40f, Ink);
-            minutes.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(140f, 50f));
+            minutes.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, 36f), new Vector2(140f, 50f));
             var day = UiKit.Label("DayName", column, "", 38f, Ink);
-            day.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(150f, 50f));
+            day.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -48f), new Vector2(150f, 50f));
             chart.bars[i] = bar.RectTransform!;
             chart.minuteLabels[i] = minutes;
             chart.dayLabels[i] = day;
@@ -276,9 +282,30 @@ public static class ParentsPageScene
         card.RectTransform!.Place(Centre, new Vector2(0f, -10f), new Vector2(1500f, 960f));
         var heading = UiKit.Label("Heading", card.Transform, "Privacy", 70f, Ink);
         heading.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 90f));
-        var text = UiKit.Label("PrivacyText", card.Transform, ParentsPageTexts.Privacy(Application.PersistentDataPath), 34f, Ink);
+        // The statement is longer than the card: it wraps to the card's width and scrolls under a finger, the mouse
+        // wheel or the arrow keys, with a bar at the side showing where in it the grown-up is.
+        var viewport = UiKit.Panel("PrivacyView", card.Transform, Color.Clear);
+        viewport.RectTransform!.Place(Centre, new Vector2(-20f, -55f), new Vector2(1300f, 740f));
+        var view = viewport.GameObject.AddComponent<ScrollView>();
+        var content = UiKit.Element("PrivacyContent", viewport.Transform);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(0f, 740f);
+        var text = content.GameObject.AddComponent<Text>();
+        text.text = ParentsPageTexts.Privacy(Application.PersistentDataPath);
+        text.FontSize = 38f;
+        text.Color = Ink;
         text.Alignment = TextAlign.Left;
-        text.RectTransform!.Place(Centre, new Vector2(0f, -50f), new Vector2(1360f, 760f));
+        text.VerticalAlignment = TextVerticalAlign.Top;
+        text.Wrap = true;
+        text.RaycastTarget = false;
+        content.GameObject.AddComponent<ContentSizeFitter>().Padding = 10f;
+        view.Content = content;
+        var track = UiKit.Panel("PrivacyTrack", card.Transform, new Color(0.17f, 0.14f, 0.25f, 0.12f), blocksTaps: false);
+        track.RectTransform!.Place(Centre, new Vector2(680f, -55f), new Vector2(22f, 740f));
+        var handle = UiKit.Panel("PrivacyHandle", track.Transform, Color.FromHex("#8c6bff"), blocksTaps: false);
+        view.Handle = handle.RectTransform!;
         UiKit.PictureButton("ButtonClosePrivacy", card.Transform, MenuArt.CloseButton, new Vector2(1f, 1f), new Vector2(-40f, -40f), 130f,
             manager.ClosePrivacyPolicy);
         overlay.GameObject.SetActive(false);

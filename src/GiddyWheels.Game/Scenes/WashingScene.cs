@@ -2,12 +2,8 @@ namespace GiddyWheels.Game.Scenes;
 
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Minigames.Washing;
 using GiddyWheels.Game.Shell.MenuKit;

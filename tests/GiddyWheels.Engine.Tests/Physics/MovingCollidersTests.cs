@@ -5,26 +5,12 @@ using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Tests;
 
 /// <summary>Colliders without a body that code moves: cards sliding, cars moved by code, tools dragged.</summary>
-public class MovingCollidersTests : IDisposable
+public class MovingCollidersTests : PhysicsFixture
 {
-    private readonly LogCapture _log = new();
-    private readonly HeadlessHost _host;
-
-    public MovingCollidersTests()
-    {
-        SceneManager.ClearList();
-        _host = new HeadlessHost { FrameTime = 0.02f }; // one fixed step per frame
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
-    }
-
     [Fact]
     public void A_collider_without_a_body_is_hit_where_its_object_is_now_moved_turned_scaled_or_carried_by_its_parent()
     {

@@ -5,26 +5,16 @@ using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.UI;
 using GiddyWheels.Tests;
 
-public class PhysicsLayersTests : IDisposable
+public class PhysicsLayersTests : PhysicsFixture
 {
-    private readonly LogCapture _log = new();
-    private readonly HeadlessHost _host;
-
     public PhysicsLayersTests()
     {
-        SceneManager.ClearList();
-        _host = new HeadlessHost { FrameTime = 0.02f };
         PhysicsLayers.Define(8, "TopLane");
         PhysicsLayers.Define(9, "MiddleLane");
         PhysicsLayers.Define(10, "BottomLane");
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
     }
 
     [Fact]

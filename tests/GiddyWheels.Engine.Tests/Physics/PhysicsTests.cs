@@ -9,23 +9,8 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Tests.UI;
 using GiddyWheels.Tests;
 
-public class PhysicsTests : IDisposable
+public class PhysicsTests : PhysicsFixture
 {
-    private readonly LogCapture _log = new();
-    private readonly HeadlessHost _host;
-
-    public PhysicsTests()
-    {
-        SceneManager.ClearList();
-        _host = new HeadlessHost { FrameTime = 0.02f }; // one fixed step per frame
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
-    }
-
     private sealed class WheelDrive : Behaviour
     {
         public Rigidbody2D? front, back;

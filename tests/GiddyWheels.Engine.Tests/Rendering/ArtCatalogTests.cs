@@ -101,19 +101,26 @@ public sealed class ArtCatalogTests : IDisposable
         Assert.InRange(img.Pixels[mid + 3], 126, 130);
 
         var file = Assert.Single(Directory.GetFiles(cache));
-        Assert.Equal(12 + 32 * 32 * 4, new FileInfo(file).Length);
+        const int header = 20;
+        Assert.Equal(header + 32 * 32 * 4, new FileInfo(file).Length);
 
-        // A second start reads the cached pixels: prove it by marking them.
+        // A second start reads the cached pixels: prove it by marking them (with the checksum made to match).
         var bytes = File.ReadAllBytes(file);
-        bytes[12 + mid + 1] = 77;
+        bytes[header + mid + 1] = 77;
+        ulong sum = ArtRaster.Checksum(bytes.AsSpan(header));
+        BitConverter.TryWriteBytes(bytes.AsSpan(12, 8), sum);
         File.WriteAllBytes(file, bytes);
         Assert.Equal(77, ArtRaster.Rasterize(sprite, 32, cache)!.Pixels[mid + 1]);
 
-        // A torn cache file is drawn again and replaced.
-        File.WriteAllBytes(file, bytes.AsSpan(0, 100).ToArray());
+        // Damaged pixels under a sound header, and a torn file, are drawn again and replaced.
         using var log = new LogCapture();
+        bytes[header + mid + 2] = 99;
+        File.WriteAllBytes(file, bytes);
         Assert.Equal(0, ArtRaster.Rasterize(sprite, 32, cache)!.Pixels[mid + 1]);
-        Assert.Equal(12 + 32 * 32 * 4, new FileInfo(file).Length);
+        Assert.True(log.Has("is damaged and is drawn again"));
+        File.WriteAllBytes(file, bytes.AsSpan(0, 100).ToArray());
+        Assert.Equal(0, ArtRaster.Rasterize(sprite, 32, cache)!.Pixels[mid + 1]);
+        Assert.Equal(header + 32 * 32 * 4, new FileInfo(file).Length);
     }
 
     [Fact]

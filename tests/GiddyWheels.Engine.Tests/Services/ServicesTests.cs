@@ -81,14 +81,19 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void A_full_log_is_rotated_aside()
+    public void A_full_log_keeps_its_newer_half_and_stays_within_its_cap()
     {
-        File.WriteAllText(Analytics.FilePath, new string('x', (int)Analytics.MaxFileBytes + 10) + "\n");
+        var older = Enumerable.Range(0, 60_000).Select(i => $"{{\"event\":\"old {i}\"}}").ToArray();
+        File.WriteAllLines(Analytics.FilePath, older);
+        File.WriteAllText(Analytics.FilePath + ".old", "left by an older build");
+        Assert.True(new FileInfo(Analytics.FilePath).Length > Analytics.MaxFileBytes - 4096);
         Analytics.LogEvent("SelectContent", new Dictionary<string, object?> { ["spin_wheel"] = "daily", ["count"] = 3 });
 
-        Assert.True(new FileInfo(Analytics.FilePath + ".old").Length > Analytics.MaxFileBytes);
-        var only = Assert.Single(File.ReadAllLines(Analytics.FilePath));
-        var p = JsonDocument.Parse(only).RootElement.GetProperty("params");
+        Assert.False(File.Exists(Analytics.FilePath + ".old"));
+        Assert.True(new FileInfo(Analytics.FilePath).Length <= Analytics.MaxFileBytes / 2 + 200);
+        var lines = File.ReadAllLines(Analytics.FilePath);
+        Assert.Equal(older[^1], lines[^2]); // the newest older events are the ones kept
+        var p = JsonDocument.Parse(lines[^1]).RootElement.GetProperty("params");
         Assert.Equal(("daily", 3), (p.GetProperty("spin_wheel").GetString(), p.GetProperty("count").GetInt32()));
     }
 }

@@ -2,6 +2,7 @@ namespace GiddyWheels.Engine.Tests.UI;
 
 using System.Numerics;
 using Xunit;
+using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Tests.Physics;
@@ -85,5 +86,36 @@ public class DrawTests : UIFixture
         button.Interactable = false;
         Host.Frame();
         Assert.True(RenderQueue.Screen[0].Color.A < 1f);
+    }
+
+    [Fact]
+    public void A_sparkle_inside_a_canvas_draws_in_its_hierarchy_place_in_canvas_units_not_in_the_world()
+    {
+        var canvas = NewCanvas();
+        var dialog = Element("EndDialog", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 600));
+        dialog.GameObject.GetComponent<Image>()!.Sprite = new Sprite("Dialog", 800, 600);
+        var star = Element("Star", dialog, new Vector2(0.5f, 0.5f), new Vector2(200, 100), new Vector2(120, 120));
+        star.GameObject.GetComponent<Image>()!.Sprite = new Sprite("Star", 120, 120);
+        var sparkle = star.GameObject.AddComponent<ParticleSystem>();
+        sparkle.Renderer.Sprite = new Sprite("Sparkle", 32, 32);
+        sparkle.Main.StartSpeed = 0f;
+        sparkle.Main.StartSize = 40f;                 // canvas units
+        sparkle.Shape.Shape = EmitShape.Point;
+        sparkle.Emission.RateOverTime = 0;
+        sparkle.Emission.Bursts = new[] { new ParticleBurst(0f, 3) };
+        Element("Ribbon", dialog, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600, 100)) // drawn after the star
+            .GameObject.GetComponent<Image>()!.Sprite = new Sprite("Ribbon", 600, 100);
+        Host.RunFrames(2);
+
+        Assert.Equal(new[] { "Dialog", "Star", "Sparkle", "Sparkle", "Sparkle", "Ribbon" }, Drawn());
+        Assert.DoesNotContain(RenderQueue.World, d => d.Sprite?.Path == "Sparkle");
+        // Centred on the star (canvas centre 960, 540 plus 200, 100), 40 units across.
+        var m = RenderQueue.Screen[2].Matrix;
+        Assert.Equal(new Vector2(1160, 640), Vector2.Transform(new Vector2(0.5f, 0.5f), m), new Vector2Comparer(0.01f));
+        Assert.Equal(40f, Vector2.Transform(Vector2.One, m).X - Vector2.Transform(Vector2.Zero, m).X, 2);
+
+        star.GameObject.SetActive(false);              // closed with the dialog: gone from the screen
+        Host.Frame();
+        Assert.DoesNotContain("Sparkle", Drawn());
     }
 }

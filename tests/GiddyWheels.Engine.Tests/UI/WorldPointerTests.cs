@@ -62,11 +62,11 @@ public class WorldPointerTests : UIFixture
         var back = CardAt("Back", new Vector2(-0.5f, 0), order: 1);
         Host.Frame();
 
-        Host.TapScreen(Screen(Vector2.Zero));
+        Host.TapWorld(Vector2.Zero);
         Assert.Equal(new[] { "down", "up", "tap" }, front.GetComponent<Tool>()!.Events);
         Assert.Empty(back.GetComponent<Tool>()!.Events);
 
-        Host.TapScreen(Screen(new Vector2(-1.2f, 0))); // only the back card lies there
+        Host.TapWorld(new Vector2(-1.2f, 0)); // only the back card lies there
         Assert.Equal(new[] { "down", "up", "tap" }, back.GetComponent<Tool>()!.Events);
     }
 
@@ -142,7 +142,7 @@ public class WorldPointerTests : UIFixture
         // Pressed where it was left, and lifted away from it: released, not tapped.
         tool.follow = false;
         tool.Events.Clear();
-        Host.Swipe(Screen(new Vector2(2, 1)), Screen(new Vector2(-6, -3)), seconds: 0.1f);
+        Host.DragWorld(new Vector2(2, 1), new Vector2(-6, -3), seconds: 0.1f);
         Assert.Equal("down", tool.Events[0]);
         Assert.Equal("up", tool.Events[^1]);
     }

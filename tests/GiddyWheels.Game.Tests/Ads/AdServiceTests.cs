@@ -7,6 +7,7 @@ using GiddyWheels.Engine.Services.Ads;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Menus;
 using GiddyWheels.Game.Tests.Support;
 using GiddyWheels.Tests;
 

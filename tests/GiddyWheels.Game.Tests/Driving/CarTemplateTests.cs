@@ -1,10 +1,10 @@
 namespace GiddyWheels.Game.Tests.Driving;
 
+using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Garage;
-using Xunit;
 
 /// <summary>
 /// The car templates of the pony cars' and the prize cars' tables: what the level and the props rely on, and that

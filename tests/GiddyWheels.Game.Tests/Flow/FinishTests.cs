@@ -1,19 +1,19 @@
 namespace GiddyWheels.Game.Tests.Flow;
 
 using System.Numerics;
+using Xunit;
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Driving.Props;
-using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Sound;
-using Xunit;
 
 public class FinishTests
 {

@@ -1,12 +1,12 @@
 namespace GiddyWheels.Game.Tests.Garage;
 
 using System.Xml.Linq;
+using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
-using GiddyWheels.Game.Garage.Art;
-using GiddyWheels.Game.Garage;
 using GiddyWheels.Game;
-using Xunit;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game.Garage.Art;
 
 public class CarArtTests
 {

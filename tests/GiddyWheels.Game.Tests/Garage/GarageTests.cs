@@ -1,5 +1,6 @@
 namespace GiddyWheels.Game.Tests.Garage;
 
+using Xunit;
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
@@ -7,10 +8,8 @@ using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Sound;
 using GiddyWheels.Game.Tests.Scenes;
-using Xunit;
 
 public class GarageTests : IDisposable
 {

@@ -1,9 +1,9 @@
 namespace GiddyWheels.Game.Tests.Garage;
 
+using Xunit;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Garage.Art;
 using GiddyWheels.Game.Scenes;
-using Xunit;
 
 /// <summary>The one table of pony cars: a table that would break a player's stored unlocks or miss a drawing is refused.</summary>
 public class PonyCarsTests

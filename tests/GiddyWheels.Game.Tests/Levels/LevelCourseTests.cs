@@ -8,7 +8,6 @@ using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.LevelSelect;
 
 public class LevelCourseTests

@@ -1,12 +1,11 @@
 namespace GiddyWheels.Game.Tests.Levels;
 
+using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Game.Scenes;
-using Xunit;
 
 /// <summary>Every level can be finished by pony car 1 driven the way a child drives: gas, and a hop when stuck.</summary>
 public class LevelDriveTests

@@ -4,7 +4,6 @@ using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Game.Driving.Props;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Game.Scenes;
 
 public class LevelPropTests
 {

@@ -1,10 +1,10 @@
 namespace GiddyWheels.Game.Tests.Levels;
 
+using Xunit;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
-using Xunit;
 
 /// <summary>The one table of themes and the levels-per-theme count that the garage, the level list, the scenes and the progress file share.</summary>
 public class ThemesTests

@@ -1,11 +1,12 @@
 namespace GiddyWheels.Game.Tests.Minigames;
 
 using System.Numerics;
+using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Game.Minigames.Race;
-using Xunit;
+using GiddyWheels.Tests;
 
 /// <summary>The side view the race and the run share: the follow camera, the endless strip and the passing trees.</summary>
 public class RaceCameraAndStripTests : IDisposable

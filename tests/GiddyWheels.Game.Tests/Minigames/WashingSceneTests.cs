@@ -1,11 +1,11 @@
 namespace GiddyWheels.Game.Tests.Minigames;
 
+using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Minigames.Washing;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Tests.Support;
-using Xunit;
 
 public class WashingSceneTests : IDisposable
 {

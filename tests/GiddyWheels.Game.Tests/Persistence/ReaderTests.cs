@@ -1,10 +1,10 @@
 namespace GiddyWheels.Game.Tests.Persistence;
 
+using Xunit;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Game.Shell.Persistence.Nrbf;
 using GiddyWheels.Game.Shell.Persistence;
-using Xunit;
+using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>Our reader against files from other writers, damaged files and hostile files.</summary>
 public class ReaderTests
@@ -101,11 +101,13 @@ public class ReaderTests
     }
 
     [Fact]
-    public void Every_truncation_is_a_caught_failure()
+    public void Every_truncation_is_a_caught_failure_but_a_missing_message_end()
     {
         using var fx = new ProgressFixture();
         byte[] good = fx.WriteRecord(("Clouds", CloudsSlots), ("Forest", ForestSlots));
-        for (int length = 0; length < good.Length; length++)
+        File.WriteAllBytes(fx.FilePath, good[..^1]); // every record whole, only the closing byte gone
+        Assert.Equal(CloudsSlots, Serializer.Load<UserData>(fx.FilePath)!.unlockedLevels["Clouds"]);
+        for (int length = 0; length < good.Length - 1; length++)
         {
             File.WriteAllBytes(fx.FilePath, good[..length]);
             fx.Lines.Clear();
@@ -136,7 +138,6 @@ public class ReaderTests
         { "theme stored twice", new RawStream().Skeleton().B(16).I(5, 2)
             .UntypedClass(6, "P", "key", "value").Str(7, "Clouds").Int32Array(8, CloudsSlots)
             .UntypedClass(9, "P", "key", "value").Str(10, "Clouds").Int32Array(11, ForestSlots).End().ToArray(), "stored twice" },
-        { "no message end", new RawStream().Header().Str(1, "x").ToArray(), "message-end" },
         { "not a stream", "hello, world"u8.ToArray(), "header" },
         { "invalid text", new RawStream().Header().B(6).I(1).B(2, 0xC3, 0x28).End().ToArray(), "UTF-8" },
         { "nested a thousand deep", Nested(1_000), "too deeply" },

@@ -1,11 +1,11 @@
 namespace GiddyWheels.Game.Tests.Persistence;
 
 using System.Formats.Nrbf;
+using Xunit;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence;
-using Xunit;
 
 /// <summary>The live progress record: completing levels, reading them back, and the file behind it.</summary>
 public class UserDataTests
@@ -108,7 +108,10 @@ public class UserDataTests
         byte[] bytes = File.ReadAllBytes(fx.FilePath);
         Assert.Equal(11, bytes[^1]); // ends with the message-end record
         Assert.DoesNotContain((byte)0xAB, bytes);
-        Assert.Equal(["UserData.dat"], Directory.GetFiles(fx.Folder).Select(Path.GetFileName));
+        // The refused old file is kept aside, never thrown away.
+        var aside = Assert.Single(Directory.GetFiles(fx.Folder, "UserData.dat.unreadable-*"));
+        Assert.Equal(10_000, new FileInfo(aside).Length);
+        Assert.Equal(2, Directory.GetFiles(fx.Folder).Length);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Pause;
 using GiddyWheels.Game.Shell.Sound;

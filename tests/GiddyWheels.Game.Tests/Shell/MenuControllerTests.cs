@@ -6,7 +6,6 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Ads;
-using GiddyWheels.Game.Shell;
 using GiddyWheels.Game.Shell.Menus;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Sound;

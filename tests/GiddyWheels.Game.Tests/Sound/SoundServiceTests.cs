@@ -16,6 +16,8 @@ public class SoundServiceTests : IDisposable
     public SoundServiceTests()
     {
         SceneManager.ClearList();
+        // The host clears the game's singletons at its start only once it knows how (as every game fixture sets it).
+        GameLoop.GameStaticsReset = GameStatics.Reset;
         _host = new HeadlessHost();
     }
 

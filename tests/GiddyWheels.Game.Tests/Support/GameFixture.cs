@@ -6,7 +6,6 @@ using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game;
-using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Tests.Ads;
 using GiddyWheels.Tests;
 

@@ -3,6 +3,7 @@ namespace GiddyWheels.Engine.Services.Ads;
 using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;

@@ -3,7 +3,6 @@ namespace GiddyWheels.Engine.Services.Ads;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 
 /// <summary>

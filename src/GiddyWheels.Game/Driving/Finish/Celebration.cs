@@ -41,40 +41,42 @@ public static class Celebration
 
     /// <summary>
     /// "Fireworks": hidden bursts of sparks of several colours with confetti falling through them, to stand a few
-    /// metres above the finish line. Shown, they play on their own.
+    /// metres above the finish line. Shown, they play on their own. <paramref name="unitsPerMetre"/> sizes the show
+    /// for a world measured in other units (the memory board's world is in canvas pixels).
     /// </summary>
-    public static GameObject BuildFireworks()
+    public static GameObject BuildFireworks(float unitsPerMetre = 1f)
     {
+        float u = unitsPerMetre;
         var holder = new GameObject("Fireworks");
         // The first burst sits on the holder and the rest hang under it, so playing the holder plays them all.
-        Burst(holder, Vector2.Zero, BurstColours[0], BurstColours[1], 0f);
-        Burst(GameObject.Create("Burst1", holder.Transform), new Vector2(-3.2f, 1.6f), BurstColours[2], BurstColours[3], 0.45f);
-        Burst(GameObject.Create("Burst2", holder.Transform), new Vector2(3.4f, 0.9f), BurstColours[4], BurstColours[1], 0.8f);
-        Burst(GameObject.Create("Burst3", holder.Transform), new Vector2(0.6f, 3.0f), BurstColours[3], BurstColours[0], 1.15f);
-        Confetti(holder.Transform);
+        Burst(holder, Vector2.Zero, BurstColours[0], BurstColours[1], 0f, u);
+        Burst(GameObject.Create("Burst1", holder.Transform), new Vector2(-3.2f, 1.6f) * u, BurstColours[2], BurstColours[3], 0.45f, u);
+        Burst(GameObject.Create("Burst2", holder.Transform), new Vector2(3.4f, 0.9f) * u, BurstColours[4], BurstColours[1], 0.8f, u);
+        Burst(GameObject.Create("Burst3", holder.Transform), new Vector2(0.6f, 3.0f) * u, BurstColours[3], BurstColours[0], 1.15f, u);
+        Confetti(holder.Transform, u);
         holder.SetActive(false);
         return holder;
     }
 
-    private static ParticleSystem Burst(GameObject go, Vector2 at, Color a, Color b, float delay)
+    private static ParticleSystem Burst(GameObject go, Vector2 at, Color a, Color b, float delay, float u)
     {
         if (at != Vector2.Zero) go.Transform.LocalPosition = new Vector3(at, 0f);
         var ps = go.AddComponent<ParticleSystem>();
         ps.Main.Duration = 1.5f;
         ps.Main.Loop = true;
         ps.Main.StartLifetime = new FloatRange(0.9f, 1.4f);
-        ps.Main.StartSpeed = new FloatRange(3.5f, 6.5f);
-        ps.Main.StartSize = new FloatRange(0.35f, 0.6f);
+        ps.Main.StartSpeed = new FloatRange(3.5f * u, 6.5f * u);
+        ps.Main.StartSize = new FloatRange(0.35f * u, 0.6f * u);
         ps.Main.StartColor = a;
         ps.Main.StartColorB = b;
-        ps.Main.GravityModifier = 0.35f;
+        ps.Main.GravityModifier = 0.35f * u;
         ps.Main.SimulationSpace = SimulationSpace.World;
         ps.Main.MaxParticles = 120;
         ps.Main.PlayOnAwake = true;
         ps.Emission.RateOverTime = 0f;
         ps.Emission.Bursts = new[] { new ParticleBurst(delay, 46) };
         ps.Shape.Shape = EmitShape.Circle;
-        ps.Shape.Radius = 0.15f;
+        ps.Shape.Radius = 0.15f * u;
         ps.ColorOverLifetime.Enabled = true;
         ps.ColorOverLifetime.From = Color.White;
         ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
@@ -86,26 +88,26 @@ public static class Celebration
         return ps;
     }
 
-    private static void Confetti(Transform parent)
+    private static void Confetti(Transform parent, float u)
     {
         var go = GameObject.Create("Confetti", parent);
-        go.Transform.LocalPosition = new Vector3(0f, 4.5f, 0f);
+        go.Transform.LocalPosition = new Vector3(0f, 4.5f * u, 0f);
         var ps = go.AddComponent<ParticleSystem>();
         ps.Main.Loop = true;
         ps.Main.Duration = 2f;
         ps.Main.StartLifetime = new FloatRange(2.2f, 3.2f);
-        ps.Main.StartSpeed = new FloatRange(0.5f, 1.5f);
-        ps.Main.StartSize = new FloatRange(0.25f, 0.4f);
+        ps.Main.StartSpeed = new FloatRange(0.5f * u, 1.5f * u);
+        ps.Main.StartSize = new FloatRange(0.25f * u, 0.4f * u);
         ps.Main.StartRotation = new FloatRange(0f, 360f);
         ps.Main.AngularVelocity = new FloatRange(-240f, 240f);
         ps.Main.StartColor = Color.FromHex("#ff8fab");
         ps.Main.StartColorB = Color.FromHex("#8fd3ff");
-        ps.Main.GravityModifier = 0.12f;
+        ps.Main.GravityModifier = 0.12f * u;
         ps.Main.SimulationSpace = SimulationSpace.World;
         ps.Main.MaxParticles = 150;
         ps.Emission.RateOverTime = 45f;
         ps.Shape.Shape = EmitShape.Box;
-        ps.Shape.BoxSize = new Vector2(10f, 0.5f);
+        ps.Shape.BoxSize = new Vector2(10f, 0.5f) * u;
         ps.Renderer.Sprite = Resources.LoadSprite(ConfettiArt);
         ps.Renderer.SortingOrder = 41;
     }

@@ -27,7 +27,7 @@ public static class FlowTemplates
         Resources.Register(PauseMenu, BuildPauseMenu);
         Resources.Register(PanelCompleted, () => CompletedPanelTemplate.Build(null));
         Resources.Register(Baloons, Celebration.BuildBalloons);
-        Resources.Register(Fireworks, Celebration.BuildFireworks);
+        Resources.Register(Fireworks, () => Celebration.BuildFireworks());
     }
 
     /// <summary>

@@ -1,5 +1,7 @@
 namespace GiddyWheels.Game.Garage.Art;
 
+using GiddyWheels.Game.Garage;
+
 /// <summary>
 /// The pony cars of <see cref="PonyCars"/>, drawn in code: each car's body, its wheel, its pony driver in four looks and its whole
 /// picture for the car selection page. Every picture is returned as SVG text under its art path, ready for
@@ -65,7 +67,15 @@ public static class CarArt
     /// shadow beneath, centred and scaled to fill the page picture. <paramref name="look"/> is the pony's face
     /// (the car wash shows the cheering faces too).
     /// </summary>
-    public static string CarPage(int car, DriverLook look = DriverLook.Normal)
+    public static string CarPage(int car, DriverLook look = DriverLook.Normal) =>
+        CarPage(car, d => PonyDriver.Draw(d, PonyCars.Get(car).Pony, look));
+
+    /// <summary>
+    /// The whole car as <see cref="CarPage(int, DriverLook)"/> draws it, with <paramref name="driver"/> drawing whoever
+    /// sits at the wheel (in the driver picture's <see cref="DriverSize"/> box) and <paramref name="front"/>, when
+    /// given, drawing over the car in the body picture's pixels (the memory game's pony and dinosaur poses).
+    /// </summary>
+    internal static string CarPage(int car, Action<SvgDoc> driver, Action<SvgDoc, CarLayout>? front = null)
     {
         var definition = PonyCars.Get(car);
         var l = definition.Layout;
@@ -84,7 +94,7 @@ public static class CarArt
         d.Open($"transform=\"translate({SvgDoc.R(ox)} {SvgDoc.R(oy)}) scale({SvgDoc.R(scale * 1000) / 1000})\"");
         d.Add($"<ellipse cx=\"{(l.BackWheelX + l.FrontWheelX) / 2}\" cy=\"{groundY + 2}\" rx=\"{(l.FrontWheelX - l.BackWheelX) / 2 + l.WheelRadius + 30}\" ry=\"13\" fill=\"{SvgDoc.Ink}\" opacity=\"0.18\"/>");
         d.Open($"transform=\"translate({l.SeatX - half} {l.SeatY - half}) scale({l.DriverScale})\"");
-        PonyDriver.Draw(d, definition.Pony, look);
+        driver(d);
         d.Close();
         CarBodies.Draw(d, definition.Body, l);
         foreach (var (x, y) in new[] { (l.BackWheelX, l.BackWheelY), (l.FrontWheelX, l.FrontWheelY) })
@@ -93,6 +103,7 @@ public static class CarArt
             DrawWheel(d, definition.HubColour, WheelSize / 2, WheelSize / 2);
             d.Close();
         }
+        front?.Invoke(d, l);
         d.Close();
         return d.ToSvg(PageWidth, PageHeight);
     }

@@ -1,6 +1,7 @@
 namespace GiddyWheels.Game.Garage.Art;
 
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Game.Garage;
 
 /// <summary>
 /// The ten car bodies, side view facing right, without wheels. Each body's wheel arches are cut around the

@@ -1,14 +1,8 @@
 namespace GiddyWheels.Game.Minigames.Race;
 
 using System.Numerics;
-using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The side-scrolling camera of the race and the run: while <see cref="following"/> is on it glides along x after

@@ -1,13 +1,8 @@
 namespace GiddyWheels.Game.Minigames.Race;
 
 using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// On every car model of the race and the run: hands the car behaviour its four looks and its animation controller.

@@ -1,13 +1,6 @@
 namespace GiddyWheels.Game.Minigames.Race;
 
-using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
-using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 
 /// <summary>Turns a car model's wheels by how far the car has rolled along x, so a moving car's wheels spin.</summary>
 public class RaceCarWheels : Behaviour

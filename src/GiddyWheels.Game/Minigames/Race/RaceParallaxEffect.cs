@@ -1,14 +1,9 @@
 namespace GiddyWheels.Game.Minigames.Race;
 
 using System.Numerics;
-using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// Turns a row of equally wide pieces (this object's children, laid edge to edge from left to right) into an endless

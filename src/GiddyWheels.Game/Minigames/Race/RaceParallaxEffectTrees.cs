@@ -1,14 +1,8 @@
 namespace GiddyWheels.Game.Minigames.Race;
 
 using System.Numerics;
-using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// Sits on one tree (or any picture) by the road: whenever it has left the view it is put back just beyond the

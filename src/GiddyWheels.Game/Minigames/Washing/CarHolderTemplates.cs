@@ -5,13 +5,9 @@ using System.Numerics;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Garage;
-using GiddyWheels.Game.Garage.Art;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>

@@ -1,14 +1,8 @@
 namespace GiddyWheels.Game.Minigames.Washing;
 
 using System.Collections;
-using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>

@@ -3,13 +3,11 @@ namespace GiddyWheels.Game.Minigames.Washing;
 using System.Collections;
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Driving.Props;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>

@@ -1,14 +1,6 @@
 namespace GiddyWheels.Game.Minigames.Washing;
 
 using System.Globalization;
-using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
-using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
-using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Garage.Art;
 
 /// <summary>

@@ -1,13 +1,5 @@
 namespace GiddyWheels.Game.Minigames.Washing;
 
-using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
-using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
-using GiddyWheels.Engine.Physics;
-using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Driving.Finish;
 
 /// <summary>The car wash's pictures (under "Minigames/Washing/") and the shared pieces it borrows.</summary>

@@ -6,12 +6,13 @@ using System.Numerics;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Driving.Props;
+using GiddyWheels.Game.Minigames;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Sound;
 

@@ -3,13 +3,9 @@ namespace GiddyWheels.Game.Minigames.Washing;
 using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
-using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The scene objects of the car wash: the seven tools (each a picture that bobs in a soft glow while it waits, a

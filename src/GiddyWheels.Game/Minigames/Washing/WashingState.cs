@@ -1,5 +1,7 @@
 namespace GiddyWheels.Game.Minigames.Washing;
 
+using GiddyWheels.Game.Driving.Props;
+
 /// <summary>The car wash's stages in washing order; a value above <see cref="Comb"/> means the car is clean.</summary>
 public enum WashingState
 {

@@ -2,7 +2,6 @@ namespace GiddyWheels.Game.Shell.LevelSelect;
 
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Levels;

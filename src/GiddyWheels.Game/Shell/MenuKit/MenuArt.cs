@@ -9,6 +9,7 @@ public static class MenuArt
     public const string Title = "Menu/Title";
     public const string PonyCar = "Menu/PonyCar";
     public const string Background = "Menu/Background";
+    public const string NotSaving = "Menu/NotSaving";
     public const string PanelBackground = "Menu/PanelBackground";
 
     public const string PlayButton = "Common/PlayButton";

@@ -4,9 +4,9 @@ using System.Numerics;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.Menus;
 using GiddyWheels.Game.Shell.Sound;
-using GiddyWheels.Game.Parents;
 
 /// <summary>
 /// The UI pieces every menu shares, registered as templates: the header (coin counter and rewarded-video offer), the

@@ -10,10 +10,9 @@ using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Scenes;
-using GiddyWheels.Game.Shell.LevelSelect;
+using GiddyWheels.Game.Shell;
 using GiddyWheels.Game.Shell.Persistence;
 using GiddyWheels.Game.Shell.Sound;
-using GiddyWheels.Game.Shell;
 
 /// <summary>
 /// The controller every menu scene carries: launch settings, loading the progress record, the back key, every

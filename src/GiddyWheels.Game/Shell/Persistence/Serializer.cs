@@ -2,32 +2,45 @@ namespace GiddyWheels.Game.Shell.Persistence;
 
 using System.Buffers;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
-/// <summary>Stores one record as a binary object stream in a file, and reads it back.</summary>
+/// <summary>
+/// Stores one record as a binary object stream in a file, and reads it back. A child's progress is never thrown away:
+/// every save keeps the previous good file as a backup ("UserData.dat.bak") that loading falls back to, and a file
+/// the reader refuses is copied aside ("UserData.dat.unreadable-…") before anything can write over it.
+/// </summary>
 public static class Serializer
 {
     /// <summary>
-    /// The largest file the reader will decode. A record of all seven themes takes about 2 KB, so a file sixteen
-    /// times that size is not a progress file; refusing it keeps a damaged file from costing more than it holds.
+    /// The most bytes of a file the reader will decode. A record of all seven themes takes about 2 KB, so anything
+    /// past sixteen times that is not part of a progress file: a record followed by padding or garbage still reads,
+    /// and a damaged file costs no more than this to refuse.
     /// </summary>
     public const int MaxFileBytes = 32 * 1024;
+
+    /// <summary>The backup copy of the last good file before the newest save.</summary>
+    public static string BackupPath(string filename) => filename + ".bak";
 
     /// <summary>
     /// Writes <paramref name="data"/> as the file's whole content. The stream goes to a temporary file beside it,
     /// is flushed to disk and then renamed over the old file, so a crash mid-write never leaves a torn or half-old
-    /// progress file behind. Write errors reach the caller.
+    /// progress file behind; the old file, when it was good, becomes the backup first (a file the reader refuses is
+    /// copied aside instead). Write errors reach the caller.
     /// </summary>
     public static void Save<T>(string filename, T data) where T : class, INrbfRecord<T>
     {
+        if (RegularFile.At(filename) == RegularFile.Kind.Special)
+            throw new IOException($"{Path.GetFileName(filename)} is not a regular file");
         string temp = $"{filename}.{Environment.ProcessId}.tmp";
         try
         {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            WriteDurably(temp, file =>
             {
-                using (var writer = new NrbfWriter(file)) data.WriteNrbf(writer);
-                file.Flush(flushToDisk: true);
-            }
+                using var writer = new NrbfWriter(file);
+                data.WriteNrbf(writer);
+            });
+            KeepPrevious<T>(filename);
             File.Move(temp, filename, overwrite: true);
         }
         catch
@@ -36,6 +49,87 @@ public static class Serializer
             throw;
         }
         RemoveLeftovers(filename);
+    }
+
+    private static void WriteDurably(string path, Action<FileStream> write)
+    {
+        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        write(file);
+        file.Flush(flushToDisk: true);
+    }
+
+    /// <summary>
+    /// Before a save replaces the file: a good file becomes the backup (written beside it and renamed into place,
+    /// so the backup is never torn either); a refused one is copied aside. The main file stays in place throughout.
+    /// </summary>
+    private static void KeepPrevious<T>(string filename) where T : class, INrbfRecord<T>
+    {
+        if (!RegularFile.Exists(filename)) return;
+        byte[]? bytes = ReadPrefix(filename, out long length);
+        if (bytes == null) return;
+        bool good = NrbfReader.TryRead<T>(bytes.AsSpan(0, (int)Math.Min(length, bytes.Length)), out _) != null;
+        if (!good)
+        {
+            CopyAside(filename);
+            return;
+        }
+        string backup = BackupPath(filename);
+        string temp = $"{backup}.{Environment.ProcessId}.tmp";
+        try
+        {
+            WriteDurably(temp, f => f.Write(bytes, 0, (int)length));
+            File.Move(temp, backup, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            Log.Warning($"The backup of {Path.GetFileName(filename)} could not be kept: {e.Message}");
+        }
+    }
+
+    /// <summary>The first <see cref="MaxFileBytes"/> bytes of a regular file (null when it cannot be read).</summary>
+    private static byte[]? ReadPrefix(string filename, out long length)
+    {
+        length = 0;
+        try
+        {
+            using var file = File.OpenHandle(filename, FileMode.Open, FileAccess.Read, FileShare.Read);
+            length = Math.Min(RandomAccess.GetLength(file), MaxFileBytes);
+            var bytes = new byte[length];
+            int read = 0;
+            while (read < length)
+            {
+                int n = RandomAccess.Read(file, bytes.AsSpan(read), read);
+                if (n == 0) break;
+                read += n;
+            }
+            length = read;
+            return bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Copies a refused file aside as "…unreadable-&lt;time it was written&gt;", once: the copy is kept whatever
+    /// later happens to the file, so nothing a child earned is ever overwritten unseen.
+    /// </summary>
+    private static void CopyAside(string filename)
+    {
+        try
+        {
+            var info = new FileInfo(filename);
+            string aside = filename + ".unreadable-" + info.LastWriteTimeUtc.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            if (File.Exists(aside) && new FileInfo(aside).Length == info.Length) return;
+            File.Copy(filename, aside, overwrite: true);
+            Log.Warning($"{Path.GetFileName(filename)} could not be read; a copy is kept as {Path.GetFileName(aside)}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{Path.GetFileName(filename)} could not be read and could not be copied aside: {e.Message}");
+        }
     }
 
     /// <summary>
@@ -47,13 +141,13 @@ public static class Serializer
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(filename))!;
-            var prefix = Path.GetFileName(filename) + ".";
-            foreach (var path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
-            {
-                var pidText = Path.GetFileName(path)[prefix.Length..^4];
-                if (!int.TryParse(pidText, out int pid) || pid == Environment.ProcessId || IsRunning(pid)) continue;
-                File.Delete(path);
-            }
+            foreach (var prefix in new[] { Path.GetFileName(filename) + ".", Path.GetFileName(BackupPath(filename)) + "." })
+                foreach (var path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+                {
+                    var pidText = Path.GetFileName(path)[prefix.Length..^4];
+                    if (!int.TryParse(pidText, out int pid) || pid == Environment.ProcessId || IsRunning(pid)) continue;
+                    File.Delete(path);
+                }
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
@@ -71,8 +165,9 @@ public static class Serializer
     }
 
     /// <summary>
-    /// The record stored in the file, or null when the file does not exist or cannot be read as a
-    /// <typeparamref name="T"/> (the reason is logged).
+    /// The record stored in the file, or null when neither the file nor its backup holds a readable
+    /// <typeparamref name="T"/> (the reason is logged). A refused file is copied aside first; a file that is not a
+    /// regular file (a FIFO, a device, a folder) is never opened and counts as missing.
     /// <para>
     /// Menus read this file on every scene change, and a damaged or hostile file must cost no more than it holds:
     /// the bytes go straight from the file into a buffer borrowed from the shared pool, the decoder builds only the
@@ -81,7 +176,26 @@ public static class Serializer
     /// </summary>
     public static T? Load<T>(string filename) where T : class, INrbfRecord<T>
     {
-        if (!File.Exists(filename)) return null;
+        var record = LoadOne<T>(filename, out bool refused);
+        if (record != null) return record;
+        if (refused) CopyAside(filename);
+        string backup = BackupPath(filename);
+        if (!RegularFile.Exists(backup)) return null;
+        var saved = LoadOne<T>(backup, out _);
+        if (saved != null) Log.Warning($"{Path.GetFileName(filename)} could not be read; its backup is used.");
+        return saved;
+    }
+
+    private static T? LoadOne<T>(string filename, out bool refused) where T : class, INrbfRecord<T>
+    {
+        refused = false;
+        var kind = RegularFile.At(filename);
+        if (kind == RegularFile.Kind.Missing) return null;
+        if (kind == RegularFile.Kind.Special)
+        {
+            Log.Error($"Could not read {Path.GetFileName(filename)}: it is not a regular file.");
+            return null;
+        }
         byte[]? buffer = null;
         try
         {
@@ -89,12 +203,7 @@ public static class Serializer
             T? record;
             using (var file = File.OpenHandle(filename, FileMode.Open, FileAccess.Read, FileShare.Read))
             {
-                long length = RandomAccess.GetLength(file);
-                if (length > MaxFileBytes)
-                {
-                    Log.Error($"Could not read {Path.GetFileName(filename)}: the file is {length} bytes long, more than a progress file can hold.");
-                    return null;
-                }
+                long length = Math.Min(RandomAccess.GetLength(file), MaxFileBytes);
                 buffer = ArrayPool<byte>.Shared.Rent((int)length);
                 int read = 0;
                 while (read < length)
@@ -105,7 +214,11 @@ public static class Serializer
                 }
                 record = NrbfReader.TryRead<T>(buffer.AsSpan(0, read), out error);
             }
-            if (record == null) Log.Error(FailureLine(filename, error));
+            if (record == null)
+            {
+                refused = true;
+                Log.Error(FailureLine(filename, error));
+            }
             return record;
         }
         catch (Exception e)

@@ -2,7 +2,6 @@ namespace GiddyWheels.Game.Shell.Persistence;
 
 using System.Text;
 using GiddyWheels.Game.Levels;
-using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
 /// <summary>

@@ -182,7 +182,9 @@ public ref struct NrbfDocument
 
         while (!_failed)
         {
-            if (Remaining == 0) { Fail(Errors.NoMessageEnd); return; }
+            // A stream cut just before its message-end record still holds every record it needs (the checks below
+            // refuse it if any reference is left dangling), so it reads as what it holds.
+            if (Remaining == 0) break;
             if (_data[_pos] == (byte)NrbfRecordType.MessageEnd) { _pos++; break; }
             var v = ReadValue(inArray: false);
             if (v.What == NrbfSlot.Kind.Reference) Fail(Errors.ReferenceOutside);
@@ -613,7 +615,6 @@ public ref struct NrbfDocument
         public static readonly NrbfError Empty = NrbfError.Fixed("The stream is empty.");
         public static readonly NrbfError NoHeader = NrbfError.Fixed("The stream does not start with a header record.");
         public static readonly NrbfError Version = NrbfError.Fixed("The stream is of an unsupported version.");
-        public static readonly NrbfError NoMessageEnd = NrbfError.Fixed("The stream ends before its message-end record.");
         public static readonly NrbfError ReferenceOutside = NrbfError.Fixed("A reference stands outside any object.");
         public static readonly NrbfError CutShort = NrbfError.Fixed("The stream is cut short.");
         public static readonly NrbfError NegativeCount = NrbfError.Fixed("A count or length is negative.");

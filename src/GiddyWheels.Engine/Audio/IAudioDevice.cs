@@ -1,7 +1,5 @@
 namespace GiddyWheels.Engine.Audio;
 
-using GiddyWheels.Engine.Core;
-
 /// <summary>
 /// Where sound comes out: the seam between the engine's audio players and a sound card. The engine keeps the
 /// bookkeeping (which voice plays what, its position, when a clip ends); a device only makes the sound. Every call

@@ -32,69 +32,6 @@ public sealed class BoxCollider2D : Collider2D
     }
 }
 
-/// <summary>A circle, in the object's local units, centred on <see cref="Collider2D.Offset"/>.</summary>
-public sealed class CircleCollider2D : Collider2D
-{
-    private float _radius = 0.5f;
-
-    /// <summary>Radius in local units; scaled by the larger of the transform's x and y scale.</summary>
-    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
-
-    internal override void CreateShapes(in Matrix3x2 toBody, List<AShape> into)
-    {
-        float scale = MathF.Max(new Vector2(toBody.M11, toBody.M12).Length(), new Vector2(toBody.M21, toBody.M22).Length());
-        float r = _radius * scale;
-        if (!(r > 0.001f)) { Log.Warning($"Circle collider on '{Name}' is too small to collide (radius {r})."); return; }
-        var c = Vector2.Transform(Offset, toBody);
-        into.Add(new ACircle(r, Density) { Position = new AVec(c.X, c.Y) });
-    }
-}
-
-/// <summary>A closed outline of points in the object's local units; concave outlines are split into convex parts.</summary>
-public sealed class PolygonCollider2D : Collider2D
-{
-    private Vector2[] _points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
-
-    /// <summary>The outline, in order (either winding), shifted by <see cref="Collider2D.Offset"/>.</summary>
-    public Vector2[] Points { get => _points; set { _points = value ?? Array.Empty<Vector2>(); ShapeChanged(); } }
-
-    internal override void CreateShapes(in Matrix3x2 toBody, List<AShape> into)
-    {
-        if (_points.Length < 3) { Log.Warning($"Polygon collider on '{Name}' needs at least 3 points."); return; }
-        var pts = new Vector2[_points.Length];
-        for (int i = 0; i < pts.Length; i++) pts[i] = _points[i] + Offset;
-        ShapeMaths.AddPolygon(this, pts, toBody, Density, into);
-    }
-}
-
-/// <summary>
-/// An open line of points in the object's local units (terrain, ramps): a chain that wheels roll along smoothly.
-/// It has no inside, so it never contains a point, and two edge colliders never touch each other.
-/// </summary>
-public sealed class EdgeCollider2D : Collider2D
-{
-    private Vector2[] _points = { new(-0.5f, 0), new(0.5f, 0) };
-
-    /// <summary>The line's points, in order, shifted by <see cref="Collider2D.Offset"/>.</summary>
-    public Vector2[] Points { get => _points; set { _points = value ?? Array.Empty<Vector2>(); ShapeChanged(); } }
-
-    internal override void CreateShapes(in Matrix3x2 toBody, List<AShape> into)
-    {
-        var verts = new AVertices(_points.Length);
-        foreach (var p in _points)
-        {
-            var w = Vector2.Transform(p + Offset, toBody);
-            var v = new AVec(w.X, w.Y);
-            // Points closer than the solver's tolerance make degenerate edges: drop them.
-            if (verts.Count > 0 && ShapeMaths.D2(verts[^1], v) < 0.005f * 0.005f) continue;
-            verts.Add(v);
-        }
-        if (verts.Count < 2) { Log.Warning($"Edge collider on '{Name}' needs at least 2 distinct points."); return; }
-        if (verts.Count == 2) into.Add(new AEdge(verts[0], verts[1]));
-        else into.Add(new AChain(verts, false));
-    }
-}
-
 internal static class ShapeMaths
 {
     private const int MaxVertices = 8; // the solver's polygon limit

@@ -1,0 +1,42 @@
+namespace GiddyWheels.Engine.UI;
+
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
+
+/// <summary>A picture in a UI element's rectangle (a plain filled rectangle when it has no sprite).</summary>
+public sealed class Image : Graphic
+{
+    /// <summary>The picture shown; null draws a plain rectangle in <see cref="Graphic.Color"/>.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>When on, the picture keeps its proportions and is centred inside the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Sets the rectangle's size to the picture's natural size.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite != null && RectTransform is { } rt) rt.SizeDelta = new Vector2(Sprite.Width, Sprite.Height);
+    }
+
+    internal override void Draw(in Matrix3x2 toCanvas, Vector2 min, Vector2 size, int order)
+    {
+        var color = Color * Tint;
+        if (color.A <= 0f || size.X == 0 || size.Y == 0) return;
+        if (PreserveAspect && Sprite != null && Sprite.Width > 0 && Sprite.Height > 0)
+        {
+            float aspect = Sprite.Width / Sprite.Height;
+            var fitted = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
+            min += (size - fitted) * 0.5f;
+            size = fitted;
+        }
+        RenderQueue.AddScreen(new DrawItem
+        {
+            Kind = Sprite != null ? DrawKind.Sprite : DrawKind.Rect,
+            Sprite = Sprite,
+            Matrix = Matrix3x2.CreateScale(size.X, size.Y) * Matrix3x2.CreateTranslation(min.X, min.Y) * toCanvas,
+            Color = color,
+            Order = order,
+        });
+    }
+}

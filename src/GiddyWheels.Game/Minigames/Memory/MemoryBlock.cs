@@ -1,0 +1,115 @@
+namespace GiddyWheels.Game.Minigames.Memory;
+
+using System.Collections;
+using System.Numerics;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Game.Shell.Sound;
+
+/// <summary>
+/// One card of the memory board. A press turns it face up (when the board takes input and it is face down) and
+/// reports it to the board; the board turns it back, slides it into its slot and, once matched, has its car show off
+/// before it bursts into stars and leaves. Child 0 shows the card design (the back), child 1 the face the board
+/// hides on a match, child 2 is the car slot holding the star burst and, once dealt, the car.
+/// </summary>
+public class MemoryBlock : Behaviour
+{
+    /// <summary>Whether any card may be pressed; the board switches it for all cards at once.</summary>
+    public static bool inputEnabled = true;
+
+    /// <summary>The board the cards report to (looked up again after a scene reload).</summary>
+    public static MemoryGameplayManager? manager;
+
+    /// <summary>The dealt car's match value (the last digit of its template's name); -1 until a car is dealt.</summary>
+    public int matchValue = -1;
+
+    /// <summary>The card is face up (pressed and not yet turned back).</summary>
+    public bool clicked;
+
+    /// <summary>The star burst in the car slot.</summary>
+    public ParticleSystem? carParticles;
+
+    /// <summary>Below this distance from its slot a sliding card has arrived.</summary>
+    public const float ArrivedDistance = 0.01f;
+
+    private Animator? _animator;
+
+    protected override void Awake()
+    {
+        if (manager == null || manager.GameObject.Destroyed) manager = FindObjectOfType<MemoryGameplayManager>();
+        _animator = GetComponent<Animator>();
+    }
+
+    protected override void Start()
+    {
+        if (Transform.ChildCount > 2) carParticles = Transform.GetChild(2).GameObject.GetComponentInChildren<ParticleSystem>(true);
+    }
+
+    protected override void OnMouseDown() => Press();
+
+    /// <summary>A press of the card, by finger, mouse, key or pad.</summary>
+    public void Press()
+    {
+        if (!inputEnabled || clicked) return;
+        clicked = true;
+        _animator?.SetTrigger("FlipCard");
+        if (manager == null || manager.GameObject.Destroyed) manager = FindObjectOfType<MemoryGameplayManager>();
+        manager?.BlockFlipped(this);
+    }
+
+    /// <summary>Turns the card face down again; it can be pressed once more.</summary>
+    public void FlipBlockBack()
+    {
+        clicked = false;
+        _animator?.SetTrigger("FlipCardBack");
+    }
+
+    /// <summary>The matched card's show-off: its car's voice and an action pose, then a second.</summary>
+    public IEnumerator DestroyBlock()
+    {
+        GetComponentInChildren<MemoryCar>()?.PlayAnimation();
+        yield return Wait.Seconds(1f);
+    }
+
+    /// <summary>The card bursts into stars and leaves the board half a second later, for good.</summary>
+    public IEnumerator StarBurstThenDeactivate()
+    {
+        if (carParticles != null)
+        {
+            carParticles.Stop();
+            carParticles.Play();
+        }
+        yield return Wait.Seconds(0.5f);
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Starts the star burst and the leaving (for the card's animations to call).</summary>
+    public void DestroyBlock1() => StartCoroutine(StarBurstThenDeactivate());
+
+    /// <summary>
+    /// Slides the card to <paramref name="destination"/> in <paramref name="timeToMove"/> seconds, slow at both ends;
+    /// the arrival sound plays once the card is found at its slot.
+    /// </summary>
+    public IEnumerator MoveRoutine(Vector3 destination, float timeToMove)
+    {
+        var start = Transform.Position;
+        float elapsed = 0f;
+        bool arrived = false;
+        while (true)
+        {
+            if (Vector3.Distance(Transform.Position, destination) < ArrivedDistance) arrived = true;
+            elapsed += Time.DeltaTime;
+            float t = timeToMove > 0f ? Math.Clamp(elapsed / timeToMove, 0f, 1f) : 1f;
+            Transform.Position = Vector3.Lerp(start, destination, t * t * (3f - 2f * t));
+            yield return null;
+            if (arrived)
+            {
+                SoundManagerMemory.instance?.PlayComingSound();
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>Slides the card to <paramref name="destination"/> in one second (for the card's animations to call).</summary>
+    public void MoveAtStart(Vector3 destination) => StartCoroutine(MoveRoutine(destination, 1f));
+}

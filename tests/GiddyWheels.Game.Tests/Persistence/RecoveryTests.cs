@@ -1,0 +1,82 @@
+namespace GiddyWheels.Game.Tests.Persistence;
+
+using System.Diagnostics;
+using Xunit;
+using GiddyWheels.Game.Shell.Persistence;
+
+/// <summary>What a child keeps when the progress file is damaged, cut, padded or replaced by something odd.</summary>
+public class RecoveryTests
+{
+    private static readonly int[] Earlier = [1, 1, 1, 0, 0, 0, 0, 0, 0];
+    private static readonly int[] Latest = [1, 1, 1, 1, 0, 0, 0, 0, 0];
+
+    /// <summary>
+    /// Damage done to the newest file after two saves (the backup holds the earlier one): what loading gives, and
+    /// whether the damaged file must be found copied aside.
+    /// </summary>
+    public static TheoryData<string, Func<byte[], byte[]>, int[]?, bool> Damage() => new()
+    {
+        { "padded with zeros past 32 KiB", b => [.. b, .. new byte[40_000]], Latest, false },
+        { "followed by garbage", b => [.. b, .. Enumerable.Repeat((byte)0xC3, 500)], Latest, false },
+        { "cut by its last byte", b => b[..^1], Latest, false },
+        { "cut in the middle", b => b[..(b.Length / 2)], Earlier, true },
+        { "overwritten with text", _ => "not a progress file"u8.ToArray(), Earlier, true },
+        { "emptied", _ => [], Earlier, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_loses_nothing(string what, Func<byte[], byte[]> damage, int[]? expected, bool keptAside)
+    {
+        using var fx = new ProgressFixture();
+        fx.WriteRecord(("Clouds", Earlier));
+        byte[] latest = fx.WriteRecord(("Clouds", Latest));
+        Assert.True(File.Exists(Serializer.BackupPath(fx.FilePath)), "every save keeps the previous good file");
+        byte[] damaged = damage(latest);
+        File.WriteAllBytes(fx.FilePath, damaged);
+
+        var record = Serializer.Load<UserData>(fx.FilePath);
+        Assert.Equal(expected, record?.unlockedLevels["Clouds"]);
+        var asides = Directory.GetFiles(fx.Folder, "UserData.dat.unreadable-*");
+        if (keptAside) Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(asides)));
+        else Assert.Empty(asides);
+
+        // A second read (the menus read on every scene change) keeps one copy, and the next save overwrites
+        // nothing that is not kept: the damaged file aside, the last good one as the backup.
+        Assert.NotNull(Serializer.Load<UserData>(fx.FilePath));
+        Assert.Equal(asides.Length, Directory.GetFiles(fx.Folder, "UserData.dat.unreadable-*").Length);
+        fx.WriteRecord(("Clouds", Latest), ("Forest", Earlier));
+        var backup = Serializer.Load<UserData>(Serializer.BackupPath(fx.FilePath));
+        Assert.Equal(keptAside ? Earlier : Latest, backup!.unlockedLevels["Clouds"]);
+        Assert.True(fx.Errors.Distinct().Count() <= 1, what + ": " + string.Join("\n", fx.Errors));
+    }
+
+    [Fact]
+    public void A_missing_file_falls_back_to_its_backup()
+    {
+        using var fx = new ProgressFixture();
+        fx.WriteRecord(("Clouds", Earlier));
+        fx.WriteRecord(("Clouds", Latest));
+        File.Delete(fx.FilePath);
+        Assert.Equal(Earlier, Serializer.Load<UserData>(fx.FilePath)!.unlockedLevels["Clouds"]);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public async Task A_special_file_is_never_opened_and_counts_as_missing(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var fx = new ProgressFixture();
+        if (kind == "folder") Directory.CreateDirectory(fx.FilePath);
+        else Process.Start("mkfifo", [fx.FilePath]).WaitForExit();
+
+        // Opening a FIFO for reading would wait for a writer for ever; the reader must not even try.
+        var load = Task.Run(() => Serializer.Load<UserData>(fx.FilePath));
+        var first = await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10)));
+        Assert.True(first == load, "reading a special file hung");
+        Assert.Null(await load);
+        Assert.Contains(fx.Errors, e => e.Contains("not a regular file"));
+        Assert.ThrowsAny<IOException>(() => Serializer.Save(fx.FilePath, new UserData()));
+    }
+}

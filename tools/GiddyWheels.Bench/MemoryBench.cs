@@ -1,0 +1,219 @@
+namespace GiddyWheels.Bench;
+
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Minigames.Memory;
+using GiddyWheels.Game.Scenes;
+
+/// <summary>
+/// The memory board: headless frames while a scripted child plays (one tap every few frames, remembering every card
+/// it has seen), the allocations of those frames, the scene's build time, 100 seeded boards each cleared to the
+/// award and the fresh board, and in the window the rendered frames and peak memory with cards being turned.
+/// </summary>
+internal static class MemoryBench
+{
+    public static void Run(BenchContext ctx)
+    {
+        var t = ctx.Table;
+        bool console = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        try
+        {
+            Frames(ctx);
+            Boards(ctx, ctx.Quick ? 20 : 100);
+        }
+        finally { Log.WriteToConsole = console; }
+        Window(ctx);
+    }
+
+    /// <summary>A child with a perfect memory, one tap at a time; <see cref="Step"/> is called once a frame.</summary>
+    private sealed class Child
+    {
+        private readonly Dictionary<MemoryBlock, int> _seen = new();
+        private MemoryBlock? _first;
+        private int _wait;
+
+        public int Taps { get; private set; }
+
+        /// <summary>Taps a card when the board takes one; false when it did nothing this frame.</summary>
+        public bool Step(HeadlessHost host)
+        {
+            if (--_wait > 0 || !MemoryBlock.inputEnabled) return false;
+            var board = MemoryBlock.manager;
+            if (board?.blockHolder == null) return false;
+            var cards = new List<MemoryBlock>();
+            for (int i = 0; i < board.blockHolder.ChildCount; i++)
+                if (board.blockHolder.GetChild(i).GameObject.GetComponent<MemoryBlock>() is { } b && b.GameObject.ActiveInHierarchy && !b.clicked) cards.Add(b);
+            foreach (var gone in _seen.Keys.Where(k => !k.GameObject.ActiveInHierarchy || k.GameObject.Destroyed).ToList()) _seen.Remove(gone);
+            if (cards.Count == 0) return false;
+            MemoryBlock pick;
+            if (_first == null || !_first.clicked)
+            {
+                var pair = _seen.Where(kv => cards.Contains(kv.Key)).GroupBy(kv => kv.Value).FirstOrDefault(g => g.Count() == 2);
+                pick = pair?.First().Key ?? cards.FirstOrDefault(c => !_seen.ContainsKey(c)) ?? cards[0];
+                _first = pick;
+            }
+            else
+            {
+                pick = _seen.Keys.FirstOrDefault(c => c != _first && cards.Contains(c) && _seen[c] == _first.matchValue)
+                    ?? cards.FirstOrDefault(c => c != _first && !_seen.ContainsKey(c)) ?? cards.First(c => c != _first);
+                _first = null;
+            }
+            var p = Camera.Main!.WorldToScreenPoint(pick.Transform.Position);
+            host.TapScreen(new Vector2(p.X, p.Y));
+            _seen[pick] = pick.matchValue;
+            Taps++;
+            _wait = 12;
+            return true;
+        }
+    }
+
+    private static void Frames(BenchContext ctx)
+    {
+        var t = ctx.Table;
+        int warm = ctx.Quick ? 300 : 1200, frames = ctx.Quick ? 2000 : 6000;
+        using var host = new HeadlessHost();
+        GameSetup.RegisterAll();
+
+        // Build time: the first opening in this process, then warm openings.
+        var sw = Stopwatch.StartNew();
+        GameLoop.OpenScene(SceneList.MemoryScene);
+        host.Frame();
+        double cold = sw.Elapsed.TotalMilliseconds;
+        var warmBuilds = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            sw.Restart();
+            GameLoop.OpenScene(SceneList.MemoryScene);
+            host.Frame();
+            warmBuilds.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        t.Add("\"MemoryScene\" build (scene change into it): warm / cold (headless)", $"{BenchTable.Ms(Stats.Median(warmBuilds))} / {BenchTable.Ms(cold)}",
+            "≤ 100 ms / ≤ 300 ms", "warm: median of 5; art not included", Stats.Median(warmBuilds) <= 100 && cold <= 300);
+
+        var child = new Child();
+        for (int i = 0; i < warm; i++) { child.Step(host); host.Frame(); }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var times = new List<double>(frames);
+        var quiet = new List<long>(frames);
+        long bytes = 0;
+        int boardsDone = 0;
+        var before = Component.FindObjectOfType<MemoryGameplayManager>();
+        for (int i = 0; i < frames; i++)
+        {
+            bool tapped = child.Step(host);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame();
+            long t1 = Stopwatch.GetTimestamp();
+            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += a;
+            times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            if (!tapped) quiet.Add(a);
+            var now = Component.FindObjectOfType<MemoryGameplayManager>();
+            if (now != before) { boardsDone++; before = now; }
+        }
+        double median = Stats.Median(times), p99 = Stats.Percentile(times, 0.99);
+        t.Add("headless frame, \"MemoryScene\" with a child playing: median / p99", $"{BenchTable.Ms(median)} / {BenchTable.Ms(p99)}", "≤ 0.25 ms / ≤ 1 ms",
+            $"{frames} frames, {child.Taps} taps, {boardsDone} boards cleared and rebuilt in them", median <= 0.25 && p99 <= 1);
+        double perFrame = bytes / (double)frames;
+        int quietZero = quiet.Count(q => q == 0);
+        t.Add("allocations per frame, \"MemoryScene\" with a child playing (ours; no physics bodies move)", BenchTable.Bytes(perFrame), "0 B",
+            $"frames without a tap: {quietZero} of {quiet.Count} allocate nothing; the rest are turns, matches, shuffles and board rebuilds", perFrame == 0);
+    }
+
+    private static void Boards(BenchContext ctx, int count)
+    {
+        var t = ctx.Table;
+        int finished = 0, paidRight = 0;
+        var seconds = new List<double>();
+        var sets = new int[2];
+        var holders = new HashSet<string>();
+        for (int seed = 1; seed <= count; seed++)
+        {
+            using var host = new HeadlessHost(seed);
+            GameSetup.RegisterAll();
+            host.Open(SceneList.MemoryScene);
+            host.Frame();
+            var board = Component.FindObjectOfType<MemoryGameplayManager>()!;
+            sets[board.blockHolder != null && board.blockHolder.GetComponentInChildren<MemoryCar>() is { isDino: true } ? 1 : 0]++;
+            holders.Add(board.blockHolder?.Name ?? "none");
+            int coins = Preferences.GetInt("CoinCount");
+            var child = new Child();
+            int frames = 0;
+            const int limit = 60 * 180;
+            while (frames < limit && (Component.FindObjectOfType<MemoryGameplayManager>() == board))
+            {
+                child.Step(host);
+                host.Frame();
+                frames++;
+            }
+            if (frames < limit)
+            {
+                finished++;
+                seconds.Add(frames * host.FrameTime);
+                if (Preferences.GetInt("CoinCount") == coins + 50) paidRight++;
+            }
+        }
+        t.Add($"scripted child clears seeded boards: finished / paid 50 each", $"{finished} / {paidRight} of {count}", $"{count} / {count}",
+            $"board to fresh board: median {BenchTable.N(Stats.Median(seconds))} s game time; pony sets {sets[0]}, dinosaur sets {sets[1]}",
+            finished == count && paidRight == count);
+    }
+
+    private static void Window(BenchContext ctx)
+    {
+        var t = ctx.Table;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            t.Add("window rows, \"MemoryScene\"", "skipped", "", "no display: run under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
+            return;
+        }
+        int frames = ctx.Quick ? 300 : 1200;
+        // Cards are turned with the keys all through the timed frames: right, then enter, every 20 frames.
+        var args = new List<string> { "--rendered-frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", SceneList.MemoryScene };
+        for (int f = 130; f < frames + 120; f += 40)
+        {
+            args.Add("--press"); args.Add("Right@" + f.ToString(CultureInfo.InvariantCulture));
+            args.Add("--press"); args.Add("Enter@" + (f + 20).ToString(CultureInfo.InvariantCulture));
+        }
+        var r = ChildRun.Start(Environment.ProcessPath!, args.ToArray(), null);
+        var line = r.Lines.FirstOrDefault(l => l.StartsWith("frames ", StringComparison.Ordinal));
+        if (line == null)
+        {
+            t.Add("rendered frame, \"MemoryScene\"", $"no timing (exit {r.ExitCode})", "≤ 16.7 ms wall", r.StdErrTail.Trim().Split('\n').LastOrDefault() ?? "", false);
+            return;
+        }
+        var p = line.Split(' ').Skip(1).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        double floor = WindowRows.EmptyCpu;
+        t.Add("rendered frame, \"MemoryScene\" with cards turning: main-thread CPU (median)", BenchTable.Ms(p[0]),
+            double.IsNaN(floor) ? "≤ 5× empty-frame floor" : $"≤ 5× floor = {BenchTable.Ms(5 * floor)}",
+            double.IsNaN(floor) ? "floor not measured in this run (--only memory)" : $"empty frame {BenchTable.Ms(floor)}",
+            double.IsNaN(floor) ? null : p[0] <= 5 * floor);
+        t.Add("rendered frame, \"MemoryScene\": wall (median / p99)", $"{BenchTable.Ms(p[1])} / {BenchTable.Ms(p[2])}", "≤ 16.7 ms", "1280×720", p[2] <= 16.7);
+
+        // Peak memory of the program itself (not this bench process) playing the board: first with its art still to
+        // draw, then with the art cache warm.
+        string? program = Desktop.FindProgram();
+        if (program == null) { t.Add("peak resident memory, \"MemoryScene\"", "skipped", "≤ 250 MB", "desktop program not built"); return; }
+        var env = new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = ctx.FreshFolder("memory") };
+        var play = new List<string> { "--scene", SceneList.MemoryScene, "--frames", "900" };
+        for (int f = 100; f < 900; f += 40)
+        {
+            play.Add("--press"); play.Add("Right@" + f.ToString(CultureInfo.InvariantCulture));
+            play.Add("--press"); play.Add("Enter@" + (f + 20).ToString(CultureInfo.InvariantCulture));
+        }
+        var drawn = ChildRun.Start(program, play.ToArray(), null, workDir: Path.GetDirectoryName(program), env: env);
+        var cached = ChildRun.Start(program, play.ToArray(), null, workDir: Path.GetDirectoryName(program), env: env);
+        long peak = Math.Max(drawn.PeakRssBytes, cached.PeakRssBytes);
+        t.Add("peak resident memory, \"MemoryScene\" played in the program (VmHWM)", BenchTable.Mb(peak), "≤ 250 MB",
+            $"art drawn {BenchTable.Mb(drawn.PeakRssBytes)}, art cached {BenchTable.Mb(cached.PeakRssBytes)}; 15 s of turning cards",
+            peak <= 250L * 1024 * 1024 && drawn.ExitCode == 0 && cached.ExitCode == 0);
+    }
+}
