@@ -92,6 +92,13 @@ public class SpinTheWheel : Behaviour
         if (spinButton != null) spinButton.Interactable = false;
     }
 
+    /// <summary>Enter, or the jump keys and button (Space, up, the gamepad's A), spin a wheel that may be spun, as a tap does.</summary>
+    protected override void Update()
+    {
+        if (_spinAction == null || _spinning || spinButton == null || !spinButton.IsInteractable()) return;
+        if (Input.GetKeyDown(KeyCode.Enter) || Input.GetButtonDown("Jump")) _spinAction();
+    }
+
     /// <summary>A rewarded video paid out: the wheel may be spun once more, and that spin restarts the 12 hours.</summary>
     public void RewardAdWatched()
     {

@@ -17,6 +17,9 @@ using GiddyWheels.Engine.UI;
 internal sealed class AdScreen
 {
     internal const int SortingOrder = 32000;
+
+    // The countdown's numbers, made once, so a second ticking by costs nothing.
+    private static readonly string[] Digits = Enumerable.Range(0, 100).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     private const float HeroSlide = 0.7f;
 
     /// <summary>The ad on the screen, or null.</summary>
@@ -35,6 +38,7 @@ internal sealed class AdScreen
     private readonly Action? _onEnded;
     private readonly Action<bool>? _onClosed;
     private float _time;
+    private int _shownCount = -1;
     private bool _ended, _closed;
 
     private AdScreen(StandInAdNetwork owner, AdCreative creative, bool video, float seconds, bool closeButton,
@@ -54,7 +58,7 @@ internal sealed class AdScreen
         var root = _root.Transform;
 
         // An opaque backdrop that also takes every tap, so nothing beneath can be pressed.
-        var backdrop = Picture("AdBackdrop", root, "", creative.Backdrop);
+        var backdrop = Picture("AdBackdrop", root, "", creative.Backdrop.WithAlpha(1f));
         backdrop.RaycastTarget = true;
         backdrop.RectTransform!.Stretch();
         var background = Picture("AdBackground", root, creative.Background, Color.Clear);
@@ -172,8 +176,12 @@ internal sealed class AdScreen
         }
 
         int left = (int)MathF.Ceiling(Math.Max(0f, _seconds - _time));
-        _badge.SetActive(left > 0);
-        _count.text = left.ToString(CultureInfo.InvariantCulture);
+        if (left != _shownCount)
+        {
+            _shownCount = left;
+            _badge.SetActive(left > 0);
+            _count.text = left < Digits.Length ? Digits[left] : left.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     private static Image Picture(string name, Transform parent, string art, Color fallback)
