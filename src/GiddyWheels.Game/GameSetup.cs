@@ -28,13 +28,13 @@ public static class GameSetup
         SoundBank.WarmInBackground();
         // Every scene is built through the daily play limit's check, which may show the break picture instead.
         foreach (var name in SceneList.All()) SceneManager.Register(name, PlayBreak.Guard(SceneBuilders.For(name)));
-        ComposedMenuArt.Register();
         RegisterCarArt();
         MenuTemplates.Register();
         GarageScenes.RegisterTemplates();
         CarTemplates.Register();
         PrizeCarTemplates.Register();
         Minigames.Race.RaceCarTemplates.Register();
+        Minigames.Run.RunTemplates.Register();
         LevelScenes.RegisterTemplates();
         FlowTemplates.Register();
         PropTemplates.Register();

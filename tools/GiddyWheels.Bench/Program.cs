@@ -25,8 +25,10 @@ public static class Program
         ("window", WindowRows.Run),
         ("memory", MemoryBench.Run),
         ("wheel", WheelBench.Run),
+        ("wash", WashingRows.Run),
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
+        ("run", RunRows.Run),
     };
 
     public static int Main(string[] args)
@@ -37,6 +39,7 @@ public static class Program
         if (args.Length >= 2 && args[0] == "--sweep-part") return LevelSweep.WorkerMain(args[1]);
         if (args.Length >= 1 && args[0] == "--window-frames") return WindowRows.WindowFramesMain(args.Skip(1).ToArray());
         if (args.Length >= 2 && args[0] == "--ad-frames") return WheelBench.AdFramesMain(args.Skip(1).ToArray());
+        if (args.Length >= 2 && args[0] == "--wash-window") return WashingRows.WindowMain(args.Skip(1).ToArray());
 
         bool quick = args.Contains("--quick");
         bool keep = args.Contains("--keep");

@@ -21,6 +21,8 @@ internal static class RenderedFrames
         string? scene = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         var cpu = new List<double>(frames);
         var wall = new List<double>(frames);
+        // "--drive-run" starts the run's car as a first swipe would, so the frames are of a car driving down the lanes.
+        bool driveRun = args.Contains("--drive-run");
         if (scene == null) DemoScene.Register();
         else GiddyWheels.Game.GameSetup.RegisterAll();
         var options = new GiddyWheels.Desktop.DesktopOptions
@@ -31,6 +33,7 @@ internal static class RenderedFrames
             Screenshot = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : null,
             OnFrame = f =>
             {
+                if (driveRun && f.Frame == 60) StartRun();
                 if (f.Frame <= 120) return; // first frames load art and settle the JIT
                 cpu.Add(f.CpuMs);
                 wall.Add(f.WallMs);
@@ -47,5 +50,14 @@ internal static class RenderedFrames
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frames {Stats.Median(cpu):0.0000} {Stats.Median(wall):0.0000} {Stats.Percentile(wall, 0.99):0.0000}"));
         return code;
+    }
+
+    private static void StartRun()
+    {
+        var run = GiddyWheels.Engine.Core.Component.FindObjectOfType<GiddyWheels.Game.Minigames.Run.RunGameplayController>();
+        if (run == null) return;
+        run.swipeStartPosition = default;
+        run.swipeEndPosition = new System.Numerics.Vector3(0f, 1f, 0f);
+        run.HandleSwipe();
     }
 }

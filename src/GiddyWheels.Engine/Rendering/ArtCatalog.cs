@@ -80,6 +80,17 @@ public static class ArtCatalog
         }
     }
 
+    /// <summary>
+    /// The SVG text of the drawing at <paramref name="path"/> (a file of the art folder or a drawing added in code),
+    /// for pictures composed from other drawings; null, with a log line, when there is none or it cannot be read.
+    /// </summary>
+    public static string? SvgText(string path)
+    {
+        var text = Get(path)?.Art?.Text;
+        if (text == null) Log.Error($"There is no drawing '{path}' to compose a picture from.");
+        return text;
+    }
+
     /// <summary>True when a picture is known at <paramref name="path"/>.</summary>
     public static bool Contains(string path)
     {

@@ -14,7 +14,7 @@ using GiddyWheels.Game.Garage.Art;
 /// "Pony" + two digits of <paramref name="Number"/>: the garage item's object name, which keys the stored unlock flag
 /// ("Car" + item name) in every player's preferences. Never rename it.
 /// </param>
-/// <param name="Body">The body drawing's name; its picture is <see cref="BodyArt"/>.</param>
+/// <param name="Body">The body drawing's name: the drawing is "Cars/Bodies/" + name + ".svg" in the art folder.</param>
 /// <param name="Layout">Where the driver and the wheels sit on the body picture.</param>
 /// <param name="Pony">The driver's coat, mane, eyes and hooves; the four looks share them.</param>
 /// <param name="HubColour">The wheels' bright hub colour, which shows the wheel turning.</param>
@@ -40,7 +40,7 @@ public sealed record PonyCarDefinition(
     public string ObjectName => PageName;
 
     /// <summary>The body picture (no wheels, no driver).</summary>
-    public string BodyArt => CarArt.BodyPath(Number);
+    public string BodyArt => CarArt.BodyFolder + Body;
 
     /// <summary>The wheel picture, drawn with this car's hubs.</summary>
     public string WheelArt => CarArt.WheelPath(Number);

@@ -52,7 +52,7 @@ public static class LevelHud
         target.Place(new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(10f, 10f));
         target.GameObject.Tag = "BoneTween";
 
-        var plate = UiKit.Picture("LevelPlate", room, PlateArt(), new Color(1f, 0.95f, 0.8f));
+        var plate = UiKit.Picture("LevelPlate", room, PlatePath, new Color(1f, 0.95f, 0.8f));
         plate.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(330f, 100f), new Vector2(0.5f, 1f));
         var levelText = UiKit.Label("LevelText", room, "Level " + level.ToString(CultureInfo.InvariantCulture), 60f, MenuTemplates.Ink);
         levelText.GameObject.Tag = "LevelText";
@@ -64,18 +64,8 @@ public static class LevelHud
         return canvas;
     }
 
-    private const string PlatePath = "Levels/Select/LevelPlate";
-
     /// <summary>A cream pill with a thick dark outline for the level's number.</summary>
-    private static string PlateArt()
-    {
-        if (!ArtCatalog.Contains(PlatePath))
-            ArtCatalog.AddSvg(PlatePath, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"330\" height=\"100\" viewBox=\"0 0 330 100\">" +
-                "<rect x=\"6\" y=\"10\" width=\"318\" height=\"86\" rx=\"43\" fill=\"#2b2340\" opacity=\"0.25\"/>" +
-                "<rect x=\"6\" y=\"4\" width=\"318\" height=\"86\" rx=\"43\" fill=\"#fff4d6\" stroke=\"#2b2340\" stroke-width=\"6\"/>" +
-                "<rect x=\"30\" y=\"14\" width=\"200\" height=\"18\" rx=\"9\" fill=\"#ffffff\" opacity=\"0.7\"/></svg>");
-        return PlatePath;
-    }
+    private const string PlatePath = "Levels/Select/LevelPlate";
 
     /// <summary>The full-screen loading panel (tag "PanelLoading") with its friendly spinning wheel.</summary>
     public static GameObject BuildLoadingPanel(Transform? parent)

@@ -136,7 +136,7 @@ public class TerrainRenderer : Behaviour
     {
         var result = new Sprite?[slices];
         var whole = Resources.LoadSprite(path);
-        var text = whole == null ? null : ReadText(path);
+        var text = whole == null ? null : ArtCatalog.SvgText(path);
         if (whole == null || text == null) return result;
         float sliceWidth = whole.Width / slices;
         for (int i = 0; i < slices; i++)
@@ -146,17 +146,6 @@ public class TerrainRenderer : Behaviour
                 : ArtCatalog.AddSvg(slicePath, WithView(text, i * sliceWidth, sliceWidth, whole.Height));
         }
         return result;
-    }
-
-    private static string? ReadText(string path)
-    {
-        var folder = ArtCatalog.AssetsFolder;
-        if (folder == null) return null;
-        var file = System.IO.Path.Combine(folder, "art", path + ".svg");
-        try { return File.ReadAllText(file); }
-        catch (IOException e) { Log.Error($"Ground picture '{path}' cannot be read: {e.Message}"); }
-        catch (UnauthorizedAccessException e) { Log.Error($"Ground picture '{path}' cannot be read: {e.Message}"); }
-        return null;
     }
 
     private static readonly Regex RootTag = new(@"<svg\b[^>]*>", RegexOptions.Compiled | RegexOptions.IgnoreCase);

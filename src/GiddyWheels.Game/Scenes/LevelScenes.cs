@@ -20,22 +20,19 @@ public static class LevelScenes
     public const string NextArt = "Levels/Select/LevelNext";
     public const string PendingArt = "Levels/Select/LevelPending";
 
-    /// <summary>Registers "Prefabs/Coins/Coin1UI", "Coin2UI", "Coin10UI", "Prefabs/UI/PanelLoading" and the level-list pictures.</summary>
+    /// <summary>Registers "Prefabs/Coins/Coin1UI", "Coin2UI", "Coin10UI" and "Prefabs/UI/PanelLoading".</summary>
     public static void RegisterTemplates()
     {
         Resources.Register("Prefabs/Coins/Coin1UI", () => LevelHud.BuildCoinPicture("Coin1", "Levels/Common/Coin1UI", 120f));
         Resources.Register("Prefabs/Coins/Coin2UI", () => LevelHud.BuildCoinPicture("Coin2", "Levels/Common/Coin2UI", 130f));
         Resources.Register("Prefabs/Coins/Coin10UI", () => LevelHud.BuildCoinPicture("Coin10", "Levels/Common/Coin10UI", 160f));
         Resources.Register(LevelHud.LoadingTemplate, () => LevelHud.BuildLoadingPanel(null));
-        ArtCatalog.AddSvg(PassedArt, LevelBadge("#7ed957", "#3f9b2c", star: true));
-        ArtCatalog.AddSvg(NextArt, LevelBadge("#ffd23f", "#e89a10", star: false, glow: true));
-        ArtCatalog.AddSvg(PendingArt, LevelBadge("#9fd6ff", "#5aa6e0", star: false));
     }
 
     /// <summary>Builds the driving level <paramref name="level"/> (1 to <see cref="Themes.LevelsPerTheme"/>) of <paramref name="theme"/>.</summary>
     public static void BuildLevel(string theme, int level) => LevelBuilder.Build(theme, level);
 
-    /// The levels of the chosen theme as big round badges over the theme's picture.</summary>
+    /// <summary>The levels of the chosen theme as big round badges over the theme's picture.</summary>
     public static void BuildLevelSelect()
     {
         var theme = Themes.Chosen();
@@ -60,22 +57,5 @@ public static class LevelScenes
             manager.levelButtons[i] = button.GameObject;
         }
         menu.Finish();
-    }
-
-    /// <summary>A round level badge: a thick dark ring, soft two-tone fill, and a star for a level already driven.</summary>
-    private static string LevelBadge(string fill, string shade, bool star, bool glow = false)
-    {
-        var s = new System.Text.StringBuilder();
-        s.Append("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"256\" height=\"256\" viewBox=\"0 0 256 256\">");
-        if (glow) s.Append("<circle cx=\"128\" cy=\"128\" r=\"124\" fill=\"#fff6b0\" opacity=\"0.85\"/>");
-        s.Append("<circle cx=\"128\" cy=\"134\" r=\"104\" fill=\"#2b2340\" opacity=\"0.25\"/>");
-        s.Append($"<circle cx=\"128\" cy=\"126\" r=\"104\" fill=\"{shade}\" stroke=\"#2b2340\" stroke-width=\"8\"/>");
-        s.Append($"<circle cx=\"128\" cy=\"116\" r=\"86\" fill=\"{fill}\"/>");
-        s.Append("<ellipse cx=\"100\" cy=\"70\" rx=\"40\" ry=\"18\" fill=\"#ffffff\" opacity=\"0.55\"/>");
-        if (star)
-            s.Append("<path d=\"M208 176 L218 200 L244 202 L224 218 L231 244 L208 230 L185 244 L192 218 L172 202 L198 200 Z\" " +
-                     "fill=\"#ffd23f\" stroke=\"#2b2340\" stroke-width=\"6\" stroke-linejoin=\"round\"/>");
-        s.Append("</svg>");
-        return s.ToString();
     }
 }

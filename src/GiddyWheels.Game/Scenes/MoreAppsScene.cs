@@ -53,8 +53,11 @@ public static class MoreAppsScene
         var box = UiKit.Picture("EmptyShelf", canvas, Art.Empty);
         box.RectTransform!.Place(Centre, new Vector2(0f, 40f), new Vector2(700f, 520f));
         UiKit.Pulse(box.Transform, 1.6f, 1.03f);
-        var line = UiKit.Label("EmptyText", canvas, "More apps are on their way", 56f, MenuTemplates.Ink);
-        line.RectTransform!.Place(Centre, new Vector2(0f, -300f), new Vector2(1200f, 80f));
+        var plate = UiKit.Picture("EmptyPlate", canvas, ParentsPageScene.Art.TabOff);
+        plate.PreserveAspect = false;
+        plate.RectTransform!.Place(Centre, new Vector2(0f, -300f), new Vector2(980f, 120f));
+        var line = UiKit.Label("EmptyText", plate.Transform, "More apps are on their way", 56f, MenuTemplates.Ink);
+        line.RectTransform!.Stretch();
     }
 
     private static GameObject[] AddScroller(Transform canvas, IReadOnlyList<MoreAppEntry> apps, GameObject managerObject)

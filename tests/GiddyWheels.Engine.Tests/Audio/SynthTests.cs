@@ -86,4 +86,26 @@ public class SynthTests
         Assert.Equal(32767, BitConverter.ToInt16(bytes, 46));
         Assert.Equal(16384, BitConverter.ToInt16(bytes, 52));
     }
+
+    [Fact]
+    public void Wav_files_read_back_as_they_were_written_and_damaged_ones_are_refused_with_a_reason()
+    {
+        var clip = AudioClip.Create("word", new[] { 0f, 0.5f, -0.5f, 0.25f }, 22050);
+        var back = WaveFile.Decode(WaveFile.Encode(clip), "word", out var error);
+        Assert.Null(error);
+        Assert.Equal(22050, back!.SampleRate);
+        Assert.Equal(clip.Samples.ToArray(), back.Samples.ToArray(), (a, b) => MathF.Abs(a - b) < 1e-4f);
+
+        var bytes = WaveFile.Encode(clip);
+        var cut = bytes[..48]; // a file cut off in its data keeps the whole samples it has
+        Assert.Equal(2, WaveFile.Decode(cut, "cut", out _)!.SampleCount);
+
+        var eightBit = (byte[])bytes.Clone();
+        eightBit[34] = 8;
+        foreach (var (damaged, reason) in new[] { (new byte[] { 1, 2, 3 }, "not a RIFF"), (eightBit, "16-bit PCM"), (bytes[..36], "no sound data") })
+        {
+            Assert.Null(WaveFile.Decode(damaged, "bad", out var why));
+            Assert.Contains(reason, why);
+        }
+    }
 }

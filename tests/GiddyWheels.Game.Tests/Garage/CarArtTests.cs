@@ -1,12 +1,13 @@
 namespace GiddyWheels.Game.Tests.Garage;
 
 using System.Xml.Linq;
-using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
-using GiddyWheels.Game;
-using GiddyWheels.Game.Garage;
+using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Game.Garage.Art;
+using GiddyWheels.Game.Garage;
+using GiddyWheels.Game;
+using Xunit;
 
 public class CarArtTests
 {
@@ -17,7 +18,7 @@ public class CarArtTests
         Assert.Equal(all.Count, all.Select(a => a.Path).Distinct().Count());
         for (int n = 1; n <= PonyCars.Count; n++)
         {
-            Assert.Contains(all, a => a.Path == CarArt.BodyPath(n));
+            Assert.True(ArtCatalog.Contains(CarArt.BodyPath(n)), CarArt.BodyPath(n));
             Assert.Contains(all, a => a.Path == CarArt.WheelPath(n));
             Assert.Contains(all, a => a.Path == CarArt.PagePath(n));
             foreach (var look in Enum.GetValues<DriverLook>()) Assert.Contains(all, a => a.Path == CarArt.DriverPath(n, look));

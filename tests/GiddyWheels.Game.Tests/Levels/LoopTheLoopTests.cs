@@ -1,15 +1,38 @@
 namespace GiddyWheels.Game.Tests.Levels;
 
-using Xunit;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Driving.Props;
 using GiddyWheels.Game.Levels;
+using Xunit;
 
 /// <summary>A loop at the foot of an 8 m run down, as the courses build it, driven with the gas held.</summary>
 public class LoopTheLoopTests
 {
+    [Fact]
+    public void The_loop_drawing_is_painted_along_the_line_the_track_colliders_follow()
+    {
+        var svg = ArtCatalog.SvgText(LoopArt.Path)!;
+        var size = ArtCatalog.ReadSvgSize(svg)!.Value;
+        Assert.Equal(MathF.Round(LoopArt.Width * LoopArt.PixelsPerMetre), size.Width, 0.5f);
+        Assert.Equal(MathF.Round(LoopArt.Height * LoopArt.PixelsPerMetre), size.Height, 0.5f);
+
+        // The red band runs along the middle of the track's thickness.
+        var band = Regex.Match(svg, "<path d=\"([^\"]+)\"[^>]*stroke=\"#ff5a6e\"").Groups[1].Value;
+        var painted = Regex.Matches(band, @"(-?[\d.]+) (-?[\d.]+)").Select(m => new Vector2(
+            float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) / LoopArt.PixelsPerMetre - LoopArt.Width / 2f,
+            LoopArt.Height - 0.1f - float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) / LoopArt.PixelsPerMetre)).ToList();
+        Assert.True(painted.Count > 100, $"the band has {painted.Count} points");
+        var track = PropTemplates.LoopTrack(0f, 1f, 0.2f, 2000);
+        Assert.All(painted, p => Assert.True(track.Min(t => Vector2.Distance(t, p)) < 0.02f, $"painted point {p} is off the track"));
+        Assert.True(track.Max(t => painted.Min(p => Vector2.Distance(t, p))) < 0.3f, "the band covers the whole track");
+    }
+
     private const string Course = "flat 10 | up 30 8 | down 26 8 | flat 24 @loop | flat 30 | flat 20 +1x3";
 
     /// <summary>Drives past the loop; returns how far the body turned over on the way (360 is once round).</summary>

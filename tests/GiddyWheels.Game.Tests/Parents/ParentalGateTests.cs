@@ -92,6 +92,18 @@ public class ParentalGateTests : IDisposable
     }
 
     [Fact]
+    public void On_the_title_screen_the_back_key_closes_the_gate_and_does_not_quit()
+    {
+        _f.Open("MainMenu");
+        _f.Tap("ButtonParents");
+        _f.Back();
+        Assert.False(Gate.IsOpen);
+        Assert.False(Application.QuitRequested);
+        _f.Back();
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
     public void A_rate_tap_in_the_footer_asks_the_gate_first_and_only_a_right_answer_opens_the_store()
     {
         _f.Open("MainMenu");

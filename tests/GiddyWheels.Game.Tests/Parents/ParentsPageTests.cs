@@ -123,6 +123,21 @@ public class ParentsPageTests : IDisposable
         Assert.Null(GameObject.Find("VideoOffer"));
     }
 
+    [Fact]
+    public void The_full_screen_switch_asks_the_window_to_change_and_shows_what_it_is()
+    {
+        _f.Open("ParentsPage");
+        _f.Host.TapUI("TabSettings");
+        var tab = Component.FindObjectOfType<GrownUpSettingsTab>()!;
+        _f.Host.TapUI("SwitchFullscreen");
+        Assert.True(Screen.TakeFullScreenRequest());
+        Assert.Same(tab.switchOff, tab.fullScreenSwitch!.Sprite); // the window has not changed yet
+        Screen.FullScreen = true;                                  // as the desktop reports it a frame later
+        _f.Host.Frame();
+        Assert.Same(tab.switchOn, tab.fullScreenSwitch.Sprite);
+        Screen.FullScreen = false;
+    }
+
     [Theory]
     [InlineData(100, 100, false, 1f, 1f)]
     [InlineData(40, 100, false, 0.4f, 1f)]

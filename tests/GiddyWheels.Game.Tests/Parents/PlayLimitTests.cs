@@ -107,6 +107,12 @@ public class PlayLimitTests : IDisposable
         Assert.Equal(0, week[^1].Coins);
         Assert.Equal(3.0, week.Sum(d => d.Minutes), 0);
         Assert.DoesNotContain(";", Preferences.GetString(PlayHistory.Key));
+
+        // Minutes since the last scene change are written when the game quits.
+        Play(2);
+        _f.Restart();
+        Clock.Use(() => _now);
+        Assert.Equal(5.0, PlayHistory.LastDays(_now)[^1].Minutes, 0);
     }
 
     [Theory]

@@ -1,11 +1,14 @@
 namespace GiddyWheels.Game.Garage.Art;
 
+using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Game.Garage;
 
 /// <summary>
-/// The pony cars of <see cref="PonyCars"/>, drawn in code: each car's body, its wheel, its pony driver in four looks and its whole
-/// picture for the car selection page. Every picture is returned as SVG text under its art path, ready for
-/// the art catalog; nothing here touches the engine.
+/// The pictures of the pony cars of <see cref="PonyCars"/>, composed from the drawings under "Cars/" in the art
+/// folder: each car's body ("Cars/Bodies/" + its body's name), its wheel and its pony driver in four looks (one
+/// drawing each, given the car's own colours), and its whole picture for the car selection page (driver, body and
+/// wheels put together). Bodies are used as drawn; everything else is returned as SVG text under its art path,
+/// ready for the art catalog.
 /// </summary>
 public static class CarArt
 {
@@ -13,26 +16,36 @@ public static class CarArt
     public const double WheelSize = 110;
     /// <summary>The tyre's outer radius inside the wheel picture (its outline reaches a little further).</summary>
     public const double WheelTyreRadius = 50;
-    public const double DriverSize = PonyDriver.Size;
+    /// <summary>The driver drawing's square side; its bottom edge hides behind the car door.</summary>
+    public const double DriverSize = 180;
     public const double PageWidth = 800, PageHeight = 520;
 
+    public const string BodyFolder = "Cars/Bodies/";
+    public const string WheelDrawing = "Cars/Parts/Wheel";
+    public static string DriverDrawing(DriverLook look) => "Cars/Parts/Driver" + look;
+
+    /// <summary>The hub colour the wheel drawing is painted in; a car's own hub colour takes its place.</summary>
+    public const string DrawnHub = "#ffd23f";
+
+    /// <summary>The pony colours the driver drawings are painted in; a car's own pony colours take their place.</summary>
+    public static readonly PonyColours DrawnPony = new("#f4c88e", "#c0572c", "#e27a3c", "#3f8f3a", "#6b4a6e");
+
     /// <summary>True when a body drawing of that name exists.</summary>
-    public static bool HasBody(string body) => CarBodies.Has(body);
+    public static bool HasBody(string body) => ArtCatalog.Contains(BodyFolder + body);
 
     public static CarLayout Layout(int car) => PonyCars.Get(car).Layout;
 
-    public static string BodyPath(int car) => $"Cars/Body{car}";
+    public static string BodyPath(int car) => PonyCars.Get(car).BodyArt;
     public static string WheelPath(int car) => $"Cars/Wheel{car}";
     public static string DriverPath(int car, DriverLook look) => $"Cars/Driver{car}{look}";
     public static string PagePath(int car) => $"Cars/CarPage{car}";
 
-    /// <summary>Every car picture: bodies, wheels, the forty driver pictures and the ten car pages.</summary>
+    /// <summary>Every composed car picture: the wheels, the forty driver pictures and the ten car pages.</summary>
     public static IEnumerable<(string Path, string Svg)> All()
     {
         foreach (var definition in PonyCars.All)
         {
             int car = definition.Number;
-            yield return (BodyPath(car), Body(car));
             yield return (WheelPath(car), Wheel(car));
             foreach (DriverLook look in Enum.GetValues<DriverLook>())
                 yield return (DriverPath(car, look), Driver(car, look));
@@ -40,27 +53,17 @@ public static class CarArt
         }
     }
 
-    public static string Body(int car)
-    {
-        var d = new SvgDoc();
-        var definition = PonyCars.Get(car);
-        CarBodies.Draw(d, definition.Body, definition.Layout);
-        return d.ToSvg(BodyWidth, BodyHeight);
-    }
+    /// <summary>The body drawing of car <paramref name="car"/>, as it is in the art folder.</summary>
+    public static string Body(int car) => Drawing(BodyPath(car), BodyWidth, BodyHeight);
 
-    public static string Wheel(int car)
-    {
-        var d = new SvgDoc();
-        DrawWheel(d, PonyCars.Get(car).HubColour, WheelSize / 2, WheelSize / 2);
-        return d.ToSvg(WheelSize, WheelSize);
-    }
+    public static string Wheel(int car) =>
+        SvgDoc.Recolour(Drawing(WheelDrawing, WheelSize, WheelSize), HubShades(DrawnHub), HubShades(PonyCars.Get(car).HubColour));
 
-    public static string Driver(int car, DriverLook look)
-    {
-        var d = new SvgDoc();
-        PonyDriver.Draw(d, PonyCars.Get(car).Pony, look);
-        return d.ToSvg(DriverSize, DriverSize);
-    }
+    public static string Driver(int car, DriverLook look) => Driver(PonyCars.Get(car).Pony, look);
+
+    /// <summary>The driver drawing in one of its looks, painted in <paramref name="colours"/>.</summary>
+    internal static string Driver(PonyColours colours, DriverLook look) =>
+        SvgDoc.Recolour(Drawing(DriverDrawing(look), DriverSize, DriverSize), PonyShades(DrawnPony), PonyShades(colours));
 
     /// <summary>
     /// The whole car as the car page shows it: pony (normal look) behind the body, wheels in front, a soft
@@ -69,6 +72,25 @@ public static class CarArt
     /// </summary>
     public static string CarPage(int car, DriverLook look = DriverLook.Normal) =>
         CarPage(car, d => PonyDriver.Draw(d, PonyCars.Get(car).Pony, look));
+
+    /// <summary>
+    /// Where the body picture sits on the car's page picture: a body pixel (x, y) is at (X + x · Scale, Y + y · Scale)
+    /// on the page. The whole car (driver, body, wheels) is centred and scaled to fill the page.
+    /// </summary>
+    public static (double X, double Y, double Scale) PageFrame(int car)
+    {
+        var l = PonyCars.Get(car).Layout;
+        double half = DriverSize / 2 * l.DriverScale;
+        double wheelOut = l.WheelRadius + 3;
+        double left = Math.Min(0, Math.Min(l.SeatX - half, l.BackWheelX - wheelOut));
+        double right = Math.Max(BodyWidth, Math.Max(l.SeatX + half, l.FrontWheelX + wheelOut));
+        double top = Math.Min(0, l.SeatY - half);
+        double bottom = Math.Max(BodyHeight, Math.Max(l.BackWheelY, l.FrontWheelY) + wheelOut) + 14;
+        double scale = Math.Min((PageWidth - 60) / (right - left), (PageHeight - 40) / (bottom - top));
+        double ox = (PageWidth - (right - left) * scale) / 2 - left * scale;
+        double oy = (PageHeight - (bottom - top) * scale) / 2 - top * scale;
+        return (ox, oy, scale);
+    }
 
     /// <summary>
     /// The whole car as <see cref="CarPage(int, DriverLook)"/> draws it, with <paramref name="driver"/> drawing whoever
@@ -80,14 +102,7 @@ public static class CarArt
         var definition = PonyCars.Get(car);
         var l = definition.Layout;
         double half = DriverSize / 2 * l.DriverScale;
-        double wheelOut = l.WheelRadius + 3;
-        double left = Math.Min(0, Math.Min(l.SeatX - half, l.BackWheelX - wheelOut));
-        double right = Math.Max(BodyWidth, Math.Max(l.SeatX + half, l.FrontWheelX + wheelOut));
-        double top = Math.Min(0, l.SeatY - half);
-        double bottom = Math.Max(BodyHeight, Math.Max(l.BackWheelY, l.FrontWheelY) + wheelOut) + 14;
-        double scale = Math.Min((PageWidth - 60) / (right - left), (PageHeight - 40) / (bottom - top));
-        double ox = (PageWidth - (right - left) * scale) / 2 - left * scale;
-        double oy = (PageHeight - (bottom - top) * scale) / 2 - top * scale;
+        var (ox, oy, scale) = PageFrame(car);
 
         var d = new SvgDoc();
         double groundY = Math.Max(l.BackWheelY, l.FrontWheelY) + l.WheelRadius;
@@ -96,11 +111,12 @@ public static class CarArt
         d.Open($"transform=\"translate({l.SeatX - half} {l.SeatY - half}) scale({l.DriverScale})\"");
         driver(d);
         d.Close();
-        CarBodies.Draw(d, definition.Body, l);
+        d.Embed(Body(car));
+        string wheel = Wheel(car);
         foreach (var (x, y) in new[] { (l.BackWheelX, l.BackWheelY), (l.FrontWheelX, l.FrontWheelY) })
         {
             d.Open($"transform=\"translate({x} {y}) scale({SvgDoc.R(l.WheelScale * 1000) / 1000}) translate({-WheelSize / 2} {-WheelSize / 2})\"");
-            DrawWheel(d, definition.HubColour, WheelSize / 2, WheelSize / 2);
+            d.Embed(wheel);
             d.Close();
         }
         front?.Invoke(d, l);
@@ -108,31 +124,14 @@ public static class CarArt
         return d.ToSvg(PageWidth, PageHeight);
     }
 
-    static void DrawWheel(SvgDoc d, string hub, double cx, double cy)
-    {
-        const string ink = SvgDoc.Ink;
-        double r = WheelTyreRadius;
-        string tyre = d.Radial(0.45, 0.4, 0.65, (0, "#5b5470"), (0.8, "#3d3652"), (1, "#2f2944"));
-        d.Add($"<circle cx=\"{cx}\" cy=\"{cy}\" r=\"{r}\" fill=\"{tyre}\" stroke=\"{ink}\" stroke-width=\"4.5\"/>");
-        // Tread blocks around the tyre.
-        for (int i = 0; i < 14; i++)
-        {
-            double a = i * 360.0 / 14;
-            d.Add($"<rect x=\"{cx - 4}\" y=\"{cy - r + 3}\" width=\"8\" height=\"9\" rx=\"3\" fill=\"#6c6584\" transform=\"rotate({SvgDoc.R(a)} {cx} {cy})\"/>");
-        }
-        double rim = r * 0.62;
-        string hubFill = d.Radial(0.4, 0.35, 0.7, (0, SvgDoc.Lighter(hub, 0.55)), (0.6, hub), (1, SvgDoc.Darker(hub, 0.2)));
-        d.Add($"<circle cx=\"{cx}\" cy=\"{cy}\" r=\"{rim}\" fill=\"#f4f1fa\" stroke=\"{ink}\" stroke-width=\"4\"/>");
-        d.Add($"<circle cx=\"{cx}\" cy=\"{cy}\" r=\"{rim - 5}\" fill=\"{hubFill}\"/>");
-        // Five white spokes, one of them dark, so a turn is easy to see.
-        for (int i = 0; i < 5; i++)
-        {
-            double a = i * 72;
-            string fill = i == 0 ? SvgDoc.Darker(hub, 0.55) : "#ffffff";
-            d.Add($"<path d=\"M {cx - 4} {cy} L {cx - 6.5} {cy - rim + 7} Q {cx} {cy - rim + 3} {cx + 6.5} {cy - rim + 7} L {cx + 4} {cy} Z\" fill=\"{fill}\" stroke=\"{ink}\" stroke-width=\"2.5\" stroke-linejoin=\"round\" transform=\"rotate({a} {cx} {cy})\"/>");
-        }
-        d.Add($"<circle cx=\"{cx}\" cy=\"{cy}\" r=\"10\" fill=\"{SvgDoc.Lighter(hub, 0.3)}\" stroke=\"{ink}\" stroke-width=\"3.5\"/>");
-        d.Add($"<circle cx=\"{cx - 3}\" cy=\"{cy - 3}\" r=\"3.5\" fill=\"#ffffff\" opacity=\"0.9\"/>");
-        d.Add($"<path d=\"M {cx - r * 0.72} {cy - r * 0.36} A {r * 0.8} {r * 0.8} 0 0 1 {cx - r * 0.3} {cy - r * 0.76}\" stroke=\"#ffffff\" stroke-width=\"4\" stroke-linecap=\"round\" fill=\"none\" opacity=\"0.35\"/>");
-    }
+    // The colours a drawing is painted in, in the order the car's own take their places.
+    private static string[] HubShades(string hub) =>
+        [hub, SvgDoc.Lighter(hub, 0.55), SvgDoc.Darker(hub, 0.2), SvgDoc.Darker(hub, 0.55), SvgDoc.Lighter(hub, 0.3)];
+
+    private static string[] PonyShades(PonyColours c) =>
+        [c.Coat, c.Mane, c.ManeAlt, c.Eye, SvgDoc.Mix(c.Coat, "#6a4c9c", 0.28), SvgDoc.Lighter(c.Coat, 0.35), SvgDoc.Mix(c.Coat, "#ffffff", 0.55)];
+
+    // A drawing of the art folder; an empty picture of the expected size when it is missing (logged by the catalog).
+    private static string Drawing(string path, double width, double height) =>
+        ArtCatalog.SvgText(path) ?? new SvgDoc().ToSvg(width, height);
 }

@@ -2,9 +2,10 @@ namespace GiddyWheels.Game.Garage.Art;
 
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 
 /// <summary>
-/// A small SVG writer for pictures composed in code: shapes go into the body, gradients into defs with
+/// A small SVG writer for pictures composed from drawings: shapes go into the body, gradients into defs with
 /// ids unique within the document, so several parts (body, wheels, driver) can share one picture.
 /// Numbers are always written with a dot, whatever the player's locale.
 /// </summary>
@@ -15,7 +16,7 @@ internal sealed class SvgDoc
 
     readonly StringBuilder defs = new();
     readonly StringBuilder body = new();
-    int nextId;
+    int embedded;
 
     /// <summary>Appends one element (or any markup) to the body, formatted with the invariant culture.</summary>
     public SvgDoc Add(FormattableString markup)
@@ -36,47 +37,43 @@ internal sealed class SvgDoc
         return this;
     }
 
-    /// <summary>A vertical two-tone fill: light above, base in the middle, a hard step down to the shade.</summary>
-    public string TwoTone(string light, string baseColour, string shade, double step = 0.62)
-        => Linear(0, 0, 0, 1, (0, light), (0.45, baseColour), (step, baseColour), (step + 0.01, shade), (1, shade));
-
-    /// <summary>A linear gradient in the shape's own box (0..1 coordinates); returns the url to fill with.</summary>
-    public string Linear(double x1, double y1, double x2, double y2, params (double Offset, string Colour)[] stops)
+    /// <summary>
+    /// Puts another drawing's shapes into this one: its gradients join the defs and its shapes the body. Its ids get
+    /// a prefix of their own, so several drawings (or one drawing twice) can share one picture.
+    /// </summary>
+    public SvgDoc Embed(string svg)
     {
-        string id = "g" + (++nextId).ToString(CultureInfo.InvariantCulture);
-        defs.Append(string.Create(CultureInfo.InvariantCulture,
-            $"<linearGradient id=\"{id}\" x1=\"{x1}\" y1=\"{y1}\" x2=\"{x2}\" y2=\"{y2}\">"));
-        AppendStops(stops);
-        defs.Append("</linearGradient>\n");
-        return $"url(#{id})";
+        string idPrefix = "e" + (++embedded).ToString(CultureInfo.InvariantCulture) + "-";
+        var root = RootTag.Match(svg);
+        int end = svg.LastIndexOf("</svg>", StringComparison.Ordinal);
+        if (!root.Success || end < root.Index + root.Length) return this;
+        string inner = svg[(root.Index + root.Length)..end];
+        inner = IdAttribute.Replace(inner, m => $"id=\"{idPrefix}{m.Groups[1].Value}\"");
+        inner = IdReference.Replace(inner, m => $"url(#{idPrefix}{m.Groups[1].Value})");
+        int defsAt = inner.IndexOf("<defs>", StringComparison.Ordinal), defsEnd = inner.IndexOf("</defs>", StringComparison.Ordinal);
+        if (defsAt >= 0 && defsEnd > defsAt)
+        {
+            defs.Append(inner[(defsAt + 6)..defsEnd].Trim('\n')).Append('\n');
+            inner = inner[..defsAt] + inner[(defsEnd + 7)..];
+        }
+        body.Append(inner.Trim('\n')).Append('\n');
+        return this;
     }
 
-    /// <summary>A linear gradient in picture coordinates, so several shapes share one continuous shading.</summary>
-    public string LinearAt(double x1, double y1, double x2, double y2, params (double Offset, string Colour)[] stops)
-    {
-        string id = "g" + (++nextId).ToString(CultureInfo.InvariantCulture);
-        defs.Append(string.Create(CultureInfo.InvariantCulture,
-            $"<linearGradient id=\"{id}\" gradientUnits=\"userSpaceOnUse\" x1=\"{R(x1)}\" y1=\"{R(y1)}\" x2=\"{R(x2)}\" y2=\"{R(y2)}\">"));
-        AppendStops(stops);
-        defs.Append("</linearGradient>\n");
-        return $"url(#{id})";
-    }
+    private static readonly Regex RootTag = new(@"<svg\b[^>]*>", RegexOptions.Compiled);
+    private static readonly Regex IdAttribute = new(@"\bid=""([^""]+)""", RegexOptions.Compiled);
+    private static readonly Regex IdReference = new(@"url\(#([^)]+)\)", RegexOptions.Compiled);
+    private static readonly Regex HexColour = new("#[0-9a-fA-F]{6}\\b", RegexOptions.Compiled);
 
-    /// <summary>A radial gradient in the shape's own box; returns the url to fill with.</summary>
-    public string Radial(double cx, double cy, double r, params (double Offset, string Colour)[] stops)
+    /// <summary>
+    /// A drawing with its colours swapped: every <paramref name="from"/>[i] (a "#rrggbb" colour it is painted in)
+    /// becomes <paramref name="to"/>[i], all in one pass, so a colour put in is never swapped again.
+    /// </summary>
+    public static string Recolour(string svg, IReadOnlyList<string> from, IReadOnlyList<string> to)
     {
-        string id = "g" + (++nextId).ToString(CultureInfo.InvariantCulture);
-        defs.Append(string.Create(CultureInfo.InvariantCulture,
-            $"<radialGradient id=\"{id}\" cx=\"{cx}\" cy=\"{cy}\" r=\"{r}\" fx=\"{cx}\" fy=\"{cy}\">"));
-        AppendStops(stops);
-        defs.Append("</radialGradient>\n");
-        return $"url(#{id})";
-    }
-
-    void AppendStops((double Offset, string Colour)[] stops)
-    {
-        foreach (var (offset, colour) in stops)
-            defs.Append(string.Create(CultureInfo.InvariantCulture, $"<stop offset=\"{R(offset)}\" stop-color=\"{colour}\"/>"));
+        var swap = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        for (int i = 0; i < from.Count; i++) swap.TryAdd(from[i], to[i]);
+        return HexColour.Replace(svg, m => swap.TryGetValue(m.Value, out var c) ? c : m.Value);
     }
 
     /// <summary>The finished picture, its natural size given by the viewBox.</summary>

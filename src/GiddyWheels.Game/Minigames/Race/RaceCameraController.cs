@@ -32,10 +32,16 @@ public class RaceCameraController : Behaviour
 
     protected override void Awake()
     {
-        if (!moveAheadWidescreen) return;
         float aspect = (GetComponent<Camera>() ?? Camera.Main)?.Aspect ?? Screen.Aspect;
-        if (aspect > WidescreenAspect) moveAhead += aspect;
+        moveAhead = LeadFor(moveAhead, moveAheadWidescreen, aspect);
     }
+
+    /// <summary>
+    /// The lead a camera set to <paramref name="moveAhead"/> takes on a screen of <paramref name="aspect"/>: wide
+    /// screens add their aspect when <paramref name="widescreen"/> is set (16:9 gives 2 + 1.778 with the default).
+    /// </summary>
+    public static float LeadFor(float moveAhead, bool widescreen, float aspect) =>
+        widescreen && aspect > WidescreenAspect ? moveAhead + aspect : moveAhead;
 
     // After the cars have moved this frame, so the view never lags a step behind them.
     protected override void LateUpdate()

@@ -9,8 +9,8 @@ using GiddyWheels.Game.Garage.Art;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
-/// The pony cars as the race and the run show them, "Prefabs/RaceCars/RaceCar1" … one per car of the garage, built
-/// from the garage's own car pictures. A model stands with its tyres on its origin and faces right. Its children, in
+/// The pony cars as the race and the run show them, "Prefabs/RaceCars/RaceCar1" … one per car of the car table
+/// (<see cref="PonyCars"/>), built from its pictures. A model stands with its tyres on its origin and faces right. Its children, in
 /// order: 0 "Look" (the pony, whose face is the car's look), 1 "Body", 2 "BackWheel", 3 "Marker" (an arrow over the
 /// child's car until the start), 4 "FrontWheel"; every one of them carries a picture, so a lane's sorting layer can be
 /// put on each. The model carries <see cref="RaceCar"/>, its animation controller and a looping engine sound that
@@ -58,18 +58,23 @@ public static class RaceCarTemplates
     }
 
     /// <summary>The four looks of car <paramref name="car"/>: boost, jump and hit, second boost frame, normal.</summary>
-    public static Sprite?[] Looks(int car) =>
-    [
-        Resources.LoadSprite(CarArt.DriverPath(car, DriverLook.Accelerate)),
-        Resources.LoadSprite(CarArt.DriverPath(car, DriverLook.Jump)),
-        Resources.LoadSprite(CarArt.DriverPath(car, DriverLook.Speed)),
-        Resources.LoadSprite(CarArt.DriverPath(car, DriverLook.Normal)),
-    ];
+    public static Sprite?[] Looks(int car)
+    {
+        var pony = PonyCars.Get(car);
+        return
+        [
+            Resources.LoadSprite(pony.DriverArt(DriverLook.Accelerate)),
+            Resources.LoadSprite(pony.DriverArt(DriverLook.Jump)),
+            Resources.LoadSprite(pony.DriverArt(DriverLook.Speed)),
+            Resources.LoadSprite(pony.DriverArt(DriverLook.Normal)),
+        ];
+    }
 
     /// <summary>Builds car <paramref name="car"/>'s model at the origin.</summary>
     public static GameObject Build(int car)
     {
-        var layout = CarArt.Layout(car);
+        var pony = PonyCars.Get(car);
+        var layout = pony.Layout;
         double ground = Math.Max(layout.BackWheelY, layout.FrontWheelY) + layout.WheelRadius;
         Vector3 Local(double px, double py) =>
             new((float)((px - CarArt.BodyWidth / 2) / PixelsPerUnit), (float)((ground - py) / PixelsPerUnit), 0f);
@@ -83,10 +88,10 @@ public static class RaceCarTemplates
 
         var body = Part(root, "Body", Local(CarArt.BodyWidth / 2, CarArt.BodyHeight / 2),
             new Vector2((float)CarArt.BodyWidth, (float)CarArt.BodyHeight) / PixelsPerUnit, BodyOrder);
-        body.Sprite = Resources.LoadSprite(CarArt.BodyPath(car));
+        body.Sprite = Resources.LoadSprite(pony.BodyArt);
 
         float wheelSide = (float)(CarArt.WheelSize * layout.WheelScale) / PixelsPerUnit;
-        var wheelArt = Resources.LoadSprite(CarArt.WheelPath(car));
+        var wheelArt = Resources.LoadSprite(pony.WheelArt);
         var back = Part(root, "BackWheel", Local(layout.BackWheelX, layout.BackWheelY), new Vector2(wheelSide, wheelSide), WheelOrder);
         back.Sprite = wheelArt;
 

@@ -25,7 +25,7 @@ public static class RaceScenery
     public const float CameraZ = -10f;
 
     /// <summary>The ground line of each lane, index 0 top, 1 middle, 2 bottom.</summary>
-    public static readonly float[] LaneY = [-1.3f, -2.8f, -4.3f];
+    public static readonly float[] LaneY = [-1.7f, -3.2f, -4.7f];
 
     /// <summary>Width of one piece of the track strip, and of the near and far hills.</summary>
     public const float RoadPieceWidth = 20f, MiddlePieceWidth = 20f, FarPieceWidth = 24f;

@@ -31,7 +31,7 @@ public static class MenuArt
     public const string ComingSoon = "Common/ComingSoon";
     public const string GatePlaceholder = "Common/GatePlaceholder";
 
-    // Composed in code (see ComposedMenuArt).
+    // The round level button and the four minigame doors: one tile shape in the house style.
     public const string LevelButton = "Menu/LevelButton";
     public const string MinigameMemory = "Menu/MinigameMemory";
     public const string MinigameRace = "Menu/MinigameRace";

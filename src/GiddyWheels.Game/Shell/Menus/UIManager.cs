@@ -101,13 +101,19 @@ public class UIManager : Behaviour
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         var scene = SceneManager.GetActiveScene();
         ButtonSound();
+        // The grown-ups' gate is dismissed by the back key in every menu, the title screen too: a grown-up who
+        // changes their mind must not quit the game.
+        if (ParentalGate.InScene() is { IsOpen: true } gate)
+        {
+            gate.Hide();
+            return;
+        }
         if (scene.BuildIndex == 0)
         {
             Application.Quit();
             return;
         }
         if (rewardAdOverlay != null && rewardAdOverlay.ActiveSelf) rewardAdOverlay.SetActive(false);
-        else if (ParentalGate.InScene() is { IsOpen: true } gate) gate.Hide();
         else if (scene.Name == SceneList.DailySpin) BackButtonDailySpinClicked();
         else if (scene.Name == SceneList.MinigamesPage) BackButtonMinigamesClicked();
         else SceneManager.LoadScene(scene.BuildIndex - 1);
