@@ -528,7 +528,7 @@ internal static class SoundRecipes
                 b.Add(Knock(800, 0.3f, 202, 0.1f));
                 break;
             case 3: // the sponge squishes
-                b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.25f, Volume = 0.6f, LowPass = 1200, TremoloRate = 25, TremoloDepth = 0.7f, Seed = 203, Envelope = new Envelope(0.01f, 0.2f, 0.1f, 0.03f) });
+                b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.25f, Volume = 0.6f, LowPass = 1200, TremoloRate = 25, TremoloDepth = 0.7f, Seed = 203, Envelope = new Envelope(0.01f, 0.15f, 0.4f, 0.05f) });
                 break;
             case 4: // the shower is turned on
                 b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.38f, Volume = 0.6f, LowPass = 2000, LowPassEnd = 7000, Seed = 204, Envelope = new Envelope(0.15f, 0.1f, 0.8f, 0.05f) });
