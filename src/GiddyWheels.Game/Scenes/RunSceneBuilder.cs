@@ -228,11 +228,12 @@ public static class RunSceneBuilder
         overlay.RectTransform!.Stretch();
         var dialog = UiKit.Picture("EndDialog", overlay.Transform, CompletedPanelTemplate.PanelArt, new Color(1f, 0.8f, 0.9f));
         dialog.RaycastTarget = true;
-        dialog.RectTransform!.Place(Centre, new Vector2(0f, -60f), new Vector2(1000f, 720f));
+        // Low enough that its stars stay clear of the clock, even with a banner above it.
+        dialog.RectTransform!.Place(Centre, new Vector2(0f, -110f), new Vector2(1000f, 720f));
         var d = dialog.Transform;
 
         run.starsEndPanel = new GameObject?[3];
-        (float X, float Y, float Size, float Angle)[] stars = { (-250f, 290f, 180f, 12f), (0f, 320f, 210f, 0f), (250f, 290f, 180f, -12f) };
+        (float X, float Y, float Size, float Angle)[] stars = { (-250f, 290f, 175f, 12f), (0f, 315f, 200f, 0f), (250f, 290f, 175f, -12f) };
         for (int k = 0; k < stars.Length; k++)
         {
             var (x, y, size, angle) = stars[k];
