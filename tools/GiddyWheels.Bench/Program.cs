@@ -22,8 +22,11 @@ public static class Program
         ("frame", HeadlessFrame.Run),
         ("game", GameScenes.Run),
         ("parents", ParentsRows.Run),
+        ("sound", SoundRows.Run),
         ("window", WindowRows.Run),
         ("memory", MemoryBench.Run),
+        ("race", RaceBench.Run),
+        ("wash", WashingRows.Run),
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
         ("run", RunRows.Run),
@@ -36,6 +39,7 @@ public static class Program
         if (args.Length >= 2 && args[0] == "--rendered-frames") return RenderedFrames.ChildMain(args.Skip(1).ToArray());
         if (args.Length >= 2 && args[0] == "--sweep-part") return LevelSweep.WorkerMain(args[1]);
         if (args.Length >= 1 && args[0] == "--window-frames") return WindowRows.WindowFramesMain(args.Skip(1).ToArray());
+        if (args.Length >= 2 && args[0] == "--wash-window") return WashingRows.WindowMain(args.Skip(1).ToArray());
 
         bool quick = args.Contains("--quick");
         bool keep = args.Contains("--keep");

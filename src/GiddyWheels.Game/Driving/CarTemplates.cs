@@ -179,65 +179,38 @@ public static class CarTemplates
     }
 
     /// <summary>Little grey-white puffs from the exhaust while the gas is held.</summary>
-    private static ParticleSystem ExhaustPuffs(GameObject root, Vector2 at)
+    private static readonly ParticlePreset Exhaust = new()
     {
-        var go = GameObject.Create("ExhaustPuffs", root.Transform);
-        go.Transform.LocalPosition = new Vector3(at, 0);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Main.PlayOnAwake = false;
-        ps.Main.Loop = true;
-        ps.Main.Duration = 1f;
-        ps.Main.StartLifetime = new FloatRange(0.35f, 0.6f);
-        ps.Main.StartSpeed = new FloatRange(0.6f, 1.2f);
-        ps.Main.StartSize = new FloatRange(0.22f, 0.36f);
-        ps.Main.StartColor = new Color(0.95f, 0.95f, 1f, 0.85f);
-        ps.Main.StartColorB = new Color(0.8f, 0.82f, 0.9f, 0.7f);
-        ps.Main.SimulationSpace = SimulationSpace.World;
-        ps.Main.MaxParticles = 40;
-        ps.Emission.RateOverTime = 14f;
-        ps.Shape.Shape = EmitShape.Cone;
-        ps.Shape.Radius = 0.04f;
-        ps.Shape.Angle = 20f;
-        ps.Shape.Rotation = 75f; // out of the back, a little upward
-        ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.From = 0.6f;
-        ps.SizeOverLifetime.To = 1.6f;
-        ps.ColorOverLifetime.Enabled = true;
-        ps.Renderer.Sprite = LoadPicture("Levels/Common/Dust");
-        ps.Renderer.SortingLayer = SortingLayers.IndexOf("Default");
-        ps.Renderer.SortingOrder = DriverOrder - 1;
-        return ps;
-    }
+        PlayOnAwake = false, Loop = true, Duration = 1f,
+        Lifetime = new(0.35f, 0.6f), Speed = new(0.6f, 1.2f), Size = new(0.22f, 0.36f),
+        Color = new Color(0.95f, 0.95f, 1f, 0.85f), ColorB = new Color(0.8f, 0.82f, 0.9f, 0.7f),
+        Space = SimulationSpace.World, MaxParticles = 40, Rate = 14f,
+        Shape = EmitShape.Cone, Radius = 0.04f, Angle = 20f, ShapeRotation = 75f, // out of the back, a little upward
+        SizeOverLifetime = (0.6f, 1.6f), ColorOverLifetime = ParticlePreset.FadeOut,
+        Sprite = "Levels/Common/Dust", SortingLayer = "Default", SortingOrder = DriverOrder - 1,
+    };
 
     /// <summary>A burst of dust clouds either side of the wheels on a hard landing.</summary>
-    private static ParticleSystem LandingDust(GameObject root, Vector2 at)
+    private static readonly ParticlePreset Landing = new()
     {
-        var go = GameObject.Create("LandingDust", root.Transform);
+        PlayOnAwake = false, Loop = false, Duration = 0.3f,
+        Lifetime = new(0.5f, 0.8f), Speed = new(1.2f, 2.6f), Size = new(0.45f, 0.8f),
+        Color = new Color(0.93f, 0.86f, 0.72f, 0.95f), ColorB = new Color(0.82f, 0.74f, 0.6f, 0.9f),
+        Gravity = 0.15f, Space = SimulationSpace.World, MaxParticles = 30, Rate = 0f, Bursts = [new ParticleBurst(0f, 20)],
+        Shape = EmitShape.Box, BoxSize = new Vector2(2.2f, 0.05f),
+        SizeOverLifetime = (0.7f, 1.5f), ColorOverLifetime = ParticlePreset.FadeOut,
+        Sprite = "Levels/Common/Dust", SortingLayer = "Default", SortingOrder = WheelOrder + 1,
+    };
+
+    private static ParticleSystem ExhaustPuffs(GameObject root, Vector2 at) => Effect(root, "ExhaustPuffs", at, Exhaust);
+
+    private static ParticleSystem LandingDust(GameObject root, Vector2 at) => Effect(root, "LandingDust", at, Landing);
+
+    private static ParticleSystem Effect(GameObject root, string name, Vector2 at, ParticlePreset preset)
+    {
+        var go = GameObject.Create(name, root.Transform);
         go.Transform.LocalPosition = new Vector3(at, 0);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Main.PlayOnAwake = false;
-        ps.Main.Loop = false;
-        ps.Main.Duration = 0.3f;
-        ps.Main.StartLifetime = new FloatRange(0.5f, 0.8f);
-        ps.Main.StartSpeed = new FloatRange(1.2f, 2.6f);
-        ps.Main.StartSize = new FloatRange(0.45f, 0.8f);
-        ps.Main.StartColor = new Color(0.93f, 0.86f, 0.72f, 0.95f);
-        ps.Main.StartColorB = new Color(0.82f, 0.74f, 0.6f, 0.9f);
-        ps.Main.GravityModifier = 0.15f;
-        ps.Main.SimulationSpace = SimulationSpace.World;
-        ps.Main.MaxParticles = 30;
-        ps.Emission.RateOverTime = 0f;
-        ps.Emission.Bursts = [new ParticleBurst(0f, 20)];
-        ps.Shape.Shape = EmitShape.Box;
-        ps.Shape.BoxSize = new Vector2(2.2f, 0.05f);
-        ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.From = 0.7f;
-        ps.SizeOverLifetime.To = 1.5f;
-        ps.ColorOverLifetime.Enabled = true;
-        ps.Renderer.Sprite = LoadPicture("Levels/Common/Dust");
-        ps.Renderer.SortingLayer = SortingLayers.IndexOf("Default");
-        ps.Renderer.SortingOrder = WheelOrder + 1;
-        return ps;
+        return preset.AddTo(go);
     }
 
     private static Sprite? LoadPicture(string path) => Resources.LoadSprite(path);

@@ -1,58 +1,17 @@
 namespace GiddyWheels.Game.Garage;
 
-using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Services;
-using GiddyWheels.Game.Shell.Sound;
-
 /// <summary>
-/// The lock over a car that costs coins. It wakes when the car shows its lock, reads the coin balance once, and
-/// shows either the unlock button or the price with the coins still missing. Unlocking spends the balance it read.
+/// The lock over a car that costs coins (see <see cref="GarageLock{TItem}"/>): its price comes from the car prices,
+/// an unlock stores "Car" + the item's name and reports "car" + the car's two digits.
 /// </summary>
-public class CarLockManager : Behaviour
+public class CarLockManager : GarageLock<CarSelectionManager>
 {
-    /// <summary>Shows the price when the child cannot afford the car.</summary>
-    public GameObject? unlockPrice;
+    protected override string KeyPrefix => "Car";
 
-    /// <summary>Shows how many coins are missing.</summary>
-    public GameObject? unlockNoMoney;
+    protected override int[] Prices => CarSelectionManager.pricing;
 
-    /// <summary>The unlock button, labelled "Unlock for " and the price.</summary>
-    public GameObject? unlockButton;
+    protected override (string Key, string Value) UnlockEvent(CarSelectionManager car) =>
+        ("car_unlock_button_clicked", "car" + LockDisplay.NumberDigits(car.Name));
 
-    /// <summary>The car this lock belongs to.</summary>
-    public CarSelectionManager? parent;
-
-    /// <summary>The coin balance read when the lock woke.</summary>
-    public int coins;
-
-    /// <summary>The car's number, from its item's name.</summary>
-    public int themeNumber;
-
-    /// <summary>The car's price.</summary>
-    public int price;
-
-    protected override void Awake()
-    {
-        if (parent == null) { Log.Error($"Car lock '{Name}' belongs to no car; it stays shut."); return; }
-        coins = Preferences.GetInt("CoinCount", 0);
-        themeNumber = LockDisplay.NumberInName(parent.Name);
-        price = CarSelectionManager.pricing[themeNumber - 1];
-        if (price == 0)
-        {
-            parent.CarUnlocked();   // free cars are never stored as bought
-            return;
-        }
-        LockDisplay.Show(coins, price, unlockPrice, unlockNoMoney, unlockButton, Unlock);
-    }
-
-    private void Unlock()
-    {
-        if (parent == null) return;
-        Analytics.LogEvent("SelectContent", "car_unlock_button_clicked", "car" + LockDisplay.NumberDigits(parent.Name));
-        SoundManager.instance?.PlayUnlockSound();
-        coins -= price;
-        Preferences.SetInt("CoinCount", coins);
-        Preferences.SetInt("Car" + parent.Name, 1);
-        parent.CarUnlocked();
-    }
+    protected override void ShowUnlocked(CarSelectionManager car) => car.CarUnlocked();
 }

@@ -159,11 +159,7 @@ public static class GarageScenes
         picture.RectTransform!.Place(Centre, CarPictureAt, CarPictureSize);
 
         var selection = item.GameObject.AddComponent<CarSelectionManager>();
-        AddLock<CarLockManager>(selection, item, art, CarPictureAt, CarPictureSize, (l, price, noMoney, unlock) =>
-        {
-            l.parent = selection;
-            (l.unlockPrice, l.unlockNoMoney, l.unlockButton) = (price, noMoney, unlock);
-        });
+        AddLock<CarLockManager, CarSelectionManager>(selection, item, art, CarPictureAt, CarPictureSize);
         return root.GameObject;
     }
 
@@ -177,21 +173,19 @@ public static class GarageScenes
         card.RectTransform!.Place(Centre, CardPictureAt, CardPictureSize);
 
         var selection = item.GameObject.AddComponent<ThemeSelectionManager>();
-        AddLock<ThemeLockManager>(selection, item, art, CardPictureAt, CardPictureSize, (l, price, noMoney, unlock) =>
-        {
-            l.parent = selection;
-            (l.unlockPrice, l.unlockNoMoney, l.unlockButton) = (price, noMoney, unlock);
-        });
+        AddLock<ThemeLockManager, ThemeSelectionManager>(selection, item, art, CardPictureAt, CardPictureSize);
         return root.GameObject;
     }
 
     /// <summary>The item's select button and its lock overlay with the lock manager of type <typeparamref name="TLock"/>.</summary>
-    private static void AddLock<TLock>(GarageItem selection, Transform item, string art, Vector2 at, Vector2 size,
-        Action<TLock, GameObject, GameObject, GameObject> wire) where TLock : Behaviour, new()
+    private static void AddLock<TLock, TItem>(TItem selection, Transform item, string art, Vector2 at, Vector2 size)
+        where TLock : GarageLock<TItem>, new() where TItem : GarageItem
     {
         selection.selectButton = SelectButton(item).GameObject;
         var shut = LockOverlay(item, art, at, size, out var price, out var noMoney, out var unlock);
-        wire(shut.AddComponent<TLock>(), price, noMoney, unlock);
+        var l = shut.AddComponent<TLock>();
+        l.parent = selection;
+        (l.unlockPrice, l.unlockNoMoney, l.unlockButton) = (price, noMoney, unlock);
         selection.lockGO = shut;
     }
 

@@ -183,11 +183,14 @@ public static class RaceSceneBuilder
                 var pickup = GameObject.Create("Boost", column.Transform);
                 pickup.Layer = PhysicsLayers.NameToLayer(layer);
                 pickup.Transform.Position = new Vector3(PickupX, RaceScenery.LaneY[lane] + 0.75f, 0f);
-                Sprite(pickup, star, new Vector2(0.95f, 0.95f), layer, PickupOrder);
                 var box = pickup.AddComponent<BoxCollider2D>();
                 box.isTrigger = true;
                 box.Size = new Vector2(0.7f, 0.7f);
-                pickup.AddComponent<Animator>().Controller = PickupGlow;
+                // The star glows and sways on a child of its own, so the hit box stays as it is.
+                var glow = GameObject.Create("Glow", pickup.Transform);
+                glow.Layer = pickup.Layer;
+                Sprite(glow, star, new Vector2(0.95f, 0.95f), layer, PickupOrder);
+                glow.AddComponent<Animator>().Controller = PickupGlow;
             }
         }
         return holder;

@@ -31,13 +31,9 @@ public static class WashingScene
         var camera = cameraGo.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#8fdcf5");
+        camera.BackgroundColor = Color.FromHex("#a8e6fa");
 
-        var backdrop = new GameObject("Background");
-        var bg = backdrop.AddComponent<SpriteRenderer>();
-        bg.Sprite = Resources.LoadSprite(WashingArt.Background);
-        bg.DrawSize = new Vector2(24f, 10f);
-        bg.SortingOrder = -100;
+        WashingPieces.BuildBay();
 
         var canvas = UiKit.Canvas().Transform;
         var room = UiKit.BannerRoom(canvas);
@@ -73,35 +69,37 @@ public static class WashingScene
         wash.backButton = back;
         wash.progressImage = fill.RectTransform;
         wash.coinCollector = counter.GameObject;
-        wash.finishParticles = FinishBurst();
+        wash.finishParticles = FinishBurst(frame.Transform);
     }
 
-    /// <summary>A ring of sparkles and stars around the car when a stage is done.</summary>
-    private static ParticleSystem FinishBurst()
+    /// <summary>Stars bursting out of the full progress bar when a stage is done, drawn in the UI over the bar.</summary>
+    private static ParticleSystem FinishBurst(Transform bar)
     {
-        var go = new GameObject("FinishParticles");
-        go.Transform.Position = CarHolderTemplates.HolderPosition + new Vector3(0f, 0.6f, 0f);
+        var go = UiKit.Element("FinishParticles", bar).GameObject;
+        ((RectTransform)go.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(10f, 10f));
         var ps = go.AddComponent<ParticleSystem>();
         ps.Main.Loop = false;
-        ps.Main.Duration = 0.8f;
+        ps.Main.Duration = 0.6f;
         ps.Main.PlayOnAwake = false;
         ps.Main.StartLifetime = new FloatRange(0.7f, 1.1f);
-        ps.Main.StartSpeed = new FloatRange(4f, 7f);
-        ps.Main.StartSize = new FloatRange(0.45f, 0.8f);
+        ps.Main.StartSpeed = new FloatRange(380f, 720f);
+        ps.Main.StartSize = new FloatRange(44f, 80f);
         ps.Main.StartRotation = new FloatRange(0f, 360f);
-        ps.Main.AngularVelocity = new FloatRange(-180f, 180f);
+        ps.Main.AngularVelocity = new FloatRange(-200f, 200f);
         ps.Main.StartColor = Color.FromHex("#fff07a");
-        ps.Main.StartColorB = Color.FromHex("#ff9ccf");
-        ps.Main.GravityModifier = 0.25f;
-        ps.Main.MaxParticles = 60;
+        ps.Main.StartColorB = Color.FromHex("#ffb3e6");
+        ps.Main.GravityModifier = 80f;
+        ps.Main.MaxParticles = 48;
         ps.Emission.RateOverTime = 0f;
-        ps.Emission.Bursts = new[] { new ParticleBurst(0f, 40) };
+        ps.Emission.Bursts = new[] { new ParticleBurst(0f, 36) };
         ps.Shape.Shape = EmitShape.Circle;
-        ps.Shape.Radius = 1.2f;
+        ps.Shape.Radius = 60f;
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.From = 1f;
+        ps.SizeOverLifetime.To = 0.4f;
         ps.ColorOverLifetime.Enabled = true;
         ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
         ps.Renderer.Sprite = Resources.LoadSprite("Levels/Common/Star");
-        ps.Renderer.SortingOrder = CarHolderTemplates.EffectOrder + 5;
         return ps;
     }
 }

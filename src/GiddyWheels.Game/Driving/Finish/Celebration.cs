@@ -58,58 +58,40 @@ public static class Celebration
         return holder;
     }
 
+    /// <summary>One burst of sparks, fading and shrinking as they fall.</summary>
+    private static readonly ParticlePreset BurstPreset = new()
+    {
+        Duration = 1.5f, Loop = true, PlayOnAwake = true,
+        Lifetime = new(0.9f, 1.4f), Speed = new(3.5f, 6.5f), Size = new(0.35f, 0.6f), Gravity = 0.35f,
+        Space = SimulationSpace.World, MaxParticles = 120, Rate = 0f,
+        Shape = EmitShape.Circle, Radius = 0.15f,
+        ColorOverLifetime = ParticlePreset.FadeOut, SizeOverLifetime = (1f, 0.3f),
+        Sprite = SparkArt, SortingOrder = 40,
+    };
+
+    /// <summary>Confetti drifting down through the bursts, spinning as it goes.</summary>
+    private static readonly ParticlePreset ConfettiPreset = new()
+    {
+        Loop = true, Duration = 2f,
+        Lifetime = new(2.2f, 3.2f), Speed = new(0.5f, 1.5f), Size = new(0.25f, 0.4f),
+        Rotation = new(0f, 360f), AngularVelocity = new(-240f, 240f),
+        Color = Color.FromHex("#ff8fab"), ColorB = Color.FromHex("#8fd3ff"), Gravity = 0.12f,
+        Space = SimulationSpace.World, MaxParticles = 150, Rate = 45f,
+        Shape = EmitShape.Box, BoxSize = new Vector2(10f, 0.5f),
+        Sprite = ConfettiArt, SortingOrder = 41,
+    };
+
     private static ParticleSystem Burst(GameObject go, Vector2 at, Color a, Color b, float delay, float u)
     {
         if (at != Vector2.Zero) go.Transform.LocalPosition = new Vector3(at, 0f);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Main.Duration = 1.5f;
-        ps.Main.Loop = true;
-        ps.Main.StartLifetime = new FloatRange(0.9f, 1.4f);
-        ps.Main.StartSpeed = new FloatRange(3.5f * u, 6.5f * u);
-        ps.Main.StartSize = new FloatRange(0.35f * u, 0.6f * u);
-        ps.Main.StartColor = a;
-        ps.Main.StartColorB = b;
-        ps.Main.GravityModifier = 0.35f * u;
-        ps.Main.SimulationSpace = SimulationSpace.World;
-        ps.Main.MaxParticles = 120;
-        ps.Main.PlayOnAwake = true;
-        ps.Emission.RateOverTime = 0f;
-        ps.Emission.Bursts = new[] { new ParticleBurst(delay, 46) };
-        ps.Shape.Shape = EmitShape.Circle;
-        ps.Shape.Radius = 0.15f * u;
-        ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.From = Color.White;
-        ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
-        ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.From = 1f;
-        ps.SizeOverLifetime.To = 0.3f;
-        ps.Renderer.Sprite = Resources.LoadSprite(SparkArt);
-        ps.Renderer.SortingOrder = 40;
-        return ps;
+        return (BurstPreset.Scaled(u) with { Color = a, ColorB = b, Bursts = [new ParticleBurst(delay, 46)] }).AddTo(go);
     }
 
     private static void Confetti(Transform parent, float u)
     {
         var go = GameObject.Create("Confetti", parent);
         go.Transform.LocalPosition = new Vector3(0f, 4.5f * u, 0f);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Main.Loop = true;
-        ps.Main.Duration = 2f;
-        ps.Main.StartLifetime = new FloatRange(2.2f, 3.2f);
-        ps.Main.StartSpeed = new FloatRange(0.5f * u, 1.5f * u);
-        ps.Main.StartSize = new FloatRange(0.25f * u, 0.4f * u);
-        ps.Main.StartRotation = new FloatRange(0f, 360f);
-        ps.Main.AngularVelocity = new FloatRange(-240f, 240f);
-        ps.Main.StartColor = Color.FromHex("#ff8fab");
-        ps.Main.StartColorB = Color.FromHex("#8fd3ff");
-        ps.Main.GravityModifier = 0.12f * u;
-        ps.Main.SimulationSpace = SimulationSpace.World;
-        ps.Main.MaxParticles = 150;
-        ps.Emission.RateOverTime = 45f;
-        ps.Shape.Shape = EmitShape.Box;
-        ps.Shape.BoxSize = new Vector2(10f, 0.5f) * u;
-        ps.Renderer.Sprite = Resources.LoadSprite(ConfettiArt);
-        ps.Renderer.SortingOrder = 41;
+        ConfettiPreset.Scaled(u).AddTo(go);
     }
 
     /// <summary>

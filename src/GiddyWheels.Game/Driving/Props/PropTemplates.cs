@@ -44,57 +44,46 @@ public static class PropTemplates
         return s;
     }
 
+    /// <summary>A one-off puff (dust off the ramp, leaves from the palm), thrown up and falling back.</summary>
+    private static readonly ParticlePreset PuffPreset = new()
+    {
+        PlayOnAwake = false, Loop = false, Duration = 0.6f,
+        Lifetime = new(0.5f, 0.9f), Size = new(0.25f, 0.45f), Gravity = 0.5f, Space = SimulationSpace.World,
+        Rate = 0f, Shape = EmitShape.Cone, Angle = 50f, ShapeRotation = 90f,
+        ColorOverLifetime = ParticlePreset.FadeOut, SortingOrder = PropOrder + 5,
+    };
+
+    /// <summary>A spray while the wheel runs through (sparkles off the rainbow, splashes from the water).</summary>
+    private static readonly ParticlePreset SprayPreset = new()
+    {
+        PlayOnAwake = false, Loop = true,
+        Lifetime = new(0.4f, 0.7f), Speed = new(2f, 4f), Size = new(0.2f, 0.4f), Gravity = 0.8f, Space = SimulationSpace.World,
+        Rate = 40f, Shape = EmitShape.Cone, Angle = 25f, ShapeRotation = 135f,
+        ColorOverLifetime = ParticlePreset.FadeOut, SortingOrder = PropOrder + 5,
+    };
+
+    /// <summary>The lantern's warm glow, shining while the car rings it.</summary>
+    private static readonly ParticlePreset GlowPreset = new()
+    {
+        PlayOnAwake = false, Loop = true,
+        Lifetime = new(0.6f, 1f), Speed = new(0.2f, 0.8f), Size = new(1.2f, 2f),
+        Color = Color.FromHex("#fff2a8"), ColorB = Color.FromHex("#ffc24d"),
+        Rate = 12f, Shape = EmitShape.Circle, Radius = 0.2f,
+        ColorOverLifetime = ParticlePreset.FadeOut, Sprite = "Levels/Castle/LanternGlow", SortingOrder = PropOrder + 1,
+    };
+
     private static ParticleSystem Puff(Transform parent, string name, string art, Vector2 at, Color a, Color b, int count, float speed)
     {
         var go = GameObject.Create(name, parent);
         go.Transform.LocalPosition = new Vector3(at, 0f);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Main.Loop = false;
-        ps.Main.Duration = 0.6f;
-        ps.Main.PlayOnAwake = false;
-        ps.Main.StartLifetime = new FloatRange(0.5f, 0.9f);
-        ps.Main.StartSpeed = new FloatRange(speed * 0.5f, speed);
-        ps.Main.StartSize = new FloatRange(0.25f, 0.45f);
-        ps.Main.StartColor = a;
-        ps.Main.StartColorB = b;
-        ps.Main.GravityModifier = 0.5f;
-        ps.Main.SimulationSpace = SimulationSpace.World;
-        ps.Emission.RateOverTime = 0f;
-        ps.Emission.Bursts = new[] { new ParticleBurst(0f, count) };
-        ps.Shape.Shape = EmitShape.Cone;
-        ps.Shape.Angle = 50f;
-        ps.Shape.Rotation = 90f;
-        ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.From = Color.White;
-        ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
-        ps.Renderer.Sprite = Resources.LoadSprite(art);
-        ps.Renderer.SortingOrder = PropOrder + 5;
-        return ps;
+        return (PuffPreset with
+        {
+            Speed = new(speed * 0.5f, speed), Color = a, ColorB = b, Bursts = [new ParticleBurst(0f, count)], Sprite = art,
+        }).AddTo(go);
     }
 
-    private static ParticleSystem Spray(Transform parent, string name, string art, Color a, Color b)
-    {
-        var go = GameObject.Create(name, parent);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Main.Loop = true;
-        ps.Main.PlayOnAwake = false;
-        ps.Main.StartLifetime = new FloatRange(0.4f, 0.7f);
-        ps.Main.StartSpeed = new FloatRange(2f, 4f);
-        ps.Main.StartSize = new FloatRange(0.2f, 0.4f);
-        ps.Main.StartColor = a;
-        ps.Main.StartColorB = b;
-        ps.Main.GravityModifier = 0.8f;
-        ps.Main.SimulationSpace = SimulationSpace.World;
-        ps.Emission.RateOverTime = 40f;
-        ps.Shape.Shape = EmitShape.Cone;
-        ps.Shape.Angle = 25f;
-        ps.Shape.Rotation = 135f;
-        ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
-        ps.Renderer.Sprite = Resources.LoadSprite(art);
-        ps.Renderer.SortingOrder = PropOrder + 5;
-        return ps;
-    }
+    private static ParticleSystem Spray(Transform parent, string name, string art, Color a, Color b) =>
+        (SprayPreset with { Color = a, ColorB = b, Sprite = art }).AddTo(GameObject.Create(name, parent));
 
     internal static GameObject BeachBall()
     {
@@ -162,21 +151,7 @@ public static class PropTemplates
         step.Friction = 0.9f;
         var glow = GameObject.Create("Glow", go.Transform);
         glow.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        var ps = glow.AddComponent<ParticleSystem>();
-        ps.Main.Loop = true;
-        ps.Main.PlayOnAwake = false;
-        ps.Main.StartLifetime = new FloatRange(0.6f, 1f);
-        ps.Main.StartSpeed = new FloatRange(0.2f, 0.8f);
-        ps.Main.StartSize = new FloatRange(1.2f, 2f);
-        ps.Main.StartColor = Color.FromHex("#fff2a8");
-        ps.Main.StartColorB = Color.FromHex("#ffc24d");
-        ps.Emission.RateOverTime = 12f;
-        ps.Shape.Shape = EmitShape.Circle;
-        ps.Shape.Radius = 0.2f;
-        ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
-        ps.Renderer.Sprite = Resources.LoadSprite("Levels/Castle/LanternGlow");
-        ps.Renderer.SortingOrder = PropOrder + 1;
+        var ps = GlowPreset.AddTo(glow);
         Sound(go, SoundBank.Shared.Unlock, 0.6f);
         go.AddComponent<Lantern>().particleEffect = ps;
         return go;

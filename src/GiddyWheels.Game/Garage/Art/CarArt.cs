@@ -74,14 +74,12 @@ public static class CarArt
         CarPage(car, d => PonyDriver.Draw(d, PonyCars.Get(car).Pony, look));
 
     /// <summary>
-    /// The whole car as <see cref="CarPage(int, DriverLook)"/> draws it, with <paramref name="driver"/> drawing whoever
-    /// sits at the wheel (in the driver picture's <see cref="DriverSize"/> box) and <paramref name="front"/>, when
-    /// given, drawing over the car in the body picture's pixels (the memory game's pony and dinosaur poses).
+    /// Where the body picture sits on the car's page picture: a body pixel (x, y) is at (X + x · Scale, Y + y · Scale)
+    /// on the page. The whole car (driver, body, wheels) is centred and scaled to fill the page.
     /// </summary>
-    internal static string CarPage(int car, Action<SvgDoc> driver, Action<SvgDoc, CarLayout>? front = null)
+    public static (double X, double Y, double Scale) PageFrame(int car)
     {
-        var definition = PonyCars.Get(car);
-        var l = definition.Layout;
+        var l = PonyCars.Get(car).Layout;
         double half = DriverSize / 2 * l.DriverScale;
         double wheelOut = l.WheelRadius + 3;
         double left = Math.Min(0, Math.Min(l.SeatX - half, l.BackWheelX - wheelOut));
@@ -91,6 +89,20 @@ public static class CarArt
         double scale = Math.Min((PageWidth - 60) / (right - left), (PageHeight - 40) / (bottom - top));
         double ox = (PageWidth - (right - left) * scale) / 2 - left * scale;
         double oy = (PageHeight - (bottom - top) * scale) / 2 - top * scale;
+        return (ox, oy, scale);
+    }
+
+    /// <summary>
+    /// The whole car as <see cref="CarPage(int, DriverLook)"/> draws it, with <paramref name="driver"/> drawing whoever
+    /// sits at the wheel (in the driver picture's <see cref="DriverSize"/> box) and <paramref name="front"/>, when
+    /// given, drawing over the car in the body picture's pixels (the memory game's pony and dinosaur poses).
+    /// </summary>
+    internal static string CarPage(int car, Action<SvgDoc> driver, Action<SvgDoc, CarLayout>? front = null)
+    {
+        var definition = PonyCars.Get(car);
+        var l = definition.Layout;
+        double half = DriverSize / 2 * l.DriverScale;
+        var (ox, oy, scale) = PageFrame(car);
 
         var d = new SvgDoc();
         double groundY = Math.Max(l.BackWheelY, l.FrontWheelY) + l.WheelRadius;

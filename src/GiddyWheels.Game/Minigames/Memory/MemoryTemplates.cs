@@ -137,6 +137,7 @@ public static class MemoryTemplates
         ps.SizeOverLifetime.From = 1f;
         ps.SizeOverLifetime.To = 0.2f;
         ps.Renderer.Sprite = Resources.LoadSprite(MemoryArt.Spark);
+        ps.Renderer.SortingLayer = SortingLayers.IndexOf("Default");
         ps.Renderer.SortingOrder = 20;
     }
 
@@ -165,6 +166,7 @@ public static class MemoryTemplates
         ps.ColorOverLifetime.From = Color.White;
         ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
         ps.Renderer.Sprite = Resources.LoadSprite(MemoryArt.Star);
+        ps.Renderer.SortingLayer = SortingLayers.IndexOf("Default");
         ps.Renderer.SortingOrder = 21;
     }
 

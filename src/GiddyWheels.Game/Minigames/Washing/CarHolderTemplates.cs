@@ -28,21 +28,6 @@ public static class CarHolderTemplates
 
     public const int BodyOrder = 10, OverlayOrder = 11, SpotOrder = 12, LeafOrder = 13, EffectOrder = 20;
 
-    /// <summary>Bubble spots across the car: rows of page pixels (x from, x to, y, count).</summary>
-    private static readonly (float X0, float X1, float Y, int Count)[] SpotRows =
-    {
-        (230f, 570f, 200f, 3),
-        (150f, 650f, 285f, 4),
-        (190f, 610f, 365f, 4),
-    };
-
-    /// <summary>The ten spawn points of the leaves and dirt, in page pixels.</summary>
-    private static readonly Vector2[] SpawnPixels =
-    {
-        new(170, 260), new(290, 235), new(410, 245), new(530, 235), new(640, 265),
-        new(200, 350), new(320, 370), new(440, 355), new(560, 370), new(660, 345),
-    };
-
     /// <summary>The cars the wash can show: every pony car of the car table, by number.</summary>
     public static IEnumerable<int> WashableCars() => PonyCars.All.Select(c => c.Number);
 
@@ -68,6 +53,41 @@ public static class CarHolderTemplates
     public static Vector3 FromPage(float x, float y) =>
         new(x / WashCarArt.Width * CarSize.X - CarSize.X / 2f, CarSize.Y / 2f - y / WashCarArt.Height * CarSize.Y, 0f);
 
+    /// <summary>A pixel of car <paramref name="car"/>'s body picture in the car holder's local units.</summary>
+    public static Vector3 FromBody(int car, float x, float y)
+    {
+        var (px, py) = WashCarArt.BodyToPage(car, x, y);
+        return FromPage(px, py);
+    }
+
+    /// <summary>Where the leaves and dirt lie on car <paramref name="car"/>: two staggered rows of five along its sides.</summary>
+    public static Vector3[] SpawnPoints(int car)
+    {
+        var (l, r, t, b) = PonyCars.Get(car).Tuning.Chassis;
+        var points = new List<Vector3>();
+        foreach (float row in new[] { 0.3f, 0.78f })
+            for (int i = 0; i < 5; i++)
+                points.Add(FromBody(car, l + (r - l) * (i + (row > 0.5f ? 0.62f : 0.38f)) / 5f, t + (b - t) * row));
+        return points.ToArray();
+    }
+
+    /// <summary>The bubble spots of car <paramref name="car"/>: two rows of four along its sides and two on its cabin.</summary>
+    public static Vector3[] BubbleSpots(int car)
+    {
+        var (l, r, t, b) = PonyCars.Get(car).Tuning.Chassis;
+        var cabin = Bounds(PonyCars.Get(car).Tuning.Cabin);
+        var points = new List<Vector3>();
+        foreach (float row in new[] { 0.25f, 0.8f })
+            for (int i = 0; i < 4; i++)
+                points.Add(FromBody(car, l + (r - l) * (i + 0.5f) / 4f, t + (b - t) * row));
+        for (int i = 0; i < 2; i++)
+            points.Add(FromBody(car, cabin.L + (cabin.R - cabin.L) * (i * 2 + 1) / 4f, cabin.T + (cabin.B - cabin.T) * 0.5f));
+        return points.ToArray();
+    }
+
+    private static (float L, float R, float T, float B) Bounds(Vector2[] points) =>
+        (points.Min(p => p.X), points.Max(p => p.X), points.Min(p => p.Y), points.Max(p => p.Y));
+
     private static GameObject Build(int car)
     {
         var holder = new GameObject("CarHolder" + car.ToString(CultureInfo.InvariantCulture));
@@ -75,9 +95,13 @@ public static class CarHolderTemplates
 
         // 0: the dirty look.
         var dirtyLook = GameObject.Create("DirtyLook", holder.Transform);
+        var (cl, cr, ct, cb) = PonyCars.Get(car).Tuning.Chassis;
+        var low = FromBody(car, cl, cb);
+        var high = FromBody(car, cr, ct);
+        dirtyLook.Transform.LocalPosition = (low + high) / 2f;
         var mud = dirtyLook.AddComponent<SpriteRenderer>();
         mud.Sprite = Resources.LoadSprite(WashingArt.MudOverlay);
-        mud.DrawSize = CarSize;
+        mud.DrawSize = new Vector2(high.X - low.X, high.Y - low.Y);
         mud.SortingOrder = OverlayOrder;
 
         // 1: the body.
@@ -90,10 +114,10 @@ public static class CarHolderTemplates
         picture.DrawSize = CarSize;
         picture.SortingOrder = BodyOrder;
         var outline = bodyGo.AddComponent<PolygonCollider2D>();
+        var cab = Bounds(PonyCars.Get(car).Tuning.Cabin);
         outline.Points = new[]
         {
-            Local(90, 300), Local(150, 170), Local(300, 110), Local(520, 110),
-            Local(680, 180), Local(720, 320), Local(640, 440), Local(160, 440),
+            Local(car, cl, cb), Local(car, cl, ct), Local(car, cab.L, cab.T), Local(car, cab.R, cab.T), Local(car, cr, ct), Local(car, cr, cb),
         };
         outline.Enabled = false;
         Drips(bodyGo.Transform);
@@ -102,24 +126,22 @@ public static class CarHolderTemplates
 
         // 2: spawn points.
         var spawns = GameObject.Create("SpawnPoints", holder.Transform);
-        for (int i = 0; i < SpawnPixels.Length; i++)
-            GameObject.Create("SpawnPoint" + i.ToString(CultureInfo.InvariantCulture), spawns.Transform).Transform.LocalPosition =
-                FromPage(SpawnPixels[i].X, SpawnPixels[i].Y);
+        var spawnPoints = SpawnPoints(car);
+        for (int i = 0; i < spawnPoints.Length; i++)
+            GameObject.Create("SpawnPoint" + i.ToString(CultureInfo.InvariantCulture), spawns.Transform).Transform.LocalPosition = spawnPoints[i];
 
         // 3: bubble spots.
         var bubbles = GameObject.Create("Bubbles", holder.Transform);
-        int index = 0;
-        foreach (var (x0, x1, y, count) in SpotRows)
-            for (int i = 0; i < count; i++)
-            {
-                float x = count == 1 ? (x0 + x1) / 2 : x0 + (x1 - x0) * i / (count - 1);
-                var spot = GameObject.Create("Spot" + (index++).ToString(CultureInfo.InvariantCulture), bubbles.Transform);
-                spot.Transform.LocalPosition = FromPage(x, y);
-                var r = spot.AddComponent<SpriteRenderer>();
-                r.DrawSize = new Vector2(1.7f, 1.55f);
-                r.SortingOrder = SpotOrder;
-                spot.AddComponent<BoxCollider2D>().Size = new Vector2(1.2f, 1.1f);
-            }
+        var spots = BubbleSpots(car);
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var spot = GameObject.Create("Spot" + i.ToString(CultureInfo.InvariantCulture), bubbles.Transform);
+            spot.Transform.LocalPosition = spots[i];
+            var r = spot.AddComponent<SpriteRenderer>();
+            r.DrawSize = new Vector2(1.6f, 1.45f);
+            r.SortingOrder = SpotOrder;
+            spot.AddComponent<BoxCollider2D>().Size = new Vector2(1.1f, 1.0f);
+        }
 
         // 4: fireworks over the car.
         var fireworksTemplate = Resources.Load(WashingArt.FireworksTemplate);
@@ -137,9 +159,9 @@ public static class CarHolderTemplates
         return holder;
     }
 
-    private static Vector2 Local(float x, float y)
+    private static Vector2 Local(int car, float x, float y)
     {
-        var p = FromPage(x, y);
+        var p = FromBody(car, x, y);
         return new Vector2(p.X, p.Y);
     }
 

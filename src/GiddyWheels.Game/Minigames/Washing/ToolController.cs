@@ -7,6 +7,7 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
+using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Driving.Props;
 using GiddyWheels.Game.Shell.Sound;
 
@@ -57,6 +58,7 @@ public class ToolController : Behaviour
 
     private bool _heldByPad;
     private Vector3 _padPoint;
+    private Vector2 _finger;
 
     /// <summary>Seconds between two counted contacts of a tool serving <paramref name="type"/>; null outside 0 to 6.</summary>
     public static float? ContactTimeout(WashingState type) => type switch
@@ -90,15 +92,24 @@ public class ToolController : Behaviour
 
     protected override void OnMouseDown()
     {
+        _finger = WorldPointer.Position;
         if (!touched) Press(byPad: false);
     }
 
-    /// <summary>The tool is picked up.</summary>
+    protected override void OnMouseDrag() => _finger = WorldPointer.Position;
+
+    protected override void OnMouseUp()
+    {
+        if (touched && !_heldByPad) Release();
+    }
+
+    /// <summary>The tool is picked up, by a finger (or the mouse) or by the gamepad.</summary>
     public void Press(bool byPad)
     {
         touched = true;
         _heldByPad = byPad;
         _padPoint = Transform.Position;
+        if (byPad) _finger = new Vector2(_padPoint.X, _padPoint.Y);
         ResetTimeout();
         childParticles?.Play();
         SoundManagerWashing.instance?.PlayStartSound((int)toolType);
@@ -121,14 +132,14 @@ public class ToolController : Behaviour
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (!touched) return;
+        if (!touched || IsOwn(other)) return;
         timeoutNotHit = AssistDelay;
         controller?.ToolExited(other);
     }
 
     private void Contact(Collider2D other)
     {
-        if (!touched) return;
+        if (!touched || IsOwn(other)) return;
         if (timeout < 0)
         {
             controller?.ToolHit(other);
@@ -137,6 +148,9 @@ public class ToolController : Behaviour
         timeoutNotHit = AssistDelay;
     }
 
+    // The tool's own colliders (its hold and its working point) are never a target.
+    private bool IsOwn(Collider2D other) => other.Transform == Transform || other.Transform.IsChildOf(Transform);
+
     protected override void Update()
     {
         float dt = Time.DeltaTime;
@@ -144,12 +158,12 @@ public class ToolController : Behaviour
         timeoutNotHit -= dt;
 
         if (!touched && !toBeDeactivated && Input.GetButtonDown("Jump")) Press(byPad: true);
-        else if (touched && (_heldByPad ? !Input.GetButton("Jump") : PointerLifted())) Release();
+        else if (touched && _heldByPad && !Input.GetButton("Jump")) Release();
 
         if (touched)
         {
             SoundManagerWashing.instance?.PlayLoopSound((int)toolType);
-            var point = _heldByPad ? MoveWithStick(dt) : PointerInWorld();
+            var point = _heldByPad ? MoveWithStick(dt) : new Vector3(_finger, 0f);
             if (toolType == WashingState.Shower) point.Y = MathF.Min(point.Y, ShowerCeiling);
             Transform.Position = new Vector3(point.X, point.Y, 0f);
             if (timeoutNotHit < 0 && timeout < 0 && toolActive)
@@ -192,23 +206,6 @@ public class ToolController : Behaviour
     private void ResetTimeout()
     {
         if (ContactTimeout(toolType) is float t) timeout = t;
-    }
-
-    private static Vector3 PointerInWorld()
-    {
-        var camera = Camera.Main;
-        var screen = Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.MousePosition;
-        if (camera == null) return new Vector3(screen, 0f);
-        return camera.ScreenToWorldPoint(new Vector3(screen, MathF.Abs(camera.Transform.Position.Z)));
-    }
-
-    // Until the engine reports a world press's release, the press ends when no finger (nor the mouse) is down.
-    private static bool PointerLifted()
-    {
-        if (Input.GetMouseButton(0)) return false;
-        for (int i = 0; i < Input.TouchCount; i++)
-            if (Input.GetTouch(i).Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return false;
-        return true;
     }
 
     private Vector3 MoveWithStick(float dt)

@@ -26,6 +26,20 @@ public static class WashCarArt
         (DriverLook.Normal, 0, 0),
     };
 
+    /// <summary>How much smaller than the page the car is drawn, so a turned pose stays inside the picture.</summary>
+    public const double Shrink = 0.93;
+
+    /// <summary>The point the poses turn and shrink about, in page pixels.</summary>
+    public static readonly (double X, double Y) Pivot = (Width / 2, Height * 0.6);
+
+    /// <summary>Where a pixel of the car's body picture lies on its normal pose, in page pixels.</summary>
+    public static (float X, float Y) BodyToPage(int car, float x, float y)
+    {
+        var (ox, oy, scale) = CarArt.PageFrame(car);
+        double px = ox + x * scale, py = oy + y * scale;
+        return ((float)(Pivot.X + (px - Pivot.X) * Shrink), (float)(Pivot.Y + (py - Pivot.Y) * Shrink));
+    }
+
     /// <summary>Every pose of every washable car, as SVG text under its art path.</summary>
     public static IEnumerable<(string Path, string Svg)> All(IEnumerable<int> cars)
     {
@@ -43,10 +57,10 @@ public static class WashCarArt
         int start = page.IndexOf('>', open) + 1;
         int end = page.LastIndexOf("</svg>", StringComparison.Ordinal);
         string inner = page[start..end];
-        string cx = (Width / 2).ToString(CultureInfo.InvariantCulture), cy = (Height * 0.6).ToString(CultureInfo.InvariantCulture);
+        string cx = Pivot.X.ToString(CultureInfo.InvariantCulture), cy = Pivot.Y.ToString(CultureInfo.InvariantCulture);
         // SVG turns clockwise for positive angles; a wheelie lifts the nose, which is on the right.
         string transform = $"translate({cx} {cy}) translate(0 {(-rise).ToString(CultureInfo.InvariantCulture)}) " +
-                           $"rotate({(-turn).ToString(CultureInfo.InvariantCulture)}) scale(0.93) translate(-{cx} -{cy})";
+                           $"rotate({(-turn).ToString(CultureInfo.InvariantCulture)}) scale({Shrink.ToString(CultureInfo.InvariantCulture)}) translate(-{cx} -{cy})";
         return $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{Width}\" height=\"{Height}\" viewBox=\"0 0 {Width} {Height}\">" +
                $"<g transform=\"{transform}\">{inner}</g></svg>";
     }

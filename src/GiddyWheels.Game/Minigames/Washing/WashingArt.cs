@@ -7,7 +7,15 @@ public static class WashingArt
 {
     private const string Folder = "Minigames/Washing/";
 
-    public const string Background = Folder + "Background";
+    public const string WallTile = Folder + "WallTile";
+    public const string WallStripe = Folder + "WallStripe";
+    public const string WallBubbles = Folder + "WallBubbles";
+    public const string Arch = Folder + "Arch";
+    public const string RollerPink = Folder + "RollerPink";
+    public const string RollerBlue = Folder + "RollerBlue";
+    public const string FloorTile = Folder + "FloorTile";
+    public const string Puddle = Folder + "Puddle";
+    public const string Drain = Folder + "Drain";
     public const string MudOverlay = Folder + "MudOverlay";
     public const string ToolGlow = Folder + "ToolGlow";
     public const string ProgressFrame = Folder + "ProgressFrame";

@@ -96,9 +96,24 @@ public class WashingController : Behaviour
 
     public const string LastCarKey = "LastCarSpawned";
 
+    private static readonly string[] BlowTriggers = { "Blow1", "Blow2", "Blow3" };
+
     private bool _stageChanging;
     private bool _finishShown;
     private bool _leaving;
+
+    // The progress check waits one frame after the contact that asked for it; checks asked for in the same frame
+    // are one check (they would all read the same board).
+    private int _checkAskedAt = -1;
+    private int _checkValue;
+
+    // The bar steers toward the furthest target a check has set, until it gets there; a target of the full bar
+    // celebrates on arrival.
+    private float _barTarget;
+    private bool _barMoving, _barFullAtEnd;
+
+    // Foam sliding down and fading as the shower rinses it, one step a frame.
+    private readonly List<SpriteRenderer> _foamSliding = new(16);
 
     /// <summary>Which car holder of <see cref="carHolders"/> is being washed.</summary>
     public int CarIndex { get; private set; } = -1;
@@ -130,6 +145,7 @@ public class WashingController : Behaviour
 
         currentState = startingState;
         PrepareSpawns();
+        progressRoutine = StartCoroutine(SteerProgress());
         StartCoroutine(PrepareState(startingState));
     }
 
@@ -304,8 +320,8 @@ public class WashingController : Behaviour
 
     private void ResetProgressBar()
     {
-        StopCoroutine(progressRoutine);
-        progressRoutine = null;
+        _barTarget = 0f;
+        _barMoving = _barFullAtEnd = false;
         if (progressImage != null) progressImage.SizeDelta = new Vector2(0f, progressImage.SizeDelta.Y);
     }
 
@@ -337,7 +353,7 @@ public class WashingController : Behaviour
                 if (target != null && leavesColliders.Remove(target))
                 {
                     SetBox(target, false);
-                    target.GetComponent<Animator>()?.SetTrigger("Blow" + GameRandom.Range(1, 4).ToString(CultureInfo.InvariantCulture));
+                    target.GetComponent<Animator>()?.SetTrigger(BlowTriggers[GameRandom.Range(0, 3)]);
                 }
                 break;
             case WashingState.Water:
@@ -356,7 +372,7 @@ public class WashingController : Behaviour
                 if (foam != null && bubblesSpawnPoints.Remove(foam))
                 {
                     SetBox(foam, false);
-                    StartCoroutine(RemoveFoam(foam));
+                    RemoveFoam(foam);
                 }
                 break;
             case WashingState.Towel:
@@ -380,7 +396,7 @@ public class WashingController : Behaviour
         }
         int counted = currentState == WashingState.Towel ? towelStateProgress
             : currentState == WashingState.Comb ? combStateProgress : 0;
-        StartCoroutine(CheckProgress(counted));
+        AskForCheck(counted);
     }
 
     /// <summary>The dragged tool's contact with <paramref name="other"/> ended.</summary>
@@ -390,7 +406,7 @@ public class WashingController : Behaviour
         else if (currentState == WashingState.Water)
         {
             other?.GameObject.GetComponent<ParticleSystem>()?.Stop();
-            StartCoroutine(CheckProgress(0));
+            AskForCheck(0);
         }
     }
 
@@ -435,22 +451,28 @@ public class WashingController : Behaviour
 
     // ---- progress -----------------------------------------------------------------------------------------------
 
-    private IEnumerator CheckProgress(int otherProgressInt)
+    private void AskForCheck(int otherProgressInt)
     {
-        yield return null;
+        if (_checkAskedAt < 0) _checkAskedAt = Time.FrameCount;
+        _checkValue = otherProgressInt;
+    }
+
+    /// <summary>The progress check a contact asked for, a frame later: moves the bar, and finishes the tool when the stage is done.</summary>
+    private void CheckProgress(int otherProgressInt)
+    {
         switch (currentState)
         {
             case WashingState.Blow:
             {
                 int n = StageSteps - leavesColliders.Count;
-                progressRoutine = StartCoroutine(AnimateProgress(n));
+                AnimateProgress(n);
                 if (leavesColliders.Count == 0) FinishTool(dryer);
                 break;
             }
             case WashingState.Water:
             {
                 int n = StageSteps - dirtColliders.Count;
-                progressRoutine = StartCoroutine(AnimateProgress(n));
+                AnimateProgress(n);
                 if (dirtColliders.Count == 0) FinishTool(waterBottle);
                 break;
             }
@@ -463,13 +485,13 @@ public class WashingController : Behaviour
                 percentageComplete = all == 0 ? 100f : (float)progressValue / all * 100f;
                 if (currentState == WashingState.Sponge && dirtTex?.GetComponent<SpriteRenderer>() is { } overlay)
                     overlay.Color = new Color(1f, 1f, 1f, 1f - percentageComplete / 100f);
-                progressRoutine = StartCoroutine(AnimateProgressWithPercentage(percentageComplete));
+                AnimateProgressWithPercentage(percentageComplete);
                 if (progressValue == all) FinishTool(ToolOf(currentState));
                 break;
             }
             case WashingState.Towel:
             case WashingState.Comb:
-                progressRoutine = StartCoroutine(AnimateProgress(otherProgressInt));
+                AnimateProgress(otherProgressInt);
                 if (otherProgressInt == StageSteps)
                 {
                     if (currentState == WashingState.Comb) BodyEffect(1)?.Stop();
@@ -497,28 +519,33 @@ public class WashingController : Behaviour
         foreach (var c in go.GetComponents<Collider2D>()) c.Enabled = on;
     }
 
-    private IEnumerator AnimateProgress(int progressInt)
+    private void AnimateProgress(int progressInt) => SteerTo(progressInt * StepWidth, progressInt == StageSteps);
+
+    private void AnimateProgressWithPercentage(float percentage) => SteerTo(percentage / 100f * FullBar, percentage == 100f);
+
+    private void SteerTo(float target, bool full)
     {
-        yield return null;
-        yield return StartCoroutine(SteerBar(progressInt * StepWidth));
-        if (progressInt == StageSteps) ShowFinish();
+        if (target < _barTarget && _barMoving) return; // a further target is already being steered to
+        _barTarget = target;
+        _barFullAtEnd = full;
+        _barMoving = true;
     }
 
-    private IEnumerator AnimateProgressWithPercentage(float percentage)
+    /// <summary>The progress bar's animation, for the scene's life: each frame it moves toward its target, if it has one.</summary>
+    private IEnumerator SteerProgress()
     {
-        yield return null;
-        yield return StartCoroutine(SteerBar(percentage / 100f * FullBar));
-        if (percentage == 100f) ShowFinish();
-    }
-
-    private IEnumerator SteerBar(float target)
-    {
-        if (progressImage == null) yield break;
-        while (progressImage.SizeDelta.X < target - 1f)
+        while (true)
         {
-            var size = progressImage.SizeDelta;
-            progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(target, size.Y), Math.Clamp(Time.DeltaTime * 5f, 0f, 1f));
             yield return null;
+            if (!_barMoving || progressImage == null) continue;
+            var size = progressImage.SizeDelta;
+            if (size.X < _barTarget - 1f)
+            {
+                progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(_barTarget, size.Y), Math.Clamp(Time.DeltaTime * 5f, 0f, 1f));
+                continue;
+            }
+            _barMoving = false;
+            if (_barFullAtEnd) ShowFinish();
         }
     }
 
@@ -599,17 +626,26 @@ public class WashingController : Behaviour
 
     // ---- foam and finale ----------------------------------------------------------------------------------------
 
-    private IEnumerator RemoveFoam(GameObject foamObject)
+    /// <summary>Foam under the shower slides down 0.15 units a frame while it fades by 0.1, until it is gone.</summary>
+    private void RemoveFoam(GameObject foamObject)
     {
         var picture = foamObject.GetComponent<SpriteRenderer>();
-        if (picture == null) yield break;
-        while (picture.Color.A > 0f)
+        if (picture != null && !_foamSliding.Contains(picture))
         {
-            var p = foamObject.Transform.LocalPosition;
-            foamObject.Transform.LocalPosition = new Vector3(p.X, p.Y - 0.15f, p.Z);
-            picture.Color = new Color(1f, 1f, 1f, picture.Color.A - 0.1f);
-            yield return null;
+            _foamSliding.Add(picture);
+            SlideFoam(picture);
         }
+    }
+
+    // One step of the slide; false once the foam is gone.
+    private static bool SlideFoam(SpriteRenderer picture)
+    {
+        if (picture.GameObject.Destroyed || picture.Color.A <= 0f) return false;
+        var t = picture.Transform;
+        var p = t.LocalPosition;
+        t.LocalPosition = new Vector3(p.X, p.Y - 0.15f, p.Z);
+        picture.Color = new Color(1f, 1f, 1f, picture.Color.A - 0.1f);
+        return true;
     }
 
     private IEnumerator AllStatesFinished()
@@ -648,5 +684,12 @@ public class WashingController : Behaviour
     protected override void Update()
     {
         if (MinigameExit.BackKey(SceneList.MinigamesPage)) _leaving = true;
+        if (_checkAskedAt >= 0 && Time.FrameCount > _checkAskedAt)
+        {
+            _checkAskedAt = -1;
+            CheckProgress(_checkValue);
+        }
+        for (int i = _foamSliding.Count - 1; i >= 0; i--)
+            if (!SlideFoam(_foamSliding[i])) _foamSliding.RemoveAt(i);
     }
 }

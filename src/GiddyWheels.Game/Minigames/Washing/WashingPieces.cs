@@ -78,7 +78,8 @@ public static class WashingPieces
         r.DrawSize = new Vector2(look.Size, look.Size);
         r.SortingOrder = ToolOrder;
 
-        // The root: held by its trigger, moved by code, pops out in a puff.
+        // The root: held by its trigger, pops out in a puff. A kinematic body carries both its colliders as one, so
+        // they never touch each other, and it meets the car's targets without rebuilding its shapes as it moves.
         var body = go.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
         var hold = go.AddComponent<BoxCollider2D>();
@@ -134,6 +135,49 @@ public static class WashingPieces
         c.AddState("PopOut", pop);
         c.AddAnyStateTransition("PopOut").OnTrigger("PopOut");
         return c;
+    }
+
+    // ---- the bay ------------------------------------------------------------------------------------------------
+
+    /// <summary>Half the width the bay is built over: enough for the widest window (21:9 shows ±11.7 units).</summary>
+    public const float BayHalfWidth = 12f;
+
+    /// <summary>
+    /// The washing bay behind the car: a tiled wall with a yellow band and floating bubbles, a striped arch over the
+    /// car, two tall rollers at the sides (seen on wide windows) and a wet floor with a drain. Built from small
+    /// repeated pictures, so the wide bay costs little picture memory.
+    /// </summary>
+    public static GameObject BuildBay()
+    {
+        var bay = new GameObject("Bay");
+        for (float x = -BayHalfWidth + 2f; x < BayHalfWidth; x += 4f)
+        {
+            foreach (float y in new[] { 3f, -1f }) Piece(bay, WashingArt.WallTile, new Vector2(x, y), new Vector2(4f, 4f), -100);
+            Piece(bay, WashingArt.WallStripe, new Vector2(x, -0.9f), new Vector2(4f, 0.6f), -99);
+            Piece(bay, WashingArt.FloorTile, new Vector2(x, -3.94f), new Vector2(4f, 2.2f), -95);
+        }
+        Piece(bay, WashingArt.WallBubbles, new Vector2(-7f, 2.4f), new Vector2(8f, 5f), -98);
+        Piece(bay, WashingArt.WallBubbles, new Vector2(5.5f, 2.6f), new Vector2(-8f, 5f), -98);
+        Piece(bay, WashingArt.RollerPink, new Vector2(-10.7f, 0.9f), new Vector2(1.6f, 7.4f), -97);
+        Piece(bay, WashingArt.RollerBlue, new Vector2(10.6f, 0.9f), new Vector2(1.6f, 7.4f), -97);
+        Piece(bay, WashingArt.Arch, new Vector2(CarHolderTemplates.HolderPosition.X, 0.9f), new Vector2(11.2f, 7.8f), -96);
+        Piece(bay, WashingArt.Puddle, new Vector2(-7.8f, -3.8f), new Vector2(3.2f, 0.5f), -94);
+        Piece(bay, WashingArt.Puddle, new Vector2(5f, -4.05f), new Vector2(4f, 0.6f), -94);
+        Piece(bay, WashingArt.Puddle, new Vector2(9.4f, -3.6f), new Vector2(2.4f, 0.4f), -94);
+        Piece(bay, WashingArt.Drain, new Vector2(CarHolderTemplates.HolderPosition.X, -4.3f), new Vector2(2.8f, 0.8f), -94);
+        return bay;
+    }
+
+    // A negative width draws the picture mirrored.
+    private static void Piece(GameObject bay, string art, Vector2 at, Vector2 size, int order)
+    {
+        var go = GameObject.Create("Piece", bay.Transform);
+        go.Transform.LocalPosition = new Vector3(at, 0f);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = Resources.LoadSprite(art);
+        r.DrawSize = new Vector2(MathF.Abs(size.X), size.Y);
+        r.FlipX = size.X < 0;
+        r.SortingOrder = order;
     }
 
     // ---- leaves and dirt ----------------------------------------------------------------------------------------
