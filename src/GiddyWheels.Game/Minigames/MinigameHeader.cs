@@ -20,28 +20,13 @@ public static class MinigameHeader
 
     public static Parts Build(Transform canvas)
     {
-        var hud = UiKit.Element("TopHUD", canvas).Stretch();
-        hud.GameObject.Tag = "TopHUD";
-        var room = UiKit.Element("BannerRoom", hud);
-        room.AnchorMin = new Vector2(0f, 1f);
-        room.AnchorMax = new Vector2(1f, 1f);
-        room.Pivot = new Vector2(0.5f, 1f);
-        room.SizeDelta = Vector2.Zero;
-
+        var room = UiKit.BannerRoom(canvas);
         var back = MenuTemplates.Create(MenuTemplates.BackButton, room)?.GetComponent<Button>();
         // Hung from the room's lower edge (where the menus' button hangs from the top), so a banner pushes it down too.
-        if (back?.Transform is RectTransform backRt) backRt.Place(new Vector2(0f, 0f), new Vector2(130f, -110f), new Vector2(170f, 170f), new Vector2(0.5f, 0.5f));
-
-        var counter = UiKit.Picture("UICoins", room, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
-        counter.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(-40f, -26f), new Vector2(360f, 110f), new Vector2(1f, 1f));
-        var count = UiKit.Label("CoinCount", counter.Transform, "0", 62f, MenuTemplates.Ink);
-        var countRt = count.RectTransform!;
-        countRt.AnchorMin = new Vector2(0.31f, 0.1f);
-        countRt.AnchorMax = new Vector2(0.97f, 0.9f);
-        countRt.SizeDelta = Vector2.Zero;
-        count.GameObject.AddComponent<UICoinText>();
-        var landing = UiKit.Element("CoinLanding", counter.Transform);
-        landing.Place(new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(10f, 10f));
+        if (back?.Transform is RectTransform backRt)
+            backRt.Place(Vector2.Zero, new Vector2(130f, -110f), backRt.SizeDelta, new Vector2(0.5f, 0.5f));
+        var counter = UiKit.CoinCounter("UICoins", room, new Vector2(1f, 0f), new Vector2(-40f, -26f));
+        counter.Transform.GetChild(0).GameObject.AddComponent<UICoinText>();
         counter.GameObject.SetActive(false);
         return new Parts(room, back, counter.GameObject);
     }
