@@ -1,5 +1,6 @@
 namespace GiddyWheels.Desktop;
 
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using GiddyWheels.Engine.Audio;
@@ -20,6 +21,13 @@ public static class DesktopAudio
     public static void Install()
     {
         if (_device != null) return;
+        if (!SoundOutputLikely())
+        {
+            // Asking the audio library to open a device that is not there fills the terminal with its errors.
+            Log.Info("No audio device; playing silently");
+            Audio.UseDevice(null);
+            return;
+        }
         bool ready;
         try
         {
@@ -38,7 +46,33 @@ public static class DesktopAudio
             return;
         }
         _device = new RaylibAudioDevice();
+        RaylibAudioDevice.AttachLimiter();
         Audio.UseDevice(_device);
+    }
+
+    /// <summary>
+    /// False when this machine plainly has no sound output: on Linux, no sound card listed by the kernel and no
+    /// sound server (PulseAudio or PipeWire) to talk to. Elsewhere the audio library is simply asked.
+    /// </summary>
+    internal static bool SoundOutputLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+            var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime) &&
+                (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+                return true;
+            const string cards = "/proc/asound/cards";
+            if (!File.Exists(cards)) return false;
+            // A card's line starts with its number (" 0 [PCH ]: ..."); "--- no soundcards ---" lists none.
+            return File.ReadLines(cards).Any(l => l.TrimStart().Length > 0 && char.IsDigit(l.TrimStart()[0]));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Closes the audio device (the engine falls back to the silent device).</summary>
@@ -49,6 +83,7 @@ public static class DesktopAudio
         _device = null;
         Audio.UseDevice(null);
         device.Shutdown();
+        RaylibAudioDevice.DetachLimiter();
         Raylib.CloseAudioDevice();
     }
 
@@ -59,7 +94,7 @@ public static class DesktopAudio
 /// <summary>
 /// Plays the engine's voices through raylib. Each clip is converted once to 16-bit PCM and loaded as a raylib sound;
 /// one-shots play on sound aliases (sharing the clip's samples) so several copies can layer. Looping voices are music
-/// streams over an in-memory WAV of the clip, which raylib loops without a gap.
+/// streams over an in-memory WAV of the clip, which raylib loops without a gap. A gentle limiter sits on the whole mix.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
@@ -172,6 +207,33 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     public void Update()
     {
         foreach (int handle in _musicVoices) Raylib.UpdateMusicStream(_voices[handle].Music);
+        if (_limiterFailed && !_limiterFailReported)
+        {
+            _limiterFailReported = true;
+            Log.Error("The mix limiter failed; the mix plays on without it.");
+        }
+    }
+
+    // Raylib mixes every voice into one float buffer of this many channels before the sound card gets it. Its rate
+    // is the card's own (usually 48 kHz); the limiter's few milliseconds hardly change if it is 44.1 kHz.
+    private const int MixChannels = 2, MixRate = 48000;
+    private static readonly MixLimiter Limiter = new(MixRate, MixChannels);
+    private static volatile bool _limiterFailed;
+    private static bool _limiterFailReported;
+
+    /// <summary>Puts the limiter on everything the sound card plays, so piled-up sounds never reach full scale.</summary>
+    internal static void AttachLimiter() => Raylib.AttachAudioMixedProcessor(&LimitMix);
+
+    /// <summary>Takes the limiter off again (before the device closes).</summary>
+    internal static void DetachLimiter() => Raylib.DetachAudioMixedProcessor(&LimitMix);
+
+    // Called on raylib's mixing thread with the mixed frames; nothing may be thrown back into native code.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        if (_limiterFailed) return;
+        try { Limiter.Process(new Span<float>(buffer, checked((int)frames * MixChannels))); }
+        catch (Exception) { _limiterFailed = true; }
     }
 
     public void Shutdown()

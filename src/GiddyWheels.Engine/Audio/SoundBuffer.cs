@@ -167,6 +167,94 @@ public sealed class SoundBuffer
         return this;
     }
 
+    /// <summary>
+    /// Takes hiss off the top: everything above <paramref name="hz"/> falls 24 dB an octave (two Butterworth
+    /// sections, four times as steep as <see cref="LowPass"/>). On a loop the filters are run in over the loop once
+    /// first, so the seam does not click.
+    /// </summary>
+    public SoundBuffer SteepLowPass(float hz)
+    {
+        var first = Biquad.LowPass(hz, SampleRate, 0.5411961001461969);
+        var second = Biquad.LowPass(hz, SampleRate, 1.3065629648763766);
+        if (Looping)
+        {
+            var warm = (float[])_samples.Clone();
+            first.Run(warm);
+            second.Run(warm);
+        }
+        first.Run(_samples);
+        second.Run(_samples);
+        return this;
+    }
+
+    /// <summary>
+    /// Takes any offset from zero out of the sound. On a loop the mean is simply subtracted; elsewhere the correction
+    /// fades in and out over the first and last few milliseconds, so the sound still starts and ends at silence.
+    /// </summary>
+    public SoundBuffer RemoveDc()
+    {
+        int n = _samples.Length;
+        double sum = 0;
+        foreach (var x in _samples) sum += x;
+        if (Looping)
+        {
+            float mean = (float)(sum / n);
+            for (int i = 0; i < n; i++) _samples[i] -= mean;
+            return this;
+        }
+        int ramp = Math.Max(1, Math.Min(n / 4, At(0.005f)));
+        double weight = 0;
+        for (int i = 0; i < n; i++) weight += DcWindow(i, n, ramp);
+        float c = (float)(sum / weight);
+        for (int i = 0; i < n; i++) _samples[i] -= c * DcWindow(i, n, ramp);
+        return this;
+    }
+
+    private static float DcWindow(int i, int n, int ramp) => Math.Min(1f, Math.Min(i, n - 1 - i) / (float)ramp);
+
+    /// <summary>
+    /// Cuts the silence (60 dB under the peak) before the sound starts and after it ends, so a sound comes the moment
+    /// it is asked for and does not hold a player with seconds of nothing; the last few milliseconds fade out. A loop
+    /// is left whole.
+    /// </summary>
+    public SoundBuffer TrimSilence()
+    {
+        if (Looping) return this;
+        float limit = Peak * 0.001f;
+        if (limit <= 0) return this;
+        int first = 0, last = _samples.Length - 1;
+        while (first < last && MathF.Abs(_samples[first]) < limit) first++;
+        while (last > first && MathF.Abs(_samples[last]) < limit) last--;
+        var kept = _samples.AsSpan(first, last - first + 1).ToArray();
+        int fade = Math.Min(kept.Length / 4, At(0.004f));
+        for (int i = 0; i < fade; i++) kept[kept.Length - 1 - i] *= i / (float)fade;
+        return new SoundBuffer(SampleRate, Looping, kept);
+    }
+
+    /// <summary>
+    /// Scales the sound so its loudest 0.4 s measures <paramref name="lufs"/> (see <see cref="SoundMeter.Loudness"/>),
+    /// but never lets its peak pass <paramref name="maxPeak"/>: a sound too short to reach the loudness stays at that peak.
+    /// </summary>
+    public SoundBuffer NormalizeLoudness(float lufs, float maxPeak = 0.89f)
+    {
+        float now = SoundMeter.Loudness(_samples, SampleRate);
+        if (now <= -119) return this;
+        float gain = MathF.Pow(10, (lufs - now) / 20);
+        float peak = Peak;
+        if (peak * gain > maxPeak) gain = maxPeak / peak;
+        return Gain(gain);
+    }
+
+    /// <summary>A buffer holding a copy of a clip's samples, to finish a sound made elsewhere (a recorded word).</summary>
+    public static SoundBuffer From(AudioClip clip) => new(clip.SampleRate, false, clip.Samples.ToArray());
+
+    private SoundBuffer(int sampleRate, bool looping, float[] samples)
+    {
+        SampleRate = sampleRate;
+        Looping = looping;
+        _samples = samples.Length > 0 ? samples : new float[1];
+    }
+
     /// <summary>Adds echoes <paramref name="delay"/> seconds apart, each <paramref name="feedback"/> of the one before.</summary>
     public SoundBuffer Echo(float delay, float feedback, int repeats = 3)
     {

@@ -109,6 +109,9 @@ public sealed record Tone
                     float q = p - d;
                     if (q < 0) q += 1;
                     s -= PolyBlep(q, inc);
+                    // A pulse that is high for a share d of each cycle averages 2d - 1: take that offset out, so a
+                    // nasal square does not push the whole sound off zero (a thump on small speakers, lost headroom).
+                    s -= 2 * d - 1;
                     break;
                 }
                 default:

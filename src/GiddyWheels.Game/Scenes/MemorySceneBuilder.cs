@@ -52,14 +52,31 @@ public static class MemorySceneBuilder
         var fireworks = Celebration.BuildFireworks(100f);
         fireworks.Transform.Position = new Vector3(0f, 60f, 0f);
         manager.finishParticles = fireworks.GetComponent<ParticleSystem>();
+        // Over the cards and the backdrop, which draw on the default layer.
+        foreach (var ps in fireworks.GetComponentsInChildren<ParticleSystem>(true))
+            ps.Renderer.SortingLayer = SortingLayers.IndexOf("Default");
 
         new GameObject("CardCursor").AddComponent<MemoryCardCursor>();
+        var hint = new GameObject("Hint");
+        var hand = hint.AddComponent<SpriteRenderer>();
+        hand.Sprite = Resources.LoadSprite(MemoryHint.HandArt);
+        hand.DrawSize = new Vector2(150f, 180f);
+        hand.SortingOrder = 30;
+        hint.AddComponent<MemoryHint>();
 
         var canvas = UiKit.Canvas().Transform;
         var hud = UiKit.Element("TopHUD", canvas).Stretch();
         hud.GameObject.Tag = "TopHUD";
-        manager.backButton = MenuTemplates.Create(MenuTemplates.BackButton, hud)?.GetComponent<Button>();
-        manager.coinCollector = CoinCollector(hud);
+        // The first child makes room for the banner; the header hangs from its lower edge.
+        var room = UiKit.Element("BannerRoom", hud);
+        room.AnchorMin = new Vector2(0f, 1f);
+        room.AnchorMax = new Vector2(1f, 1f);
+        room.Pivot = new Vector2(0.5f, 1f);
+        room.SizeDelta = Vector2.Zero;
+        var back = MenuTemplates.Create(MenuTemplates.BackButton, room);
+        if (back?.Transform is RectTransform backRt) backRt.AnchorMin = backRt.AnchorMax = Vector2.Zero;
+        manager.backButton = back?.GetComponent<Button>();
+        manager.coinCollector = CoinCollector(room);
         manager.progressImage = AwardBar(canvas);
     }
 
@@ -80,16 +97,7 @@ public static class MemorySceneBuilder
     /// <summary>The coin counter the award's coins fly to: child 0 the count, child 1 where the coins land.</summary>
     private static GameObject CoinCollector(Transform parent)
     {
-        var counter = UiKit.Picture("CoinCollector", parent, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
-        counter.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(360f, 110f), new Vector2(1f, 1f));
-        var count = UiKit.Label("CoinCount", counter.Transform, "0", 62f, MenuTemplates.Ink);
-        var countRt = count.RectTransform!;
-        countRt.AnchorMin = new Vector2(0.31f, 0.1f);
-        countRt.AnchorMax = new Vector2(0.97f, 0.9f);
-        countRt.SizeDelta = Vector2.Zero;
-        var target = UiKit.Element("CoinTarget", counter.Transform);
-        target.Place(new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(10f, 10f));
-        return counter.GameObject;
+        return UiKit.CoinCounter("CoinCollector", parent, new Vector2(1f, 0f), new Vector2(-40f, -40f)).GameObject;
     }
 
     /// <summary>The award bar in the middle of the screen; its fill (returned) shrinks as the coins fly off it.</summary>
@@ -101,6 +109,9 @@ public static class MemorySceneBuilder
         var fill = UiKit.Picture("ProgressFill", bar.Transform, MemoryArt.BarFill, new Color(1f, 0.75f, 0.1f));
         fill.PreserveAspect = false;
         fill.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(30f, 3f), new Vector2(480f, 48f), new Vector2(0f, 0.5f));
+        // A big coin at the bar's end says what the bar holds.
+        var coin = UiKit.Picture("BarCoin", bar.Transform, MenuArt.CoinIcon, new Color(1f, 0.8f, 0.2f));
+        coin.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(-10f, 4f), new Vector2(130f, 130f));
         return fill.RectTransform;
     }
 }

@@ -183,11 +183,14 @@ public static class RaceSceneBuilder
                 var pickup = GameObject.Create("Boost", column.Transform);
                 pickup.Layer = PhysicsLayers.NameToLayer(layer);
                 pickup.Transform.Position = new Vector3(PickupX, RaceScenery.LaneY[lane] + 0.75f, 0f);
-                Sprite(pickup, star, new Vector2(0.95f, 0.95f), layer, PickupOrder);
                 var box = pickup.AddComponent<BoxCollider2D>();
                 box.isTrigger = true;
                 box.Size = new Vector2(0.7f, 0.7f);
-                pickup.AddComponent<Animator>().Controller = PickupGlow;
+                // The star glows and sways on a child of its own, so the hit box stays as it is.
+                var glow = GameObject.Create("Glow", pickup.Transform);
+                glow.Layer = pickup.Layer;
+                Sprite(glow, star, new Vector2(0.95f, 0.95f), layer, PickupOrder);
+                glow.AddComponent<Animator>().Controller = PickupGlow;
             }
         }
         return holder;
@@ -304,15 +307,8 @@ public static class RaceSceneBuilder
 
     private static GameObject BuildCoinCounter(Transform canvas)
     {
-        var counter = UiKit.Picture("UICoins", canvas, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
-        counter.RectTransform!.Place(TopRight, new Vector2(-40f, -36f), new Vector2(360f, 110f), new Vector2(1f, 1f));
-        var count = UiKit.Label("CoinCount", counter.Transform, Preferences.GetInt("CoinCount", 0).ToString(CultureInfo.InvariantCulture), 62f, MenuTemplates.Ink);
-        var countRt = count.RectTransform!;
-        countRt.AnchorMin = new Vector2(0.31f, 0.1f);
-        countRt.AnchorMax = new Vector2(0.97f, 0.9f);
-        countRt.SizeDelta = Vector2.Zero;
-        var target = UiKit.Element("CoinTarget", counter.Transform);
-        target.Place(new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(10f, 10f));
+        var counter = UiKit.CoinCounter("UICoins", canvas, TopRight, new Vector2(-40f, -36f));
+        counter.Transform.GetChild(0).GetComponent<Text>()!.text = Preferences.GetInt("CoinCount", 0).ToString(CultureInfo.InvariantCulture);
         return counter.GameObject;
     }
 

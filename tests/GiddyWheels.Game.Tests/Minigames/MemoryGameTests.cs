@@ -3,6 +3,7 @@ namespace GiddyWheels.Game.Tests.Minigames;
 using System.Numerics;
 using Xunit;
 using GiddyWheels.Engine.Audio;
+using GiddyWheels.Game.Ads;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Rendering;
@@ -257,6 +258,53 @@ public class MemoryGameTests
         f.Host.RunFrames(3);
         Assert.Equal(SceneList.MinigamesPage, f.Host.SceneName);
         Assert.Equal(coins + 50, f.Coins);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_button_leaves_for_the_minigames_page_through_the_loading_panel_when_an_ad_is_ready(bool ready)
+    {
+        using var f = new MemoryFixture();
+        f.Open();
+        f.Net.Fill(ready);
+        Ads.instance!.RequestInterstitialAd();
+        f.Host.RunFrames(2);
+        f.Host.TapUI("BackButton");
+        f.Host.Frame();
+        if (!ready)
+        {
+            Assert.Equal(SceneList.MinigamesPage, f.Host.SceneName);
+            return;
+        }
+        Assert.Equal(SceneList.MemoryScene, f.Host.SceneName);
+        Assert.True(f.Manager.panelLoading!.ActiveInHierarchy, "the loading panel covers the board");
+        Assert.True(f.Host.RunUntil(() => f.Host.SceneName == SceneList.MinigamesPage, 6f), "the minigames page follows the ad");
+        Assert.Equal(1, f.Net.InterstitialsShown);
+    }
+
+    [Fact]
+    public void A_shuffle_far_from_the_middle_of_the_world_still_ends_with_the_cards_in_their_new_places()
+    {
+        using var f = new MemoryFixture();
+        f.Open();
+        f.Host.RunSeconds(1.5f);
+        var board = f.Manager;
+        // Far out single precision cannot get within 1e-5 of a point, so the slide must end on arrival, not on exactness.
+        var four = f.Cards.Take(4).ToList();
+        for (int i = 0; i < 4; i++) four[i].Transform.Position = new Vector3(100_000f + i * 310f, 50_000f - i * 170f, 0f);
+        var before = four.Select(c => c.Transform.Position).ToList();
+        board.blocksList.Clear();
+        board.blocksList.AddRange(four);
+        board.ShuffleBoard();
+        Assert.True(f.Host.RunUntil(() => !board.IsShuffling, 5f), "the slide ends");
+        var after = four.Select(c => c.Transform.Position).ToList();
+        // Every card sits on another's place: 1 with 2, 3 with 4, whichever were drawn.
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(Vector3.Distance(after[i], before[i]) > 100f, $"card {i} moved");
+            Assert.Contains(before, p => Vector3.Distance(p, after[i]) < 0.02f);
+        }
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class SoundBankTests
             double sum = 0;
             foreach (var s in clip.Samples) { peak = MathF.Max(peak, MathF.Abs(s)); sum += s * s; }
             float rms = (float)Math.Sqrt(sum / clip.SampleCount);
-            Assert.True(peak is > 0.3f and < 0.95f, $"{clip.Name}: peak {peak}");
+            Assert.True(peak is > 0.1f and < 0.95f, $"{clip.Name}: peak {peak}"); // how loud each one is: SoundQualityTests
             Assert.True(rms > 0.02f, $"{clip.Name}: rms {rms}");
             Assert.True(clip.Length is > 0.05f and < 30f, $"{clip.Name}: {clip.Length} s");
             Assert.Equal(AudioClip.DefaultSampleRate, clip.SampleRate);

@@ -1,6 +1,7 @@
 namespace GiddyWheels.Game.Minigames.Memory;
 
 using System.Collections;
+using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Game.Shell.Sound;
@@ -58,6 +59,25 @@ public class MemoryCar : Behaviour
         StopCoroutine(_readying);
         _readying = null;
         StartCoroutine(ChangeSpriteAccSpd());
+        if (carBody != null) StartCoroutine(Hop(carBody.Transform));
+    }
+
+    /// <summary>Seconds the car's happy hop lasts.</summary>
+    public const float HopSeconds = 0.6f;
+
+    /// <summary>The car hops up and swells a little while it shows off, then lands where it stood.</summary>
+    private static IEnumerator Hop(Transform body)
+    {
+        var rest = body.LocalPosition;
+        for (float t = 0f; t < HopSeconds; t += Time.DeltaTime)
+        {
+            float k = MathF.Sin(MathF.PI * t / HopSeconds);
+            body.LocalPosition = rest + new Vector3(0f, 34f * k, 0f);
+            body.LocalScale = new Vector3(1f + 0.22f * k, 1f + 0.22f * k, 1f);
+            yield return null;
+        }
+        body.LocalPosition = rest;
+        body.LocalScale = Vector3.One;
     }
 
     /// <summary>One of the three action poses, drawn at random; the normal pose comes back a second later.</summary>

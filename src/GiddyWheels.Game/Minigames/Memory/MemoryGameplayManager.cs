@@ -36,8 +36,11 @@ public class MemoryGameplayManager : Behaviour
     /// <summary>How much the award bar shrinks per flying coin.</summary>
     public const float BarStep = 96f;
 
-    /// <summary>A shuffled card this close to its new place has arrived; the eye cannot tell the rest.</summary>
-    public const float ShuffleArrivedDistance = 0.05f;
+    /// <summary>
+    /// A shuffled card this close to its new place has arrived (half a canvas pixel: the eye cannot tell the rest)
+    /// and is put there exactly.
+    /// </summary>
+    public const float ShuffleArrivedDistance = 0.5f;
 
     // ---- set in the scene ----
     public GameObject? blockHolder4by3;
@@ -200,13 +203,7 @@ public class MemoryGameplayManager : Behaviour
 
     private IEnumerator DealSequence()
     {
-        var ads = Ads.instance;
-        if (ads != null)
-        {
-            ads.RequestBanner();
-            if (ads.IsBannerActive()) ads.MoveTopHUD();
-            ads.RequestInterstitialAd();
-        }
+        MinigameAds.RequestOnOpening();
         blocksList.Clear();
         if (blockHolder != null)
             for (int i = 0; i < blockHolder.ChildCount; i++)
@@ -337,6 +334,7 @@ public class MemoryGameplayManager : Behaviour
     {
         yield return null;
         for (int i = 0; i < 4; i++) _slideTargets[i ^ 1] = _sliding[i]!.Transform.Position;
+        float last = float.MaxValue;
         while (true)
         {
             float t = MathF.Min(1f, Time.DeltaTime * 5f);
@@ -347,7 +345,9 @@ public class MemoryGameplayManager : Behaviour
                 card.Position = Vector3.Lerp(card.Position, _slideTargets[i], t);
                 farthest = MathF.Max(farthest, Vector3.Distance(card.Position, _slideTargets[i]));
             }
-            if (farthest < ShuffleArrivedDistance) break;
+            // Arrived, or no nearer than a frame ago (single precision far out can stall short of the place).
+            if (farthest < ShuffleArrivedDistance || (t > 0f && farthest >= last)) break;
+            last = farthest;
             yield return null;
         }
         SnapShuffledCards();

@@ -100,6 +100,65 @@ public sealed class SoundBank
         }
     }
 
+    /// <summary>
+    /// Every clip once with the name the bank knows it by ("ToolEnds[1]") and the property it comes from, for checks
+    /// and tools. A clip shared by two properties is listed under the first.
+    /// </summary>
+    internal IEnumerable<(string Label, string Property, AudioClip Clip)> Entries()
+    {
+        var seen = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
+        foreach (var p in typeof(SoundBank).GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+        {
+            var v = p.GetValue(this);
+            if (v is AudioClip c && seen.Add(c)) yield return (p.Name, p.Name, c);
+            else if (v is IReadOnlyList<AudioClip> list)
+                for (int i = 0; i < list.Count; i++)
+                    if (seen.Add(list[i])) yield return ($"{p.Name}[{i}]", p.Name, list[i]);
+        }
+    }
+
+    /// <summary>
+    /// How a sound of the bank sits beside the others (by the property it comes from). Sounds not named here are
+    /// ordinary cues, as loud as the rest.
+    /// </summary>
+    internal static SoundRole RoleOf(string property) => property switch
+    {
+        nameof(Unlock) or nameof(Coin10) => SoundRole.StandOut,
+        nameof(Fall) => SoundRole.SitBack,
+        nameof(Obstacle) or nameof(RaceObstacles) or nameof(SlowDown) or nameof(MatchFail) or nameof(Mud) => SoundRole.Bad,
+        nameof(ToolLoops) or nameof(EngineLoop) => SoundRole.Loop,
+        nameof(MenuMusic) => SoundRole.Music,
+        _ => SoundRole.Cue,
+    };
+
+    /// <summary>
+    /// True when two properties hold takes of one cue, which may sound alike: a list picked from at random, and the
+    /// bump the race and the run pick from beside the levels' bump.
+    /// </summary>
+    internal static bool SameCue(string a, string b)
+    {
+        static string Cue(string p) => p == nameof(RaceObstacles) ? nameof(Obstacle) : p;
+        return Cue(a) == Cue(b) && (a != b || a is nameof(Ponies) or nameof(Dinos) or nameof(RaceObstacles) or nameof(Shines));
+    }
+
+    /// <summary>
+    /// The scene whose sound component plays a property's clips ("" for the game-wide service, heard everywhere).
+    /// Only cues that can sound in one scene need to sound different from each other.
+    /// </summary>
+    internal static string SceneOf(string property) => property switch
+    {
+        nameof(GetReady) or nameof(Three) or nameof(Two) or nameof(One) or nameof(Go) or nameof(Mud) or nameof(Stars)
+            or nameof(Turbo) or nameof(SlowDown) or nameof(Accelerate) or nameof(LaneChange) or nameof(RaceObstacles)
+            or nameof(StarChimes) => "Race",
+        nameof(CardComing) or nameof(MatchFail) or nameof(CardFlip) or nameof(CardSwap) or nameof(MatchSuccess) => "Memory",
+        nameof(ToolAppear) or nameof(ToolDisappear) or nameof(WashFinish) or nameof(BubbleAppear) or nameof(ToolStarts)
+            or nameof(ToolEnds) or nameof(ToolLoops) or nameof(Shines) or nameof(DriveAway) => "Washing",
+        _ => "",
+    };
+
+    /// <summary>True when clips of the two properties can sound in one scene.</summary>
+    internal static bool HeardTogether(string a, string b) => SceneOf(a) == "" || SceneOf(b) == "" || SceneOf(a) == SceneOf(b);
+
     private static SoundBank Build()
     {
         var watch = Stopwatch.StartNew();

@@ -15,6 +15,9 @@ public static class SoundObjects
     /// <summary>Loudness of the menu music under the effects.</summary>
     public const float MusicVolume = 0.55f;
 
+    /// <summary>Loudness of a washing tool's loop and of a car's engine.</summary>
+    internal const float ToolLoopVolume = 0.6f, EngineVolume = 0.35f;
+
     private static readonly Template Main = new("Sound/SoundManager", BuildSoundManager);
     private static readonly Template Race = new("Sound/SoundManagerRace", BuildRace);
     private static readonly Template Memory = new("Sound/SoundManagerMemory", BuildMemory);
@@ -38,7 +41,7 @@ public static class SoundObjects
         var source = go.AddComponent<AudioSource>();
         source.Clip = SoundBank.Shared.EngineLoop;
         source.Loop = true;
-        source.Volume = 0.35f;
+        source.Volume = EngineVolume;
         source.PlayOnAwake = playOnAwake;
         return source;
     }
@@ -131,7 +134,7 @@ public static class SoundObjects
         var go = new GameObject("SoundManagerWashing");
         OneShotPlayer(go);
         var s = go.AddComponent<SoundManagerWashing>();
-        s.backgroundMusicPlayer = LoopPlayer("ToolLoop", go.Transform, null, 0.6f);
+        s.backgroundMusicPlayer = LoopPlayer("ToolLoop", go.Transform, null, ToolLoopVolume);
         s.coinSound = bank.Coin;
         s.toolAppearSound = bank.ToolAppear;
         s.toolDisappearSound = bank.ToolDisappear;

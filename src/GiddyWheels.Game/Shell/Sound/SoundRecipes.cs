@@ -62,18 +62,33 @@ internal static class SoundRecipes
         Envelope = new Envelope(0.002f, length * 0.7f, 0.1f, 0.01f),
     };
 
-    private static AudioClip Done(SoundBuffer b, string name, float peak = 0.85f) => b.Normalize(peak).ToClip(name);
+    /// <summary>The loudness every cue is made to (LUFS over its loudest 0.4 s, weighted for hearing).</summary>
+    internal const float Loudness = -16f;
+
+    /// <summary>Level offsets from <see cref="Loudness"/>: a reward stands out, a bump stays under, a loop sits back.</summary>
+    private const float StandOut = 3f, Bad = -1.5f, Loop = -2f, Thud = -6f;
+
+    /// <summary>
+    /// Finishes a sound the same way for every clip: hiss above 9 kHz taken off steeply, the silence before and after
+    /// it cut, any offset from zero removed, and the whole made as loud as every other cue (<paramref name="lift"/> dB
+    /// over or under), its peak kept under −1 dB of full scale.
+    /// </summary>
+    private static AudioClip Done(SoundBuffer b, string name, float lift = 0) => Finish(b, Loudness + lift).ToClip(name);
+
+    /// <summary>The finishing of <see cref="Done"/>, for sounds made elsewhere (a recorded word) as well.</summary>
+    internal static SoundBuffer Finish(SoundBuffer b, float lufs) =>
+        b.SteepLowPass(9000).TrimSilence().RemoveDc().NormalizeLoudness(lufs);
 
     // ---- menus and levels ---------------------------------------------------------------------------------------
 
     /// <summary>A soft, bubbly pop for every button.</summary>
     public static AudioClip ButtonPop()
     {
-        var b = new SoundBuffer(0.14f);
-        b.Add(new Tone { Frequency = 380, EndFrequency = 950, SweepTime = 0.05f, Duration = 0.1f, Volume = 0.8f,
-            Envelope = new Envelope(0.002f, 0.09f, 0, 0.01f) });
+        var b = new SoundBuffer(0.18f);
+        b.Add(new Tone { Frequency = 380, EndFrequency = 950, SweepTime = 0.05f, Duration = 0.16f, Volume = 0.8f,
+            Envelope = new Envelope(0.002f, 0.15f, 0, 0.01f) });
         b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 1900, Duration = 0.015f, Volume = 0.2f, Envelope = Click });
-        return Done(b, "button-pop", 0.75f);
+        return Done(b, "button-pop");
     }
 
     /// <summary>A bright two-note coin ding.</summary>
@@ -82,7 +97,7 @@ internal static class SoundRecipes
         var b = new SoundBuffer(0.55f);
         Bell(b, 0, Hz("B5"), 0.5f, 0.12f);
         Bell(b, 0.07f, Hz("E6"), 0.6f, 0.45f);
-        return Done(b, "coin", 0.8f);
+        return Done(b, "coin");
     }
 
     /// <summary>The ten-coin chime: a rising run of bells with a shimmer after it.</summary>
@@ -96,7 +111,7 @@ internal static class SoundRecipes
         for (int i = 0; i < 10; i++)
             Bell(sparkle, 0.3f + i * 0.06f, Note.Midi(96 + rnd.Next(0, 12)), 0.12f * (1 - i / 12f), 0.12f);
         b.Mix(sparkle.Echo(0.09f, 0.35f));
-        return Done(b, "coin10", 0.85f);
+        return Done(b, "coin10", StandOut);
     }
 
     /// <summary>A springy cartoon boing.</summary>
@@ -107,7 +122,7 @@ internal static class SoundRecipes
             VibratoRate = 16, VibratoDepth = 2.5f, VibratoDecay = 5, Envelope = new Envelope(0.004f, 0.35f, 0.1f, 0.06f) });
         b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 340, EndFrequency = 1040, SweepTime = 0.22f, Duration = 0.3f,
             Volume = 0.15f, VibratoRate = 16, VibratoDepth = 2.5f, VibratoDecay = 5, Envelope = Envelope.Pluck });
-        return Done(b, "jump-boing", 0.8f);
+        return Done(b, "jump-boing");
     }
 
     /// <summary>A landing thud. Made quieter than the rest: the car plays it louder the harder it lands (up to twice).</summary>
@@ -117,7 +132,7 @@ internal static class SoundRecipes
         b.Add(new Tone { Frequency = 120, EndFrequency = 42, SweepTime = 0.2f, Duration = 0.32f, Volume = 0.9f,
             Envelope = new Envelope(0.002f, 0.28f, 0, 0.03f) });
         b.Add(Knock(400, 0.5f, 3, 0.12f));
-        return Done(b, "landing-thud", 0.45f);
+        return Done(b, "landing-thud", Thud);
     }
 
     /// <summary>A wooden bonk with a little wobble: the car bumped into something.</summary>
@@ -131,15 +146,15 @@ internal static class SoundRecipes
         if (variant != 1)
             b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 420 * p, EndFrequency = 210 * p, Duration = 0.3f, Volume = 0.3f,
                 VibratoRate = 12, VibratoDepth = 1.5f, Envelope = new Envelope(0.01f, 0.25f, 0, 0.04f) }, 0.08f);
-        return Done(b, "bonk-" + (variant + 1), 0.8f);
+        return Done(b, "bonk-" + (variant + 1), Bad);
     }
 
     /// <summary>A page slide whoosh.</summary>
     public static AudioClip SlideWhoosh()
     {
         var b = new SoundBuffer(0.4f).Add(Whoosh(0.38f, 500, 4500, 0.9f, 7));
-        b.Add(new Tone { Frequency = 300, EndFrequency = 600, Duration = 0.3f, Volume = 0.06f, Envelope = Envelope.Swell });
-        return Done(b, "slide-whoosh", 0.6f);
+        b.Add(new Tone { Frequency = 300, EndFrequency = 600, Duration = 0.3f, Volume = 0.2f, Envelope = Envelope.Swell });
+        return Done(b, "slide-whoosh");
     }
 
     /// <summary>The unlock fanfare: a brassy rising call and a held major chord with a sparkle on top.</summary>
@@ -151,7 +166,7 @@ internal static class SoundRecipes
         float t = b.Notes(brass, 0, 420, "G4 C5 E5 G5:2");
         b.Chord(brass with { Duration = 0.9f, Envelope = new Envelope(0.01f, 0.2f, 0.6f, 0.35f) }, t, Hz("C5"), Hz("E5"), Hz("G5"), Hz("C6"));
         for (int i = 0; i < 5; i++) Bell(b, t + 0.05f + i * 0.07f, Hz(new[] { "C7", "G6", "E7", "C7", "G7" }[i]), 0.12f, 0.2f);
-        return Done(b, "unlock-fanfare");
+        return Done(b, "unlock-fanfare", StandOut);
     }
 
     /// <summary>A crowd of small hands clapping, swelling in and dying away.</summary>
@@ -164,20 +179,20 @@ internal static class SoundRecipes
         {
             float period = 0.2f + (float)rnd.NextDouble() * 0.12f;
             float band = 900 + (float)rnd.NextDouble() * 1800;
-            for (float t = (float)rnd.NextDouble() * 0.2f; t < length - 0.1f; t += period * (0.9f + 0.2f * (float)rnd.NextDouble()))
+            for (float t = person == 0 ? 0 : (float)rnd.NextDouble() * 0.2f; t < length - 0.1f; t += period * (0.9f + 0.2f * (float)rnd.NextDouble()))
             {
-                float swell = MathF.Min(1, t / 0.35f) * MathF.Min(1, (length - t) / 1.2f);
+                float swell = MathF.Min(1, 0.4f + t / 0.35f) * MathF.Min(1, (length - t) / 1.2f);
                 b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.03f, Volume = 0.5f * swell, HighPass = band * 0.5f,
                     LowPass = band * 2.2f, Seed = rnd.Next(1, 1 << 30), Envelope = new Envelope(0.0008f, 0.025f, 0, 0.004f) }, t);
             }
         }
         b.Add(new Tone { Wave = Waveform.Noise, Duration = length, Volume = 0.05f, LowPass = 1200, Seed = 9,
             Envelope = new Envelope(0.3f, 0.2f, 0.8f, 1.3f) });
-        return Done(b, "applause", 0.75f);
+        return Done(b, "applause");
     }
 
     /// <summary>One firework: a rising whistle, a soft boom and crackles.</summary>
-    public static AudioClip Firework(int seed) => Done(FireworkSound(seed, 2.0f), "firework-" + seed, 0.8f);
+    public static AudioClip Firework(int seed) => Done(FireworkSound(seed, 2.0f), "firework-" + seed);
 
     private static SoundBuffer FireworkSound(int seed, float length)
     {
@@ -203,16 +218,16 @@ internal static class SoundRecipes
     {
         var b = new SoundBuffer(3.0f);
         b.Mix(FireworkSound(21, 2.0f)).Mix(FireworkSound(22, 2.0f), 0.8f, 0.8f);
-        return Done(b, "fireworks", 0.8f);
+        return Done(b, "fireworks");
     }
 
     /// <summary>A balloon popping: a snap of noise and a tiny low puff.</summary>
     public static AudioClip BalloonPop()
     {
         var b = new SoundBuffer(0.25f);
-        b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.07f, Volume = 1f, HighPass = 600, Seed = 5, Envelope = new Envelope(0.0005f, 0.06f, 0, 0.005f) });
-        b.Add(new Tone { Frequency = 180, EndFrequency = 90, Duration = 0.08f, Volume = 0.4f, Envelope = Envelope.Hit });
-        return Done(b.Echo(0.04f, 0.2f, 2), "balloon-pop", 0.75f);
+        b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.09f, Volume = 1f, HighPass = 600, LowPass = 5000, Seed = 5, Envelope = new Envelope(0.0005f, 0.08f, 0, 0.005f) });
+        b.Add(new Tone { Frequency = 180, EndFrequency = 90, Duration = 0.2f, Volume = 0.9f, Envelope = new Envelope(0.001f, 0.18f, 0, 0.01f) });
+        return Done(b.Echo(0.04f, 0.2f, 2), "balloon-pop");
     }
 
     /// <summary>The prize wheel's ratchet: clicks that slow down as the wheel comes to rest.</summary>
@@ -230,7 +245,7 @@ internal static class SoundRecipes
             gap *= 1.035f;
             i++;
         }
-        return Done(b, "wheel-ratchet", 0.7f);
+        return Done(b, "wheel-ratchet");
     }
 
     /// <summary>The prize car growing on the screen: a magic rising sweep and a run of sparkles.</summary>
@@ -268,7 +283,7 @@ internal static class SoundRecipes
         b.Mix(nose).Mix(bright, 0, 0.6f).Mix(call, 0, 0.03f);
         b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.16f, Volume = 0.25f, LowPass = 900, HighPass = 150, Seed = 60 + variant,
             Envelope = new Envelope(0.01f, 0.12f, 0, 0.02f), TremoloRate = 30, TremoloDepth = 0.6f }, length + 0.05f);
-        return Done(b, "pony-" + (variant + 1), 0.8f);
+        return Done(b, "pony-" + (variant + 1));
     }
 
     /// <summary>A friendly dinosaur's "rawr": a growled rise and fall, not too scary.</summary>
@@ -281,17 +296,17 @@ internal static class SoundRecipes
         {
             Wave = Waveform.Saw, Frequency = 95 * pitch, EndFrequency = 150 * pitch, Duration = length * 0.35f, Volume = 0.8f,
             TremoloRate = 28, TremoloDepth = 0.5f, VibratoRate = 5, VibratoDepth = 0.8f,
-            Envelope = new Envelope(0.08f, 0.05f, 0.9f, 0.02f),
+            Envelope = new Envelope(0.03f, 0.05f, 0.9f, 0.02f),
         };
         voice.Add(growl);
         voice.Add(growl with { Frequency = 150 * pitch, EndFrequency = 78 * pitch, Duration = length * 0.65f,
             Envelope = new Envelope(0.02f, 0.1f, 0.85f, length * 0.35f) }, length * 0.35f);
         voice.Add(new Tone { Wave = Waveform.Noise, Duration = length, Volume = 0.35f, LowPass = 900, Seed = 70 + variant,
-            TremoloRate = 28, TremoloDepth = 0.5f, Envelope = new Envelope(0.1f, 0.1f, 0.8f, length * 0.4f) });
+            TremoloRate = 28, TremoloDepth = 0.5f, Envelope = new Envelope(0.03f, 0.1f, 0.8f, length * 0.4f) });
         var ah = voice.Clone().BandPass(650 * pitch, 2.5f);
         var ah2 = voice.Clone().BandPass(1150 * pitch, 4);
         b.Mix(ah).Mix(ah2, 0, 0.5f).Mix(voice, 0, 0.15f);
-        return Done(b, "dino-" + (variant + 1), 0.8f);
+        return Done(b, "dino-" + (variant + 1));
     }
 
     // ---- race and run -------------------------------------------------------------------------------------------
@@ -335,7 +350,7 @@ internal static class SoundRecipes
             Seed = 100, Envelope = new Envelope(0.01f, 0.25f, 0.2f, 0.05f) });
         for (int i = 0; i < 3; i++)
             b.Add(new Tone { Frequency = 220 + 70 * i, EndFrequency = 480 + 90 * i, Duration = 0.06f, Volume = 0.35f, Envelope = Envelope.Pluck }, 0.28f + i * 0.08f);
-        return Done(b, "mud-squelch", 0.8f);
+        return Done(b, "mud-squelch", Bad);
     }
 
     /// <summary>Dizzy stars twinkling round the car's head.</summary>
@@ -355,7 +370,7 @@ internal static class SoundRecipes
         b.Add(new Tone { Wave = Waveform.Saw, Frequency = 110, EndFrequency = 700, Duration = 0.85f, Volume = 0.5f, LowPass = 700,
             LowPassEnd = 4000, Envelope = new Envelope(0.05f, 0.2f, 0.8f, 0.25f) });
         b.Add(Whoosh(0.8f, 800, 6000, 0.45f, 110));
-        return Done(b, "turbo", 0.8f);
+        return Done(b, "turbo");
     }
 
     /// <summary>Slowing down: a droopy "wah-wah".</summary>
@@ -364,7 +379,7 @@ internal static class SoundRecipes
         var b = new SoundBuffer(0.85f);
         b.Add(new Tone { Wave = Waveform.Square, Duty = 0.4f, Frequency = 420, EndFrequency = 150, Duration = 0.8f, Volume = 0.45f,
             LowPass = 2500, LowPassEnd = 350, VibratoRate = 5, VibratoDepth = 1, Envelope = new Envelope(0.02f, 0.2f, 0.7f, 0.2f) });
-        return Done(b, "slow-down", 0.75f);
+        return Done(b, "slow-down", Bad);
     }
 
     /// <summary>A speed pad: a quick bright zip upwards.</summary>
@@ -374,15 +389,15 @@ internal static class SoundRecipes
         b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 300, EndFrequency = 1400, Duration = 0.4f, Volume = 0.5f,
             Envelope = new Envelope(0.01f, 0.2f, 0.6f, 0.12f) });
         b.Add(Whoosh(0.45f, 1500, 7000, 0.3f, 120));
-        return Done(b, "accelerate", 0.8f);
+        return Done(b, "accelerate");
     }
 
     /// <summary>A lane change: a short swish.</summary>
     public static AudioClip LaneSwish()
     {
         var b = new SoundBuffer(0.22f).Add(Whoosh(0.2f, 1500, 5500, 0.9f, 130));
-        b.Add(new Tone { Frequency = 500, EndFrequency = 800, Duration = 0.15f, Volume = 0.08f, Envelope = Envelope.Swell });
-        return Done(b, "lane-swish", 0.6f);
+        b.Add(new Tone { Frequency = 500, EndFrequency = 1000, Duration = 0.15f, Volume = 0.3f, Envelope = new Envelope(0.03f, 0.05f, 0.7f, 0.06f) });
+        return Done(b, "lane-swish");
     }
 
     /// <summary>The end panel's stars: chimes rising with each star.</summary>
@@ -403,7 +418,7 @@ internal static class SoundRecipes
         var b = new SoundBuffer(0.3f);
         b.Add(new Tone { Frequency = 350, EndFrequency = 700, Duration = 0.16f, Volume = 0.35f, Envelope = new Envelope(0.02f, 0.1f, 0.3f, 0.03f) });
         b.Add(Knock(2500, 0.5f, 140, 0.04f), 0.16f);
-        return Done(b, "card-coming", 0.6f);
+        return Done(b, "card-coming");
     }
 
     /// <summary>"Uh-oh": a gentle, sing-song miss.</summary>
@@ -412,7 +427,7 @@ internal static class SoundRecipes
         var b = new SoundBuffer(0.7f);
         b.Mix(Vowel(0.2f, 360, 350, 640, 1190), 0);
         b.Mix(Vowel(0.38f, 280, 250, 570, 840), 0.26f);
-        return Done(b, "uh-oh", 0.75f);
+        return Done(b, "uh-oh", Bad);
     }
 
     /// <summary>A card flipping over: a flick of air and a tick.</summary>
@@ -421,7 +436,7 @@ internal static class SoundRecipes
         var b = new SoundBuffer(0.14f);
         b.Add(Whoosh(0.08f, 2000, 6000, 0.7f, 150));
         b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 1300, Duration = 0.012f, Volume = 0.4f, Envelope = Click }, 0.07f);
-        return Done(b, "card-flip", 0.6f);
+        return Done(b, "card-flip");
     }
 
     /// <summary>Cards shuffling: three swishes.</summary>
@@ -429,7 +444,7 @@ internal static class SoundRecipes
     {
         var b = new SoundBuffer(0.6f);
         for (int i = 0; i < 3; i++) b.Add(Whoosh(0.14f, 1200 + 400 * i, 5000, 0.6f, 160 + i), i * 0.14f);
-        return Done(b, "card-shuffle", 0.6f);
+        return Done(b, "card-shuffle");
     }
 
     /// <summary>A match: a happy little run and a chord.</summary>
@@ -450,7 +465,7 @@ internal static class SoundRecipes
         var b = new SoundBuffer(0.3f);
         b.Add(new Tone { Frequency = 300, EndFrequency = 750, Duration = 0.18f, Volume = 0.6f, Envelope = new Envelope(0.005f, 0.15f, 0.2f, 0.03f) });
         Bell(b, 0.12f, Hz("G6"), 0.15f, 0.15f);
-        return Done(b, "tool-appear", 0.7f);
+        return Done(b, "tool-appear");
     }
 
     /// <summary>A tool leaving: a falling whoop.</summary>
@@ -458,7 +473,7 @@ internal static class SoundRecipes
     {
         var b = new SoundBuffer(0.3f);
         b.Add(new Tone { Frequency = 750, EndFrequency = 240, Duration = 0.22f, Volume = 0.6f, Envelope = new Envelope(0.005f, 0.18f, 0.2f, 0.03f) });
-        return Done(b, "tool-disappear", 0.65f);
+        return Done(b, "tool-disappear");
     }
 
     /// <summary>A stage done: "ta-da!" with a little trill.</summary>
@@ -483,7 +498,7 @@ internal static class SoundRecipes
             b.Add(new Tone { Frequency = f, EndFrequency = f * 2.2f, Duration = 0.05f, Volume = 0.4f, Envelope = new Envelope(0.003f, 0.045f, 0, 0.004f) },
                 (float)rnd.NextDouble() * (length - 0.06f));
         }
-        return Done(b, name, 0.7f);
+        return Done(b, name);
     }
 
     /// <summary>Sparkles: the polished car shines.</summary>
@@ -492,7 +507,7 @@ internal static class SoundRecipes
         var b = new SoundBuffer(0.9f);
         var rnd = new Random(180 + variant);
         for (int i = 0; i < 6; i++) Bell(b, i * 0.07f + (float)rnd.NextDouble() * 0.03f, Note.Midi(91 + rnd.Next(0, 14)), 0.3f, 0.25f);
-        return Done(b.Echo(0.08f, 0.3f, 2), "shine-" + (variant + 1), 0.7f);
+        return Done(b.Echo(0.08f, 0.3f, 2), "shine-" + (variant + 1));
     }
 
     /// <summary>What each washing tool sounds like when picked up (by tool number: dryer, water, shampoo, sponge, shower, towel, comb).</summary>
@@ -513,13 +528,13 @@ internal static class SoundRecipes
                 b.Add(Knock(800, 0.3f, 202, 0.1f));
                 break;
             case 3: // the sponge squishes
-                b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.25f, Volume = 0.6f, LowPass = 1200, TremoloRate = 25, TremoloDepth = 0.7f, Seed = 203, Envelope = new Envelope(0.01f, 0.2f, 0.1f, 0.03f) });
+                b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.25f, Volume = 0.6f, LowPass = 1200, TremoloRate = 25, TremoloDepth = 0.7f, Seed = 203, Envelope = new Envelope(0.01f, 0.15f, 0.4f, 0.05f) });
                 break;
             case 4: // the shower is turned on
                 b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.38f, Volume = 0.6f, LowPass = 2000, LowPassEnd = 7000, Seed = 204, Envelope = new Envelope(0.15f, 0.1f, 0.8f, 0.05f) });
                 break;
             case 5: // the towel flaps
-                b.Add(Whoosh(0.2f, 600, 2500, 0.7f, 205));
+                b.Add(Whoosh(0.2f, 600, 2500, 0.7f, 205) with { TremoloRate = 24, TremoloDepth = 0.6f });
                 b.Add(Knock(1500, 0.4f, 206, 0.04f), 0.18f);
                 break;
             default: // the comb: a sparkly ting
@@ -527,7 +542,7 @@ internal static class SoundRecipes
                 Bell(b, 0.06f, Hz("B6"), 0.3f, 0.3f);
                 break;
         }
-        return Done(b, "tool-start-" + tool, 0.7f);
+        return Done(b, "tool-start-" + tool);
     }
 
     /// <summary>What each washing tool sounds like when let go.</summary>
@@ -540,25 +555,35 @@ internal static class SoundRecipes
                 b.Add(new Tone { Wave = Waveform.Saw, Frequency = 180, EndFrequency = 50, Duration = 0.42f, Volume = 0.4f, LowPass = 900, Envelope = new Envelope(0.005f, 0.35f, 0.1f, 0.05f) });
                 break;
             case 1: // a last drip
-            case 4:
                 b.Add(new Tone { Frequency = 900, EndFrequency = 1800, SweepTime = 0.03f, Duration = 0.12f, Volume = 0.5f, Envelope = Envelope.Pluck });
                 b.Add(new Tone { Frequency = 700, EndFrequency = 1500, SweepTime = 0.03f, Duration = 0.1f, Volume = 0.3f, Envelope = Envelope.Pluck }, 0.17f);
                 break;
-            case 2: // the bottle pops shut
-                b.Add(new Tone { Frequency = 500, EndFrequency = 250, Duration = 0.08f, Volume = 0.6f, Envelope = Envelope.Hit });
+            case 4: // the shower is turned off: the rain runs down to a gurgle
+                b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.3f, Volume = 0.6f, LowPass = 3000, LowPassEnd = 300, HighPass = 200, Seed = 214,
+                    Envelope = new Envelope(0.003f, 0.25f, 0.1f, 0.04f) });
+                b.Add(new Tone { Frequency = 320, EndFrequency = 160, Duration = 0.18f, Volume = 0.35f, VibratoRate = 30, VibratoDepth = 3,
+                    Envelope = new Envelope(0.01f, 0.15f, 0.1f, 0.02f) }, 0.2f);
+                break;
+            case 2: // the bottle pops shut: the cap flips, then clicks
+                b.Add(new Tone { Frequency = 500, EndFrequency = 250, Duration = 0.1f, Volume = 0.6f, Envelope = new Envelope(0.001f, 0.09f, 0, 0.01f) });
+                b.Add(new Tone { Frequency = 700, EndFrequency = 400, Duration = 0.08f, Volume = 0.5f, Envelope = new Envelope(0.001f, 0.07f, 0, 0.01f) }, 0.09f);
                 break;
             case 3: // the sponge is squeezed out
                 b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.3f, Volume = 0.5f, LowPass = 1500, LowPassEnd = 400, Seed = 210, Envelope = new Envelope(0.01f, 0.25f, 0.1f, 0.04f) });
                 break;
-            case 5: // a soft pat
-                b.Add(Knock(900, 0.7f, 211, 0.06f));
+            case 5: // two soft pats
+                for (int i = 0; i < 2; i++)
+                {
+                    b.Add(Knock(900, 0.7f, 211 + i, 0.08f), i * 0.13f);
+                    b.Add(new Tone { Frequency = 180, EndFrequency = 120, Duration = 0.1f, Volume = 0.5f, Envelope = new Envelope(0.001f, 0.09f, 0, 0.01f) }, i * 0.13f);
+                }
                 break;
             default: // the comb: ting-ting
                 Bell(b, 0, Hz("B6"), 0.35f, 0.2f);
                 Bell(b, 0.1f, Hz("E7"), 0.35f, 0.3f);
                 break;
         }
-        return Done(b, "tool-end-" + tool, 0.65f);
+        return Done(b, "tool-end-" + tool);
     }
 
     /// <summary>
@@ -577,7 +602,8 @@ internal static class SoundRecipes
                 b.Add(new Tone { Wave = Waveform.Noise, Duration = length, Volume = 0.5f, LowPass = 2500, HighPass = 300, Seed = 220, Envelope = flat, TremoloRate = 3, TremoloDepth = 0.15f });
                 break;
             case 1: // water spray: a fizzing hiss
-                b.Add(new Tone { Wave = Waveform.Noise, Duration = length, Volume = 0.6f, HighPass = 2500, LowPass = 8000, Seed = 221, Envelope = flat, TremoloRate = 11, TremoloDepth = 0.25f });
+                b.Add(new Tone { Wave = Waveform.Noise, Duration = length, Volume = 0.6f, HighPass = 1800, LowPass = 4500, Seed = 221, Envelope = flat, TremoloRate = 11, TremoloDepth = 0.25f });
+                b.SteepLowPass(5500);
                 break;
             case 2: // shampoo: bubbles over a soft lather
                 b.Add(new Tone { Wave = Waveform.Noise, Duration = length, Volume = 0.2f, LowPass = 1500, Seed = 222, Envelope = flat });
@@ -600,11 +626,12 @@ internal static class SoundRecipes
                 b.Add(new Tone { Wave = Waveform.Noise, Duration = length, Volume = 0.6f, LowPass = 1200, HighPass = 150, Seed = 225, Envelope = flat, TremoloRate = 3, TremoloDepth = 0.85f });
                 break;
             default: // comb: brush strokes with a glint now and then
-                b.Add(new Tone { Wave = Waveform.Noise, Duration = length, Volume = 0.4f, HighPass = 2500, LowPass = 9000, Seed = 226, Envelope = flat, TremoloRate = 5, TremoloDepth = 0.9f });
+                b.Add(new Tone { Wave = Waveform.Noise, Duration = length, Volume = 0.4f, HighPass = 2500, LowPass = 5000, Seed = 226, Envelope = flat, TremoloRate = 5, TremoloDepth = 0.9f });
+                b.SteepLowPass(6000);
                 for (int i = 0; i < 4; i++) Bell(b, 0.2f + i * 0.5f, Note.Midi(93 + 3 * i), 0.12f, 0.3f);
                 break;
         }
-        return Done(b, "tool-loop-" + tool, 0.55f);
+        return Done(b, "tool-loop-" + tool, Loop);
     }
 
     private static void AddBubbles(SoundBuffer b, int seed, int count)
@@ -629,7 +656,7 @@ internal static class SoundRecipes
         b.Add(new Tone { Wave = Waveform.Saw, Frequency = 55, Duration = length, Volume = 0.5f, LowPass = 500, TremoloRate = 25, TremoloDepth = 0.6f, Envelope = flat });
         b.Add(new Tone { Wave = Waveform.Square, Frequency = 110, Duration = length, Volume = 0.15f, LowPass = 700, Envelope = flat });
         b.Add(new Tone { Wave = Waveform.Noise, Duration = length, Volume = 0.12f, LowPass = 600, Seed = 230, Envelope = flat, TremoloRate = 25, TremoloDepth = 0.7f });
-        return Done(b, "engine-loop", 0.5f);
+        return Done(b, "engine-loop", Loop);
     }
 
     /// <summary>The washed car drives off: a rev and a cheerful "beep beep".</summary>
@@ -641,6 +668,6 @@ internal static class SoundRecipes
         b.Chord(horn, 0.2f, Hz("A4"), Hz("C#5"));
         b.Add(new Tone { Wave = Waveform.Saw, Frequency = 70, EndFrequency = 220, Duration = 1.2f, Volume = 0.45f, LowPass = 700, LowPassEnd = 1800,
             TremoloRate = 25, TremoloDepth = 0.5f, Envelope = new Envelope(0.1f, 0.3f, 0.7f, 0.5f) }, 0.4f);
-        return Done(b, "drive-away", 0.75f);
+        return Done(b, "drive-away");
     }
 }

@@ -28,7 +28,8 @@ public static class SpokenWords
         {
             var clip = WaveFile.Decode(File.ReadAllBytes(file), path, out var error);
             if (clip == null) Log.Warning($"Spoken word '{path}' cannot be read ({error}); a chime stands in.");
-            return clip;
+            // Finished as every synthesised cue is: no silence around the word, as loud as the other cues.
+            return clip == null ? null : SoundRecipes.Finish(SoundBuffer.From(clip), SoundRecipes.Loudness).ToClip(path);
         }
         catch (IOException e)
         {

@@ -1,0 +1,235 @@
+namespace GiddyWheels.Bench;
+
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Game;
+using GiddyWheels.Game.Minigames.Race;
+using GiddyWheels.Game.Scenes;
+
+/// <summary>
+/// The race: headless frames while a careful child races again and again, their allocations, the scene's build time,
+/// 300 seeded races for each of three scripted children (taps perfectly, taps at random, never taps) with the share
+/// of each place, and in the window the rendered frames and peak memory of a race with jumps.
+/// </summary>
+internal static class RaceBench
+{
+    public static void Run(BenchContext ctx)
+    {
+        bool console = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        try
+        {
+            Frames(ctx);
+            Races(ctx, ctx.Quick ? 40 : 300);
+        }
+        finally { Log.WriteToConsole = console; }
+        Window(ctx);
+    }
+
+    private enum Style { Perfect, Random, Never }
+
+    /// <summary>A child at the race: one decision a frame, a tap being a finger down for one frame and up the next.</summary>
+    private sealed class Child(Style style, int seed)
+    {
+        private readonly Random _random = new(seed);
+        private bool _down;
+
+        public int Taps { get; private set; }
+
+        public bool Step(HeadlessHost host)
+        {
+            var middle = new Vector2(640f, 360f);
+            if (_down) { host.TouchUp(0, middle); _down = false; return false; }
+            var race = Component.FindObjectOfType<RaceGameplayController>();
+            if (race == null || race.raceCars.Length < 3) return false;
+            var car = race.raceCars[2];
+            bool tap = style switch
+            {
+                Style.Perfect => car.moving && car.canJump && !car.speedUp && Ahead(race, car) is { } d && d <= 2.95f + car.currSpeed / 60f && d > 1.95f,
+                Style.Random => _random.Next(45) == 0,
+                _ => false,
+            };
+            if (!tap) return false;
+            host.TouchDown(0, middle);
+            _down = true;
+            Taps++;
+            return true;
+        }
+
+        private static float? Ahead(RaceGameplayController race, RaceCarController car)
+        {
+            float? best = null;
+            var lane = race.lanes[2].Transform;
+            float x = car.Transform.Position.X;
+            for (int i = 0; i < lane.ChildCount; i++)
+            {
+                var o = lane.GetChild(i);
+                var box = o.GetComponent<BoxCollider2D>();
+                if (box == null || !box.Enabled) continue;
+                float d = o.Position.X - x;
+                if (d > 0 && (best == null || d < best)) best = d;
+            }
+            return best;
+        }
+    }
+
+    private static void Frames(BenchContext ctx)
+    {
+        var t = ctx.Table;
+        int warm = ctx.Quick ? 600 : 1200, frames = ctx.Quick ? 3000 : 9000;
+        using var host = new HeadlessHost();
+        GameSetup.RegisterAll();
+
+        var sw = Stopwatch.StartNew();
+        GameLoop.OpenScene(SceneList.RaceScene);
+        host.Frame();
+        double cold = sw.Elapsed.TotalMilliseconds;
+        var warmBuilds = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            sw.Restart();
+            GameLoop.OpenScene(SceneList.RaceScene);
+            host.Frame();
+            warmBuilds.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        t.Add("\"RaceScene\" build (scene change into it): warm / cold (headless)", $"{BenchTable.Ms(Stats.Median(warmBuilds))} / {BenchTable.Ms(cold)}",
+            "≤ 100 ms / ≤ 300 ms", "warm: median of 5; art not included", Stats.Median(warmBuilds) <= 100 && cold <= 300);
+
+        // Races one after another: when the end dialog is done, the replay button's way (the scene again).
+        var child = new Child(Style.Perfect, 1);
+        void Play()
+        {
+            var race = Component.FindObjectOfType<RaceGameplayController>();
+            if (race?.replayButton != null && race.replayButton.GameObject.ActiveInHierarchy) GameLoop.OpenScene(SceneList.RaceScene);
+        }
+        for (int i = 0; i < warm; i++) { child.Step(host); host.Frame(); Play(); }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var times = new List<double>(frames);
+        var racing = new List<long>(frames);
+        long bytes = 0;
+        int finishes = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            bool tapped = child.Step(host);
+            var race = Component.FindObjectOfType<RaceGameplayController>();
+            bool midRace = race != null && race.raceCars[2].moving && !race.raceCars[2].gameFinished;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame();
+            long t1 = Stopwatch.GetTimestamp();
+            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += a;
+            times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            if (midRace && !tapped) racing.Add(a);
+            var before = race;
+            Play();
+            if (Component.FindObjectOfType<RaceGameplayController>() != before) finishes++;
+        }
+        double median = Stats.Median(times), p99 = Stats.Percentile(times, 0.99);
+        t.Add("headless frame, \"RaceScene\" with a careful child racing: median / p99", $"{BenchTable.Ms(median)} / {BenchTable.Ms(p99)}", "≤ 0.25 ms / ≤ 1 ms",
+            $"{frames} frames, {child.Taps} taps, {finishes} races run to the end dialog and replayed", median <= 0.25 && p99 <= 1);
+        double perFrame = bytes / (double)frames;
+        int zero = racing.Count(q => q == 0);
+        t.Add("allocations per frame, \"RaceScene\" with a careful child racing (ours; no physics bodies)", BenchTable.Bytes(perFrame), "0 B",
+            $"mid-race frames without a tap: {zero} of {racing.Count} allocate nothing; the rest are jumps, boosts, knocks and the end dialog",
+            perFrame == 0);
+    }
+
+    private static void Races(BenchContext ctx, int count)
+    {
+        var t = ctx.Table;
+        foreach (var style in new[] { Style.Perfect, Style.Random, Style.Never })
+        {
+            var places = new int[4];
+            int unfinished = 0, paidWrong = 0;
+            var seconds = new List<double>();
+            for (int seed = 1; seed <= count; seed++)
+            {
+                using var host = new HeadlessHost(seed);
+                GameSetup.RegisterAll();
+                host.Open(SceneList.RaceScene);
+                host.Frame();
+                var race = Component.FindObjectOfType<RaceGameplayController>()!;
+                int coins = Preferences.GetInt("CoinCount");
+                var child = new Child(style, seed);
+                int frames = 0;
+                const int limit = 60 * 120;
+                while (frames < limit && !race.raceCars[2].gameFinished)
+                {
+                    child.Step(host);
+                    host.Frame();
+                    frames++;
+                }
+                if (frames >= limit) { unfinished++; continue; }
+                seconds.Add(frames * host.FrameTime);
+                places[Math.Clamp(race.playerPlace, 1, 3)]++;
+                // Let the dialog pay, and check the award matches the place.
+                host.RunSeconds(10f);
+                if (Preferences.GetInt("CoinCount") != coins + RaceGameplayController.Award(race.playerPlace).Coins) paidWrong++;
+            }
+            string share(int p) => (100.0 * places[p] / Math.Max(1, count - unfinished)).ToString("0", CultureInfo.InvariantCulture) + " %";
+            bool met = unfinished == 0 && paidWrong == 0 && style switch
+            {
+                Style.Perfect => places[1] * 2 > count,
+                Style.Random => places[1] > 0 && places[2] > 0 && places[3] > 0,
+                _ => true,
+            };
+            string bar = style switch
+            {
+                Style.Perfect => "all end; first in most",
+                Style.Random => "all end; every place occurs",
+                _ => "all end",
+            };
+            string name = style switch { Style.Perfect => "taps perfectly", Style.Random => "taps at random", _ => "never taps" };
+            t.Add($"{count} seeded races, a child who {name}: 1st / 2nd / 3rd", $"{share(1)} / {share(2)} / {share(3)}", bar,
+                $"unfinished {unfinished}, paid wrong {paidWrong}; to the line: median {BenchTable.N(Stats.Median(seconds))} s, longest {BenchTable.N(seconds.Count > 0 ? seconds.Max() : 0)} s game time",
+                met);
+        }
+    }
+
+    private static void Window(BenchContext ctx)
+    {
+        var t = ctx.Table;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            t.Add("window rows, \"RaceScene\"", "skipped", "", "no display: run under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
+            return;
+        }
+        int frames = ctx.Quick ? 600 : 1800;
+        // The countdown runs 7 seconds; then a jump every second through the timed frames.
+        var args = new List<string> { "--rendered-frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", SceneList.RaceScene };
+        for (int f = 450; f < frames + 120; f += 60) { args.Add("--press"); args.Add("Space@" + f.ToString(CultureInfo.InvariantCulture)); }
+        var r = ChildRun.Start(Environment.ProcessPath!, args.ToArray(), null);
+        var line = r.Lines.FirstOrDefault(l => l.StartsWith("frames ", StringComparison.Ordinal));
+        if (line == null)
+        {
+            t.Add("rendered frame, \"RaceScene\"", $"no timing (exit {r.ExitCode})", "≤ 16.7 ms wall", r.StdErrTail.Trim().Split('\n').LastOrDefault() ?? "", false);
+            return;
+        }
+        var p = line.Split(' ').Skip(1).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        double floor = WindowRows.EmptyCpu;
+        t.Add("rendered frame, \"RaceScene\" racing with jumps: main-thread CPU (median)", BenchTable.Ms(p[0]),
+            double.IsNaN(floor) ? "≤ 5× empty-frame floor" : $"≤ 5× floor = {BenchTable.Ms(5 * floor)}",
+            double.IsNaN(floor) ? "floor not measured in this run (--only race)" : $"empty frame {BenchTable.Ms(floor)}",
+            double.IsNaN(floor) ? null : p[0] <= 5 * floor);
+        t.Add("rendered frame, \"RaceScene\": wall (median / p99)", $"{BenchTable.Ms(p[1])} / {BenchTable.Ms(p[2])}", "≤ 16.7 ms", "1280×720", p[2] <= 16.7);
+
+        string? program = Desktop.FindProgram();
+        if (program == null) { t.Add("peak resident memory, \"RaceScene\"", "skipped", "≤ 250 MB", "desktop program not built"); return; }
+        var env = new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = ctx.FreshFolder("race") };
+        var play = new List<string> { "--scene", SceneList.RaceScene, "--frames", "1500" };
+        for (int f = 450; f < 1500; f += 60) { play.Add("--press"); play.Add("Space@" + f.ToString(CultureInfo.InvariantCulture)); }
+        var drawn = ChildRun.Start(program, play.ToArray(), null, workDir: Path.GetDirectoryName(program), env: env);
+        var cached = ChildRun.Start(program, play.ToArray(), null, workDir: Path.GetDirectoryName(program), env: env);
+        long peak = Math.Max(drawn.PeakRssBytes, cached.PeakRssBytes);
+        t.Add("peak resident memory, \"RaceScene\" played in the program (VmHWM)", BenchTable.Mb(peak), "≤ 250 MB",
+            $"art drawn {BenchTable.Mb(drawn.PeakRssBytes)}, art cached {BenchTable.Mb(cached.PeakRssBytes)}; 25 s of racing",
+            peak <= 250L * 1024 * 1024 && drawn.ExitCode == 0 && cached.ExitCode == 0);
+    }
+}
