@@ -307,15 +307,8 @@ public static class RaceSceneBuilder
 
     private static GameObject BuildCoinCounter(Transform canvas)
     {
-        var counter = UiKit.Picture("UICoins", canvas, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
-        counter.RectTransform!.Place(TopRight, new Vector2(-40f, -36f), new Vector2(360f, 110f), new Vector2(1f, 1f));
-        var count = UiKit.Label("CoinCount", counter.Transform, Preferences.GetInt("CoinCount", 0).ToString(CultureInfo.InvariantCulture), 62f, MenuTemplates.Ink);
-        var countRt = count.RectTransform!;
-        countRt.AnchorMin = new Vector2(0.31f, 0.1f);
-        countRt.AnchorMax = new Vector2(0.97f, 0.9f);
-        countRt.SizeDelta = Vector2.Zero;
-        var target = UiKit.Element("CoinTarget", counter.Transform);
-        target.Place(new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(10f, 10f));
+        var counter = UiKit.CoinCounter("UICoins", canvas, TopRight, new Vector2(-40f, -36f));
+        counter.Transform.GetChild(0).GetComponent<Text>()!.text = Preferences.GetInt("CoinCount", 0).ToString(CultureInfo.InvariantCulture);
         return counter.GameObject;
     }
 
