@@ -3,25 +3,28 @@ namespace GiddyWheels.Bench;
 using System.Diagnostics;
 using GiddyWheels.Engine.Hosting;
 
-/// <summary>A play scene's build time on the headless host: its first opening in this process, then five warm ones.</summary>
+/// <summary>
+/// A play scene's build time on the headless host: the first opening in this process (cold), then the median of five
+/// more (warm), each with its first frame; the art is the window's part and not in it.
+/// </summary>
 internal static class SceneBuildRow
 {
-    /// <summary>Opens <paramref name="scene"/> on the running host six times and adds the row; the scene is left open.</summary>
     public static void Add(BenchTable t, HeadlessHost host, string scene)
     {
         var sw = Stopwatch.StartNew();
         GameLoop.OpenScene(scene);
         host.Frame();
         double cold = sw.Elapsed.TotalMilliseconds;
-        var warmBuilds = new List<double>();
+        var warm = new List<double>();
         for (int i = 0; i < 5; i++)
         {
             sw.Restart();
             GameLoop.OpenScene(scene);
             host.Frame();
-            warmBuilds.Add(sw.Elapsed.TotalMilliseconds);
+            warm.Add(sw.Elapsed.TotalMilliseconds);
         }
-        t.Add($"\"{scene}\" build (scene change into it): warm / cold (headless)", $"{BenchTable.Ms(Stats.Median(warmBuilds))} / {BenchTable.Ms(cold)}",
-            "≤ 100 ms / ≤ 300 ms", "warm: median of 5; art not included", Stats.Median(warmBuilds) <= 100 && cold <= 300);
+        double median = Stats.Median(warm);
+        t.Add($"\"{scene}\" build (scene change into it): warm / cold (headless)", $"{BenchTable.Ms(median)} / {BenchTable.Ms(cold)}",
+            "≤ 100 ms / ≤ 300 ms", "warm: median of 5; art not included", median <= 100 && cold <= 300);
     }
 }
