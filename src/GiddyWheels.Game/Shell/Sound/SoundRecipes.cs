@@ -396,7 +396,7 @@ internal static class SoundRecipes
     public static AudioClip LaneSwish()
     {
         var b = new SoundBuffer(0.22f).Add(Whoosh(0.2f, 1500, 5500, 0.9f, 130));
-        b.Add(new Tone { Frequency = 500, EndFrequency = 800, Duration = 0.15f, Volume = 0.08f, Envelope = Envelope.Swell });
+        b.Add(new Tone { Frequency = 500, EndFrequency = 1000, Duration = 0.15f, Volume = 0.3f, Envelope = new Envelope(0.03f, 0.05f, 0.7f, 0.06f) });
         return Done(b, "lane-swish");
     }
 
