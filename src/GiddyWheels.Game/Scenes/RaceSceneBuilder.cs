@@ -10,6 +10,7 @@ using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Minigames;
 using GiddyWheels.Game.Minigames.Race;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Sound;
@@ -96,12 +97,15 @@ public static class RaceSceneBuilder
         var places = new GameObject[3];
         for (int i = 0; i < 3; i++) places[i] = BuildPlaces(i);
         var fireworks = BuildFireworks();
+        // What shows only once the cars meet it is drawn once now, behind the sky, so its first showing never stalls a frame.
+        ArtWarmUp.Build(new Vector3(StartX + lead, 1.5f, 0f),
+            [.. ObstacleArt, .. ObstacleHitArt, Art + "DizzyStars", Art + "SpeedLines", Art + "Place1", Art + "Place2", Art + "Place3", Art + "Finish", Art + "FinishBanner"],
+            new Vector2(1.4f, 1.2f));
 
         var canvas = UiKit.Canvas();
-        var back = MenuTemplates.Create(MenuTemplates.BackButton, canvas.Transform)?.GetComponent<Button>();
         var countdown = BuildCountdown(canvas.Transform);
-        var uiCoins = BuildCoinCounter(canvas.Transform);
         var end = BuildEndPanel(canvas.Transform);
+        var header = MinigameHeader.Build(canvas.Transform);
 
         var race = new GameObject("RaceGameplayController").AddComponent<RaceGameplayController>();
         race.countdownText = countdown;
@@ -115,10 +119,10 @@ public static class RaceSceneBuilder
         race.finishParticles = fireworks;
         race.finishNumbersHolders = places;
         race.mainCanvas = canvas.GetComponent<Canvas>();
-        race.backButton = back;
+        race.backButton = header.Back;
         race.menuButton = end.Menu;
         race.replayButton = end.Replay;
-        race.uiCoins = uiCoins;
+        race.uiCoins = header.Coins;
         race.endPanel = end.Panel;
         race.coinsText = end.CoinsText;
         race.carsEndPanel = end.Cars;
@@ -303,13 +307,6 @@ public static class RaceSceneBuilder
         root.GameObject.AddComponent<Animator>().Controller = CountdownAnimation;
         root.GameObject.SetActive(false);
         return root.GameObject;
-    }
-
-    private static GameObject BuildCoinCounter(Transform canvas)
-    {
-        var counter = UiKit.CoinCounter("UICoins", canvas, TopRight, new Vector2(-40f, -36f));
-        counter.Transform.GetChild(0).GetComponent<Text>()!.text = Preferences.GetInt("CoinCount", 0).ToString(CultureInfo.InvariantCulture);
-        return counter.GameObject;
     }
 
     private sealed record EndPanelParts(GameObject Panel, Button Menu, Button Replay, Text CoinsText, GameObject[] Cars,
