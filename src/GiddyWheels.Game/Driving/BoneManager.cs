@@ -54,6 +54,8 @@ public class BoneManager : Behaviour
     };
 
     /// <summary>Starts the coin flight for a bone of kind <paramref name="tag"/> collected at <paramref name="pos"/>.</summary>
+    private Transform? _pauseMenu;
+
     public void BoneCollected(Vector2 pos, string tag)
     {
         var template = Resources.Load("Prefabs/Coins/" + tag + "UI");
@@ -65,6 +67,10 @@ public class BoneManager : Behaviour
             return;
         }
         var picture = Instantiate(template, canvas.Transform);
+        // The coin flies beneath the pause menu, so the pause dim covers it like the rest of the level.
+        if (_pauseMenu == null || _pauseMenu.GameObject.Destroyed) _pauseMenu = GameObject.Find("PauseMenu")?.Transform;
+        if (_pauseMenu != null && _pauseMenu.Parent == canvas.Transform)
+            picture.Transform.SetSiblingIndex(_pauseMenu.GetSiblingIndex());
         Vector3 targetScale;
         switch (picture.Tag)
         {
