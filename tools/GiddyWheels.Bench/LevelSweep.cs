@@ -7,6 +7,7 @@ using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game;
+using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
@@ -46,7 +47,7 @@ internal static class LevelSweep
 
     private static string CarName(int car) => IsPrize(car) ? PrizeCars.All[car - Cars - 1].Name : "car " + car.ToString(CultureInfo.InvariantCulture);
 
-    private sealed record Result(string Theme, int Level, int Car, float? Seconds, bool ByLine, float StopX, float FinishX, int Errors);
+    private sealed record Result(string Theme, int Level, int Car, float? Seconds, bool ByLine, float StopX, float FinishX, int Errors, int Rescues = 0);
 
     public static void Run(BenchContext ctx)
     {
@@ -107,6 +108,9 @@ internal static class LevelSweep
             }
             if (missing > 0) floor += (floor.Length > 0 ? "; " : "") + $"{missing} of {expected} not finished";
             t.Add($"  {theme}: slowest finish", figure, "finished", floor, missing == 0);
+            int helped = mine.Sum(r => r.Rescues);
+            t.Add($"  {theme}: car lifted back onto the course", $"{helped} times", "rare",
+                $"in {mine.Count(r => r.Rescues > 0)} of {mine.Count} drives", null);
         }
         t.Add("level sweep: wall time", $"{wallS.ToString("0.0", CultureInfo.InvariantCulture)} s", "", $"{workers} worker processes", null);
 
@@ -121,13 +125,14 @@ internal static class LevelSweep
 
     private static float Median(List<Result> rs) => (float)Stats.Median(rs.Select(r => (double)r.Seconds!.Value).ToList());
 
-    /// <summary>"pair THEME LEVEL CAR SECONDS|- LINE|X STOPX FINISHX ERRORS"</summary>
+    /// <summary>"pair THEME LEVEL CAR SECONDS|- LINE|X STOPX FINISHX ERRORS RESCUES"</summary>
     private static Result Parse(string line)
     {
         var p = line[LinePrefix.Length..].Split(' ');
         float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
         return new Result(p[0], int.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture),
-            p[3] == "-" ? null : F(p[3]), p[4] == "line", F(p[5]), F(p[6]), int.Parse(p[7], CultureInfo.InvariantCulture));
+            p[3] == "-" ? null : F(p[3]), p[4] == "line", F(p[5]), F(p[6]), int.Parse(p[7], CultureInfo.InvariantCulture),
+            p.Length > 8 ? int.Parse(p[8], CultureInfo.InvariantCulture) : 0);
     }
 
     /// <summary>The worker: drives every N-th pair from the K-th and prints one line per pair.</summary>
@@ -183,7 +188,8 @@ internal static class LevelSweep
         var (seconds, byLine, stopX) = Drive(host, finishX, GiveUpSeconds);
         string time = seconds is { } s ? s.ToString("0.000", CultureInfo.InvariantCulture) : "-";
         string how = seconds == null ? "-" : byLine ? "line" : "x";
-        return string.Create(CultureInfo.InvariantCulture, $"{theme} {level} {car} {time} {how} {stopX:0.00} {finishX:0.00} {_errors}");
+        int rescues = Component.FindObjectOfType<CarRescue>()?.rescues ?? 0;
+        return string.Create(CultureInfo.InvariantCulture, $"{theme} {level} {car} {time} {how} {stopX:0.00} {finishX:0.00} {_errors} {rescues}");
     }
 
     /// <summary>

@@ -35,6 +35,8 @@ public class GameplayManager : Behaviour
         {
             var p = Transform.Position;
             playerCar.Transform.Position = p;
+            // The car never strands the child: a car on its roof or wedged is lifted back onto the course.
+            if (playerCar.GetComponent<CarRescue>() == null) playerCar.AddComponent<CarRescue>();
             SetupMobileAds();
         }
         Ads.instance?.RequestBanner();
