@@ -1,5 +1,6 @@
 namespace GiddyWheels.Desktop;
 
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using GiddyWheels.Engine.Audio;
@@ -45,6 +46,7 @@ public static class DesktopAudio
             return;
         }
         _device = new RaylibAudioDevice();
+        RaylibAudioDevice.AttachLimiter();
         Audio.UseDevice(_device);
     }
 
@@ -81,6 +83,7 @@ public static class DesktopAudio
         _device = null;
         Audio.UseDevice(null);
         device.Shutdown();
+        RaylibAudioDevice.DetachLimiter();
         Raylib.CloseAudioDevice();
     }
 
@@ -91,7 +94,7 @@ public static class DesktopAudio
 /// <summary>
 /// Plays the engine's voices through raylib. Each clip is converted once to 16-bit PCM and loaded as a raylib sound;
 /// one-shots play on sound aliases (sharing the clip's samples) so several copies can layer. Looping voices are music
-/// streams over an in-memory WAV of the clip, which raylib loops without a gap.
+/// streams over an in-memory WAV of the clip, which raylib loops without a gap. A gentle limiter sits on the whole mix.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
@@ -204,6 +207,33 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     public void Update()
     {
         foreach (int handle in _musicVoices) Raylib.UpdateMusicStream(_voices[handle].Music);
+        if (_limiterFailed && !_limiterFailReported)
+        {
+            _limiterFailReported = true;
+            Log.Error("The mix limiter failed; the mix plays on without it.");
+        }
+    }
+
+    // Raylib mixes every voice into one float buffer of this many channels before the sound card gets it. Its rate
+    // is the card's own (usually 48 kHz); the limiter's few milliseconds hardly change if it is 44.1 kHz.
+    private const int MixChannels = 2, MixRate = 48000;
+    private static readonly MixLimiter Limiter = new(MixRate, MixChannels);
+    private static volatile bool _limiterFailed;
+    private static bool _limiterFailReported;
+
+    /// <summary>Puts the limiter on everything the sound card plays, so piled-up sounds never reach full scale.</summary>
+    internal static void AttachLimiter() => Raylib.AttachAudioMixedProcessor(&LimitMix);
+
+    /// <summary>Takes the limiter off again (before the device closes).</summary>
+    internal static void DetachLimiter() => Raylib.DetachAudioMixedProcessor(&LimitMix);
+
+    // Called on raylib's mixing thread with the mixed frames; nothing may be thrown back into native code.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        if (_limiterFailed) return;
+        try { Limiter.Process(new Span<float>(buffer, checked((int)frames * MixChannels))); }
+        catch (Exception) { _limiterFailed = true; }
     }
 
     public void Shutdown()

@@ -16,10 +16,23 @@ public static class DesktopHost
 {
     private static bool _running;
 
+    /// <summary>
+    /// The smallest window the game draws in (each side on its own, so a tall window still fits): the menus'
+    /// 90-unit buttons stay 30 pixels or more, big enough for a mouse, and a level still shows the car with the road
+    /// ahead. The window can be made larger freely; the window library stops a drag below this, and a smaller size
+    /// asked for at start is raised to it.
+    /// </summary>
+    public const int MinWidth = 640, MinHeight = 480;
+
     /// <summary>Runs the game until the window closes or it quits; returns the process exit code.</summary>
     public static int Run(DesktopOptions options)
     {
         if (_running) throw new InvalidOperationException("The window is already open.");
+        if (DisplayCheck.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine($"Giddy Wheels cannot open its window: {why}.");
+            return DisplayCheck.ExitCode;
+        }
         _running = true;
         var start = Stopwatch.StartNew();
         int exitCode = 0;
@@ -28,14 +41,14 @@ public static class DesktopHost
             var font = FontSet.Prepare();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(options.Width, options.Height, "Giddy Wheels");
+            Raylib.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), "Giddy Wheels");
             if (!Raylib.IsWindowReady())
             {
                 Log.Error("The window could not be opened.");
-                return 3;
+                return DisplayCheck.ExitCode;
             }
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
             exitCode = RunWindow(options, start, font);
         }
         finally

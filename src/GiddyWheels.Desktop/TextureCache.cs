@@ -26,6 +26,9 @@ internal sealed class SpriteTexture
 
     /// <summary>Long side wanted this frame by a picture that has no raster yet.</summary>
     public int Wanted;
+
+    /// <summary>The largest long side any draw of the picture wanted this frame and the frame before.</summary>
+    public int FrameWant, LastFrameWant, WantFrame;
     public bool Failed;
 }
 
@@ -178,6 +181,16 @@ internal sealed class TextureCache : IDisposable
             if (want > t.Wanted) t.Wanted = want;
             return false;
         }
+        // A picture drawn twice in a frame at different sizes (a prize car small on its wheel and large on top) keeps
+        // the raster of its largest draw of this frame and the last.
+        if (t.WantFrame != Time.FrameCount)
+        {
+            t.LastFrameWant = t.WantFrame == Time.FrameCount - 1 ? t.FrameWant : 0;
+            t.FrameWant = 0;
+            t.WantFrame = Time.FrameCount;
+        }
+        t.FrameWant = Math.Max(t.FrameWant, want);
+        want = Math.Max(t.FrameWant, t.LastFrameWant);
         // Sharper when shown bigger; smaller only when shown at a third or less, so a zoom does not churn.
         if (t.Pending == null && (want > t.Bucket || want * 3 <= t.Bucket))
         {

@@ -32,6 +32,7 @@ public static class GameSetup
         MenuTemplates.Register();
         GarageScenes.RegisterTemplates();
         CarTemplates.Register();
+        PrizeCarTemplates.Register();
         Minigames.Race.RaceCarTemplates.Register();
         Minigames.Run.RunTemplates.Register();
         LevelScenes.RegisterTemplates();

@@ -7,12 +7,14 @@ using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game;
+using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
 
 /// <summary>
-/// Every car on every level: the ten pony cars on the 63 levels, each pair driven to the finish the way a child
+/// Every car on every level: the ten pony cars on the 63 levels, and the prize wheel's cars on every level a prize
+/// ride can open (every theme after the first), each pair driven to the finish the way a child
 /// drives (gas held, a hop when stuck, off the gas on steep descents) on the headless host in simulated time.
 /// The engine's state is class-wide, so one host runs per process: the pairs are dealt to worker processes (the
 /// bench itself with the hidden flag --sweep-part K/N), each with a data folder of its own, and their lines merged.
@@ -20,6 +22,9 @@ using GiddyWheels.Game.Levels;
 internal static class LevelSweep
 {
     public static readonly int Cars = PonyCars.Count;
+
+    /// <summary>Prize car k drives as car number <see cref="Cars"/> + k.</summary>
+    public static readonly int Prizes = PrizeCars.Count;
     public const float GiveUpSeconds = 200f;
     private const int SettleFrames = 30;
     private const string LinePrefix = "pair ";
@@ -29,11 +34,20 @@ internal static class LevelSweep
     /// <summary>Error lines the engine logged while the current pair drove (a worker drives one pair at a time).</summary>
     private static int _errors;
 
-    /// <summary>Every pair in a fixed order: level by level, then car by car.</summary>
+    /// <summary>Every pair in a fixed order: level by level, then car by car; then the prize cars on the levels a ride opens.</summary>
     private static List<(string Theme, int Level, int Car)> Pairs() =>
-        (from theme in Themes.Names from level in Enumerable.Range(1, Themes.LevelsPerTheme) from car in Enumerable.Range(1, Cars) select (theme, level, car)).ToList();
+        (from theme in Themes.Names from level in Enumerable.Range(1, Themes.LevelsPerTheme) from car in Enumerable.Range(1, Cars) select (theme, level, car))
+        .Concat(from theme in RideThemes from level in Enumerable.Range(1, Themes.LevelsPerTheme) from prize in Enumerable.Range(1, Prizes) select (theme, level, Cars + prize))
+        .ToList();
 
-    private sealed record Result(string Theme, int Level, int Car, float? Seconds, bool ByLine, float StopX, float FinishX, int Errors);
+    /// <summary>The themes a prize ride may open: all but the first.</summary>
+    private static IEnumerable<string> RideThemes => Themes.Names.Skip(1);
+
+    private static bool IsPrize(int car) => car > Cars;
+
+    private static string CarName(int car) => IsPrize(car) ? PrizeCars.All[car - Cars - 1].Name : "car " + car.ToString(CultureInfo.InvariantCulture);
+
+    private sealed record Result(string Theme, int Level, int Car, float? Seconds, bool ByLine, float StopX, float FinishX, int Errors, int Rescues = 0);
 
     public static void Run(BenchContext ctx)
     {
@@ -66,25 +80,37 @@ internal static class LevelSweep
         }
         results = results.DistinctBy(r => (r.Theme, r.Level, r.Car)).ToList();
 
-        int finished = results.Count(r => r.Seconds != null);
-        int byLine = results.Count(r => r.Seconds != null && r.ByLine);
-        string how = $"{byLine} stopped by the finish line, {finished - byLine} past its x";
-        t.Add($"level sweep: pairs finished (10 cars × 63 levels, give up after {GiveUpSeconds:0} s)", $"{finished} / {pairs.Count}", "all",
-            results.Count == pairs.Count ? how : $"only {results.Count} pairs reported; {how}", finished == pairs.Count);
+        foreach (bool prize in new[] { false, true })
+        {
+            var group = results.Where(r => IsPrize(r.Car) == prize).ToList();
+            int expected = pairs.Count(p => IsPrize(p.Car) == prize);
+            int finished = group.Count(r => r.Seconds != null);
+            int byLine = group.Count(r => r.Seconds != null && r.ByLine);
+            string how = $"{byLine} stopped by the finish line, {finished - byLine} past its x";
+            string what = prize
+                ? $"prize cars finished ({Prizes} prize cars × the {RideThemes.Count() * Themes.LevelsPerTheme} levels a ride can open)"
+                : $"pairs finished ({Cars} cars × {Themes.Names.Length * Themes.LevelsPerTheme} levels, give up after {GiveUpSeconds:0} s)";
+            t.Add("level sweep: " + what, $"{finished} / {expected}", "all",
+                group.Count == expected ? how : $"only {group.Count} pairs reported; {how}", finished == expected);
+        }
         foreach (var theme in Themes.Names)
         {
             var mine = results.Where(r => r.Theme == theme).ToList();
             var done = mine.Where(r => r.Seconds != null).ToList();
-            int missing = Themes.LevelsPerTheme * Cars - done.Count;
+            int expected = pairs.Count(p => p.Theme == theme);
+            int missing = expected - done.Count;
             string figure = "none finished", floor = "";
             if (done.Count > 0)
             {
                 var slowest = done.MaxBy(r => r.Seconds!.Value)!;
                 figure = $"{slowest.Seconds!.Value.ToString("0.0", CultureInfo.InvariantCulture)} s";
-                floor = $"car {slowest.Car} on {Themes.LevelSceneName(theme, slowest.Level)}; median {Median(done).ToString("0.0", CultureInfo.InvariantCulture)} s";
+                floor = $"{CarName(slowest.Car)} on {Themes.LevelSceneName(theme, slowest.Level)}; median {Median(done).ToString("0.0", CultureInfo.InvariantCulture)} s";
             }
-            if (missing > 0) floor += (floor.Length > 0 ? "; " : "") + $"{missing} of {9 * Cars} not finished";
+            if (missing > 0) floor += (floor.Length > 0 ? "; " : "") + $"{missing} of {expected} not finished";
             t.Add($"  {theme}: slowest finish", figure, "finished", floor, missing == 0);
+            int helped = mine.Sum(r => r.Rescues);
+            t.Add($"  {theme}: car lifted back onto the course", $"{helped} times", "rare",
+                $"in {mine.Count(r => r.Rescues > 0)} of {mine.Count} drives", null);
         }
         t.Add("level sweep: wall time", $"{wallS.ToString("0.0", CultureInfo.InvariantCulture)} s", "", $"{workers} worker processes", null);
 
@@ -92,20 +118,21 @@ internal static class LevelSweep
         if (errors > 0) ctx.Notes.Add($"level sweep: {errors} error log lines in {results.Count(r => r.Errors > 0)} pairs");
         var stuck = results.Where(r => r.Seconds == null).OrderBy(r => Array.IndexOf(Themes.Names, r.Theme)).ThenBy(r => r.Level).ThenBy(r => r.Car).ToList();
         foreach (var r in stuck.Take(20))
-            ctx.Notes.Add($"level sweep: car {r.Car} on {Themes.LevelSceneName(r.Theme, r.Level)} stopped at x = {r.StopX:0.0} of {r.FinishX:0.0}");
+            ctx.Notes.Add($"level sweep: {CarName(r.Car)} on {Themes.LevelSceneName(r.Theme, r.Level)} stopped at x = {r.StopX:0.0} of {r.FinishX:0.0}");
         if (stuck.Count > 20) ctx.Notes.Add($"level sweep: {stuck.Count - 20} more pairs did not finish");
         foreach (var f in failedWorkers) ctx.Notes.Add("level sweep: " + f);
     }
 
     private static float Median(List<Result> rs) => (float)Stats.Median(rs.Select(r => (double)r.Seconds!.Value).ToList());
 
-    /// <summary>"pair THEME LEVEL CAR SECONDS|- LINE|X STOPX FINISHX ERRORS"</summary>
+    /// <summary>"pair THEME LEVEL CAR SECONDS|- LINE|X STOPX FINISHX ERRORS RESCUES"</summary>
     private static Result Parse(string line)
     {
         var p = line[LinePrefix.Length..].Split(' ');
         float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
         return new Result(p[0], int.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture),
-            p[3] == "-" ? null : F(p[3]), p[4] == "line", F(p[5]), F(p[6]), int.Parse(p[7], CultureInfo.InvariantCulture));
+            p[3] == "-" ? null : F(p[3]), p[4] == "line", F(p[5]), F(p[6]), int.Parse(p[7], CultureInfo.InvariantCulture),
+            p.Length > 8 ? int.Parse(p[8], CultureInfo.InvariantCulture) : 0);
     }
 
     /// <summary>The worker: drives every N-th pair from the K-th and prints one line per pair.</summary>
@@ -143,7 +170,17 @@ internal static class LevelSweep
     {
         using var host = new HeadlessHost();
         GameSetup.RegisterAll();
-        Preferences.SetInt("SelectedCar", car);
+        if (IsPrize(car))
+        {
+            // A prize ride, as the wheel starts one: the level spawns the prize car.
+            Preferences.SetInt("SpinWheelUsed", 1);
+            Preferences.SetString("OldCarSelected", CarName(car));
+        }
+        else
+        {
+            Preferences.SetInt("SpinWheelUsed", 0);
+            Preferences.SetInt("SelectedCar", car);
+        }
         host.Open(Themes.LevelSceneName(theme, level));
         host.RunFrames(SettleFrames);
         var finishLine = GameObject.Find("FinishLine") ?? throw new InvalidOperationException("no finish line");
@@ -151,7 +188,8 @@ internal static class LevelSweep
         var (seconds, byLine, stopX) = Drive(host, finishX, GiveUpSeconds);
         string time = seconds is { } s ? s.ToString("0.000", CultureInfo.InvariantCulture) : "-";
         string how = seconds == null ? "-" : byLine ? "line" : "x";
-        return string.Create(CultureInfo.InvariantCulture, $"{theme} {level} {car} {time} {how} {stopX:0.00} {finishX:0.00} {_errors}");
+        int rescues = Component.FindObjectOfType<CarRescue>()?.rescues ?? 0;
+        return string.Create(CultureInfo.InvariantCulture, $"{theme} {level} {car} {time} {how} {stopX:0.00} {finishX:0.00} {_errors} {rescues}");
     }
 
     /// <summary>

@@ -41,10 +41,11 @@ internal static class RunRows
             GC.Collect();
             GC.WaitForPendingFinalizers();
             var times = new List<double>(6000);
-            long bytes = 0, steadyBytes = 0, solver = Physics2D.SolverAllocatedBytes;
-            int frames = 0, steady = 0, sinceEvent = 99;
+            var spentBy = new List<long>(6000);
+            var events = new List<bool>(6000);
+            long solver = Physics2D.SolverAllocatedBytes;
             var car = child.Run.carController!;
-            while (!child.Run.gameFinished && frames < 10_000)
+            while (!child.Run.gameFinished && spentBy.Count < 10_000)
             {
                 child.Tick();
                 var before = State(child.Run, car);
@@ -52,13 +53,22 @@ internal static class RunRows
                 long t0 = Stopwatch.GetTimestamp();
                 host.Frame();
                 long t1 = Stopwatch.GetTimestamp();
-                long spent = GC.GetAllocatedBytesForCurrentThread() - b0 - (Physics2D.SolverAllocatedBytes - s0);
-                bytes += spent;
-                // A swipe, a pad, a bone or a knock-out starts its timed sequences and sounds in its frame and the next.
-                sinceEvent = State(child.Run, car) != before ? 0 : sinceEvent + 1;
-                if (sinceEvent > 2) { steady++; steadyBytes += spent; }
+                spentBy.Add(GC.GetAllocatedBytesForCurrentThread() - b0 - (Physics2D.SolverAllocatedBytes - s0));
+                events.Add(State(child.Run, car) != before);
                 times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
-                frames++;
+            }
+            // A swipe, a pad, a bone, a knock-out or the finish: the touch begins a frame before the car hears of it,
+            // and the timed sequences and sounds it starts run in its frame and the next two.
+            int frames = spentBy.Count, steady = 0;
+            long bytes = 0, steadyBytes = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                bytes += spentBy[i];
+                bool near = false;
+                for (int j = Math.Max(0, i - 2); j <= Math.Min(frames - 1, i + 1); j++) near |= events[j];
+                if (near) continue;
+                steady++;
+                steadyBytes += spentBy[i];
             }
             solver = Physics2D.SolverAllocatedBytes - solver;
             double median = Stats.Median(times), p99 = Stats.Percentile(times, 0.99);
@@ -68,14 +78,21 @@ internal static class RunRows
             tb.Add("allocations per steady-state frame, \"RunScene\": ours (physics library's own step apart)",
                 BenchTable.Bytes(steadyBytes / (double)Math.Max(1, steady)), "0 B",
                 string.Create(CultureInfo.InvariantCulture,
-                    $"{steady} of {frames} frames; the other {frames - steady} (a lane change, pad, bone or knock-out and the frames after it) {(bytes - steadyBytes) / (double)Math.Max(1, frames - steady):0} B each; library {solver / (double)Math.Max(1, frames):0} B/frame"),
+                    $"{steady} of {frames} frames; the other {frames - steady} (a lane change, pad, bone, knock-out or the finish, the frame before and the two after) {(bytes - steadyBytes) / (double)Math.Max(1, frames - steady):0} B each; library {solver / (double)Math.Max(1, frames):0} B/frame"),
                 steadyBytes <= 0);
         }
         finally { Log.WriteToConsole = console; }
     }
 
-    private static (bool, bool, bool, bool, bool, bool) State(RunGameplayController run, RunCarController car) =>
-        (run.isMoving, car.movingNormal, car.movingSlow, car.movingFast, car.disabled, car.shielded);
+    /// <summary>What a frame's events change: the lane change, the car's states, the items still in the lanes, the finish.</summary>
+    private static (bool, bool, bool, bool, bool, bool, int, bool) State(RunGameplayController run, RunCarController car)
+    {
+        int shown = 0;
+        foreach (var lane in run.lanes)
+            for (int i = 0; lane != null && i < lane.ChildCount; i++)
+                if (lane.GetChild(i).GameObject.ActiveSelf) shown++;
+        return (run.isMoving, car.movingNormal, car.movingSlow, car.movingFast, car.disabled, car.shielded, shown, run.gameFinished);
+    }
 
     private static void Build(BenchContext ctx)
     {

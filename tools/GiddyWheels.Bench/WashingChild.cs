@@ -34,8 +34,11 @@ internal sealed class WashingChild(Action<Vector2> down, Action<Vector2> move, A
     /// <summary>Stages whose tool was finished and let go.</summary>
     public int StagesDone { get; private set; }
 
-    /// <summary>True while the child's finger scrubs the car with a tool that still has work to do.</summary>
-    public bool Scrubbing => _phase == Phase.Scrub && _tool is { toolActive: true };
+    /// <summary>
+    /// True while the child's finger scrubs the car with a tool that still has work to do, past the first half second
+    /// of the stroke (the pick-up itself, with the tool's first sounds and effects, is not the steady scrubbing).
+    /// </summary>
+    public bool Scrubbing => _phase == Phase.Scrub && _tool is { toolActive: true } && StageSeconds > 0.5f;
 
     /// <summary>Seconds the child has been scrubbing the current stage.</summary>
     public float StageSeconds { get; private set; }

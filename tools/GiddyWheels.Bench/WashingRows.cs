@@ -146,7 +146,21 @@ internal static class WashingRows
         t.Add("rendered frame, \"WashingScene\" in play: main-thread CPU (median)", BenchTable.Ms(p[0]), $"≤ 5× floor = {BenchTable.Ms(5 * emptyCpu)}",
             $"empty frame {BenchTable.Ms(emptyCpu)} ({BenchTable.N(p[0] / emptyCpu)}×); {p[3]:0} stages played", p[0] <= 5 * emptyCpu);
         t.Add("rendered frame, \"WashingScene\" in play: wall (median / p99)", $"{BenchTable.Ms(p[1])} / {BenchTable.Ms(p[2])}", "≤ 16.7 ms", "1280×720, unthrottled", p[2] <= 16.7);
-        t.Add("peak resident memory, \"WashingScene\" in play in the window", BenchTable.Mb(r.PeakRssBytes), "≤ 250 MB", "", r.PeakRssBytes <= 250L * 1024 * 1024);
+        t.Add("  peak resident memory of that bench process (bench and game in one process)", BenchTable.Mb(r.PeakRssBytes), "reported",
+            "the bench's own code and tables ride along", null);
+
+        // The program itself on the wash, its art first drawn, then cached (the bench's scripted finger cannot reach
+        // another process, so the wash waits at its first tool with the pointing hand and the fireworks unplayed).
+        string? program = Desktop.FindProgram();
+        if (program == null) { t.Add("peak resident memory, \"WashingScene\" in the program", "skipped", "≤ 250 MB", "desktop program not built"); return; }
+        var env = new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = ctx.FreshFolder("wash") };
+        var args = new[] { "--scene", SceneList.WashingScene, "--frames", "600" };
+        var drawn = ChildRun.Start(program, args, null, workDir: Path.GetDirectoryName(program), env: env);
+        var cached = ChildRun.Start(program, args, null, workDir: Path.GetDirectoryName(program), env: env);
+        long peak = Math.Max(drawn.PeakRssBytes, cached.PeakRssBytes);
+        t.Add("peak resident memory, \"WashingScene\" in the program (VmHWM)", BenchTable.Mb(peak), "≤ 250 MB",
+            $"art drawn {BenchTable.Mb(drawn.PeakRssBytes)}, art cached {BenchTable.Mb(cached.PeakRssBytes)}; 10 s at the first tool",
+            peak <= 250L * 1024 * 1024 && drawn.ExitCode == 0 && cached.ExitCode == 0);
     }
 
     /// <summary>

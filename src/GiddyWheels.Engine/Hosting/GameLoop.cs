@@ -129,8 +129,8 @@ public static class GameLoop
 
     /// <summary>
     /// A frame while an ad covers the screen, as a phone runs the game behind one: input reaches only the ad, the
-    /// ad counts down, and the still scene is drawn beneath it. No game code runs, no game time passes and the game
-    /// is silent until the ad has gone.
+    /// ad counts down and is drawn over the window (the still scene beneath is hidden by it). No game code runs, no
+    /// game time passes and the game is silent until the ad has gone.
     /// </summary>
     private static void AdFrame()
     {
@@ -141,7 +141,11 @@ public static class GameLoop
         AdNetworks.Tick();
         AudioSystem.Suspended = AdNetworks.AdShowing;
         AudioSystem.Tick();
-        EngineSystems.Render();
+        // The ad is opaque and covers the window: only it is drawn, not the still scene beneath.
+        RenderQueue.Clear();
+        UISystem.LowestShownOrder = AdNetworks.AdShowing ? AdNetworks.CoverOrder : int.MinValue;
+        UISystem.CollectDraws();
+        UISystem.LowestShownOrder = int.MinValue;
         try { RenderHook?.Invoke(); }
         catch (Exception e) { Log.Error($"Drawing the frame failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         Runtime.FlushDestroys();

@@ -127,6 +127,8 @@ public static class Input
             State.Clear();
         }
 
+        PlayQueuedPointerEvents();
+
         Array.Copy(Held, WasHeld, Held.Length);
         Array.Copy(State.Keys, Held, Held.Length);
         Array.Copy(Mouse, WasMouse, Mouse.Length);
@@ -137,6 +139,83 @@ public static class Input
 
         UpdateAxes(Time.UnscaledDeltaTime);
         UpdateTouches();
+    }
+
+    // Presses and releases not yet played out: a finger changes at most once a frame, so a press and a release that
+    // fell between the same two frames are seen as a press in one frame and a release in the next.
+    private static readonly PointerEvent[] Pending = new PointerEvent[4 * InputState.MaxPointerEvents];
+    private static int _pendingCount;
+    private const int QueueSlots = InputState.MaxTouches + 1;
+    private static readonly int[] QueueFinger = new int[QueueSlots];
+    private static readonly bool[] QueueHeld = new bool[QueueSlots];
+    private static readonly bool[] QueueChanged = new bool[QueueSlots];
+    private static readonly bool[] QueueWaiting = new bool[QueueSlots];
+    private static readonly Vector2[] QueuePosition = new Vector2[QueueSlots];
+    private static int _queueSlotCount;
+
+    private static void PlayQueuedPointerEvents()
+    {
+        for (int i = 0; i < State.PointerEventCount; i++)
+        {
+            if (_pendingCount == Pending.Length)
+            {
+                Log.Warning("Too many pointer presses queued at once; the newest are dropped.");
+                break;
+            }
+            Pending[_pendingCount++] = State.GetPointerEvent(i);
+        }
+        if (_pendingCount == 0) return;
+
+        _queueSlotCount = 0;
+        int kept = 0;
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            var e = Pending[i];
+            int q = QueueSlot(e.FingerId);
+            if (q < 0 || QueueWaiting[q]) { Pending[kept++] = e; continue; }
+            if (e.Down == QueueHeld[q]) { QueuePosition[q] = e.Position; continue; }
+            if (QueueChanged[q]) { QueueWaiting[q] = true; Pending[kept++] = e; continue; }
+            QueueHeld[q] = e.Down;
+            QueueChanged[q] = true;
+            QueuePosition[q] = e.Position;
+        }
+        _pendingCount = kept;
+
+        for (int q = 0; q < _queueSlotCount; q++)
+        {
+            int id = QueueFinger[q];
+            bool held = QueueHeld[q];
+            // Once its queue is played out a finger still held reads where the source has it now (it may have moved).
+            bool sourceHeld = id == 0 ? State.MouseButtons[0] : State.HasTouch(id);
+            bool usePlace = QueueWaiting[q] || !(held && sourceHeld);
+            if (id == 0)
+            {
+                State.MouseButtons[0] = held;
+                if (usePlace && QueueChanged[q]) State.MousePosition = QueuePosition[q];
+            }
+            else if (!held) State.RemoveTouch(id);
+            else if (usePlace || !sourceHeld) State.SetTouch(id, QueuePosition[q]);
+        }
+    }
+
+    private static int QueueSlot(int finger)
+    {
+        for (int q = 0; q < _queueSlotCount; q++) if (QueueFinger[q] == finger) return q;
+        if (_queueSlotCount == QueueSlots) return -1;
+        int s = _queueSlotCount++;
+        QueueFinger[s] = finger;
+        QueueHeld[s] = finger == 0 ? Mouse[0] : WasTouchDown(finger);
+        QueueChanged[s] = false;
+        QueueWaiting[s] = false;
+        QueuePosition[s] = finger == 0 ? MousePosition : default;
+        return s;
+    }
+
+    private static bool WasTouchDown(int finger)
+    {
+        for (int i = 0; i < _trackedCount; i++)
+            if (Tracked[i].Id == finger) return !Tracked[i].Ended;
+        return false;
     }
 
     private static void UpdateAxes(float dt)
@@ -222,6 +301,7 @@ public static class Input
         Array.Clear(WasMouse);
         foreach (var a in Axes) a.Clear();
         _trackedCount = 0;
+        _pendingCount = 0;
         TouchList.Clear();
         MousePosition = default;
         MouseScrollDelta = default;

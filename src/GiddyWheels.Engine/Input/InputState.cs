@@ -41,6 +41,9 @@ public sealed class InputState
     /// <summary>The bottom face button (A on most pads).</summary>
     public bool GamepadSouth;
 
+    /// <summary>The most pointer presses and releases a source can report for one frame; more are dropped.</summary>
+    public const int MaxPointerEvents = 32;
+
     private readonly int[] _touchIds = new int[MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
     private readonly string?[] _axisNames = new string?[MaxAxes];
@@ -62,6 +65,57 @@ public sealed class InputState
         _touchIds[TouchCount] = fingerId;
         _touchPositions[TouchCount] = position;
         TouchCount++;
+    }
+
+    private readonly PointerEvent[] _pointerEvents = new PointerEvent[MaxPointerEvents];
+
+    /// <summary>Presses and releases reported this frame, in the order they happened.</summary>
+    public int PointerEventCount { get; private set; }
+
+    /// <summary>
+    /// Reports that a finger (0 the mouse's left button, 1 and up touch points) went down or up since the last frame.
+    /// A source that sees events as they happen reports every one, so a press and a release that both fall between
+    /// two frames (a quick click, a light tap) are still delivered: the engine plays them out one change per frame.
+    /// Held state reported beside them is overruled for that finger until its queued changes have been played out.
+    /// </summary>
+    public void AddPointerEvent(int fingerId, Vector2 position, bool down)
+    {
+        if (fingerId < 0 || PointerEventCount == MaxPointerEvents) return;
+        _pointerEvents[PointerEventCount++] = new PointerEvent(fingerId, position, down);
+    }
+
+    /// <summary>Reported pointer event <paramref name="index"/> of this frame.</summary>
+    public PointerEvent GetPointerEvent(int index) => _pointerEvents[index];
+
+    /// <summary>Takes back a touch point reported this frame (the engine's queue says that finger is up).</summary>
+    internal void RemoveTouch(int fingerId)
+    {
+        for (int i = 0; i < TouchCount; i++)
+        {
+            if (_touchIds[i] != fingerId) continue;
+            for (int j = i + 1; j < TouchCount; j++)
+            {
+                _touchIds[j - 1] = _touchIds[j];
+                _touchPositions[j - 1] = _touchPositions[j];
+            }
+            TouchCount--;
+            return;
+        }
+    }
+
+    /// <summary>Moves or adds a touch point reported this frame.</summary>
+    internal void SetTouch(int fingerId, Vector2 position)
+    {
+        for (int i = 0; i < TouchCount; i++)
+            if (_touchIds[i] == fingerId) { _touchPositions[i] = position; return; }
+        AddTouch(fingerId, position);
+    }
+
+    /// <summary>True when a touch point with this finger id was reported this frame.</summary>
+    internal bool HasTouch(int fingerId)
+    {
+        for (int i = 0; i < TouchCount; i++) if (_touchIds[i] == fingerId) return true;
+        return false;
     }
 
     /// <summary>The finger id of reported touch <paramref name="index"/>.</summary>
@@ -101,6 +155,7 @@ public sealed class InputState
         GamepadStick = default;
         GamepadLeft = GamepadRight = GamepadUp = GamepadDown = GamepadSouth = false;
         TouchCount = 0;
+        PointerEventCount = 0;
         Array.Clear(_axisNames);
         AxisCount = 0;
     }

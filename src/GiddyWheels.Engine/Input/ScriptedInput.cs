@@ -4,8 +4,8 @@ using System.Numerics;
 
 /// <summary>
 /// Input written by a test or the benchmark instead of read from a device: keys held or tapped, axes held, fingers
-/// put down, moved and lifted. A tap or a lift that happens between two frames is still seen for one frame, so a
-/// script never loses a press.
+/// put down, moved and lifted. Presses and lifts are reported as pointer events, so a tap (or two) between two frames
+/// is played out by the engine's queue and a script never loses a press.
 /// </summary>
 internal sealed class ScriptedInput : IInputSource
 {
@@ -13,6 +13,7 @@ internal sealed class ScriptedInput : IInputSource
     private readonly bool[] _tapped = new bool[InputState.KeyCount];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly List<Finger> _fingers = new();
+    private readonly List<PointerEvent> _events = new();
     private Vector2 _mouse;
     private Vector2 _scroll;
 
@@ -32,10 +33,11 @@ internal sealed class ScriptedInput : IInputSource
     public void TouchDown(int finger, Vector2 point)
     {
         if (finger < 0) throw new ArgumentOutOfRangeException(nameof(finger), "Fingers are numbered from 0 (the mouse).");
-        int i = Find(finger);
-        if (i >= 0) { _fingers[i] = _fingers[i] with { Position = point, Lifted = false }; return; }
-        _fingers.Add(new Finger(finger, point, Lifted: false, Seen: false));
         if (finger == 0) _mouse = point;
+        int i = Find(finger);
+        if (i >= 0) { _fingers[i] = _fingers[i] with { Position = point }; return; }
+        _fingers.Add(new Finger(finger, point));
+        _events.Add(new PointerEvent(finger, point, Down: true));
     }
 
     public void TouchMove(int finger, Vector2 point)
@@ -50,7 +52,8 @@ internal sealed class ScriptedInput : IInputSource
     {
         int i = Find(finger);
         if (i < 0) throw new InvalidOperationException($"Finger {finger} is not down.");
-        _fingers[i] = _fingers[i] with { Position = point, Lifted = true };
+        _fingers.RemoveAt(i);
+        _events.Add(new PointerEvent(finger, point, Down: false));
         if (finger == 0) _mouse = point;
     }
 
@@ -63,14 +66,12 @@ internal sealed class ScriptedInput : IInputSource
         state.MousePosition = _mouse;
         state.MouseScroll = _scroll;
         _scroll = Vector2.Zero;
-        for (int i = 0; i < _fingers.Count; i++)
+        foreach (var e in _events) state.AddPointerEvent(e.FingerId, e.Position, e.Down);
+        _events.Clear();
+        foreach (var f in _fingers)
         {
-            var f = _fingers[i];
-            // A finger lifted after it was seen is gone; one lifted before any frame saw it shows for one frame.
-            if (f.Lifted && f.Seen) { _fingers.RemoveAt(i--); continue; }
             if (f.Id == 0) state.MouseButtons[0] = true;
             else state.AddTouch(f.Id, f.Position);
-            _fingers[i] = f with { Seen = true };
         }
     }
 
@@ -83,5 +84,5 @@ internal sealed class ScriptedInput : IInputSource
     private static int Index(KeyCode key) =>
         (uint)key < (uint)InputState.KeyCount ? (int)key : throw new ArgumentOutOfRangeException(nameof(key));
 
-    private readonly record struct Finger(int Id, Vector2 Position, bool Lifted, bool Seen);
+    private readonly record struct Finger(int Id, Vector2 Position);
 }

@@ -50,9 +50,10 @@ public static class RenderQueue
         var copy = item;
         if (ScreenClipped)
         {
+            // A draw that cuts itself (a covering picture) inside a clipping element shows only where both allow.
+            copy.ClipMin = copy.Clipped ? Vector2.Max(copy.ClipMin, ScreenClipMin) : ScreenClipMin;
+            copy.ClipMax = copy.Clipped ? Vector2.Min(copy.ClipMax, ScreenClipMax) : ScreenClipMax;
             copy.Clipped = true;
-            copy.ClipMin = ScreenClipMin;
-            copy.ClipMax = ScreenClipMax;
         }
         copy.Sequence = Screen.Count;
         Screen.Add(copy);

@@ -13,6 +13,12 @@ public sealed class Image : Graphic
     /// <summary>When on, the picture keeps its proportions and is centred inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// When on, the picture keeps its proportions and covers the whole rectangle, centred, with what falls outside
+    /// cut away: a backdrop on a window of any shape shows more or less of its edges but is never squashed.
+    /// </summary>
+    public bool Cover { get; set; }
+
     /// <summary>Sets the rectangle's size to the picture's natural size.</summary>
     public void SetNativeSize()
     {
@@ -30,6 +36,20 @@ public sealed class Image : Graphic
             min += (size - fitted) * 0.5f;
             size = fitted;
         }
+        bool crop = false;
+        Vector2 clipMin = default, clipMax = default;
+        if (Cover && Sprite != null && Sprite.Width > 0 && Sprite.Height > 0)
+        {
+            float aspect = Sprite.Width / Sprite.Height;
+            var covered = size.X / size.Y > aspect ? new Vector2(size.X, size.X / aspect) : new Vector2(size.Y * aspect, size.Y);
+            var a = Vector2.Transform(min, toCanvas);
+            var b = Vector2.Transform(min + size, toCanvas);
+            clipMin = Vector2.Min(a, b);
+            clipMax = Vector2.Max(a, b);
+            crop = covered != size;
+            min += (size - covered) * 0.5f;
+            size = covered;
+        }
         RenderQueue.AddScreen(new DrawItem
         {
             Kind = Sprite != null ? DrawKind.Sprite : DrawKind.Rect,
@@ -37,6 +57,9 @@ public sealed class Image : Graphic
             Matrix = Matrix3x2.CreateScale(size.X, size.Y) * Matrix3x2.CreateTranslation(min.X, min.Y) * toCanvas,
             Color = color,
             Order = order,
+            Clipped = crop,
+            ClipMin = clipMin,
+            ClipMax = clipMax,
         });
     }
 }

@@ -117,6 +117,12 @@ public static class UISystem
     // ---- the walk over UI trees ---------------------------------------------------------------------------------
 
     /// <summary>Lays out every canvas tree top-down; either draws it or records its raycast targets.</summary>
+    /// <summary>
+    /// Canvases below this sorting order are neither laid out, drawn nor hit while it is raised: an opaque
+    /// full-screen canvas above them (an ad) hides them, and the window's fill is spent on it alone.
+    /// </summary>
+    internal static int LowestShownOrder = int.MinValue;
+
     private static void WalkCanvases(bool draw)
     {
         PrepareCanvases();
@@ -125,6 +131,7 @@ public static class UISystem
         for (int i = 0; i < Sorted.Count; i++)
         {
             var canvas = Sorted[i];
+            if (canvas.SortingOrder < LowestShownOrder) continue;
             var t = canvas.Transform;
             var parent = t.ParentTransform;
             var parentWorld = parent?.WorldMatrix ?? Matrix3x2.Identity;
@@ -476,6 +483,7 @@ public static class UISystem
         Pointers.Clear();
         Injected.Clear();
         _serial = 0;
+        LowestShownOrder = int.MinValue;
         WorldPointer.Reset();
     }
 }

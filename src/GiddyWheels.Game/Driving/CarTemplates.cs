@@ -11,7 +11,8 @@ using GiddyWheels.Game.Garage.Art;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
-/// The ten pony cars, "Prefabs/Cars/PonyCar1" … "Prefabs/Cars/PonyCar10". Each is one object tree: the body (tag
+/// The ten pony cars, "Prefabs/Cars/PonyCar1" … "Prefabs/Cars/PonyCar10", and the builder the prize wheel's cars
+/// ("Prefabs/OldCars/" + name) are built with too. Each is one object tree: the body (tag
 /// "Player") with its controller, engine loop and driver picture; its body picture, a "PlayerBody" cabin, the
 /// "CoinTrigger" that bones and the finish line see, the ground checker and the centre-of-mass marker; two wheels
 /// tagged "Wheel" on sprung wheel joints, the back one named "Drive_Wheel"; an exhaust puff and landing dust.
@@ -49,15 +50,14 @@ public static class CarTemplates
     public static GameObject Build(int car) => Build(PonyCars.Get(car));
 
     /// <summary>Builds <paramref name="definition"/>'s car at the world origin, body level, wheels hanging free.</summary>
-    public static GameObject Build(PonyCarDefinition definition)
+    public static GameObject Build(ICarDefinition definition)
     {
-        int car = definition.Number;
         var layout = definition.Layout;
         var tuning = definition.Tuning;
         var seat = new Vector2((float)layout.SeatX, (float)layout.SeatY);
         Vector2 Local(double px, double py) => new((float)(px - seat.X) / PixelsPerMetre, (float)(seat.Y - py) / PixelsPerMetre);
 
-        var root = new GameObject("PonyCar" + car) { Tag = "Player" };
+        var root = new GameObject(definition.ObjectName) { Tag = "Player" };
         var body = root.AddComponent<Rigidbody2D>();
         body.Mass = tuning.BodyMass;
 
@@ -150,7 +150,7 @@ public static class CarTemplates
         return root;
     }
 
-    private static Rigidbody2D Wheel(GameObject root, string name, PonyCarDefinition car, Vector2 centre, float radius, CarLayout layout, CarTuning tuning)
+    private static Rigidbody2D Wheel(GameObject root, string name, ICarDefinition car, Vector2 centre, float radius, CarLayout layout, CarTuning tuning)
     {
         var go = GameObject.Create(name, root.Transform);
         go.Tag = "Wheel";

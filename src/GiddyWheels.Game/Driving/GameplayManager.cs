@@ -35,6 +35,8 @@ public class GameplayManager : Behaviour
         {
             var p = Transform.Position;
             playerCar.Transform.Position = p;
+            // The car never strands the child: a car on its roof or wedged is lifted back onto the course.
+            if (playerCar.GetComponent<CarRescue>() == null) playerCar.AddComponent<CarRescue>();
             SetupMobileAds();
         }
         Ads.instance?.RequestBanner();
@@ -46,12 +48,18 @@ public class GameplayManager : Behaviour
     }
 
     /// <summary>
-    /// The template the preferences ask for: the prize car during a prize ride, else the selected pony car 1 to 10;
-    /// null for any other car number, so the scene's preset car drives.
+    /// The template the preferences ask for: the prize car during a prize ride (the selected pony car when that prize
+    /// is missing), else the selected pony car 1 to 10; null for any other car number, so the scene's preset car drives.
     /// </summary>
     public static string? CarTemplatePath()
     {
-        if (Preferences.GetInt("SpinWheelUsed", 0) == 1) return "Prefabs/OldCars/" + Preferences.GetString("OldCarSelected", "");
+        if (Preferences.GetInt("SpinWheelUsed", 0) == 1)
+        {
+            var prize = "Prefabs/OldCars/" + Preferences.GetString("OldCarSelected", "");
+            if (Resources.HasTemplate(prize)) return prize;
+            // A prize that cannot be built must not leave the child in a level without a car.
+            Log.Warning($"Prize car '{prize}' is missing; the selected pony car drives the prize ride.");
+        }
         int car = Preferences.GetInt("SelectedCar", 1);
         if (PonyCars.Exists(car)) return PonyCars.Get(car).TemplatePath;
         Log.Warning($"Selected car {car} is not one of the {PonyCars.Count} cars; the level's own car drives.");

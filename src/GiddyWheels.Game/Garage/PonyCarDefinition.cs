@@ -28,13 +28,16 @@ public sealed record PonyCarDefinition(
     PonyColours Pony,
     string HubColour,
     CarTuning Tuning,
-    int Price)
+    int Price) : ICarDefinition
 {
     /// <summary>The car's template, "Prefabs/Cars/PonyCar" + number.</summary>
     public string TemplatePath => CarTemplates.PathPrefix + Number.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The car's page in the car selection, "PonyCar" + number.</summary>
     public string PageName => "PonyCar" + Number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The car object's name in a level: its page name, "PonyCar" + number.</summary>
+    public string ObjectName => PageName;
 
     /// <summary>The body picture (no wheels, no driver).</summary>
     public string BodyArt => CarArt.BodyFolder + Body;

@@ -73,6 +73,7 @@ public static class LevelBuilder
         cam.FarClipPlane = 400f;
         cam.BackgroundColor = look.SkyColor;
         go.AddComponent<CameraFollow>();
+        go.AddComponent<CameraShapeFit>().baseFieldOfView = FieldOfView;
         return cam;
     }
 
@@ -90,14 +91,12 @@ public static class LevelBuilder
 
     private static void BuildScenery(ThemeDefinition look, LevelCourse course, Transform camera)
     {
-        // The sky rides with the camera, far behind everything, always filling the view.
-        float skyHeight = 2f * SkyDepth * MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad) * 1.2f;
+        // The sky rides with the camera, far behind everything, always filling the view (scaled to it each frame).
         var sky = Picture("Sky", camera, look.Sky, new Vector3(0f, 0f, SkyDepth), 1f, "Background", 0);
-        if (sky.Sprite != null)
+        if (camera.GameObject.GetComponent<CameraShapeFit>() is { } fit)
         {
-            var size = sky.Sprite.WorldSize;
-            float s = MathF.Max(skyHeight / size.Y, skyHeight * 2.4f / size.X);
-            sky.Transform.LocalScale = new Vector3(s, s, 1f);
+            fit.sky = sky;
+            fit.skyDepth = SkyDepth;
         }
 
         // Clouds drift back a little faster than their depth alone would carry them.
@@ -120,17 +119,20 @@ public static class LevelBuilder
         var front = new GameObject("Front");
         front.Transform.Position = new Vector3(0f, 0f, FrontDepth);
         front.AddComponent<BackgroundFrontFollow>();
-        var frontSprite = Resources.LoadSprite(look.Front);
-        if (frontSprite == null) return;
+        var (slices, bottom, whole) = FrontStripRenderer.SlicesOf(look.Front);
+        if (whole == null) return;
         const float frontScale = 0.7f;
-        float w = frontSprite.WorldSize.X * frontScale, h = frontSprite.WorldSize.Y * frontScale;
-        for (float x = -20f; x < course.EndX + 60f; x += w - 0.05f)
-        {
-            float low = float.MaxValue;
-            for (float sx = x - w; sx <= x + w; sx += 0.5f) low = MathF.Min(low, course.HeightAt(Math.Clamp(sx, 0f, course.EndX)));
-            Picture("FrontPiece", front.Transform, look.Front, new Vector3(x, low - 1.1f - h * 0.5f, 0f), frontScale, "Foreground", 0);
-        }
+        float w = whole.WorldSize.X * frontScale;
+        var strip = front.AddComponent<FrontStripRenderer>();
+        strip.slices = slices;
+        strip.baseSlice = bottom;
+        strip.columnWidth = w / FrontStripRenderer.Slices;
+        strip.bandHeight = whole.WorldSize.Y * frontScale;
+        strip.Follow(x => course.HeightAt(Math.Clamp(x, 0f, course.EndX)), -40f, course.EndX + 80f, FrontDrop, w);
     }
+
+    /// <summary>The foreground strip's top stays this far below the lowest road near it.</summary>
+    public const float FrontDrop = 1.1f;
 
     /// <summary>A layer of two copies of a wide picture that leap-frog under the car.</summary>
     private static void FollowLayer(string name, string art, float depth, float scale, float height, int order)

@@ -25,14 +25,7 @@ public static class LevelHud
     {
         var canvas = UiKit.Canvas().Transform;
 
-        var hud = UiKit.Element("TopHUD", canvas).Stretch();
-        hud.GameObject.Tag = "TopHUD";
-        // The first child makes room for the banner; everything in the header hangs from its lower edge.
-        var room = UiKit.Element("BannerRoom", hud);
-        room.AnchorMin = new Vector2(0f, 1f);
-        room.AnchorMax = new Vector2(1f, 1f);
-        room.Pivot = new Vector2(0.5f, 1f);
-        room.SizeDelta = new Vector2(0f, 0f);
+        var room = UiKit.BannerRoom(canvas);
 
         var counter = UiKit.Picture("CoinCounter", room, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
         counter.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(-40f, -26f), new Vector2(360f, 110f), new Vector2(1f, 1f));

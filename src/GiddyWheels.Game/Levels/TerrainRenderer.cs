@@ -151,14 +151,17 @@ public class TerrainRenderer : Behaviour
     private static readonly Regex RootTag = new(@"<svg\b[^>]*>", RegexOptions.Compiled | RegexOptions.IgnoreCase);
     private static readonly Regex SizeAttr = new(@"\s(viewBox|width|height)\s*=\s*(""[^""]*""|'[^']*')", RegexOptions.Compiled);
 
-    /// <summary>The same drawing looking only at the strip from <paramref name="x"/>, <paramref name="w"/> wide.</summary>
-    public static string WithView(string svg, float x, float w, float h)
+    /// <summary>
+    /// The same drawing looking only at the strip from <paramref name="x"/>, <paramref name="w"/> wide and
+    /// <paramref name="h"/> high from <paramref name="y"/>.
+    /// </summary>
+    public static string WithView(string svg, float x, float w, float h, float y = 0f)
     {
         var root = RootTag.Match(svg);
         if (!root.Success) return svg;
         string tag = SizeAttr.Replace(root.Value, "");
         string f(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-        tag = tag.Insert(4, $" width=\"{f(w)}\" height=\"{f(h)}\" viewBox=\"{f(x)} 0 {f(w)} {f(h)}\" preserveAspectRatio=\"none\"");
+        tag = tag.Insert(4, $" width=\"{f(w)}\" height=\"{f(h)}\" viewBox=\"{f(x)} {f(y)} {f(w)} {f(h)}\" preserveAspectRatio=\"none\"");
         return svg[..root.Index] + tag + svg[(root.Index + root.Length)..];
     }
 }

@@ -2,11 +2,13 @@ namespace GiddyWheels.Game.Scenes;
 
 using System.Numerics;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Menus;
 
-/// <summary>The title screen: the game's name, a pony in her car, one big play button and the footer.</summary>
+/// <summary>The title screen: the game's name, the child's chosen car, one big play button and the footer.</summary>
 public static class MainMenuScene
 {
     public static void Build()
@@ -18,8 +20,11 @@ public static class MainMenuScene
         title.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(980f, 374f), new Vector2(0.5f, 1f));
         UiKit.Pulse(title.Transform, 2.2f, 1.02f);
 
-        var pony = UiKit.Picture("PonyCar", menu.Content, MenuArt.PonyCar, new Color(1f, 0.7f, 0.85f));
-        pony.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(-430f, 230f), new Vector2(640f, 420f), new Vector2(0.5f, 0f));
+        // The child's own car waits on the road: the one picked in the garage, car 1 until then.
+        int chosen = Preferences.GetInt("SelectedCar", 1);
+        if (!PonyCars.Exists(chosen)) chosen = 1;
+        var pony = UiKit.Picture("PonyCar", menu.Content, PonyCars.Get(chosen).PageArt, new Color(1f, 0.7f, 0.85f));
+        pony.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(-430f, 210f), new Vector2(660f, 429f), new Vector2(0.5f, 0f));
 
         var play = UiKit.PictureButton("ButtonPlay", menu.Content, MenuArt.PlayButton, new Vector2(0.5f, 0f),
             new Vector2(420f, 420f), 340f, () => menu.Ui.LoadCarSelect());

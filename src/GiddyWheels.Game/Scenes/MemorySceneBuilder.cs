@@ -97,16 +97,7 @@ public static class MemorySceneBuilder
     /// <summary>The coin counter the award's coins fly to: child 0 the count, child 1 where the coins land.</summary>
     private static GameObject CoinCollector(Transform parent)
     {
-        var counter = UiKit.Picture("CoinCollector", parent, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
-        counter.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(-40f, -40f), new Vector2(360f, 110f), new Vector2(1f, 1f));
-        var count = UiKit.Label("CoinCount", counter.Transform, "0", 62f, MenuTemplates.Ink);
-        var countRt = count.RectTransform!;
-        countRt.AnchorMin = new Vector2(0.31f, 0.1f);
-        countRt.AnchorMax = new Vector2(0.97f, 0.9f);
-        countRt.SizeDelta = Vector2.Zero;
-        var target = UiKit.Element("CoinTarget", counter.Transform);
-        target.Place(new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(10f, 10f));
-        return counter.GameObject;
+        return UiKit.CoinCounter("CoinCollector", parent, new Vector2(1f, 0f), new Vector2(-40f, -40f)).GameObject;
     }
 
     /// <summary>The award bar in the middle of the screen; its fill (returned) shrinks as the coins fly off it.</summary>

@@ -51,11 +51,12 @@ public sealed class MenuScene
         new GameObject("Ads").AddComponent<Ads>();
     }
 
-    /// <summary>A full-window backdrop picture, stretched to any window shape.</summary>
+    /// <summary>A full-window backdrop picture: it keeps its shape and covers any window, its edges cut away as needed.</summary>
     public static Image Backdrop(Transform canvas, string art)
     {
         var bg = UiKit.Picture("Background", canvas, art, new Color(0.62f, 0.86f, 1f));
         bg.PreserveAspect = false;
+        bg.Cover = true;
         bg.RectTransform!.Stretch();
         return bg;
     }

@@ -10,6 +10,7 @@ using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Minigames;
 using GiddyWheels.Game.Minigames.Race;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Sound;
@@ -98,10 +99,9 @@ public static class RaceSceneBuilder
         var fireworks = BuildFireworks();
 
         var canvas = UiKit.Canvas();
-        var back = MenuTemplates.Create(MenuTemplates.BackButton, canvas.Transform)?.GetComponent<Button>();
         var countdown = BuildCountdown(canvas.Transform);
-        var uiCoins = BuildCoinCounter(canvas.Transform);
         var end = BuildEndPanel(canvas.Transform);
+        var header = MinigameHeader.Build(canvas.Transform);
 
         var race = new GameObject("RaceGameplayController").AddComponent<RaceGameplayController>();
         race.countdownText = countdown;
@@ -115,10 +115,10 @@ public static class RaceSceneBuilder
         race.finishParticles = fireworks;
         race.finishNumbersHolders = places;
         race.mainCanvas = canvas.GetComponent<Canvas>();
-        race.backButton = back;
+        race.backButton = header.Back;
         race.menuButton = end.Menu;
         race.replayButton = end.Replay;
-        race.uiCoins = uiCoins;
+        race.uiCoins = header.Coins;
         race.endPanel = end.Panel;
         race.coinsText = end.CoinsText;
         race.carsEndPanel = end.Cars;
@@ -303,20 +303,6 @@ public static class RaceSceneBuilder
         root.GameObject.AddComponent<Animator>().Controller = CountdownAnimation;
         root.GameObject.SetActive(false);
         return root.GameObject;
-    }
-
-    private static GameObject BuildCoinCounter(Transform canvas)
-    {
-        var counter = UiKit.Picture("UICoins", canvas, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
-        counter.RectTransform!.Place(TopRight, new Vector2(-40f, -36f), new Vector2(360f, 110f), new Vector2(1f, 1f));
-        var count = UiKit.Label("CoinCount", counter.Transform, Preferences.GetInt("CoinCount", 0).ToString(CultureInfo.InvariantCulture), 62f, MenuTemplates.Ink);
-        var countRt = count.RectTransform!;
-        countRt.AnchorMin = new Vector2(0.31f, 0.1f);
-        countRt.AnchorMax = new Vector2(0.97f, 0.9f);
-        countRt.SizeDelta = Vector2.Zero;
-        var target = UiKit.Element("CoinTarget", counter.Transform);
-        target.Place(new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(10f, 10f));
-        return counter.GameObject;
     }
 
     private sealed record EndPanelParts(GameObject Panel, Button Menu, Button Replay, Text CoinsText, GameObject[] Cars,

@@ -69,6 +69,7 @@ public static class RunSceneBuilder
         cameraController.moveAheadWidescreen = true;
         RaceScenery.Build(cameraController.Transform, theme);
         BuildFinish();
+        WarmItemArt(cameraController.Transform);
         var fireworks = Resources.Load(FlowTemplates.Fireworks)?.Instantiate();
         if (fireworks != null) fireworks.Transform.Position = new Vector3(FinishX + 5f, 2.2f, 0f);
 
@@ -117,6 +118,27 @@ public static class RunSceneBuilder
         return go.Transform;
     }
 
+    /// <summary>
+    /// Every lane item and car effect drawn once, for the first few frames, behind the sky: the window makes a
+    /// picture's raster the first time it draws it, and without this the first cone, pad or bubble the car meets would
+    /// hold its frame up while its raster is made.
+    /// </summary>
+    private static void WarmItemArt(Transform camera)
+    {
+        var warm = new GameObject("ArtWarmUp");
+        warm.Transform.Position = new Vector3(camera.Position.X, 2f, 0f);
+        string[] art =
+        {
+            "Cone", "Rock", "Barrier", "RockPile", "BoostPad", "SlowPad", "ShieldBone", "DizzyStars", "Shield", "SpeedLines",
+        };
+        for (int i = 0; i < art.Length; i++)
+        {
+            var r = RunTemplates.Picture(warm, RunTemplates.ArtFolder + art[i], new Vector2(1.6f, 1.4f), new Vector3((i - 5) * 1.7f, 0f, 0f), -50, art[i]);
+            r.SortingLayerName = "Background";
+        }
+        Component.Destroy(warm, 0.2f);
+    }
+
     /// <summary>The checkered line across the three lanes, a flag at each side, and its trigger "road-finish".</summary>
     private static void BuildFinish()
     {
@@ -148,15 +170,12 @@ public static class RunSceneBuilder
         BuildEndPanel(c, run);
 
         // The header: its first child makes room for a banner, and everything hangs from that room's lower edge.
-        var hud = UiKit.Element("TopHUD", c).Stretch();
-        hud.GameObject.Tag = "TopHUD";
-        var room = UiKit.Element("BannerRoom", hud);
-        room.AnchorMin = new Vector2(0f, 1f);
-        room.AnchorMax = new Vector2(1f, 1f);
-        room.Pivot = new Vector2(0.5f, 1f);
-        room.SizeDelta = Vector2.Zero;
+        var room = UiKit.BannerRoom(c);
 
         run.backButton = MenuTemplates.Create(MenuTemplates.BackButton, room)?.GetComponent<Button>();
+        // Hung from the room's lower edge like the rest of the header, so a banner never covers it.
+        if (run.backButton?.Transform is RectTransform backRt)
+            backRt.Place(Vector2.Zero, new Vector2(130f, -110f), backRt.SizeDelta, new Vector2(0.5f, 0.5f));
 
         var plate = UiKit.Picture("ClockPlate", room, RunTemplates.ArtFolder + "TimerPlate", new Color(1f, 0.95f, 0.8f));
         plate.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(420f, 130f), new Vector2(0.5f, 1f));
@@ -176,16 +195,8 @@ public static class RunSceneBuilder
     /// </summary>
     private static GameObject BuildCoinCounter(Transform parent)
     {
-        var counter = UiKit.Picture("UICoins", parent, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
-        counter.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(-40f, -26f), new Vector2(360f, 110f), new Vector2(1f, 1f));
-        var count = UiKit.Label("CoinCount", counter.Transform, "0", 62f, Ink);
-        var countRt = count.RectTransform!;
-        countRt.AnchorMin = new Vector2(0.31f, 0.1f);
-        countRt.AnchorMax = new Vector2(0.97f, 0.9f);
-        countRt.SizeDelta = Vector2.Zero;
-        count.GameObject.AddComponent<UICoinText>();
-        var landing = UiKit.Element("CoinLanding", counter.Transform);
-        landing.Place(new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(10f, 10f));
+        var counter = UiKit.CoinCounter("UICoins", parent, new Vector2(1f, 0f), new Vector2(-40f, -26f));
+        counter.Transform.GetChild(0).GameObject.AddComponent<UICoinText>();
         counter.GameObject.SetActive(false);
         return counter.GameObject;
     }
@@ -217,11 +228,12 @@ public static class RunSceneBuilder
         overlay.RectTransform!.Stretch();
         var dialog = UiKit.Picture("EndDialog", overlay.Transform, CompletedPanelTemplate.PanelArt, new Color(1f, 0.8f, 0.9f));
         dialog.RaycastTarget = true;
-        dialog.RectTransform!.Place(Centre, new Vector2(0f, -60f), new Vector2(1000f, 720f));
+        // Low enough that its stars stay clear of the clock, even with a banner above it.
+        dialog.RectTransform!.Place(Centre, new Vector2(0f, -110f), new Vector2(1000f, 720f));
         var d = dialog.Transform;
 
         run.starsEndPanel = new GameObject?[3];
-        (float X, float Y, float Size, float Angle)[] stars = { (-250f, 290f, 180f, 12f), (0f, 320f, 210f, 0f), (250f, 290f, 180f, -12f) };
+        (float X, float Y, float Size, float Angle)[] stars = { (-250f, 290f, 175f, 12f), (0f, 315f, 200f, 0f), (250f, 290f, 175f, -12f) };
         for (int k = 0; k < stars.Length; k++)
         {
             var (x, y, size, angle) = stars[k];

@@ -20,7 +20,7 @@ public static class SceneBuilders
         SceneList.RaceScene => RaceSceneBuilder.Build,
         SceneList.RunScene => RunSceneBuilder.Build,
         SceneList.WashingScene => WashingScene.Build,
-        SceneList.DailySpin => SidePageScenes.BuildDailySpin,
+        SceneList.DailySpin => DailySpinScene.Build,
         SceneList.ParentsPage => ParentsPageScene.Build,
         SceneList.MoreApps => MoreAppsScene.Build,
         _ => LevelBuilder(name),

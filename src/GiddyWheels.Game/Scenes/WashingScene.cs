@@ -36,32 +36,20 @@ public static class WashingScene
         WashingPieces.BuildBay();
 
         var canvas = UiKit.Canvas().Transform;
-        var hud = UiKit.Element("TopHUD", canvas).Stretch();
-        hud.GameObject.Tag = "TopHUD";
-        // The first child makes room for a banner; everything in the header hangs from its lower edge.
-        var room = UiKit.Element("BannerRoom", hud);
-        room.AnchorMin = new Vector2(0f, 1f);
-        room.AnchorMax = new Vector2(1f, 1f);
-        room.Pivot = new Vector2(0.5f, 1f);
-        room.SizeDelta = Vector2.Zero;
+        var room = UiKit.BannerRoom(canvas);
 
         var back = MenuTemplates.Create(MenuTemplates.BackButton, room)?.GetComponent<Button>();
+        // Hung from the room's lower edge, the button moves down with the bar when a banner takes the top.
+        if (back?.Transform is RectTransform backRt) backRt.AnchorMin = backRt.AnchorMax = new Vector2(backRt.AnchorMin.X, 0f);
 
         var frame = UiKit.Picture("ProgressBar", room, WashingArt.ProgressFrame, new Color(1f, 0.96f, 0.84f));
-        frame.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), BarSize, new Vector2(0.5f, 1f));
+        frame.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -30f), BarSize, new Vector2(0.5f, 1f));
         var fill = UiKit.Picture("ProgressFill", frame.Transform, WashingArt.ProgressFill, new Color(0.4f, 0.85f, 0.3f));
         fill.PreserveAspect = false;
         // The groove starts 118 units in from the frame's left edge and is 44 high, 56 below its top.
         fill.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(118f, -56f), new Vector2(0f, 44f), new Vector2(0f, 0.5f));
 
-        var counter = UiKit.Picture("CoinCollector", room, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
-        counter.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(-40f, -34f), new Vector2(360f, 110f), new Vector2(1f, 1f));
-        var count = UiKit.Label("CoinCount", counter.Transform, "0", 62f, MenuTemplates.Ink);
-        var countRt = count.RectTransform!;
-        countRt.AnchorMin = new Vector2(0.31f, 0.1f);
-        countRt.AnchorMax = new Vector2(0.97f, 0.9f);
-        countRt.SizeDelta = Vector2.Zero;
-        UiKit.Element("CoinTarget", counter.Transform).Place(new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(10f, 10f));
+        var counter = UiKit.CoinCounter("CoinCollector", room, new Vector2(1f, 0f), new Vector2(-40f, -34f));
 
         var controllerGo = new GameObject("WashingController");
         var wash = controllerGo.AddComponent<WashingController>();
@@ -84,6 +72,16 @@ public static class WashingScene
         wash.progressImage = fill.RectTransform;
         wash.coinCollector = counter.GameObject;
         wash.finishParticles = FinishBurst(frame.Transform);
+        new GameObject("PictureWarmup").AddComponent<PictureWarmup>().controller = wash;
+
+        var hint = new GameObject("ToolHint");
+        var hand = hint.AddComponent<SpriteRenderer>();
+        hand.Sprite = Resources.LoadSprite(WashingArt.Hand);
+        hand.DrawSize = new Vector2(1.5f, 1.5f);
+        hand.SortingOrder = WashingPieces.ToolOrder + 10;
+        var pointer = hint.AddComponent<ToolHint>();
+        pointer.controller = wash;
+        pointer.hand = hand;
     }
 
     /// <summary>Stars bursting out of the full progress bar when a stage is done, drawn in the UI over the bar.</summary>

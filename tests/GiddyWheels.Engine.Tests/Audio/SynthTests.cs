@@ -108,4 +108,40 @@ public class SynthTests
             Assert.Contains(reason, why);
         }
     }
+
+    [Fact]
+    public void Finishing_a_sound_centres_it_cuts_its_silences_takes_off_the_top_and_sets_its_loudness()
+    {
+        var held = new Envelope(0, 0, 1, 0);
+        // A nasal pulse averages no offset, as a hollow one does.
+        var pulse = new SoundBuffer(1f).Add(new Tone { Wave = Waveform.Square, Duty = 0.2f, Duration = 1f, Envelope = held });
+        Assert.InRange(SoundMeter.DcOffset(pulse.Samples), -0.002f, 0.002f);
+
+        // An offset is taken out without a click: the sound still starts and ends where it did.
+        var offset = new SoundBuffer(0.5f).Add(new Tone { Duration = 0.5f, Envelope = Envelope.Pluck });
+        offset.Samples[100..^100].Fill(0.3f);
+        offset.RemoveDc();
+        Assert.InRange(SoundMeter.DcOffset(offset.Samples), -1e-5f, 1e-5f);
+        Assert.Equal(0f, offset.Samples[0], 4);
+
+        // Silence before and after goes; a loop keeps every sample.
+        var late = new SoundBuffer(1f).Add(new Tone { Duration = 0.3f, Envelope = held }, 0.2f).TrimSilence();
+        Assert.InRange(late.Length, 0.29f, 0.31f);
+        Assert.Equal(1f, new SoundBuffer(1f, looping: true).Add(new Tone { Duration = 0.3f, Envelope = held }).TrimSilence().Length, 3);
+
+        // The steep filter leaves the middle and takes the top far further down than a one-pole filter does.
+        SoundBuffer Sine(float hz) => new SoundBuffer(0.5f).Add(new Tone { Frequency = hz, Duration = 0.5f, Envelope = held });
+        Assert.True(Sine(1000).SteepLowPass(9000).Rms > Sine(1000).Rms * 0.97f);
+        Assert.True(Sine(16000).SteepLowPass(9000).Rms < Sine(16000).Rms * 0.1f);
+        Assert.True(Sine(16000).SteepLowPass(9000).Rms < Sine(16000).LowPass(9000).Rms * 0.2f);
+
+        // The meter reads a half-scale 1 kHz tone as broadcast meters do (a full-scale one is −3 LUFS).
+        Assert.InRange(SoundMeter.Loudness(Sine(1000).Samples, 44100), -9.2f, -8.85f);
+        // Loudness is set where the peak allows it, and a short blip stops at its peak cap.
+        var tone = Sine(1000).NormalizeLoudness(-20f);
+        Assert.Equal(-20f, SoundMeter.Loudness(tone.Samples, tone.SampleRate), 1);
+        var blip = new SoundBuffer(0.5f).Add(new Tone { Duration = 0.01f, Envelope = held }).NormalizeLoudness(-10f, 0.8f);
+        Assert.Equal(0.8f, blip.Peak, 3);
+        Assert.True(SoundMeter.Loudness(blip.Samples, blip.SampleRate) < -10f);
+    }
 }

@@ -344,6 +344,16 @@ public class AdServiceTests : IDisposable
         Assert.False(AdNetworks.AdShowing);
         _host.RunSeconds(0.5f);
         Assert.True(Time.GameTime > gameTime);
+
+        // The back key closes an ad only where its settings allow: not the child-directed rewarded video.
+        _net.Child.FillRate = 1;
+        ads.RequestRewardedVideoAd();
+        ads.PlayRewardedVideoAd();
+        _host.PressKey(GiddyWheels.Engine.Input.KeyCode.Escape);
+        _host.RunFrames(2);
+        Assert.True(_net.Child.IsShowing);
+        Assert.Null(GameObject.Find("AdClose"));
+        Assert.True(_host.RunUntil(() => !AdNetworks.AdShowing, 2f));   // it closes itself at its end
     }
 
     [Fact]

@@ -6,20 +6,24 @@ using GiddyWheels.Engine.Physics;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Garage;
 
-/// <summary>The car templates of the car table: what the level and the props rely on, and that each one gets round a hilly course.</summary>
+/// <summary>
+/// The car templates of the pony cars' and the prize cars' tables: what the level and the props rely on, and that
+/// each one gets round a hilly course.
+/// </summary>
 public class CarTemplateTests : IDisposable
 {
     private readonly DrivingFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
-    public static TheoryData<int> Cars => new(PonyCars.All.Select(c => c.Number));
+    public static TheoryData<string> Cars =>
+        new(PonyCars.All.Select(c => c.TemplatePath).Concat(PrizeCars.All.Select(c => c.TemplatePath)));
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void Each_car_carries_the_tags_and_names_the_level_and_props_look_for(int n)
+    public void Each_car_carries_the_tags_and_names_the_level_and_props_look_for(string n)
     {
-        var root = Resources.Load(CarTemplates.PathOf(n))!.Instantiate();
+        var root = Resources.Load(n)!.Instantiate();
         _f.Host.Frame();
         Assert.Equal("Player", root.Tag);
         var car = root.GetComponent<CarControllerNew>()!;
@@ -53,7 +57,7 @@ public class CarTemplateTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void Each_car_climbs_the_hills_with_gas_alone_and_crosses_the_gap_with_a_hop_when_stuck(int n)
+    public void Each_car_climbs_the_hills_with_gas_alone_and_crosses_the_gap_with_a_hop_when_stuck(string n)
     {
         // Far from the world's origin as well as near it: the balance push grows with the distance.
         foreach (float start in new[] { 0f, 600f })

@@ -4,6 +4,7 @@ using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Shell.Sound;
 using GiddyWheels.Game.Tests.Support;
 
@@ -13,15 +14,19 @@ public sealed class DrivingFixture : GameFixture
     public DrivingFixture()
     {
         CarTemplates.Register();
+        PrizeCarTemplates.Register();
         SoundObjects.CreateSoundManager();
     }
 
     protected override bool AttachNetwork => false;
 
     /// <summary>Car <paramref name="car"/> with its wheels just above the ground at world x.</summary>
-    public CarControllerNew PlaceCar(int car, float x, Func<float, float> groundAt)
+    public CarControllerNew PlaceCar(int car, float x, Func<float, float> groundAt) => PlaceCar(CarTemplates.PathOf(car), x, groundAt);
+
+    /// <summary>The car of template <paramref name="path"/> with its wheels just above the ground at world x.</summary>
+    public CarControllerNew PlaceCar(string path, float x, Func<float, float> groundAt)
     {
-        var template = Resources.Load(CarTemplates.PathOf(car)) ?? throw new InvalidOperationException("no car template");
+        var template = Resources.Load(path) ?? throw new InvalidOperationException("no car template " + path);
         var go = template.Instantiate();
         var controller = go.GetComponent<CarControllerNew>()!;
         float wheelBottom = MathF.Min(

@@ -80,7 +80,7 @@ public class FinishTests
             Preferences.SetInt("SpinWheelUsed", 1);
             Preferences.SetString("OldCarSelected", "Missing");
             f.Open("CastleLevel4");
-            // No prize car template here: the finish fires as the line is pushed over a bone-less, car-less level.
+            // No such prize car: the selected pony car drives; the finish fires as a coin trigger is put over the line.
             var trigger = new GameObject("CoinTrigger") { Tag = "CoinTrigger" };
             var box = trigger.AddComponent<BoxCollider2D>();
             box.isTrigger = true;

@@ -240,4 +240,25 @@ public class RaceCarTests
         race.Host.RunSeconds(2f);
         Assert.Equal(car.maxP, engine.Pitch, 2);
     }
+
+    [Fact]
+    public void AJumpingCarPassesOverTheLaneAboveWithoutMeetingItsObstaclesOrPickups()
+    {
+        using var race = Started();
+        var car = race.Player;
+        race.Tap();
+        race.Host.RunSeconds(0.35f);
+        // Right where the jumping car's box now is: an obstacle and a pick-up of the middle lane.
+        var cone = race.Race.lanes[1].Transform.GetChild(0);
+        cone.GameObject.Name = "0";
+        var p = car.Transform.Position;
+        cone.Position = new Vector3(p.X + 0.6f, p.Y + 0.3f, 0f);
+        var star = race.Race.speedPickupsHolder!.GetChild(0).GetChild(1);
+        star.Position = new Vector3(p.X + 1.2f, p.Y + 0.6f, 0f);
+        race.Host.RunSeconds(0.6f);
+        Assert.True(cone.GetComponent<BoxCollider2D>()!.Enabled);
+        Assert.True(star.GameObject.ActiveSelf);
+        Assert.Equal(car.baseSpeed, car.currSpeed);
+        Assert.False(car.speedUp);
+    }
 }

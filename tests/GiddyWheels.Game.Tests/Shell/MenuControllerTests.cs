@@ -117,12 +117,14 @@ public class MenuControllerTests : IDisposable
     [Fact]
     public void On_the_prize_wheel_a_video_adds_no_coins_and_its_close_keeps_the_scene()
     {
+        // A spin an hour ago: the wheel waits and offers a video.
+        Preferences.SetString("SpinWheelDate", DateTimeOffset.Now.AddHours(-1).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
         _f.Net.Fill();
+        _f.Open("MainMenu");
         _f.Open("DailySpin");
         var ui = _f.Ui;
-        ui.ShowRewardVideoAdDialog();
-        _f.Host.Frame();
         _f.Tap("ButtonPlayVideo");
+        Assert.True(_f.Net.Child.IsShowing);
         _f.Net.Child.FinishShowing();
         _f.Host.RunSeconds(0.5f);
         Assert.Equal(0, _f.Coins);

@@ -24,4 +24,27 @@ public class SoundQualityTests(ITestOutputHelper output)
         output.WriteLine($"button over music: {over:0.0} dB");
         Assert.True(over >= SoundCheck.ButtonOverMusic, $"the button is only {over:0.0} dB over the music");
     }
+
+    [Fact]
+    public void The_limiter_keeps_the_worst_piles_of_sounds_under_full_scale_without_pumping()
+    {
+        var bank = SoundBank.Shared;
+        float worstRaw = 0;
+        foreach (var (name, voices) in SoundCheck.WorstLayerings(bank))
+        {
+            var raw = OfflineMix.Render(voices, 3f);
+            var limiter = new MixLimiter(AudioClip.DefaultSampleRate, 1);
+            var limited = OfflineMix.Render(voices, 3f, limiter: limiter);
+            float rawPeak = SoundMeter.Peak(raw), peak = SoundMeter.Peak(limited);
+            // The gain it took: the limited mix against the raw one wherever the raw one is loud enough to tell.
+            float least = 1;
+            for (int i = 0; i < raw.Length; i++) if (MathF.Abs(raw[i]) > 0.05f) least = MathF.Min(least, limited[i] / raw[i]);
+            output.WriteLine($"{name,-40} raw peak {20 * MathF.Log10(rawPeak):+0.0;-0.0} dBFS, limited {20 * MathF.Log10(peak):+0.0;-0.0} dBFS, " +
+                             $"deepest cut {20 * MathF.Log10(least):0.0} dB");
+            Assert.True(peak <= limiter.Ceiling + 1e-6f, $"{name}: {peak} passes the ceiling");
+            Assert.True(least > 0.25f, $"{name}: the limiter cut {20 * MathF.Log10(least):0.0} dB, far more than a gentle limiter should");
+            worstRaw = MathF.Max(worstRaw, rawPeak);
+        }
+        Assert.True(worstRaw > 1f, "no pile-up reaches full scale, so this check would not show the limiter at work");
+    }
 }

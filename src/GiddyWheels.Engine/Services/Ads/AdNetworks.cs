@@ -16,6 +16,9 @@ public static class AdNetworks
     /// <summary>True while an ad covers the screen and the game beneath stands still.</summary>
     public static bool AdShowing => AdScreen.Current != null;
 
+    /// <summary>The sorting order of the canvas of an ad that covers the screen.</summary>
+    public static int CoverOrder => AdScreen.SortingOrder;
+
     /// <summary>Attaches the networks of this run (null: that network is absent).</summary>
     public static void Attach(GeneralAdNetwork? general, ChildDirectedAdNetwork? childDirected, VideoAdService? videoService)
     {

@@ -17,6 +17,9 @@ using GiddyWheels.Engine.UI;
 internal sealed class AdScreen
 {
     internal const int SortingOrder = 32000;
+
+    // The countdown's numbers, made once, so a second ticking by costs nothing.
+    private static readonly string[] Digits = Enumerable.Range(0, 100).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     private const float HeroSlide = 0.7f;
 
     /// <summary>The ad on the screen, or null.</summary>
@@ -24,6 +27,9 @@ internal sealed class AdScreen
 
     private readonly GameObject _root;
     private readonly RectTransform _hero;
+    private readonly RectTransform _background;
+    private readonly RectTransform? _mover;
+    private readonly Vector2 _backgroundSize;
     private readonly Text _count;
     private readonly GameObject _badge;
     private readonly GameObject? _close;
@@ -32,6 +38,7 @@ internal sealed class AdScreen
     private readonly Action? _onEnded;
     private readonly Action<bool>? _onClosed;
     private float _time;
+    private int _shownCount = -1;
     private bool _ended, _closed;
 
     private AdScreen(StandInAdNetwork owner, AdCreative creative, bool video, float seconds, bool closeButton,
@@ -51,17 +58,26 @@ internal sealed class AdScreen
         var root = _root.Transform;
 
         // An opaque backdrop that also takes every tap, so nothing beneath can be pressed.
-        var backdrop = Picture("AdBackdrop", root, "", creative.Backdrop);
+        var backdrop = Picture("AdBackdrop", root, "", creative.Backdrop.WithAlpha(1f));
         backdrop.RaycastTarget = true;
         backdrop.RectTransform!.Stretch();
         var background = Picture("AdBackground", root, creative.Background, Color.Clear);
         background.PreserveAspect = false;
-        background.RectTransform!.Stretch();
+        _background = background.RectTransform!;
+        _backgroundSize = background.Sprite != null ? new Vector2(background.Sprite.Width, background.Sprite.Height) : Vector2.Zero;
+        _background.Stretch();
 
         var hero = Picture("AdHero", root, creative.Hero, new Color(1f, 1f, 1f, 0.6f));
         hero.PreserveAspect = true;
         _hero = hero.RectTransform!;
-        _hero.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(1000f, 650f), new Vector2(0.5f, 0.5f));
+        _hero.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(1000f, 700f), new Vector2(0.5f, 0.5f));
+
+        if (creative.Mover.Length > 0 && ArtCatalog.Contains(creative.Mover))
+        {
+            var mover = Picture("AdMover", root, creative.Mover, Color.Clear);
+            _mover = mover.RectTransform!;
+            _mover.Place(new Vector2(0f, 0f), Vector2.Zero, new Vector2(420f, 273f), new Vector2(0.5f, 0f));
+        }
 
         var badge = Picture("AdCountdown", root, owner.Look.CountdownBadge, new Color(1f, 0.82f, 0.25f));
         badge.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(110f, -110f), new Vector2(150f, 150f), new Vector2(0.5f, 0.5f));
@@ -144,9 +160,28 @@ internal sealed class AdScreen
         float breathe = 1f + 0.025f * MathF.Sin(_time * 4.1f);
         _hero.LocalScale = new Vector3(breathe, breathe, 1f);
 
+        // The backdrop covers the whole window whatever its shape, cut at the edges rather than stretched.
+        if (_backgroundSize.X > 0 && _backgroundSize.Y > 0)
+        {
+            var canvas = Canvas.Size;
+            float cover = MathF.Max(canvas.X / _backgroundSize.X, canvas.Y / _backgroundSize.Y);
+            _background.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, _backgroundSize * cover, new Vector2(0.5f, 0.5f));
+        }
+        // The mover drives across the bottom once during the ad, with a little bounce on the road.
+        if (_mover != null)
+        {
+            float width = Canvas.Size.X;
+            float across = Math.Clamp(_time / _seconds, 0f, 1f);
+            _mover.AnchoredPosition = new Vector2(-260f + (width + 520f) * across, 24f + MathF.Abs(MathF.Sin(_time * 9f)) * 10f);
+        }
+
         int left = (int)MathF.Ceiling(Math.Max(0f, _seconds - _time));
-        _badge.SetActive(left > 0);
-        _count.text = left.ToString(CultureInfo.InvariantCulture);
+        if (left != _shownCount)
+        {
+            _shownCount = left;
+            _badge.SetActive(left > 0);
+            _count.text = left < Digits.Length ? Digits[left] : left.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     private static Image Picture(string name, Transform parent, string art, Color fallback)

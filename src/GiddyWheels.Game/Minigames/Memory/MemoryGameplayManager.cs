@@ -203,13 +203,7 @@ public class MemoryGameplayManager : Behaviour
 
     private IEnumerator DealSequence()
     {
-        var ads = Ads.instance;
-        if (ads != null)
-        {
-            ads.RequestBanner();
-            if (ads.IsBannerActive()) ads.MoveTopHUD();
-            ads.RequestInterstitialAd();
-        }
+        MinigameAds.RequestOnOpening();
         blocksList.Clear();
         if (blockHolder != null)
             for (int i = 0; i < blockHolder.ChildCount; i++)

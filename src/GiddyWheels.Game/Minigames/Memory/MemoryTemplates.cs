@@ -27,6 +27,9 @@ public static class MemoryTemplates
 
     public const int GlowOrder = 1, FaceOrder = 2, CarOrder = 3, BackOrder = 6;
 
+    /// <summary>The parts of a card that turn with it (its press area on the root stays as it is).</summary>
+    private static readonly string[] TurningParts = { "Back", "Face", "CarSlot", MemoryCardCursor.GlowName };
+
     /// <summary>The card's turn: the width squashes to nothing, the other side shows, the card opens again.</summary>
     public static readonly AnimatorController Flip = BuildFlip();
 
@@ -101,9 +104,8 @@ public static class MemoryTemplates
         glow.Sprite = Resources.LoadSprite(MemoryArt.CardGlow);
         glow.GameObject.SetActive(false);
 
+        // The press area follows the card as it slides; of two overlapping cards only the front one is pressed.
         card.AddComponent<BoxCollider2D>().Size = CardSize;
-        // Code slides the cards, so their press areas ride on kinematic bodies.
-        card.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         card.AddComponent<Animator>().Controller = Flip;
         Sparkle(card);
         card.AddComponent<MemoryBlock>();
@@ -172,15 +174,9 @@ public static class MemoryTemplates
 
     private static AnimatorController BuildFlip()
     {
-        var wide = Vector3.One;
-        var thin = new Vector3(0f, 1.08f, 1f);
-        var down = new AnimationClip("FaceDown").Scale("", (0f, wide)).Active("Back", (0f, true));
-        var up = new AnimationClip("FlipCard", 0.36f)
-            .Scale("", (0f, wide), (0.18f, thin), (0.36f, wide)).Smooth()
-            .Active("Back", (0f, true), (0.18f, false));
-        var back = new AnimationClip("FlipCardBack", 0.36f)
-            .Scale("", (0f, wide), (0.18f, thin), (0.36f, wide)).Smooth()
-            .Active("Back", (0f, false), (0.18f, true));
+        var down = new AnimationClip("FaceDown").Active("Back", (0f, true));
+        var up = Turn(new AnimationClip("FlipCard", 0.36f)).Active("Back", (0f, true), (0.18f, false));
+        var back = Turn(new AnimationClip("FlipCardBack", 0.36f)).Active("Back", (0f, false), (0.18f, true));
         var c = new AnimatorController();
         c.AddState("FaceDown", down, isDefault: true);
         c.AddState("FaceUp", up);
@@ -189,5 +185,14 @@ public static class MemoryTemplates
         c.AddTransition("FaceUp", "TurningBack").OnTrigger("FlipCardBack");
         c.AddTransition("TurningBack", "FaceUp").OnTrigger("FlipCard");
         return c;
+    }
+
+    /// <summary>The turn itself: each part squashes to nothing across and opens again, a little taller at the middle.</summary>
+    private static AnimationClip Turn(AnimationClip clip)
+    {
+        var wide = Vector3.One;
+        var thin = new Vector3(0f, 1.08f, 1f);
+        foreach (var part in TurningParts) clip.Scale(part, (0f, wide), (0.18f, thin), (0.36f, wide)).Smooth();
+        return clip;
     }
 }

@@ -176,13 +176,7 @@ public class RaceGameplayController : Behaviour
     /// </summary>
     public IEnumerator Countdown()
     {
-        var ads = Ads.instance;
-        if (ads != null)
-        {
-            ads.RequestBanner();
-            if (ads.IsBannerActive()) ads.MoveTopHUD();
-            ads.RequestInterstitialAd();
-        }
+        MinigameAds.RequestOnOpening();
         SoundManager.instance?.StopBackgroundMusic();
         yield return Wait.Seconds(1f);
         SoundManagerRace.instance?.PlayGetReadySound();

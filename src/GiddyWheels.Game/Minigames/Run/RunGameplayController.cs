@@ -213,13 +213,7 @@ public class RunGameplayController : Behaviour
     /// <summary>Banner and interstitial requests, the music off, "get ready", and the hand hint half a second later.</summary>
     private IEnumerator Opening()
     {
-        var ads = Ads.instance;
-        if (ads != null)
-        {
-            ads.RequestBanner();
-            if (ads.IsBannerActive()) ads.MoveTopHUD();
-            ads.RequestInterstitialAd();
-        }
+        MinigameAds.RequestOnOpening();
         SoundManager.instance?.StopBackgroundMusic();
         SoundManagerRace.instance?.PlayGetReadySound();
         yield return Wait.Seconds(0.5f);

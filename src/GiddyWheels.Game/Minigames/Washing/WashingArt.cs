@@ -18,6 +18,7 @@ public static class WashingArt
     public const string Drain = Folder + "Drain";
     public const string MudOverlay = Folder + "MudOverlay";
     public const string ToolGlow = Folder + "ToolGlow";
+    public const string Hand = Folder + "Hand";
     public const string ProgressFrame = Folder + "ProgressFrame";
     public const string ProgressFill = Folder + "ProgressFill";
     public const string Drop = Folder + "Drop";

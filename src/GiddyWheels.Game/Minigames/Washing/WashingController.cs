@@ -149,14 +149,7 @@ public class WashingController : Behaviour
         StartCoroutine(PrepareState(startingState));
     }
 
-    protected override void Start()
-    {
-        var ads = Ads.instance;
-        if (ads == null) return;
-        ads.RequestBanner();
-        if (ads.IsBannerActive()) ads.MoveTopHUD();
-        ads.RequestInterstitialAd();
-    }
+    protected override void Start() => MinigameAds.RequestOnOpening();
 
     private void ChooseCar()
     {

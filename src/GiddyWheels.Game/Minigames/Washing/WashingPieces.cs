@@ -78,10 +78,13 @@ public static class WashingPieces
         r.DrawSize = new Vector2(look.Size, look.Size);
         r.SortingOrder = ToolOrder;
 
-        // The root: held by its trigger, pops out in a puff. A kinematic body carries both its colliders as one, so
-        // they never touch each other, and it meets the car's targets without rebuilding its shapes as it moves.
+        // The root: held by its trigger, pops out in a puff. One body carries both its colliders, so they never touch
+        // each other; a weightless dynamic one meets the car's targets through the physics world's own contacts as
+        // the finger moves it (triggers never push, so it only goes where it is put).
         var body = go.AddComponent<Rigidbody2D>();
-        body.BodyType = RigidbodyType2D.Kinematic;
+        body.BodyType = RigidbodyType2D.Dynamic;
+        body.GravityScale = 0f;
+        body.FreezeRotation = true;
         var hold = go.AddComponent<BoxCollider2D>();
         hold.Size = new Vector2(look.Size * 0.8f, look.Size * 0.8f);
         hold.isTrigger = true;

@@ -90,4 +90,39 @@ public static class UiKit
     /// <summary>Gives an element a soft, endless breathing bounce that invites a tap.</summary>
     public static void Pulse(Transform target, float seconds = 0.9f, float scale = PulseScale) =>
         target.GameObject.AddComponent<IdlePulse>().Setup(seconds, scale);
+
+    /// <summary>
+    /// A play scene's header: "TopHUD" (tagged so) over the whole <paramref name="canvas"/>, whose first child
+    /// "BannerRoom", returned, lies along the top edge. The ad service gives that room a banner's height, so what hangs
+    /// from its lower edge moves down clear of a banner.
+    /// </summary>
+    public static RectTransform BannerRoom(Transform canvas)
+    {
+        var hud = Element("TopHUD", canvas).Stretch();
+        hud.GameObject.Tag = "TopHUD";
+        var room = Element("BannerRoom", hud);
+        room.AnchorMin = new Vector2(0f, 1f);
+        room.AnchorMax = new Vector2(1f, 1f);
+        room.Pivot = new Vector2(0.5f, 1f);
+        room.SizeDelta = Vector2.Zero;
+        return room;
+    }
+
+    /// <summary>
+    /// The coin counter a minigame's award flies to: the counter picture <paramref name="name"/> (360 × 110, pivot at
+    /// its top right) with the balance on child 0 "CoinCount" and, on the coin's face, child 1 "CoinTarget" where the
+    /// flying coins land.
+    /// </summary>
+    public static Image CoinCounter(string name, Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var counter = Picture(name, parent, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
+        counter.RectTransform!.Place(anchor, position, new Vector2(360f, 110f), new Vector2(1f, 1f));
+        var count = Label("CoinCount", counter.Transform, "0", 62f, MenuTemplates.Ink);
+        var countRt = count.RectTransform!;
+        countRt.AnchorMin = new Vector2(0.31f, 0.1f);
+        countRt.AnchorMax = new Vector2(0.97f, 0.9f);
+        countRt.SizeDelta = Vector2.Zero;
+        Element("CoinTarget", counter.Transform).Place(new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(10f, 10f));
+        return counter;
+    }
 }

@@ -155,6 +155,23 @@ internal static class SoundCheck
         return button - music;
     }
 
+    /// <summary>The piles of sounds that come closest to full scale in play, each as it sounds on the sound card.</summary>
+    public static IEnumerable<(string Name, OfflineMix.Voice[] Voices)> WorstLayerings(SoundBank b)
+    {
+        int musicPeak = 0;
+        var m = b.MenuMusic.Samples;
+        for (int i = 1; i < m.Length; i++) if (MathF.Abs(m[i]) > MathF.Abs(m[musicPeak])) musicPeak = i;
+        float atPeak = musicPeak / (float)b.MenuMusic.SampleRate;
+        yield return ("two hard landings and a jump", new OfflineMix.Voice[] { new(b.Fall, 0, 2), new(b.Fall, 0.01f, 2), new(b.Jump) });
+        yield return ("a button over the music's loudest beat", new OfflineMix.Voice[]
+            { new(b.MenuMusic, -atPeak + 0.5f, SoundObjects.MusicVolume, true), new(b.Button, 0.5f), new(b.Button, 0.52f) });
+        yield return ("the finish", new OfflineMix.Voice[] { new(b.Clapping), new(b.Fireworks), new(b.Coin10), new(b.Stars), new(b.Unlock, 0.05f) });
+        yield return ("a run of bones", Enumerable.Range(0, 5).Select(i => new OfflineMix.Voice(b.Coin, i * 0.06f))
+            .Append(new(b.Coin10, 0.1f)).Append(new(b.Jump)).Append(new(b.EngineLoop, 0, SoundObjects.EngineVolume, true)).ToArray());
+        yield return ("the car wash at work", new OfflineMix.Voice[] { new(b.ToolLoops[1], 0, SoundObjects.ToolLoopVolume, true),
+            new(b.Shines[0]), new(b.Coin), new(b.BubbleAppear), new(b.WashFinish), new(b.Clapping) });
+    }
+
     /// <summary>The whole measurement as a text table, one clip a line.</summary>
     public static string Table(List<SoundCheckRow> rows)
     {

@@ -396,7 +396,7 @@ internal static class SoundRecipes
     public static AudioClip LaneSwish()
     {
         var b = new SoundBuffer(0.22f).Add(Whoosh(0.2f, 1500, 5500, 0.9f, 130));
-        b.Add(new Tone { Frequency = 500, EndFrequency = 800, Duration = 0.15f, Volume = 0.08f, Envelope = Envelope.Swell });
+        b.Add(new Tone { Frequency = 500, EndFrequency = 1000, Duration = 0.15f, Volume = 0.3f, Envelope = new Envelope(0.03f, 0.05f, 0.7f, 0.06f) });
         return Done(b, "lane-swish");
     }
 
@@ -528,7 +528,7 @@ internal static class SoundRecipes
                 b.Add(Knock(800, 0.3f, 202, 0.1f));
                 break;
             case 3: // the sponge squishes
-                b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.25f, Volume = 0.6f, LowPass = 1200, TremoloRate = 25, TremoloDepth = 0.7f, Seed = 203, Envelope = new Envelope(0.01f, 0.2f, 0.1f, 0.03f) });
+                b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.25f, Volume = 0.6f, LowPass = 1200, TremoloRate = 25, TremoloDepth = 0.7f, Seed = 203, Envelope = new Envelope(0.01f, 0.15f, 0.4f, 0.05f) });
                 break;
             case 4: // the shower is turned on
                 b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.38f, Volume = 0.6f, LowPass = 2000, LowPassEnd = 7000, Seed = 204, Envelope = new Envelope(0.15f, 0.1f, 0.8f, 0.05f) });

@@ -1,0 +1,230 @@
+namespace GiddyWheels.Game.Garage;
+
+using System.Collections;
+using System.Globalization;
+using GiddyWheels.Engine.Animation;
+using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Shell.Sound;
+
+/// <summary>
+/// The prize wheel of "DailySpin". It may be spun once every 12 hours; before that, a rewarded video buys one more
+/// spin when one is ready, otherwise a notice says to come back later (chosen once, when the scene opens). A spin
+/// lands on one of the prize cars, shows it enlarged, then drops the child into a random level of the themes after
+/// the first, driving that car for one ride. Its object is tagged "SpinWheel" so the menu controller can pass the
+/// rewarded video's outcome on.
+/// <para>
+/// The time of the last spin is stored at "SpinWheelDate" in ISO 8601 with its offset, which reads back the same in
+/// every culture and time zone. Older values written in a local text form are read as well as can be; a value that
+/// cannot be read at all, or lies more than 12 hours in the future (the clock was set back), counts as a spin long
+/// ago, so the wheel is never locked for good.
+/// </para>
+/// </summary>
+public class SpinTheWheel : Behaviour
+{
+    public const string SpinWheelDateKey = "SpinWheelDate";
+    public const string SpinWheelUsedKey = "SpinWheelUsed";
+    public const string OldCarSelectedKey = "OldCarSelected";
+
+    /// <summary>Hours from one spin to the next free one.</summary>
+    public const double HoursBetweenSpins = 12.0;
+
+    /// <summary>The last spin when none was ever made: so long ago that a first visit always finds the wheel free.</summary>
+    public static readonly DateTime LongAgo = new(2008, 1, 1, 1, 1, 1);
+
+    /// <summary>A cover over the wheel, shown while the wheel is not free and while the prize is shown.</summary>
+    public GameObject? overlay;
+
+    /// <summary>The scene's back button, hidden once a spin starts.</summary>
+    public GameObject? backButton;
+
+    /// <summary>The offer of one more spin for a rewarded video (holds the menu controller's video button).</summary>
+    public GameObject? rewardedSpinObject;
+
+    /// <summary>The notice that the wheel will be free again later.</summary>
+    public GameObject? waitTomorrowObject;
+
+    /// <summary>The button that starts a spin: the first button in this object or its children.</summary>
+    public Button? spinButton;
+
+    /// <summary>The animation controller on this object that plays the spins.</summary>
+    public Animator? animator;
+
+    /// <summary>The canvas above this object, parent of the prize display.</summary>
+    public Canvas? canvas;
+
+    /// <summary>The local time of the last spin.</summary>
+    public static DateTime spinDate = LongAgo;
+
+    // The same moment with its offset from UTC: hours are counted between moments, so a change of time zone or of
+    // summer time neither frees nor locks the wheel early.
+    private static DateTimeOffset _spinMoment = new(LongAgo);
+
+    private Action? _spinAction;
+    private bool _spinning;
+
+    protected override void Awake()
+    {
+        animator = GetComponent<Animator>();
+        canvas = GetComponentInParent<Canvas>();
+        spinButton = GameObject.GetComponentInChildren<Button>(includeInactive: true);
+        spinButton?.OnClick.AddListener(() => _spinAction?.Invoke());
+
+        _spinMoment = ReadSpinDate(Preferences.HasKey(SpinWheelDateKey) ? Preferences.GetString(SpinWheelDateKey, "") : null,
+            Now(), out var problem);
+        spinDate = _spinMoment.LocalDateTime;
+        if (problem != null) Log.Warning(problem);
+
+        if (GetHoursPassed() >= HoursBetweenSpins)
+        {
+            Log.Info("SPIIIIIIN");
+            _spinAction = () => SpinAction("daily");
+            return;
+        }
+        bool offer = Ads.instance != null && Ads.instance.HasRewardedVideoAd();
+        rewardedSpinObject?.SetActive(offer);
+        waitTomorrowObject?.SetActive(!offer);
+        overlay?.SetActive(true);
+        if (spinButton != null) spinButton.Interactable = false;
+    }
+
+    /// <summary>Enter, or the jump keys and button (Space, up, the gamepad's A), spin a wheel that may be spun, as a tap does.</summary>
+    protected override void Update()
+    {
+        if (_spinAction == null || _spinning || spinButton == null || !spinButton.IsInteractable()) return;
+        if (Input.GetKeyDown(KeyCode.Enter) || Input.GetButtonDown("Jump")) _spinAction();
+    }
+
+    /// <summary>A rewarded video paid out: the wheel may be spun once more, and that spin restarts the 12 hours.</summary>
+    public void RewardAdWatched()
+    {
+        if (_spinning) return;
+        rewardedSpinObject?.SetActive(false);
+        overlay?.SetActive(false);
+        if (spinButton != null) spinButton.Interactable = true;
+        _spinAction = () => SpinAction("rewarded");
+    }
+
+    /// <summary>
+    /// A rewarded video was closed: after a pay-out (or once the bought spin is under way) nothing more happens;
+    /// otherwise the scene starts afresh with the offer or the notice.
+    /// </summary>
+    public void RewardAdClosed()
+    {
+        if (_spinning || spinButton != null && spinButton.Interactable) return;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    }
+
+    /// <summary>Records now as the time of the last spin.</summary>
+    public void SetSpinDate()
+    {
+        _spinMoment = Now();
+        spinDate = _spinMoment.LocalDateTime;
+        Preferences.SetString(SpinWheelDateKey, FormatSpinDate(_spinMoment));
+    }
+
+    /// <summary>Hours, with fraction, from the last spin to now.</summary>
+    public static double GetHoursPassed() => (Now() - _spinMoment).TotalHours;
+
+    /// <summary>Starts a spin: the back button goes, the ratchet sounds, and the wheel turns to a prize drawn at random.</summary>
+    public void Spin()
+    {
+        backButton?.SetActive(false);
+        SoundManager.instance?.PlaySpinWheelSound();
+        int n = GameRandom.Range(1, PrizeCars.Count + 1);
+        if (animator != null)
+        {
+            animator.SetTrigger("Car" + n.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        // Without its animation the wheel cannot turn; the child still gets the prize rather than a frozen wheel.
+        Log.Warning("The prize wheel has no animator; the prize is given without the spin.");
+        LoadCar(PrizeCars.All[n - 1].Name);
+    }
+
+    /// <summary>The wheel has stopped on <paramref name="carName"/>: shows the prize, then starts the ride.</summary>
+    public void LoadCar(string carName) => StartCoroutine(ShowPrizeAndRide(carName));
+
+    private void SpinAction(string analyticsValue)
+    {
+        if (_spinning) return;
+        _spinning = true;
+        if (spinButton != null) spinButton.Interactable = false;
+        SoundManager.instance?.PlayButtonSound();
+        Analytics.LogEvent("SelectContent", "spin_wheel", analyticsValue);
+        SetSpinDate();
+        Spin();
+    }
+
+    private IEnumerator ShowPrizeAndRide(string carName)
+    {
+        yield return Wait.Seconds(1f);
+        overlay?.SetActive(true);
+        var template = Resources.Load(PrizeCars.DisplayPrefix + carName);
+        if (template != null) Instantiate(template, canvas != null ? canvas.Transform : null);
+        SoundManager.instance?.PlayCarEnlargeSound();
+        yield return Wait.Seconds(2.5f);
+
+        Preferences.SetInt(SpinWheelUsedKey, 1);
+        Preferences.SetString(OldCarSelectedKey, carName);
+        // The first theme is never drawn: a prize ride goes somewhere the child may not have been yet.
+        var theme = Themes.All[GameRandom.Range(2, Themes.All.Count + 1) - 1].Name;
+        int level = GameRandom.Range(1, Themes.LevelsPerTheme + 1);
+        SoundManager.instance?.StopBackgroundMusic();
+        Input.MultiTouchEnabled = true;
+        SceneManager.LoadScene(Themes.LevelSceneName(theme, level));
+    }
+
+    /// <summary>"Now" with the machine's offset from UTC.</summary>
+    private static DateTimeOffset Now() => new(Clock.Now);
+
+    /// <summary>The stored form of a spin time: ISO 8601 with its offset, the same in every culture.</summary>
+    public static string FormatSpinDate(DateTimeOffset moment) => moment.ToString("o", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The spin time stored as <paramref name="text"/> (null: none stored). The round-trip form is read exactly;
+    /// an older local text form is read in the player's culture, then in the invariant one, as local time. Text
+    /// that cannot be read, or a time more than 12 hours after <paramref name="now"/>, gives <see cref="LongAgo"/>
+    /// with the reason in <paramref name="problem"/>.
+    /// </summary>
+    public static DateTimeOffset ReadSpinDate(string? text, DateTimeOffset now, out string? problem)
+    {
+        problem = null;
+        var longAgo = new DateTimeOffset(LongAgo);
+        if (text == null) return longAgo;
+        if (!TryRead(text.Trim(), out var moment))
+        {
+            problem = $"The stored spin time '{text}' cannot be read; the wheel counts it as a spin long ago.";
+            return longAgo;
+        }
+        if ((moment - now).TotalHours > HoursBetweenSpins)
+        {
+            problem = $"The stored spin time '{text}' is more than {HoursBetweenSpins} hours ahead of the clock; the wheel counts it as a spin long ago.";
+            return longAgo;
+        }
+        return moment;
+    }
+
+    private static bool TryRead(string text, out DateTimeOffset moment)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        if (DateTimeOffset.TryParseExact(text, "o", invariant, DateTimeStyles.None, out moment)) return true;
+        // Other ISO 8601 forms ("2026-12-25T10:00:00+01:00", or without an offset: local time).
+        if (text.Length >= 19 && text[4] == '-' && text[10] == 'T' &&
+            DateTimeOffset.TryParse(text, invariant, DateTimeStyles.AssumeLocal, out moment)) return true;
+        // An older value in the platform's default text form, written in the player's culture as local time.
+        const DateTimeStyles local = DateTimeStyles.AssumeLocal | DateTimeStyles.AllowWhiteSpaces;
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, local, out var d) ||
+            DateTime.TryParse(text, invariant, local, out d))
+        {
+            moment = new DateTimeOffset(DateTime.SpecifyKind(d, DateTimeKind.Local));
+            return true;
+        }
+        moment = default;
+        return false;
+    }
+}

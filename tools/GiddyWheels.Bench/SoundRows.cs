@@ -1,0 +1,61 @@
+namespace GiddyWheels.Bench;
+
+using System.Diagnostics;
+using System.Globalization;
+using GiddyWheels.Engine.Audio;
+using GiddyWheels.Game.Shell.Sound;
+
+/// <summary>
+/// The sound bank measured as small ears would hear it: the worst clip for each bar (offset from zero, hiss above
+/// 8 kHz, loudness against the cues' target, late starts, silent tails, two cues that sound alike), the button over
+/// the music, and the mix limiter on the worst pile of sounds. Set GIDDYWHEELS_SOUND_DUMP to a folder to also get
+/// every clip as a WAV file there, for listening or outside tools.
+/// </summary>
+internal static class SoundRows
+{
+    public static void Run(BenchContext ctx)
+    {
+        var t = ctx.Table;
+        var watch = Stopwatch.StartNew();
+        var bank = SoundBank.Shared;
+        var rows = SoundCheck.Measure(bank);
+        t.Add("sound bank: clips measured", $"{rows.Count} in {BenchTable.Ms(watch.Elapsed.TotalMilliseconds)}", "every clip", met: rows.Count > 0);
+        foreach (var (measure, clip, figure, bar, met) in SoundCheck.Worst(rows))
+            t.Add($"sound: {measure} (worst: {clip})", figure, bar, met: met);
+
+        float over = SoundCheck.ButtonOverMusicDb(bank);
+        t.Add("sound: button over the music, in its band", BenchTable.N(over) + " dB", $">= {SoundCheck.ButtonOverMusic} dB", met: over >= SoundCheck.ButtonOverMusic);
+
+        float worstRaw = float.NegativeInfinity, worstOut = float.NegativeInfinity;
+        string worstName = "";
+        foreach (var (name, voices) in SoundCheck.WorstLayerings(bank))
+        {
+            float raw = Db(SoundMeter.Peak(OfflineMix.Render(voices, 3f)));
+            float limited = Db(SoundMeter.Peak(OfflineMix.Render(voices, 3f, limiter: new MixLimiter(AudioClip.DefaultSampleRate, 1))));
+            if (raw > worstRaw) { worstRaw = raw; worstOut = limited; worstName = name; }
+        }
+        t.Add($"sound: limited mix peak (worst pile: {worstName})", $"{worstOut.ToString("+0.0;-0.0", CultureInfo.InvariantCulture)} dBFS",
+            "< 0 dBFS", $"{worstRaw.ToString("+0.0;-0.0", CultureInfo.InvariantCulture)} dBFS unlimited", met: worstOut < 0);
+
+        // What the limiter costs the sound card's thread: ten seconds of a loud stereo mix in the blocks raylib hands it.
+        var mix = new float[48000 * 2 * 10];
+        var rnd = new Random(18);
+        for (int i = 0; i < mix.Length; i++) mix[i] = (float)(rnd.NextDouble() * 2.4 - 1.2);
+        var limiter = new MixLimiter(48000, 2);
+        limiter.Process(mix.AsSpan(0, 2 * 4800)); // warm up
+        watch.Restart();
+        for (int at = 0; at < mix.Length; at += 2 * 512) limiter.Process(mix.AsSpan(at, Math.Min(2 * 512, mix.Length - at)));
+        double msPerSecond = watch.Elapsed.TotalMilliseconds / 10;
+        t.Add("sound: mix limiter, CPU per second of stereo sound", BenchTable.Ms(msPerSecond), "<= 10 ms (1 % of a core)", met: msPerSecond <= 10);
+
+        string? dump = Environment.GetEnvironmentVariable("GIDDYWHEELS_SOUND_DUMP");
+        if (!string.IsNullOrEmpty(dump))
+        {
+            Directory.CreateDirectory(dump);
+            foreach (var (label, _, clip) in bank.Entries()) WaveFile.Write(clip, Path.Combine(dump, label.Replace('[', '-').Replace("]", "") + ".wav"));
+            ctx.Notes.Add($"sound clips written as WAV files to {dump}");
+        }
+    }
+
+    private static float Db(float x) => 20 * MathF.Log10(MathF.Max(x, 1e-9f));
+}
