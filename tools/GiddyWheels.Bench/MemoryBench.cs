@@ -83,21 +83,7 @@ internal static class MemoryBench
         using var host = new HeadlessHost();
         GameSetup.RegisterAll();
 
-        // Build time: the first opening in this process, then warm openings.
-        var sw = Stopwatch.StartNew();
-        GameLoop.OpenScene(SceneList.MemoryScene);
-        host.Frame();
-        double cold = sw.Elapsed.TotalMilliseconds;
-        var warmBuilds = new List<double>();
-        for (int i = 0; i < 5; i++)
-        {
-            sw.Restart();
-            GameLoop.OpenScene(SceneList.MemoryScene);
-            host.Frame();
-            warmBuilds.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        t.Add("\"MemoryScene\" build (scene change into it): warm / cold (headless)", $"{BenchTable.Ms(Stats.Median(warmBuilds))} / {BenchTable.Ms(cold)}",
-            "≤ 100 ms / ≤ 300 ms", "warm: median of 5; art not included", Stats.Median(warmBuilds) <= 100 && cold <= 300);
+        SceneBuildRow.Add(t, host, SceneList.MemoryScene);
 
         var child = new Child();
         for (int i = 0; i < warm; i++) { child.Step(host); host.Frame(); }

@@ -85,20 +85,7 @@ internal static class RaceBench
         using var host = new HeadlessHost();
         GameSetup.RegisterAll();
 
-        var sw = Stopwatch.StartNew();
-        GameLoop.OpenScene(SceneList.RaceScene);
-        host.Frame();
-        double cold = sw.Elapsed.TotalMilliseconds;
-        var warmBuilds = new List<double>();
-        for (int i = 0; i < 5; i++)
-        {
-            sw.Restart();
-            GameLoop.OpenScene(SceneList.RaceScene);
-            host.Frame();
-            warmBuilds.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        t.Add("\"RaceScene\" build (scene change into it): warm / cold (headless)", $"{BenchTable.Ms(Stats.Median(warmBuilds))} / {BenchTable.Ms(cold)}",
-            "≤ 100 ms / ≤ 300 ms", "warm: median of 5; art not included", Stats.Median(warmBuilds) <= 100 && cold <= 300);
+        SceneBuildRow.Add(t, host, SceneList.RaceScene);
 
         // Races one after another: when the end dialog is done, the replay button's way (the scene again).
         var child = new Child(Style.Perfect, 1);

@@ -45,20 +45,7 @@ internal static class WheelBench
         using var host = new HeadlessHost();
         GameSetup.RegisterAll();
 
-        var sw = Stopwatch.StartNew();
-        GameLoop.OpenScene(SceneList.DailySpin);
-        host.Frame();
-        double cold = sw.Elapsed.TotalMilliseconds;
-        var warmBuilds = new List<double>();
-        for (int i = 0; i < 5; i++)
-        {
-            sw.Restart();
-            GameLoop.OpenScene(SceneList.DailySpin);
-            host.Frame();
-            warmBuilds.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        t.Add("\"DailySpin\" build (scene change into it): warm / cold (headless)", $"{BenchTable.Ms(Stats.Median(warmBuilds))} / {BenchTable.Ms(cold)}",
-            "≤ 100 ms / ≤ 300 ms", "warm: median of 5; art not included", Stats.Median(warmBuilds) <= 100 && cold <= 300);
+        SceneBuildRow.Add(t, host, SceneList.DailySpin);
 
         var times = new List<double>();
         var spinBytes = new List<long>();

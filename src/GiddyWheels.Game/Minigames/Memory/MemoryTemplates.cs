@@ -96,7 +96,7 @@ public static class MemoryTemplates
         face.Sprite = Resources.LoadSprite(MemoryArt.CardFace);
 
         var slot = GameObject.Create("CarSlot", card.Transform);
-        StarBurst(slot);
+        StarBurst.AddTo(slot);
 
         var glow = GameObject.Create(MemoryCardCursor.GlowName, card.Transform).AddComponent<SpriteRenderer>();
         glow.DrawSize = CardSize + new Vector2(60f, 60f);
@@ -107,70 +107,38 @@ public static class MemoryTemplates
         // The press area follows the card as it slides; of two overlapping cards only the front one is pressed.
         card.AddComponent<BoxCollider2D>().Size = CardSize;
         card.AddComponent<Animator>().Controller = Flip;
-        Sparkle(card);
+        Sparkle.AddTo(card);
         card.AddComponent<MemoryBlock>();
         return card;
     }
 
     /// <summary>The match sparkle: glitter all over the card.</summary>
-    private static void Sparkle(GameObject card)
+    public static readonly ParticlePreset Sparkle = new()
     {
-        var ps = card.AddComponent<ParticleSystem>();
-        ps.Main.Loop = false;
-        ps.Main.Duration = 0.6f;
-        ps.Main.PlayOnAwake = false;
-        ps.Main.StartLifetime = new FloatRange(0.6f, 1.1f);
-        ps.Main.StartSpeed = new FloatRange(20f, 90f);
-        ps.Main.StartSize = new FloatRange(22f, 46f);
-        ps.Main.StartRotation = new FloatRange(0f, 360f);
-        ps.Main.AngularVelocity = new FloatRange(-180f, 180f);
-        ps.Main.StartColor = Color.FromHex("#fff27a");
-        ps.Main.StartColorB = Color.White;
-        ps.Main.SimulationSpace = SimulationSpace.World;
-        ps.Main.MaxParticles = 60;
-        ps.Emission.RateOverTime = 40f;
-        ps.Emission.Bursts = new[] { new ParticleBurst(0f, 18) };
-        ps.Shape.Shape = EmitShape.Box;
-        ps.Shape.BoxSize = CardSize;
-        ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.From = Color.White;
-        ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
-        ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.From = 1f;
-        ps.SizeOverLifetime.To = 0.2f;
-        ps.Renderer.Sprite = Resources.LoadSprite(MemoryArt.Spark);
-        ps.Renderer.SortingLayer = SortingLayers.IndexOf("Default");
-        ps.Renderer.SortingOrder = 20;
-    }
+        PlayOnAwake = false, Loop = false, Duration = 0.6f,
+        Lifetime = new(0.6f, 1.1f), Speed = new(20f, 90f), Size = new(22f, 46f),
+        Rotation = new(0f, 360f), AngularVelocity = new(-180f, 180f),
+        Color = Color.FromHex("#fff27a"), ColorB = Color.White,
+        Space = SimulationSpace.World, MaxParticles = 60,
+        Rate = 40f, Bursts = [new ParticleBurst(0f, 18)],
+        Shape = EmitShape.Box, BoxSize = CardSize,
+        ColorOverLifetime = ParticlePreset.FadeOut, SizeOverLifetime = (1f, 0.2f),
+        Sprite = MemoryArt.Spark, SortingLayer = "Default", SortingOrder = 20,
+    };
 
     /// <summary>The star burst a matched card leaves in.</summary>
-    private static void StarBurst(GameObject slot)
+    public static readonly ParticlePreset StarBurst = new()
     {
-        var ps = slot.AddComponent<ParticleSystem>();
-        ps.Main.Loop = false;
-        ps.Main.Duration = 0.5f;
-        ps.Main.PlayOnAwake = false;
-        ps.Main.StartLifetime = new FloatRange(0.5f, 0.9f);
-        ps.Main.StartSpeed = new FloatRange(260f, 560f);
-        ps.Main.StartSize = new FloatRange(40f, 80f);
-        ps.Main.StartRotation = new FloatRange(0f, 360f);
-        ps.Main.AngularVelocity = new FloatRange(-360f, 360f);
-        ps.Main.StartColor = Color.FromHex("#ffd23f");
-        ps.Main.StartColorB = Color.FromHex("#ff8fb1");
-        ps.Main.GravityModifier = 40f;
-        ps.Main.SimulationSpace = SimulationSpace.World;
-        ps.Main.MaxParticles = 40;
-        ps.Emission.RateOverTime = 0f;
-        ps.Emission.Bursts = new[] { new ParticleBurst(0f, 24) };
-        ps.Shape.Shape = EmitShape.Circle;
-        ps.Shape.Radius = 30f;
-        ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.From = Color.White;
-        ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
-        ps.Renderer.Sprite = Resources.LoadSprite(MemoryArt.Star);
-        ps.Renderer.SortingLayer = SortingLayers.IndexOf("Default");
-        ps.Renderer.SortingOrder = 21;
-    }
+        PlayOnAwake = false, Loop = false, Duration = 0.5f,
+        Lifetime = new(0.5f, 0.9f), Speed = new(260f, 560f), Size = new(40f, 80f),
+        Rotation = new(0f, 360f), AngularVelocity = new(-360f, 360f),
+        Color = Color.FromHex("#ffd23f"), ColorB = Color.FromHex("#ff8fb1"),
+        Gravity = 40f, Space = SimulationSpace.World, MaxParticles = 40,
+        Rate = 0f, Bursts = [new ParticleBurst(0f, 24)],
+        Shape = EmitShape.Circle, Radius = 30f,
+        ColorOverLifetime = ParticlePreset.FadeOut,
+        Sprite = MemoryArt.Star, SortingLayer = "Default", SortingOrder = 21,
+    };
 
     private static AnimatorController BuildFlip()
     {
