@@ -97,6 +97,10 @@ public static class RaceSceneBuilder
         var places = new GameObject[3];
         for (int i = 0; i < 3; i++) places[i] = BuildPlaces(i);
         var fireworks = BuildFireworks();
+        // What shows only once the cars meet it is drawn once now, behind the sky, so its first showing never stalls a frame.
+        ArtWarmUp.Build(new Vector3(StartX + lead, 1.5f, 0f),
+            [.. ObstacleArt, .. ObstacleHitArt, Art + "DizzyStars", Art + "SpeedLines", Art + "Place1", Art + "Place2", Art + "Place3", Art + "Finish", Art + "FinishBanner"],
+            new Vector2(1.4f, 1.2f));
 
         var canvas = UiKit.Canvas();
         var countdown = BuildCountdown(canvas.Transform);

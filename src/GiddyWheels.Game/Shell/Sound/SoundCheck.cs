@@ -3,18 +3,6 @@ namespace GiddyWheels.Game.Shell.Sound;
 using System.Globalization;
 using GiddyWheels.Engine.Audio;
 
-/// <summary>One clip of the bank as measured by <see cref="SoundCheck"/>.</summary>
-internal sealed record SoundCheckRow(
-    string Label, string Clip, SoundRole Role, float Seconds, float Dc, float Hiss, float Top, float Loudness,
-    float StartMs, float TailMs, string Nearest, float NearestDistance)
-{
-    /// <summary>Heard for longer than half a second (a loop, or a long one-shot).</summary>
-    public bool Held => Role is SoundRole.Loop or SoundRole.Music || Seconds > SoundCheck.HeldSeconds;
-
-    /// <summary>Plays as a one-shot (not a loop).</summary>
-    public bool OneShot => Role is not (SoundRole.Loop or SoundRole.Music);
-}
-
 /// <summary>
 /// The bars every sound of the game meets, so small ears are spared: no offset from zero, no hiss high up in what a
 /// child hears for long, every cue about as loud as the others (rewards a little louder, bumps never louder), sounds

@@ -107,4 +107,28 @@ public class RunPlayTests : IDisposable
         Assert.Equal(SceneList.MinigamesPage, _f.Host.SceneName);
         Assert.Empty(_f.Errors);
     }
+
+    [Fact]
+    public void Missing_item_templates_and_car_models_log_a_line_each_and_the_run_still_finishes()
+    {
+        SceneManager.Register(SceneList.RunScene, () =>
+        {
+            RunSceneBuilder.Build();
+            // The scene is built whole before it wakes: take pieces away as a damaged install would.
+            var run = Component.FindObjectOfType<RunGameplayController>()!;
+            run.accPrefab = null;
+            run.obstaclePrefabs[1] = null;
+            run.allCarPrefabs = new Template?[run.allCarPrefabs.Length];
+        });
+        var run = _f.Open();
+        var warnings = _f.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+        Assert.Single(warnings, t => t.Contains("missing 2 of its item templates"));
+        Assert.Single(warnings, t => t.Contains("no car model"));
+        Assert.DoesNotContain(run.lanes.SelectMany(l => Enumerable.Range(0, l!.ChildCount).Select(i => l.GetChild(i).GameObject.Name)), n => n is "acc" or "obs2");
+        var play = RunChildren.Play(_f.Host, RunChild.Careful, new Random(4));
+        Assert.True(play.Finished);
+        Assert.True(RunChildren.WaitForEndDialog(_f.Host));
+        Assert.Equal(90, _f.Coins);
+        Assert.Empty(_f.Errors);
+    }
 }
