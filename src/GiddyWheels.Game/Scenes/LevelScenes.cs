@@ -24,9 +24,9 @@ public static class LevelScenes
     /// <summary>Registers "Prefabs/Coins/Coin1UI", "Coin2UI", "Coin10UI" and "Prefabs/UI/PanelLoading".</summary>
     public static void RegisterTemplates()
     {
-        Resources.Register("Prefabs/Coins/Coin1UI", () => LevelHud.BuildCoinPicture("Coin1", "Levels/Common/Coin1UI", 120f));
-        Resources.Register("Prefabs/Coins/Coin2UI", () => LevelHud.BuildCoinPicture("Coin2", "Levels/Common/Coin2UI", 130f));
-        Resources.Register("Prefabs/Coins/Coin10UI", () => LevelHud.BuildCoinPicture("Coin10", "Levels/Common/Coin10UI", 160f));
+        Resources.Register("Prefabs/Coins/Coin1UI", () => LevelHud.BuildCoinPicture("Coin1", MenuArt.CoinIcon, 120f));
+        Resources.Register("Prefabs/Coins/Coin2UI", () => LevelHud.BuildCoinPicture("Coin2", MenuArt.CoinIcon, 130f));
+        Resources.Register("Prefabs/Coins/Coin10UI", () => LevelHud.BuildCoinPicture("Coin10", MenuArt.CoinIcon, 160f));
         Resources.Register(LevelHud.LoadingTemplate, () => LevelHud.BuildLoadingPanel(null));
     }
 

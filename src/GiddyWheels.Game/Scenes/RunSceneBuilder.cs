@@ -63,6 +63,7 @@ public static class RunSceneBuilder
         // The scenery is the chosen theme's, as in the race.
         var theme = Themes.Find(Themes.Chosen());
         float lead = RaceCameraController.LeadFor(MoveAhead, true, Screen.Aspect);
+        // The camera starts 1 unit short of its lead: the car rolls a little way into its place as it drives off.
         var cameraController = RaceScenery.BuildCamera(lead - 1f, theme.SkyColor);
         cameraController.target = holder;
         cameraController.moveAhead = MoveAhead;
@@ -165,7 +166,7 @@ public static class RunSceneBuilder
         run.mainCanvas = canvas;
         var c = canvas.Transform;
 
-        run.theHand = BuildHand(c);
+        run.theHand = BuildHand(c, HandAnchor());
         // The end dialog lies under the header: the coins fly to a counter drawn bright over its dim backdrop.
         BuildEndPanel(c, run);
 
@@ -201,18 +202,32 @@ public static class RunSceneBuilder
         return counter.GameObject;
     }
 
+    /// <summary>
+    /// Where the hand stands on the screen, as fractions of its width and height: a little ahead of the waiting car,
+    /// between the bottom lane and the middle one, on a window of any shape.
+    /// </summary>
+    private static Vector2 HandAnchor()
+    {
+        float lead = RaceCameraController.LeadFor(MoveAhead, true, Screen.Aspect);
+        float halfHeight = RaceScenery.OrthographicSize, halfWidth = halfHeight * Screen.Aspect;
+        // The camera starts 1 unit short of its lead, so the car stands lead − 1 left of the view's centre.
+        float x = 0.5f + (2.6f - (lead - 1f)) / (2f * halfWidth);
+        float y = ((RaceScenery.LaneY[2] + RaceScenery.LaneY[1]) / 2f + 0.6f + halfHeight) / (2f * halfHeight);
+        return new Vector2(Math.Clamp(x, 0.1f, 0.9f), Math.Clamp(y, 0.1f, 0.9f));
+    }
+
     /// <summary>A hand over the road beside the car, its finger sliding up along a big arrow, again and again.</summary>
-    private static GameObject BuildHand(Transform canvas)
+    private static GameObject BuildHand(Transform canvas, Vector2 anchor)
     {
         var root = UiKit.Element("TheHand", canvas);
-        root.Place(new Vector2(0.3f, 0.22f), Vector2.Zero, new Vector2(300f, 420f));
+        root.Place(anchor, Vector2.Zero, new Vector2(300f, 420f));
         var arrow = UiKit.Picture("Arrow", root, RunTemplates.ArtFolder + "SwipeArrow", new Color(1f, 0.9f, 0.3f));
         arrow.RectTransform!.Place(Centre, new Vector2(-70f, 40f), new Vector2(120f, 230f));
         var hand = UiKit.Picture("Hand", root, RunTemplates.ArtFolder + "Hand", new Color(1f, 0.85f, 0.7f));
         hand.RectTransform!.Place(Centre, new Vector2(10f, -120f), new Vector2(170f, 220f));
         var c = new AnimatorController();
-        var low = new Vector3(10f, -130f, 0f);
-        var high = new Vector3(10f, 130f, 0f);
+        var low = new Vector3(10f, -95f, 0f);
+        var high = new Vector3(10f, 150f, 0f);
         c.AddState("Swipe", new AnimationClip("SwipeUp", 1.5f, loop: true)
             .Position("Hand", (0f, low), (0.25f, low), (0.95f, high), (1.5f, high))
             .Alpha("Hand", (0f, 0f), (0.2f, 1f), (0.95f, 1f), (1.3f, 0f), (1.5f, 0f))
@@ -263,7 +278,7 @@ public static class RunSceneBuilder
         time.RectTransform!.Place(Centre, new Vector2(200f, 90f), new Vector2(260f, 130f), new Vector2(0f, 0.5f));
         run.timerTextEndPanel = time;
 
-        var coin = UiKit.Picture("AwardCoin", d, "Levels/Common/Coin1UI", new Color(1f, 0.8f, 0.2f));
+        var coin = UiKit.Picture("AwardCoin", d, MenuArt.CoinIcon, new Color(1f, 0.8f, 0.2f));
         coin.RectTransform!.Place(Centre, new Vector2(120f, -75f), new Vector2(135f, 135f));
         var coins = UiKit.Label("AwardText", d, " X 90", 96f, Ink);
         coins.Alignment = TextAlign.Left;

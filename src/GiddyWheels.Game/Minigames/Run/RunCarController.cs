@@ -76,7 +76,8 @@ public class RunCarController : Behaviour
         var model = GetComponentInChildren<RaceCar>();
         if (model == null)
         {
-            Log.Warning($"The run car '{Name}' has no car model with a RaceCar; it drives unseen and silent.");
+            // The scene that built it has said why; this is only what follows.
+            Log.Info($"The run car '{Name}' has no car model with a RaceCar; it drives unseen and silent.");
             return;
         }
         carSprites = model.carSprites ?? Array.Empty<Sprite?>();

@@ -154,7 +154,7 @@ public static class RunTemplates
     public static GameObject BuildShieldEffect(Transform holder)
     {
         var go = GameObject.Create("ShieldEffect", holder);
-        Picture(go, ArtFolder + "Shield", new Vector2(3.6f, 2.7f), new Vector3(0f, 0.35f, 0f), order: 31);
+        Picture(go, ArtFolder + "Shield", new Vector2(3.6f, 2.7f), new Vector3(0f, 0.7f, 0f), order: 31);
         var c = new AnimatorController();
         c.AddState("Shimmer", new AnimationClip("ShieldShimmer", 0.9f, loop: true)
             .Scale("Picture", (0f, Vector3.One), (0.45f, new Vector3(1.06f, 1.06f, 1f)), (0.9f, Vector3.One))
@@ -168,10 +168,10 @@ public static class RunTemplates
     public static GameObject BuildSpeedEffect(Transform holder)
     {
         var go = GameObject.Create("SpeedEffect", holder);
-        Picture(go, ArtFolder + "SpeedLines", new Vector2(2.0f, 1.1f), new Vector3(-2.3f, 0.15f, 0f), order: 2);
+        Picture(go, ArtFolder + "SpeedLines", new Vector2(2.0f, 1.1f), new Vector3(-2.3f, 0.5f, 0f), order: 2);
         var c = new AnimatorController();
         c.AddState("Streak", new AnimationClip("SpeedStreak", 0.3f, loop: true)
-            .Position("Picture", (0f, new Vector3(-2.3f, 0.15f, 0f)), (0.15f, new Vector3(-2.6f, 0.2f, 0f)), (0.3f, new Vector3(-2.3f, 0.15f, 0f)))
+            .Position("Picture", (0f, new Vector3(-2.3f, 0.5f, 0f)), (0.15f, new Vector3(-2.6f, 0.55f, 0f)), (0.3f, new Vector3(-2.3f, 0.5f, 0f)))
             .Alpha("Picture", (0f, 1f), (0.15f, 0.6f), (0.3f, 1f)), isDefault: true);
         go.AddComponent<Animator>().Controller = c;
         go.SetActive(false);

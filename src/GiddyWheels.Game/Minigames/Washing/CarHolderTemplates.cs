@@ -148,6 +148,8 @@ public static class CarHolderTemplates
         var fireworks = fireworksTemplate != null ? fireworksTemplate.Instantiate(holder.Transform) : new GameObject("Fireworks");
         if (fireworksTemplate == null) fireworks.Transform.SetParent(holder.Transform, false);
         fireworks.Transform.LocalPosition = new Vector3(1.2f, 3.6f, 0f);
+        foreach (var burst in fireworks.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+            burst.Renderer.SortingLayer = WashingArt.DrawLayer;
         fireworks.SetActive(false);
 
         holder.AddComponent<CarHolderWashing>().carSprites = poses;
@@ -212,7 +214,7 @@ public static class CarHolderTemplates
         ps.Main.PlayOnAwake = false;
         ps.Main.StartLifetime = new FloatRange(0.6f, 1.0f);
         ps.Main.StartSpeed = new FloatRange(0.2f, 0.8f);
-        ps.Main.StartSize = new FloatRange(0.18f, 0.3f);
+        ps.Main.StartSize = new FloatRange(0.26f, 0.4f);
         ps.Main.GravityModifier = 0.5f;
         ps.Main.SimulationSpace = SimulationSpace.World;
         ps.Main.MaxParticles = 60;
@@ -224,6 +226,7 @@ public static class CarHolderTemplates
         ps.ColorOverLifetime.To = Color.White.WithAlpha(0.2f);
         ps.Renderer.Sprite = Resources.LoadSprite(WashingArt.Drop);
         ps.Renderer.SortingOrder = EffectOrder;
+        ps.Renderer.SortingLayer = WashingArt.DrawLayer;
     }
 
     private static void Shine(Transform body)
@@ -247,6 +250,7 @@ public static class CarHolderTemplates
         ps.ColorOverLifetime.Enabled = true;
         ps.Renderer.Sprite = Resources.LoadSprite(WashingArt.Sparkle);
         ps.Renderer.SortingOrder = EffectOrder + 1;
+        ps.Renderer.SortingLayer = WashingArt.DrawLayer;
     }
 
     private static void CombSparkles(Transform body)
@@ -268,5 +272,6 @@ public static class CarHolderTemplates
         ps.ColorOverLifetime.Enabled = true;
         ps.Renderer.Sprite = Resources.LoadSprite(WashingArt.Sparkle);
         ps.Renderer.SortingOrder = EffectOrder + 2;
+        ps.Renderer.SortingLayer = WashingArt.DrawLayer;
     }
 }

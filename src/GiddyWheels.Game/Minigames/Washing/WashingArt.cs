@@ -1,5 +1,7 @@
 namespace GiddyWheels.Game.Minigames.Washing;
 
+using GiddyWheels.Engine.Rendering;
+
 using GiddyWheels.Game.Driving.Finish;
 
 /// <summary>The car wash's pictures (under "Minigames/Washing/") and the shared pieces it borrows.</summary>
@@ -37,6 +39,12 @@ public static class WashingArt
     public static readonly string[] Dirt = { Folder + "Dirt1", Folder + "Dirt2", Folder + "Dirt3" };
     public static readonly string[] Bubbles = { Folder + "Bubble1", Folder + "Bubble2", Folder + "Bubble3" };
     public static readonly string[] Foam = { Folder + "Foam1", Folder + "Foam2", Folder + "Foam3" };
+
+    /// <summary>
+    /// The sorting layer everything of the wash is drawn in, particles included: a particle system starts on the first
+    /// layer, behind every sprite of the default one, and would vanish behind the bay's wall.
+    /// </summary>
+    public static int DrawLayer => SortingLayers.IndexOf("Default");
 
     /// <summary>The finish's fireworks, shared with the driving levels.</summary>
     public const string FireworksTemplate = FlowTemplates.Fireworks;

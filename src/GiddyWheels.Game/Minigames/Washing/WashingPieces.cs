@@ -65,6 +65,7 @@ public static class WashingPieces
         ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
         ps.Renderer.Sprite = Resources.LoadSprite(look.Particle);
         ps.Renderer.SortingOrder = ToolOrder + 2;
+        ps.Renderer.SortingLayer = WashingArt.DrawLayer;
 
         // Child 1: the picture in its glow.
         var picture = GameObject.Create("Picture", go.Transform);
@@ -118,6 +119,7 @@ public static class WashingPieces
         ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
         ps.Renderer.Sprite = Resources.LoadSprite(WashingArt.Sparkle);
         ps.Renderer.SortingOrder = ToolOrder + 3;
+        ps.Renderer.SortingLayer = WashingArt.DrawLayer;
     }
 
     /// <summary>A waiting tool bobs in its pulsing glow; "PopOut" swells it and shrinks it away.</summary>
@@ -248,6 +250,7 @@ public static class WashingPieces
         ps.ColorOverLifetime.To = Color.White.WithAlpha(0f);
         ps.Renderer.Sprite = Resources.LoadSprite(WashingArt.Drop);
         ps.Renderer.SortingOrder = CarHolderTemplates.LeafOrder + 1;
+        ps.Renderer.SortingLayer = WashingArt.DrawLayer;
         return go;
     }
 }

@@ -52,7 +52,15 @@ public class RunPlayTests : IDisposable
             Assert.Equal(97, _f.Coins);
             Assert.Equal(" X 90", run.coinsText!.text);
             Assert.Equal("7", run.uiCoins!.Transform.GetChild(0).GetComponent<Text>()!.text);
-            Assert.True(RunChildren.WaitForEndDialog(_f.Host));
+            var coins = new HashSet<GameObject>();
+            Assert.True(_f.Host.RunUntil(() =>
+            {
+                var canvas = run.mainCanvas!.Transform;
+                for (int i = 0; i < canvas.ChildCount; i++)
+                    if (canvas.GetChild(i).GameObject.Name == "Coin1UI") coins.Add(canvas.GetChild(i).GameObject);
+                return run.replayButton!.GameObject.ActiveInHierarchy;
+            }, 20f));
+            Assert.Equal(15, coins.Count);
             Assert.Equal(3, StarsShown(run));
             Assert.Equal("97", run.uiCoins.Transform.GetChild(0).GetComponent<Text>()!.text);
             Assert.Equal(run.timerText!.text, run.timerTextEndPanel!.text);
@@ -105,6 +113,30 @@ public class RunPlayTests : IDisposable
         _f.Host.TapUI("ButtonMenu");
         _f.Host.RunFrames(3);
         Assert.Equal(SceneList.MinigamesPage, _f.Host.SceneName);
+        Assert.Empty(_f.Errors);
+    }
+
+    [Fact]
+    public void Missing_item_templates_and_car_models_log_a_line_each_and_the_run_still_finishes()
+    {
+        SceneManager.Register(SceneList.RunScene, () =>
+        {
+            RunSceneBuilder.Build();
+            // The scene is built whole before it wakes: take pieces away as a damaged install would.
+            var run = Component.FindObjectOfType<RunGameplayController>()!;
+            run.accPrefab = null;
+            run.obstaclePrefabs[1] = null;
+            run.allCarPrefabs = new Template?[run.allCarPrefabs.Length];
+        });
+        var run = _f.Open();
+        var warnings = _f.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+        Assert.Single(warnings, t => t.Contains("missing 2 of its item templates"));
+        Assert.Single(warnings, t => t.Contains("no car model"));
+        Assert.DoesNotContain(run.lanes.SelectMany(l => Enumerable.Range(0, l!.ChildCount).Select(i => l.GetChild(i).GameObject.Name)), n => n is "acc" or "obs2");
+        var play = RunChildren.Play(_f.Host, RunChild.Careful, new Random(4));
+        Assert.True(play.Finished);
+        Assert.True(RunChildren.WaitForEndDialog(_f.Host));
+        Assert.Equal(90, _f.Coins);
         Assert.Empty(_f.Errors);
     }
 }
