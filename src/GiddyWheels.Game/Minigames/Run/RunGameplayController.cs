@@ -12,6 +12,7 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Minigames.Race;
 using GiddyWheels.Game.Shell.Sound;
 
@@ -433,6 +434,7 @@ public class RunGameplayController : Behaviour
         int balance = Preferences.GetInt("CoinCount", 0) + award.Coins;
         if (coinsText != null) coinsText.text = award.Label;
         Preferences.SetInt("CoinCount", balance);
+        StickerFlight.FirstAward("Run", mainCanvas?.Transform);
 
         for (int k = 0; k < award.Stars; k++)
         {
