@@ -94,7 +94,10 @@ internal static class KillTrials
             int prefMin = Math.Max(prefFloor, done), fileMin = Math.Max(fileFloor, done);
             string? fault = problem;
             if (fault == null && (pref < prefMin || pref > ceiling)) fault = $"preferences hold {pref}, expected {prefMin}..{ceiling}";
-            if (fault == null && text != Text(pref) && text != Text(pref - 1))
+            // The text of a count is set before the count itself, and writes land in the order they were made: the
+            // text is the count's own, or the next count's whose number had not landed yet. (Each is its own write;
+            // checking that they land together would fail by chance whenever a kill fell between the two.)
+            if (fault == null && text != Text(pref) && text != Text(pref + 1))
                 fault = $"preference text '{text}' does not belong to {pref}";
             if (fault == null && (file < fileMin || file > ceiling)) fault = $"progress file holds {file}, expected {fileMin}..{ceiling}";
             if (fault != null)
@@ -110,13 +113,20 @@ internal static class KillTrials
         }
         BenchContext.UseDataFolder(ctx.DataRoot);
 
-        int strayTemps = Directory.GetFiles(dir, "UserData.dat.*.tmp").Length;
+        // A killed save may leave its temporary file behind; the next save clears what no running game writes.
+        int tempsAfterKills = Directory.GetFiles(dir, "UserData.dat*.tmp").Length;
+        BenchContext.UseDataFolder(dir);
+        var record = File.Exists(Path.Combine(dir, "UserData.dat")) ? Serializer.Load<UserData>(Path.Combine(dir, "UserData.dat")) : null;
+        Serializer.Save(Path.Combine(dir, "UserData.dat"), record ?? new UserData());
+        BenchContext.UseDataFolder(ctx.DataRoot);
+        int strayTemps = Directory.GetFiles(dir, "UserData.dat*.tmp").Length;
         ctx.Table.Add("kill at a random moment: trials / failures", $"{trials} / {failures}", "0 failures", $"{completedWrites} completed saves", failures == 0 && neverReady == 0);
         ctx.Table.Add("kill: longest check (open both stores)", BenchTable.Ms(longestCheck), "always readable", "");
         ctx.Notes.Add($"kill: {lockedTrials} of the trials held the preferences store's write lock while the child saved.");
         if (neverReady > 0) ctx.Notes.Add($"kill: {neverReady} writer(s) never reported their start.");
         foreach (var f in failureLines) ctx.Notes.Add("kill: " + f);
-        ctx.Notes.Add($"kill: {strayTemps} temporary progress files were left beside the progress file by killed saves (never read, never cleaned up).");
+        ctx.Table.Add("kill: temporary progress files left once the next save has run", strayTemps.ToString(System.Globalization.CultureInfo.InvariantCulture), "0",
+            $"{tempsAfterKills} right after the last kill", strayTemps == 0);
     }
 
     /// <summary>Another program's write lock on the preferences store, held until disposed.</summary>
@@ -194,8 +204,8 @@ internal static class KillTrials
         stdout.WriteLine("start " + n);
         for (; ; n++)
         {
-            Preferences.SetInt(CounterKey, n);
             Preferences.SetString(TextKey, Text(n));
+            Preferences.SetInt(CounterKey, n);
             // A preference is written once it has landed; under another program's lock that waits for the lock.
             while (!Preferences.WaitUntilSaved(TimeSpan.FromSeconds(1))) { }
             Serializer.Save(path, Encode(n));

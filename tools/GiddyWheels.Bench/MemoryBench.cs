@@ -90,16 +90,16 @@ internal static class MemoryBench
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var times = new List<double>(frames);
-        long bytes = 0, steadyBytes = 0;
-        int steady = 0, sinceTap = 99, boardsDone = 0, turnsBefore = child.Taps;
+        long bytes = 0, steadyBytes = 0, rebuildBytes = 0;
+        int steady = 0, sinceTap = 99, boardsDone = 0, turnsBefore = child.Taps, sinceRebuild = 999;
         var before = Component.FindObjectOfType<MemoryGameplayManager>();
         for (int i = 0; i < frames; i++)
         {
             bool tapped = child.Step(host);
             sinceTap = tapped ? 0 : sinceTap + 1;
             var board = MemoryBlock.manager;
-            // The board waiting for the child: input on, no card face up, nothing sliding, no tap just now.
-            bool waiting = sinceTap > 2 && MemoryBlock.inputEnabled && board != null && board.blocksFlippedCount == 0 && !board.IsShuffling;
+            // The board waiting for the child: input on, no card face up or sliding in, no shuffle, no tap just now.
+            bool waiting = sinceTap > 2 && MemoryBlock.inputEnabled && board != null && board.blocksFlippedCount == 0 && !board.IsShuffling && !AnySliding(board);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Frame();
@@ -109,15 +109,27 @@ internal static class MemoryBench
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             if (waiting && MemoryBlock.inputEnabled) { steady++; steadyBytes += spent; }
             var now = Component.FindObjectOfType<MemoryGameplayManager>();
-            if (now != before) { boardsDone++; before = now; }
+            if (now != before) { boardsDone++; before = now; sinceRebuild = 0; }
+            // The reload and the new board's deal (its first two seconds).
+            if (sinceRebuild++ < 120) rebuildBytes += spent;
         }
         int taps = child.Taps - turnsBefore;
         double median = Stats.Median(times), p99 = Stats.Percentile(times, 0.99);
         t.Add("headless frame, \"MemoryScene\" with a child playing: median / p99", $"{BenchTable.Ms(median)} / {BenchTable.Ms(p99)}", "≤ 0.25 ms / ≤ 1 ms",
             $"{frames} frames, {taps} taps, {boardsDone} boards cleared and rebuilt in them", median <= 0.25 && p99 <= 1);
         t.Add("allocations per steady-state frame, \"MemoryScene\" (the board waiting for a tap): ours", BenchTable.Bytes(steadyBytes / (double)Math.Max(1, steady)), "0 B",
-            $"{steady} of {frames} frames; all frames {BenchTable.N(bytes / (double)frames)} B/frame on average, {BenchTable.N((bytes - steadyBytes) / (double)Math.Max(1, taps))} B per tap " +
-            "(a turn's timed sequences and press, a match's show-off, a shuffle, a board's rebuild)", steadyBytes == 0);
+            $"{steady} of {frames} frames; all frames {BenchTable.N(bytes / (double)frames)} B/frame on average: " +
+            $"{BenchTable.N((bytes - steadyBytes - rebuildBytes) / (double)Math.Max(1, taps))} B per tap (a turn's timed sequences, a match's show-off, a shuffle, the award's coins and fireworks), " +
+            $"{BenchTable.N(rebuildBytes / (double)Math.Max(1, boardsDone))} B per fresh board (the reload and its deal)", steadyBytes == 0);
+    }
+
+    private static bool AnySliding(MemoryGameplayManager board)
+    {
+        var holder = board.blockHolder;
+        if (holder == null) return false;
+        for (int i = 0; i < holder.ChildCount; i++)
+            if (holder.GetChild(i).GameObject.GetComponent<MemoryBlock>() is { IsSliding: true }) return true;
+        return false;
     }
 
     private static void Boards(BenchContext ctx, int count)

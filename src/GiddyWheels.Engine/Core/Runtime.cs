@@ -1,5 +1,6 @@
 namespace GiddyWheels.Engine.Core;
 
+using System.Buffers;
 using GiddyWheels.Engine.Physics;
 
 /// <summary>
@@ -105,10 +106,32 @@ internal static class Runtime
     private static void Activate(GameObject go)
     {
         if (go.Destroyed || !go.ActiveInHierarchy) return;
-        foreach (var c in go.Components.ToArray())
-            if (c is Behaviour b && !b.Removed) Wake(b);
-        foreach (var child in go.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf) Activate(child.GameObject);
+        var components = Snapshot(go.Components, out int nc);
+        for (int i = 0; i < nc; i++)
+            if (components[i] is Behaviour b && !b.Removed) Wake(b);
+        Release(components, nc);
+        var children = Snapshot(go.Transform.Children, out int nt);
+        for (int i = 0; i < nt; i++)
+            if (children[i].GameObject.ActiveSelf) Activate(children[i].GameObject);
+        Release(children, nt);
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="list"/> in a borrowed array, so callbacks may change the list while it is walked;
+    /// showing, hiding and destroying objects during play then make no garbage. Give it back with <see cref="Release"/>.
+    /// </summary>
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(Math.Max(count, 1));
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     private static void Wake(Behaviour b)
@@ -160,10 +183,14 @@ internal static class Runtime
 
     private static void Deactivate(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
-            if (c is Behaviour b) { Sleep(b); Coroutines.StopAll(b); }
-        foreach (var child in go.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf) Deactivate(child.GameObject);
+        var components = Snapshot(go.Components, out int nc);
+        for (int i = 0; i < nc; i++)
+            if (components[i] is Behaviour b) { Sleep(b); Coroutines.StopAll(b); }
+        Release(components, nc);
+        var children = Snapshot(go.Transform.Children, out int nt);
+        for (int i = 0; i < nt; i++)
+            if (children[i].GameObject.ActiveSelf) Deactivate(children[i].GameObject);
+        Release(children, nt);
     }
 
     // ---- destruction --------------------------------------------------------------------------------------------
@@ -216,11 +243,19 @@ internal static class Runtime
     {
         if (go.Destroyed) return;
         if (callbacks && go.ActiveInHierarchy)
-            foreach (var c in go.Components.ToArray())
-                if (c is Behaviour b) Sleep(b);
-        foreach (var child in go.Transform.Children.ToArray()) DestroyImmediate(child.GameObject, callbacks);
-        foreach (var c in go.Components.ToArray())
         {
+            var awake = Snapshot(go.Components, out int na);
+            for (int i = 0; i < na; i++)
+                if (awake[i] is Behaviour b) Sleep(b);
+            Release(awake, na);
+        }
+        var children = Snapshot(go.Transform.Children, out int nt);
+        for (int i = 0; i < nt; i++) DestroyImmediate(children[i].GameObject, callbacks);
+        Release(children, nt);
+        var components = Snapshot(go.Components, out int nc);
+        for (int i = 0; i < nc; i++)
+        {
+            var c = components[i];
             if (c is Behaviour b)
             {
                 Coroutines.StopAll(b);
@@ -229,6 +264,7 @@ internal static class Runtime
             c.Removed = true;
             ComponentRemoved?.Invoke(c);
         }
+        Release(components, nc);
         go.Destroyed = true;
         var parent = go.Transform.ParentTransform;
         if (parent != null) parent.Children.Remove(go.Transform);

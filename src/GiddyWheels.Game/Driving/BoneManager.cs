@@ -56,15 +56,17 @@ public class BoneManager : Behaviour
     /// <summary>Starts the coin flight for a bone of kind <paramref name="tag"/> collected at <paramref name="pos"/>.</summary>
     public void BoneCollected(Vector2 pos, string tag)
     {
-        var template = Resources.Load("Prefabs/Coins/" + tag + "UI");
-        if (template == null || canvas == null)
+        var pool = PoolFor(tag);
+        if (pool == null || canvas == null)
         {
             // No picture to fly: the child still gets the coins.
             Log.Warning($"No flying coin for a '{tag}' bone at {pos}; it is counted at once.");
             Credit(ValueOf(tag));
             return;
         }
-        var picture = Instantiate(template, canvas.Transform);
+        // A level collects bones one after another: the coin pictures, their arrival callbacks and the count's
+        // texts are made once and reused, so a level plays without making garbage.
+        var picture = pool.Take(canvas.Transform);
         Vector3 targetScale;
         switch (picture.Tag)
         {
@@ -83,11 +85,35 @@ public class BoneManager : Behaviour
                 SoundManager.instance?.PlayCoinSound();
                 break;
         }
-        var goal = coinCollector != null ? coinCollector.Position : picture.Transform.Position;
-        Tween.Move(picture.Transform, goal, FlightTime).SetEase(Ease.OutExpo).OnComplete(() => UpdateBoneCount(picture));
-        Tween.Scale(picture.Transform, targetScale, FlightTime);
+        if (!_arrivals.TryGetValue(picture, out var arrived))
+        {
+            arrived = () => UpdateBoneCount(picture);
+            _arrivals[picture] = arrived;
+        }
         var image = picture.GetComponent<Image>();
+        if (image != null)
+        {
+            if (!_imageColours.TryGetValue(picture, out var colour)) _imageColours[picture] = colour = image.Color;
+            image.Color = colour;
+        }
+        var goal = coinCollector != null ? coinCollector.Position : picture.Transform.Position;
+        Tween.Move(picture.Transform, goal, FlightTime).SetEase(Ease.OutExpo).OnComplete(arrived);
+        Tween.Scale(picture.Transform, targetScale, FlightTime);
         if (image != null) Tween.Color(image, new Color(1f, 1f, 1f, 0f), 0.3f).SetEase(Ease.OutExpo).SetDelay(0.3f);
+    }
+
+    private readonly Dictionary<string, TemplatePool?> _pools = new(StringComparer.Ordinal);
+    private readonly Dictionary<GameObject, Action> _arrivals = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, Color> _imageColours = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The coin pictures of bones of kind <paramref name="tag"/> ("Prefabs/Coins/&lt;tag&gt;UI"), or null when there is none.</summary>
+    private TemplatePool? PoolFor(string tag)
+    {
+        if (_pools.TryGetValue(tag, out var pool)) return pool;
+        var template = Resources.Load("Prefabs/Coins/" + tag + "UI");
+        pool = template == null ? null : new TemplatePool(template);
+        _pools[tag] = pool;
+        return pool;
     }
 
     /// <summary>Credits the coin picture <paramref name="boneUI"/> at the end of its flight, then removes it.</summary>
@@ -96,6 +122,8 @@ public class BoneManager : Behaviour
         foreach (var icon in boneAnimations)
             if (icon != null && !icon.Destroyed) icon.GetComponent<Animator>()?.SetTrigger("StartAnim");
         Credit(ValueOf(boneUI.Tag));
+        foreach (var pool in _pools.Values)
+            if (pool != null && pool.Owns(boneUI)) { pool.Return(boneUI); return; }
         Destroy(boneUI);
     }
 
@@ -112,6 +140,21 @@ public class BoneManager : Behaviour
 
     private void ShowCount()
     {
-        if (coinCount != null) coinCount.text = numberOfCoins.ToString(CultureInfo.InvariantCulture);
+        if (coinCount == null) return;
+        int i = numberOfCoins - _firstCountText;
+        coinCount.text = i >= 0 && i < _countTexts.Length ? _countTexts[i] : numberOfCoins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The count's texts from the balance at the start to what every bone of the level would make it, written once.</summary>
+    private string[] _countTexts = Array.Empty<string>();
+    private int _firstCountText;
+
+    protected override void Start()
+    {
+        int most = 0;
+        foreach (var bone in GetComponentsInChildren<Bone>(includeInactive: true)) most += ValueOf(bone.Tag);
+        _firstCountText = numberOfCoins;
+        _countTexts = new string[Math.Min(most, 10_000) + 1];
+        for (int i = 0; i < _countTexts.Length; i++) _countTexts[i] = (numberOfCoins + i).ToString(CultureInfo.InvariantCulture);
     }
 }

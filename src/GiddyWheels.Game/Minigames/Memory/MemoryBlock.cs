@@ -32,6 +32,9 @@ public class MemoryBlock : Behaviour
     /// <summary>Below this distance from its slot a sliding card has arrived.</summary>
     public const float ArrivedDistance = 0.01f;
 
+    /// <summary>True while the card slides to its slot (until its arrival sound).</summary>
+    public bool IsSliding { get; private set; }
+
     private Animator? _animator;
 
     protected override void Awake()
@@ -92,6 +95,7 @@ public class MemoryBlock : Behaviour
     /// </summary>
     public IEnumerator MoveRoutine(Vector3 destination, float timeToMove)
     {
+        IsSliding = true;
         var start = Transform.Position;
         float elapsed = 0f;
         bool arrived = false;
@@ -104,6 +108,7 @@ public class MemoryBlock : Behaviour
             yield return null;
             if (arrived)
             {
+                IsSliding = false;
                 SoundManagerMemory.instance?.PlayComingSound();
                 yield break;
             }

@@ -52,7 +52,15 @@ public class RunPlayTests : IDisposable
             Assert.Equal(97, _f.Coins);
             Assert.Equal(" X 90", run.coinsText!.text);
             Assert.Equal("7", run.uiCoins!.Transform.GetChild(0).GetComponent<Text>()!.text);
-            Assert.True(RunChildren.WaitForEndDialog(_f.Host));
+            var coins = new HashSet<GameObject>();
+            Assert.True(_f.Host.RunUntil(() =>
+            {
+                var canvas = run.mainCanvas!.Transform;
+                for (int i = 0; i < canvas.ChildCount; i++)
+                    if (canvas.GetChild(i).GameObject.Name == "Coin1UI") coins.Add(canvas.GetChild(i).GameObject);
+                return run.replayButton!.GameObject.ActiveInHierarchy;
+            }, 20f));
+            Assert.Equal(15, coins.Count);
             Assert.Equal(3, StarsShown(run));
             Assert.Equal("97", run.uiCoins.Transform.GetChild(0).GetComponent<Text>()!.text);
             Assert.Equal(run.timerText!.text, run.timerTextEndPanel!.text);
