@@ -2,7 +2,6 @@ namespace GiddyWheels.Game.Minigames;
 
 using System.Numerics;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Menus;

@@ -6,7 +6,6 @@ using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
-using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;

@@ -9,8 +9,6 @@ using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
-using GiddyWheels.Game.Ads;
-using GiddyWheels.Game.Minigames;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>

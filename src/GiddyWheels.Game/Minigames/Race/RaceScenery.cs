@@ -70,12 +70,13 @@ public static class RaceScenery
         road.parallax = false;
 
         // Trees and bushes along the far verge, spread over a little more than the widest view.
+        var trees = TreesFor(theme);
         var verge = new GameObject("Verge");
         for (int i = 0; i < 9; i++)
         {
             float at = x - 16f + i * 4.6f + (i * 37 % 11) * 0.25f;
             bool bush = i % 3 == 1;
-            string art = bush ? BushArt : TreeArt[i % TreeArt.Length];
+            string art = bush ? BushArt : trees[i % trees.Length];
             var r = Picture((bush ? "Bush" : "Tree") + i.ToString(CultureInfo.InvariantCulture), verge.Transform, art, Vector3.Zero, "Default", bush ? BushOrder : TreeOrder);
             float height = bush ? 1.1f : 3.2f + (i % 2) * 0.5f;
             Fit(r, height: height);
@@ -83,6 +84,15 @@ public static class RaceScenery
             r.GameObject.AddComponent<RaceParallaxEffectTrees>();
         }
     }
+
+    /// <summary>Tree-like pictures the theme's own levels use (palms by the sea, lollipops in Candyland), else ours.</summary>
+    private static string[] TreesFor(ThemeDefinition theme)
+    {
+        var own = Array.FindAll(theme.Decorations, d => Array.Exists(ThemeTrees, t => d.EndsWith(t, StringComparison.Ordinal)));
+        return own.Length > 0 ? [own[0], TreeArt[0], own[0]] : TreeArt;
+    }
+
+    private static readonly string[] ThemeTrees = ["/PalmTree", "/Lollipop", "/PineTree"];
 
     private static RaceParallaxEffect Strip(string name, string art, float cameraX, float width, float bottom, float drift, int order, float? height = null)
     {
