@@ -53,6 +53,8 @@ public class BoneManager : Behaviour
         _ => 1,
     };
 
+    private Transform? _pauseMenu;
+
     /// <summary>Starts the coin flight for a bone of kind <paramref name="tag"/> collected at <paramref name="pos"/>.</summary>
     public void BoneCollected(Vector2 pos, string tag)
     {
@@ -67,6 +69,10 @@ public class BoneManager : Behaviour
         // A level collects bones one after another: the coin pictures, their arrival callbacks and the count's
         // texts are made once and reused, so a level plays without making garbage.
         var picture = pool.Take(canvas.Transform);
+        // The coin flies beneath the pause menu, so the pause dim covers it like the rest of the level.
+        if (_pauseMenu == null || _pauseMenu.GameObject.Destroyed) _pauseMenu = GameObject.Find("PauseMenu")?.Transform;
+        if (_pauseMenu != null && _pauseMenu.Parent == canvas.Transform && picture.Transform.GetSiblingIndex() > _pauseMenu.GetSiblingIndex())
+            picture.Transform.SetSiblingIndex(_pauseMenu.GetSiblingIndex());
         Vector3 targetScale;
         switch (picture.Tag)
         {

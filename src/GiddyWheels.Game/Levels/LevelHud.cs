@@ -11,7 +11,7 @@ using GiddyWheels.Game.Shell.LevelSelect;
 using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
-/// The level's canvas: the header (the banner's room as its first child, the coin counter with the bone icon the
+/// The level's canvas: the header (the banner's room as its first child, the coin counter with the coin icon the
 /// coins fly to, the level's number), the gas, brake and jump buttons, and the loading panel. The pause menu and the
 /// completed panel come with the level flow.
 /// </summary>
@@ -36,9 +36,10 @@ public static class LevelHud
         countRt.AnchorMax = new Vector2(0.97f, 0.9f);
         countRt.SizeDelta = Vector2.Zero;
 
-        var bone = UiKit.Picture("BoneIcon", counter.Transform, "Levels/Common/Bone1", new Color(1f, 0.96f, 0.85f));
-        bone.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(-70f, -4f), new Vector2(140f, 70f));
-        bone.Transform.LocalAngle = 14f;
+        // The icon the coins fly into is the counter's own coin, the one coin picture the whole game shows; it lies
+        // exactly over the coin drawn on the counter and hops when a coin lands.
+        var bone = UiKit.Picture("BoneIcon", counter.Transform, MenuArt.CoinIcon, new Color(1f, 0.96f, 0.85f));
+        bone.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(56f, 1f), new Vector2(108f, 108f));
         bone.GameObject.Tag = "BoneAnimation";
         bone.GameObject.AddComponent<Animator>().Controller = BoneBounce;
         var target = UiKit.Element("BoneTween", counter.Transform);

@@ -182,10 +182,12 @@ public static class GarageScenes
         where TLock : GarageLock<TItem>, new() where TItem : GarageItem
     {
         selection.selectButton = SelectButton(item).GameObject;
-        var shut = LockOverlay(item, art, at, size, out var price, out var noMoney, out var unlock);
+        var shut = LockOverlay(item, art, at, size, out var price, out var noMoney, out var unlock, out var fill);
         var l = shut.AddComponent<TLock>();
         l.parent = selection;
         (l.unlockPrice, l.unlockNoMoney, l.unlockButton) = (price, noMoney, unlock);
+        l.lockedTap = shut.GetComponent<Button>();
+        l.shortfallFill = fill;
         selection.lockGO = shut;
     }
 
@@ -205,12 +207,15 @@ public static class GarageScenes
     /// lock at once, and an item already bought never wakes its lock at all.
     /// </summary>
     private static GameObject LockOverlay(Transform item, string pictureArt, Vector2 pictureAt, Vector2 pictureSize,
-        out GameObject unlockPrice, out GameObject unlockNoMoney, out GameObject unlockButton)
+        out GameObject unlockPrice, out GameObject unlockNoMoney, out GameObject unlockButton, out RectTransform shortfallFill)
     {
         var root = UiKit.Element("Lock", item).Stretch();
+        // A tap on the shaded picture, the price or the missing coins answers (the lock shakes: not yet).
+        root.GameObject.AddComponent<Button>();
 
         var shade = UiKit.Picture("Shade", root, pictureArt);
         shade.Color = new Color(0.17f, 0.14f, 0.25f, 0.55f);
+        shade.RaycastTarget = true;
         shade.RectTransform!.Place(Centre, pictureAt, pictureSize);
         var padlock = UiKit.Picture("Padlock", root, UiKit.ArtOr(Art.Lock, MenuArt.GatePlaceholder), new Color(1f, 0.82f, 0.2f));
         padlock.RectTransform!.Place(Centre, pictureAt + new Vector2(0f, 10f), new Vector2(208f, 260f));
@@ -227,6 +232,7 @@ public static class GarageScenes
 
         // Too dear: what it costs, and how many coins are still missing.
         var tag = UiKit.Picture("PriceTag", root, UiKit.ArtOr(Art.PriceTag, MenuArt.CoinCounter), new Color(1f, 0.45f, 0.6f));
+        tag.RaycastTarget = true;
         tag.RectTransform!.Place(Centre, new Vector2(-235f, ButtonRowY), new Vector2(384f, 160f));
         var priceText = UiKit.Label("Price", tag.Transform, "", 66f, MenuTemplates.Ink);
         Span(priceText.RectTransform!, new Vector2(0.39f, 0.2f), new Vector2(0.92f, 0.8f));
@@ -235,10 +241,17 @@ public static class GarageScenes
         var missing = UiKit.Element("Shortfall", root);
         missing.Place(Centre, new Vector2(215f, ButtonRowY), new Vector2(440f, 180f));
         var coins = UiKit.Picture("MissingCoins", missing, UiKit.ArtOr(Art.Shortfall, MenuArt.CoinIcon), new Color(1f, 0.8f, 0.2f));
+        coins.RaycastTarget = true;
         coins.RectTransform!.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(190f, 161f), new Vector2(0f, 0.5f));
         // The count sits on a coin pill like the header's, so it reads as coins wherever the backdrop is busy.
         var pill = UiKit.Picture("MissingPill", missing, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
+        pill.RaycastTarget = true;
         pill.RectTransform!.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(250f, 76f), new Vector2(1f, 0.5f));
+        // The pill is a jar of the coins saved so far: its gold fill is the share of the price already there.
+        var fill = UiKit.Panel("ShortfallFill", pill.Transform, new Color(1f, 0.78f, 0.16f, 0.9f));
+        fill.RaycastTarget = false;
+        Span(fill.RectTransform!, new Vector2(0.3f, 0.2f), new Vector2(0.93f, 0.8f));
+        shortfallFill = fill.RectTransform!;
         var missingText = UiKit.Label("MissingCount", pill.Transform, "", 56f, new Color(0.82f, 0.12f, 0.3f));
         Span(missingText.RectTransform!, new Vector2(0.3f, 0.08f), new Vector2(0.96f, 0.92f));
         unlockNoMoney = missing.GameObject;

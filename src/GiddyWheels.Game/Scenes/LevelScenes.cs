@@ -5,6 +5,7 @@ using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.LevelSelect;
@@ -23,9 +24,9 @@ public static class LevelScenes
     /// <summary>Registers "Prefabs/Coins/Coin1UI", "Coin2UI", "Coin10UI" and "Prefabs/UI/PanelLoading".</summary>
     public static void RegisterTemplates()
     {
-        Resources.Register("Prefabs/Coins/Coin1UI", () => LevelHud.BuildCoinPicture("Coin1", "Levels/Common/Coin1UI", 120f));
-        Resources.Register("Prefabs/Coins/Coin2UI", () => LevelHud.BuildCoinPicture("Coin2", "Levels/Common/Coin2UI", 130f));
-        Resources.Register("Prefabs/Coins/Coin10UI", () => LevelHud.BuildCoinPicture("Coin10", "Levels/Common/Coin10UI", 160f));
+        Resources.Register("Prefabs/Coins/Coin1UI", () => LevelHud.BuildCoinPicture("Coin1", MenuArt.CoinIcon, 120f));
+        Resources.Register("Prefabs/Coins/Coin2UI", () => LevelHud.BuildCoinPicture("Coin2", MenuArt.CoinIcon, 130f));
+        Resources.Register("Prefabs/Coins/Coin10UI", () => LevelHud.BuildCoinPicture("Coin10", MenuArt.CoinIcon, 160f));
         Resources.Register(LevelHud.LoadingTemplate, () => LevelHud.BuildLoadingPanel(null));
     }
 
@@ -56,6 +57,10 @@ public static class LevelScenes
             label.RectTransform!.Stretch();
             manager.levelButtons[i] = button.GameObject;
         }
+        // The small book the finish's stickers fly into opens the album at this theme's page.
+        var album = UiKit.PictureButton("ButtonAlbum", menu.Content, StickerArt.Book, new Vector2(1f, 0f), new Vector2(-170f, 170f), 190f,
+            () => menu.Ui.LoadAlbum());
+        UiKit.Pulse(album.Transform, 2.4f, 1.04f);
         menu.Finish();
     }
 }

@@ -278,7 +278,7 @@ public static class RunSceneBuilder
         time.RectTransform!.Place(Centre, new Vector2(200f, 90f), new Vector2(260f, 130f), new Vector2(0f, 0.5f));
         run.timerTextEndPanel = time;
 
-        var coin = UiKit.Picture("AwardCoin", d, "Levels/Common/Coin1UI", new Color(1f, 0.8f, 0.2f));
+        var coin = UiKit.Picture("AwardCoin", d, MenuArt.CoinIcon, new Color(1f, 0.8f, 0.2f));
         coin.RectTransform!.Place(Centre, new Vector2(120f, -75f), new Vector2(135f, 135f));
         var coins = UiKit.Label("AwardText", d, " X 90", 96f, Ink);
         coins.Alignment = TextAlign.Left;

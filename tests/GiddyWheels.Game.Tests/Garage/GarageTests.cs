@@ -103,6 +103,11 @@ public class GarageTests : IDisposable
         Assert.Equal(unlockSounds + 1, VoicesOf(s => s.unlockSound));
         Assert.True(Shown("ButtonGo"));
         Assert.False(Shown("Lock"));
+        // A moment of joy: confetti bursts from the lock, then clears away.
+        Assert.True(Shown("UnlockConfetti"));
+        Assert.Equal(UnlockConfetti.Pieces, GameObject.Find("UnlockConfetti")!.Transform.ChildCount);
+        _f.Host.RunSeconds(UnlockConfetti.Seconds + 0.3f);
+        Assert.False(Shown("UnlockConfetti"));
 
         // Away and back, and a new visit of the scene: the flag is read afresh and the page is remembered.
         ShowPage(3);
@@ -112,6 +117,32 @@ public class GarageTests : IDisposable
         _f.Open("CarSelect");
         Assert.Equal(2, Scroller.CurrentPage);
         Assert.True(Shown("ButtonGo"));
+    }
+
+    [Theory]
+    [InlineData("CarSelect", 3, 350, 0.5f)]     // half of the 700 saved: the jar is half full
+    [InlineData("ThemeSelect", 2, 0, 0f)]
+    public void A_tap_on_an_item_too_dear_shakes_the_lock_with_a_soft_not_yet_and_the_jar_shows_the_coins_saved(
+        string scene, int page, int coins, float share)
+    {
+        Preferences.SetInt("CoinCount", coins);
+        _f.Open(scene);
+        ShowPage(page);
+        var fill = (RectTransform)GameObject.Find("ShortfallFill")!.Transform;
+        Assert.Equal(0.3f + (0.93f - 0.3f) * share, fill.AnchorMax.X, 3);
+        var shut = (RectTransform)GameObject.Find("Lock")!.Transform;
+        var rest = shut.AnchoredPosition;
+        foreach (var part in new[] { "Shade", "PriceTag", "MissingCoins" })
+        {
+            _f.Tap(part);
+            Assert.Equal(1, VoicesOf(s => s.notYetSound));   // the last one has faded by the next tap
+            _f.Host.RunFrames(3);
+            Assert.NotEqual(rest.X, shut.AnchoredPosition.X);   // shaking
+            _f.Host.RunSeconds(GarageLock<CarSelectionManager>.ShakeSeconds + 0.1f);
+            Assert.Equal(rest, shut.AnchoredPosition);          // and back at rest
+        }
+        Assert.Equal(coins, _f.Coins);
+        Assert.True(Shown("Lock"));
     }
 
     [Fact]

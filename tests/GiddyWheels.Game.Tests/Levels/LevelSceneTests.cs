@@ -36,6 +36,10 @@ public class LevelSceneTests
         }
         f.Host.RunSeconds(0.5f);
         Assert.Equal(0, manager.coinsCollected); // still flying
+        // In flight the coins sit beneath the pause menu, so its dim covers them like the rest of the level.
+        var pauseMenu = GameObject.Find("PauseMenu")!.Transform;
+        foreach (var coin in GameObject.FindWithTag("Canvas")!.GetComponentsInChildren<Image>().Where(i => i.Name.EndsWith("UI", StringComparison.Ordinal)))
+            Assert.True(coin.Transform.GetSiblingIndex() < pauseMenu.GetSiblingIndex(), coin.Name + " flies above the pause menu");
         Assert.Equal(3, GameObject.FindWithTag("Canvas")!.GetComponentsInChildren<Image>().Count(i => i.Name.EndsWith("UI", StringComparison.Ordinal)));
         f.Host.RunSeconds(0.4f);
         Assert.Equal(13, manager.coinsCollected);

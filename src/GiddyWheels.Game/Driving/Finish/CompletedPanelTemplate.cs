@@ -19,7 +19,7 @@ public static class CompletedPanelTemplate
     public const string PanelArt = "Levels/Common/CompletedPanel";
     public const string TrophyArt = "Levels/Common/Trophy";
     public const string StarArt = "Levels/Common/Star";
-    public const string CoinArt = "Levels/Common/Coin10UI";
+    public const string CoinArt = Shell.MenuKit.MenuArt.CoinIcon;
     public const string MenuArt = "Levels/Common/ListButton";
     public const string ReplayArt = "Levels/Common/ReplayButton";
     public const string NextArt = "Levels/Common/NextButton";

@@ -41,6 +41,7 @@ public sealed class SoundBank
     public AudioClip Obstacle { get; private set; } = null!;
     public AudioClip Slide { get; private set; } = null!;
     public AudioClip Unlock { get; private set; } = null!;
+    public AudioClip NotYet { get; private set; } = null!;
     public AudioClip Clapping { get; private set; } = null!;
     public AudioClip Fireworks { get; private set; } = null!;
     public AudioClip Baloon { get; private set; } = null!;
@@ -125,7 +126,7 @@ public sealed class SoundBank
     {
         nameof(Unlock) or nameof(Coin10) => SoundRole.StandOut,
         nameof(Fall) => SoundRole.SitBack,
-        nameof(Obstacle) or nameof(RaceObstacles) or nameof(SlowDown) or nameof(MatchFail) or nameof(Mud) => SoundRole.Bad,
+        nameof(Obstacle) or nameof(RaceObstacles) or nameof(SlowDown) or nameof(MatchFail) or nameof(Mud) or nameof(NotYet) => SoundRole.Bad,
         nameof(ToolLoops) or nameof(EngineLoop) => SoundRole.Loop,
         nameof(MenuMusic) => SoundRole.Music,
         _ => SoundRole.Cue,
@@ -174,6 +175,7 @@ public sealed class SoundBank
             () => bank.Obstacle = SoundRecipes.Bonk(0),
             () => bank.Slide = SoundRecipes.SlideWhoosh(),
             () => bank.Unlock = SoundRecipes.UnlockFanfare(),
+            () => bank.NotYet = SoundRecipes.NotYet(),
             () => bank.Fireworks = SoundRecipes.FireworksShow(),
             () => bank.Clapping = SoundRecipes.Applause(),
             () => bank.Firework = SoundRecipes.Firework(11),

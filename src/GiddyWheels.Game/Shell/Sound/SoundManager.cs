@@ -22,6 +22,9 @@ public class SoundManager : Behaviour
     public AudioClip? buttonSound, coinSound, coin10Sound, jumpSound, fallSound, obstacleSound, slideSound,
         unlockSound, clappingSound, fireworksSound, baloonSound, spinWheelSound, carEnlargeSound;
 
+    /// <summary>The soft "not yet" of a tap on a locked car or theme the child cannot afford yet.</summary>
+    public AudioClip? notYetSound;
+
     public List<AudioClip> ponySounds = new();
     public List<AudioClip> dinoSounds = new();
 
@@ -60,6 +63,7 @@ public class SoundManager : Behaviour
     public void PlayObstacleSound() => SoundPlayback.OneShot(this, audioSource, obstacleSound, nameof(obstacleSound));
     public void PlaySlideSound() => SoundPlayback.OneShot(this, audioSource, slideSound, nameof(slideSound));
     public void PlayUnlockSound() => SoundPlayback.OneShot(this, audioSource, unlockSound, nameof(unlockSound));
+    public void PlayNotYetSound() => SoundPlayback.OneShot(this, audioSource, notYetSound, nameof(notYetSound));
     public void PlayClappingSound() => SoundPlayback.OneShot(this, audioSource, clappingSound, nameof(clappingSound));
     public void PlayFireworksSound() => SoundPlayback.OneShot(this, audioSource, fireworksSound, nameof(fireworksSound));
     public void PlayBaloonSound() => SoundPlayback.OneShot(this, audioSource, baloonSound, nameof(baloonSound));

@@ -80,6 +80,7 @@ public static class SoundObjects
         sm.obstacleSound = bank.Obstacle;
         sm.slideSound = bank.Slide;
         sm.unlockSound = bank.Unlock;
+        sm.notYetSound = bank.NotYet;
         sm.clappingSound = bank.Clapping;
         sm.fireworksSound = bank.Fireworks;
         sm.baloonSound = bank.Baloon;

@@ -430,6 +430,21 @@ internal static class SoundRecipes
         return Done(b, "uh-oh", Bad);
     }
 
+    /// <summary>
+    /// "Not yet": two soft, rounded wooden notes stepping down, like a kind shake of the head; gentle enough to hear
+    /// again and again while a child taps a car she cannot have yet.
+    /// </summary>
+    public static AudioClip NotYet()
+    {
+        var b = new SoundBuffer(0.5f);
+        var soft = new Envelope(0.004f, 0.16f, 0, 0.04f);
+        b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 523, Duration = 0.18f, Volume = 0.55f, Envelope = soft });
+        b.Add(new Tone { Wave = Waveform.Sine, Frequency = 1046, Duration = 0.1f, Volume = 0.12f, Envelope = soft });
+        b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 392, Duration = 0.26f, Volume = 0.55f, Envelope = soft }, 0.17f);
+        b.Add(new Tone { Wave = Waveform.Sine, Frequency = 784, Duration = 0.12f, Volume = 0.12f, Envelope = soft }, 0.17f);
+        return Done(b, "not-yet", Bad);
+    }
+
     /// <summary>A card flipping over: a flick of air and a tick.</summary>
     public static AudioClip CardFlip()
     {
