@@ -96,7 +96,6 @@ public class WashingController : Behaviour
 
     public const string LastCarKey = "LastCarSpawned";
 
-    private static readonly string[] BlowTriggers = { "Blow1", "Blow2", "Blow3" };
 
     private bool _stageChanging;
     // Coins of a finished stage not yet sent flying: the child earned them on letting go of the tool, so a wash left
@@ -356,7 +355,7 @@ public class WashingController : Behaviour
                 if (target != null && leavesColliders.Remove(target))
                 {
                     SetBox(target, false);
-                    target.GetComponent<Animator>()?.SetTrigger(BlowTriggers[GameRandom.Range(0, 3)]);
+                    target.GetComponent<Animator>()?.SetTrigger(WashingPieces.LeafFlights[GameRandom.Range(0, WashingPieces.LeafFlights.Length)]);
                 }
                 break;
             case WashingState.Water:
