@@ -36,6 +36,10 @@ public class RaceTests
         {
             race.Host.RunSeconds(6.8f);
             Assert.All(r.raceCars, c => Assert.False(c.moving));
+            // Driven in from 20 units back, every car stands on its mark, ready at cruising speed.
+            Assert.All(r.raceCars, c => Assert.InRange(c.Transform.Position.X - c.initialPos.X, -0.1f, 0f));
+            Assert.All(r.raceCars, c => Assert.Equal(c.baseSpeed, c.currSpeed));
+            Assert.All(r.raceCars, c => Assert.True(c.initialPos.X < 0f));
             Assert.False(r.cameraController!.following);
             race.Host.RunSeconds(0.4f);
             Assert.All(r.raceCars, c => Assert.True(c.moving));
