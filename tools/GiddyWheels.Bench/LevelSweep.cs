@@ -11,11 +11,14 @@ using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
+using GiddyWheels.Game.Parents;
 
 /// <summary>
 /// Every car on every level: the ten pony cars on the 63 levels, and the prize wheel's cars on every level a prize
 /// ride can open (every theme after the first), each pair driven to the finish the way a child
 /// drives (gas held, a hop when stuck, off the gas on steep descents) on the headless host in simulated time.
+/// Then the pony cars once more on every level in one-button mode (gas always held, a tap on the screen only when the
+/// car has been stuck for a second and a half), to show a child with one button finishes every level too.
 /// The engine's state is class-wide, so one host runs per process: the pairs are dealt to worker processes (the
 /// bench itself with the hidden flag --sweep-part K/N), each with a data folder of its own, and their lines merged.
 /// </summary>
@@ -34,10 +37,14 @@ internal static class LevelSweep
     /// <summary>Error lines the engine logged while the current pair drove (a worker drives one pair at a time).</summary>
     private static int _errors;
 
-    /// <summary>Every pair in a fixed order: level by level, then car by car; then the prize cars on the levels a ride opens.</summary>
-    private static List<(string Theme, int Level, int Car)> Pairs() =>
-        (from theme in Themes.Names from level in Enumerable.Range(1, Themes.LevelsPerTheme) from car in Enumerable.Range(1, Cars) select (theme, level, car))
-        .Concat(from theme in RideThemes from level in Enumerable.Range(1, Themes.LevelsPerTheme) from prize in Enumerable.Range(1, Prizes) select (theme, level, Cars + prize))
+    /// <summary>
+    /// Every pair in a fixed order: level by level, then car by car; then the prize cars on the levels a ride opens;
+    /// then the pony cars again in one-button mode.
+    /// </summary>
+    private static List<(string Theme, int Level, int Car, bool OneButton)> Pairs() =>
+        (from theme in Themes.Names from level in Enumerable.Range(1, Themes.LevelsPerTheme) from car in Enumerable.Range(1, Cars) select (theme, level, car, false))
+        .Concat(from theme in RideThemes from level in Enumerable.Range(1, Themes.LevelsPerTheme) from prize in Enumerable.Range(1, Prizes) select (theme, level, Cars + prize, false))
+        .Concat(from theme in Themes.Names from level in Enumerable.Range(1, Themes.LevelsPerTheme) from car in Enumerable.Range(1, Cars) select (theme, level, car, true))
         .ToList();
 
     /// <summary>The themes a prize ride may open: all but the first.</summary>
@@ -47,7 +54,8 @@ internal static class LevelSweep
 
     private static string CarName(int car) => IsPrize(car) ? PrizeCars.All[car - Cars - 1].Name : "car " + car.ToString(CultureInfo.InvariantCulture);
 
-    private sealed record Result(string Theme, int Level, int Car, float? Seconds, bool ByLine, float StopX, float FinishX, int Errors, int Rescues = 0);
+    private sealed record Result(string Theme, int Level, int Car, float? Seconds, bool ByLine, float StopX, float FinishX, int Errors,
+        int Rescues = 0, bool OneButton = false, int Taps = 0);
 
     public static void Run(BenchContext ctx)
     {
@@ -78,7 +86,10 @@ internal static class LevelSweep
             if (r.ExitCode != 0)
                 failedWorkers.Add($"worker {k}/{workers} exit {r.ExitCode}: {r.StdErrTail.Trim().Split('\n').LastOrDefault()}");
         }
-        results = results.DistinctBy(r => (r.Theme, r.Level, r.Car)).ToList();
+        results = results.DistinctBy(r => (r.Theme, r.Level, r.Car, r.OneButton)).ToList();
+        var oneButton = results.Where(r => r.OneButton).ToList();
+        results = results.Where(r => !r.OneButton).ToList();
+        pairs = pairs.Where(p => !p.OneButton).ToList();
 
         foreach (bool prize in new[] { false, true })
         {
@@ -112,6 +123,7 @@ internal static class LevelSweep
             t.Add($"  {theme}: car lifted back onto the course", $"{helped} times", "rare",
                 $"in {mine.Count(r => r.Rescues > 0)} of {mine.Count} drives", null);
         }
+        OneButtonRows(t, oneButton);
         t.Add("level sweep: wall time", $"{wallS.ToString("0.0", CultureInfo.InvariantCulture)} s", "", $"{workers} worker processes", null);
 
         int errors = results.Sum(r => r.Errors);
@@ -123,16 +135,36 @@ internal static class LevelSweep
         foreach (var f in failedWorkers) ctx.Notes.Add("level sweep: " + f);
     }
 
+    /// <summary>The one-button pass: how many drives finished, and per theme how often the car was lifted back and tapped.</summary>
+    private static void OneButtonRows(BenchTable t, List<Result> drives)
+    {
+        int expected = Themes.Names.Length * Themes.LevelsPerTheme * Cars;
+        int finished = drives.Count(r => r.Seconds != null);
+        t.Add($"level sweep, one-button mode: pairs finished ({Cars} cars × {Themes.Names.Length * Themes.LevelsPerTheme} levels, a tap only when stuck)",
+            $"{finished} / {expected}", "all", drives.Count == expected ? "" : $"only {drives.Count} pairs reported", finished == expected);
+        foreach (var theme in Themes.Names)
+        {
+            var mine = drives.Where(r => r.Theme == theme).ToList();
+            int done = mine.Count(r => r.Seconds != null);
+            int helped = mine.Sum(r => r.Rescues);
+            var taps = mine.Select(r => (double)r.Taps).ToList();
+            string tapText = taps.Count > 0 ? $"; taps a drive: median {Stats.Median(taps):0}, most {taps.Max():0}" : "";
+            t.Add($"  {theme}, one-button: car lifted back onto the course", $"{helped} times", "rare",
+                $"in {mine.Count(r => r.Rescues > 0)} of {mine.Count} drives; {done} of {mine.Count} finished{tapText}", done == mine.Count && mine.Count > 0);
+        }
+    }
+
     private static float Median(List<Result> rs) => (float)Stats.Median(rs.Select(r => (double)r.Seconds!.Value).ToList());
 
-    /// <summary>"pair THEME LEVEL CAR SECONDS|- LINE|X STOPX FINISHX ERRORS RESCUES"</summary>
+    /// <summary>"pair THEME LEVEL CAR SECONDS|- LINE|X STOPX FINISHX ERRORS RESCUES [one TAPS]"</summary>
     private static Result Parse(string line)
     {
         var p = line[LinePrefix.Length..].Split(' ');
         float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
         return new Result(p[0], int.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture),
             p[3] == "-" ? null : F(p[3]), p[4] == "line", F(p[5]), F(p[6]), int.Parse(p[7], CultureInfo.InvariantCulture),
-            p.Length > 8 ? int.Parse(p[8], CultureInfo.InvariantCulture) : 0);
+            p.Length > 8 ? int.Parse(p[8], CultureInfo.InvariantCulture) : 0,
+            p.Length > 10 && p[9] == "one", p.Length > 10 ? int.Parse(p[10], CultureInfo.InvariantCulture) : 0);
     }
 
     /// <summary>The worker: drives every N-th pair from the K-th and prints one line per pair.</summary>
@@ -150,14 +182,14 @@ internal static class LevelSweep
         var pairs = Pairs();
         for (int i = k; i < pairs.Count; i += n)
         {
-            var (theme, level, car) = pairs[i];
+            var (theme, level, car, oneButton) = pairs[i];
             _errors = 0;
             string line;
-            try { line = DrivePair(theme, level, car); }
+            try { line = DrivePair(theme, level, car, oneButton); }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"{Themes.LevelSceneName(theme, level)} car {car}: {e}");
-                line = $"{theme} {level} {car} - - 0 0 {_errors + 1}";
+                line = $"{theme} {level} {car} - - 0 0 {_errors + 1} 0" + (oneButton ? " one 0" : "");
             }
             Console.Out.WriteLine(LinePrefix + line);
             Console.Out.Flush();
@@ -166,10 +198,11 @@ internal static class LevelSweep
         return 0;
     }
 
-    private static string DrivePair(string theme, int level, int car)
+    private static string DrivePair(string theme, int level, int car, bool oneButton)
     {
         using var host = new HeadlessHost();
         GameSetup.RegisterAll();
+        GrownUpSettings.OneButton = oneButton;
         if (IsPrize(car))
         {
             // A prize ride, as the wheel starts one: the level spawns the prize car.
@@ -185,11 +218,13 @@ internal static class LevelSweep
         host.RunFrames(SettleFrames);
         var finishLine = GameObject.Find("FinishLine") ?? throw new InvalidOperationException("no finish line");
         float finishX = finishLine.Transform.Position.X;
-        var (seconds, byLine, stopX) = Drive(host, finishX, GiveUpSeconds);
+        int taps = 0;
+        var (seconds, byLine, stopX) = oneButton ? DriveOneButton(host, finishX, GiveUpSeconds, out taps) : Drive(host, finishX, GiveUpSeconds);
         string time = seconds is { } s ? s.ToString("0.000", CultureInfo.InvariantCulture) : "-";
         string how = seconds == null ? "-" : byLine ? "line" : "x";
         int rescues = Component.FindObjectOfType<CarRescue>()?.rescues ?? 0;
-        return string.Create(CultureInfo.InvariantCulture, $"{theme} {level} {car} {time} {how} {stopX:0.00} {finishX:0.00} {_errors} {rescues}");
+        string mode = oneButton ? $" one {taps}" : "";
+        return string.Create(CultureInfo.InvariantCulture, $"{theme} {level} {car} {time} {how} {stopX:0.00} {finishX:0.00} {_errors} {rescues}{mode}");
     }
 
     /// <summary>
@@ -222,6 +257,37 @@ internal static class LevelSweep
             {
                 host.HoldAxis("Jump", 1f);
                 hop = true;
+                progressAt = t;
+            }
+        }
+        return (null, false, body.Position.X);
+    }
+
+    /// <summary>
+    /// One-button mode: the level holds the gas itself; the child taps the screen (its tap area) only when the car has
+    /// made no headway for a second and a half. <paramref name="taps"/> counts the taps.
+    /// </summary>
+    private static (float? Seconds, bool ByLine, float StopX) DriveOneButton(HeadlessHost host, float endX, float maxSeconds, out int taps)
+    {
+        var body = (GameObject.FindWithTag("Player") ?? throw new InvalidOperationException("no car")).GetComponent<Rigidbody2D>()
+                   ?? throw new InvalidOperationException("car without a body");
+        if (GameObject.Find(OneButtonDriving.PadName) == null) throw new InvalidOperationException("no one-button tap area");
+        var finishLine = Component.FindObjectOfType<LevelEnd>();
+        float t = 0, bestX = body.Position.X, progressAt = 0;
+        taps = 0;
+        while (t < maxSeconds)
+        {
+            host.Frame();
+            t += host.FrameTime;
+            float x = body.Position.X;
+            if (finishLine is { finished: true }) return (t, true, x);
+            if (x >= endX) return (t, false, x);
+            if (x > bestX + 0.3f) { bestX = x; progressAt = t; }
+            else if (t - progressAt > 1.5f)
+            {
+                host.TapUI(OneButtonDriving.PadName);   // two frames: down, then up
+                t += 2 * host.FrameTime;
+                taps++;
                 progressAt = t;
             }
         }

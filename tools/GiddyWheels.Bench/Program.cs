@@ -22,6 +22,7 @@ public static class Program
         ("frame", HeadlessFrame.Run),
         ("game", GameScenes.Run),
         ("parents", ParentsRows.Run),
+        ("album", AlbumRows.Run),
         ("sound", SoundRows.Run),
         ("window", WindowRows.Run),
         ("memory", MemoryBench.Run),

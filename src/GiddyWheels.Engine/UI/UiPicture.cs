@@ -6,19 +6,37 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
 
 /// <summary>
-/// Draws one UI element and everything under it into a PNG file, without the window: its pictures are rasterised at
-/// the file's size (sharper than the screen when the file is larger) and laid down in the order the screen draws them.
+/// One UI element and everything under it as a PNG file, without the window: its pictures are rasterised at the
+/// file's size (sharper than the screen when the file is larger) and laid down in the order the screen draws them.
 /// Plain colour panels are drawn too; text is left out (the pictures a child saves carry none).
 /// </summary>
-public static class UiPicture
+public sealed class UiPicture
 {
+    private readonly List<DrawItem> _items;
+    private readonly Matrix3x2 _toPixels;
+    private readonly Color _background;
+
+    /// <summary>The picture's size in pixels.</summary>
+    public int Width { get; }
+    public int Height { get; }
+
+    private UiPicture(List<DrawItem> items, Matrix3x2 toPixels, int width, int height, Color background)
+    {
+        _items = items;
+        _toPixels = toPixels;
+        Width = width;
+        Height = height;
+        _background = background;
+    }
+
     /// <summary>
-    /// Saves <paramref name="element"/>'s rectangle, <paramref name="pixelWidth"/> pixels wide (the height follows its
-    /// shape), over <paramref name="background"/> to <paramref name="path"/>. The element must sit under a canvas; it is
-    /// laid out as that canvas is now. Throws <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>)
-    /// when the file cannot be written, <see cref="InvalidOperationException"/> when there is nothing to draw.
+    /// Takes what <paramref name="element"/>'s rectangle shows now, for a picture <paramref name="pixelWidth"/> pixels
+    /// wide (the height follows its shape) over <paramref name="background"/>. The element must sit under a canvas and
+    /// is laid out as that canvas is now. Main thread only; <see cref="Save"/> may then run on any thread, so the
+    /// drawing and the file never hold up a frame. Throws <see cref="InvalidOperationException"/> when there is nothing
+    /// to draw.
     /// </summary>
-    public static void SavePng(RectTransform element, int pixelWidth, Color background, string path)
+    public static UiPicture Capture(RectTransform element, int pixelWidth, Color background)
     {
         var items = UISystem.DrawsOf(element, out var min, out var max);
         var size = max - min;
@@ -28,12 +46,25 @@ public static class UiPicture
         float s = pixelWidth / size.X;
         // Canvas units (y up) to file pixels (y down).
         var toPixels = Matrix3x2.CreateTranslation(-min.X, -max.Y) * Matrix3x2.CreateScale(s, -s);
+        return new UiPicture(items, toPixels, pixelWidth, pixelHeight, background);
+    }
 
-        using var bitmap = new SKBitmap(new SKImageInfo(pixelWidth, pixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+    /// <summary>Captures <paramref name="element"/> and saves it at once (see <see cref="Capture"/> and <see cref="Save"/>).</summary>
+    public static void SavePng(RectTransform element, int pixelWidth, Color background, string path) =>
+        Capture(element, pixelWidth, background).Save(path);
+
+    /// <summary>
+    /// Draws the picture and writes it as a PNG file at <paramref name="path"/> (its folder made when missing). Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the file cannot be written; a file
+    /// that was there before is then left as it was.
+    /// </summary>
+    public void Save(string path)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
-            canvas.Clear(ToSk(background));
-            foreach (var item in items) Draw(canvas, item, toPixels, s);
+            canvas.Clear(ToSk(_background));
+            foreach (var item in _items) Draw(canvas, item, _toPixels);
         }
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100)
             ?? throw new InvalidOperationException("The picture could not be encoded.");
@@ -52,7 +83,7 @@ public static class UiPicture
         }
     }
 
-    private static void Draw(SKCanvas canvas, in DrawItem item, Matrix3x2 toPixels, float s)
+    private static void Draw(SKCanvas canvas, in DrawItem item, Matrix3x2 toPixels)
     {
         if (item.Color.A <= 0f) return;
         var unit = item.Matrix * toPixels;

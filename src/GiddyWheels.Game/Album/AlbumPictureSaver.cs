@@ -17,22 +17,58 @@ public class AlbumPictureSaver : Behaviour
     /// <summary>The files of the last save.</summary>
     public List<string> saved = new();
 
+    /// <summary>True while the pages are being drawn and written.</summary>
+    public bool busy;
+
+    private Task<List<string>>? _saving;
+
     public void Save()
     {
+        if (busy) return;
         SoundManager.instance?.PlayButtonSound();
+        saved = new List<string>();
         try
         {
-            saved = AlbumPictures.SaveAll();
+            _saving = AlbumPictures.Begin();
+            busy = true;
+            Show("Saving the album's pages …");
+        }
+        catch (Exception e) when (IsSaveFault(e))
+        {
+            Failed(e);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!busy || _saving is not { IsCompleted: true } task) return;
+        busy = false;
+        _saving = null;
+        if (task.IsCompletedSuccessfully)
+        {
+            saved = task.Result;
             string folder = Path.GetDirectoryName(saved.Count > 0 ? saved[0] : AlbumPictures.Folder + "/") ?? AlbumPictures.Folder;
             Show(saved.Count.ToString(CultureInfo.InvariantCulture) + " pages saved in\n" + folder);
             Log.Info($"Album: {saved.Count} pages saved in {folder}.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        var fault = task.Exception?.GetBaseException() ?? new IOException("the save was stopped");
+        if (fault is AggregateException agg && agg.InnerExceptions.Count > 0) fault = agg.InnerExceptions[0];
+        if (IsSaveFault(fault)) Failed(fault);
+        else
         {
-            saved = new List<string>();
-            Show("The pictures could not be saved:\n" + e.Message);
-            Log.Warning($"Album: the pages could not be saved in {AlbumPictures.Folder}: {e.Message}");
+            Failed(fault);
+            Log.Error($"Album: saving the pages failed unexpectedly: {fault}");
         }
+    }
+
+    private static bool IsSaveFault(Exception e) => e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException;
+
+    private void Failed(Exception e)
+    {
+        saved = new List<string>();
+        Show("The pictures could not be saved:\n" + e.Message);
+        Log.Warning($"Album: the pages could not be saved in {AlbumPictures.Folder}: {e.Message}");
     }
 
     private void Show(string text)

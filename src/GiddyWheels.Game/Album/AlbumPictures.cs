@@ -27,17 +27,21 @@ public static class AlbumPictures
         return "Album-" + (index + 1).ToString(CultureInfo.InvariantCulture) + "-" + name + ".png";
     }
 
+    /// <summary>Saves every page into <paramref name="folder"/> (the pictures folder when null) now; see <see cref="Begin"/>.</summary>
+    public static List<string> SaveAll(string? folder = null) => Begin(folder).GetAwaiter().GetResult();
+
     /// <summary>
-    /// Saves every page into <paramref name="folder"/> (the pictures folder when null) and returns the files written.
-    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder or a file cannot be
-    /// written; pages saved before the fault stay.
+    /// Lays every page out and takes its picture on this (the main) thread, then draws and writes the files on worker
+    /// threads, so the parents' page keeps moving; the task gives the files written. The folder is made here: one that
+    /// cannot be made throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> at once, a file that
+    /// cannot be written faults the task. Pages saved before a fault stay.
     /// </summary>
-    public static List<string> SaveAll(string? folder = null)
+    public static Task<List<string>> Begin(string? folder = null)
     {
         folder ??= Folder;
         Directory.CreateDirectory(folder);
-        var files = new List<string>();
-        // The pages are laid out on a canvas of their own, saved and taken down within this call, so the screen
+        var pictures = new List<(UiPicture Picture, string File)>();
+        // The pages are laid out on a canvas of their own, captured and taken down within this call, so the screen
         // never shows them.
         var canvas = UiKit.Canvas("AlbumPictures", sortingOrder: -1000);
         canvas.Tag = "Untagged";
@@ -48,9 +52,7 @@ public static class AlbumPictures
             for (int i = 0; i < StickerAlbum.Pages.Count; i++)
             {
                 var page = AlbumBook.BuildPage(holder, StickerAlbum.Pages[i]);
-                string file = Path.Combine(folder, FileName(i));
-                UiPicture.SavePng(page, PixelWidth, Color.White, file);
-                files.Add(file);
+                pictures.Add((UiPicture.Capture(page, PixelWidth, Color.White), Path.Combine(folder, FileName(i))));
                 page.GameObject.SetActive(false);
             }
         }
@@ -59,6 +61,10 @@ public static class AlbumPictures
             canvas.SetActive(false);
             Component.Destroy(canvas);
         }
-        return files;
+        return Task.Run(() =>
+        {
+            Parallel.ForEach(pictures, p => p.Picture.Save(p.File));
+            return pictures.Select(p => p.File).ToList();
+        });
     }
 }

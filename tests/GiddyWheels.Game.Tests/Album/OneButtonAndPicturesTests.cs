@@ -95,7 +95,7 @@ public class OneButtonAndPicturesTests
         GameFixture.Step("saved: one picture a page, named and shown", () =>
         {
             f.Host.TapUI("ButtonSaveAlbum");
-            f.Host.Frame();
+            Assert.True(WaitFor(f, saver), "the pages were never saved");
             Assert.Equal(StickerAlbum.Pages.Count, saver.saved.Count);
             Assert.All(saver.saved, file => Assert.StartsWith(AlbumPictures.Folder, file));
             Assert.Contains(AlbumPictures.Folder, saver.status!.text);
@@ -112,13 +112,25 @@ public class OneButtonAndPicturesTests
             Directory.Delete(AlbumPictures.Folder, recursive: true);
             File.WriteAllText(AlbumPictures.Folder, "not a folder");
             f.Host.TapUI("ButtonSaveAlbum");
-            f.Host.Frame();
+            Assert.True(WaitFor(f, saver));
             Assert.Empty(saver.saved);
             Assert.Contains("could not be saved", saver.status!.text);
             Assert.Equal(stickers, Preferences.GetString(StickerAlbum.StickersKey));
             Assert.Equal(SceneList.ParentsPage, f.Host.SceneName);
             Assert.Null(GameObject.Find("AlbumPictures"));
         });
+    }
+
+    // The pages are drawn on worker threads while the frames go on: wait for them in real time.
+    private static bool WaitFor(MenuFixture f, AlbumPictureSaver saver)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (saver.busy && clock.Elapsed.TotalSeconds < 120)
+        {
+            f.Host.Frame();
+            Thread.Sleep(5);
+        }
+        return !saver.busy;
     }
 
     private static void Tap(RunFixture f, float height)
