@@ -70,7 +70,7 @@ public class StickerFlight : Behaviour
     protected override void Update()
     {
         if (sticker == null || landed) return;
-        _t += Time.UnscaledDeltaTime;
+        _t += Step;
         float popEnd = PopSeconds, holdEnd = popEnd + HoldSeconds, flyEnd = holdEnd + FlySeconds;
         if (_t < popEnd)
         {
@@ -104,11 +104,15 @@ public class StickerFlight : Behaviour
     {
         // The book's hop after the sticker is in.
         if (!landed || book == null) return;
-        _t += Time.UnscaledDeltaTime;
+        _t += Step;
         float hop = _t - (PopSeconds + HoldSeconds + FlySeconds);
         if (hop > HopSeconds) { Scale(book, 1f); Enabled = false; return; }
         Scale(book, 1f + 0.25f * MathF.Sin(hop / HopSeconds * MathF.PI));
     }
+
+    // Unscaled, and at most a twentieth of a second a frame: the frame that first draws the sticker's pictures may be
+    // a long one, and the child must still see the sticker before it flies.
+    private static float Step => Math.Min(Time.UnscaledDeltaTime, 0.05f);
 
     private static void Scale(Transform t, float s) => t.LocalScale = new Vector3(s, s, 1f);
 }

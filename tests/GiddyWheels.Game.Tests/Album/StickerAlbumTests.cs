@@ -24,6 +24,8 @@ public class StickerAlbumTests
             FinishLevel(f, "CloudsLevel1");
             Assert.Equal(3, StickerAlbum.PonyOf("CloudsLevel1"));
             var flight = GameFixture.Find<StickerFlight>();
+            f.Host.RunSeconds(StickerFlight.PopSeconds + StickerFlight.HoldSeconds / 2);
+            Assert.True(flight.sticker!.GameObject.ActiveSelf && flight.sticker.LocalScale.X > 0.9f, "the sticker is shown big before it flies");
             Assert.True(f.Host.RunUntil(() => flight.landed, 5f), "the sticker never reached the book");
         });
         GameFixture.Step("second finish with another pony: nothing new", () =>
