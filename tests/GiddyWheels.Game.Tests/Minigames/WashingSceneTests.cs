@@ -1,6 +1,7 @@
 namespace GiddyWheels.Game.Tests.Minigames;
 
 using Xunit;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Minigames.Washing;
@@ -48,6 +49,7 @@ public class WashingSceneTests : IDisposable
             Assert.Equal(SceneList.WashingScene, _f.Host.SceneName);
             Assert.NotEqual(firstCar, _f.Wash.CarIndex);
             Assert.Equal(start + 35, _f.Coins);
+            Assert.True(StickerAlbum.Has("Wash"), "the first wash's sticker is in the album");
         });
     }
 
