@@ -53,6 +53,20 @@ public class StickerFlight : Behaviour
         return flight;
     }
 
+    /// <summary>
+    /// A minigame's award: the game's sticker the first time, flown into a book on the scene's canvas (tagged
+    /// "Canvas"); nothing when it was earned before.
+    /// </summary>
+    public static StickerFlight? FirstAward(string game, Transform? canvas = null, Vector2? bookAt = null)
+    {
+        var key = StickerAlbum.AwardMinigame(game);
+        if (key == null) return null;
+        canvas ??= GameObject.FindWithTag("Canvas")?.Transform;
+        if (canvas != null) return Show(canvas, key, bookAt);
+        Log.Warning($"Album: no canvas to show the '{game}' sticker on; it is in the album all the same.");
+        return null;
+    }
+
     protected override void Update()
     {
         if (sticker == null || landed) return;

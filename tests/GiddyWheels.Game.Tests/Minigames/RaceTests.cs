@@ -1,6 +1,7 @@
 namespace GiddyWheels.Game.Tests.Minigames;
 
 using System.Numerics;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
@@ -70,6 +71,7 @@ public class RaceTests
             Assert.True(race.Host.RunUntil(() => r.coinsText!.GameObject.ActiveInHierarchy && CoinsFlying(flown), 6f));
             Assert.Equal(" X 90", r.coinsText!.text);
             Assert.Equal(95, race.Coins);
+            Assert.True(StickerAlbum.Has("Race"), "the first race's sticker is in the album");
             Assert.Equal("5", counter.text);
             Assert.True(r.carsEndPanel[3].ActiveSelf);
             Assert.True(r.placesEndPanel[0].ActiveSelf && !r.placesEndPanel[1].ActiveSelf);

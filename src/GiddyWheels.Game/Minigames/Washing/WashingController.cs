@@ -11,6 +11,7 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Driving.Props;
 using GiddyWheels.Game.Minigames;
 using GiddyWheels.Game.Scenes;
@@ -654,6 +655,7 @@ public class WashingController : Behaviour
 
     private IEnumerator AllStatesFinished()
     {
+        StickerFlight.FirstAward("Wash", mainCanvas?.Transform);
         yield return Wait.Seconds(2f);
         var holder = carHolder?.GameObject;
         holder?.GetComponent<Animator>()?.SetTrigger("Jump");
