@@ -11,15 +11,16 @@ public static class Program
 {
     /// <summary>
     /// Starts the game. Automation flags for smoke tests and the benchmark: <c>--scene NAME</c> starts in that scene,
-    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting, <c>--size WxH</c> opens the window at that size, <c>--press KEY@N</c> holds a key during frame N.
+    /// <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c> saves the last frame before quitting, <c>--size WxH</c> opens the window at that size, <c>--press KEY@N</c> holds a key during frame N (<c>KEY@N-M</c> from frame N through M).
     /// </summary>
     public static int Main(string[] args)
     {
+        NativeHeap.Tune();
         var options = ParseArgs(args, out var error);
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--tap NAME]... [--press KEY@N]...");
+            Console.Error.WriteLine("usage: GiddyWheels [--scene NAME] [--frames N] [--screenshot FILE] [--size WxH] [--tap NAME]... [--press KEY@N[-M]]...");
             return 64;
         }
         // One game per data folder: a second start brings the first window forward instead of writing over it.
@@ -76,14 +77,21 @@ public static class Program
                     o.Screenshot = value; i++;
                     break;
                 case "--press" when value != null:
+                    // KEY@N holds the key during frame N; KEY@N-M from frame N through frame M (a held gas pedal).
                     int at = value.LastIndexOf('@');
+                    string frames = at > 0 ? value[(at + 1)..] : "";
+                    int dash = frames.IndexOf('-');
+                    string firstText = dash >= 0 ? frames[..dash] : frames, lastText = dash >= 0 ? frames[(dash + 1)..] : frames;
                     if (at <= 0 || !Enum.TryParse<KeyCode>(value[..at], ignoreCase: true, out var key) || key == KeyCode.None
-                        || !int.TryParse(value[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame <= 0)
+                        || !int.TryParse(firstText, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame <= 0
+                        || !int.TryParse(lastText, NumberStyles.None, CultureInfo.InvariantCulture, out var lastFrame) || lastFrame < frame
+                        || lastFrame - frame >= 100_000)
                     {
-                        error = $"--press needs KEY@FRAME (a key name and a frame from 1), not '{value}'.";
+                        error = $"--press needs KEY@FRAME or KEY@FROM-TO (a key name and frames from 1), not '{value}'.";
                         return null;
                     }
-                    o.Presses.Add((key, frame)); i++;
+                    for (int f = frame; f <= lastFrame; f++) o.Presses.Add((key, f));
+                    i++;
                     break;
                 default:
                     error = value == null && flag.StartsWith("--", StringComparison.Ordinal)

@@ -3,6 +3,7 @@ namespace GiddyWheels.Desktop.Tests;
 using Xunit;
 using GiddyWheels.Desktop;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
 
 public class DesktopArgsTests
 {
@@ -31,7 +32,19 @@ public class DesktopArgsTests
         Assert.True(o.Automated);
     }
 
+    [Fact]
+    public void A_press_holds_its_key_for_one_frame_or_a_range_of_frames()
+    {
+        var o = Program.ParseArgs("--press Enter@5 --press right@10-12".Split(' '), out var error);
+        Assert.Null(error);
+        Assert.Equal(new[] { (KeyCode.Enter, 5), (KeyCode.Right, 10), (KeyCode.Right, 11), (KeyCode.Right, 12) }, o!.Presses);
+    }
+
     [Theory]
+    [InlineData("--press Right@12-10")]
+    [InlineData("--press Right@0")]
+    [InlineData("--press Right@-3")]
+    [InlineData("--press Nokey@3")]
     [InlineData("--size 100x100")]
     [InlineData("--size wide")]
     [InlineData("--tap")]

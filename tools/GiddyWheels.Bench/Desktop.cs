@@ -1,14 +1,26 @@
 namespace GiddyWheels.Bench;
 
+using System.Globalization;
 using GiddyWheels.Engine.Core;
-using GiddyWheels.Game;
+using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
 
-/// <summary>The desktop program's rows: cold start to the first frame of "MainMenu" and peak resident memory.</summary>
+/// <summary>
+/// The desktop program's rows, measured as a player meets the program: start-up from launching the process to its
+/// first drawn frame of "MainMenu" (cold: an empty data folder; warm: the same folder again), in turn with a bare
+/// window's start so both see the same machine; and peak resident memory over real play of every scene.
+/// </summary>
 internal static class Desktop
 {
+    /// <summary>Frames of scripted play per scene (20 s at 60 frames a second) and per level (driven to its finish).</summary>
+    private const int SceneFrames = 1200, LevelFrames = 2400;
+
+    private const long MemoryBar = 250L * 1024 * 1024;
+
     public static void Run(BenchContext ctx, double bareFirstFrameMs, double emptyFrameCpuMs, int repeats)
     {
+        _ = bareFirstFrameMs;
+        _ = emptyFrameCpuMs;
         var t = ctx.Table;
         string? program = FindProgram();
         if (program == null)
@@ -16,60 +28,129 @@ internal static class Desktop
             t.Add("cold start to first frame of \"MainMenu\"", "skipped", "≤ 4× bare window", "desktop program not built", null);
             return;
         }
-        // Cold: a data folder with no art cache yet. Warm: the same folder again.
-        string folder = ctx.FreshFolder("desktop");
-        var env = new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = folder };
-        var runs = new List<ChildRun>();
-        for (int i = 0; i < repeats + 1; i++)
-            runs.Add(ChildRun.Start(program, new[] { "--scene", "MainMenu", "--frames", "1" }, FirstFrameMarker, workDir: Path.GetDirectoryName(program), env: env));
-        var cold = runs[0];
-        var warm = runs.Skip(1).ToList();
-        bool marker = !double.IsNaN(cold.MarkerMs);
-        double Time(ChildRun r) => marker ? r.MarkerMs : r.ExitMs;
-        string how = marker ? $"exec → \"{FirstFrameMarker}\"" : "exec → exit (no first-frame marker printed)";
-        double warmMs = Stats.Median(warm.Select(Time).ToList());
         GiddyWheels.Game.GameSetup.RegisterAll();
-        if (GiddyWheels.Engine.Core.SceneManager.IndexOf("MainMenu") < 0)
+        if (SceneManager.IndexOf(SceneList.MainMenu) < 0)
         {
-            t.Add("cold start to first frame of \"MainMenu\"", $"exit after {BenchTable.Ms(cold.ExitMs)}", $"≤ 4× bare = {BenchTable.Ms(4 * bareFirstFrameMs)}",
-                "not measurable: \"MainMenu\" is not registered yet", null);
+            t.Add("cold start to first frame of \"MainMenu\"", "skipped", "≤ 4× bare window", "not measurable: \"MainMenu\" is not registered yet", null);
             return;
         }
-        t.Add("cold start to first frame of \"MainMenu\" (empty art cache)", BenchTable.Ms(Time(cold)), $"≤ 4× bare = {BenchTable.Ms(4 * bareFirstFrameMs)}", $"bare {BenchTable.Ms(bareFirstFrameMs)}; {how}", Time(cold) <= 4 * bareFirstFrameMs);
-        t.Add("start to first frame of \"MainMenu\" (art cache warm)", BenchTable.Ms(warmMs), $"≤ 4× bare = {BenchTable.Ms(4 * bareFirstFrameMs)}", $"median of {warm.Count}", warmMs <= 4 * bareFirstFrameMs);
-        if (cold.ExitCode != 0) ctx.Notes.Add($"desktop exited with {cold.ExitCode}: {cold.StdErrTail.Trim().Split('\n').LastOrDefault()}");
-        long peak = runs.Max(r => r.PeakRssBytes);
-        t.Add("peak resident memory, \"MainMenu\" (VmHWM)", BenchTable.Mb(peak), "≤ 250 MB",
-            $"empty art cache {BenchTable.Mb(cold.PeakRssBytes)}, warm {BenchTable.Mb(warm.Max(r => r.PeakRssBytes))}", peak <= 250L * 1024 * 1024);
-        _ = emptyFrameCpuMs;
-        ScenePeaks(ctx, program, folder);
+        StartUp(ctx, program, repeats);
+        PlayPeaks(ctx, program);
     }
 
     /// <summary>
-    /// Peak resident memory of the program started straight into each game scene, a few programs at a time: the
-    /// figure is the whole process, start-up included, as a player would see it in that scene. The first pass draws
-    /// each scene's own art (only what "MainMenu" shares is cached by then); the second finds it all cached.
+    /// Launch to first frame, bare window and game in turn (bare, cold, bare, warm, ...): each game start is
+    /// compared with the bare start just before it, so the ratio holds while the machine's load drifts.
     /// </summary>
-    private static void ScenePeaks(BenchContext ctx, string program, string folder)
+    private static void StartUp(BenchContext ctx, string program, int repeats)
     {
-        var names = GiddyWheels.Game.Scenes.SceneList.All().Where(n => GiddyWheels.Engine.Core.SceneManager.IndexOf(n) >= 0).ToList();
-        if (ctx.Quick) names = names.Take(8).ToList();
-        var env = new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = folder };
-        foreach (var pass in new[] { "art drawn", "art cached" })
+        var t = ctx.Table;
+        string self = Environment.ProcessPath!;
+        string warmFolder = ctx.FreshFolder("desktop-warm");
+        var warmEnv = new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = warmFolder };
+        var args = new[] { "--scene", SceneList.MainMenu, "--frames", "1" };
+        string? workDir = Path.GetDirectoryName(program);
+        ChildRun.Start(program, args, WindowRows.FirstFrameMarker, workDir: workDir, env: warmEnv); // fills the warm folder's cache
+
+        var bare = new List<double>();
+        var cold = new List<double>();
+        var warm = new List<double>();
+        var coldRatio = new List<double>();
+        var warmRatio = new List<double>();
+        long coldPeak = 0, warmPeak = 0;
+        int failed = 0;
+        for (int i = 0; i < repeats; i++)
         {
-            var peaks = new (string Scene, long Peak, int Exit)[names.Count];
-            Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+            foreach (bool isCold in new[] { true, false })
             {
-                var r = ChildRun.Start(program, new[] { "--scene", names[i], "--frames", "30" }, null, workDir: Path.GetDirectoryName(program), env: env);
-                peaks[i] = (names[i], r.PeakRssBytes, r.ExitCode);
-            });
-            var worst = peaks.MaxBy(p => p.Peak);
-            int over = peaks.Count(p => p.Peak > 250L * 1024 * 1024), failed = peaks.Count(p => p.Exit != 0);
-            ctx.Table.Add($"peak resident memory per game scene, {pass}: worst of {names.Count}", BenchTable.Mb(worst.Peak), "≤ 250 MB",
-                $"{worst.Scene}; median {BenchTable.Mb(Stats.Median(peaks.Select(p => (double)p.Peak).ToList()))}; {over} over the bar; {failed} exited with an error",
-                worst.Peak <= 250L * 1024 * 1024 && failed == 0);
-            ctx.Notes.Add($"scene peaks, {pass}: " + string.Join(", ", peaks.OrderByDescending(p => p.Peak).Take(5).Select(p => $"{p.Scene} {BenchTable.Mb(p.Peak)}")));
+                var b = ChildRun.Start(self, new[] { "--bare-window" }, WindowRows.FirstFrameMarker);
+                var env = isCold ? new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = ctx.FreshFolder("desktop-cold") } : warmEnv;
+                var g = ChildRun.Start(program, args, WindowRows.FirstFrameMarker, workDir: workDir, env: env);
+                if (double.IsNaN(b.MarkerMs) || double.IsNaN(g.MarkerMs) || g.ExitCode != 0)
+                {
+                    failed++;
+                    if (g.ExitCode != 0) ctx.Notes.Add($"desktop exited with {g.ExitCode}: {g.StdErrTail.Trim().Split('\n').LastOrDefault()}");
+                    continue;
+                }
+                bare.Add(b.MarkerMs);
+                (isCold ? cold : warm).Add(g.MarkerMs);
+                (isCold ? coldRatio : warmRatio).Add(g.MarkerMs / b.MarkerMs);
+                if (isCold) coldPeak = Math.Max(coldPeak, g.PeakRssBytes); else warmPeak = Math.Max(warmPeak, g.PeakRssBytes);
+            }
         }
+        if (cold.Count == 0 || warm.Count == 0)
+        {
+            t.Add("start to first frame of \"MainMenu\"", "no first frame", "≤ 4× bare window", $"{failed} starts failed", false);
+            return;
+        }
+        double bareMs = Stats.Median(bare), coldX = Stats.Median(coldRatio), warmX = Stats.Median(warmRatio);
+        string how = "launch → first frame drawn, median";
+        t.Add("start to first frame of \"MainMenu\": bare Raylib-cs window", BenchTable.Ms(bareMs), "(floor)", $"{how} of {bare.Count}, started in turn with the game's");
+        t.Add("cold start to first frame of \"MainMenu\" (empty art cache)", $"{BenchTable.Ms(Stats.Median(cold))} = {BenchTable.N(coldX)}× bare", "≤ 4× bare",
+            $"{how} of {cold.Count}, each in an empty data folder; ratio to the bare start just before, median", coldX <= 4);
+        t.Add("start to first frame of \"MainMenu\" (art cache warm)", $"{BenchTable.Ms(Stats.Median(warm))} = {BenchTable.N(warmX)}× bare", "≤ 4× bare",
+            $"{how} of {warm.Count}; ratio as above", warmX <= 4);
+        t.Add("peak resident memory, \"MainMenu\" first frame (VmHWM)", BenchTable.Mb(Math.Max(coldPeak, warmPeak)), "≤ 250 MB",
+            $"empty art cache {BenchTable.Mb(coldPeak)}, warm {BenchTable.Mb(warmPeak)}", Math.Max(coldPeak, warmPeak) <= MemoryBar);
+        if (failed > 0) ctx.Notes.Add($"start-up: {failed} of {2 * repeats} starts gave no first frame and are left out.");
+    }
+
+    /// <summary>The scripted play of one scene: the program's own flags, as a child would play it with the keyboard.</summary>
+    internal static List<string> PlayScript(string scene, bool isLevel)
+    {
+        var play = new List<string> { "--scene", scene, "--frames", (isLevel ? LevelFrames : SceneFrames).ToString(CultureInfo.InvariantCulture) };
+        if (isLevel)
+        {
+            // The gas held from the first second to the end: the level is driven to its finish and its celebration.
+            play.Add("--press"); play.Add($"Right@60-{LevelFrames}");
+            return play;
+        }
+        // Pages through whatever the scene shows, forward for the first half and back for the second (the garage
+        // and the theme pages both ways; a minigame's cards and lanes move with the same keys).
+        for (int f = 60; f < SceneFrames; f += 45)
+        {
+            play.Add("--press");
+            play.Add((f < SceneFrames / 2 ? "Right@" : "Left@") + f.ToString(CultureInfo.InvariantCulture));
+        }
+        return play;
+    }
+
+    private static bool IsLevel(string name) => Themes.Names.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));
+
+    /// <summary>
+    /// Peak resident memory of the program played in every menu and minigame scene of the scene list for 20 s, and
+    /// in one level of each kind (the last of each theme) driven to its finish: each first from an empty data folder
+    /// (every picture drawn), then again on the same folder (every picture cached). A few programs run at a time;
+    /// the figure is each whole process, start-up included, as a player would see it.
+    /// </summary>
+    private static void PlayPeaks(BenchContext ctx, string program)
+    {
+        var scenes = SceneList.All().Where(n => SceneManager.IndexOf(n) >= 0).ToList();
+        var levels = scenes.Where(IsLevel).GroupBy(n => Themes.Names.First(t => n.StartsWith(t + "Level", StringComparison.Ordinal)))
+            .Select(g => g.Last()).ToList();
+        var played = scenes.Where(n => !IsLevel(n)).Concat(levels).ToList();
+        if (ctx.Quick) played = played.Take(4).Concat(levels.Take(1)).Distinct().ToList();
+        string? workDir = Path.GetDirectoryName(program);
+        var runs = new (string Scene, long Cold, long Warm, int Exit)[played.Count];
+        Parallel.For(0, played.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+        {
+            string scene = played[i];
+            var env = new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = ctx.FreshFolder("play-" + scene) };
+            var script = PlayScript(scene, IsLevel(scene));
+            var cold = ChildRun.Start(program, script, null, timeoutMs: 180_000, workDir: workDir, env: env);
+            var warm = ChildRun.Start(program, script, null, timeoutMs: 180_000, workDir: workDir, env: env);
+            runs[i] = (scene, cold.PeakRssBytes, warm.PeakRssBytes, cold.ExitCode != 0 ? cold.ExitCode : warm.ExitCode);
+        });
+        foreach (var (kind, pick) in new (string, Func<(string Scene, long Cold, long Warm, int Exit), long>)[] { ("art drawn", r => r.Cold), ("art cached", r => r.Warm) })
+        {
+            var worst = runs.MaxBy(pick);
+            int over = runs.Count(r => pick(r) > MemoryBar), failed = runs.Count(r => r.Exit != 0);
+            ctx.Table.Add($"peak resident memory over scripted play, {kind}: worst of {runs.Length} scenes", BenchTable.Mb(pick(worst)), "≤ 250 MB",
+                $"{worst.Scene}; median {BenchTable.Mb(Stats.Median(runs.Select(r => (double)pick(r)).ToList()))}; {over} over the bar; {failed} exited with an error",
+                pick(worst) <= MemoryBar && failed == 0);
+        }
+        ctx.Notes.Add($"play peaks (20 s per scene, levels driven {LevelFrames / 60} s to the finish; empty cache / cached): " +
+                      string.Join(", ", runs.OrderByDescending(r => r.Cold).Select(r => $"{r.Scene} {BenchTable.Mb(r.Cold)} / {BenchTable.Mb(r.Warm)}")));
     }
 
     /// <summary>The desktop program built beside this bench (same configuration), found from the repository root.</summary>
@@ -86,6 +167,4 @@ internal static class Desktop
         }
         return null;
     }
-
-    private const string FirstFrameMarker = WindowRows.FirstFrameMarker;
 }

@@ -31,6 +31,32 @@ internal static class GameScenes
         }
         SceneChanges(ctx);
         BusiestLevel(ctx);
+        EveryScene(ctx);
+    }
+
+    /// <summary>
+    /// Our own allocations per frame in every scene of the scene list, played headless with the stick held forward
+    /// (the levels drive; menus and minigames take it as they would a child's), after the scene has settled: the
+    /// physics library's own step is counted around it and left out.
+    /// </summary>
+    private static void EveryScene(BenchContext ctx)
+    {
+        var names = SceneList.All().Where(n => SceneManager.IndexOf(n) >= 0).ToList();
+        if (names.Count == 0) return;
+        int warm = ctx.Quick ? 120 : 300, frames = ctx.Quick ? 300 : 1200;
+        static void Play(HeadlessHost host) => host.HoldAxis("Horizontal", 1);
+        var ours = names.Select(n =>
+        {
+            var f = HeadlessFrame.Measure(n, warm, frames, GameSetup.RegisterAll, Play);
+            return (Name: n, Bytes: f.BytesPerFrame - f.SolverBytesPerFrame);
+        }).ToList();
+        var worst = ours.MaxBy(o => o.Bytes);
+        var over = ours.Where(o => o.Bytes > 0).OrderByDescending(o => o.Bytes).ToList();
+        ctx.Table.Add($"allocations per frame, every scene ({names.Count}, {frames} frames each, stick held): ours, worst",
+            worst.Bytes.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " B", "0 B",
+            $"{worst.Name}; {over.Count} scenes above 0", over.Count == 0);
+        if (over.Count > 0)
+            ctx.Notes.Add("allocations per frame above 0: " + string.Join(", ", over.Take(12).Select(o => $"{o.Name} {o.Bytes:0.#} B")));
     }
 
     private static bool IsLevel(string name) => Themes.Names.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));

@@ -15,7 +15,7 @@ using GiddyWheels.Game.Scenes;
 
 /// <summary>
 /// The prize wheel and the ads: "DailySpin"'s build time and its headless frames and allocations from the tap to the
-/// ride (the spin is its busiest moment), a scripted child spinning over seeds until every prize car has come up and
+/// ride (the spin is its busiest moment; one spin before the measured ones warms it up), a scripted child spinning over seeds until every prize car has come up and
 /// every ride opened a level of a later theme with its car, a level with an ad drawn above it headless, and in the
 /// window the spin's and the ad's rendered frames and the program's peak memory through a spin and its ride.
 /// </summary>
@@ -51,7 +51,8 @@ internal static class WheelBench
         var spinBytes = new List<long>();
         long prizeBytes = 0, eventBytes = 0;
         int prizeFrames = 0, eventFrames = 0;
-        for (int s = 0; s < spins; s++)
+        // One spin first, unmeasured: what a spin makes once per run (the clips' bindings, the voices) is made then.
+        for (int s = -1; s < spins; s++)
         {
             Preferences.SetString(SpinTheWheel.SpinWheelDateKey, LongAgo);
             GameLoop.OpenScene(SceneList.DailySpin);
@@ -73,6 +74,7 @@ internal static class WheelBench
                 long t1 = Stopwatch.GetTimestamp();
                 long a = GC.GetAllocatedBytesForCurrentThread() - a0;
                 if (host.SceneName != SceneList.DailySpin) break; // the frame that built the ride's level
+                if (s < 0) continue;
                 times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
                 // Two moments of a spin do something once: the wheel stops and starts the prize's sequence, and the
                 // prize is built on the canvas. Every other frame is the wheel turning or the prize on show.

@@ -10,8 +10,11 @@ public struct ParticleRendererModule
 {
     /// <summary>The picture of one particle; null draws <see cref="ParticleSystem.DefaultSprite"/> (a plain square when that is null too).</summary>
     public Sprite? Sprite = null;
-    /// <summary>Sorting layer position (higher draws later), then <see cref="SortingOrder"/>.</summary>
-    public int SortingLayer = 0;
+    /// <summary>
+    /// Sorting layer position (higher draws later), then <see cref="SortingOrder"/>; "Default", as for a sprite, until
+    /// set, so a particle effect's order counts among the sprites it plays over.
+    /// </summary>
+    public int SortingLayer = SortingLayers.DefaultIndex;
     public int SortingOrder = 0;
 
     public ParticleRendererModule() { }

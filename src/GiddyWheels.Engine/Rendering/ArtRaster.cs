@@ -123,7 +123,7 @@ internal static class ArtRaster
     {
         try
         {
-            return Draw(text, w, h);
+            return Draw(art, text, w, h);
         }
         catch (Exception e)
         {
@@ -133,10 +133,9 @@ internal static class ArtRaster
         }
     }
 
-    private static unsafe RasterImage Draw(string svgText, int w, int h)
+    private static unsafe RasterImage Draw(ArtSource art, string svgText, int w, int h)
     {
-        using var svg = new SKSvg();
-        var picture = svg.FromSvg(svgText) ?? throw new InvalidDataException("the SVG holds no drawing");
+        var picture = art.Drawing ?? Read(art, svgText);
         var cull = picture.CullRect;
         if (cull.Width <= 0 || cull.Height <= 0) throw new InvalidDataException("the SVG has no size");
         var image = new RasterImage(w, h);
@@ -157,6 +156,24 @@ internal static class ArtRaster
             image.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Reads the SVG into a recorded drawing once per picture (two threads may race; one drawing is kept).</summary>
+    private static SKPicture Read(ArtSource art, string svgText)
+    {
+        using var svg = new SKSvg();
+        var read = svg.FromSvg(svgText) ?? throw new InvalidDataException("the SVG holds no drawing");
+        // The reader owns what it returns and frees it with itself: keep a copy of our own, recorded from it.
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(read.CullRect);
+        canvas.DrawPicture(read);
+        var kept = recorder.EndRecording();
+        lock (art)
+        {
+            if (art.Drawing != null) { kept.Dispose(); return art.Drawing; }
+            art.Drawing = kept;
+        }
+        return kept;
     }
 
     private static RasterImage? ReadCache(string file, int w, int h)

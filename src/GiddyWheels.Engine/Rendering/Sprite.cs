@@ -62,6 +62,13 @@ internal sealed class ArtSource
     /// <summary>Set once rasterising failed, so a broken drawing is reported once and not retried every frame.</summary>
     public volatile bool Broken;
 
+    /// <summary>
+    /// The drawing read from the SVG, kept once it has been read (a recorded picture is small; reading the SVG text is
+    /// the slow part and makes megabytes of garbage): a sharper or smaller raster of the same picture draws from it
+    /// again without reading the text anew. Drawing one picture on several threads at once is safe.
+    /// </summary>
+    public SkiaSharp.SKPicture? Drawing;
+
     /// <summary>The SVG text, or null when the file cannot be read.</summary>
     public string? Text
     {
@@ -84,8 +91,10 @@ internal sealed class ArtSource
         get
         {
             if (_hash != null) return _hash;
+            // A 128-bit content hash (no cryptographic library to load at start-up, which costs the first frame
+            // time and a few megabytes); the cache file names keep its first 96 bits.
             var bytes = System.Text.Encoding.UTF8.GetBytes(Text ?? "");
-            _hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes), 0, 12);
+            _hash = Convert.ToHexString(System.IO.Hashing.XxHash128.Hash(bytes), 0, 12);
             return _hash;
         }
     }

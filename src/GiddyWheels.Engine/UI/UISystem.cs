@@ -146,6 +146,45 @@ public static class UISystem
         RenderQueue.ScreenClipped = false;
     }
 
+    // The element whose draws are being taken for a picture file (UiPicture), and where they start and end.
+    private static Transform? _captureRoot;
+    private static int _captureStart, _captureEnd;
+    private static Vector2 _captureMin, _captureMax;
+
+    /// <summary>
+    /// The draws of <paramref name="element"/> and everything under it, in canvas units as the screen would get them,
+    /// with the element's own rectangle (<paramref name="min"/> to <paramref name="max"/>, y up). Its canvas is laid out
+    /// as for a frame; nothing is added to the frame's draws.
+    /// </summary>
+    internal static List<DrawItem> DrawsOf(RectTransform element, out Vector2 min, out Vector2 max)
+    {
+        Transform root = element;
+        while (root.ParentTransform != null) root = root.ParentTransform;
+        var canvas = root.GameObject.GetComponent<Canvas>()
+            ?? throw new InvalidOperationException($"'{element.GameObject.Name}' is not under a canvas.");
+        RenderQueue.CanvasScale = Canvas.ScaleFactor;
+        canvas.Apply();
+        var screen = RenderQueue.Screen;
+        int start = screen.Count;
+        _captureRoot = element;
+        _captureStart = _captureEnd = -1;
+        try
+        {
+            var toCanvas = Matrix3x2.CreateScale(1f / RenderQueue.CanvasScale);
+            Walk(root, Matrix3x2.Identity, toCanvas, Vector2.Zero, Vector2.Zero, canvas.SortingOrder, true, default);
+            var items = _captureStart >= 0 ? screen.GetRange(_captureStart, _captureEnd - _captureStart) : new List<DrawItem>();
+            min = _captureMin;
+            max = _captureMax;
+            return items;
+        }
+        finally
+        {
+            _captureRoot = null;
+            screen.RemoveRange(start, screen.Count - start);
+            RenderQueue.ScreenClipped = false;
+        }
+    }
+
     private static void Walk(Transform t, Matrix3x2 parentWorld, Matrix3x2 parentDraw, Vector2 pMin, Vector2 pSize,
         int order, bool draw, ClipBox clip)
     {
@@ -184,6 +223,15 @@ public static class UISystem
                             Matrix3x2.CreateTranslation(c) * local;
             }
             var toCanvas = drawLocal * parentDraw;
+            bool captured = ReferenceEquals(t, _captureRoot);
+            if (captured)
+            {
+                var a = Vector2.Transform(min, toCanvas);
+                var b = Vector2.Transform(min + size, toCanvas);
+                _captureMin = Vector2.Min(a, b);
+                _captureMax = Vector2.Max(a, b);
+                _captureStart = RenderQueue.Screen.Count;
+            }
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is Graphic { Removed: false, Enabled: true } g) g.Draw(toCanvas, min, size, order);
@@ -191,6 +239,7 @@ public static class UISystem
             }
             for (int i = 0; i < t.Children.Count; i++)
                 Walk(t.Children[i], world, toCanvas, min, size, order, true, clip);
+            if (captured) _captureEnd = RenderQueue.Screen.Count;
         }
         else
         {

@@ -45,6 +45,7 @@ public static class GameplayButtons
         var jump = Button(holder.Transform, "JumpButton", JumpPicture, new Color(0.3f, 0.6f, 1f),
             new Vector2(1, 0), new Vector2(-(Margin + PedalSize + 36f), Margin + PedalSize * 0.45f), JumpSize);
         jump.PointerDown.AddListener(_ => input.Jump());
+        OneButtonDriving.Apply((RectTransform)holder.Transform, input, gas.GameObject, brake.GameObject, jump.GameObject);
         return input;
     }
 

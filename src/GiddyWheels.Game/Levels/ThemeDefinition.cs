@@ -33,6 +33,9 @@ public sealed record ThemeDefinition(
     public string Ground => Art("Ground");
     public string GroundEdge => Art("GroundEdge");
 
+    /// <summary>The theme's emblem on its album stickers and page tabs: its last roadside decoration.</summary>
+    public string Emblem => Decorations[^1];
+
     /// <summary>The level scene of level <paramref name="level"/> (1 to <see cref="Themes.LevelsPerTheme"/>).</summary>
     public string LevelScene(int level) => Themes.LevelSceneName(Name, level);
 }

@@ -18,6 +18,7 @@ public static class GrownUpSettings
     public const string AdsEnabledKey = "AdsEnabled";
     public const string DailyLimitKey = "DailyLimitMinutes";
     public const string BreakLiftedKey = "BreakLiftedOn";
+    public const string OneButtonKey = "OneButtonMode";
 
     /// <summary>Loudness is kept in percent, changed in steps of this many.</summary>
     public const int VolumeStep = 20;
@@ -51,6 +52,16 @@ public static class GrownUpSettings
     {
         get => Preferences.GetInt(AdsEnabledKey, 1) != 0;
         set { Preferences.SetInt(AdsEnabledKey, value ? 1 : 0); Ads.instance?.UseNetworks(value); }
+    }
+
+    /// <summary>
+    /// One-button play for the smallest hands (default off): in the levels the gas is always held and a tap anywhere
+    /// jumps; in the run a tap on the upper or lower half of the screen changes lane.
+    /// </summary>
+    public static bool OneButton
+    {
+        get => Preferences.GetInt(OneButtonKey, 0) == 1;
+        set => Preferences.SetInt(OneButtonKey, value ? 1 : 0);
     }
 
     /// <summary>Minutes of play a day before the break picture (0: no limit; one of <see cref="DailyLimits"/>).</summary>

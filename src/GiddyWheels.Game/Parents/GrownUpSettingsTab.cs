@@ -13,7 +13,7 @@ public class GrownUpSettingsTab : Behaviour
 {
     public Image[] musicPips = Array.Empty<Image>();
     public Image[] effectsPips = Array.Empty<Image>();
-    public Image? muteSwitch, adsSwitch, fullScreenSwitch;
+    public Image? muteSwitch, adsSwitch, fullScreenSwitch, oneButtonSwitch;
     public Image[] limitChoices = Array.Empty<Image>();
     public Sprite? switchOn, switchOff, choiceOn, choiceOff;
 
@@ -36,6 +36,7 @@ public class GrownUpSettingsTab : Behaviour
     public void EffectsUp() => Change(() => GrownUpSettings.EffectsVolume += GrownUpSettings.VolumeStep);
     public void ToggleMute() => Change(() => GrownUpSettings.Muted = !GrownUpSettings.Muted);
     public void ToggleAds() => Change(() => GrownUpSettings.AdsEnabled = !GrownUpSettings.AdsEnabled);
+    public void ToggleOneButton() => Change(() => GrownUpSettings.OneButton = !GrownUpSettings.OneButton);
     public void ToggleFullScreen() => Change(() => Screen.RequestFullScreen(!Screen.FullScreen));
 
     /// <summary>Chooses the daily limit at index <paramref name="choice"/> of <see cref="GrownUpSettings.DailyLimits"/>.</summary>
@@ -59,6 +60,7 @@ public class GrownUpSettingsTab : Behaviour
         Pips(effectsPips, GrownUpSettings.EffectsVolume);
         Switch(muteSwitch, GrownUpSettings.Muted);
         Switch(adsSwitch, GrownUpSettings.AdsEnabled);
+        Switch(oneButtonSwitch, GrownUpSettings.OneButton);
         _shownFullScreen = Screen.FullScreen;
         Switch(fullScreenSwitch, _shownFullScreen);
         int limit = GrownUpSettings.DailyLimitMinutes;

@@ -5,6 +5,7 @@ using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.LevelSelect;
@@ -56,6 +57,10 @@ public static class LevelScenes
             label.RectTransform!.Stretch();
             manager.levelButtons[i] = button.GameObject;
         }
+        // The small book the finish's stickers fly into opens the album at this theme's page.
+        var album = UiKit.PictureButton("ButtonAlbum", menu.Content, StickerArt.Book, new Vector2(1f, 0f), new Vector2(-170f, 170f), 190f,
+            () => menu.Ui.LoadAlbum());
+        UiKit.Pulse(album.Transform, 2.4f, 1.04f);
         menu.Finish();
     }
 }

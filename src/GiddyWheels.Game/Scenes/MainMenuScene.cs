@@ -4,6 +4,7 @@ using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Menus;
@@ -29,6 +30,11 @@ public static class MainMenuScene
         var play = UiKit.PictureButton("ButtonPlay", menu.Content, MenuArt.PlayButton, new Vector2(0.5f, 0f),
             new Vector2(420f, 420f), 340f, () => menu.Ui.LoadCarSelect());
         UiKit.Pulse(play.Transform);
+
+        // The sticker album, beside the play button.
+        var album = UiKit.PictureButton("ButtonAlbum", menu.Content, StickerArt.Book, new Vector2(0.5f, 0f), new Vector2(770f, 400f), 200f,
+            () => menu.Ui.LoadAlbum());
+        UiKit.Pulse(album.Transform, 2.4f, 1.04f);
 
         // For the parents: a small sign in the corner while progress cannot be saved.
         var sign = UiKit.Picture("NotSavingSign", menu.Content, MenuArt.NotSaving, new Color(1f, 0.7f, 0.2f));

@@ -7,6 +7,7 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.MenuKit;
 
@@ -185,6 +186,9 @@ public static class ParentsPageScene
         tab.muteSwitch = SwitchRow(page, "Sound off", top - 2 * rowGap, controlX, tab.ToggleMute);
         tab.adsSwitch = SwitchRow(page, "Ads", top - 3 * rowGap, controlX, tab.ToggleAds);
         tab.fullScreenSwitch = SwitchRow(page, "Full screen", top - 4 * rowGap, controlX, tab.ToggleFullScreen);
+        // The right-hand column beside the switches: one-button play, and the album's pages as pictures.
+        tab.oneButtonSwitch = SwitchRow(page, "One button", top - 2 * rowGap, RightColumnX, tab.ToggleOneButton, RightColumnX - 215f);
+        AlbumPicturesRow(page, top - 3 * rowGap);
 
         float y = top - 5 * rowGap - 10f;
         RowLabel(page, "Daily play", y);
@@ -205,11 +209,26 @@ public static class ParentsPageScene
         return page.GameObject;
     }
 
-    private static void RowLabel(Transform page, string text, float y)
+    private static void RowLabel(Transform page, string text, float y, float x = -330f)
     {
         var label = UiKit.Label("Label" + text.Replace(" ", ""), page, text, 50f, Ink);
         label.Alignment = TextAlign.Left;
-        label.RectTransform!.Place(Centre, new Vector2(-330f, y), new Vector2(500f, 90f));
+        label.RectTransform!.Place(Centre, new Vector2(x, y), new Vector2(x < 0f ? 500f : 290f, 90f));
+    }
+
+    // The album's pages saved as pictures to print: a button, and a line below it that says where they went.
+    private static void AlbumPicturesRow(Transform page, float y)
+    {
+        var saver = page.GameObject.AddComponent<AlbumPictureSaver>();
+        RowLabel(page, "Album", y, RightColumnX - 215f);
+        var button = UiKit.PictureButton("ButtonSaveAlbum", page, Art.TabOn, Centre, new Vector2(RightColumnX + 20f, y), 100f, saver.Save);
+        Rect(button).SizeDelta = new Vector2(250f, 100f);
+        button.GetComponent<Image>()!.PreserveAspect = false;
+        var label = UiKit.Label("Label", button.Transform, "Save pictures", 34f, Ink);
+        label.RectTransform!.Stretch();
+        saver.status = UiKit.Label("AlbumSaveStatus", page, "", 30f, Ink);
+        saver.status.Alignment = TextAlign.Left;
+        saver.status.RectTransform!.Place(Centre, new Vector2(RightColumnX - 40f, y - 150f), new Vector2(560f, 200f));
     }
 
     private static Image[] VolumeRow(Transform page, string text, float y, float x, Action down, Action up)
@@ -228,9 +247,11 @@ public static class ParentsPageScene
         return pips;
     }
 
-    private static Image SwitchRow(Transform page, string text, float y, float x, Action tap)
+    private const float RightColumnX = 470f;
+
+    private static Image SwitchRow(Transform page, string text, float y, float x, Action tap, float labelX = -330f)
     {
-        RowLabel(page, text, y);
+        RowLabel(page, text, y, labelX);
         var button = UiKit.PictureButton("Switch" + text.Replace(" ", ""), page, Art.SwitchOff, Centre, new Vector2(x + 45f, y), 100f, tap);
         Rect(button).SizeDelta = new Vector2(190f, 104f);
         return button.GetComponent<Image>()!;

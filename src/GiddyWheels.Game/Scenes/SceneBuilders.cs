@@ -23,6 +23,7 @@ public static class SceneBuilders
         SceneList.DailySpin => DailySpinScene.Build,
         SceneList.ParentsPage => ParentsPageScene.Build,
         SceneList.MoreApps => MoreAppsScene.Build,
+        SceneList.Album => AlbumScene.Build,
         _ => LevelBuilder(name),
     };
 

@@ -20,12 +20,16 @@ public static class SceneList
     public const string DailySpin = "DailySpin";
     public const string ParentsPage = "ParentsPage";
     public const string MoreApps = "MoreApps";
+    public const string Album = "Album";
 
     /// <summary>The menu and minigame scenes, in build order, before the levels.</summary>
     public static readonly string[] Menus =
     {
         MainMenu, CarSelect, ThemeSelect, LevelSelect, MinigamesPage,
         MemoryScene, RaceScene, RunScene, WashingScene, DailySpin, ParentsPage, MoreApps,
+        // Added after the side pages so the build indexes above stay as they were; its back key goes back to
+        // wherever it was opened from.
+        Album,
     };
 
     /// <summary>Every scene name in build order.</summary>

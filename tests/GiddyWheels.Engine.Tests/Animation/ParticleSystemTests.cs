@@ -32,6 +32,15 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_new_effect_sorts_on_the_same_layer_as_a_new_sprite_so_its_order_counts_among_them()
+    {
+        var ps = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        var sprite = new GameObject("Car").AddComponent<SpriteRenderer>();
+        Assert.Equal(SortingLayers.IndexOf(sprite.SortingLayerName), ps.Renderer.SortingLayer);
+        Assert.Equal("Default", SortingLayers.Names[ps.Renderer.SortingLayer]);
+    }
+
+    [Fact]
     public void Rate_over_time_emits_about_rate_times_seconds()
     {
         var ps = Make("drips", p =>

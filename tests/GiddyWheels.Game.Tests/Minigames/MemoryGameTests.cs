@@ -2,6 +2,7 @@ namespace GiddyWheels.Game.Tests.Minigames;
 
 using System.Numerics;
 using Xunit;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Engine.Core;
@@ -90,6 +91,7 @@ public class MemoryGameTests
 
         Assert.True(f.Host.RunUntil(() => Component.FindObjectOfType<MemoryGameplayManager>() is { } m && m != board, 20f), "the scene reloads");
         Assert.Equal(coins + 50, f.Coins);
+        Assert.True(StickerAlbum.Has("Memory"), "the first cleared board's sticker is in the album");
         Assert.Equal(SceneList.MemoryScene, f.Host.SceneName);
         Assert.True(f.WaitForInput(), "the fresh board takes presses");
         Assert.Equal(0, f.Manager.numberOfMatches);

@@ -1,6 +1,7 @@
 namespace GiddyWheels.Game.Tests.Minigames;
 
 using System.Numerics;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
@@ -35,6 +36,10 @@ public class RaceTests
         {
             race.Host.RunSeconds(6.8f);
             Assert.All(r.raceCars, c => Assert.False(c.moving));
+            // Driven in from 20 units back, every car stands on its mark, ready at cruising speed.
+            Assert.All(r.raceCars, c => Assert.InRange(c.Transform.Position.X - c.initialPos.X, -0.1f, 0f));
+            Assert.All(r.raceCars, c => Assert.Equal(c.baseSpeed, c.currSpeed));
+            Assert.All(r.raceCars, c => Assert.True(c.initialPos.X < 0f));
             Assert.False(r.cameraController!.following);
             race.Host.RunSeconds(0.4f);
             Assert.All(r.raceCars, c => Assert.True(c.moving));
@@ -66,6 +71,7 @@ public class RaceTests
             Assert.True(race.Host.RunUntil(() => r.coinsText!.GameObject.ActiveInHierarchy && CoinsFlying(flown), 6f));
             Assert.Equal(" X 90", r.coinsText!.text);
             Assert.Equal(95, race.Coins);
+            Assert.True(StickerAlbum.Has("Race"), "the first race's sticker is in the album");
             Assert.Equal("5", counter.text);
             Assert.True(r.carsEndPanel[3].ActiveSelf);
             Assert.True(r.placesEndPanel[0].ActiveSelf && !r.placesEndPanel[1].ActiveSelf);

@@ -1,6 +1,7 @@
 namespace GiddyWheels.Game.Tests.Minigames;
 
 using Xunit;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Minigames.Washing;
@@ -48,6 +49,7 @@ public class WashingSceneTests : IDisposable
             Assert.Equal(SceneList.WashingScene, _f.Host.SceneName);
             Assert.NotEqual(firstCar, _f.Wash.CarIndex);
             Assert.Equal(start + 35, _f.Coins);
+            Assert.True(StickerAlbum.Has("Wash"), "the first wash's sticker is in the album");
         });
     }
 
@@ -66,5 +68,14 @@ public class WashingSceneTests : IDisposable
         else _f.Host.RunSeconds(after);
         _f.Back();
         Assert.Equal(SceneList.MinigamesPage, _f.Host.SceneName);
+    }
+
+    [Fact]
+    public void The_back_button_leaves_for_the_minigames_page()
+    {
+        _f.Open();
+        _f.Host.RunSeconds(1.5f);
+        _f.Host.TapUI("BackButton");
+        Assert.True(_f.Host.RunUntil(() => _f.Host.SceneName == SceneList.MinigamesPage, 5f), "the back button did not lead to the minigames page");
     }
 }

@@ -6,6 +6,7 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Minigames.Washing;
 using GiddyWheels.Game.Scenes;
 using Xunit;
@@ -246,5 +247,57 @@ public class WashingStageTests : IDisposable
         _f.Host.ReleaseAxis("Jump");
         _f.Host.RunFrames(2);
         Assert.False(tool.touched);
+    }
+
+    [Fact]
+    public void Every_effect_of_the_wash_draws_in_front_of_the_bay()
+    {
+        _f.Open();
+        var bay = GameObject.Find("Bay")!.GetComponentsInChildren<SpriteRenderer>();
+        int back = bay.Max(r => SortingLayers.IndexOf(r.SortingLayerName));
+        var effects = Component.FindObjectsOfType<ParticleSystem>().ToList();
+        effects.AddRange(_f.Wash.carHolder!.GetComponentsInChildren<ParticleSystem>(includeInactive: true));
+        foreach (var s in new[] { WashingState.Blow, WashingState.Comb })
+            effects.AddRange(_f.Wash.ToolOf(s)!.GetComponentsInChildren<ParticleSystem>(includeInactive: true));
+        Assert.NotEmpty(effects);
+        Assert.All(effects.Where(e => !IsInCanvas(e)), e => Assert.True(e.Renderer.SortingLayer >= back, $"'{e.GameObject.Name}' draws behind the bay"));
+    }
+
+    private static bool IsInCanvas(Component c) => c.GetComponentInParent<Canvas>() != null;
+
+    [Fact]
+    public void A_wash_with_its_pictures_missing_still_plays_through_a_stage_and_says_so_once()
+    {
+        _f.Customise = w =>
+        {
+            foreach (var tool in new[] { w.dryer, w.waterBottle })
+                foreach (var r in tool!.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) r.Sprite = null;
+            w.carHolders = w.carHolders.Select(t => t == null ? null : new Template(t.Path + "/Bare", () =>
+            {
+                var holder = t.Instantiate();
+                holder.GetComponent<CarHolderWashing>()!.carSprites = new Sprite?[4];
+                return holder;
+            })).ToArray();
+        };
+        _f.Open();
+        int coins = _f.Coins;
+        _f.PlayStage(WashingState.Blow);
+        Assert.True(_f.Host.RunUntil(() => _f.Wash.currentState == WashingState.Water && _f.Wash.ToolOf(WashingState.Water)!.ActiveInHierarchy, 15f));
+        Assert.Equal(coins + 5, _f.Coins);
+        Assert.Single(_f.Log.Lines, l => l.Text.Contains("has no picture for pose", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1.0f)] // before the first coin flies
+    [InlineData(2.5f)] // with coins in the air and more to come
+    public void A_child_who_leaves_during_a_payment_still_gets_the_stage_s_five_coins(float after)
+    {
+        _f.Open();
+        int coins = _f.Coins;
+        _f.PlayStage(WashingState.Blow);
+        _f.Host.RunSeconds(after);
+        _f.Back();
+        Assert.Equal(SceneList.MinigamesPage, _f.Host.SceneName);
+        Assert.Equal(coins + 5, _f.Coins);
     }
 }

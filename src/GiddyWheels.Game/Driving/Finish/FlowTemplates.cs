@@ -60,7 +60,16 @@ public static class FlowTemplates
         var pause = menu.GetComponentInChildren<PauseButton>(includeInactive: true)!;
         var header = GameObject.FindWithTag("TopHUD")?.Transform;
         if (header != null && header.ChildCount > 0 && header.IsChildOf(canvas))
+        {
             pause.Transform.SetParent(header.GetChild(0), false);
+            // Hung from the room's lower edge (the room has no height yet, so it stays put), it moves down with a
+            // banner as the level's other header pieces do instead of being covered by it.
+            if (pause.Transform is RectTransform rt)
+            {
+                rt.AnchorMin = new Vector2(rt.AnchorMin.X, 0f);
+                rt.AnchorMax = new Vector2(rt.AnchorMax.X, 0f);
+            }
+        }
 
         finishLine ??= GameObject.Find("FinishLine");
         if (finishLine == null)

@@ -9,6 +9,7 @@ using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Parents;
@@ -167,11 +168,29 @@ public class LevelEnd : Behaviour
         }
 
         // 14. The level goes into the progress file, unless it was a prize ride.
-        if (Preferences.GetInt("SpinWheelUsed", 0) != 1 && !RecordLevel()) yield break;
+        bool prizeRide = Preferences.GetInt("SpinWheelUsed", 0) == 1;
+        if (!prizeRide && !RecordLevel()) yield break;
+
+        // A first finish (or a prize ride) earns a sticker, which flies into the album's book.
+        var sticker = AwardSticker(prizeRide);
+        if (sticker != null && canvas != null) StickerFlight.Show(canvas.Transform, sticker);
 
         // 15.
         Resources.UnloadUnusedAssets();
         Ads.instance?.RequestBanner();
+    }
+
+    /// <summary>
+    /// The album's sticker for this finish: the level's, with the pony who drove it, the first time; the prize car's
+    /// after a prize ride. Null when nothing new was earned.
+    /// </summary>
+    private static string? AwardSticker(bool prizeRide)
+    {
+        if (prizeRide) return StickerAlbum.AwardPrizeCar(Preferences.GetString("OldCarSelected", ""));
+        string scene = SceneManager.GetActiveScene().Name;
+        int at = scene.LastIndexOf("Level", StringComparison.Ordinal);
+        if (at <= 0) return null;
+        return StickerAlbum.AwardLevel(scene[..at], Themes.LevelNumberOf(scene), Preferences.GetInt("SelectedCar", 1));
     }
 
     /// <summary>Marks this level completed and saves; false (with a log line) when it could not be saved.</summary>

@@ -9,6 +9,7 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Minigames;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Sound;
@@ -379,6 +380,7 @@ public class MemoryGameplayManager : Behaviour
     {
         coinCollector?.SetActive(true);
         progressBar?.SetActive(true);
+        StickerFlight.FirstAward("Memory", mainCanvas?.Transform);
         yield return Wait.Seconds(2f);
         var parent = mainCanvas?.Transform;
         for (int i = 0; i < CoinFlights; i++)

@@ -9,6 +9,7 @@ using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
@@ -265,6 +266,7 @@ public class RaceGameplayController : Behaviour
         int balance = Preferences.GetInt("CoinCount", 0) + coins;
         Preferences.SetInt("CoinCount", balance);
         if (coinsText != null) coinsText.text = label;
+        StickerFlight.FirstAward("Race", mainCanvas?.Transform);
 
         var target = uiCoins != null && uiCoins.Transform.ChildCount > 1 ? uiCoins.Transform.GetChild(1) : null;
         for (int i = 0; i < flights; i++)

@@ -12,7 +12,9 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Minigames.Race;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
@@ -251,6 +253,16 @@ public class RunGameplayController : Behaviour
         {
             // A touch that begins on a button never swipes, whatever an earlier touch left behind.
             swipeBegan = !UISystem.IsPointerOverUI(touch.FingerId);
+            if (swipeBegan && GrownUpSettings.OneButton)
+            {
+                // One-button play: a tap on the upper half of the screen is a lane up, on the lower half a lane down.
+                swipeBegan = false;
+                swipeStartPosition = Vector3.Zero;
+                swipeEndPosition = new Vector3(0f, touch.Position.Y > Screen.Height / 2f ? 1f : -1f, 0f);
+                swipeDistance = swipeEndPosition;
+                HandleSwipe();
+                return;
+            }
             if (swipeBegan) swipeStartPosition = new Vector3(touch.Position, 0f);
         }
         else if (swipeBegan && touch.Phase == TouchPhase.Moved)
@@ -433,6 +445,7 @@ public class RunGameplayController : Behaviour
         int balance = Preferences.GetInt("CoinCount", 0) + award.Coins;
         if (coinsText != null) coinsText.text = award.Label;
         Preferences.SetInt("CoinCount", balance);
+        StickerFlight.FirstAward("Run", mainCanvas?.Transform);
 
         for (int k = 0; k < award.Stars; k++)
         {

@@ -2,13 +2,16 @@ namespace GiddyWheels.Game.Minigames.Washing;
 
 using System.Collections;
 using System.Numerics;
+using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
 
 /// <summary>
 /// Draws, for the wash's first frames only and hidden behind the bay's wall, every picture the wash will show later at
 /// the size it will show it: the car's cheering poses, the tools waiting for their stage, the bubbles and the foam.
-/// So each one is ready before the child first sees it, and a cheer or a new tool never stutters.
+/// So each one is ready before the child first sees it, and a cheer or a new tool never stutters. In the same frames
+/// each leaf holds the first pose of each of its flights, which is the way it lies, so its animator knows every
+/// flight before the dryer blows it.
 /// </summary>
 public class PictureWarmup : Behaviour
 {
@@ -55,7 +58,25 @@ public class PictureWarmup : Behaviour
 
     private IEnumerator GoAfterFrames()
     {
-        for (int i = 0; i < frames; i++) yield return null;
+        var flights = new List<Animator>();
+        foreach (var leaf in controller!.leaves)
+            if (leaf?.GetComponent<Animator>() is { } a) flights.Add(a);
+        foreach (var a in flights)
+        {
+            a.Speed = 0f;
+            foreach (var flight in WashingPieces.LeafFlights) a.ResetTrigger(flight);
+        }
+        for (int i = 0; i < Math.Max(frames, WashingPieces.LeafFlights.Length); i++)
+        {
+            if (i < WashingPieces.LeafFlights.Length)
+                foreach (var a in flights) a.Play(WashingPieces.LeafFlights[i]);
+            yield return null;
+        }
+        foreach (var a in flights)
+        {
+            a.Play("Resting");
+            a.Speed = 1f;
+        }
         Destroy(GameObject);
     }
 }

@@ -11,6 +11,7 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Driving.Props;
 using GiddyWheels.Game.Minigames;
 using GiddyWheels.Game.Scenes;
@@ -96,9 +97,11 @@ public class WashingController : Behaviour
 
     public const string LastCarKey = "LastCarSpawned";
 
-    private static readonly string[] BlowTriggers = { "Blow1", "Blow2", "Blow3" };
 
     private bool _stageChanging;
+    // Coins of a finished stage not yet sent flying: the child earned them on letting go of the tool, so a wash left
+    // in the middle of its payment pays them as it goes.
+    private int _coinsOwed;
     private bool _finishShown;
     private bool _leaving;
 
@@ -353,7 +356,7 @@ public class WashingController : Behaviour
                 if (target != null && leavesColliders.Remove(target))
                 {
                     SetBox(target, false);
-                    target.GetComponent<Animator>()?.SetTrigger(BlowTriggers[GameRandom.Range(0, 3)]);
+                    target.GetComponent<Animator>()?.SetTrigger(WashingPieces.LeafFlights[GameRandom.Range(0, WashingPieces.LeafFlights.Length)]);
                 }
                 break;
             case WashingState.Water:
@@ -574,6 +577,7 @@ public class WashingController : Behaviour
 
     private IEnumerator NextStateRoutine()
     {
+        _coinsOwed += CoinsPerStage;
         currentState++;
         coinCollector?.SetActive(true);
         yield return Wait.Seconds(2f);
@@ -607,6 +611,7 @@ public class WashingController : Behaviour
     // shows it when it lands.
     private void LaunchCoin()
     {
+        if (_coinsOwed > 0) _coinsOwed--;
         int balance = Preferences.GetInt("CoinCount", 0) + 1;
         Preferences.SetInt("CoinCount", balance);
         var canvas = mainCanvas?.Transform;
@@ -650,6 +655,7 @@ public class WashingController : Behaviour
 
     private IEnumerator AllStatesFinished()
     {
+        StickerFlight.FirstAward("Wash", mainCanvas?.Transform);
         yield return Wait.Seconds(2f);
         var holder = carHolder?.GameObject;
         holder?.GetComponent<Animator>()?.SetTrigger("Jump");
@@ -679,6 +685,14 @@ public class WashingController : Behaviour
         if (_leaving) return;
         _leaving = true;
         MinigameExit.LoadSceneOnClick(panelLoading, scene);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_coinsOwed <= 0) return;
+        Preferences.SetInt("CoinCount", Preferences.GetInt("CoinCount", 0) + _coinsOwed);
+        Log.Info($"The car wash was left during a payment; its {_coinsOwed} coins still to fly were paid.");
+        _coinsOwed = 0;
     }
 
     protected override void Update()

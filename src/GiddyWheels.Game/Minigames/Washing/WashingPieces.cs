@@ -191,15 +191,20 @@ public static class WashingPieces
     public static GameObject BuildLeaf(int index)
     {
         var go = new GameObject("Leaf" + index.ToString(CultureInfo.InvariantCulture));
-        var r = go.AddComponent<SpriteRenderer>();
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(1.1f, 1.1f);
+        go.AddComponent<Animator>().Controller = LeafMoves;
+        // The picture lies at its own tilt on a child, so the flights turn it from wherever it lies.
+        var picture = GameObject.Create("Picture", go.Transform);
+        picture.Transform.LocalAngle = index * 47f % 90f - 45f;
+        var r = picture.AddComponent<SpriteRenderer>();
         r.Sprite = Resources.LoadSprite(WashingArt.Leaves[index % WashingArt.Leaves.Length]);
         r.DrawSize = new Vector2(1.35f, 1.35f);
         r.SortingOrder = CarHolderTemplates.LeafOrder;
-        go.AddComponent<BoxCollider2D>().Size = new Vector2(1.1f, 1.1f);
-        go.Transform.LocalAngle = index * 47f % 90f - 45f;
-        go.AddComponent<Animator>().Controller = LeafMoves;
         return go;
     }
+
+    /// <summary>The leaves' flight triggers, which are also the names of their states.</summary>
+    public static readonly string[] LeafFlights = { "Blow1", "Blow2", "Blow3" };
 
     /// <summary>The leaves' three flights: up and left in a spin, up and right in a flutter, straight up in a twirl.</summary>
     public static readonly AnimatorController LeafMoves = BuildLeafMoves();
@@ -209,7 +214,7 @@ public static class WashingPieces
         AnimationClip Flight(string name, Vector3 a, Vector3 b, float turn) => new AnimationClip(name, 1.1f)
             .Position("", (0f, Vector3.Zero), (0.45f, a), (1.1f, b)).Smooth()
             .Angle("", (0f, 0f), (1.1f, turn))
-            .Alpha("", (0f, 1f), (0.7f, 1f), (1.1f, 0f));
+            .Alpha("Picture", (0f, 1f), (0.7f, 1f), (1.1f, 0f));
         var c = new AnimatorController();
         c.AddState("Resting", null, isDefault: true);
         c.AddState("Blow1", Flight("Blow1", new Vector3(-1.5f, 1.6f, 0f), new Vector3(-5f, 4.5f, 0f), 540f));

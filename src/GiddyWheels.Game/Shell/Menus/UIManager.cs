@@ -7,6 +7,7 @@ using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Scenes;
@@ -116,6 +117,7 @@ public class UIManager : Behaviour
         if (rewardAdOverlay != null && rewardAdOverlay.ActiveSelf) rewardAdOverlay.SetActive(false);
         else if (scene.Name == SceneList.DailySpin) BackButtonDailySpinClicked();
         else if (scene.Name == SceneList.MinigamesPage) BackButtonMinigamesClicked();
+        else if (scene.Name == SceneList.Album) BackButtonAlbumClicked();
         else SceneManager.LoadScene(scene.BuildIndex - 1);
     }
 
@@ -233,6 +235,25 @@ public class UIManager : Behaviour
     {
         ButtonSound();
         SceneManager.LoadScene(Preferences.GetString("LastSceneMinigames", SceneList.ThemeSelect));
+    }
+
+    /// <summary>Opens the sticker album; its back button comes back here. The level list opens its theme's page.</summary>
+    public void LoadAlbum()
+    {
+        ButtonSound();
+        StartMusic();
+        HideBanner();
+        Track("album_button_clicked", ActiveSceneName);
+        Preferences.SetString("LastSceneAlbum", ActiveSceneName);
+        AlbumBook.openAt = ActiveSceneName == SceneList.LevelSelect ? Array.IndexOf(Themes.Names, Themes.Chosen()) : 0;
+        SceneManager.LoadScene(SceneList.Album);
+    }
+
+    public void BackButtonAlbumClicked()
+    {
+        ButtonSound();
+        string back = Preferences.GetString("LastSceneAlbum", SceneList.MainMenu);
+        SceneManager.LoadScene(back == SceneList.LevelSelect ? back : SceneList.MainMenu);
     }
 
     /// <summary>The theme of a theme page (page 0 is theme 1); any other page gives the first theme, "Clouds".</summary>

@@ -28,7 +28,7 @@ internal static class SoundPlayback
             ReportOnce(owner, $"has no entry {index} in '{listName}' (it holds {list?.Count ?? 0})");
             return;
         }
-        OneShot(owner, player, list[index], $"{listName}[{index}]");
+        PlayListed(owner, player, list[index], listName, index);
     }
 
     /// <summary>A uniform pick from 0 to the list's length − 1 from the game's seeded random source.</summary>
@@ -36,7 +36,14 @@ internal static class SoundPlayback
     {
         if (list == null || list.Count == 0) { ReportOnce(owner, $"has an empty '{listName}'"); return; }
         int index = GameRandom.Range(0, list.Count);
-        OneShot(owner, player, list[index], $"{listName}[{index}]");
+        PlayListed(owner, player, list[index], listName, index);
+    }
+
+    // The clip's name for the log is only put together when something is missing: these play every few frames.
+    private static void PlayListed(Component owner, AudioSource? player, AudioClip? clip, string listName, int index)
+    {
+        if (player != null && clip != null) player.PlayOneShot(clip);
+        else OneShot(owner, player, clip, $"{listName}[{index}]");
     }
 
     internal static void ReportOnce(Component owner, string fault)

@@ -1,5 +1,6 @@
 namespace GiddyWheels.Game.Tests.Minigames.Run;
 
+using GiddyWheels.Game.Album;
 using GiddyWheels.Bench;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
@@ -50,6 +51,7 @@ public class RunPlayTests : IDisposable
             Assert.True(_f.Host.RunUntil(() => run.uiCoins!.ActiveSelf, 10f));
             Assert.True(run.finishParticles!.GameObject.ActiveSelf, "the fireworks went up");
             Assert.Equal(97, _f.Coins);
+            Assert.True(StickerAlbum.Has("Run"), "the first run's sticker is in the album");
             Assert.Equal(" X 90", run.coinsText!.text);
             Assert.Equal("7", run.uiCoins!.Transform.GetChild(0).GetComponent<Text>()!.text);
             var coins = new HashSet<GameObject>();
