@@ -15,6 +15,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        NativeHeap.Tune();
         var options = ParseArgs(args, out var error);
         if (options == null)
         {

@@ -303,5 +303,5 @@ public sealed class SoundBuffer
     }
 
     /// <summary>A new clip holding a copy of the buffer's samples.</summary>
-    public AudioClip ToClip(string name) => AudioClip.Create(name, (float[])_samples.Clone(), SampleRate);
+    public AudioClip ToClip(string name) => AudioClip.Create(name, _samples, SampleRate);
 }

@@ -11,7 +11,7 @@ public static class WaveFile
     /// <summary>The clip as the bytes of a WAV file.</summary>
     public static byte[] Encode(AudioClip clip)
     {
-        var samples = clip.Samples;
+        var samples = clip.Pcm16;
         int dataBytes = samples.Length * 2;
         var bytes = new byte[44 + dataBytes];
         var s = bytes.AsSpan();
@@ -28,7 +28,7 @@ public static class WaveFile
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
         for (int i = 0; i < samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(s[(44 + 2 * i)..], ToPcm16(samples[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(s[(44 + 2 * i)..], samples[i]);
         return bytes;
     }
 

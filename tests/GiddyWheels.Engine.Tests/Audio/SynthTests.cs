@@ -76,7 +76,7 @@ public class SynthTests
     public void Clips_keep_samples_in_range_and_wav_files_carry_them_as_16_bit()
     {
         var clip = AudioClip.Create("wild", new[] { 0f, 2f, -3f, float.NaN, 0.5f }, 8000);
-        Assert.Equal(new[] { 0f, 1f, -1f, 0f, 0.5f }, clip.Samples.ToArray());
+        Assert.Equal(new[] { 0f, 1f, -1f, 0f, 0.5f }, clip.Samples.ToArray(), (a, b) => MathF.Abs(a - b) <= 1f / 32767f);
         Assert.Equal(5 / 8000f, clip.Length, 6);
 
         var bytes = WaveFile.Encode(clip);

@@ -69,4 +69,13 @@ public class WashingSceneTests : IDisposable
         _f.Back();
         Assert.Equal(SceneList.MinigamesPage, _f.Host.SceneName);
     }
+
+    [Fact]
+    public void The_back_button_leaves_for_the_minigames_page()
+    {
+        _f.Open();
+        _f.Host.RunSeconds(1.5f);
+        _f.Host.TapUI("BackButton");
+        Assert.True(_f.Host.RunUntil(() => _f.Host.SceneName == SceneList.MinigamesPage, 5f), "the back button did not lead to the minigames page");
+    }
 }
