@@ -92,31 +92,11 @@ internal static class AlbumRows
             long bytes = files.Sum(f => new FileInfo(f).Length);
             t.Add($"album saved as pictures ({files.Count} pages, {AlbumPictures.PixelWidth} px wide): first / again",
                 $"{(coldMs / 1000).ToString("0.00", CultureInfo.InvariantCulture)} s / {(warmMs / 1000).ToString("0.00", CultureInfo.InvariantCulture)} s",
-                "", $"{bytes / 1024} KB of PNG; the again run reads the raster cache", null);
+                "", $"{bytes / 1024} KB of PNG; again: with the raster cache warm", null);
         }
         finally { Log.WriteToConsole = console; }
     }
 
-    /// <summary>The full album drawn in the real window.</summary>
-    private static void Window(BenchContext ctx)
-    {
-        var t = ctx.Table;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            t.Add("rendered frame, \"Album\"", "skipped", "≤ 16.7 ms wall", "no display: run under xvfb-run");
-            return;
-        }
-        // The child reads the bench's data folder, where the register step above filled the album.
-        var r = ChildRun.Start(Environment.ProcessPath!, new[] { "--rendered-frames", ctx.Quick ? "300" : "1200", "--scene", SceneList.Album }, null);
-        var line = r.Lines.FirstOrDefault(l => l.StartsWith("frames ", StringComparison.Ordinal));
-        if (line == null)
-        {
-            t.Add("rendered frame, \"Album\"", $"no timing (exit {r.ExitCode})", "≤ 16.7 ms wall", r.StdErrTail.Trim().Split('\n').LastOrDefault() ?? "", false);
-            return;
-        }
-        var p = line.Split(' ').Skip(1).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-        t.Add("rendered frame, \"Album\" (every sticker) at 1280×720: CPU median, wall median / p99", $"{BenchTable.Ms(p[0])}, {BenchTable.Ms(p[1])} / {BenchTable.Ms(p[2])}",
-            "≤ 16.7 ms wall", "", p[2] <= 16.7);
-        t.Add("peak resident memory, \"Album\" in the window", BenchTable.Mb(r.PeakRssBytes), "≤ 250 MB", "", r.PeakRssBytes <= 250L * 1024 * 1024);
-    }
+    /// <summary>The full album drawn in the real window; the child reads the bench's data folder, where the album was filled.</summary>
+    private static void Window(BenchContext ctx) => SceneWindowRows.Add(ctx, SceneList.Album, "\"Album\" (every sticker)");
 }

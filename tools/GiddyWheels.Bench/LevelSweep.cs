@@ -218,8 +218,7 @@ internal static class LevelSweep
         host.RunFrames(SettleFrames);
         var finishLine = GameObject.Find("FinishLine") ?? throw new InvalidOperationException("no finish line");
         float finishX = finishLine.Transform.Position.X;
-        int taps = 0;
-        var (seconds, byLine, stopX) = oneButton ? DriveOneButton(host, finishX, GiveUpSeconds, out taps) : Drive(host, finishX, GiveUpSeconds);
+        var (seconds, byLine, stopX) = Drive(host, finishX, GiveUpSeconds, oneButton, out int taps);
         string time = seconds is { } s ? s.ToString("0.000", CultureInfo.InvariantCulture) : "-";
         string how = seconds == null ? "-" : byLine ? "line" : "x";
         int rescues = Component.FindObjectOfType<CarRescue>()?.rescues ?? 0;
@@ -229,54 +228,31 @@ internal static class LevelSweep
 
     /// <summary>
     /// Gas held; a hop when the car has made no headway for a second and a half; off the gas while it runs steeply
-    /// downhill fast. Finished when the finish line says so (it stops the car as soon as the coin trigger crosses,
-    /// a little before the body gets there) or the car passes the finish x. Returns simulated seconds (null when it
-    /// gave up), whether the finish line stopped it, and where the car ended.
+    /// downhill fast. In one-button mode the level holds the gas itself and the child only taps the screen (its tap
+    /// area) when the car has made no headway for a second and a half; <paramref name="taps"/> counts the taps.
+    /// Finished when the finish line says so (it stops the car as soon as the coin trigger crosses, a little before
+    /// the body gets there) or the car passes the finish x. Returns simulated seconds (null when it gave up), whether
+    /// the finish line stopped it, and where the car ended.
     /// </summary>
-    private static (float? Seconds, bool ByLine, float StopX) Drive(HeadlessHost host, float endX, float maxSeconds)
+    private static (float? Seconds, bool ByLine, float StopX) Drive(HeadlessHost host, float endX, float maxSeconds, bool oneButton, out int taps)
     {
         var body = (GameObject.FindWithTag("Player") ?? throw new InvalidOperationException("no car")).GetComponent<Rigidbody2D>()
                    ?? throw new InvalidOperationException("car without a body");
+        if (oneButton && GameObject.Find(OneButtonDriving.PadName) == null) throw new InvalidOperationException("no one-button tap area");
         var finishLine = Component.FindObjectOfType<LevelEnd>();
         float t = 0, bestX = body.Position.X, progressAt = 0;
         bool hop = false;
-        while (t < maxSeconds)
-        {
-            if (hop) { host.ReleaseAxis("Jump"); hop = false; }
-            var v = body.Velocity;
-            bool steepDescent = v.Y < -3f && v.X > 4f;
-            if (steepDescent) host.ReleaseAxis("Horizontal");
-            else host.HoldAxis("Horizontal", 1f);
-            host.Frame();
-            t += host.FrameTime;
-            float x = body.Position.X;
-            if (finishLine is { finished: true }) return (t, true, x);
-            if (x >= endX) return (t, false, x);
-            if (x > bestX + 0.3f) { bestX = x; progressAt = t; }
-            else if (t - progressAt > 1.5f)
-            {
-                host.HoldAxis("Jump", 1f);
-                hop = true;
-                progressAt = t;
-            }
-        }
-        return (null, false, body.Position.X);
-    }
-
-    /// <summary>
-    /// One-button mode: the level holds the gas itself; the child taps the screen (its tap area) only when the car has
-    /// made no headway for a second and a half. <paramref name="taps"/> counts the taps.
-    /// </summary>
-    private static (float? Seconds, bool ByLine, float StopX) DriveOneButton(HeadlessHost host, float endX, float maxSeconds, out int taps)
-    {
-        var body = (GameObject.FindWithTag("Player") ?? throw new InvalidOperationException("no car")).GetComponent<Rigidbody2D>()
-                   ?? throw new InvalidOperationException("car without a body");
-        if (GameObject.Find(OneButtonDriving.PadName) == null) throw new InvalidOperationException("no one-button tap area");
-        var finishLine = Component.FindObjectOfType<LevelEnd>();
-        float t = 0, bestX = body.Position.X, progressAt = 0;
         taps = 0;
         while (t < maxSeconds)
         {
+            if (!oneButton)
+            {
+                if (hop) { host.ReleaseAxis("Jump"); hop = false; }
+                var v = body.Velocity;
+                bool steepDescent = v.Y < -3f && v.X > 4f;
+                if (steepDescent) host.ReleaseAxis("Horizontal");
+                else host.HoldAxis("Horizontal", 1f);
+            }
             host.Frame();
             t += host.FrameTime;
             float x = body.Position.X;
@@ -285,9 +261,17 @@ internal static class LevelSweep
             if (x > bestX + 0.3f) { bestX = x; progressAt = t; }
             else if (t - progressAt > 1.5f)
             {
-                host.TapUI(OneButtonDriving.PadName);   // two frames: down, then up
-                t += 2 * host.FrameTime;
-                taps++;
+                if (oneButton)
+                {
+                    host.TapUI(OneButtonDriving.PadName);   // two frames: down, then up
+                    t += 2 * host.FrameTime;
+                    taps++;
+                }
+                else
+                {
+                    host.HoldAxis("Jump", 1f);
+                    hop = true;
+                }
                 progressAt = t;
             }
         }

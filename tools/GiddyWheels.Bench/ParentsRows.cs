@@ -86,24 +86,5 @@ internal static class ParentsRows
     }
 
     /// <summary>The parents' page drawn in the real window (settings tab as built: the about tab).</summary>
-    private static void Window(BenchContext ctx)
-    {
-        var t = ctx.Table;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            t.Add("rendered frame, \"ParentsPage\"", "skipped", "≤ 16.7 ms wall", "no display: run under xvfb-run");
-            return;
-        }
-        var r = ChildRun.Start(Environment.ProcessPath!, new[] { "--rendered-frames", ctx.Quick ? "300" : "1200", "--scene", SceneList.ParentsPage }, null);
-        var line = r.Lines.FirstOrDefault(l => l.StartsWith("frames ", StringComparison.Ordinal));
-        if (line == null)
-        {
-            t.Add("rendered frame, \"ParentsPage\"", $"no timing (exit {r.ExitCode})", "≤ 16.7 ms wall", r.StdErrTail.Trim().Split('\n').LastOrDefault() ?? "", false);
-            return;
-        }
-        var p = line.Split(' ').Skip(1).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-        t.Add("rendered frame, \"ParentsPage\" at 1280×720: CPU median, wall median / p99", $"{BenchTable.Ms(p[0])}, {BenchTable.Ms(p[1])} / {BenchTable.Ms(p[2])}",
-            "≤ 16.7 ms wall", "", p[2] <= 16.7);
-        t.Add("peak resident memory, \"ParentsPage\" in the window", BenchTable.Mb(r.PeakRssBytes), "≤ 250 MB", "", r.PeakRssBytes <= 250L * 1024 * 1024);
-    }
+    private static void Window(BenchContext ctx) => SceneWindowRows.Add(ctx, SceneList.ParentsPage, "\"ParentsPage\"");
 }
