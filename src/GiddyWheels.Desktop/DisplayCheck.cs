@@ -1,10 +1,13 @@
 namespace GiddyWheels.Desktop;
 
-using System.Runtime.InteropServices;
+using System.Globalization;
+using System.Net.Sockets;
 
 /// <summary>
 /// Asks, before the window library is started, whether there is a screen to draw on. Without one the window library
 /// prints its own errors and can crash in its start-up; the game instead ends with <see cref="ExitCode"/> and one line.
+/// The check only knocks at the display server's door (its socket) and speaks no X itself, so it cannot disturb the
+/// window library's own connection later in the same process.
 /// </summary>
 internal static class DisplayCheck
 {
@@ -21,21 +24,52 @@ internal static class DisplayCheck
             return "no display is set (DISPLAY is empty)";
         // The window library speaks X11 here; a Wayland desktop runs X11 programs through its X server.
         if (string.IsNullOrEmpty(x11)) return null;
-        // The library stays loaded: the window library loads the same one next.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
+        return Reachable(x11) == false ? $"the display '{x11}' could not be opened" : null;
+    }
+
+    /// <summary>
+    /// Whether the X server named by a DISPLAY value ("[host]:number[.screen]") takes connections; null when the
+    /// value is of a form not checked here (the window library then decides).
+    /// </summary>
+    internal static bool? Reachable(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return null;
+        string host = display[..colon];
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out int number)) return null;
+        try
         {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) ||
-                !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return null;
-            var name = Marshal.StringToHGlobalAnsi(x11);
-            try
+            if (host.Length == 0 || host == "unix")
             {
-                nint display;
-                unsafe { display = ((delegate* unmanaged<nint, nint>)open)(name); }
-                if (display == 0) return $"the display '{x11}' could not be opened";
-                unsafe { ((delegate* unmanaged<nint, int>)close)(display); }
-                return null;
+                // Local servers listen on a socket file, and on Linux also under the same name in the abstract space.
+                string path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+                foreach (var name in new[] { path, "\0" + path })
+                {
+                    if (name[0] != '\0' && !File.Exists(name)) continue;
+                    if (TryConnect(new UnixDomainSocketEndPoint(name), AddressFamily.Unix, ProtocolType.Unspecified)) return true;
+                }
+                return false;
             }
-            finally { Marshal.FreeHGlobal(name); }
+            if (host.StartsWith('/')) return null; // a launchd-style socket path: not ours to judge
+            using var tcp = new TcpClient();
+            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
         }
+        catch (Exception e) when (e is SocketException or AggregateException or IOException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryConnect(System.Net.EndPoint endPoint, AddressFamily family, ProtocolType protocol)
+    {
+        using var socket = new Socket(family, SocketType.Stream, protocol);
+        try
+        {
+            socket.Connect(endPoint);
+            return true;
+        }
+        catch (SocketException) { return false; }
     }
 }

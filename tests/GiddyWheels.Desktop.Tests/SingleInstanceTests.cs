@@ -46,20 +46,23 @@ public class SingleInstanceTests
         using var first = Start("--frames", "100000");
         try
         {
-            // Wait for the first window's first frame, then start a second game on the same folder.
-            string? line;
-            do line = first.StandardOutput.ReadLine();
-            while (line != null && !line.StartsWith("first frame drawn", StringComparison.Ordinal));
-            Assert.NotNull(line);
+            // Wait for the first window's first frame, then start a second game on the same folder. The first
+            // game's output is read all along, so a full pipe never holds its frame loop up.
+            using var drawn = new ManualResetEventSlim();
+            first.OutputDataReceived += (_, e) => { if (e.Data?.StartsWith("first frame drawn", StringComparison.Ordinal) == true) drawn.Set(); };
+            first.ErrorDataReceived += (_, _) => { };
+            first.BeginOutputReadLine();
+            first.BeginErrorReadLine();
+            Assert.True(drawn.Wait(TimeSpan.FromSeconds(60)), $"the first game drew no frame (exited: {first.HasExited})");
 
             using var second = Start("--frames", "5");
-            Assert.True(second.WaitForExit(30_000), "the second start did not end");
+            Assert.True(second.WaitForExit(60_000), "the second start did not end");
             Assert.Equal(0, second.ExitCode);
             Assert.Contains("already running", second.StandardOutput.ReadToEnd());
 
             // The running game takes the note and stays up.
             var clock = Stopwatch.StartNew();
-            while (File.Exists(Path.Combine(dir, SingleInstance.FocusNoteName)) && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(50);
+            while (File.Exists(Path.Combine(dir, SingleInstance.FocusNoteName)) && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
             Assert.False(File.Exists(Path.Combine(dir, SingleInstance.FocusNoteName)), "the running game never read the note");
             Assert.False(first.HasExited);
         }

@@ -19,6 +19,12 @@ public sealed class Image : Graphic
     /// </summary>
     public bool Cover { get; set; }
 
+    /// <summary>
+    /// With <see cref="Cover"/>, the point of the picture (0 to 1 each way, y up) that stays on the same point of the
+    /// rectangle: the centre by default; (0.5, 0) keeps the bottom edge, so a header bar's scalloped edge always shows.
+    /// </summary>
+    public Vector2 CoverAnchor { get; set; } = new(0.5f, 0.5f);
+
     /// <summary>Sets the rectangle's size to the picture's natural size.</summary>
     public void SetNativeSize()
     {
@@ -47,7 +53,7 @@ public sealed class Image : Graphic
             clipMin = Vector2.Min(a, b);
             clipMax = Vector2.Max(a, b);
             crop = covered != size;
-            min += (size - covered) * 0.5f;
+            min += (size - covered) * CoverAnchor;
             size = covered;
         }
         RenderQueue.AddScreen(new DrawItem

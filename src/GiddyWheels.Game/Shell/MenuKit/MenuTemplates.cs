@@ -89,7 +89,10 @@ public static class MenuTemplates
 
         // The awning along the top edge; the first child is the bar the ad banner makes room in.
         var bar = UiKit.Picture("HeaderBar", root, MenuArt.HeaderBar, new Color(0.36f, 0.76f, 0.96f));
+        // Wider or taller than its picture, the awning grows evenly and keeps its scalloped edge; its flat top is cut.
         bar.PreserveAspect = false;
+        bar.Cover = true;
+        bar.CoverAnchor = new Vector2(0.5f, 0f);
         var barRt = bar.RectTransform!;
         barRt.AnchorMin = new Vector2(0f, 1f);
         barRt.AnchorMax = new Vector2(1f, 1f);
@@ -132,7 +135,10 @@ public static class MenuTemplates
     {
         var root = UiKit.Element("Footer", null).Stretch();
         var bar = UiKit.Picture("FooterBar", root, MenuArt.FooterBar, new Color(0.5f, 0.82f, 0.35f));
+        // Like the header: grows evenly, its top edge stays and the plain bottom is cut.
         bar.PreserveAspect = false;
+        bar.Cover = true;
+        bar.CoverAnchor = new Vector2(0.5f, 1f);
         var barRt = bar.RectTransform!;
         barRt.AnchorMin = Vector2.Zero;
         barRt.AnchorMax = new Vector2(1f, 0f);
