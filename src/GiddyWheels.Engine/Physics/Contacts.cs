@@ -6,6 +6,11 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using AAbb = nkast.Aether.Physics2D.Collision.AABB;
 using ACollision = nkast.Aether.Physics2D.Collision.Collision;
+using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using AManifold = nkast.Aether.Physics2D.Collision.Manifold;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 
@@ -81,10 +86,28 @@ internal static class Contacts
         if ((mine.CollisionCategories & other.CollidesWith) == 0 || (other.CollisionCategories & mine.CollidesWith) == 0) return true;
         var xa = mine.Body.GetTransform();
         var xb = other.Body.GetTransform();
-        if (ACollision.TestOverlap(mine.Shape, _probeChild, other.Shape, proxy.ChildIndex, ref xa, ref xb))
+        if (Overlap(mine.Shape, _probeChild, other.Shape, proxy.ChildIndex, ref xa, ref xb))
             Touch(mine, other, null);
         return true;
     };
+
+    /// <summary>
+    /// True when two shapes touch, as the solver would see them. Circles and polygons (every trigger the game
+    /// moves by code) are tested with the solver's own contact tests, which make no garbage; the library's general
+    /// test builds distance proxies on each call, and these probes run every step while a trigger lies near a body.
+    /// </summary>
+    private static bool Overlap(AShape a, int childA, AShape b, int childB, ref ATransform xa, ref ATransform xb)
+    {
+        AManifold m = default;
+        switch (a, b)
+        {
+            case (ACircle ca, ACircle cb): ACollision.CollideCircles(ref m, ca, ref xa, cb, ref xb); return m.PointCount > 0;
+            case (APolygon pa, ACircle cb): ACollision.CollidePolygonAndCircle(ref m, pa, ref xa, cb, ref xb); return m.PointCount > 0;
+            case (ACircle ca, APolygon pb): ACollision.CollidePolygonAndCircle(ref m, pb, ref xb, ca, ref xa); return m.PointCount > 0;
+            case (APolygon pa, APolygon pb): ACollision.CollidePolygons(ref m, pa, ref xa, pb, ref xb); return m.PointCount > 0;
+            default: return ACollision.TestOverlap(a, childA, b, childB, ref xa, ref xb);
+        }
+    }
 
     public static void CollectKinematicTriggers(List<Rigidbody2D> bodies, World world)
     {

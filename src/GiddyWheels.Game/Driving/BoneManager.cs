@@ -155,10 +155,27 @@ public class BoneManager : Behaviour
     private string[] _countTexts = Array.Empty<string>();
     private int _firstCountText;
 
+    /// <summary>Coin pictures of each kind made ready when the level starts: as many as are seen flying at once.</summary>
+    private const int PicturesReady = 4;
+
     protected override void Start()
     {
         int most = 0;
-        foreach (var bone in GetComponentsInChildren<Bone>(includeInactive: true)) most += ValueOf(bone.Tag);
+        var kinds = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var bone in GetComponentsInChildren<Bone>(includeInactive: true))
+        {
+            most += ValueOf(bone.Tag);
+            kinds.Add(bone.Tag);
+        }
+        // The first bones of a level then fly pictures already made, like every later one.
+        if (canvas != null)
+            foreach (var kind in kinds)
+                if (PoolFor(kind) is { } pool)
+                {
+                    var ready = new GameObject[PicturesReady];
+                    for (int i = 0; i < ready.Length; i++) ready[i] = pool.Take(canvas.Transform);
+                    foreach (var picture in ready) pool.Return(picture);
+                }
         _firstCountText = numberOfCoins;
         _countTexts = new string[Math.Min(most, 10_000) + 1];
         for (int i = 0; i < _countTexts.Length; i++) _countTexts[i] = (numberOfCoins + i).ToString(CultureInfo.InvariantCulture);
