@@ -39,7 +39,7 @@ public static class LevelHud
         // The icon the coins fly into is the counter's own coin, the one coin picture the whole game shows; it lies
         // exactly over the coin drawn on the counter and hops when a coin lands.
         var bone = UiKit.Picture("BoneIcon", counter.Transform, MenuArt.CoinIcon, new Color(1f, 0.96f, 0.85f));
-        bone.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(56f, 1f), new Vector2(108f, 108f));
+        bone.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(56f, 1f), new Vector2(108f, 108f), new Vector2(0.5f, 0.5f));
         bone.GameObject.Tag = "BoneAnimation";
         bone.GameObject.AddComponent<Animator>().Controller = BoneBounce;
         var target = UiKit.Element("BoneTween", counter.Transform);

@@ -65,6 +65,13 @@ public sealed class MenuScene
     public Button AddBackButton(Action<UIManager> tap)
     {
         var go = MenuTemplates.Create(MenuTemplates.BackButton, Canvas);
+        // It hangs under the banner's room with the header, so a banner never covers it.
+        var room = MenuTemplates.FindDeep(Canvas, "BannerRoom");
+        if (go?.Transform is RectTransform rt && room != null)
+        {
+            rt.SetParent(room, false);
+            MenuTemplates.HangBelow(rt);
+        }
         var button = go?.GetComponent<Button>();
         button?.OnClick.AddListener(() => tap(Ui));
         return button!;

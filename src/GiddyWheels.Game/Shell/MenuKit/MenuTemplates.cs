@@ -87,20 +87,28 @@ public static class MenuTemplates
         var root = UiKit.Element("Header", null).Stretch();
         root.GameObject.Tag = "TopHUD";
 
-        // The awning along the top edge; the first child is the bar the ad banner makes room in.
-        var bar = UiKit.Picture("HeaderBar", root, MenuArt.HeaderBar, new Color(0.36f, 0.76f, 0.96f));
+        // The first child is the room the ad banner takes along the top edge (no height while there is none); the
+        // awning, the counter and the offer hang from its lower edge, so a banner pushes them down instead of
+        // covering them. The back button of a page joins them (MenuScene.AddBackButton).
+        var room = UiKit.Element("BannerRoom", root);
+        room.AnchorMin = new Vector2(0f, 1f);
+        room.AnchorMax = new Vector2(1f, 1f);
+        room.Pivot = new Vector2(0.5f, 1f);
+        room.SizeDelta = Vector2.Zero;
+
+        var bar = UiKit.Picture("HeaderBar", room, MenuArt.HeaderBar, new Color(0.36f, 0.76f, 0.96f));
         // Wider or taller than its picture, the awning grows evenly and keeps its scalloped edge; its flat top is cut.
         bar.PreserveAspect = false;
         bar.Cover = true;
         bar.CoverAnchor = new Vector2(0.5f, 0f);
         var barRt = bar.RectTransform!;
-        barRt.AnchorMin = new Vector2(0f, 1f);
-        barRt.AnchorMax = new Vector2(1f, 1f);
+        barRt.AnchorMin = new Vector2(0f, 0f);
+        barRt.AnchorMax = new Vector2(1f, 0f);
         barRt.Pivot = new Vector2(0.5f, 1f);
         barRt.SizeDelta = new Vector2(0f, HeaderHeight);
 
-        var counter = UiKit.Picture("CoinCounter", root, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
-        counter.RectTransform!.Place(TopRight, new Vector2(-40f, -22f), new Vector2(360f, 110f));
+        var counter = UiKit.Picture("CoinCounter", room, MenuArt.CoinCounter, new Color(1f, 0.95f, 0.8f));
+        counter.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(-40f, -22f), new Vector2(360f, 110f), TopRight);
         var count = UiKit.Label("CoinCount", counter.Transform, "0", 62f, Ink);
         var countRt = count.RectTransform!;
         countRt.AnchorMin = new Vector2(0.31f, 0.1f);
@@ -109,8 +117,9 @@ public static class MenuTemplates
         count.GameObject.AddComponent<UICoinText>();
 
         // The offer icon shows only while a video is ready; its animator wiggles it to catch the eye.
-        var offer = UiKit.PictureButton("VideoOffer", root, MenuArt.VideoOffer, TopRight, new Vector2(-500f, -82f), 150f,
+        var offer = UiKit.PictureButton("VideoOffer", room, MenuArt.VideoOffer, TopRight, new Vector2(-500f, -82f), 150f,
             () => OnMenu(ui => ui.ShowRewardVideoAdDialog()));
+        HangBelow((RectTransform)offer.Transform);
         var animator = offer.GameObject.AddComponent<Animator>();
         animator.Controller = OfferAnimation;
         return root.GameObject;
@@ -175,6 +184,13 @@ public static class MenuTemplates
                 () => OnMenu(tap));
         }
         return root.GameObject;
+    }
+
+    /// <summary>Moves an element placed against the top edge onto the banner room's lower edge, keeping its offsets.</summary>
+    public static void HangBelow(RectTransform rt)
+    {
+        rt.AnchorMin = new Vector2(rt.AnchorMin.X, 0f);
+        rt.AnchorMax = new Vector2(rt.AnchorMax.X, 0f);
     }
 
     private static GameObject BuildBackButton()
