@@ -25,8 +25,13 @@ public class WindowShapeTests
     private static readonly string[] Scenes =
     {
         "MainMenu", "CarSelect", "LevelSelect", "CloudsLevel1", "ForestLevel2", "SwampLevel9", "GardenLevel4",
-        "CandylandLevel5", "CastleLevel6", "PiratesLevel9",
+        "CandylandLevel5", "CastleLevel6", "PiratesLevel9", Completed,
     };
+
+    /// <summary>A level with its completed panel open (shown straight away, without driving to the finish).</summary>
+    private const string Completed = "CloudsLevel1+Completed";
+
+    private static string SceneOf(string step) => step.Split('+')[0];
 
     private static readonly (int Width, int Height)[] Shapes =
     {
@@ -59,7 +64,7 @@ public class WindowShapeTests
             int step = 0, steps = Shapes.Length * Scenes.Length;
             int rc = DesktopHost.Run(new DesktopOptions
             {
-                Scene = Scenes[0], Frames = steps * FramesPerScene, Width = Shapes[0].Width, Height = Shapes[0].Height,
+                Scene = SceneOf(Scenes[0]), Frames = steps * FramesPerScene, Width = Shapes[0].Width, Height = Shapes[0].Height,
                 OnFrame = timing =>
                 {
                     int f = timing.Frame % FramesPerScene;
@@ -68,6 +73,7 @@ public class WindowShapeTests
                     {
                         if (Screen.Width != w || Screen.Height != h) faults.Add($"the window is {Screen.Width}x{Screen.Height}, not {w}x{h}");
                         Check($"{w}x{h} {Scenes[step % Scenes.Length]}", Scenes[step % Scenes.Length], w, h, faults);
+                        if (Scenes[step % Scenes.Length] == Completed) CheckCompletedPanel($"{w}x{h} completed panel", faults);
                         ScreenCapture.CaptureScreenshot(Shot(step));
                     }
                     else if (f == 0 && step + 1 < steps)
@@ -75,8 +81,9 @@ public class WindowShapeTests
                         step++;
                         var next = Shapes[step / Scenes.Length];
                         if (next != (w, h)) Raylib_cs.Raylib.SetWindowSize(next.Width, next.Height);
-                        SceneManager.LoadScene(Scenes[step % Scenes.Length]);
+                        SceneManager.LoadScene(SceneOf(Scenes[step % Scenes.Length]));
                     }
+                    else if (f == 4 && Scenes[step % Scenes.Length] == Completed) ShowCompletedPanel();
                 },
             });
             Assert.Equal(0, rc);
@@ -132,7 +139,7 @@ public class WindowShapeTests
             if (size.X < 89.5f || size.Y < 89.5f) faults.Add($"{label}: button {b.Name} is only {size.X:0}x{size.Y:0} units");
         }
 
-        if (!scene.Contains("Level", StringComparison.Ordinal) || scene == "LevelSelect") return;
+        if (!scene.Contains("Level", StringComparison.Ordinal) || scene == "LevelSelect" || scene == Completed) return;
         // The car fully in view, with road ahead of it.
         var car = GameObject.FindWithTag("Player");
         var cam = Camera.Main;
@@ -175,6 +182,37 @@ public class WindowShapeTests
             }
             if (bottom is not { } bot || bot > 0.5f) { faults.Add($"{label}: the strip stops short of the bottom edge at x = {x} px"); return; }
         }
+    }
+
+    private static void ShowCompletedPanel()
+    {
+        foreach (var t in GameObject.FindWithTag("Canvas")!.GetComponentsInChildren<Transform>(includeInactive: true))
+            if (t.GameObject.CompareTag("PanelOverlay") || t.GameObject.CompareTag("PanelCompleted")) t.GameObject.SetActive(true);
+    }
+
+    /// <summary>The completed panel's buttons sit on the panel, and its trophy stays clear of the level's number plate.</summary>
+    private static void CheckCompletedPanel(string label, List<string> faults)
+    {
+        var panel = GameObject.FindWithTag("PanelCompleted");
+        if (panel == null) { faults.Add($"{label}: not shown"); return; }
+        var (pMin, pMax) = Box(panel.Transform);
+        foreach (var name in new[] { "CompletedMenu", "CompletedReplay", "CompletedNext" })
+        {
+            var (min, max) = Box(GameObject.Find(name)!.Transform);
+            if (min.X < pMin.X || min.Y < pMin.Y || max.X > pMax.X || max.Y > pMax.Y)
+                faults.Add($"{label}: {name} hangs off the panel ({min} to {max}, the panel {pMin} to {pMax})");
+        }
+        var plate = Box(GameObject.Find("LevelPlate")!.Transform);
+        var trophy = Box(GameObject.Find("Trophy")!.Transform);
+        if (trophy.Max.Y > plate.Min.Y && trophy.Min.X < plate.Max.X && trophy.Max.X > plate.Min.X)
+            faults.Add($"{label}: the trophy ({trophy.Min} to {trophy.Max}) overlaps the level plate ({plate.Min} to {plate.Max})");
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(Transform t)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        ((RectTransform)t).GetWorldCorners(c);
+        return (new Vector2(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y)), new Vector2(MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y)));
     }
 
     /// <summary>Colours in the picture on a coarse grid: a drawn scene has many, a blank or failed frame few.</summary>

@@ -31,12 +31,13 @@ public static class CompletedPanelTemplate
     {
         var panel = UiKit.Picture("PanelCompleted", parent, PanelArt, new Color(1f, 0.7f, 0.85f));
         panel.RaycastTarget = true;
-        panel.RectTransform!.Place(Centre, new Vector2(0f, -20f), new Vector2(1000f, 720f));
+        // Low enough that the trophy on its top stays clear of the level's number plate, even below a banner.
+        panel.RectTransform!.Place(Centre, new Vector2(0f, -90f), new Vector2(1000f, 660f));
         panel.GameObject.Tag = "PanelCompleted";
 
         // The coin count comes first among the panel's texts: the finish writes "x " and the coins into it.
         var coinRow = UiKit.Element("CoinRow", panel.Transform);
-        coinRow.Place(Centre, new Vector2(0f, -30f), new Vector2(560f, 170f));
+        coinRow.Place(Centre, new Vector2(0f, 30f), new Vector2(560f, 170f));
         var count = UiKit.Label("CoinsText", coinRow, "x 0", 110f, MenuTemplates.Ink);
         count.Alignment = TextAlign.Left;
         count.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(360f, 160f), new Vector2(0f, 0.5f));
@@ -44,7 +45,7 @@ public static class CompletedPanelTemplate
         coin.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(150f, 150f), new Vector2(0f, 0.5f));
 
         var trophy = UiKit.Picture("Trophy", panel.Transform, TrophyArt, new Color(1f, 0.8f, 0.2f));
-        trophy.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(230f, 260f), new Vector2(0.5f, 0.5f));
+        trophy.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(210f, 238f), new Vector2(0.5f, 0.5f));
         foreach (int side in new[] { -1, 1 })
         {
             var star = UiKit.Picture(side < 0 ? "StarLeft" : "StarRight", panel.Transform, StarArt, new Color(1f, 0.85f, 0.3f));
@@ -53,9 +54,9 @@ public static class CompletedPanelTemplate
             PausePanelTemplate.RealTimePulse(star.Transform, side < 0 ? 0.9f : 1.05f, 1.1f);
         }
 
-        UiKit.PictureButton("CompletedMenu", panel.Transform, MenuArt, Centre, new Vector2(-300f, -250f), 200f);
-        UiKit.PictureButton("CompletedReplay", panel.Transform, ReplayArt, Centre, new Vector2(0f, -250f), 200f);
-        var next = UiKit.PictureButton("CompletedNext", panel.Transform, NextArt, Centre, new Vector2(300f, -250f), 230f);
+        UiKit.PictureButton("CompletedMenu", panel.Transform, MenuArt, Centre, new Vector2(-300f, -190f), 200f);
+        UiKit.PictureButton("CompletedReplay", panel.Transform, ReplayArt, Centre, new Vector2(0f, -190f), 200f);
+        var next = UiKit.PictureButton("CompletedNext", panel.Transform, NextArt, Centre, new Vector2(300f, -190f), 230f);
         PausePanelTemplate.RealTimePulse(next.Transform);
 
         var animator = panel.GameObject.AddComponent<Animator>();
