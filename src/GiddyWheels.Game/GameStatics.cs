@@ -29,5 +29,7 @@ public static class GameStatics
         PlayHistory.ResetStatics();
         Minigames.Memory.MemoryBlock.inputEnabled = true;
         Minigames.Memory.MemoryBlock.manager = null;
+        Album.AlbumBook.openAt = 0;
+        Album.StickerAlbum.ResetStatics();
     }
 }

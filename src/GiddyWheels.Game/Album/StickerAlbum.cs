@@ -31,6 +31,13 @@ public static class StickerAlbum
     private static string? _parsedText;
     private static Dictionary<string, int> _earned = new(StringComparer.Ordinal);
 
+    /// <summary>Forgets the stickers read so far, so the next look reads the store afresh (a new run, a new data folder).</summary>
+    public static void ResetStatics()
+    {
+        _parsedText = null;
+        _earned = new Dictionary<string, int>(StringComparer.Ordinal);
+    }
+
     /// <summary>One page per theme, in the theme pages' order, then the page of the minigames and prize cars.</summary>
     public static IReadOnlyList<AlbumPage> Pages => _pages ??= BuildPages();
 

@@ -31,13 +31,13 @@ public static class StickerArt
         var spots = new Vector2[Math.Max(0, count)];
         int lower = Math.Min(count, 5), upper = count - lower;
         for (int i = 0; i < lower; i++) spots[i] = Arc(i, lower, -0.33f);
-        for (int i = 0; i < upper; i++) spots[lower + i] = Arc(i, upper, -0.19f);
+        for (int i = 0; i < upper; i++) spots[lower + i] = Arc(i, upper, -0.21f);
         return spots;
     }
 
     private static Vector2 Arc(int i, int n, float y)
     {
-        float x = n == 1 ? 0f : (i - (n - 1) / 2f) * 0.15f;
+        float x = n == 1 ? 0f : (i - (n - 1) / 2f) * 0.14f;
         return new Vector2(x, y + 0.3f * x * x);
     }
 
@@ -99,8 +99,10 @@ public static class StickerArt
     private static void Stars(RectTransform root, int count, float side, string art, Color tint)
     {
         var spots = StarSpots(count);
+        // Two rows of stars are a little smaller, so the pony above them still shows its face.
+        float size = side * (count > 5 ? 0.135f : 0.16f);
         for (int i = 0; i < spots.Length; i++)
-            Part(root, "Star" + (i + 1), art, spots[i], side * 0.16f, tint);
+            Part(root, "Star" + (i + 1), art, spots[i], size, tint);
     }
 
     private static void Part(RectTransform root, string name, string art, Vector2 at, float size, Color tint)
