@@ -170,53 +170,20 @@ internal static class MemoryBench
             finished == count && paidRight == count);
     }
 
+    /// <summary>Cards are turned with the keys all through the timed frames: right, then enter, every 20 frames.</summary>
+    private static IEnumerable<string> TurnCards(int from, int until)
+    {
+        for (int f = from; f < until; f += 40)
+        {
+            yield return "Right@" + f.ToString(CultureInfo.InvariantCulture);
+            yield return "Enter@" + (f + 20).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
     private static void Window(BenchContext ctx)
     {
-        var t = ctx.Table;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            t.Add("window rows, \"MemoryScene\"", "skipped", "", "no display: run under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
-            return;
-        }
         int frames = ctx.Quick ? 300 : 1200;
-        // Cards are turned with the keys all through the timed frames: right, then enter, every 20 frames.
-        var args = new List<string> { "--rendered-frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", SceneList.MemoryScene };
-        for (int f = 130; f < frames + 120; f += 40)
-        {
-            args.Add("--press"); args.Add("Right@" + f.ToString(CultureInfo.InvariantCulture));
-            args.Add("--press"); args.Add("Enter@" + (f + 20).ToString(CultureInfo.InvariantCulture));
-        }
-        var r = ChildRun.Start(Environment.ProcessPath!, args.ToArray(), null);
-        var line = r.Lines.FirstOrDefault(l => l.StartsWith("frames ", StringComparison.Ordinal));
-        if (line == null)
-        {
-            t.Add("rendered frame, \"MemoryScene\"", $"no timing (exit {r.ExitCode})", "≤ 16.7 ms wall", r.StdErrTail.Trim().Split('\n').LastOrDefault() ?? "", false);
-            return;
-        }
-        var p = line.Split(' ').Skip(1).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-        double floor = WindowRows.EmptyCpu;
-        t.Add("rendered frame, \"MemoryScene\" with cards turning: main-thread CPU (median)", BenchTable.Ms(p[0]),
-            double.IsNaN(floor) ? "≤ 5× empty-frame floor" : $"≤ 5× floor = {BenchTable.Ms(5 * floor)}",
-            double.IsNaN(floor) ? "floor not measured in this run (--only memory)" : $"empty frame {BenchTable.Ms(floor)}",
-            double.IsNaN(floor) ? null : p[0] <= 5 * floor);
-        t.Add("rendered frame, \"MemoryScene\": wall (median / p99)", $"{BenchTable.Ms(p[1])} / {BenchTable.Ms(p[2])}", "≤ 16.7 ms", "1280×720", p[2] <= 16.7);
-
-        // Peak memory of the program itself (not this bench process) playing the board: first with its art still to
-        // draw, then with the art cache warm.
-        string? program = Desktop.FindProgram();
-        if (program == null) { t.Add("peak resident memory, \"MemoryScene\"", "skipped", "≤ 250 MB", "desktop program not built"); return; }
-        var env = new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = ctx.FreshFolder("memory") };
-        var play = new List<string> { "--scene", SceneList.MemoryScene, "--frames", "900" };
-        for (int f = 100; f < 900; f += 40)
-        {
-            play.Add("--press"); play.Add("Right@" + f.ToString(CultureInfo.InvariantCulture));
-            play.Add("--press"); play.Add("Enter@" + (f + 20).ToString(CultureInfo.InvariantCulture));
-        }
-        var drawn = ChildRun.Start(program, play.ToArray(), null, workDir: Path.GetDirectoryName(program), env: env);
-        var cached = ChildRun.Start(program, play.ToArray(), null, workDir: Path.GetDirectoryName(program), env: env);
-        long peak = Math.Max(drawn.PeakRssBytes, cached.PeakRssBytes);
-        t.Add("peak resident memory, \"MemoryScene\" played in the program (VmHWM)", BenchTable.Mb(peak), "≤ 250 MB",
-            $"art drawn {BenchTable.Mb(drawn.PeakRssBytes)}, art cached {BenchTable.Mb(cached.PeakRssBytes)}; 15 s of turning cards",
-            peak <= 250L * 1024 * 1024 && drawn.ExitCode == 0 && cached.ExitCode == 0);
+        SceneWindowRows.AddPlayed(ctx, SceneList.MemoryScene, "with cards turning", "memory", frames, TurnCards(130, frames + 120),
+            900, TurnCards(100, 900), "15 s of turning cards");
     }
 }

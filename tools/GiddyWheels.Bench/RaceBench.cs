@@ -219,43 +219,16 @@ internal static class RaceBench
         }
     }
 
+    /// <summary>After the 7-second countdown, a jump every second.</summary>
+    private static IEnumerable<string> Jumps(int from, int until)
+    {
+        for (int f = from; f < until; f += 60) yield return "Space@" + f.ToString(CultureInfo.InvariantCulture);
+    }
+
     private static void Window(BenchContext ctx)
     {
-        var t = ctx.Table;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            t.Add("window rows, \"RaceScene\"", "skipped", "", "no display: run under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
-            return;
-        }
         int frames = ctx.Quick ? 600 : 1800;
-        // The countdown runs 7 seconds; then a jump every second through the timed frames.
-        var args = new List<string> { "--rendered-frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", SceneList.RaceScene };
-        for (int f = 450; f < frames + 120; f += 60) { args.Add("--press"); args.Add("Space@" + f.ToString(CultureInfo.InvariantCulture)); }
-        var r = ChildRun.Start(Environment.ProcessPath!, args.ToArray(), null);
-        var line = r.Lines.FirstOrDefault(l => l.StartsWith("frames ", StringComparison.Ordinal));
-        if (line == null)
-        {
-            t.Add("rendered frame, \"RaceScene\"", $"no timing (exit {r.ExitCode})", "≤ 16.7 ms wall", r.StdErrTail.Trim().Split('\n').LastOrDefault() ?? "", false);
-            return;
-        }
-        var p = line.Split(' ').Skip(1).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-        double floor = WindowRows.EmptyCpu;
-        t.Add("rendered frame, \"RaceScene\" racing with jumps: main-thread CPU (median)", BenchTable.Ms(p[0]),
-            double.IsNaN(floor) ? "≤ 5× empty-frame floor" : $"≤ 5× floor = {BenchTable.Ms(5 * floor)}",
-            double.IsNaN(floor) ? "floor not measured in this run (--only race)" : $"empty frame {BenchTable.Ms(floor)}",
-            double.IsNaN(floor) ? null : p[0] <= 5 * floor);
-        t.Add("rendered frame, \"RaceScene\": wall (median / p99)", $"{BenchTable.Ms(p[1])} / {BenchTable.Ms(p[2])}", "≤ 16.7 ms", "1280×720", p[2] <= 16.7);
-
-        string? program = Desktop.FindProgram();
-        if (program == null) { t.Add("peak resident memory, \"RaceScene\"", "skipped", "≤ 250 MB", "desktop program not built"); return; }
-        var env = new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = ctx.FreshFolder("race") };
-        var play = new List<string> { "--scene", SceneList.RaceScene, "--frames", "1500" };
-        for (int f = 450; f < 1500; f += 60) { play.Add("--press"); play.Add("Space@" + f.ToString(CultureInfo.InvariantCulture)); }
-        var drawn = ChildRun.Start(program, play.ToArray(), null, workDir: Path.GetDirectoryName(program), env: env);
-        var cached = ChildRun.Start(program, play.ToArray(), null, workDir: Path.GetDirectoryName(program), env: env);
-        long peak = Math.Max(drawn.PeakRssBytes, cached.PeakRssBytes);
-        t.Add("peak resident memory, \"RaceScene\" played in the program (VmHWM)", BenchTable.Mb(peak), "≤ 250 MB",
-            $"art drawn {BenchTable.Mb(drawn.PeakRssBytes)}, art cached {BenchTable.Mb(cached.PeakRssBytes)}; 25 s of racing",
-            peak <= 250L * 1024 * 1024 && drawn.ExitCode == 0 && cached.ExitCode == 0);
+        SceneWindowRows.AddPlayed(ctx, SceneList.RaceScene, "racing with jumps", "race", frames, Jumps(450, frames + 120),
+            1500, Jumps(450, 1500), "25 s of racing");
     }
 }
