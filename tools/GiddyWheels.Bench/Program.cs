@@ -32,6 +32,7 @@ public static class Program
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
         ("run", RunRows.Run),
+        ("sites", AllocationSites.Run),
     };
 
     public static int Main(string[] args)

@@ -76,9 +76,11 @@ internal static class Coroutines
             case WaitKind.Other: return c.WaitingFor == null || c.WaitingFor.IsDone;
             case WaitKind.Until:
             case WaitKind.While:
+                long probe = AllocationProbe.Begin();
                 try
                 {
                     bool v = c.Until == null || c.Until();
+                    AllocationProbe.End(probe, c.Until?.Target, "wait condition");
                     return c.Kind == WaitKind.Until ? v : !v;
                 }
                 catch (Exception e)
@@ -96,13 +98,16 @@ internal static class Coroutines
         var routine = c.Routine;
         if (routine == null) return;
         bool more;
+        long probe = AllocationProbe.Begin();
         try { more = routine.MoveNext(); }
         catch (Exception e)
         {
             Runtime.Report(e, c.Owner, "timed sequence " + routine.GetType().Name);
             Finish(c);
+            AllocationProbe.End(probe, routine, "timed sequence");
             return;
         }
+        AllocationProbe.End(probe, routine, "timed sequence");
         if (!more) { Finish(c); return; }
         switch (routine.Current)
         {

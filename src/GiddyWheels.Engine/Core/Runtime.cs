@@ -347,6 +347,7 @@ internal static class Runtime
 
     private static void Call(Behaviour b, HookMask hook)
     {
+        long probe = AllocationProbe.Begin();
         try
         {
             switch (hook)
@@ -368,7 +369,15 @@ internal static class Runtime
             }
         }
         catch (Exception e) { Report(e, b, hook.ToString()); }
+        AllocationProbe.End(probe, b, HookName(hook));
     }
+
+    private static string HookName(HookMask hook) => hook switch
+    {
+        HookMask.Awake => "Awake", HookMask.OnEnable => "OnEnable", HookMask.Start => "Start", HookMask.FixedUpdate => "FixedUpdate",
+        HookMask.Update => "Update", HookMask.LateUpdate => "LateUpdate", HookMask.OnDisable => "OnDisable", HookMask.OnDestroy => "OnDestroy",
+        _ => "hook",
+    };
 
     /// <summary>Calls a pointer or visibility hook on every live behaviour of one object.</summary>
     internal static void SendHook(GameObject go, HookMask hook)
@@ -388,6 +397,7 @@ internal static class Runtime
         {
             var c = components[i];
             if (c is not Behaviour b || (b.Hooks & hook) == 0 || !b.IsActiveAndEnabled) continue;
+            long probe = AllocationProbe.Begin();
             try
             {
                 if (hook == HookMask.TriggerEnter) b.OnTriggerEnter2D(other);
@@ -395,6 +405,7 @@ internal static class Runtime
                 else b.OnTriggerExit2D(other);
             }
             catch (Exception e) { Report(e, b, hook.ToString()); }
+            AllocationProbe.End(probe, b, "trigger");
         }
     }
 
@@ -407,6 +418,7 @@ internal static class Runtime
         {
             var c = components[i];
             if (c is not Behaviour b || (b.Hooks & hook) == 0 || !b.IsActiveAndEnabled) continue;
+            long probe = AllocationProbe.Begin();
             try
             {
                 if (hook == HookMask.CollisionEnter) b.OnCollisionEnter2D(collision);
@@ -414,6 +426,7 @@ internal static class Runtime
                 else b.OnCollisionExit2D(collision);
             }
             catch (Exception e) { Report(e, b, hook.ToString()); }
+            AllocationProbe.End(probe, b, "collision");
         }
     }
 

@@ -179,15 +179,19 @@ public static class Physics2D
         SyncStatics();
         for (int i = 0; i < Colliders.Count; i++) ApplyFilter(Colliders[i], force: false);
         BeforeStep(dt);
+        long probe = AllocationProbe.Begin();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        AllocationProbe.EndSite(probe, null, "the physics library's own step");
+        probe = AllocationProbe.Begin();
         AfterStep();
         Contacts.Collect(_world);
         Contacts.CollectKinematicTriggers(Bodies, _world);
         Contacts.CollectMovingStatics(Statics, _world);
+        AllocationProbe.EndSite(probe, null, "contacts collected");
         Contacts.Deliver();
     }
 
