@@ -27,14 +27,21 @@ internal static class AllocationSites
             AllocationProbe.Enabled = true;
             long total = 0, solver = 0;
             var spikes = new List<(int, long)>();
+            var last = new Dictionary<(Type?, string), long>();
             for (int i = 0; i < frames; i++)
             {
-                long s0 = Physics2D.SolverAllocatedBytes;
+                long s0 = Physics2D.SolverAllocatedBytes, o0 = AllocationProbe.OwnBytes;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
-                long a = GC.GetAllocatedBytesForCurrentThread() - a0, s = Physics2D.SolverAllocatedBytes - s0;
+                long a = GC.GetAllocatedBytesForCurrentThread() - a0 - (AllocationProbe.OwnBytes - o0), s = Physics2D.SolverAllocatedBytes - s0;
                 total += a; solver += s;
                 if (a - s > 0) spikes.Add((i, a - s));
+                if (a - s > 0 && Environment.GetEnvironmentVariable("SITES_DETAIL") != null)
+                {
+                    var now = AllocationProbe.Sites.Where(k => k.Key.What != "the physics library's own step").ToDictionary(k => k.Key, k => k.Value);
+                    Console.WriteLine($"   frame {i}: {a - s} B: " + string.Join("; ", now.Where(k => k.Value != last.GetValueOrDefault(k.Key)).Select(k => $"{k.Key.Type?.Name ?? "-"} {k.Key.What} {k.Value - last.GetValueOrDefault(k.Key)}")));
+                    last = now;
+                }
             }
             AllocationProbe.Enabled = false;
             Log.WriteToConsole = console;

@@ -226,7 +226,7 @@ internal static class TweenRunner
         long probe = AllocationProbe.Begin();
         try { done(); }
         catch (Exception e) { Runtime.Report(e, owner, "tween completion"); }
-        if (AllocationProbe.Enabled) AllocationProbe.EndSite(probe, done.Method.DeclaringType, "tween completion " + done.Method.Name);
+        AllocationProbe.EndCallback(probe, done, "tween completion");
     }
 
     private static Vector4 Read(TweenState s)

@@ -18,6 +18,9 @@ internal static class AllocationProbe
 
     internal static bool Enabled;
 
+    /// <summary>What the probe itself allocated since <see cref="Clear"/>, to be left out of a frame's count.</summary>
+    internal static long OwnBytes => _ownBytes;
+
     internal static void Clear()
     {
         Sites.Clear();
@@ -35,13 +38,32 @@ internal static class AllocationProbe
     }
 
     /// <summary>Closes the site opened by <see cref="Begin"/> and books its own bytes under the type and name.</summary>
-    internal static void End(long begun, object? who, string what) => EndSite(begun, who?.GetType(), what);
+    internal static void End(long begun, object? who, string what)
+    {
+        if (!Enabled) return;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        Book(now, begun, who?.GetType(), what);
+    }
+
+    /// <summary>Closes a site booked under a callback's method; its name is only looked up when the probe is on.</summary>
+    internal static void EndCallback(long begun, Delegate callback, string what)
+    {
+        if (!Enabled) return;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        Book(now, begun, callback.Method.DeclaringType, what + " " + callback.Method.Name);
+    }
 
     /// <summary>Closes a site booked under a type (or none, for a phase of the frame).</summary>
     internal static void EndSite(long begun, Type? type, string what)
     {
-        if (!Enabled || _depth == 0) return;
-        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (!Enabled) return;
+        Book(GC.GetAllocatedBytesForCurrentThread(), begun, type, what);
+    }
+
+    // What the probe allocates itself (its names, its table) after the count was read is left out of every site.
+    private static void Book(long now, long begun, Type? type, string what)
+    {
+        if (_depth == 0) return;
         long total = now - _ownBytes - begun;
         _depth--;
         long nested = _depth < MaxDepth ? Nested[_depth] : 0;

@@ -55,6 +55,13 @@ public abstract class Behaviour : Component
     public void StopAllCoroutines() => Coroutines.StopAll(this);
 
     protected internal virtual void Awake() { }
+
+    /// <summary>
+    /// Engine components only: called once when the template or scene that made this component has been built
+    /// whole, shown or hidden, before any <c>Awake</c>. Buffers made here are ready before the object is first
+    /// shown, so showing it during play makes no garbage.
+    /// </summary>
+    internal virtual void Built() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void FixedUpdate() { }

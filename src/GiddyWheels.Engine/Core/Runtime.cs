@@ -74,6 +74,8 @@ internal static class Runtime
         BuildCreated.Clear();
         BuildAdded.Clear();
         var createdSet = new HashSet<GameObject>(created);
+        foreach (var c in added)
+            if (c is Behaviour b && !b.Removed) b.Built();
         foreach (var go in created)
         {
             var parent = go.Transform.ParentTransform;
@@ -176,9 +178,9 @@ internal static class Runtime
         if (now)
         {
             if (_buildDepth > 0) { BuildCreated.Add(go); return; }
-            Activate(go);
+{ long __p = GiddyWheels.Engine.Core.AllocationProbe.Begin();             Activate(go); GiddyWheels.Engine.Core.AllocationProbe.EndSite(__p, null, "SCRATCH Activate"); }
         }
-        else Deactivate(go);
+        else { long __p = GiddyWheels.Engine.Core.AllocationProbe.Begin(); Deactivate(go); GiddyWheels.Engine.Core.AllocationProbe.EndSite(__p, null, "SCRATCH Deactivate"); }
     }
 
     private static void Deactivate(GameObject go)

@@ -41,11 +41,18 @@ internal static class Contacts
 
     public static int Count => Active.Count;
 
+    // Pairs made ready before play: a car meeting the props of a level for the first time (or held still on its
+    // terrain at the finish) then takes pairs already made instead of making new ones mid-drive.
+    private const int PairsReady = 128;
+
     public static void Clear()
     {
         Pairs.Clear();
         Active.Clear();
         _stamp = 0;
+        Pairs.EnsureCapacity(PairsReady * 2);
+        Active.EnsureCapacity(PairsReady * 2);
+        while (Pool.Count < PairsReady) Pool.Push(new Pair());
     }
 
     /// <summary>Forgets pairs whose colliders are gone, without callbacks (the scene they belonged to is gone).</summary>
