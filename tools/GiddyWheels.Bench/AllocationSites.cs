@@ -21,8 +21,8 @@ internal static class AllocationSites
             using var host = new HeadlessHost();
             GameSetup.RegisterAll();
             host.Open(scene);
-            host.HoldAxis("Horizontal", 1);
-            host.RunFrames(warm);
+            var driver = new LevelDriver();
+            for (int i = 0; i < warm; i++) { driver.Step(host); host.Frame(); }
             AllocationProbe.Clear();
             AllocationProbe.Enabled = true;
             long total = 0, solver = 0;
@@ -30,6 +30,7 @@ internal static class AllocationSites
             var last = new Dictionary<(Type?, string), long>();
             for (int i = 0; i < frames; i++)
             {
+                driver.Step(host);
                 long s0 = Physics2D.SolverAllocatedBytes, o0 = AllocationProbe.OwnBytes;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();

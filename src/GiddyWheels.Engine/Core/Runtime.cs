@@ -59,6 +59,28 @@ internal static class Runtime
         }
     }
 
+    /// <summary>
+    /// The first live object, in the order of <see cref="AllObjects"/>, that <paramref name="match"/> accepts; walks
+    /// the tree in place and allocates nothing, so <paramref name="match"/> must not add, move or remove objects.
+    /// </summary>
+    internal static GameObject? FirstObject<TState>(TState state, Func<GameObject, TState, bool> match)
+    {
+        for (int i = 0; i < Roots.Count; i++)
+            if (FirstIn(Roots[i].Transform, state, match) is { } hit) return hit;
+        return null;
+    }
+
+    private static GameObject? FirstIn<TState>(Transform t, TState state, Func<GameObject, TState, bool> match)
+    {
+        var go = t.GameObject;
+        if (go.Destroyed) return null;
+        if (match(go, state)) return go;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstIn(children[i], state, match) is { } hit) return hit;
+        return null;
+    }
+
     internal static int BehaviourCount => Behaviours.Count;
 
     // ---- build scopes -------------------------------------------------------------------------------------------
@@ -178,9 +200,9 @@ internal static class Runtime
         if (now)
         {
             if (_buildDepth > 0) { BuildCreated.Add(go); return; }
-{ long __p = GiddyWheels.Engine.Core.AllocationProbe.Begin();             Activate(go); GiddyWheels.Engine.Core.AllocationProbe.EndSite(__p, null, "SCRATCH Activate"); }
+            Activate(go);
         }
-        else { long __p = GiddyWheels.Engine.Core.AllocationProbe.Begin(); Deactivate(go); GiddyWheels.Engine.Core.AllocationProbe.EndSite(__p, null, "SCRATCH Deactivate"); }
+        else Deactivate(go);
     }
 
     private static void Deactivate(GameObject go)

@@ -122,7 +122,7 @@ public static class Preferences
         {
             EnsureOpen();
             if (Values.TryGetValue(key, out var e) && e.Kind == KindInt && e.Int == value) return;
-{ long __p = GiddyWheels.Engine.Core.AllocationProbe.Begin();             Set(key, new Entry(KindInt, value, null)); GiddyWheels.Engine.Core.AllocationProbe.EndSite(__p, null, "SCRATCH Prefs.SetInt"); }
+            Set(key, new Entry(KindInt, value, null));
         }
     }
 
