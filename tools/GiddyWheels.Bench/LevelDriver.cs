@@ -21,6 +21,22 @@ internal sealed class LevelDriver
     /// <summary>True once the car crossed the finish line.</summary>
     public bool Finished => _end is { finished: true };
 
+    /// <summary>
+    /// A scene's set-up on the headless host: its first frame (every Start) and, when that frame ran no fixed step,
+    /// the frames up to its first one, which builds the scene's bodies and colliders. A level is driven meanwhile,
+    /// another scene gets the stick held.
+    /// </summary>
+    public static void SetUp(HeadlessHost host, LevelDriver? driver)
+    {
+        if (driver == null) host.HoldAxis("Horizontal", 1);
+        for (int i = 0; i < 10; i++)
+        {
+            driver?.Step(host);
+            host.Frame();
+            if (GameLoop.LastFixedSteps > 0) return;
+        }
+    }
+
     public void Step(HeadlessHost host)
     {
         if (_frame == 0)

@@ -32,7 +32,6 @@ public static class Program
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
         ("run", RunRows.Run),
-        ("sites", AllocationSites.Run),
     };
 
     public static int Main(string[] args)

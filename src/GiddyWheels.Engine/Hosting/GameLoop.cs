@@ -109,7 +109,7 @@ public static class GameLoop
                 EngineSystems.PhysicsStep(Time.FixedStep);
             }
             finally { Time.InFixedStep = false; }
-            AllocationProbe.End(probe, null, "fixed step (the physics library's own step included)");
+            AllocationProbe.End(probe, null, "fixed step");
             steps++;
         }
         if (_accumulator < 0) _accumulator = 0;

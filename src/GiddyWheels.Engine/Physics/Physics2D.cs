@@ -185,7 +185,7 @@ public static class Physics2D
         _world.Step(dt);
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-        AllocationProbe.EndSite(probe, null, "the physics library's own step");
+        AllocationProbe.EndSite(probe, null, LibraryStepSite);
         probe = AllocationProbe.Begin();
         AfterStep();
         Contacts.Collect(_world);
@@ -780,6 +780,9 @@ public static class Physics2D
 
     /// <summary>Bytes the solver's own step allocated since the host started (it makes a few contact arrays per step).</summary>
     internal static long SolverAllocatedBytes;
+
+    /// <summary>The allocation probe's name for the physics library's own step.</summary>
+    internal const string LibraryStepSite = "the physics library's own step";
 
     /// <summary>Touching pairs being tracked.</summary>
     internal static int PairCount => Contacts.Count;
