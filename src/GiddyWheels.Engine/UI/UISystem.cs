@@ -499,6 +499,7 @@ public static class UISystem
         {
             var c = comps[i];
             if (!Handles(c, kind)) continue;
+            long probe = AllocationProbe.Begin();
             try
             {
                 switch (kind)
@@ -515,6 +516,7 @@ public static class UISystem
                 }
             }
             catch (Exception e) { Runtime.Report(e, c, CallbackNames[(int)kind]); }
+            AllocationProbe.End(probe, c, CallbackNames[(int)kind]);
             if (go.Destroyed) return;
         }
     }
