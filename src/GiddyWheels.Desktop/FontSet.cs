@@ -1,5 +1,6 @@
 namespace GiddyWheels.Desktop;
 
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.UI;
@@ -24,7 +25,12 @@ internal sealed unsafe class PreparedFont
     public readonly PreparedPixels Atlas;
 }
 
-internal sealed record PreparedPixels(int Width, int Height, byte[] Pixels);
+/// <summary>A glyph atlas as one coverage byte per pixel, in memory of the window library's allocator (free with MemFree).</summary>
+internal sealed unsafe class PreparedPixels(int width, int height, byte* coverage)
+{
+    public readonly int Width = width, Height = height;
+    public readonly byte* Coverage = coverage;
+}
 
 internal sealed class FontSet : IDisposable
 {
@@ -88,9 +94,9 @@ internal sealed class FontSet : IDisposable
                 Log.Warning($"Font '{file}' gave no glyph atlas; using the built-in font.");
                 return null;
             }
-            var rgba = WhitePremultiplied(atlas);
+            var coverage = Coverage(atlas);
             Raylib.UnloadImage(atlas);
-            return new PreparedFont(file, glyphs, recs, codepoints.Length, rgba);
+            return new PreparedFont(file, glyphs, recs, codepoints.Length, coverage);
         }
         catch (Exception e)
         {
@@ -99,24 +105,45 @@ internal sealed class FontSet : IDisposable
         }
     }
 
-    /// <summary>
-    /// The glyph atlas as premultiplied white: every channel is the glyph's coverage. Raylib's own image conversions
-    /// take a quarter of a second on an atlas this size; this takes a few milliseconds.
-    /// </summary>
-    private static unsafe PreparedPixels WhitePremultiplied(Image atlas)
+    /// <summary>The glyph atlas's coverage, one byte a pixel (the atlas itself holds a second, constant channel).</summary>
+    private static unsafe PreparedPixels Coverage(Image atlas)
     {
         int n = atlas.Width * atlas.Height;
-        var pixels = new byte[n * 4];
+        var coverage = (byte*)Raylib.MemAlloc((uint)n);
         var src = (byte*)atlas.Data;
         int stride = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : atlas.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : 1;
         int alphaAt = stride - 1;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n; i++) coverage[i] = src[i * stride + alphaAt];
+        return new PreparedPixels(atlas.Width, atlas.Height, coverage);
+    }
+
+    /// <summary>
+    /// The glyph texture: premultiplied white, every channel the glyph's coverage. One channel read four times where
+    /// the graphics library allows it (software GL keeps textures in the program's memory), else spelled out as
+    /// RGBA. The coverage is freed either way.
+    /// </summary>
+    private static unsafe Texture2D GlyphTexture(PreparedPixels atlas)
+    {
+        try
         {
-            byte a = src[i * stride + alphaAt];
-            int o = i * 4;
-            pixels[o] = a; pixels[o + 1] = a; pixels[o + 2] = a; pixels[o + 3] = a;
+            var texture = GlTextures.Coverage(atlas.Width, atlas.Height, atlas.Coverage);
+            if (texture.Id != 0) return texture;
+            int n = atlas.Width * atlas.Height;
+            var rgba = (byte*)NativeMemory.Alloc((nuint)n * 4);
+            try
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    byte a = atlas.Coverage[i];
+                    rgba[i * 4] = a; rgba[i * 4 + 1] = a; rgba[i * 4 + 2] = a; rgba[i * 4 + 3] = a;
+                }
+                // The pixels stay ours: the image only lends them to the upload.
+                var image = new Image { Data = rgba, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                return Raylib.LoadTextureFromImage(image);
+            }
+            finally { NativeMemory.Free(rgba); }
         }
-        return new PreparedPixels(atlas.Width, atlas.Height, pixels);
+        finally { Raylib.MemFree(atlas.Coverage); }
     }
 
     /// <summary>The font for the window (main thread): the prepared system font, else the built-in one.</summary>
@@ -128,13 +155,7 @@ internal sealed class FontSet : IDisposable
         catch (Exception e) { Log.Warning($"Font preparation failed: {e.Message}; using the built-in font."); }
         if (p != null)
         {
-            Texture2D texture;
-            fixed (byte* px = p.Atlas.Pixels)
-            {
-                // The pixels stay ours: the image only lends them to the upload.
-                var image = new Image { Data = px, Width = p.Atlas.Width, Height = p.Atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                texture = Raylib.LoadTextureFromImage(image);
-            }
+            var texture = GlyphTexture(p.Atlas);
             if (texture.Id != 0)
             {
                 Raylib.GenTextureMipmaps(ref texture);
