@@ -24,7 +24,8 @@ internal sealed unsafe class PreparedFont
     public readonly PreparedPixels Atlas;
 }
 
-internal sealed record PreparedPixels(int Width, int Height, byte[] Pixels);
+/// <summary>A glyph atlas ready to upload: gray-and-alpha pixels, every mipmap level after the first.</summary>
+internal sealed record PreparedPixels(int Width, int Height, int Mipmaps, byte[] Pixels);
 
 internal sealed class FontSet : IDisposable
 {
@@ -100,23 +101,52 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>
-    /// The glyph atlas as premultiplied white: every channel is the glyph's coverage. Raylib's own image conversions
-    /// take a quarter of a second on an atlas this size; this takes a few milliseconds.
+    /// The glyph atlas as premultiplied white in two channels (gray and alpha, both the glyph's coverage: half the
+    /// memory of four channels, drawn the same), with its whole mipmap chain, so small labels stay smooth. The chain
+    /// is made here on the worker thread: the software renderer makes it on the main thread in a tenth of a second.
+    /// Each level averages four texels of the one above; averaging premultiplied coverage is exact.
     /// </summary>
     private static unsafe PreparedPixels WhitePremultiplied(Image atlas)
     {
-        int n = atlas.Width * atlas.Height;
-        var pixels = new byte[n * 4];
+        int w = atlas.Width, h = atlas.Height;
+        int levels = 1, total = w * h;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
+            total += lw * lh;
+        }
+        var pixels = new byte[total * 2];
         var src = (byte*)atlas.Data;
         int stride = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : atlas.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : 1;
         int alphaAt = stride - 1;
+        int n = w * h;
         for (int i = 0; i < n; i++)
         {
             byte a = src[i * stride + alphaAt];
-            int o = i * 4;
-            pixels[o] = a; pixels[o + 1] = a; pixels[o + 2] = a; pixels[o + 3] = a;
+            pixels[i * 2] = a; pixels[i * 2 + 1] = a;
         }
-        return new PreparedPixels(atlas.Width, atlas.Height, pixels);
+        int above = 0, at = n * 2;
+        for (int pw = w, ph = h; pw > 1 || ph > 1;)
+        {
+            int lw = Math.Max(1, pw / 2), lh = Math.Max(1, ph / 2);
+            for (int y = 0; y < lh; y++)
+            {
+                int y0 = Math.Min(2 * y, ph - 1), y1 = Math.Min(2 * y + 1, ph - 1);
+                for (int x = 0; x < lw; x++)
+                {
+                    int x0 = Math.Min(2 * x, pw - 1), x1 = Math.Min(2 * x + 1, pw - 1);
+                    int sum = pixels[above + (y0 * pw + x0) * 2] + pixels[above + (y0 * pw + x1) * 2]
+                            + pixels[above + (y1 * pw + x0) * 2] + pixels[above + (y1 * pw + x1) * 2];
+                    byte v = (byte)((sum + 2) >> 2);
+                    int o = at + (y * lw + x) * 2;
+                    pixels[o] = v; pixels[o + 1] = v;
+                }
+            }
+            above = at;
+            at += lw * lh * 2;
+            pw = lw; ph = lh;
+        }
+        return new PreparedPixels(w, h, levels, pixels);
     }
 
     /// <summary>The font for the window (main thread): the prepared system font, else the built-in one.</summary>
@@ -132,12 +162,11 @@ internal sealed class FontSet : IDisposable
             fixed (byte* px = p.Atlas.Pixels)
             {
                 // The pixels stay ours: the image only lends them to the upload.
-                var image = new Image { Data = px, Width = p.Atlas.Width, Height = p.Atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Image { Data = px, Width = p.Atlas.Width, Height = p.Atlas.Height, Mipmaps = p.Atlas.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
                 texture = Raylib.LoadTextureFromImage(image);
             }
             if (texture.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 set._premultiplied = texture;
                 set._ownsFont = true;
