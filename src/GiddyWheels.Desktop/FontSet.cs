@@ -108,7 +108,18 @@ internal sealed class FontSet : IDisposable
     /// </summary>
     private static unsafe PreparedPixels WhitePremultiplied(Image atlas)
     {
-        int w = atlas.Width, h = atlas.Height;
+        int n = atlas.Width * atlas.Height;
+        var coverage = new byte[n];
+        var src = (byte*)atlas.Data;
+        int stride = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : atlas.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : 1;
+        int alphaAt = stride - 1;
+        for (int i = 0; i < n; i++) coverage[i] = src[i * stride + alphaAt];
+        return MipChain(coverage, atlas.Width, atlas.Height);
+    }
+
+    /// <summary>Gray-and-alpha pixels of <paramref name="coverage"/> followed by each smaller level down to 1 × 1.</summary>
+    internal static PreparedPixels MipChain(ReadOnlySpan<byte> coverage, int w, int h)
+    {
         int levels = 1, total = w * h;
         for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
         {
@@ -116,13 +127,10 @@ internal sealed class FontSet : IDisposable
             total += lw * lh;
         }
         var pixels = new byte[total * 2];
-        var src = (byte*)atlas.Data;
-        int stride = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : atlas.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : 1;
-        int alphaAt = stride - 1;
         int n = w * h;
         for (int i = 0; i < n; i++)
         {
-            byte a = src[i * stride + alphaAt];
+            byte a = coverage[i];
             pixels[i * 2] = a; pixels[i * 2 + 1] = a;
         }
         int above = 0, at = n * 2;
