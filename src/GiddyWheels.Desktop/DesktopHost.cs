@@ -39,6 +39,7 @@ public static class DesktopHost
         try
         {
             StartTrace.Mark("display checked");
+            GraphicsDispatch.KeepEntryPointsUnpatched();
             var font = FontSet.Prepare();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
