@@ -1,5 +1,6 @@
 namespace GiddyWheels.Desktop;
 
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.UI;
@@ -24,8 +25,15 @@ internal sealed unsafe class PreparedFont
     public readonly PreparedPixels Atlas;
 }
 
-/// <summary>A glyph atlas ready to upload: gray-and-alpha pixels, every mipmap level after the first.</summary>
-internal sealed record PreparedPixels(int Width, int Height, int Mipmaps, byte[] Pixels);
+/// <summary>
+/// A glyph atlas as one coverage byte per pixel followed by its smaller levels down to 1 × 1 (each a quarter of the
+/// one above), in memory of the window library's allocator (free with MemFree).
+/// </summary>
+internal sealed unsafe class PreparedPixels(int width, int height, int levels, byte* coverage)
+{
+    public readonly int Width = width, Height = height, Levels = levels;
+    public readonly byte* Coverage = coverage;
+}
 
 internal sealed class FontSet : IDisposable
 {
@@ -89,9 +97,9 @@ internal sealed class FontSet : IDisposable
                 Log.Warning($"Font '{file}' gave no glyph atlas; using the built-in font.");
                 return null;
             }
-            var rgba = WhitePremultiplied(atlas);
+            var coverage = Coverage(atlas);
             Raylib.UnloadImage(atlas);
-            return new PreparedFont(file, glyphs, recs, codepoints.Length, rgba);
+            return new PreparedFont(file, glyphs, recs, codepoints.Length, coverage);
         }
         catch (Exception e)
         {
@@ -101,24 +109,25 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>
-    /// The glyph atlas as premultiplied white in two channels (gray and alpha, both the glyph's coverage: half the
-    /// memory of four channels, drawn the same), with its whole mipmap chain, so small labels stay smooth. The chain
-    /// is made here on the worker thread: the software renderer makes it on the main thread in a tenth of a second.
-    /// Each level averages four texels of the one above; averaging premultiplied coverage is exact.
+    /// The glyph atlas's coverage, one byte a pixel (the atlas itself holds a second, constant channel), with its
+    /// whole chain of smaller levels so small labels stay smooth. The chain is made here on the worker thread: the
+    /// software renderer would make it on the main thread in a tenth of a second.
     /// </summary>
-    private static unsafe PreparedPixels WhitePremultiplied(Image atlas)
+    private static unsafe PreparedPixels Coverage(Image atlas)
     {
-        int n = atlas.Width * atlas.Height;
-        var coverage = new byte[n];
+        int w = atlas.Width, h = atlas.Height;
+        var (levels, total) = ChainSize(w, h);
+        var coverage = (byte*)Raylib.MemAlloc((uint)total);
         var src = (byte*)atlas.Data;
         int stride = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : atlas.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : 1;
         int alphaAt = stride - 1;
-        for (int i = 0; i < n; i++) coverage[i] = src[i * stride + alphaAt];
-        return MipChain(coverage, atlas.Width, atlas.Height);
+        for (int i = 0, n = w * h; i < n; i++) coverage[i] = src[i * stride + alphaAt];
+        MipChain(new Span<byte>(coverage, total), w, h);
+        return new PreparedPixels(w, h, levels, coverage);
     }
 
-    /// <summary>Gray-and-alpha pixels of <paramref name="coverage"/> followed by each smaller level down to 1 × 1.</summary>
-    internal static PreparedPixels MipChain(ReadOnlySpan<byte> coverage, int w, int h)
+    /// <summary>How many levels a w × h texture has down to 1 × 1, and the bytes of all of them at one byte a texel.</summary>
+    internal static (int Levels, int Bytes) ChainSize(int w, int h)
     {
         int levels = 1, total = w * h;
         for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
@@ -126,14 +135,17 @@ internal sealed class FontSet : IDisposable
             lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
             total += lw * lh;
         }
-        var pixels = new byte[total * 2];
-        int n = w * h;
-        for (int i = 0; i < n; i++)
-        {
-            byte a = coverage[i];
-            pixels[i * 2] = a; pixels[i * 2 + 1] = a;
-        }
-        int above = 0, at = n * 2;
+        return (levels, total);
+    }
+
+    /// <summary>
+    /// Fills the smaller levels of <paramref name="chain"/>, whose first w × h bytes hold the full-size coverage:
+    /// each texel averages the four below it (an odd side reads its last texel twice), which is exact for
+    /// premultiplied coverage. Levels follow each other as the graphics card reads them.
+    /// </summary>
+    internal static void MipChain(Span<byte> chain, int w, int h)
+    {
+        int above = 0, at = w * h;
         for (int pw = w, ph = h; pw > 1 || ph > 1;)
         {
             int lw = Math.Max(1, pw / 2), lh = Math.Max(1, ph / 2);
@@ -143,18 +155,45 @@ internal sealed class FontSet : IDisposable
                 for (int x = 0; x < lw; x++)
                 {
                     int x0 = Math.Min(2 * x, pw - 1), x1 = Math.Min(2 * x + 1, pw - 1);
-                    int sum = pixels[above + (y0 * pw + x0) * 2] + pixels[above + (y0 * pw + x1) * 2]
-                            + pixels[above + (y1 * pw + x0) * 2] + pixels[above + (y1 * pw + x1) * 2];
-                    byte v = (byte)((sum + 2) >> 2);
-                    int o = at + (y * lw + x) * 2;
-                    pixels[o] = v; pixels[o + 1] = v;
+                    int sum = chain[above + y0 * pw + x0] + chain[above + y0 * pw + x1] + chain[above + y1 * pw + x0] + chain[above + y1 * pw + x1];
+                    chain[at + y * lw + x] = (byte)((sum + 2) >> 2);
                 }
             }
             above = at;
-            at += lw * lh * 2;
+            at += lw * lh;
             pw = lw; ph = lh;
         }
-        return new PreparedPixels(w, h, levels, pixels);
+    }
+
+    /// <summary>
+    /// The glyph texture: premultiplied white, every channel the glyph's coverage. One channel read four times where
+    /// the graphics library allows it (software GL keeps textures in the program's memory), else spelled out as
+    /// RGBA. The coverage is freed either way.
+    /// </summary>
+    private static unsafe Texture2D GlyphTexture(PreparedPixels atlas)
+    {
+        try
+        {
+            var texture = GlTextures.Coverage(atlas.Width, atlas.Height, atlas.Levels, atlas.Coverage);
+            if (texture.Id != 0) return texture;
+            int n = atlas.Width * atlas.Height;
+            var rgba = (byte*)NativeMemory.Alloc((nuint)n * 4);
+            try
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    byte a = atlas.Coverage[i];
+                    rgba[i * 4] = a; rgba[i * 4 + 1] = a; rgba[i * 4 + 2] = a; rgba[i * 4 + 3] = a;
+                }
+                // The pixels stay ours: the image only lends them to the upload.
+                var image = new Image { Data = rgba, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var loaded = Raylib.LoadTextureFromImage(image);
+                if (loaded.Id != 0) Raylib.GenTextureMipmaps(ref loaded);
+                return loaded;
+            }
+            finally { NativeMemory.Free(rgba); }
+        }
+        finally { Raylib.MemFree(atlas.Coverage); }
     }
 
     /// <summary>The font for the window (main thread): the prepared system font, else the built-in one.</summary>
@@ -166,13 +205,7 @@ internal sealed class FontSet : IDisposable
         catch (Exception e) { Log.Warning($"Font preparation failed: {e.Message}; using the built-in font."); }
         if (p != null)
         {
-            Texture2D texture;
-            fixed (byte* px = p.Atlas.Pixels)
-            {
-                // The pixels stay ours: the image only lends them to the upload.
-                var image = new Image { Data = px, Width = p.Atlas.Width, Height = p.Atlas.Height, Mipmaps = p.Atlas.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
-                texture = Raylib.LoadTextureFromImage(image);
-            }
+            var texture = GlyphTexture(p.Atlas);
             if (texture.Id != 0)
             {
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

@@ -50,6 +50,7 @@ internal sealed class FrameRenderer : IDisposable, ITextMeasurer
     public void Draw()
     {
         _textures.CollectFinished();
+        MemoryLog.Frame(_textures);
         var bg = RenderQueue.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(B(bg.R), B(bg.G), B(bg.B), (byte)255));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);

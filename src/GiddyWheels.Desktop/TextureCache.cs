@@ -38,34 +38,43 @@ internal struct AtlasRect
     public AtlasRect(int x, int y, int w, int h) { X = x; Y = y; W = w; H = h; }
 }
 
-/// <summary>One atlas page: many small pictures on one texture, so they draw without texture switches.</summary>
-internal sealed class AtlasPage
+/// <summary>
+/// Places on a page of pictures, packed bottom-left against a skyline (the lowest free row over each stretch of
+/// columns): each picture goes where its top ends lowest, so tall and short pictures share a page with little
+/// room lost. A place given back is reused for a picture that fits in it.
+/// </summary>
+internal sealed class SkylinePacker
 {
-    public const int Size = 2048;
     private const int Pad = 2;
 
-    private readonly List<(int Y, int H, int X)> _shelves = new();
+    private readonly List<(int X, int Y, int W)> _skyline = new();
     private readonly List<AtlasRect> _free = new();
-    private int _nextShelfY;
+    private readonly Dictionary<(int, int), (int W, int H)> _sizes = new();
 
-    public Texture2D Texture;
-    public int Live;
-
-    public AtlasPage()
+    public SkylinePacker(int width, int height)
     {
-        // No blank picture is uploaded: the page's storage is only touched where pictures land, so a page costs
-        // memory for what it holds (software GL keeps textures in process memory). Nothing reads the untouched
-        // rest: every picture is sampled half a texel inside its own place.
-        unsafe { Texture.Id = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1); }
-        Texture.Width = Size;
-        Texture.Height = Size;
-        Texture.Mipmaps = 1;
-        Texture.Format = PixelFormat.UncompressedR8G8B8A8;
-        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
+        Width = width;
+        Height = height;
+        _skyline.Add((0, 0, width));
     }
 
-    /// <summary>A free place for a w × h picture, or false when the page is full.</summary>
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Rows from the top that pictures reach so far.</summary>
+    public int UsedRows
+    {
+        get
+        {
+            int rows = 0;
+            foreach (var s in _skyline) rows = Math.Max(rows, s.Y);
+            return rows;
+        }
+    }
+
+    public int Live { get; private set; }
+
+    /// <summary>A free place for a w × h picture, or false when there is none.</summary>
     public bool TryAllocate(int w, int h, out AtlasRect rect)
     {
         int pw = w + Pad, ph = h + Pad;
@@ -81,44 +90,105 @@ internal sealed class AtlasPage
             var f = _free[best];
             _free.RemoveAt(best);
             rect = new AtlasRect(f.X, f.Y, w, h);
-            _freeSizes[(rect.X, rect.Y)] = (f.W, f.H);
+            _sizes[(rect.X, rect.Y)] = (f.W, f.H);
             Live++;
             return true;
         }
-        for (int i = 0; i < _shelves.Count; i++)
+        int at = -1, atY = 0, atTop = int.MaxValue;
+        for (int i = 0; i < _skyline.Count; i++)
         {
-            var s = _shelves[i];
-            if (ph <= s.H && ph >= s.H * 2 / 3 && s.X + pw <= Size)
-            {
-                rect = new AtlasRect(s.X, s.Y, w, h);
-                _freeSizes[(rect.X, rect.Y)] = (pw, s.H);
-                _shelves[i] = (s.Y, s.H, s.X + pw);
-                Live++;
-                return true;
-            }
+            int x = _skyline[i].X;
+            if (x + pw > Width) break;
+            // The picture rests on the highest stretch it spans.
+            int y = 0;
+            for (int j = i, right = x + pw; j < _skyline.Count && _skyline[j].X < right; j++) y = Math.Max(y, _skyline[j].Y);
+            if (y + ph > Height || y + ph >= atTop) continue;
+            at = i; atY = y; atTop = y + ph;
         }
-        if (_nextShelfY + ph <= Size && pw <= Size)
+        if (at < 0)
         {
-            _shelves.Add((_nextShelfY, ph, pw));
-            rect = new AtlasRect(0, _nextShelfY, w, h);
-            _freeSizes[(rect.X, rect.Y)] = (pw, ph);
-            _nextShelfY += ph;
-            Live++;
-            return true;
+            rect = default;
+            return false;
         }
-        rect = default;
-        return false;
+        int left = _skyline[at].X;
+        Raise(left, pw, atTop);
+        rect = new AtlasRect(left, atY, w, h);
+        _sizes[(rect.X, rect.Y)] = (pw, ph);
+        Live++;
+        return true;
     }
 
-    private readonly Dictionary<(int, int), (int W, int H)> _freeSizes = new();
+    /// <summary>The skyline over columns [x, x + w) now stands at row <paramref name="top"/>.</summary>
+    private void Raise(int x, int w, int top)
+    {
+        int right = x + w;
+        var next = new List<(int X, int Y, int W)>(_skyline.Count + 2);
+        foreach (var s in _skyline)
+        {
+            int sRight = s.X + s.W;
+            if (sRight <= x || s.X >= right) { next.Add(s); continue; }
+            if (s.X < x) next.Add((s.X, s.Y, x - s.X));
+            if (s.X <= x) next.Add((x, top, w));
+            if (sRight > right) next.Add((right, s.Y, sRight - right));
+        }
+        _skyline.Clear();
+        foreach (var s in next)
+        {
+            if (_skyline.Count > 0 && _skyline[^1].Y == s.Y) _skyline[^1] = (_skyline[^1].X, s.Y, _skyline[^1].W + s.W);
+            else _skyline.Add(s);
+        }
+    }
 
-    /// <summary>Gives a place back; true when the page is now empty.</summary>
+    /// <summary>Gives a place back; true when nothing is left on the page.</summary>
     public bool Release(AtlasRect rect)
     {
-        if (_freeSizes.Remove((rect.X, rect.Y), out var size)) _free.Add(new AtlasRect(rect.X, rect.Y, size.W, size.H));
+        if (_sizes.Remove((rect.X, rect.Y), out var size)) _free.Add(new AtlasRect(rect.X, rect.Y, size.W, size.H));
         Live--;
         return Live <= 0;
     }
+}
+
+/// <summary>
+/// One atlas page: many small pictures on one texture, so they draw without texture switches. A page is as tall
+/// as the pictures it was made for need, with a little room to spare: software GL keeps a texture's whole storage
+/// in the program's memory from the moment it is made, empty or not.
+/// </summary>
+internal sealed class AtlasPage
+{
+    public const int Width = 2048, MaxHeight = 2048;
+
+    /// <summary>Rows of room a new page gets beyond what it is made for, for pictures that come later.</summary>
+    private const int SpareRows = 64;
+
+    private readonly SkylinePacker _packer;
+
+    public Texture2D Texture;
+
+    public AtlasPage(int height)
+    {
+        _packer = new SkylinePacker(Width, height);
+        unsafe { Texture = GlTextures.Rgba(Width, height, null); }
+    }
+
+    public int Height => _packer.Height;
+
+    /// <summary>
+    /// The height of a page for pictures of these sizes (placed in this order, the tallest first): as tall as they
+    /// need plus a quarter and some spare rows, in steps of 64 rows, at most <see cref="MaxHeight"/>.
+    /// </summary>
+    public static int HeightFor(IEnumerable<(int W, int H)> sizes)
+    {
+        var trial = new SkylinePacker(Width, MaxHeight);
+        foreach (var (w, h) in sizes)
+            if (!trial.TryAllocate(w, h, out _)) break;
+        int rows = trial.UsedRows + trial.UsedRows / 4 + SpareRows;
+        return Math.Min(MaxHeight, (rows + 63) / 64 * 64);
+    }
+
+    public bool TryAllocate(int w, int h, out AtlasRect rect) => _packer.TryAllocate(w, h, out rect);
+
+    /// <summary>Gives a place back; true when the page is now empty.</summary>
+    public bool Release(AtlasRect rect) => _packer.Release(rect);
 
     public void Unload() => Raylib.UnloadTexture(Texture);
 }
@@ -148,6 +218,19 @@ internal sealed class TextureCache : IDisposable
     }
 
     public int PageCount => _pages.Count;
+
+    /// <summary>What is on the card, for the memory log.</summary>
+    public string Describe()
+    {
+        long own = 0, atlas = 0;
+        int owns = 0;
+        foreach (var t in _all)
+        {
+            if (t.Own.Id != 0) { owns++; own += (long)t.Own.Width * t.Own.Height * 4; }
+            else if (t.Page != null) atlas += (long)t.Region.W * t.Region.H * 4;
+        }
+        return $"{_pages.Count} atlas pages holding {atlas / 1048576.0:0.0} MB, {owns} own textures {own / 1048576.0:0.0} MB, {_all.Count} pictures, {_pending.Count} pending";
+    }
     public int TextureCount => _all.Count;
 
     /// <summary>
@@ -210,6 +293,7 @@ internal sealed class TextureCache : IDisposable
         var jobs = _missing.ToArray();
         _missing.Clear();
         var folder = _cacheFolder;
+        var places = ReservePlaces(jobs);
         // Workers draw; this thread uploads each picture as soon as it is done and frees its pixels, so only the
         // pictures in flight hold memory, never the whole scene's at once.
         using var done = new System.Collections.Concurrent.BlockingCollection<(int Job, RasterImage? Image)>();
@@ -223,11 +307,61 @@ internal sealed class TextureCache : IDisposable
             var t = jobs[job];
             int bucket = t.Wanted;
             t.Wanted = 0;
-            if (image == null) { t.Failed = true; continue; }
-            using (image) Upload(t, image, bucket);
+            var place = places[job];
+            if (image == null)
+            {
+                t.Failed = true;
+                if (place.Page != null) GiveBack(place.Page, place.Rect);
+                continue;
+            }
+            using (image) Upload(t, image, bucket, place.Page, place.Rect);
         }
         drawing.Wait();
         return true;
+    }
+
+    /// <summary>
+    /// Places in the atlas for the small pictures of a batch, known before any is drawn (a raster's size follows
+    /// from its picture and bucket): the tallest first, so they pack tightly, in free room of the pages there are,
+    /// else on a new page made as tall as the rest of the batch needs. Pictures too few to fill a quarter of such a
+    /// page (one that shows up late in a scene) get no place and a texture of their own instead.
+    /// </summary>
+    private (AtlasPage? Page, AtlasRect Rect)[] ReservePlaces(SpriteTexture[] jobs)
+    {
+        var places = new (AtlasPage? Page, AtlasRect Rect)[jobs.Length];
+        var sizes = new (int W, int H)[jobs.Length];
+        var small = new List<int>(jobs.Length);
+        for (int i = 0; i < jobs.Length; i++)
+        {
+            if (jobs[i].Sprite.Art is not { Broken: false }) continue;
+            sizes[i] = ArtRaster.SizeFor(jobs[i].Sprite, jobs[i].Wanted);
+            if (sizes[i].W <= AtlasLimit && sizes[i].H <= AtlasLimit) small.Add(i);
+        }
+        small.Sort((x, y) => sizes[x].H != sizes[y].H ? sizes[y].H.CompareTo(sizes[x].H) : sizes[y].W.CompareTo(sizes[x].W));
+        for (int k = 0; k < small.Count; k++)
+        {
+            int i = small[k];
+            var (w, h) = sizes[i];
+            if (TryExistingPage(w, h, out var page, out var rect)) { places[i] = (page, rect); continue; }
+            var rest = small.Skip(k).Select(j => sizes[j]).ToList();
+            long area = rest.Sum(r => (long)r.W * r.H);
+            int height = AtlasPage.HeightFor(rest);
+            if (area * 4 < (long)AtlasPage.Width * height) break;
+            page = new AtlasPage(height);
+            _pages.Add(page);
+            if (!page.TryAllocate(w, h, out rect)) throw new InvalidOperationException("atlas page too small");
+            places[i] = (page, rect);
+        }
+        return places;
+    }
+
+    private bool TryExistingPage(int w, int h, out AtlasPage? page, out AtlasRect rect)
+    {
+        foreach (var p in _pages)
+            if (p.TryAllocate(w, h, out rect)) { page = p; return true; }
+        page = null;
+        rect = default;
+        return false;
     }
 
     /// <summary>Puts finished sharper rasters on the card (start of a frame).</summary>
@@ -243,62 +377,58 @@ internal sealed class TextureCache : IDisposable
             t.Pending = null;
             var img = task.IsCompletedSuccessfully ? task.Result : null;
             if (t.TextureId == 0 && t.Bucket == 0) { img?.Dispose(); continue; } // released meanwhile
-            if (img != null) using (img) Upload(t, img, t.PendingBucket);
+            if (img != null) using (img) Upload(t, img, t.PendingBucket, null, default);
             else t.Bucket = t.PendingBucket; // keep the old raster; do not retry every frame
         }
     }
 
-    private unsafe void Upload(SpriteTexture t, RasterImage img, int bucket)
+    /// <summary>Puts a raster on the card: at its reserved place, else in free room on a page, else as a texture of its own.</summary>
+    private unsafe void Upload(SpriteTexture t, RasterImage img, int bucket, AtlasPage? page, AtlasRect rect)
     {
         FreePlace(t);
         t.Bucket = bucket;
-        if (img.Width <= AtlasLimit && img.Height <= AtlasLimit)
+        if (page != null && (rect.W != img.Width || rect.H != img.Height))
         {
-            AtlasRect rect = default;
-            AtlasPage? page = null;
-            foreach (var p in _pages)
-                if (p.TryAllocate(img.Width, img.Height, out rect)) { page = p; break; }
-            if (page == null)
-            {
-                page = new AtlasPage();
-                _pages.Add(page);
-                if (!page.TryAllocate(img.Width, img.Height, out rect)) throw new InvalidOperationException("atlas page too small");
-            }
+            GiveBack(page, rect);
+            page = null;
+        }
+        if (page == null && img.Width <= AtlasLimit && img.Height <= AtlasLimit) TryExistingPage(img.Width, img.Height, out page, out rect);
+        if (page != null)
+        {
             fixed (byte* px = img.Pixels)
                 Raylib.UpdateTextureRec(page.Texture, new Rectangle(rect.X, rect.Y, rect.W, rect.H), px);
             t.Page = page;
             t.Region = rect;
             t.TextureId = page.Texture.Id;
             // Half a texel in, so bilinear sampling never reads a neighbour.
-            const float s = AtlasPage.Size;
-            t.U0 = (rect.X + 0.5f) / s;
-            t.V0 = (rect.Y + 0.5f) / s;
-            t.U1 = (rect.X + rect.W - 0.5f) / s;
-            t.V1 = (rect.Y + rect.H - 0.5f) / s;
+            float pw = AtlasPage.Width, ph = page.Height;
+            t.U0 = (rect.X + 0.5f) / pw;
+            t.V0 = (rect.Y + 0.5f) / ph;
+            t.U1 = (rect.X + rect.W - 0.5f) / pw;
+            t.V1 = (rect.Y + rect.H - 0.5f) / ph;
         }
         else
         {
-            fixed (byte* px = img.Pixels)
-            {
-                var image = new Image { Data = px, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                t.Own = Raylib.LoadTextureFromImage(image); // the pixels stay ours: never UnloadImage them
-            }
-            Raylib.SetTextureFilter(t.Own, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(t.Own, TextureWrap.Clamp);
+            fixed (byte* px = img.Pixels) t.Own = GlTextures.Rgba(img.Width, img.Height, px); // the pixels stay ours
             t.TextureId = t.Own.Id;
             t.U0 = 0; t.V0 = 0; t.U1 = 1; t.V1 = 1;
         }
+    }
+
+    /// <summary>Frees an unused place, and its page when nothing is left on it.</summary>
+    private void GiveBack(AtlasPage page, AtlasRect rect)
+    {
+        if (!page.Release(rect)) return;
+        Rlgl.DrawRenderBatchActive();
+        page.Unload();
+        _pages.Remove(page);
     }
 
     private void FreePlace(SpriteTexture t)
     {
         if (t.Page != null)
         {
-            if (t.Page.Release(t.Region))
-            {
-                t.Page.Unload();
-                _pages.Remove(t.Page);
-            }
+            GiveBack(t.Page, t.Region);
             t.Page = null;
         }
         else if (t.Own.Id != 0)

@@ -1,8 +1,10 @@
 namespace GiddyWheels.Bench;
 
 using System.Diagnostics;
+using System.Globalization;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Physics;
 using GiddyWheels.Game;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
@@ -30,36 +32,118 @@ internal static class GameScenes
             t.Add("allocations per frame, \"MainMenu\"", BenchTable.Bytes(s.BytesPerFrame), "0 B", $"{s.StepsPerFrame:0.00} fixed steps/frame", s.BytesPerFrame == 0);
         }
         SceneChanges(ctx);
-        BusiestLevel(ctx);
         EveryScene(ctx);
+        BusiestLevel(ctx);
     }
 
     /// <summary>
-    /// Our own allocations per frame in every scene of the scene list, played headless with the stick held forward
-    /// (the levels drive; menus and minigames take it as they would a child's), after the scene has settled: the
-    /// physics library's own step is counted around it and left out.
+    /// Our own allocations per frame in every scene of the scene list, each played from the end of its set-up (its
+    /// first frame and first fixed step, see <see cref="LevelDriver.SetUp"/>): a level driven by <see cref="LevelDriver"/> over its finish line and through the celebration to
+    /// the completed panel and two seconds beyond; every other scene for 25 s with the stick held (menus and
+    /// minigames take it as they would a child's). The physics library's own step is counted around it and left
+    /// out. Before the timed pass every scene is played once in this process, so what the first play of all pays
+    /// once (code compiled, class-wide tables filled) is not in the figures; what every play of a scene pays is.
     /// </summary>
     private static void EveryScene(BenchContext ctx)
     {
         var names = SceneList.All().Where(n => SceneManager.IndexOf(n) >= 0).ToList();
         if (names.Count == 0) return;
-        int warm = ctx.Quick ? 120 : 300, frames = ctx.Quick ? 300 : 1200;
-        static void Play(HeadlessHost host) => host.HoldAxis("Horizontal", 1);
-        var ours = names.Select(n =>
+        int frames = ctx.Quick ? 600 : 1500;
+        // Each pass on a fresh data folder of its own, so every level's finish is its first (a sticker earned, the
+        // level recorded), as a child's first drive to it is.
+        // Scenes follow one another in one run of the game, as a child goes from scene to scene.
+        List<(string Name, ScenePlay Play)> plays;
+        bool console = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        try
         {
-            var f = HeadlessFrame.Measure(n, warm, frames, GameSetup.RegisterAll, Play);
-            return (Name: n, Bytes: f.BytesPerFrame - f.SolverBytesPerFrame);
-        }).ToList();
-        var worst = ours.MaxBy(o => o.Bytes);
-        var over = ours.Where(o => o.Bytes > 0).OrderByDescending(o => o.Bytes).ToList();
-        ctx.Table.Add($"allocations per frame, every scene ({names.Count}, {frames} frames each, stick held): ours, worst",
-            worst.Bytes.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " B", "0 B",
-            $"{worst.Name}; {over.Count} scenes above 0", over.Count == 0);
+            BenchContext.UseDataFolder(ctx.FreshFolder("every-scene-warm"));
+            using (var warm = new HeadlessHost())
+            {
+                GameSetup.RegisterAll();
+                foreach (var n in names) PlayScene(warm, n, frames, quickLevel: true);
+            }
+            BenchContext.UseDataFolder(ctx.FreshFolder("every-scene"));
+            using var host = new HeadlessHost();
+            GameSetup.RegisterAll();
+            plays = names.Select(n => (Name: n, Play: PlayScene(host, n, frames, quickLevel: false))).ToList();
+        }
+        finally
+        {
+            Log.WriteToConsole = console;
+            BenchContext.UseDataFolder(ctx.DataRoot);
+        }
+        Plays = plays.ToDictionary(p => p.Name, p => p.Play);
+        var levels = plays.Where(p => IsLevel(p.Name)).ToList();
+        var worst = plays.MaxBy(o => o.Play.Ours);
+        var over = plays.Where(o => o.Play.Ours > 0).OrderByDescending(o => o.Play.Ours).ToList();
+        int finished = levels.Count(l => l.Play.Completed);
+        ctx.Table.Add($"allocations per frame, every scene ({names.Count}; levels driven to the finish and its celebration, others {frames} frames, stick held): ours, worst",
+            worst.Play.Ours.ToString("0.##", CultureInfo.InvariantCulture) + " B", "0 B",
+            $"{worst.Name}; {over.Count} scenes above 0; {finished} of {levels.Count} levels to the completed panel", over.Count == 0 && finished == levels.Count);
         if (over.Count > 0)
-            ctx.Notes.Add("allocations per frame above 0: " + string.Join(", ", over.Take(12).Select(o => $"{o.Name} {o.Bytes:0.#} B")));
+            ctx.Notes.Add("allocations per frame above 0 (ours, B/frame; frames above 0 / frames): " + string.Join(", ",
+                over.Take(20).Select(o => string.Create(CultureInfo.InvariantCulture, $"{o.Name} {o.Play.Ours:0.#} ({o.Play.FramesAbove}/{o.Play.Frames})"))));
+        if (over.Count > 0)
+        {
+            // The worst three again, in the same run of the game, with the allocation probe on.
+            Log.WriteToConsole = false;
+            try
+            {
+                using var host = new HeadlessHost();
+                GameSetup.RegisterAll();
+                foreach (var o in over.Take(3)) ctx.Notes.Add("allocation sites, " + AllocationSites.Describe(host, o.Name, frames));
+            }
+            finally { Log.WriteToConsole = console; }
+        }
+        var notDone = levels.Where(l => !l.Play.Completed).Select(l => l.Name).ToList();
+        if (notDone.Count > 0) ctx.Notes.Add("levels not driven to the completed panel within the limit: " + string.Join(", ", notDone));
     }
 
-    private static bool IsLevel(string name) => Themes.Names.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));
+    /// <summary>What one scene's play allocated, ours and the physics library's own step apart.</summary>
+    internal readonly record struct ScenePlay(int Frames, double Ours, double Library, int FramesAbove, bool Completed, int FinishFrame);
+
+    /// <summary>Every scene's play from <see cref="EveryScene"/>, by name.</summary>
+    internal static Dictionary<string, ScenePlay> Plays = new();
+
+    /// <summary>
+    /// Plays one scene from its first frame after the change: a level to its completed panel and two seconds beyond
+    /// (at most five minutes of game time), another scene for <paramref name="frames"/> frames with the stick held.
+    /// </summary>
+    internal static ScenePlay PlayScene(HeadlessHost host, string scene, int frames, bool quickLevel, Action<int, long>? afterFrame = null)
+    {
+        host.ReleaseAxis("Horizontal");
+        GameLoop.OpenScene(scene);
+        {
+            bool level = IsLevel(scene);
+            var driver = level ? new LevelDriver() : null;
+            LevelDriver.SetUp(host, driver);
+            if (AllocationProbe.Enabled) AllocationProbe.Clear(); // the sites of the play, not of the set-up
+            int limit = level ? (quickLevel ? 60 * 60 : 60 * 300) : frames;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long ours = 0, library = 0;
+            int n = 0, above = 0, finishAt = -1;
+            while (n < limit)
+            {
+                driver?.Step(host);
+                if (driver != null && driver.FramesSinceCompleted > 120) break;
+                long s0 = Physics2D.SolverAllocatedBytes, o0 = AllocationProbe.OwnBytes, a0 = GC.GetAllocatedBytesForCurrentThread();
+                host.Frame();
+                long lib = Physics2D.SolverAllocatedBytes - s0;
+                long mine = GC.GetAllocatedBytesForCurrentThread() - a0 - lib - (AllocationProbe.OwnBytes - o0);
+                if (mine > 0) afterFrame?.Invoke(n, mine);
+                ours += mine;
+                library += lib;
+                if (mine > 0) above++;
+                if (finishAt < 0 && driver is { Finished: true }) finishAt = n;
+                n++;
+            }
+            return new ScenePlay(n, ours / (double)Math.Max(1, n), library / (double)Math.Max(1, n), above, driver?.FramesSinceCompleted > 0, finishAt);
+        }
+    }
+
+    internal static bool IsLevel(string name) => Themes.Names.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));
 
     /// <summary>
     /// The driving levels with the gas held: every level is screened with a short run, then the one with the
@@ -81,9 +165,11 @@ internal static class GameScenes
         var f = HeadlessFrame.Measure(busiest, warm, frames, GameSetup.RegisterAll, Drive);
         t.Add($"headless frame, busiest of {levels.Count} levels (gas held): median / p99", $"{BenchTable.Ms(f.Median)} / {BenchTable.Ms(f.P99)}", "≤ 0.25 ms / ≤ 1 ms",
             $"{busiest}; {f.StepsPerFrame:0.00} fixed steps/frame", f.Median <= 0.25 && f.P99 <= 1);
-        double ours = f.BytesPerFrame - f.SolverBytesPerFrame;
-        t.Add($"allocations per frame, {busiest}: ours (total − physics library's own step)", ours.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " B", "0 B",
-            $"total {BenchTable.Bytes(f.BytesPerFrame)}, library {BenchTable.Bytes(f.SolverBytesPerFrame)}", ours <= 0);
+        if (Plays.TryGetValue(busiest, out var play))
+            t.Add($"allocations per frame, {busiest} driven to the finish and its celebration: ours (total − physics library's own step)",
+                play.Ours.ToString("0.##", CultureInfo.InvariantCulture) + " B", "0 B",
+                string.Create(CultureInfo.InvariantCulture, $"{play.Frames} frames after the scene's set-up, finish at {play.FinishFrame}, {play.FramesAbove} frames above 0; library {play.Library:0} B/frame"),
+                play.Ours <= 0 && play.Completed);
         ctx.Notes.Add("levels screened (median frame): " + string.Join(", ", screened.OrderByDescending(s => s.Stats.Median).Take(5).Select(s => $"{s.Name} {BenchTable.Ms(s.Stats.Median)}")));
         Busiest = busiest;
     }

@@ -62,8 +62,10 @@ internal static class AnimationSystem
         {
             var a = Animators[i];
             if (!a.Registered || a.Removed) continue;
+            long probe = AllocationProbe.Begin();
             try { a.Advance(); }
             catch (Exception e) { Runtime.Report(e, a, "animator"); }
+            AllocationProbe.End(probe, a, "animator");
         }
         Animators.RemoveAll(static a =>
         {
@@ -76,8 +78,10 @@ internal static class AnimationSystem
         {
             var p = Particles[i];
             if (!p.Registered || p.Removed) continue;
+            long probe = AllocationProbe.Begin();
             try { p.Advance(); }
             catch (Exception e) { Runtime.Report(e, p, "particle system"); }
+            AllocationProbe.End(probe, p, "particle system");
             if (!p.IsAlive) p.Registered = false;
         }
         Particles.RemoveAll(static p =>

@@ -126,10 +126,21 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    protected internal override void Awake()
+    [NonCloned] private bool _ownBursts;
+
+    // A system built hidden (the finish line's fireworks) has its particles ready before it is first shown.
+    internal override void Built() => OwnBuffers();
+
+    protected internal override void Awake() => OwnBuffers();
+
+    private void OwnBuffers()
     {
-        // A copy made from a template must not share its bursts with the original.
-        Emission.Bursts = Emission.Bursts.Length == 0 ? Array.Empty<ParticleBurst>() : (ParticleBurst[])Emission.Bursts.Clone();
+        if (!_ownBursts)
+        {
+            // A copy made from a template must not share its bursts with the original.
+            _ownBursts = true;
+            Emission.Bursts = Emission.Bursts.Length == 0 ? Array.Empty<ParticleBurst>() : (ParticleBurst[])Emission.Bursts.Clone();
+        }
         EnsureBuffer();
     }
 

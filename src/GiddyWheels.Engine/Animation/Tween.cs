@@ -223,8 +223,10 @@ internal static class TweenRunner
         var owner = s.TargetComponent;
         Finish(s);
         if (done == null) return;
+        long probe = AllocationProbe.Begin();
         try { done(); }
         catch (Exception e) { Runtime.Report(e, owner, "tween completion"); }
+        AllocationProbe.EndCallback(probe, done, "tween completion");
     }
 
     private static Vector4 Read(TweenState s)

@@ -48,6 +48,14 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence on this component; it runs until its first wait right away.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Coroutines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed sequence in <paramref name="handle"/>: one made ahead (<c>new Coroutine()</c>) or one whose
+    /// sequence has ended, so a sequence started at a moment of play (the finish line's celebration) makes no
+    /// garbage. The old sequence's holders see the new one; a handle whose sequence still runs is left alone and a
+    /// fresh handle is returned.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine, Coroutine handle) => Coroutines.Start(this, routine, handle);
+
     /// <summary>Stops a timed sequence started on this component (a null or ended handle is ignored).</summary>
     public void StopCoroutine(Coroutine? handle) => Coroutines.Stop(handle);
 
@@ -55,6 +63,13 @@ public abstract class Behaviour : Component
     public void StopAllCoroutines() => Coroutines.StopAll(this);
 
     protected internal virtual void Awake() { }
+
+    /// <summary>
+    /// Engine components only: called once when the template or scene that made this component has been built
+    /// whole, shown or hidden, before any <c>Awake</c>. Buffers made here are ready before the object is first
+    /// shown, so showing it during play makes no garbage.
+    /// </summary>
+    internal virtual void Built() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void FixedUpdate() { }

@@ -70,13 +70,7 @@ public abstract class Component
     /// <summary>The first live, active component of type <typeparamref name="T"/> in the scene, or null.</summary>
     public static T? FindObjectOfType<T>() where T : class
     {
-        foreach (var go in Runtime.AllObjects())
-        {
-            if (!go.ActiveInHierarchy) continue;
-            var c = go.GetComponent<T>();
-            if (c != null) return c;
-        }
-        return null;
+        return Runtime.FirstObject(0, static (go, _) => go.ActiveInHierarchy && go.GetComponent<T>() != null)?.GetComponent<T>();
     }
 
     /// <summary>Every live, active component of type <typeparamref name="T"/> in the scene.</summary>

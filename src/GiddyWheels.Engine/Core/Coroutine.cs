@@ -13,6 +13,9 @@ public sealed class Coroutine
     internal Coroutine? WaitingFor;
     internal Coroutine? Parent;
 
+    /// <summary>In the scheduler's list (it stays there until the end of the frame's pass that saw it end).</summary>
+    internal bool Listed;
+
     /// <summary>True once the sequence has ended or was stopped.</summary>
     public bool IsDone { get; internal set; }
 }

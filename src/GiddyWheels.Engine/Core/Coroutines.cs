@@ -12,13 +12,28 @@ internal static class Coroutines
 
     internal static void Reset()
     {
-        foreach (var c in Running) Finish(c);
+        foreach (var c in Running) { Finish(c); c.Listed = false; }
         Running.Clear();
     }
 
-    internal static Coroutine Start(Behaviour owner, IEnumerator routine)
+    internal static Coroutine Start(Behaviour owner, IEnumerator routine, Coroutine? reuse = null)
     {
-        var c = new Coroutine { Routine = routine, Owner = owner };
+        Coroutine c;
+        // A run of a reusable sequence always plays in its own handle.
+        if (routine is ReusableSequence.Run run) reuse = run.Handle;
+        if (reuse != null && !reuse.Listed && (reuse.IsDone || reuse.Routine == null))
+        {
+            c = reuse;
+            c.Routine = routine;
+            c.Owner = owner;
+            c.IsDone = false;
+            c.Kind = WaitKind.Frame;
+            c.WakeAt = 0;
+            c.Until = null;
+            c.WaitingFor = null;
+            c.Parent = null;
+        }
+        else c = new Coroutine { Routine = routine, Owner = owner };
         if (owner.Removed || !owner.GameObject.ActiveInHierarchy)
         {
             Log.Warning($"A timed sequence cannot start on the inactive '{owner.GameObject.Name}' ({owner.GetType().Name}).");
@@ -26,6 +41,7 @@ internal static class Coroutines
             return c;
         }
         Running.Add(c);
+        c.Listed = true;
         Step(c);
         return c;
     }
@@ -63,7 +79,13 @@ internal static class Coroutines
             Step(c);
         }
         _processing--;
-        if (_processing == 0) Running.RemoveAll(static c => c.IsDone);
+        if (_processing == 0)
+            Running.RemoveAll(static c =>
+            {
+                if (!c.IsDone) return false;
+                c.Listed = false;
+                return true;
+            });
     }
 
     private static bool Ready(Coroutine c)
@@ -76,9 +98,11 @@ internal static class Coroutines
             case WaitKind.Other: return c.WaitingFor == null || c.WaitingFor.IsDone;
             case WaitKind.Until:
             case WaitKind.While:
+                long probe = AllocationProbe.Begin();
                 try
                 {
                     bool v = c.Until == null || c.Until();
+                    AllocationProbe.End(probe, c.Until?.Target, "wait condition");
                     return c.Kind == WaitKind.Until ? v : !v;
                 }
                 catch (Exception e)
@@ -96,13 +120,16 @@ internal static class Coroutines
         var routine = c.Routine;
         if (routine == null) return;
         bool more;
+        long probe = AllocationProbe.Begin();
         try { more = routine.MoveNext(); }
         catch (Exception e)
         {
             Runtime.Report(e, c.Owner, "timed sequence " + routine.GetType().Name);
             Finish(c);
+            AllocationProbe.End(probe, routine, "timed sequence");
             return;
         }
+        AllocationProbe.End(probe, routine, "timed sequence");
         if (!more) { Finish(c); return; }
         switch (routine.Current)
         {

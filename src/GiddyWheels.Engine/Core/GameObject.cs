@@ -180,29 +180,35 @@ public sealed class GameObject
     }
 
     /// <summary>The first active object called <paramref name="name"/>, or null.</summary>
-    public static GameObject? Find(string name)
-    {
-        foreach (var go in Runtime.AllObjects())
-            if (go.Name == name && go.ActiveInHierarchy) return go;
-        return null;
-    }
+    public static GameObject? Find(string name) =>
+        Runtime.FirstObject(name, static (go, name) => go.Name == name && go.ActiveInHierarchy);
 
     /// <summary>The first active object with the tag, or null.</summary>
-    public static GameObject? FindWithTag(string tag)
-    {
-        foreach (var go in Runtime.AllObjects())
-            if (go.Tag == tag && go.ActiveInHierarchy) return go;
-        return null;
-    }
+    public static GameObject? FindWithTag(string tag) =>
+        Runtime.FirstObject(tag, static (go, tag) => go.Tag == tag && go.ActiveInHierarchy);
 
     /// <summary>Every active object with the tag.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
-        var list = new List<GameObject>();
-        foreach (var go in Runtime.AllObjects())
-            if (go.Tag == tag && go.ActiveInHierarchy) list.Add(go);
-        return list.ToArray();
+        var list = TagScratch;
+        FindGameObjectsWithTag(tag, list);
+        var found = list.Count == 0 ? Array.Empty<GameObject>() : list.ToArray();
+        list.Clear();
+        return found;
     }
+
+    /// <summary>Every active object with the tag, into <paramref name="results"/> (cleared first); makes no garbage.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        Runtime.FirstObject((tag, results), static (go, s) =>
+        {
+            if (go.Tag == s.tag && go.ActiveInHierarchy) s.results.Add(go);
+            return false;
+        });
+    }
+
+    private static readonly List<GameObject> TagScratch = new();
 
     public override string ToString() => Name;
 

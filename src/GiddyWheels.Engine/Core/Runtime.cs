@@ -59,6 +59,28 @@ internal static class Runtime
         }
     }
 
+    /// <summary>
+    /// The first live object, in the order of <see cref="AllObjects"/>, that <paramref name="match"/> accepts; walks
+    /// the tree in place and allocates nothing, so <paramref name="match"/> must not add, move or remove objects.
+    /// </summary>
+    internal static GameObject? FirstObject<TState>(TState state, Func<GameObject, TState, bool> match)
+    {
+        for (int i = 0; i < Roots.Count; i++)
+            if (FirstIn(Roots[i].Transform, state, match) is { } hit) return hit;
+        return null;
+    }
+
+    private static GameObject? FirstIn<TState>(Transform t, TState state, Func<GameObject, TState, bool> match)
+    {
+        var go = t.GameObject;
+        if (go.Destroyed) return null;
+        if (match(go, state)) return go;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstIn(children[i], state, match) is { } hit) return hit;
+        return null;
+    }
+
     internal static int BehaviourCount => Behaviours.Count;
 
     // ---- build scopes -------------------------------------------------------------------------------------------
@@ -74,6 +96,8 @@ internal static class Runtime
         BuildCreated.Clear();
         BuildAdded.Clear();
         var createdSet = new HashSet<GameObject>(created);
+        foreach (var c in added)
+            if (c is Behaviour b && !b.Removed) b.Built();
         foreach (var go in created)
         {
             var parent = go.Transform.ParentTransform;
@@ -347,6 +371,7 @@ internal static class Runtime
 
     private static void Call(Behaviour b, HookMask hook)
     {
+        long probe = AllocationProbe.Begin();
         try
         {
             switch (hook)
@@ -368,7 +393,15 @@ internal static class Runtime
             }
         }
         catch (Exception e) { Report(e, b, hook.ToString()); }
+        AllocationProbe.End(probe, b, HookName(hook));
     }
+
+    private static string HookName(HookMask hook) => hook switch
+    {
+        HookMask.Awake => "Awake", HookMask.OnEnable => "OnEnable", HookMask.Start => "Start", HookMask.FixedUpdate => "FixedUpdate",
+        HookMask.Update => "Update", HookMask.LateUpdate => "LateUpdate", HookMask.OnDisable => "OnDisable", HookMask.OnDestroy => "OnDestroy",
+        _ => "hook",
+    };
 
     /// <summary>Calls a pointer or visibility hook on every live behaviour of one object.</summary>
     internal static void SendHook(GameObject go, HookMask hook)
@@ -388,6 +421,7 @@ internal static class Runtime
         {
             var c = components[i];
             if (c is not Behaviour b || (b.Hooks & hook) == 0 || !b.IsActiveAndEnabled) continue;
+            long probe = AllocationProbe.Begin();
             try
             {
                 if (hook == HookMask.TriggerEnter) b.OnTriggerEnter2D(other);
@@ -395,6 +429,7 @@ internal static class Runtime
                 else b.OnTriggerExit2D(other);
             }
             catch (Exception e) { Report(e, b, hook.ToString()); }
+            AllocationProbe.End(probe, b, "trigger");
         }
     }
 
@@ -407,6 +442,7 @@ internal static class Runtime
         {
             var c = components[i];
             if (c is not Behaviour b || (b.Hooks & hook) == 0 || !b.IsActiveAndEnabled) continue;
+            long probe = AllocationProbe.Begin();
             try
             {
                 if (hook == HookMask.CollisionEnter) b.OnCollisionEnter2D(collision);
@@ -414,6 +450,7 @@ internal static class Runtime
                 else b.OnCollisionExit2D(collision);
             }
             catch (Exception e) { Report(e, b, hook.ToString()); }
+            AllocationProbe.End(probe, b, "collision");
         }
     }
 

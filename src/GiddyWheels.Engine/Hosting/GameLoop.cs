@@ -86,8 +86,10 @@ public static class GameLoop
         float scaled = unscaledDelta * Time.TimeScale;
         Time.FrameDelta = scaled;
 
+        long probe = AllocationProbe.Begin();
         Input.Poll();
         UISystem.ProcessPointer();
+        AllocationProbe.End(probe, null, "input and pointer");
 
         // Fixed steps from game time.
         _accumulator += scaled;
@@ -98,6 +100,7 @@ public static class GameLoop
             if (steps == Time.MaxFixedStepsPerFrame) { _accumulator = 0; break; }
             _accumulator -= Time.FixedStep;
             Time.FixedTime = fixedBase + steps * Time.FixedStep;
+            probe = AllocationProbe.Begin();
             Runtime.RunPendingStarts();
             Time.InFixedStep = true;
             try
@@ -106,25 +109,38 @@ public static class GameLoop
                 EngineSystems.PhysicsStep(Time.FixedStep);
             }
             finally { Time.InFixedStep = false; }
+            AllocationProbe.End(probe, null, "fixed step");
             steps++;
         }
         if (_accumulator < 0) _accumulator = 0;
         LastFixedSteps = steps;
         Time.GameTime += scaled;
 
+        probe = AllocationProbe.Begin();
         Runtime.RunPendingStarts();
         Runtime.RunPhase(HookMask.Update);
+        AllocationProbe.End(probe, null, "Update");
+        probe = AllocationProbe.Begin();
         Coroutines.Tick();
+        AllocationProbe.End(probe, null, "timed sequences");
+        probe = AllocationProbe.Begin();
         EngineSystems.Animate();
+        AllocationProbe.End(probe, null, "tweens, animators, particles, audio");
+        probe = AllocationProbe.Begin();
         Runtime.RunPhase(HookMask.LateUpdate);
+        AllocationProbe.End(probe, null, "LateUpdate");
 
+        probe = AllocationProbe.Begin();
         EngineSystems.Render();
+        AllocationProbe.End(probe, null, "draw gathering");
         try { RenderHook?.Invoke(); }
         catch (Exception e) { Log.Error($"Drawing the frame failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
 
+        probe = AllocationProbe.Begin();
         Runtime.FlushDestroys();
         Runtime.Compact();
         SceneManager.ProcessRequest();
+        AllocationProbe.End(probe, null, "destroys and scene loads");
     }
 
     /// <summary>

@@ -6,7 +6,9 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using AAbb = nkast.Aether.Physics2D.Collision.AABB;
 using ACollision = nkast.Aether.Physics2D.Collision.Collision;
+using AChain = nkast.Aether.Physics2D.Collision.Shapes.ChainShape;
 using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using AEdge = nkast.Aether.Physics2D.Collision.Shapes.EdgeShape;
 using AManifold = nkast.Aether.Physics2D.Collision.Manifold;
 using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
@@ -39,11 +41,18 @@ internal static class Contacts
 
     public static int Count => Active.Count;
 
+    // Pairs made ready before play: a car meeting the props of a level for the first time (or held still on its
+    // terrain at the finish) then takes pairs already made instead of making new ones mid-drive.
+    private const int PairsReady = 128;
+
     public static void Clear()
     {
         Pairs.Clear();
         Active.Clear();
         _stamp = 0;
+        Pairs.EnsureCapacity(PairsReady * 2);
+        Active.EnsureCapacity(PairsReady * 2);
+        while (Pool.Count < PairsReady) Pool.Push(new Pair());
     }
 
     /// <summary>Forgets pairs whose colliders are gone, without callbacks (the scene they belonged to is gone).</summary>
@@ -92,9 +101,10 @@ internal static class Contacts
     };
 
     /// <summary>
-    /// True when two shapes touch, as the solver would see them. Circles and polygons (every trigger the game
-    /// moves by code) are tested with the solver's own contact tests, which make no garbage; the library's general
-    /// test builds distance proxies on each call, and these probes run every step while a trigger lies near a body.
+    /// True when two shapes touch, as the solver would see them. Circles, polygons and edges (every trigger the game
+    /// moves by code, and the terrain a car held still at the finish rests on) are tested with the solver's own
+    /// contact tests, which make no garbage; the library's general test builds distance proxies on each call, and
+    /// these probes run every step while a trigger lies near a body.
     /// </summary>
     private static bool Overlap(AShape a, int childA, AShape b, int childB, ref ATransform xa, ref ATransform xb)
     {
@@ -105,8 +115,29 @@ internal static class Contacts
             case (APolygon pa, ACircle cb): ACollision.CollidePolygonAndCircle(ref m, pa, ref xa, cb, ref xb); return m.PointCount > 0;
             case (ACircle ca, APolygon pb): ACollision.CollidePolygonAndCircle(ref m, pb, ref xb, ca, ref xa); return m.PointCount > 0;
             case (APolygon pa, APolygon pb): ACollision.CollidePolygons(ref m, pa, ref xa, pb, ref xb); return m.PointCount > 0;
+            case (ACircle or APolygon, AEdge or AChain): return Overlap(b, childB, a, childA, ref xb, ref xa);
+            case (AEdge or AChain, ACircle cb):
+                ACollision.CollideEdgeAndCircle(ref m, EdgeOf(a, childA), ref xa, cb, ref xb);
+                return m.PointCount > 0;
+            case (AEdge or AChain, APolygon pb):
+                ACollision.CollideEdgeAndPolygon(ref m, EdgeOf(a, childA), ref xa, pb, ref xb);
+                return m.PointCount > 0;
             default: return ACollision.TestOverlap(a, childA, b, childB, ref xa, ref xb);
         }
+    }
+
+    // One edge of a chain, filled in place for each test (a trigger resting on the terrain meets its chain every
+    // step). Its neighbours are left out: they only smooth a rolling contact's normal, and an overlap has none.
+    private static readonly AEdge ChainEdge = new(AVec.Zero, new AVec(1, 0));
+
+    private static AEdge EdgeOf(AShape s, int child)
+    {
+        if (s is AEdge e) return e;
+        var v = ((AChain)s).Vertices;
+        ChainEdge.Set(v[child], v[child + 1]);
+        ChainEdge.HasVertex0 = false;
+        ChainEdge.HasVertex3 = false;
+        return ChainEdge;
     }
 
     public static void CollectKinematicTriggers(List<Rigidbody2D> bodies, World world)

@@ -179,15 +179,19 @@ public static class Physics2D
         SyncStatics();
         for (int i = 0; i < Colliders.Count; i++) ApplyFilter(Colliders[i], force: false);
         BeforeStep(dt);
+        long probe = AllocationProbe.Begin();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        AllocationProbe.EndSite(probe, null, LibraryStepSite);
+        probe = AllocationProbe.Begin();
         AfterStep();
         Contacts.Collect(_world);
         Contacts.CollectKinematicTriggers(Bodies, _world);
         Contacts.CollectMovingStatics(Statics, _world);
+        AllocationProbe.EndSite(probe, null, "contacts collected");
         Contacts.Deliver();
     }
 
@@ -776,6 +780,9 @@ public static class Physics2D
 
     /// <summary>Bytes the solver's own step allocated since the host started (it makes a few contact arrays per step).</summary>
     internal static long SolverAllocatedBytes;
+
+    /// <summary>The allocation probe's name for the physics library's own step.</summary>
+    internal const string LibraryStepSite = "the physics library's own step";
 
     /// <summary>Touching pairs being tracked.</summary>
     internal static int PairCount => Contacts.Count;

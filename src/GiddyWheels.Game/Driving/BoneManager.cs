@@ -91,11 +91,7 @@ public class BoneManager : Behaviour
                 SoundManager.instance?.PlayCoinSound();
                 break;
         }
-        if (!_arrivals.TryGetValue(picture, out var arrived))
-        {
-            arrived = () => UpdateBoneCount(picture);
-            _arrivals[picture] = arrived;
-        }
+        if (!_arrivals.TryGetValue(picture, out var arrived)) _arrivals[picture] = arrived = ArrivalOf(picture);
         var image = picture.GetComponent<Image>();
         if (image != null)
         {
@@ -107,6 +103,10 @@ public class BoneManager : Behaviour
         Tween.Scale(picture.Transform, targetScale, FlightTime);
         if (image != null) Tween.Color(image, new Color(1f, 1f, 1f, 0f), 0.3f).SetEase(Ease.OutExpo).SetDelay(0.3f);
     }
+
+    // Made in a method of its own: a lambda written in BoneCollected would make that method build the captured
+    // picture's closure on every call, cached callback or not.
+    private Action ArrivalOf(GameObject picture) => () => UpdateBoneCount(picture);
 
     private readonly Dictionary<string, TemplatePool?> _pools = new(StringComparer.Ordinal);
     private readonly Dictionary<GameObject, Action> _arrivals = new(ReferenceEqualityComparer.Instance);
@@ -167,14 +167,19 @@ public class BoneManager : Behaviour
             most += ValueOf(bone.Tag);
             kinds.Add(bone.Tag);
         }
-        // The first bones of a level then fly pictures already made, like every later one.
+        // The first bones of a level then fly pictures already made, with their arrivals, like every later one.
         if (canvas != null)
             foreach (var kind in kinds)
                 if (PoolFor(kind) is { } pool)
                 {
                     var ready = new GameObject[PicturesReady];
                     for (int i = 0; i < ready.Length; i++) ready[i] = pool.Take(canvas.Transform);
-                    foreach (var picture in ready) pool.Return(picture);
+                    foreach (var picture in ready)
+                    {
+                        _arrivals[picture] = ArrivalOf(picture);
+                        if (picture.GetComponent<Image>() is { } image) _imageColours[picture] = image.Color;
+                        pool.Return(picture);
+                    }
                 }
         _firstCountText = numberOfCoins;
         _countTexts = new string[Math.Min(most, 10_000) + 1];

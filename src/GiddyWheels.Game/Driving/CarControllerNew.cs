@@ -112,6 +112,7 @@ public class CarControllerNew : Behaviour
         backMaxSpeed = -backMaxSpeed;
         particleEffect?.Stop();
         fallParticles?.Stop();
+        _ = Sequences;
     }
 
     protected override void FixedUpdate()
@@ -246,11 +247,14 @@ public class CarControllerNew : Behaviour
     }
 
     /// <summary>Half a second after a jump starts: the lock lifts and the body may turn again.</summary>
-    public IEnumerator UnlockJump()
+    public IEnumerator UnlockJump() => Sequences.UnlockJump.Next();
+
+    private object? UnlockJumpBeat(int beat)
     {
-        yield return Wait.Seconds(0.5f);
+        if (beat == 0) return Wait.Seconds(0.5f);
         jumpLock = false;
         if (thisRigidBody != null) thisRigidBody.FreezeRotation = false;
+        return ReusableSequence.End;
     }
 
     /// <summary>The ground checker touched ground: the jump is ready again, and a hard landing thuds and puffs dust.</summary>
@@ -272,27 +276,54 @@ public class CarControllerNew : Behaviour
     }
 
     /// <summary>The gas face a moment after the press, then the speedy face.</summary>
-    public IEnumerator ChangeSpriteAccSpd()
+    public IEnumerator ChangeSpriteAccSpd() => Sequences.GasFace.Next();
+
+    private object? GasFaceBeat(int beat)
     {
-        yield return Wait.Seconds(0.25f);
-        ShowDriver(0);
-        yield return Wait.Seconds(1f);
-        ShowDriver(3);
+        switch (beat)
+        {
+            case 0: return Wait.Seconds(0.25f);
+            case 1: ShowDriver(0); return Wait.Seconds(1f);
+            default: ShowDriver(3); return ReusableSequence.End;
+        }
     }
 
     /// <summary>The jump face, then back to normal a second later.</summary>
-    public IEnumerator ChangeSpriteJump()
+    public IEnumerator ChangeSpriteJump() => Sequences.JumpFace.Next();
+
+    private object? JumpFaceBeat(int beat)
     {
-        ShowDriver(1);
-        yield return null;
+        if (beat == 0)
+        {
+            ShowDriver(1);
+            return null;
+        }
         StartCoroutine(ChangeSpriteNormal());
+        return ReusableSequence.End;
     }
 
     /// <summary>The normal face after a second.</summary>
-    public IEnumerator ChangeSpriteNormal()
+    public IEnumerator ChangeSpriteNormal() => Sequences.NormalFace.Next();
+
+    private object? NormalFaceBeat(int beat)
     {
-        yield return Wait.Seconds(1f);
+        if (beat == 0) return Wait.Seconds(1f);
         ShowDriver(2);
+        return ReusableSequence.End;
+    }
+
+    // The car's timed sequences start on every jump and every press of a button: each is made once, when the car
+    // starts, and its runs are reused, so driving makes no garbage. A copy of the car makes its own.
+    [NonCloned] private CarSequences? _sequences;
+    private CarSequences Sequences => _sequences ??= new CarSequences(this);
+
+    private sealed class CarSequences(CarControllerNew car)
+    {
+        public readonly ReusableSequence UnlockJump = new(car.UnlockJumpBeat);
+        // A child pressing the buttons one after another has a few faces waiting at once.
+        public readonly ReusableSequence GasFace = new(car.GasFaceBeat, ready: 3);
+        public readonly ReusableSequence JumpFace = new(car.JumpFaceBeat, ready: 2);
+        public readonly ReusableSequence NormalFace = new(car.NormalFaceBeat, ready: 4);
     }
 
     private void ShowDriver(int index)

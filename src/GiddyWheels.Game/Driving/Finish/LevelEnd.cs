@@ -87,12 +87,44 @@ public class LevelEnd : Behaviour
             if (button != null) button.Enabled = false;
             Destroy(go.GetComponent<EventTrigger>());
         }
-        StartCoroutine(LevelCompletedAnimation(other.GameObject));
+        _player = other.GameObject;
+        if (_celebration != null) StartCoroutine(_celebration, _celebrationRun);
+        else StartCoroutine(LevelCompletedAnimation(other.GameObject));
+        _celebration = null;
     }
+
+    // The celebration is made ready when the level starts, so crossing the line makes no garbage: its sequence,
+    // the handle it runs in, the car's parts it holds still and the coin count's texts.
+    private IEnumerator? _celebration;
+    private readonly Coroutine _celebrationRun = new();
+    private GameObject? _player;
+    private readonly List<GameObject> _wheels = new(2);
+    private readonly Rigidbody2D?[] _parts = new Rigidbody2D?[3];
+    private string[] _coinTexts = Array.Empty<string>();
+
+    protected override void Start()
+    {
+        _celebration = Celebrate();
+        int most = 0;
+        var bones = FindObjectOfType<BoneManager>();
+        if (bones != null)
+            foreach (var bone in bones.GetComponentsInChildren<Bone>(includeInactive: true)) most += BoneManager.ValueOf(bone.Tag);
+        _coinTexts = new string[Math.Min(most, 10_000) + 1];
+        for (int i = 0; i < _coinTexts.Length; i++) _coinTexts[i] = CoinsText(i);
+    }
+
+    private static string CoinsText(int coins) => "x " + coins;
 
     /// <summary>The finish sequence; <paramref name="player"/> is the object whose trigger crossed the line.</summary>
     public IEnumerator LevelCompletedAnimation(GameObject player)
     {
+        _player = player;
+        return Celebrate();
+    }
+
+    private IEnumerator Celebrate()
+    {
+        var player = _player!;
         // 1. Out of the child's hands: the car stops dead, even in mid-air, and holds still for a moment.
         var car = player.GetComponentInParent<CarControllerNew>();
         if (car != null)
@@ -103,10 +135,12 @@ public class LevelEnd : Behaviour
         var engine = player.GetComponentInParent<AudioSource>();
         if (engine != null) engine.Enabled = false;
         var body = player.GetComponentInParent<Rigidbody2D>();
-        var wheels = GameObject.FindGameObjectsWithTag("Wheel");
-        var front = wheels.Length > 0 ? wheels[0].GetComponent<Rigidbody2D>() : null;
-        var back = wheels.Length > 1 ? wheels[1].GetComponent<Rigidbody2D>() : null;
-        var parts = new[] { body, front, back };
+        var wheels = _wheels;
+        GameObject.FindGameObjectsWithTag("Wheel", wheels);
+        var front = wheels.Count > 0 ? wheels[0].GetComponent<Rigidbody2D>() : null;
+        var back = wheels.Count > 1 ? wheels[1].GetComponent<Rigidbody2D>() : null;
+        var parts = _parts;
+        (parts[0], parts[1], parts[2]) = (body, front, back);
         foreach (var rb in parts)
         {
             if (rb == null) continue;
@@ -141,12 +175,10 @@ public class LevelEnd : Behaviour
         {
             if (canvas != null)
             {
-                // The bunch floats on the canvas. Its hidden template goes: left live beside the copy, its balloons
-                // would catch every touch as well (each pop heard twice) and its bodies would rise for ever.
-                var copy = Instantiate(baloons, canvas.Transform);
-                copy.SetActive(true);
-                Destroy(baloons);
-                baloons = copy;
+                // The bunch, built hidden with the level, moves onto the canvas and floats up there (one bunch only:
+                // a second beside it would catch every touch as well, each pop heard twice).
+                baloons.Transform.SetParent(canvas.Transform, false);
+                baloons.SetActive(true);
             }
             else
             {
@@ -163,7 +195,8 @@ public class LevelEnd : Behaviour
         {
             panelCompleted.SetActive(true);
             var coins = panelCompleted.GetComponentInChildren<Text>();
-            if (coins != null) coins.text = "x " + (bones?.coinsCollected ?? 0);
+            int earned = bones?.coinsCollected ?? 0;
+            if (coins != null) coins.text = earned >= 0 && earned < _coinTexts.Length ? _coinTexts[earned] : CoinsText(earned);
             panelCompleted.GetComponent<Animator>()?.Restart();
         }
 

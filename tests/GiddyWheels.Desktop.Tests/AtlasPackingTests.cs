@@ -1,0 +1,65 @@
+namespace GiddyWheels.Desktop.Tests;
+
+using Xunit;
+using GiddyWheels.Desktop;
+
+public class AtlasPackingTests
+{
+    private static bool Overlap(AtlasRect a, AtlasRect b) =>
+        a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+
+    /// <summary>A scene's worth of pictures, tall posts and wide strips among small ones, the tallest first.</summary>
+    private static List<(int W, int H)> Batch(int seed)
+    {
+        var random = new Random(seed);
+        var sizes = new List<(int, int)>();
+        for (int i = 0; i < 90; i++)
+        {
+            int kind = random.Next(4);
+            sizes.Add(kind switch
+            {
+                0 => (random.Next(16, 65), random.Next(256, 1025)),
+                1 => (random.Next(256, 1025), random.Next(16, 129)),
+                _ => (random.Next(16, 257), random.Next(16, 257)),
+            });
+        }
+        return sizes.OrderByDescending(s => s.Item2).ThenByDescending(s => s.Item1).ToList();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_page_sized_for_a_batch_holds_it_with_no_picture_on_another(int seed)
+    {
+        var sizes = Batch(seed);
+        int height = AtlasPage.HeightFor(sizes);
+        var page = new SkylinePacker(AtlasPage.Width, height);
+        var placed = new List<AtlasRect>();
+        foreach (var (w, h) in sizes)
+        {
+            Assert.True(page.TryAllocate(w, h, out var r), $"{w}x{h} found no place on a page of {height} rows");
+            Assert.Equal((w, h), (r.W, r.H));
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= AtlasPage.Width && r.Y + r.H <= height);
+            Assert.DoesNotContain(placed, p => Overlap(p, r));
+            placed.Add(r);
+        }
+        // The page is not much more than the pictures: at least half of it is picture.
+        long area = sizes.Sum(s => (long)s.W * s.H);
+        Assert.True(area * 2 >= (long)AtlasPage.Width * height, $"{area} pixels of pictures on a page of {AtlasPage.Width}x{height}");
+    }
+
+    [Fact]
+    public void A_place_given_back_is_reused_and_an_emptied_page_says_so()
+    {
+        var page = new SkylinePacker(256, 64);
+        Assert.True(page.TryAllocate(100, 60, out var a));
+        Assert.True(page.TryAllocate(100, 60, out var b));
+        Assert.False(page.TryAllocate(100, 60, out _)); // full across
+        Assert.False(page.Release(a));
+        Assert.True(page.TryAllocate(90, 50, out var c));
+        Assert.Equal((a.X, a.Y), (c.X, c.Y));
+        Assert.False(page.Release(b));
+        Assert.True(page.Release(c));
+    }
+}
