@@ -26,6 +26,7 @@ public static class Program
         ("album", AlbumRows.Run),
         ("sound", SoundRows.Run),
         ("window", WindowRows.Run),
+        ("start", Desktop.StartUpRows),
         ("memory", MemoryBench.Run),
         ("wheel", WheelBench.Run),
         ("race", RaceBench.Run),
@@ -69,6 +70,7 @@ public static class Program
         foreach (var (name, run) in Groups)
         {
             if (only != null && name != only) continue;
+            if (only == null && name == "start") continue; // the window group measures start-up in a full run
             var sw = Stopwatch.StartNew();
             Console.Error.WriteLine($"[bench] {name} ...");
             try { run(ctx); }
