@@ -38,10 +38,13 @@ public static class DesktopHost
         int exitCode = 0;
         try
         {
+            StartTrace.Mark("display checked");
+            GraphicsDispatch.KeepEntryPointsUnpatched();
             var font = FontSet.Prepare();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), "Giddy Wheels");
+            StartTrace.Mark("window");
             if (!Raylib.IsWindowReady())
             {
                 Log.Error("The window could not be opened.");
@@ -67,10 +70,15 @@ public static class DesktopHost
 
         DesktopInput.Install(options.Taps, options.Presses);
         DesktopAudio.Install();
+        StartTrace.Mark("input audio");
 
+        options.Setup?.GetAwaiter().GetResult();
+        StartTrace.Mark("setup joined");
         GameLoop.Boot(automated ? 12345 : Environment.TickCount);
+        StartTrace.Mark("boot");
         UpdateScreenSize();
         options.AfterBoot?.Invoke();
+        StartTrace.Mark("after boot");
         if (!automated && settings.Fullscreen) ToggleFullscreen(settings, remember: false);
 
         if (SceneManager.SceneCount == 0) Log.Error("The scene list is empty; showing an empty frame.");
@@ -83,10 +91,14 @@ public static class DesktopHost
             }
         }
         else GameLoop.OpenScene(0);
+        StartTrace.Mark("scene opened");
         ReturnStartupScratch();
+        StartTrace.Mark("gc");
 
         using var font = FontSet.Load(preparedFont);
+        StartTrace.Mark("font");
         using var renderer = new FrameRenderer(font);
+        StartTrace.Mark("renderer");
         GameLoop.RenderHook = () => DrawFrame(renderer);
 
         _firstFrameReported = false;
@@ -138,7 +150,9 @@ public static class DesktopHost
                 }
                 bool last = options.Frames > 0 && frames >= options.Frames || Application.QuitRequested;
                 if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+                if (frames == 1) StartTrace.Mark("frame built and drawn");
                 Raylib.EndDrawing();
+                if (frames == 1) StartTrace.Mark("end drawing");
                 // One line the benchmark waits for: the time from start to the first frame on screen.
                 if (frames == 1 && !_firstFrameReported)
                 {

@@ -40,6 +40,12 @@ public sealed class DesktopOptions
     /// <summary>Draw as fast as possible instead of at the target frame rate (the benchmark's timings).</summary>
     public bool Unthrottled { get; set; }
 
+    /// <summary>
+    /// The game's own set-up (scenes, templates, composed pictures), running on a worker thread while the window
+    /// opens; the engine starts once it is done. Null when it was done before.
+    /// </summary>
+    public Task? Setup { get; set; }
+
     /// <summary>Called once the engine has started, before the first scene opens (the program attaches its ad networks).</summary>
     public Action? AfterBoot { get; set; }
 

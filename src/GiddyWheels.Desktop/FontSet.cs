@@ -25,10 +25,13 @@ internal sealed unsafe class PreparedFont
     public readonly PreparedPixels Atlas;
 }
 
-/// <summary>A glyph atlas as one coverage byte per pixel, in memory of the window library's allocator (free with MemFree).</summary>
-internal sealed unsafe class PreparedPixels(int width, int height, byte* coverage)
+/// <summary>
+/// A glyph atlas as one coverage byte per pixel followed by its smaller levels down to 1 × 1 (each a quarter of the
+/// one above), in memory of the window library's allocator (free with MemFree).
+/// </summary>
+internal sealed unsafe class PreparedPixels(int width, int height, int levels, byte* coverage)
 {
-    public readonly int Width = width, Height = height;
+    public readonly int Width = width, Height = height, Levels = levels;
     public readonly byte* Coverage = coverage;
 }
 
@@ -105,16 +108,61 @@ internal sealed class FontSet : IDisposable
         }
     }
 
-    /// <summary>The glyph atlas's coverage, one byte a pixel (the atlas itself holds a second, constant channel).</summary>
+    /// <summary>
+    /// The glyph atlas's coverage, one byte a pixel (the atlas itself holds a second, constant channel), with its
+    /// whole chain of smaller levels so small labels stay smooth. The chain is made here on the worker thread: the
+    /// software renderer would make it on the main thread in a tenth of a second.
+    /// </summary>
     private static unsafe PreparedPixels Coverage(Image atlas)
     {
-        int n = atlas.Width * atlas.Height;
-        var coverage = (byte*)Raylib.MemAlloc((uint)n);
+        int w = atlas.Width, h = atlas.Height;
+        var (levels, total) = ChainSize(w, h);
+        var coverage = (byte*)Raylib.MemAlloc((uint)total);
         var src = (byte*)atlas.Data;
         int stride = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : atlas.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : 1;
         int alphaAt = stride - 1;
-        for (int i = 0; i < n; i++) coverage[i] = src[i * stride + alphaAt];
-        return new PreparedPixels(atlas.Width, atlas.Height, coverage);
+        for (int i = 0, n = w * h; i < n; i++) coverage[i] = src[i * stride + alphaAt];
+        MipChain(new Span<byte>(coverage, total), w, h);
+        return new PreparedPixels(w, h, levels, coverage);
+    }
+
+    /// <summary>How many levels a w × h texture has down to 1 × 1, and the bytes of all of them at one byte a texel.</summary>
+    internal static (int Levels, int Bytes) ChainSize(int w, int h)
+    {
+        int levels = 1, total = w * h;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
+            total += lw * lh;
+        }
+        return (levels, total);
+    }
+
+    /// <summary>
+    /// Fills the smaller levels of <paramref name="chain"/>, whose first w × h bytes hold the full-size coverage:
+    /// each texel averages the four below it (an odd side reads its last texel twice), which is exact for
+    /// premultiplied coverage. Levels follow each other as the graphics card reads them.
+    /// </summary>
+    internal static void MipChain(Span<byte> chain, int w, int h)
+    {
+        int above = 0, at = w * h;
+        for (int pw = w, ph = h; pw > 1 || ph > 1;)
+        {
+            int lw = Math.Max(1, pw / 2), lh = Math.Max(1, ph / 2);
+            for (int y = 0; y < lh; y++)
+            {
+                int y0 = Math.Min(2 * y, ph - 1), y1 = Math.Min(2 * y + 1, ph - 1);
+                for (int x = 0; x < lw; x++)
+                {
+                    int x0 = Math.Min(2 * x, pw - 1), x1 = Math.Min(2 * x + 1, pw - 1);
+                    int sum = chain[above + y0 * pw + x0] + chain[above + y0 * pw + x1] + chain[above + y1 * pw + x0] + chain[above + y1 * pw + x1];
+                    chain[at + y * lw + x] = (byte)((sum + 2) >> 2);
+                }
+            }
+            above = at;
+            at += lw * lh;
+            pw = lw; ph = lh;
+        }
     }
 
     /// <summary>
@@ -126,7 +174,7 @@ internal sealed class FontSet : IDisposable
     {
         try
         {
-            var texture = GlTextures.Coverage(atlas.Width, atlas.Height, atlas.Coverage);
+            var texture = GlTextures.Coverage(atlas.Width, atlas.Height, atlas.Levels, atlas.Coverage);
             if (texture.Id != 0) return texture;
             int n = atlas.Width * atlas.Height;
             var rgba = (byte*)NativeMemory.Alloc((nuint)n * 4);
@@ -139,7 +187,9 @@ internal sealed class FontSet : IDisposable
                 }
                 // The pixels stay ours: the image only lends them to the upload.
                 var image = new Image { Data = rgba, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                return Raylib.LoadTextureFromImage(image);
+                var loaded = Raylib.LoadTextureFromImage(image);
+                if (loaded.Id != 0) Raylib.GenTextureMipmaps(ref loaded);
+                return loaded;
             }
             finally { NativeMemory.Free(rgba); }
         }
@@ -158,7 +208,6 @@ internal sealed class FontSet : IDisposable
             var texture = GlyphTexture(p.Atlas);
             if (texture.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 set._premultiplied = texture;
                 set._ownsFont = true;

@@ -73,19 +73,29 @@ internal static unsafe class GlTextures
 
     /// <summary>
     /// A one-channel texture whose single value is read as all four channels (premultiplied white with that
-    /// coverage: a glyph atlas at a quarter of the memory of RGBA), with room for smaller levels to be made from it;
-    /// an empty texture (id 0) when it cannot be made that way.
+    /// coverage: a glyph atlas at a quarter of the memory of RGBA), with its <paramref name="levels"/> levels given
+    /// one after another in <paramref name="pixels"/>, each half the size of the one before down to 1 × 1; an empty
+    /// texture (id 0) when it cannot be made that way.
     /// </summary>
-    public static Texture2D Coverage(int width, int height, void* pixels)
+    public static Texture2D Coverage(int width, int height, int levels, byte* pixels)
     {
         if (!Available) return default;
         uint id = Create(R8, Red, width, height, pixels, singleLevel: false);
         if (id == 0) return default;
         BindTexture(Texture2D, id);
+        PixelStorei(UnpackAlignment, 1);
+        byte* level = pixels + (long)width * height;
+        for (int i = 1, lw = width, lh = height; i < levels; i++)
+        {
+            lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
+            TexImage2D(Texture2D, i, R8, lw, lh, 0, Red, UnsignedByte, level);
+            level += (long)lw * lh;
+        }
+        TexParameteri(Texture2D, TextureMaxLevel, levels - 1);
         int* swizzle = stackalloc int[] { Red, Red, Red, Red };
         TexParameteriv(Texture2D, TextureSwizzleRgba, swizzle);
         BindTexture(Texture2D, 0);
-        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale };
     }
 
     private static uint Create(int internalFormat, int format, int width, int height, void* pixels, bool singleLevel)

@@ -3,6 +3,7 @@ namespace GiddyWheels.Desktop;
 using System.Globalization;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game;
 using GiddyWheels.Game.Ads;
@@ -15,6 +16,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         NativeHeap.Tune();
         var options = ParseArgs(args, out var error);
         if (options == null)
@@ -33,7 +35,10 @@ public static class Program
             return 0;
         }
         if (instance != null) options.BringForwardRequested = instance.ConsumeFocusRequest;
-        GiddyWheels.Game.GameSetup.RegisterAll();
+        // The game's set-up and, on a first start, the drawing library's first use run on worker threads while the
+        // window opens: the window library's set-up is the one long step that must happen on this thread.
+        options.Setup = Task.Run(GiddyWheels.Game.GameSetup.RegisterAll);
+        if (!ArtRaster.HasCachedRasters()) ArtRaster.WarmUpInBackground();
         options.AfterBoot = GiddyWheels.Game.Ads.HouseAds.AttachStandIns;
         return DesktopHost.Run(options);
     }

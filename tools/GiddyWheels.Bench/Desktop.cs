@@ -38,6 +38,18 @@ internal static class Desktop
         PlayPeaks(ctx, program);
     }
 
+    /// <summary>The start-up rows alone (the window group runs them too, with the memory rows).</summary>
+    public static void StartUpRows(BenchContext ctx)
+    {
+        string? program = FindProgram();
+        if (program == null)
+        {
+            ctx.Table.Add("cold start to first frame of \"MainMenu\"", "skipped", "≤ 4× bare window", "desktop program not built", null);
+            return;
+        }
+        StartUp(ctx, program, ctx.Quick ? 3 : 9);
+    }
+
     /// <summary>
     /// Launch to first frame, bare window and game in turn (bare, cold, bare, warm, ...): each game start is
     /// compared with the bare start just before it, so the ratio holds while the machine's load drifts.
@@ -70,6 +82,8 @@ internal static class Desktop
                 {
                     failed++;
                     if (g.ExitCode != 0) ctx.Notes.Add($"desktop exited with {g.ExitCode}: {g.StdErrTail.Trim().Split('\n').LastOrDefault()}");
+                    else if (double.IsNaN(b.MarkerMs)) ctx.Notes.Add($"the bare window gave no first frame (exit {b.ExitCode}): {b.StdErrTail.Trim().Split('\n').LastOrDefault()}");
+                    else ctx.Notes.Add($"the game gave no first frame: {g.StdErrTail.Trim().Split('\n').LastOrDefault()}");
                     continue;
                 }
                 bare.Add(b.MarkerMs);

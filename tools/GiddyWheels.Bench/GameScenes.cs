@@ -51,11 +51,28 @@ internal static class GameScenes
         int frames = ctx.Quick ? 600 : 1500;
         // Each pass on a fresh data folder of its own, so every level's finish is its first (a sticker earned, the
         // level recorded), as a child's first drive to it is.
-        BenchContext.UseDataFolder(ctx.FreshFolder("every-scene-warm"));
-        foreach (var n in names) PlayScene(n, frames, quickLevel: true);
-        BenchContext.UseDataFolder(ctx.FreshFolder("every-scene"));
-        var plays = names.Select(n => (Name: n, Play: PlayScene(n, frames, quickLevel: false))).ToList();
-        BenchContext.UseDataFolder(ctx.DataRoot);
+        // Scenes follow one another in one run of the game, as a child goes from scene to scene.
+        List<(string Name, ScenePlay Play)> plays;
+        bool console = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        try
+        {
+            BenchContext.UseDataFolder(ctx.FreshFolder("every-scene-warm"));
+            using (var warm = new HeadlessHost())
+            {
+                GameSetup.RegisterAll();
+                foreach (var n in names) PlayScene(warm, n, frames, quickLevel: true);
+            }
+            BenchContext.UseDataFolder(ctx.FreshFolder("every-scene"));
+            using var host = new HeadlessHost();
+            GameSetup.RegisterAll();
+            plays = names.Select(n => (Name: n, Play: PlayScene(host, n, frames, quickLevel: false))).ToList();
+        }
+        finally
+        {
+            Log.WriteToConsole = console;
+            BenchContext.UseDataFolder(ctx.DataRoot);
+        }
         Plays = plays.ToDictionary(p => p.Name, p => p.Play);
         var levels = plays.Where(p => IsLevel(p.Name)).ToList();
         var worst = plays.MaxBy(o => o.Play.Ours);
@@ -67,7 +84,18 @@ internal static class GameScenes
         if (over.Count > 0)
             ctx.Notes.Add("allocations per frame above 0 (ours, B/frame; frames above 0 / frames): " + string.Join(", ",
                 over.Take(20).Select(o => string.Create(CultureInfo.InvariantCulture, $"{o.Name} {o.Play.Ours:0.#} ({o.Play.FramesAbove}/{o.Play.Frames})"))));
-        foreach (var o in over.Take(3)) ctx.Notes.Add("allocation sites, " + AllocationSites.Describe(o.Name, IsLevel(o.Name), IsLevel(o.Name) ? 60 * 300 : frames));
+        if (over.Count > 0)
+        {
+            // The worst three again, in the same run of the game, with the allocation probe on.
+            Log.WriteToConsole = false;
+            try
+            {
+                using var host = new HeadlessHost();
+                GameSetup.RegisterAll();
+                foreach (var o in over.Take(3)) ctx.Notes.Add("allocation sites, " + AllocationSites.Describe(host, o.Name, frames));
+            }
+            finally { Log.WriteToConsole = console; }
+        }
         var notDone = levels.Where(l => !l.Play.Completed).Select(l => l.Name).ToList();
         if (notDone.Count > 0) ctx.Notes.Add("levels not driven to the completed panel within the limit: " + string.Join(", ", notDone));
     }
@@ -82,18 +110,15 @@ internal static class GameScenes
     /// Plays one scene from its first frame after the change: a level to its completed panel and two seconds beyond
     /// (at most five minutes of game time), another scene for <paramref name="frames"/> frames with the stick held.
     /// </summary>
-    private static ScenePlay PlayScene(string scene, int frames, bool quickLevel)
+    internal static ScenePlay PlayScene(HeadlessHost host, string scene, int frames, bool quickLevel, Action<int, long>? afterFrame = null)
     {
-        bool console = Log.WriteToConsole;
-        Log.WriteToConsole = false;
-        try
+        host.ReleaseAxis("Horizontal");
+        GameLoop.OpenScene(scene);
         {
-            using var host = new HeadlessHost();
-            GameSetup.RegisterAll();
-            host.Open(scene);
             bool level = IsLevel(scene);
             var driver = level ? new LevelDriver() : null;
             LevelDriver.SetUp(host, driver);
+            if (AllocationProbe.Enabled) AllocationProbe.Clear(); // the sites of the play, not of the set-up
             int limit = level ? (quickLevel ? 60 * 60 : 60 * 300) : frames;
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -103,9 +128,11 @@ internal static class GameScenes
             {
                 driver?.Step(host);
                 if (driver != null && driver.FramesSinceCompleted > 120) break;
-                long s0 = Physics2D.SolverAllocatedBytes, a0 = GC.GetAllocatedBytesForCurrentThread();
+                long s0 = Physics2D.SolverAllocatedBytes, o0 = AllocationProbe.OwnBytes, a0 = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
-                long lib = Physics2D.SolverAllocatedBytes - s0, mine = GC.GetAllocatedBytesForCurrentThread() - a0 - lib;
+                long lib = Physics2D.SolverAllocatedBytes - s0;
+                long mine = GC.GetAllocatedBytesForCurrentThread() - a0 - lib - (AllocationProbe.OwnBytes - o0);
+                if (mine > 0) afterFrame?.Invoke(n, mine);
                 ours += mine;
                 library += lib;
                 if (mine > 0) above++;
@@ -114,10 +141,9 @@ internal static class GameScenes
             }
             return new ScenePlay(n, ours / (double)Math.Max(1, n), library / (double)Math.Max(1, n), above, driver?.FramesSinceCompleted > 0, finishAt);
         }
-        finally { Log.WriteToConsole = console; }
     }
 
-    private static bool IsLevel(string name) => Themes.Names.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));
+    internal static bool IsLevel(string name) => Themes.Names.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));
 
     /// <summary>
     /// The driving levels with the gas held: every level is screened with a short run, then the one with the

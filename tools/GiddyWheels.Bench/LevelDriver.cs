@@ -1,5 +1,6 @@
 namespace GiddyWheels.Bench;
 
+using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Game.Driving.Finish;
@@ -37,6 +38,12 @@ internal sealed class LevelDriver
         }
     }
 
+    // Fingers: the gas button is held with one, the jump button tapped with another. Touches go in before a
+    // frame and are seen by it, so every frame a press makes is one the rows count.
+    private const int GasFinger = 0, JumpFinger = 1;
+    private Vector2 _gasAt, _jumpAt;
+    private bool _jumpDown;
+
     public void Step(HeadlessHost host)
     {
         if (_frame == 0)
@@ -45,14 +52,25 @@ internal sealed class LevelDriver
             _end = Component.FindObjectOfType<LevelEnd>();
         }
         int f = _frame++;
+        if (_jumpDown) { host.TouchUp(JumpFinger, _jumpAt); _jumpDown = false; }
         if (Finished)
         {
-            if (_gasDown) { host.ReleaseUI("GasButton"); _gasDown = false; }
+            if (_gasDown) { host.TouchUp(GasFinger, _gasAt); _gasDown = false; }
             if (_end!.panelCompleted is { ActiveSelf: true }) FramesSinceCompleted++;
             return;
         }
-        if (f % 150 == 75 && GameObject.Find("JumpButton") != null) host.TapUI("JumpButton");
-        if (f % 300 == 20 && GameObject.Find("GasButton") != null) { host.PressUI("GasButton"); _gasDown = true; }
-        if (f % 300 == 80 && _gasDown) { host.ReleaseUI("GasButton"); _gasDown = false; }
+        if (f % 150 == 75 && GameObject.Find("JumpButton") != null)
+        {
+            _jumpAt = host.ScreenPointOf("JumpButton");
+            host.TouchDown(JumpFinger, _jumpAt);
+            _jumpDown = true;
+        }
+        if (f % 300 == 20 && GameObject.Find("GasButton") != null)
+        {
+            _gasAt = host.ScreenPointOf("GasButton");
+            host.TouchDown(GasFinger, _gasAt);
+            _gasDown = true;
+        }
+        if (f % 300 == 80 && _gasDown) { host.TouchUp(GasFinger, _gasAt); _gasDown = false; }
     }
 }

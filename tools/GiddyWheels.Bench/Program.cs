@@ -10,7 +10,8 @@ using GiddyWheels.Engine.Services;
 /// Everything it runs uses a fresh data folder of its own, so a player's saves are never touched.
 /// Options: --quick (fewer trials), --only NAME (one group of rows; names below), --keep (leave the data folder).
 /// Hidden child modes: --writer DIR (the killed saver), --bare-window (a bare window's first frame), --sweep-part K/N
-/// (the K-th of N workers of the level sweep), --ad-frames N (a level drawn with an ad above it).
+/// (the K-th of N workers of the level sweep), --ad-frames N (a level drawn with an ad above it), --sites SCENE...
+/// (where a scene's allocations come from, frame by frame).
 /// </summary>
 public static class Program
 {
@@ -25,6 +26,7 @@ public static class Program
         ("album", AlbumRows.Run),
         ("sound", SoundRows.Run),
         ("window", WindowRows.Run),
+        ("start", Desktop.StartUpRows),
         ("memory", MemoryBench.Run),
         ("wheel", WheelBench.Run),
         ("race", RaceBench.Run),
@@ -43,6 +45,7 @@ public static class Program
         if (args.Length >= 1 && args[0] == "--window-frames") return WindowRows.WindowFramesMain(args.Skip(1).ToArray());
         if (args.Length >= 2 && args[0] == "--ad-frames") return WheelBench.AdFramesMain(args.Skip(1).ToArray());
         if (args.Length >= 2 && args[0] == "--wash-window") return WashingRows.WindowMain(args.Skip(1).ToArray());
+        if (args.Length >= 2 && args[0] == "--sites") return AllocationSites.SitesMain(args.Skip(1).ToArray());
 
         bool quick = args.Contains("--quick");
         bool keep = args.Contains("--keep");
@@ -67,6 +70,7 @@ public static class Program
         foreach (var (name, run) in Groups)
         {
             if (only != null && name != only) continue;
+            if (only == null && name == "start") continue; // the window group measures start-up in a full run
             var sw = Stopwatch.StartNew();
             Console.Error.WriteLine($"[bench] {name} ...");
             try { run(ctx); }

@@ -218,7 +218,13 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private Binding[] Bind(AnimationClip clip)
+    private Binding[] Bind(AnimationClip clip) => Bind(clip, ahead: false)!;
+
+    /// <summary>
+    /// The clip's tracks bound to the objects they move. Bound <paramref name="ahead"/> of its first play (when the
+    /// object is built), a clip that misses a child is left to be bound, and warned of, when it plays.
+    /// </summary>
+    private Binding[]? Bind(AnimationClip clip, bool ahead)
     {
         if (_bindings.TryGetValue(clip, out var bound) && bound.Length == clip.Tracks.Count) return bound;
         bound = new Binding[clip.Tracks.Count];
@@ -228,6 +234,7 @@ public sealed class Animator : Behaviour
             var t = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
             if (t == null)
             {
+                if (ahead) return null;
                 Log.Warning($"Clip '{clip.Name}' of the animator on '{GameObject.Name}' animates a missing child '{track.Path}'.");
                 continue;
             }
@@ -235,12 +242,33 @@ public sealed class Animator : Behaviour
             if (track.Property is ClipProperty.Color or ClipProperty.Alpha)
             {
                 bound[i].Colored = t.GameObject.GetComponent<IColored>();
-                if (bound[i].Colored == null)
-                    Log.Warning($"Clip '{clip.Name}' colours '{t.GameObject.Name}', which has nothing coloured.");
+                if (bound[i].Colored != null) continue;
+                if (ahead) return null;
+                Log.Warning($"Clip '{clip.Name}' colours '{t.GameObject.Name}', which has nothing coloured.");
             }
         }
         _bindings[clip] = bound;
         return bound;
+    }
+
+    // An animator built hidden (the completed panel's) is ready before it first plays: its clips bound to their
+    // objects and its parameters listed, so showing it and setting a trigger make no garbage.
+    internal override void Built()
+    {
+        if (Controller == null) return;
+        foreach (var state in Controller.States)
+        {
+            if (state.Clip != null) Bind(state.Clip, ahead: true);
+            ListParameters(state.Transitions);
+        }
+        ListParameters(Controller.AnyState);
+    }
+
+    private void ListParameters(List<AnimatorTransition> transitions)
+    {
+        foreach (var t in transitions)
+            foreach (var c in t.Conditions)
+                _parameters.TryAdd(c.Parameter, 0f);
     }
 
     private void FireEvents(AnimationClip clip, float len)

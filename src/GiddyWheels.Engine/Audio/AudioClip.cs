@@ -38,6 +38,17 @@ public sealed class AudioClip
         return new AudioClip(name ?? "", pcm, sampleRate);
     }
 
+    /// <summary>
+    /// Makes a clip from 16-bit samples as the sound card gets them (a clip kept on disk and read back). The array is
+    /// kept, not copied: the caller must not change it afterwards.
+    /// </summary>
+    public static AudioClip FromPcm16(string name, short[] pcm, int sampleRate = DefaultSampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(pcm);
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "The sample rate must be positive.");
+        return new AudioClip(name ?? "", pcm, sampleRate);
+    }
+
     /// <summary>The clip's name ("coin", "menu-music"); shown in logs.</summary>
     public string Name { get; }
 

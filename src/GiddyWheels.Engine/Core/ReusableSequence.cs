@@ -19,16 +19,19 @@ public sealed class ReusableSequence
     public static readonly object End = new();
 
     private readonly Func<int, object?> _beat;
-    private readonly List<Run> _runs = new(2);
+    private readonly List<Run> _runs = new(4);
 
-    /// <summary>A sequence of <paramref name="beat"/>, with its first run made ready now (when the scene is set up).</summary>
-    public ReusableSequence(Func<int, object?> beat)
+    /// <summary>
+    /// A sequence of <paramref name="beat"/>, with <paramref name="ready"/> runs made now (when the scene is set
+    /// up): as many as are expected to play at once.
+    /// </summary>
+    public ReusableSequence(Func<int, object?> beat, int ready = 1)
     {
         _beat = beat ?? throw new ArgumentNullException(nameof(beat));
-        _runs.Add(new Run(this));
+        for (int i = 0; i < Math.Max(1, ready); i++) _runs.Add(new Run(this));
     }
 
-    /// <summary>Runs made so far: one made ready, or as many as were ever playing (or handed out) at once.</summary>
+    /// <summary>Runs made so far: those made ready, or as many as were ever playing (or handed out) at once.</summary>
     public int RunCount => _runs.Count;
 
     /// <summary>A run from its first beat, to be started now; a resting run is reused.</summary>

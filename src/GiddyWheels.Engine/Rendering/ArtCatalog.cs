@@ -199,20 +199,27 @@ public static class ArtCatalog
     /// Releases the textures of pictures that no live sprite renderer or UI image (any component with a public
     /// <c>Sprite</c> property) shows, hidden objects included.
     /// </summary>
+    private static readonly HashSet<Sprite> UsedScratch = new();
+    private static readonly List<Sprite> LoadedScratch = new();
+
     internal static void UnloadUnused()
     {
-        var used = SpriteUsers.CollectUsed();
-        List<Sprite> loaded;
+        // A level's finish clears out here: the lists are kept, so it makes no garbage.
+        var used = UsedScratch;
+        var loaded = LoadedScratch;
+        SpriteUsers.CollectUsed(used);
         lock (Gate)
         {
-            loaded = new List<Sprite>();
+            loaded.Clear();
             foreach (var s in Sprites.Values) if (s.BackendTag != null && !used.Contains(s)) loaded.Add(s);
         }
+        used.Clear();
         foreach (var s in loaded)
         {
             try { Unloaded?.Invoke(s); }
             catch (Exception e) { Log.Error($"Releasing picture '{s.Path}' failed: {e.Message}"); }
         }
+        loaded.Clear();
     }
 
     /// <summary>A host start keeps the catalog (the game registers its drawings once) and forgets nothing else.</summary>

@@ -87,6 +87,54 @@ internal static class ArtRaster
     /// <summary>The folder of cached rasters.</summary>
     public static string CacheFolder => Path.Combine(DataFolder.Path, "RasterCache");
 
+    /// <summary>True when the raster cache holds any picture: a start that finds none draws every picture it shows.</summary>
+    public static bool HasCachedRasters()
+    {
+        try
+        {
+            var folder = CacheFolder;
+            return Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*.rgba").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The drawing library's first picture costs a quarter of a second of one-time set-up (its native library, its
+    /// element tables, its code) before any pixel is drawn, and every picture of the first frame waits for it. A
+    /// small drawing with the kinds of shapes and paints the game's art uses, drawn on a worker thread while the
+    /// window opens, takes that cost out of the first frame.
+    /// </summary>
+    public static void WarmUpInBackground() => Task.Run(WarmUp);
+
+    internal const string WarmUpSvg =
+        "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"64\" height=\"48\" viewBox=\"0 0 64 48\">" +
+        "<defs><linearGradient id=\"a\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\"><stop offset=\"0\" stop-color=\"#ffd34d\"/>" +
+        "<stop offset=\"1\" stop-color=\"#f28c28\" stop-opacity=\"0.8\"/></linearGradient>" +
+        "<radialGradient id=\"b\" cx=\"0.5\" cy=\"0.4\" r=\"0.6\"><stop offset=\"0\" stop-color=\"#fff\"/><stop offset=\"1\" stop-color=\"#7ec8f2\"/></radialGradient></defs>" +
+        "<g transform=\"translate(2 2) scale(0.9)\" opacity=\"0.95\">" +
+        "<rect x=\"1\" y=\"1\" width=\"40\" height=\"24\" rx=\"6\" fill=\"url(#a)\" stroke=\"#2b2340\" stroke-width=\"2\"/>" +
+        "<circle cx=\"50\" cy=\"14\" r=\"9\" fill=\"url(#b)\"/><ellipse cx=\"30\" cy=\"40\" rx=\"20\" ry=\"4\" fill=\"#000\" fill-opacity=\"0.2\"/>" +
+        "<path d=\"M4 30 C 14 20, 24 40, 34 30 S 54 20, 60 34 L 60 44 Q 30 50 4 44 Z\" fill=\"#6cc04a\" stroke=\"#2b2340\" stroke-linejoin=\"round\" stroke-linecap=\"round\"/>" +
+        "<polygon points=\"10,10 14,4 18,10\" fill=\"#e84a5f\"/><polyline points=\"20,8 24,4 28,8\" fill=\"none\" stroke=\"#fff\"/>" +
+        "<line x1=\"0\" y1=\"47\" x2=\"63\" y2=\"47\" stroke=\"#2b2340\"/></g></svg>";
+
+    private static void WarmUp()
+    {
+        try
+        {
+            var art = new ArtSource("warm-up", null, WarmUpSvg);
+            using (Draw(art, WarmUpSvg, 64, 48)) art.Drawing?.Dispose();
+        }
+        catch (Exception e)
+        {
+            // Nothing depends on it: the first real picture just pays the set-up itself.
+            Log.Warning($"Drawing warm-up failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
     /// <summary>
     /// Pixels of <paramref name="sprite"/> with the long side <paramref name="longSide"/>, from the disk cache or freshly
     /// drawn; null (logged once per picture) when the picture has no drawing or the drawing cannot be read.

@@ -105,20 +105,23 @@ internal static class SpriteUsers
 {
     private static readonly Dictionary<Type, System.Reflection.PropertyInfo?> Props = new();
 
-    public static HashSet<Sprite> CollectUsed()
+    /// <summary>Fills <paramref name="used"/> (cleared first) with the pictures shown now.</summary>
+    public static void CollectUsed(HashSet<Sprite> used)
     {
-        var used = new HashSet<Sprite>();
-        foreach (var go in Runtime.AllObjects())
+        used.Clear();
+        Runtime.FirstObject(used, static (go, used) =>
         {
-            foreach (var c in go.Components)
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.Removed) continue;
                 if (c is SpriteRenderer r) { if (r.Sprite != null) used.Add(r.Sprite); continue; }
                 var p = PropertyOf(c.GetType());
                 if (p?.GetValue(c) is Sprite s) used.Add(s);
             }
-        }
-        return used;
+            return false;
+        });
     }
 
     private static System.Reflection.PropertyInfo? PropertyOf(Type t)

@@ -83,6 +83,7 @@ public static class UISystem
     private static readonly List<Canvas> Sorted = new();
     private static readonly List<HitEntry> Hits = new(256);
     private static readonly List<PointerState> Pointers = new();
+    private const int FingersReady = 5;
     private static readonly List<(int Finger, Vector2 Position, TouchPhase Phase)> Injected = new();
     private static int _serial;
 
@@ -532,6 +533,9 @@ public static class UISystem
         Sorted.Clear();
         Hits.Clear();
         Pointers.Clear();
+        // The mouse and the first fingers of a touch screen have their press state made ready: a child's first
+        // touches of a run then make no garbage.
+        for (int finger = 0; finger < FingersReady; finger++) Pointers.Add(new PointerState { Data = { FingerId = finger } });
         Injected.Clear();
         _serial = 0;
         LowestShownOrder = int.MinValue;

@@ -320,9 +320,10 @@ public class CarControllerNew : Behaviour
     private sealed class CarSequences(CarControllerNew car)
     {
         public readonly ReusableSequence UnlockJump = new(car.UnlockJumpBeat);
-        public readonly ReusableSequence GasFace = new(car.GasFaceBeat);
-        public readonly ReusableSequence JumpFace = new(car.JumpFaceBeat);
-        public readonly ReusableSequence NormalFace = new(car.NormalFaceBeat);
+        // A child pressing the buttons one after another has a few faces waiting at once.
+        public readonly ReusableSequence GasFace = new(car.GasFaceBeat, ready: 3);
+        public readonly ReusableSequence JumpFace = new(car.JumpFaceBeat, ready: 2);
+        public readonly ReusableSequence NormalFace = new(car.NormalFaceBeat, ready: 4);
     }
 
     private void ShowDriver(int index)

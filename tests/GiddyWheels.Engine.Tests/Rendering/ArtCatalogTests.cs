@@ -87,6 +87,24 @@ public sealed class ArtCatalogTests : IDisposable
     }
 
     [Fact]
+    public void The_start_up_warm_up_drawing_draws_and_a_cache_with_no_raster_counts_as_empty()
+    {
+        // The warm-up only helps if every shape and paint in it is read and drawn: a broken one fails silently.
+        var sprite = ArtCatalog.AddSvg("Test/WarmUp", ArtRaster.WarmUpSvg)!;
+        using var img = ArtRaster.Rasterize(sprite, 64, Path.Combine(_dir, "cache"))!;
+        int opaque = 0;
+        for (int i = 3; i < img.Pixels.Length; i += 4) if (img.Pixels[i] > 200) opaque++; // the group is at 95 %
+        Assert.InRange(opaque, img.Width * img.Height / 3, img.Width * img.Height);
+
+        Assert.False(ArtRaster.HasCachedRasters());
+        Directory.CreateDirectory(ArtRaster.CacheFolder);
+        File.WriteAllText(Path.Combine(ArtRaster.CacheFolder, "left-over.tmp"), "");
+        Assert.False(ArtRaster.HasCachedRasters());
+        ArtRaster.Rasterize(sprite, 32)!.Dispose();
+        Assert.True(ArtRaster.HasCachedRasters());
+    }
+
+    [Fact]
     public void Rasters_are_premultiplied_rgba_at_the_asked_size_and_kept_on_disk()
     {
         var sprite = ArtCatalog.AddSvg("Test/Half", HalfRedSquare)!;

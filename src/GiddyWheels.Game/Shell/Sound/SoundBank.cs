@@ -3,6 +3,7 @@ namespace GiddyWheels.Game.Shell.Sound;
 using System.Diagnostics;
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Driving.Props;
 
@@ -163,6 +164,74 @@ public sealed class SoundBank
     private static SoundBank Build()
     {
         var watch = Stopwatch.StartNew();
+        byte[]? key = null;
+        string? folder = null;
+        if (DataFolder.IsUsable)
+        {
+            folder = SoundCache.Folder;
+            key = SoundCache.Key();
+            var kept = SoundCache.Load(SoundCache.FileFor(folder, key), key);
+            if (kept != null && FromKept(kept) is { } read)
+            {
+                read.BuildMilliseconds = watch.Elapsed.TotalMilliseconds;
+                read.Report("read from the sound cache in");
+                return read;
+            }
+        }
+        var bank = Make();
+        bank.BuildMilliseconds = watch.Elapsed.TotalMilliseconds;
+        bank.Report("built in");
+        if (folder != null && key != null)
+        {
+            var clips = bank.Stored().ToList();
+            Task.Run(() => SoundCache.Save(folder, key, clips));
+        }
+        return bank;
+    }
+
+    private void Report(string how)
+    {
+        int count = 0;
+        float seconds = 0;
+        foreach (var c in All()) { count++; seconds += c.Length; }
+        Log.Info($"Sounds ready: {count} clips, {seconds:0} s of sound, {how} {BuildMilliseconds:0} ms");
+    }
+
+    private static IEnumerable<System.Reflection.PropertyInfo> ClipProperties() =>
+        typeof(SoundBank).GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
+            .Where(p => p.PropertyType == typeof(AudioClip) || p.PropertyType == typeof(IReadOnlyList<AudioClip>));
+
+    /// <summary>Every property's clips as the sound cache keeps them (a list's clips in order; a shared clip under each property).</summary>
+    internal IEnumerable<(string Property, AudioClip Clip)> Stored()
+    {
+        foreach (var p in ClipProperties())
+        {
+            if (p.GetValue(this) is AudioClip c) yield return (p.Name, c);
+            else if (p.GetValue(this) is IReadOnlyList<AudioClip> list)
+                foreach (var item in list) yield return (p.Name, item);
+        }
+    }
+
+    /// <summary>A bank of the clips read from the sound cache; null unless every property has its clips.</summary>
+    internal static SoundBank? FromKept(Dictionary<string, List<AudioClip>> kept)
+    {
+        var bank = new SoundBank();
+        foreach (var p in ClipProperties())
+        {
+            if (!kept.TryGetValue(p.Name, out var clips) || clips.Count == 0) return null;
+            if (p.PropertyType == typeof(AudioClip))
+            {
+                if (clips.Count != 1) return null;
+                p.SetValue(bank, clips[0]);
+            }
+            else p.SetValue(bank, clips.ToArray());
+        }
+        return bank;
+    }
+
+    /// <summary>Makes every clip from its recipe (the spoken words from their files).</summary>
+    internal static SoundBank Make()
+    {
         // Every clip is independent of the others: build them all at once on the worker threads.
         var bank = new SoundBank();
         Parallel.Invoke(
@@ -213,11 +282,6 @@ public sealed class SoundBank
             () => bank.Shines = Many(3, SoundRecipes.Shine),
             () => bank.EngineLoop = SoundRecipes.EngineLoop(),
             () => bank.DriveAway = SoundRecipes.DriveAway());
-        bank.BuildMilliseconds = watch.Elapsed.TotalMilliseconds;
-        int count = 0;
-        float seconds = 0;
-        foreach (var c in bank.All()) { count++; seconds += c.Length; }
-        Log.Info($"Sounds ready: {count} clips, {seconds:0} s of sound, built in {bank.BuildMilliseconds:0} ms");
         return bank;
     }
 
