@@ -140,7 +140,7 @@ internal static class RaceBench
         t.Add("headless frame, \"RaceScene\" with a careful child racing: median / p99", $"{BenchTable.Ms(median)} / {BenchTable.Ms(p99)}", "≤ 0.25 ms / ≤ 1 ms",
             $"{frames} frames, {child.Taps} taps, {finishes} races run to the end dialog and replayed", median <= 0.25 && p99 <= 1);
         int played = frames - setUpFrames;
-        t.Add("allocations per frame, \"RaceScene\", races run to the end dialog and replayed: ours (physics library's own step apart)",
+        t.Add("allocations per frame, \"RaceScene\", races run to the end dialog and replayed: ours (the physics library's own apart)",
             BenchTable.Bytes(bytes / (double)Math.Max(1, played)), "0 B",
             string.Create(CultureInfo.InvariantCulture,
                 $"{played} frames (each replay's set-up apart: {setUpBytes / (double)Math.Max(1, finishes):0} B a race); steady {steadyBytes / (double)Math.Max(1, steady):0.#} B in {steady}, the other {played - steady} (a jump, knock, splash, boost, crossing, countdown or dialog step, the frame before and the two after) {(bytes - steadyBytes) / (double)Math.Max(1, played - steady):0} B each; library {solver / (double)Math.Max(1, frames):0} B/frame"),

@@ -78,7 +78,7 @@ internal static class RunRows
             var tb = ctx.Table;
             tb.Add("headless frame, \"RunScene\" (careful child): median / p99", $"{BenchTable.Ms(median)} / {BenchTable.Ms(p99)}", "≤ 0.25 ms / ≤ 1 ms",
                 $"{frames} frames to the finish and its end dialog", median <= 0.25 && p99 <= 1);
-            tb.Add("allocations per frame, \"RunScene\" played to the end dialog: ours (physics library's own step apart)",
+            tb.Add("allocations per frame, \"RunScene\" played to the end dialog: ours (the physics library's own apart)",
                 BenchTable.Bytes(bytes / (double)Math.Max(1, frames)), "0 B",
                 string.Create(CultureInfo.InvariantCulture,
                     $"all {frames} frames; steady {steadyBytes / (double)Math.Max(1, steady):0.#} B in {steady}, the other {frames - steady} (a lane change, pad, bone, knock-out or the finish, the frame before and the two after) {(bytes - steadyBytes) / (double)Math.Max(1, frames - steady):0} B each; library {solver / (double)Math.Max(1, frames):0} B/frame"),
