@@ -229,7 +229,8 @@ internal sealed class TextureCache : IDisposable
             if (t.Own.Id != 0) { owns++; own += (long)t.Own.Width * t.Own.Height * 4; }
             else if (t.Page != null) atlas += (long)t.Region.W * t.Region.H * 4;
         }
-        return $"{_pages.Count} atlas pages holding {atlas / 1048576.0:0.0} MB, {owns} own textures {own / 1048576.0:0.0} MB, {_all.Count} pictures, {_pending.Count} pending";
+        var big = string.Join(", ", _all.Where(t => t.Own.Id != 0).OrderByDescending(t => t.Own.Width * t.Own.Height).Take(4).Select(t => $"{t.Sprite.Path} {t.Own.Width}x{t.Own.Height}"));
+        return $"[{big}] {_pages.Count} atlas pages holding {atlas / 1048576.0:0.0} MB, {owns} own textures {own / 1048576.0:0.0} MB, {_all.Count} pictures, {_pending.Count} pending";
     }
     public int TextureCount => _all.Count;
 
@@ -294,14 +295,26 @@ internal sealed class TextureCache : IDisposable
         _missing.Clear();
         var folder = _cacheFolder;
         var places = ReservePlaces(jobs);
-        // Workers draw; this thread uploads each picture as soon as it is done and frees its pixels, so only the
-        // pictures in flight hold memory, never the whole scene's at once.
+        int readsBefore = ArtRaster.Reads;
+        // Two workers draw, the biggest pictures first; this thread uploads each picture as soon as it is done and
+        // frees its pixels, so only the pictures in flight hold memory, never the whole scene's at once. More
+        // workers hold more drawings, pixels and garbage at once and finish no sooner (measured: a level's first
+        // start peaks some 20 MB higher with a worker per core, and draws its art no faster).
+        var order = new System.Collections.Concurrent.ConcurrentQueue<int>(Enumerable.Range(0, jobs.Length).OrderByDescending(i => Area(jobs[i])));
         using var done = new System.Collections.Concurrent.BlockingCollection<(int Job, RasterImage? Image)>();
-        var drawing = Task.Run(() =>
-        {
-            try { Parallel.For(0, jobs.Length, i => done.Add((i, ArtRaster.Rasterize(jobs[i].Sprite, jobs[i].Wanted, folder)))); }
-            finally { done.CompleteAdding(); }
-        });
+        var workers = new Task[Math.Min(jobs.Length, DrawingWorkers)];
+        for (int w = 0; w < workers.Length; w++)
+            workers[w] = Task.Run(() =>
+            {
+                while (order.TryDequeue(out int i))
+                {
+                    RasterImage? image = null;
+                    try { image = ArtRaster.Rasterize(jobs[i].Sprite, jobs[i].Wanted, folder); }
+                    catch (Exception e) { Log.Error($"Picture '{jobs[i].Sprite.Path}' could not be drawn: {e.GetType().Name}: {e.Message}"); }
+                    done.Add((i, image));
+                }
+            });
+        var drawing = Task.WhenAll(workers).ContinueWith(_ => done.CompleteAdding(), TaskScheduler.Default);
         foreach (var (job, image) in done.GetConsumingEnumerable())
         {
             var t = jobs[job];
@@ -317,7 +330,18 @@ internal sealed class TextureCache : IDisposable
             using (image) Upload(t, image, bucket, place.Page, place.Rect);
         }
         drawing.Wait();
+        // Reading SVGs leaves megabytes of garbage and grows the managed heap; once a batch read any, the heap is
+        // collected and shrunk on this same frame, before the scene plays, rather than kept for the rest of the run.
+        if (ArtRaster.Reads != readsBefore) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return true;
+    }
+
+    private static readonly int DrawingWorkers = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
+
+    private static long Area(SpriteTexture t)
+    {
+        var (w, h) = ArtRaster.SizeFor(t.Sprite, t.Wanted);
+        return (long)w * h;
     }
 
     /// <summary>

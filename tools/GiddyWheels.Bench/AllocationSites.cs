@@ -10,7 +10,7 @@ using GiddyWheels.Game;
 /// <summary>
 /// Names where a scene's allocations come from: the scene is played again as its row played it, with the engine's
 /// allocation probe on, and the sites that allocated (component and callback, timed sequence, tween completion, or
-/// a phase of the frame outside them) are listed with their bytes. The physics library's own step is left out.
+/// a phase of the frame outside them) are listed with their bytes. What the physics library allocates itself (its step, the bodies it makes) is left out.
 /// </summary>
 internal static class AllocationSites
 {

@@ -38,11 +38,13 @@ internal static class GameScenes
 
     /// <summary>
     /// Our own allocations per frame in every scene of the scene list, each played from the end of its set-up (its
-    /// first frame and first fixed step, see <see cref="LevelDriver.SetUp"/>): a level driven by <see cref="LevelDriver"/> over its finish line and through the celebration to
-    /// the completed panel and two seconds beyond; every other scene for 25 s with the stick held (menus and
-    /// minigames take it as they would a child's). The physics library's own step is counted around it and left
-    /// out. Before the timed pass every scene is played once in this process, so what the first play of all pays
-    /// once (code compiled, class-wide tables filled) is not in the figures; what every play of a scene pays is.
+    /// first frame and first fixed step, see <see cref="LevelDriver.SetUp"/>): a level driven by
+    /// <see cref="LevelDriver"/> over its finish line and through the celebration to the completed panel and two
+    /// seconds beyond; every other scene for 25 s with the stick held (menus and minigames take it as they would a
+    /// child's). What the physics library allocates itself (its step, the bodies it makes) is counted around its
+    /// calls and left out. Before the timed pass every scene is played once in this process, so what the first play
+    /// of all pays once (code compiled, class-wide tables filled) is not in the figures; what every play of a scene
+    /// pays is.
     /// </summary>
     private static void EveryScene(BenchContext ctx)
     {
@@ -100,7 +102,7 @@ internal static class GameScenes
         if (notDone.Count > 0) ctx.Notes.Add("levels not driven to the completed panel within the limit: " + string.Join(", ", notDone));
     }
 
-    /// <summary>What one scene's play allocated, ours and the physics library's own step apart.</summary>
+    /// <summary>What one scene's play allocated, ours and the physics library's own apart.</summary>
     internal readonly record struct ScenePlay(int Frames, double Ours, double Library, int FramesAbove, bool Completed, int FinishFrame);
 
     /// <summary>Every scene's play from <see cref="EveryScene"/>, by name.</summary>
@@ -166,7 +168,7 @@ internal static class GameScenes
         t.Add($"headless frame, busiest of {levels.Count} levels (gas held): median / p99", $"{BenchTable.Ms(f.Median)} / {BenchTable.Ms(f.P99)}", "≤ 0.25 ms / ≤ 1 ms",
             $"{busiest}; {f.StepsPerFrame:0.00} fixed steps/frame", f.Median <= 0.25 && f.P99 <= 1);
         if (Plays.TryGetValue(busiest, out var play))
-            t.Add($"allocations per frame, {busiest} driven to the finish and its celebration: ours (total − physics library's own step)",
+            t.Add($"allocations per frame, {busiest} driven to the finish and its celebration: ours (total − the physics library's own: its step, its bodies)",
                 play.Ours.ToString("0.##", CultureInfo.InvariantCulture) + " B", "0 B",
                 string.Create(CultureInfo.InvariantCulture, $"{play.Frames} frames after the scene's set-up, finish at {play.FinishFrame}, {play.FramesAbove} frames above 0; library {play.Library:0} B/frame"),
                 play.Ours <= 0 && play.Completed);

@@ -5,8 +5,10 @@ using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.UI;
 using GiddyWheels.Game;
 using GiddyWheels.Game.Minigames.Memory;
 using GiddyWheels.Game.Scenes;
@@ -38,12 +40,22 @@ internal static class MemoryBench
         private readonly Dictionary<MemoryBlock, int> _seen = new();
         private MemoryBlock? _first;
         private int _wait;
+        private Vector2? _lift;
 
         public int Taps { get; private set; }
 
-        /// <summary>Taps a card when the board takes one; false when it did nothing this frame.</summary>
+        /// <summary>
+        /// Taps a card when the board takes one; false when it did nothing this frame. A tap is a finger down before
+        /// one frame and up before the next, so the frames it makes are the caller's own.
+        /// </summary>
         public bool Step(HeadlessHost host)
         {
+            if (_lift is { } up)
+            {
+                UISystem.Inject(0, up, TouchPhase.Ended);
+                _lift = null;
+                return false;
+            }
             // When the board takes presses again the child first looks for half a second.
             if (!MemoryBlock.inputEnabled) { _wait = Math.Max(_wait, 30); return false; }
             if (--_wait > 0) return false;
@@ -68,7 +80,8 @@ internal static class MemoryBench
                 _first = null;
             }
             var p = Camera.Main!.WorldToScreenPoint(pick.Transform.Position);
-            host.TapScreen(new Vector2(p.X, p.Y));
+            UISystem.Inject(0, new Vector2(p.X, p.Y), TouchPhase.Began);
+            _lift = new Vector2(p.X, p.Y);
             _seen[pick] = pick.matchValue;
             Taps++;
             _wait = 30; // a child looks for half a second before the next tap
@@ -90,8 +103,8 @@ internal static class MemoryBench
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var times = new List<double>(frames);
-        long bytes = 0, steadyBytes = 0, rebuildBytes = 0;
-        int steady = 0, sinceTap = 99, boardsDone = 0, turnsBefore = child.Taps, sinceRebuild = 999;
+        long bytes = 0, steadyBytes = 0, rebuildBytes = 0, dealBytes = 0;
+        int steady = 0, sinceTap = 99, boardsDone = 0, turnsBefore = child.Taps, sinceRebuild = 999, rebuildFrames = 0;
         var before = Component.FindObjectOfType<MemoryGameplayManager>();
         for (int i = 0; i < frames; i++)
         {
@@ -110,17 +123,23 @@ internal static class MemoryBench
             if (waiting && MemoryBlock.inputEnabled) { steady++; steadyBytes += spent; }
             var now = Component.FindObjectOfType<MemoryGameplayManager>();
             if (now != before) { boardsDone++; before = now; sinceRebuild = 0; }
-            // The reload and the new board's deal (its first two seconds).
-            if (sinceRebuild++ < 120) rebuildBytes += spent;
+            // The reload for a fresh board: that frame and the new board's first are its set-up; its deal follows.
+            if (sinceRebuild < 2) { rebuildBytes += spent; rebuildFrames++; }
+            else if (sinceRebuild < 120) dealBytes += spent;
+            sinceRebuild++;
         }
         int taps = child.Taps - turnsBefore;
         double median = Stats.Median(times), p99 = Stats.Percentile(times, 0.99);
         t.Add("headless frame, \"MemoryScene\" with a child playing: median / p99", $"{BenchTable.Ms(median)} / {BenchTable.Ms(p99)}", "≤ 0.25 ms / ≤ 1 ms",
             $"{frames} frames, {taps} taps, {boardsDone} boards cleared and rebuilt in them", median <= 0.25 && p99 <= 1);
-        t.Add("allocations per steady-state frame, \"MemoryScene\" (the board waiting for a tap): ours", BenchTable.Bytes(steadyBytes / (double)Math.Max(1, steady)), "0 B",
-            $"{steady} of {frames} frames; all frames {BenchTable.N(bytes / (double)frames)} B/frame on average: " +
-            $"{BenchTable.N((bytes - steadyBytes - rebuildBytes) / (double)Math.Max(1, taps))} B per tap (a turn's timed sequences, a match's show-off, a shuffle, the award's coins and fireworks), " +
-            $"{BenchTable.N(rebuildBytes / (double)Math.Max(1, boardsDone))} B per fresh board (the reload and its deal)", steadyBytes == 0);
+        int played = frames - rebuildFrames;
+        double all = (bytes - rebuildBytes) / (double)Math.Max(1, played);
+        t.Add("allocations per frame, \"MemoryScene\", boards played through (the reload for a fresh board apart): ours", BenchTable.Bytes(all), "0 B",
+            $"{played} frames; waiting for a tap {BenchTable.N(steadyBytes / (double)Math.Max(1, steady))} B in {steady}; " +
+            $"{BenchTable.N((bytes - steadyBytes - rebuildBytes - dealBytes) / (double)Math.Max(1, taps))} B per tap (a turn's timed sequences, a match's show-off, a shuffle, the award's coins and fireworks), " +
+            $"{BenchTable.N(dealBytes / (double)Math.Max(1, boardsDone))} B per deal", all <= 0);
+        t.Add("  the reload for a fresh board (scene set-up)", BenchTable.Bytes(rebuildBytes / (double)Math.Max(1, boardsDone)) + " per board", "reported",
+            $"{boardsDone} boards, {rebuildFrames} frames", null);
     }
 
     private static bool AnySliding(MemoryGameplayManager board)

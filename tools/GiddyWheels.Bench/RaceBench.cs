@@ -101,9 +101,13 @@ internal static class RaceBench
         var spent = new List<long>(frames);
         var events = new List<bool>(frames);
         long solver = Physics2D.SolverAllocatedBytes;
-        int finishes = 0;
+        int finishes = 0, settling = 0;
+        var setUp = new List<bool>(frames);
         for (int i = 0; i < frames; i++)
         {
+            // The replay's new race: its first two frames are its set-up (every Start, the first physics step).
+            setUp.Add(settling > 0);
+            if (settling > 0) settling--;
             child.Step(host);
             var race = Component.FindObjectOfType<RaceGameplayController>();
             var before = State(race);
@@ -115,15 +119,16 @@ internal static class RaceBench
             events.Add(State(race) != before);
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             Play();
-            if (Component.FindObjectOfType<RaceGameplayController>() != race) finishes++;
+            if (Component.FindObjectOfType<RaceGameplayController>() != race) { finishes++; settling = 2; }
         }
         solver = Physics2D.SolverAllocatedBytes - solver;
         // A tap, a jump, a knock, a splash, a boost, a crossing or a step of the countdown and the end dialog: the
         // touch comes a frame before the car hears of it, and what it starts runs in its frame and the next two.
-        int steady = 0;
-        long bytes = 0, steadyBytes = 0;
+        int steady = 0, setUpFrames = 0;
+        long bytes = 0, steadyBytes = 0, setUpBytes = 0;
         for (int i = 0; i < frames; i++)
         {
+            if (setUp[i]) { setUpBytes += spent[i]; setUpFrames++; continue; }
             bytes += spent[i];
             bool near = false;
             for (int j = Math.Max(0, i - 2); j <= Math.Min(frames - 1, i + 1); j++) near |= events[j];
@@ -134,11 +139,12 @@ internal static class RaceBench
         double median = Stats.Median(times), p99 = Stats.Percentile(times, 0.99);
         t.Add("headless frame, \"RaceScene\" with a careful child racing: median / p99", $"{BenchTable.Ms(median)} / {BenchTable.Ms(p99)}", "≤ 0.25 ms / ≤ 1 ms",
             $"{frames} frames, {child.Taps} taps, {finishes} races run to the end dialog and replayed", median <= 0.25 && p99 <= 1);
-        t.Add("allocations per steady-state frame, \"RaceScene\": ours (physics library's own step apart)",
-            BenchTable.Bytes(steadyBytes / (double)Math.Max(1, steady)), "0 B",
+        int played = frames - setUpFrames;
+        t.Add("allocations per frame, \"RaceScene\", races run to the end dialog and replayed: ours (the physics library's own apart)",
+            BenchTable.Bytes(bytes / (double)Math.Max(1, played)), "0 B",
             string.Create(CultureInfo.InvariantCulture,
-                $"{steady} of {frames} frames; the other {frames - steady} (a jump, knock, splash, boost, crossing, countdown or dialog step, the frame before and the two after) {(bytes - steadyBytes) / (double)Math.Max(1, frames - steady):0} B each; library {solver / (double)Math.Max(1, frames):0} B/frame"),
-            steadyBytes <= 0);
+                $"{played} frames (each replay's set-up apart: {setUpBytes / (double)Math.Max(1, finishes):0} B a race); steady {steadyBytes / (double)Math.Max(1, steady):0.#} B in {steady}, the other {played - steady} (a jump, knock, splash, boost, crossing, countdown or dialog step, the frame before and the two after) {(bytes - steadyBytes) / (double)Math.Max(1, played - steady):0} B each; library {solver / (double)Math.Max(1, frames):0} B/frame"),
+            bytes <= 0);
     }
 
     /// <summary>What a frame's events change: each car's states, look and height, the lanes' standing obstacles and pick-ups, the crossings, the dialog.</summary>

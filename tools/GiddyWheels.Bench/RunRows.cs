@@ -45,8 +45,11 @@ internal static class RunRows
             var events = new List<bool>(6000);
             long solver = Physics2D.SolverAllocatedBytes;
             var car = child.Run.carController!;
-            while (!child.Run.gameFinished && spentBy.Count < 10_000)
+            // To the finish and five seconds beyond it, which brings the fireworks and the end dialog.
+            int after = 0;
+            while (after < 300 && spentBy.Count < 10_000)
             {
+                if (child.Run.gameFinished) after++;
                 child.Tick();
                 var before = State(child.Run, car);
                 long b0 = GC.GetAllocatedBytesForCurrentThread(), s0 = Physics2D.SolverAllocatedBytes;
@@ -74,12 +77,12 @@ internal static class RunRows
             double median = Stats.Median(times), p99 = Stats.Percentile(times, 0.99);
             var tb = ctx.Table;
             tb.Add("headless frame, \"RunScene\" (careful child): median / p99", $"{BenchTable.Ms(median)} / {BenchTable.Ms(p99)}", "≤ 0.25 ms / ≤ 1 ms",
-                $"{frames} frames to the finish", median <= 0.25 && p99 <= 1);
-            tb.Add("allocations per steady-state frame, \"RunScene\": ours (physics library's own step apart)",
-                BenchTable.Bytes(steadyBytes / (double)Math.Max(1, steady)), "0 B",
+                $"{frames} frames to the finish and its end dialog", median <= 0.25 && p99 <= 1);
+            tb.Add("allocations per frame, \"RunScene\" played to the end dialog: ours (the physics library's own apart)",
+                BenchTable.Bytes(bytes / (double)Math.Max(1, frames)), "0 B",
                 string.Create(CultureInfo.InvariantCulture,
-                    $"{steady} of {frames} frames; the other {frames - steady} (a lane change, pad, bone, knock-out or the finish, the frame before and the two after) {(bytes - steadyBytes) / (double)Math.Max(1, frames - steady):0} B each; library {solver / (double)Math.Max(1, frames):0} B/frame"),
-                steadyBytes <= 0);
+                    $"all {frames} frames; steady {steadyBytes / (double)Math.Max(1, steady):0.#} B in {steady}, the other {frames - steady} (a lane change, pad, bone, knock-out or the finish, the frame before and the two after) {(bytes - steadyBytes) / (double)Math.Max(1, frames - steady):0} B each; library {solver / (double)Math.Max(1, frames):0} B/frame"),
+                bytes <= 0);
         }
         finally { Log.WriteToConsole = console; }
     }

@@ -10,6 +10,7 @@ using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game;
+using GiddyWheels.Game.Minigames.Washing;
 using GiddyWheels.Game.Scenes;
 
 /// <summary>
@@ -52,14 +53,15 @@ internal static class WashingRows
             for (int i = 0; i < 1500; i++) { child.Tick(host.FrameTime); host.Frame(); }
             int frames = ctx.Quick ? 2000 : 6000;
             var times = new List<double>(frames);
-            long scrubBytes = 0, otherBytes = 0, solver = 0;
-            int scrubFrames = 0, stagesBefore = child.StagesDone;
+            long scrubBytes = 0, otherBytes = 0, solver = 0, reloadBytes = 0;
+            int scrubFrames = 0, stagesBefore = child.StagesDone, reloads = 0, reloadFrames = 0, settling = 0;
             GC.Collect();
             GC.WaitForPendingFinalizers();
             for (int i = 0; i < frames; i++)
             {
                 child.Tick(host.FrameTime);
                 bool scrubbing = child.Scrubbing;
+                var scene = Component.FindObjectOfType<WashingController>();
                 long s0 = Physics2D.SolverAllocatedBytes;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
@@ -67,7 +69,10 @@ internal static class WashingRows
                 long t1 = Stopwatch.GetTimestamp();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0, lib = Physics2D.SolverAllocatedBytes - s0;
                 solver += lib;
-                if (scrubbing) { scrubBytes += bytes - lib; scrubFrames++; }
+                // The finale reloads the scene for the next wash: that frame and the new scene's first are its set-up.
+                if (Component.FindObjectOfType<WashingController>() != scene) { reloads++; settling = 2; }
+                if (settling > 0) { settling--; reloadBytes += bytes - lib; reloadFrames++; }
+                else if (scrubbing) { scrubBytes += bytes - lib; scrubFrames++; }
                 else otherBytes += bytes - lib;
                 times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             }
@@ -76,10 +81,13 @@ internal static class WashingRows
             t.Add("headless frame, \"WashingScene\" while a child plays: median / p99", $"{BenchTable.Ms(median)} / {BenchTable.Ms(p99)}", "≤ 0.25 ms / ≤ 1 ms",
                 $"{frames} frames, {stages} stages done", median <= 0.25 && p99 <= 1);
             double mine = scrubFrames == 0 ? double.NaN : scrubBytes / (double)scrubFrames;
-            t.Add("allocations per frame, \"WashingScene\" while a child scrubs: ours", mine.ToString("0.##", CultureInfo.InvariantCulture) + " B", "0 B",
-                $"{scrubFrames} frames; physics library's own {BenchTable.Bytes(solver / (double)frames)}/frame", mine <= 0);
-            t.Add("  allocations outside scrubbing (coins, cheers, next stage, the finale's reload)", BenchTable.Bytes(otherBytes / (double)Math.Max(1, stages)) + " per stage",
-                "reported", $"{frames - scrubFrames} frames", null);
+            int played = frames - reloadFrames;
+            double all = (scrubBytes + otherBytes) / (double)Math.Max(1, played);
+            t.Add("allocations per frame, \"WashingScene\", washes played through (the reload for the next wash apart): ours", all.ToString("0.##", CultureInfo.InvariantCulture) + " B", "0 B",
+                string.Create(CultureInfo.InvariantCulture, $"{played} frames, {stages} stages; while scrubbing {mine:0.##} B in {scrubFrames}; coins, cheers, next stage, finale {otherBytes / (double)Math.Max(1, stages):0} B per stage; physics library's own {solver / (double)frames:0} B/frame"),
+                all <= 0);
+            t.Add("  the finale's reload for the next wash (scene set-up)", BenchTable.Bytes(reloadBytes / (double)Math.Max(1, reloads)) + " per reload",
+                "reported", $"{reloads} reloads, {reloadFrames} frames", null);
             build.RemoveAt(0);
             t.Add("scene build, \"WashingScene\" (headless, warm)", BenchTable.Ms(Stats.Median(build)), "≤ 100 ms", "median of 5 after the first", Stats.Median(build) <= 100);
         }

@@ -52,16 +52,23 @@ internal static class WheelBench
         long prizeBytes = 0, eventBytes = 0;
         int prizeFrames = 0, eventFrames = 0;
         // One spin first, unmeasured: what a spin makes once per run (the clips' bindings, the voices) is made then.
+        long tapBytes = 0;
+        int tapFrames = 0;
         for (int s = -1; s < spins; s++)
         {
             Preferences.SetString(SpinTheWheel.SpinWheelDateKey, LongAgo);
             GameLoop.OpenScene(SceneList.DailySpin);
             host.RunFrames(10);
-            host.PressKey(KeyCode.Enter);
-            host.Frame();
-            host.Frame();
             GC.Collect();
             GC.WaitForPendingFinalizers();
+            // The child's press and the frame after it: the wheel is set turning.
+            host.PressKey(KeyCode.Enter);
+            for (int f = 0; f < 2; f++)
+            {
+                long p0 = GC.GetAllocatedBytesForCurrentThread();
+                host.Frame();
+                if (s >= 0) { tapBytes += GC.GetAllocatedBytesForCurrentThread() - p0; tapFrames++; }
+            }
             int guard = 60 * 12;
             var animator = Component.FindObjectOfType<SpinTheWheel>()!.animator!;
             while (host.SceneName == SceneList.DailySpin && guard-- > 0)
@@ -85,6 +92,11 @@ internal static class WheelBench
                 else spinBytes.Add(a);
             }
         }
+        double allFrames = tapFrames + spinBytes.Count + prizeFrames + eventFrames;
+        double all = (tapBytes + spinBytes.Sum() + prizeBytes + eventBytes) / Math.Max(1, allFrames);
+        t.Add("allocations per frame, \"DailySpin\" from the tap to the ride: ours", BenchTable.Bytes(all), "0 B",
+            string.Create(CultureInfo.InvariantCulture, $"{spins} spins, {allFrames} frames (the frame that opens the ride's level apart); the tap {tapBytes / (double)Math.Max(1, spins):0} B a spin"),
+            all <= 0);
         double median = Stats.Median(times), p99 = Stats.Percentile(times, 0.99);
         t.Add("headless frame, \"DailySpin\" from the tap to the ride: median / p99", $"{BenchTable.Ms(median)} / {BenchTable.Ms(p99)}",
             "≤ 0.25 ms / ≤ 1 ms", $"{spins} spins, {times.Count} frames", median <= 0.25 && p99 <= 1);

@@ -151,7 +151,7 @@ public static class Physics2D
             _subscribed = true;
         }
         _world = new World(Rigidbody2D.ToA(DefaultGravity));
-        _static = _world.CreateBody(AVec.Zero, 0, BodyType.Static);
+        _static = NewBody(AVec.Zero, 0, BodyType.Static);
         Bodies.Clear();
         PendingBodies.Clear();
         Colliders.Clear();
@@ -228,7 +228,7 @@ public static class Physics2D
         var shape = world * inv;
         if (body == null)
         {
-            body = _world.CreateBody(position, angle, BodyType.Static);
+            body = NewBody(position, angle, BodyType.Static);
             c.OwnBody = body;
         }
         else body.SetTransform(position, angle);
@@ -406,11 +406,22 @@ public static class Physics2D
         return rb.Body;
     }
 
+    /// <summary>A body made by the physics library; what it allocates for it is counted as the library's own.</summary>
+    private static Body NewBody(AVec position, float angle, BodyType type)
+    {
+        long probe = AllocationProbe.Begin();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        var b = _world.CreateBody(position, angle, type);
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        AllocationProbe.EndSite(probe, null, LibraryStepSite);
+        return b;
+    }
+
     private static void CreateBody(Rigidbody2D rb)
     {
         var t = rb.Transform;
         var p = t.Position;
-        var b = _world.CreateBody(new AVec(p.X, p.Y), t.Angle * Mathf.Deg2Rad, Rigidbody2D.Map(rb.BodyType));
+        var b = NewBody(new AVec(p.X, p.Y), t.Angle * Mathf.Deg2Rad, Rigidbody2D.Map(rb.BodyType));
         rb.Body = b;
         rb.ApplySettings();
         b.Enabled = rb.ShouldSimulate;
@@ -530,7 +541,7 @@ public static class Physics2D
                 var frame = RigidFrame(world, out var position, out float angle);
                 Matrix3x2.Invert(frame, out var inv);
                 toBody = world * inv;
-                c.OwnBody = _world.CreateBody(position, angle, BodyType.Static);
+                c.OwnBody = NewBody(position, angle, BodyType.Static);
                 c.ShapeFrame = toBody;
                 body = c.OwnBody;
             }
@@ -570,7 +581,11 @@ public static class Physics2D
         int layer = LayerOf(c);
         foreach (var shape in ShapeScratch)
         {
+            long probe = AllocationProbe.Begin();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             var f = body.CreateFixture(shape);
+            SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            AllocationProbe.EndSite(probe, null, LibraryStepSite);
             f.Tag = c;
             f.IsSensor = c.isTrigger;
             f.Friction = c.Friction;
@@ -778,11 +793,14 @@ public static class Physics2D
     /// <summary>Stopwatch ticks spent inside the solver's own step since the host started (the bench splits costs).</summary>
     internal static long SolverTicks;
 
-    /// <summary>Bytes the solver's own step allocated since the host started (it makes a few contact arrays per step).</summary>
+    /// <summary>
+    /// Bytes the physics library itself allocated since the host started: its step (a few contact arrays per step)
+    /// and the bodies and fixtures it makes (the finish's balloons when they show, cards dealt on a board).
+    /// </summary>
     internal static long SolverAllocatedBytes;
 
-    /// <summary>The allocation probe's name for the physics library's own step.</summary>
-    internal const string LibraryStepSite = "the physics library's own step";
+    /// <summary>The allocation probe's name for what the physics library allocates itself (its step, its bodies).</summary>
+    internal const string LibraryStepSite = "the physics library's own";
 
     /// <summary>Touching pairs being tracked.</summary>
     internal static int PairCount => Contacts.Count;

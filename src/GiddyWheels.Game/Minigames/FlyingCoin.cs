@@ -7,9 +7,9 @@ using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
-/// The coin picture that flies to the coin counter when a minigame pays out (race, run, memory): made from
-/// "Prefabs/Coins/Coin1UI" at the start point in the canvas, it glides to the counter in 0.7 seconds while it shrinks
-/// and fades, then goes. It is only a picture: the minigame has written the balance before any coin flies, so a
+/// The coin picture that flies to the coin counter when a minigame pays out (race, run, memory): taken from the
+/// canvas's <see cref="FlyingCoinPool"/> of "Prefabs/Coins/Coin1UI" at the start point, it glides to the counter in
+/// 0.7 seconds while it shrinks and fades, then rests in the pool for the next flight. It is only a picture: the minigame has written the balance before any coin flies, so a
 /// coin still in the air when the scene ends costs the child nothing.
 /// </summary>
 public static class FlyingCoin
@@ -24,13 +24,8 @@ public static class FlyingCoin
     /// </summary>
     public static GameObject? Fly(Transform? canvas, Vector3 from, Vector3 to)
     {
-        var template = Resources.Load(TemplatePath);
-        if (template == null || canvas == null || canvas.GameObject.Destroyed)
-        {
-            Log.Warning("A won coin has no picture or canvas to fly in; the coins are counted all the same.");
-            return null;
-        }
-        var coin = template.Instantiate(canvas);
+        var coin = Take(canvas, TemplatePath);
+        if (coin == null) return null;
         coin.Transform.Position = from;
         coin.Transform.Angle = 0f;
         Vector3 endScale;
@@ -66,13 +61,8 @@ public static class FlyingCoin
     public static GameObject? Fly(Transform? canvas, Vector3 from, Vector3 to, float seconds, Vector3 startScale, Vector3 endScale,
         Action? landed, string templatePath = TemplatePath)
     {
-        var template = Resources.Load(templatePath);
-        if (template == null || canvas == null || canvas.GameObject.Destroyed)
-        {
-            Log.Warning("A won coin has no picture or canvas to fly in; the coins are counted all the same.");
-            return null;
-        }
-        var coin = template.Instantiate(canvas);
+        var coin = Take(canvas, templatePath);
+        if (coin == null) return null;
         coin.Transform.Position = from;
         coin.Transform.Angle = 0f;
         coin.Transform.LocalScale = startScale;
@@ -80,19 +70,19 @@ public static class FlyingCoin
         return coin;
     }
 
+    /// <summary>A coin from the canvas's <see cref="FlyingCoinPool"/>, or null (with a log line) when there is none to fly.</summary>
+    private static GameObject? Take(Transform? canvas, string templatePath)
+    {
+        var coin = canvas == null || canvas.GameObject.Destroyed ? null : FlyingCoinPool.For(canvas).Take(templatePath);
+        if (coin == null) Log.Warning("A won coin has no picture or canvas to fly in; the coins are counted all the same.");
+        return coin;
+    }
+
     private static void Launch(GameObject coin, Vector3 to, float seconds, Vector3 endScale, Action? landed)
     {
-        CoinFlight? flight = null;
-        if (landed != null)
-        {
-            flight = coin.GetComponent<CoinFlight>() ?? coin.AddComponent<CoinFlight>();
-            flight.PayWith(landed);
-        }
-        Tween.Move(coin.Transform, to, seconds).SetEase(Ease.OutExpo).OnComplete(() =>
-        {
-            flight?.Land();
-            Component.Destroy(coin);
-        });
+        if (landed != null) (coin.GetComponent<CoinFlight>() ?? coin.AddComponent<CoinFlight>()).PayWith(landed);
+        // On arrival the payment runs (a coin that carries one) and the coin goes back to the canvas's pool.
+        Tween.Move(coin.Transform, to, seconds).SetEase(Ease.OutExpo).OnComplete(FlyingCoinPool.For(coin.Transform.Parent!).Arrival(coin));
         Tween.Scale(coin.Transform, endScale, seconds);
         var image = coin.GetComponent<Image>();
         if (image != null) Tween.Color(image, new Color(1f, 1f, 1f, 0f), FadeSeconds).SetEase(Ease.OutExpo).SetDelay(FadeDelay);

@@ -1,6 +1,5 @@
 namespace GiddyWheels.Game.Driving.Props;
 
-using System.Collections;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
@@ -14,7 +13,14 @@ public class Lantern : Behaviour
     public ParticleSystem? particleEffect;
     public bool flag;
 
-    protected override void Start() => particleEffect?.Stop();
+    protected override void Start()
+    {
+        particleEffect?.Stop();
+        _glowOut = new ReusableSequence(GlowOutBeat);
+    }
+
+    // Made when the level starts: every bump of the car lights the lantern again without making garbage.
+    [NonCloned] private ReusableSequence? _glowOut;
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
@@ -24,13 +30,14 @@ public class Lantern : Behaviour
         flag = true;
         particleEffect.Play();
         GetComponent<AudioSource>()?.Play();
-        StartCoroutine(GlowOut());
+        StartCoroutine((_glowOut ??= new ReusableSequence(GlowOutBeat)).Next());
     }
 
-    private IEnumerator GlowOut()
+    private object? GlowOutBeat(int beat)
     {
-        yield return Wait.Seconds(GlowSeconds);
+        if (beat == 0) return Wait.Seconds(GlowSeconds);
         particleEffect?.Stop();
         flag = false;
+        return ReusableSequence.End;
     }
 }

@@ -69,6 +69,26 @@ public class RaceCarController : Behaviour
         currSpeed = baseSpeed;
         _rise = Rise;
         _land = Land;
+        _sequences = new RaceCarSequences(this);
+    }
+
+    // The sequences a race starts on every jump, knock, splash and boost: made with the car, their runs reused, so
+    // a race makes no garbage. Each holds what it needs between its beats in the car's own fields below.
+    [NonCloned] private RaceCarSequences? _sequences;
+    private RaceCarSequences Sequences => _sequences ??= new RaceCarSequences(this);
+    private Vector3 _jumpTo;
+    private float _recoverAfter;
+    private bool _slowingDown;
+
+    private sealed class RaceCarSequences(RaceCarController car)
+    {
+        public readonly ReusableSequence Jump = new(car.JumpBeat, ready: 2);
+        public readonly ReusableSequence JumpLook = new(car.JumpLookBeat, ready: 2);
+        public readonly ReusableSequence NormalLook = new(car.NormalLookBeat, ready: 3);
+        public readonly ReusableSequence SpeedLook = new(car.SpeedLookBeat, ready: 2);
+        public readonly ReusableSequence Boost = new(car.BoostBeat, ready: 2);
+        public readonly ReusableSequence Recovery = new(car.RecoveryBeat, ready: 2);
+        public readonly ReusableSequence BackToCruising = new(car.BackToCruisingBeat, ready: 2);
     }
 
     protected override void Start()
@@ -208,35 +228,57 @@ public class RaceCarController : Behaviour
     /// <summary>A jump: up to the jump height in 0.6 of <see cref="jumpTime"/>, back down onto the mark's height in 0.4.</summary>
     public IEnumerator CarJump(Vector3 destination)
     {
-        yield return null;
-        Tween.MoveY(Transform, destination.Y, jumpTime * 0.6f).SetEase(Ease.OutQuart).OnComplete(_rise!);
+        _jumpTo = destination;
+        return Sequences.Jump.Next();
+    }
+
+    private object? JumpBeat(int beat)
+    {
+        if (beat == 0) return null;
+        Tween.MoveY(Transform, _jumpTo.Y, jumpTime * 0.6f).SetEase(Ease.OutQuart).OnComplete(_rise!);
+        return ReusableSequence.End;
     }
 
     private void Rise() => Tween.MoveY(Transform, initialPos.Y, jumpTime * 0.4f).SetEase(Ease.InQuart).OnComplete(_land!);
 
     private void Land() => canJump = true;
 
-    public IEnumerator ChangeSpriteJump()
+    public IEnumerator ChangeSpriteJump() => Sequences.JumpLook.Next();
+
+    private object? JumpLookBeat(int beat)
     {
-        RaceCar.ShowLook(thisSpriteRenderer, carSprites, 1);
-        if (isPlayerCar) SoundManager.instance?.PlayJumpSound();
-        yield return null;
+        if (beat == 0)
+        {
+            RaceCar.ShowLook(thisSpriteRenderer, carSprites, 1);
+            if (isPlayerCar) SoundManager.instance?.PlayJumpSound();
+            return null;
+        }
         animationCoroutine = StartCoroutine(ChangeSpriteNormal());
+        return ReusableSequence.End;
     }
 
-    public IEnumerator ChangeSpriteNormal()
+    public IEnumerator ChangeSpriteNormal() => Sequences.NormalLook.Next();
+
+    private object? NormalLookBeat(int beat)
     {
-        yield return Wait.Seconds(1f);
+        if (beat == 0) return Wait.Seconds(1f);
         RaceCar.ShowLook(thisSpriteRenderer, carSprites, RaceCar.NormalLook);
+        return ReusableSequence.End;
     }
 
-    public IEnumerator ChangeSpriteSpeed()
+    public IEnumerator ChangeSpriteSpeed() => Sequences.SpeedLook.Next();
+
+    private object? SpeedLookBeat(int beat)
     {
-        if (isPlayerCar) SoundManager.instance?.PlayPonySound();
-        RaceCar.ShowLook(thisSpriteRenderer, carSprites, 0);
-        yield return Wait.Seconds(1f);
+        if (beat == 0)
+        {
+            if (isPlayerCar) SoundManager.instance?.PlayPonySound();
+            RaceCar.ShowLook(thisSpriteRenderer, carSprites, 0);
+            return Wait.Seconds(1f);
+        }
         RaceCar.ShowLook(thisSpriteRenderer, carSprites, 2);
         animationCoroutine = StartCoroutine(ChangeSpriteNormal());
+        return ReusableSequence.End;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -329,10 +371,11 @@ public class RaceCarController : Behaviour
     }
 
     /// <summary>A boost: it starts once the car is on the ground and moving (a jump or a stop ends first) and lasts 2.5 seconds.</summary>
-    public IEnumerator SpeedPickedUp()
+    public IEnumerator SpeedPickedUp() => Sequences.Boost.Next();
+
+    private object? BoostBeat(int beat)
     {
-        yield return null;
-        while (!canJump) yield return null;
+        if (beat == 0 || !canJump) return null;
         StopCoroutine(animationCoroutine);
         if (isPlayerCar) SoundManagerRace.instance?.PlayTurboSound();
         animationCoroutine = StartCoroutine(ChangeSpriteSpeed());
@@ -340,38 +383,39 @@ public class RaceCarController : Behaviour
         speedEffect?.SetActive(true);
         speedUp = true;
         RestartRecovery(BoostSeconds);
+        return ReusableSequence.End;
     }
 
     /// <summary>After a stop, mud or boost: the effects go, the car may jump again and its speed returns to cruising.</summary>
     public IEnumerator ResetSpeed(float seconds)
     {
-        yield return Wait.Seconds(seconds);
+        _recoverAfter = seconds;
+        return Sequences.Recovery.Next();
+    }
+
+    private object? RecoveryBeat(int beat)
+    {
+        if (beat == 0) return Wait.Seconds(_recoverAfter);
         dizzyEffect?.SetActive(false);
         speedEffect?.SetActive(false);
         canJump = true;
         speedUp = false;
         StopCoroutine(speedRoutine);
         speedRoutine = StartCoroutine(ResetSpeedRoutine());
+        return ReusableSequence.End;
     }
 
     /// <summary>The speed climbs (or falls) back to cruising at 10 units per second, stopping within a frame's step of it.</summary>
-    public IEnumerator ResetSpeedRoutine()
+    public IEnumerator ResetSpeedRoutine() => Sequences.BackToCruising.Next();
+
+    private object? BackToCruisingBeat(int beat)
     {
-        if (currSpeed > baseSpeed)
+        if (beat == 0) _slowingDown = currSpeed > baseSpeed;
+        if (_slowingDown ? currSpeed - baseSpeed > 0f : currSpeed - baseSpeed < 0f)
         {
-            while (currSpeed - baseSpeed > 0f)
-            {
-                currSpeed -= Time.DeltaTime * RecoveryRate;
-                yield return null;
-            }
+            currSpeed += (_slowingDown ? -1f : 1f) * Time.DeltaTime * RecoveryRate;
+            return null;
         }
-        else
-        {
-            while (currSpeed - baseSpeed < 0f)
-            {
-                currSpeed += Time.DeltaTime * RecoveryRate;
-                yield return null;
-            }
-        }
+        return ReusableSequence.End;
     }
 }

@@ -167,7 +167,12 @@ public class RaceGameplayController : Behaviour
         }
     }
 
-    protected override void Start() => StartCoroutine(Countdown());
+    protected override void Start()
+    {
+        // The first place's shower has about fifteen coins in the air at once.
+        FlyingCoinPool.Prepare(mainCanvas?.Transform, Award(1).Flights + 1);
+        StartCoroutine(Countdown());
+    }
 
     /// <summary>
     /// "Get ready", then three, two, one, go with the big numerals, then the cars and the camera start: 7 seconds

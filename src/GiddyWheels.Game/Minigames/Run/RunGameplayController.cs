@@ -210,7 +210,11 @@ public class RunGameplayController : Behaviour
     // ---- opening -------------------------------------------------------------------------------------------------
 
     /// <summary>Starts the opening sequence on the first frame.</summary>
-    protected override void Start() => StartCoroutine(Opening());
+    protected override void Start()
+    {
+        FlyingCoinPool.Prepare(mainCanvas?.Transform, RunAward.For(0f).Flights + 1);
+        StartCoroutine(Opening());
+    }
 
     /// <summary>Banner and interstitial requests, the music off, "get ready", and the hand hint half a second later.</summary>
     private IEnumerator Opening()

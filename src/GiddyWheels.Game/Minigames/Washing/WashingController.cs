@@ -152,7 +152,14 @@ public class WashingController : Behaviour
         StartCoroutine(PrepareState(startingState));
     }
 
-    protected override void Start() => MinigameAds.RequestOnOpening();
+    protected override void Start()
+    {
+        _updateCoins = UpdateCoins;
+        FlyingCoinPool.Prepare(mainCanvas?.Transform, CoinsPerStage + 1);
+        MinigameAds.RequestOnOpening();
+    }
+
+    private Action? _updateCoins;
 
     private void ChooseCar()
     {
@@ -617,7 +624,7 @@ public class WashingController : Behaviour
         var canvas = mainCanvas?.Transform;
         var from = progressImage?.Parent?.Position ?? canvas?.Position ?? Vector3.Zero;
         var to = coinTweenPos?.Position ?? from;
-        if (FlyingCoin.Fly(canvas, from, to, 1f, new Vector3(0.75f, 0.75f, 1f), new Vector3(0.375f, 0.375f, 1f), UpdateCoins) == null)
+        if (FlyingCoin.Fly(canvas, from, to, 1f, new Vector3(0.75f, 0.75f, 1f), new Vector3(0.375f, 0.375f, 1f), _updateCoins ??= UpdateCoins) == null)
             UpdateCoins();
     }
 

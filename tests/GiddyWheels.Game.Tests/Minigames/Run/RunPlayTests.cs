@@ -54,15 +54,22 @@ public class RunPlayTests : IDisposable
             Assert.True(StickerAlbum.Has("Run"), "the first run's sticker is in the album");
             Assert.Equal(" X 90", run.coinsText!.text);
             Assert.Equal("7", run.uiCoins!.Transform.GetChild(0).GetComponent<Text>()!.text);
-            var coins = new HashSet<GameObject>();
+            // Coins rest in the canvas's pool between flights: a flight is a coin that shows where it did not.
+            var flying = new HashSet<GameObject>();
+            int flights = 0;
             Assert.True(_f.Host.RunUntil(() =>
             {
                 var canvas = run.mainCanvas!.Transform;
                 for (int i = 0; i < canvas.ChildCount; i++)
-                    if (canvas.GetChild(i).GameObject.Name == "Coin1UI") coins.Add(canvas.GetChild(i).GameObject);
+                {
+                    var coin = canvas.GetChild(i).GameObject;
+                    if (coin.Name != "Coin1UI") continue;
+                    if (!coin.ActiveSelf) flying.Remove(coin);
+                    else if (flying.Add(coin)) flights++;
+                }
                 return run.replayButton!.GameObject.ActiveInHierarchy;
             }, 20f));
-            Assert.Equal(15, coins.Count);
+            Assert.Equal(15, flights);
             Assert.Equal(3, StarsShown(run));
             Assert.Equal("97", run.uiCoins.Transform.GetChild(0).GetComponent<Text>()!.text);
             Assert.Equal(run.timerText!.text, run.timerTextEndPanel!.text);
