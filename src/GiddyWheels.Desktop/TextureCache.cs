@@ -229,7 +229,8 @@ internal sealed class TextureCache : IDisposable
             if (t.Own.Id != 0) { owns++; own += (long)t.Own.Width * t.Own.Height * 4; }
             else if (t.Page != null) atlas += (long)t.Region.W * t.Region.H * 4;
         }
-        return $"{_pages.Count} atlas pages holding {atlas / 1048576.0:0.0} MB, {owns} own textures {own / 1048576.0:0.0} MB, {_all.Count} pictures, {_pending.Count} pending";
+        var big = string.Join(", ", _all.Where(t => t.Own.Id != 0).OrderByDescending(t => t.Own.Width * t.Own.Height).Take(4).Select(t => $"{t.Sprite.Path} {t.Own.Width}x{t.Own.Height}"));
+        return $"[{big}] {_pages.Count} atlas pages holding {atlas / 1048576.0:0.0} MB, {owns} own textures {own / 1048576.0:0.0} MB, {_all.Count} pictures, {_pending.Count} pending";
     }
     public int TextureCount => _all.Count;
 

@@ -143,9 +143,12 @@ public class FrontStripRenderer : Behaviour
         if (whole == null || text == null) return (new Sprite?[Slices], null, whole);
         var result = TerrainRenderer.SlicesOf(path, Slices);
         string basePath = path + "#base";
-        float h = whole.Height * baseShare;
+        float h = whole.Height * baseShare, w = whole.Width / Slices;
+        // The base is shown one column wide and BaseDepth tall: its picture takes that shape, so it is drawn with
+        // pixels down its length instead of thousands across a column (tens of megabytes less on the card).
+        float tall = w * BaseDepth / Math.Max(whole.WorldSize.X / Slices, 1e-3f);
         var baseSprite = ArtCatalog.Contains(basePath) ? ArtCatalog.Get(basePath)
-            : ArtCatalog.AddSvg(basePath, TerrainRenderer.WithView(text, whole.Width * 0.25f, whole.Width / Slices, h, whole.Height - h));
+            : ArtCatalog.AddSvg(basePath, TerrainRenderer.Stretched(text, whole.Width * 0.25f, whole.Height - h, w, h, w, tall));
         return (result, baseSprite, whole);
     }
 }

@@ -164,4 +164,22 @@ public class TerrainRenderer : Behaviour
         tag = tag.Insert(4, $" width=\"{f(w)}\" height=\"{f(h)}\" viewBox=\"{f(x)} {f(y)} {f(w)} {f(h)}\" preserveAspectRatio=\"none\"");
         return svg[..root.Index] + tag + svg[(root.Index + root.Length)..];
     }
+
+    /// <summary>
+    /// The strip from (<paramref name="x"/>, <paramref name="y"/>), <paramref name="w"/> × <paramref name="h"/>, of the
+    /// drawing, stretched to a picture of <paramref name="outW"/> × <paramref name="outH"/>: for a piece that is shown
+    /// far out of its own shape, so its raster is made in the shape it is shown in (a sliver stretched tall needs
+    /// tall pixels, not thousands of wide ones).
+    /// </summary>
+    public static string Stretched(string svg, float x, float y, float w, float h, float outW, float outH)
+    {
+        var root = RootTag.Match(svg);
+        int end = svg.LastIndexOf("</svg>", StringComparison.OrdinalIgnoreCase);
+        if (!root.Success || end < root.Index + root.Length || w <= 0 || h <= 0) return WithView(svg, x, w, h, y);
+        string f(float v) => v.ToString("0.#######", CultureInfo.InvariantCulture);
+        string tag = SizeAttr.Replace(root.Value, "");
+        tag = tag.Insert(4, $" width=\"{f(outW)}\" height=\"{f(outH)}\" viewBox=\"0 0 {f(outW)} {f(outH)}\" preserveAspectRatio=\"none\"");
+        return svg[..root.Index] + tag + $"<g transform=\"scale({f(outW / w)} {f(outH / h)}) translate({f(-x)} {f(-y)})\">" +
+               svg[(root.Index + root.Length)..end] + "</g>" + svg[end..];
+    }
 }
