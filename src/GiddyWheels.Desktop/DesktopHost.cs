@@ -28,6 +28,7 @@ public static class DesktopHost
     public static int Run(DesktopOptions options)
     {
         if (_running) throw new InvalidOperationException("The window is already open.");
+        StartTrace.Mark("host");
         if (DisplayCheck.WhyNoDisplay() is { } why)
         {
             Console.Error.WriteLine($"Giddy Wheels cannot open its window: {why}.");

@@ -14,8 +14,22 @@ internal static class DisplayCheck
     /// <summary>The program's exit code when no display could be opened.</summary>
     public const int ExitCode = 3;
 
+    private static Task<string?>? _early;
+
+    /// <summary>
+    /// Starts the check on a worker thread (its first socket costs some twenty milliseconds of loading), so the
+    /// program's own set-up runs meanwhile; the next <see cref="WhyNoDisplay"/> takes its answer.
+    /// </summary>
+    public static void StartEarly() => _early ??= Task.Run(Check);
+
     /// <summary>Null when a display is there (or cannot be asked about), else why there is none.</summary>
     public static string? WhyNoDisplay()
+    {
+        var early = Interlocked.Exchange(ref _early, null);
+        return early != null ? early.GetAwaiter().GetResult() : Check();
+    }
+
+    private static string? Check()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? x11 = Environment.GetEnvironmentVariable("DISPLAY");

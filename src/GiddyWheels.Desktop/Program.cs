@@ -18,6 +18,7 @@ public static class Program
     {
         StartTrace.Mark("main");
         NativeHeap.Tune();
+        DisplayCheck.StartEarly();
         var options = ParseArgs(args, out var error);
         if (options == null)
         {
@@ -34,11 +35,14 @@ public static class Program
             Console.Out.WriteLine("Giddy Wheels is already running; its window is brought forward.");
             return 0;
         }
+        StartTrace.Mark("instance");
         if (instance != null) options.BringForwardRequested = instance.ConsumeFocusRequest;
         // The game's set-up and, on a first start, the drawing library's first use run on worker threads while the
         // window opens: the window library's set-up is the one long step that must happen on this thread.
         options.Setup = Task.Run(GiddyWheels.Game.GameSetup.RegisterAll);
+        StartTrace.Mark("setup started");
         if (!ArtRaster.HasCachedRasters()) ArtRaster.WarmUpInBackground();
+        StartTrace.Mark("warm-up started");
         options.AfterBoot = GiddyWheels.Game.Ads.HouseAds.AttachStandIns;
         return DesktopHost.Run(options);
     }

@@ -130,6 +130,9 @@ public class SpinTheWheel : Behaviour
     /// <summary>Hours, with fraction, from the last spin to now.</summary>
     public static double GetHoursPassed() => (Now() - _spinMoment).TotalHours;
 
+    // The wheel's triggers "Car1" ... by prize, written once.
+    private static readonly string[] CarTriggers = Enumerable.Range(1, PrizeCars.Count).Select(n => "Car" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
     /// <summary>Starts a spin: the back button goes, the ratchet sounds, and the wheel turns to a prize drawn at random.</summary>
     public void Spin()
     {
@@ -138,7 +141,7 @@ public class SpinTheWheel : Behaviour
         int n = GameRandom.Range(1, PrizeCars.Count + 1);
         if (animator != null)
         {
-            animator.SetTrigger("Car" + n.ToString(CultureInfo.InvariantCulture));
+            animator.SetTrigger(CarTriggers[n - 1]);
             return;
         }
         // Without its animation the wheel cannot turn; the child still gets the prize rather than a frozen wheel.
