@@ -342,14 +342,14 @@ internal sealed class TextureCache : IDisposable
             using (image) Upload(t, image, bucket, place.Page, place.Rect);
         }
         drawing.Wait();
-        // Reading a scene's SVGs makes tens of megabytes of garbage and grows the managed heap; after such a batch
-        // the heap is collected and shrunk on this same frame, before the scene plays, rather than kept for the rest
-        // of the run. A picture or two read later in a scene makes too little to be worth a pause.
+        // Reading a scene's SVGs makes megabytes of garbage (tens for a level) and grows the managed heap; after such
+        // a batch the heap is collected and shrunk on this same frame, before the scene plays, rather than kept for
+        // the rest of the run. A picture or two read later in a scene makes too little to be worth a pause.
         if (GC.GetTotalAllocatedBytes() - allocatedBefore >= CollectAfterBytes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return true;
     }
 
-    private const long CollectAfterBytes = 16L << 20;
+    private const long CollectAfterBytes = 4L << 20;
 
     private static readonly int DrawingWorkers = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
 
