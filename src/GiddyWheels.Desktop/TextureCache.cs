@@ -234,32 +234,36 @@ internal sealed class TextureCache : IDisposable
     /// <summary>What is on the card, for the memory log.</summary>
     public string Describe()
     {
-        long own = 0, atlas = 0;
+        long own = 0, atlas = 0, pages = 0;
         int owns = 0;
+        foreach (var p in _pages) pages += (long)p.Width * p.Height * 4;
         foreach (var t in _all)
         {
             if (t.Own.Id != 0) { owns++; own += (long)t.Own.Width * t.Own.Height * 4; }
             else if (t.Page != null) atlas += (long)t.Region.W * t.Region.H * 4;
         }
-        var big = string.Join(", ", _all.Where(t => t.Own.Id != 0).OrderByDescending(t => t.Own.Width * t.Own.Height).Take(4).Select(t => $"{t.Sprite.Path} {t.Own.Width}x{t.Own.Height}"));
-        return $"[{big}] {_pages.Count} atlas pages holding {atlas / 1048576.0:0.0} MB, {owns} own textures {own / 1048576.0:0.0} MB, {_all.Count} pictures, {_pending.Count} pending";
+        var big = string.Join(", ", _all.Where(t => t.Own.Id != 0).OrderByDescending(t => t.Own.Width * t.Own.Height).Take(4)
+            .Select(t => $"{t.Sprite.Path} {t.Own.Width}x{t.Own.Height}"));
+        return $"{_pages.Count} atlas pages of {pages / 1048576.0:0.0} MB holding {atlas / 1048576.0:0.0} MB, " +
+               $"{owns} own textures of {own / 1048576.0:0.0} MB (biggest: {big}), {_all.Count} pictures, {_pending.Count} pending";
     }
+
     public int TextureCount => _all.Count;
 
     /// <summary>
-    /// The picture's place on the card for this frame, drawn for <paramref name="neededPixels"/> on its long side;
-    /// false while it has none yet (it is then drawn by <see cref="RasterizeMissing"/>).
-    /// </summary>
-    /// <summary>
     /// Pictures wider than most of the window (the scenery layers that run past both edges) are drawn at three
     /// fifths of their full sharpness: scenery behind the road never looks softer for it, and each one saves tens
-    /// of megabytes that the software renderer would hold twice.
+    /// of megabytes that the software renderer keeps in the program's own memory.
     /// </summary>
     internal static float Softened(float neededPixels) =>
         neededPixels > LargePicturePixels ? Math.Max(LargePicturePixels, neededPixels * 0.6f) : neededPixels;
 
     private const float LargePicturePixels = 1536f;
 
+    /// <summary>
+    /// The picture's place on the card for this frame, drawn for <paramref name="neededPixels"/> on its long side;
+    /// false while it has none yet (it is then drawn by <see cref="RasterizeMissing"/>).
+    /// </summary>
     public bool Resolve(Sprite sprite, float neededPixels, out SpriteTexture tex)
     {
         if (sprite.BackendTag is not SpriteTexture t)
