@@ -149,13 +149,13 @@ internal sealed class SkylinePacker
 }
 
 /// <summary>
-/// One atlas page: many small pictures on one texture, so they draw without texture switches. A page is as tall
-/// as the pictures it was made for need, with a little room to spare: software GL keeps a texture's whole storage
-/// in the program's memory from the moment it is made, empty or not.
+/// One atlas page: many small pictures on one texture, so they draw without texture switches. A page is shaped for
+/// the pictures it was made for, with a little room to spare: software GL keeps a texture's whole storage in the
+/// program's memory from the moment it is made, empty or not.
 /// </summary>
 internal sealed class AtlasPage
 {
-    public const int Width = 2048, MaxHeight = 2048;
+    public const int MaxSide = 2048, MinSide = 256;
 
     /// <summary>Rows of room a new page gets beyond what it is made for, for pictures that come later.</summary>
     private const int SpareRows = 64;
@@ -164,25 +164,37 @@ internal sealed class AtlasPage
 
     public Texture2D Texture;
 
-    public AtlasPage(int height)
+    public AtlasPage(int width, int height)
     {
-        _packer = new SkylinePacker(Width, height);
-        unsafe { Texture = GlTextures.Rgba(Width, height, null); }
+        _packer = new SkylinePacker(width, height);
+        unsafe { Texture = GlTextures.Rgba(width, height, null); }
     }
 
+    public int Width => _packer.Width;
     public int Height => _packer.Height;
 
     /// <summary>
-    /// The height of a page for pictures of these sizes (placed in this order, the tallest first): as tall as they
-    /// need plus a quarter and some spare rows, in steps of 64 rows, at most <see cref="MaxHeight"/>.
+    /// The shape of a new page for pictures of these sizes (placed in this order, the tallest first): of the widths
+    /// 256, 512, 1024 and 2048, the one whose page holds them all in the least room, as tall as they need plus a
+    /// quarter and some spare rows, in steps of 64 rows. When even the widest page cannot hold them all it takes as
+    /// many as fit, <see cref="MaxSide"/> square.
     /// </summary>
-    public static int HeightFor(IEnumerable<(int W, int H)> sizes)
+    public static (int Width, int Height) ShapeFor(IReadOnlyList<(int W, int H)> sizes)
     {
-        var trial = new SkylinePacker(Width, MaxHeight);
-        foreach (var (w, h) in sizes)
-            if (!trial.TryAllocate(w, h, out _)) break;
-        int rows = trial.UsedRows + trial.UsedRows / 4 + SpareRows;
-        return Math.Min(MaxHeight, (rows + 63) / 64 * 64);
+        (int W, int H) best = (MaxSide, MaxSide);
+        long bestArea = long.MaxValue;
+        for (int width = MinSide; width <= MaxSide; width *= 2)
+        {
+            var trial = new SkylinePacker(width, MaxSide);
+            bool all = true;
+            foreach (var (w, h) in sizes)
+                if (!trial.TryAllocate(w, h, out _)) { all = false; break; }
+            if (!all) continue;
+            int rows = trial.UsedRows + trial.UsedRows / 4 + SpareRows;
+            int height = Math.Min(MaxSide, (rows + 63) / 64 * 64);
+            if ((long)width * height < bestArea) { best = (width, height); bestArea = (long)width * height; }
+        }
+        return best;
     }
 
     public bool TryAllocate(int w, int h, out AtlasRect rect) => _packer.TryAllocate(w, h, out rect);
@@ -295,7 +307,7 @@ internal sealed class TextureCache : IDisposable
         _missing.Clear();
         var folder = _cacheFolder;
         var places = ReservePlaces(jobs);
-        int readsBefore = ArtRaster.Reads;
+        long allocatedBefore = GC.GetTotalAllocatedBytes();
         // Two workers draw, the biggest pictures first; this thread uploads each picture as soon as it is done and
         // frees its pixels, so only the pictures in flight hold memory, never the whole scene's at once. More
         // workers hold more drawings, pixels and garbage at once and finish no sooner (measured: a level's first
@@ -330,11 +342,14 @@ internal sealed class TextureCache : IDisposable
             using (image) Upload(t, image, bucket, place.Page, place.Rect);
         }
         drawing.Wait();
-        // Reading SVGs leaves megabytes of garbage and grows the managed heap; once a batch read any, the heap is
-        // collected and shrunk on this same frame, before the scene plays, rather than kept for the rest of the run.
-        if (ArtRaster.Reads != readsBefore) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // Reading a scene's SVGs makes tens of megabytes of garbage and grows the managed heap; after such a batch
+        // the heap is collected and shrunk on this same frame, before the scene plays, rather than kept for the rest
+        // of the run. A picture or two read later in a scene makes too little to be worth a pause.
+        if (GC.GetTotalAllocatedBytes() - allocatedBefore >= CollectAfterBytes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return true;
     }
+
+    private const long CollectAfterBytes = 16L << 20;
 
     private static readonly int DrawingWorkers = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
 
@@ -347,8 +362,7 @@ internal sealed class TextureCache : IDisposable
     /// <summary>
     /// Places in the atlas for the small pictures of a batch, known before any is drawn (a raster's size follows
     /// from its picture and bucket): the tallest first, so they pack tightly, in free room of the pages there are,
-    /// else on a new page made as tall as the rest of the batch needs. Pictures too few to fill a quarter of such a
-    /// page (one that shows up late in a scene) get no place and a texture of their own instead.
+    /// else on a new page shaped for the rest of the batch (the narrowest that holds it in the least room).
     /// </summary>
     private (AtlasPage? Page, AtlasRect Rect)[] ReservePlaces(SpriteTexture[] jobs)
     {
@@ -367,11 +381,8 @@ internal sealed class TextureCache : IDisposable
             int i = small[k];
             var (w, h) = sizes[i];
             if (TryExistingPage(w, h, out var page, out var rect)) { places[i] = (page, rect); continue; }
-            var rest = small.Skip(k).Select(j => sizes[j]).ToList();
-            long area = rest.Sum(r => (long)r.W * r.H);
-            int height = AtlasPage.HeightFor(rest);
-            if (area * 4 < (long)AtlasPage.Width * height) break;
-            page = new AtlasPage(height);
+            var (pageW, pageH) = AtlasPage.ShapeFor(small.Skip(k).Select(j => sizes[j]).ToList());
+            page = new AtlasPage(pageW, pageH);
             _pages.Add(page);
             if (!page.TryAllocate(w, h, out rect)) throw new InvalidOperationException("atlas page too small");
             places[i] = (page, rect);
@@ -425,7 +436,7 @@ internal sealed class TextureCache : IDisposable
             t.Region = rect;
             t.TextureId = page.Texture.Id;
             // Half a texel in, so bilinear sampling never reads a neighbour.
-            float pw = AtlasPage.Width, ph = page.Height;
+            float pw = page.Width, ph = page.Height;
             t.U0 = (rect.X + 0.5f) / pw;
             t.V0 = (rect.Y + 0.5f) / ph;
             t.U1 = (rect.X + rect.W - 0.5f) / pw;

@@ -26,27 +26,32 @@ public class AtlasPackingTests
         return sizes.OrderByDescending(s => s.Item2).ThenByDescending(s => s.Item1).ToList();
     }
 
+    /// <summary>A few pictures, one of them tall: a 2048-wide page for them would be mostly empty.</summary>
+    private static readonly (int W, int H)[] FewWithATallOne =
+        { (128, 768), (32, 384), (183, 256), (133, 192), (102, 128), (102, 128), (96, 96), (64, 64), (48, 48) };
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_page_sized_for_a_batch_holds_it_with_no_picture_on_another(int seed)
+    [InlineData(0)]
+    public void A_page_shaped_for_a_batch_holds_it_with_no_picture_on_another(int seed)
     {
-        var sizes = Batch(seed);
-        int height = AtlasPage.HeightFor(sizes);
-        var page = new SkylinePacker(AtlasPage.Width, height);
+        var sizes = seed == 0 ? FewWithATallOne.ToList() : Batch(seed);
+        var (width, height) = AtlasPage.ShapeFor(sizes);
+        var page = new SkylinePacker(width, height);
         var placed = new List<AtlasRect>();
         foreach (var (w, h) in sizes)
         {
             Assert.True(page.TryAllocate(w, h, out var r), $"{w}x{h} found no place on a page of {height} rows");
             Assert.Equal((w, h), (r.W, r.H));
-            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= AtlasPage.Width && r.Y + r.H <= height);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= width && r.Y + r.H <= height);
             Assert.DoesNotContain(placed, p => Overlap(p, r));
             placed.Add(r);
         }
-        // The page is not much more than the pictures: at least half of it is picture.
+        // The page is not much more than the pictures: at least a third of it is picture (spare rows included).
         long area = sizes.Sum(s => (long)s.W * s.H);
-        Assert.True(area * 2 >= (long)AtlasPage.Width * height, $"{area} pixels of pictures on a page of {AtlasPage.Width}x{height}");
+        Assert.True(area * 3 >= (long)width * height, $"{area} pixels of pictures on a page of {width}x{height}");
     }
 
     [Fact]

@@ -206,15 +206,9 @@ internal static class ArtRaster
         }
     }
 
-    private static int _reads;
-
-    /// <summary>How many SVG texts have been read into drawings in this run (the garbage-making part of drawing).</summary>
-    public static int Reads => Volatile.Read(ref _reads);
-
     /// <summary>Reads the SVG into a recorded drawing once per picture (two threads may race; one drawing is kept).</summary>
     private static SKPicture Read(ArtSource art, string svgText)
     {
-        Interlocked.Increment(ref _reads);
         using var svg = new SKSvg();
         var read = svg.FromSvg(svgText) ?? throw new InvalidDataException("the SVG holds no drawing");
         // The reader owns what it returns and frees it with itself: keep a copy of our own, recorded from it.
