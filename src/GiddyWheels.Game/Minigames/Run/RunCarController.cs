@@ -73,6 +73,7 @@ public class RunCarController : Behaviour
 
     protected override void Start()
     {
+        _ = Sequences;
         var model = GetComponentInChildren<RaceCar>();
         if (model == null)
         {
@@ -223,43 +224,77 @@ public class RunCarController : Behaviour
     }
 
     /// <summary>The hit look for 3 seconds.</summary>
-    public IEnumerator ChangeSpriteHit()
+    public IEnumerator ChangeSpriteHit() => Sequences.HitLook.Next();
+
+    private object? HitLookBeat(int beat)
     {
-        ShowLook(HitLook);
-        yield return Wait.Seconds(3f);
+        if (beat == 0)
+        {
+            ShowLook(HitLook);
+            return Wait.Seconds(3f);
+        }
         ShowLook(NormalLook);
+        return ReusableSequence.End;
     }
 
     /// <summary>Three seconds of double speed with the two boost frames.</summary>
-    public IEnumerator CarAccelerate()
+    public IEnumerator CarAccelerate() => Sequences.Boost.Next();
+
+    private object? BoostBeat(int beat)
     {
-        speedEffect?.SetActive(true);
-        SoundManager.instance?.PlayPonySound();
-        ShowLook(BoostLook1);
-        yield return Wait.Seconds(1f);
-        ShowLook(BoostLook2);
-        yield return Wait.Seconds(1f);
-        ShowLook(NormalLook);
-        yield return Wait.Seconds(1f);
-        movingFast = false;
-        movingNormal = true;
-        speedEffect?.SetActive(false);
+        switch (beat)
+        {
+            case 0:
+                speedEffect?.SetActive(true);
+                SoundManager.instance?.PlayPonySound();
+                ShowLook(BoostLook1);
+                return Wait.Seconds(1f);
+            case 1:
+                ShowLook(BoostLook2);
+                return Wait.Seconds(1f);
+            case 2:
+                ShowLook(NormalLook);
+                return Wait.Seconds(1f);
+            default:
+                movingFast = false;
+                movingNormal = true;
+                speedEffect?.SetActive(false);
+                return ReusableSequence.End;
+        }
     }
 
     /// <summary>Three seconds at half speed.</summary>
-    public IEnumerator CarSlowDown()
+    public IEnumerator CarSlowDown() => Sequences.SlowDown.Next();
+
+    private object? SlowDownBeat(int beat)
     {
-        yield return Wait.Seconds(3f);
+        if (beat == 0) return Wait.Seconds(3f);
         movingNormal = true;
         movingSlow = false;
         carAnimator?.SetTrigger("ObstacleHitEnd");
+        return ReusableSequence.End;
     }
 
     /// <summary>Five seconds of shield.</summary>
-    public IEnumerator ShieldPickedUp()
+    public IEnumerator ShieldPickedUp() => Sequences.Shield.Next();
+
+    private object? ShieldBeat(int beat)
     {
-        yield return Wait.Seconds(5f);
+        if (beat == 0) return Wait.Seconds(5f);
         shieldEffect?.SetActive(false);
         shielded = false;
+        return ReusableSequence.End;
+    }
+
+    // The run's pads, bones and knocks start these again and again: made when the car starts, their runs reused.
+    [NonCloned] private RunCarSequences? _sequences;
+    private RunCarSequences Sequences => _sequences ??= new RunCarSequences(this);
+
+    private sealed class RunCarSequences(RunCarController car)
+    {
+        public readonly ReusableSequence HitLook = new(car.HitLookBeat, ready: 2);
+        public readonly ReusableSequence Boost = new(car.BoostBeat, ready: 2);
+        public readonly ReusableSequence SlowDown = new(car.SlowDownBeat, ready: 2);
+        public readonly ReusableSequence Shield = new(car.ShieldBeat, ready: 2);
     }
 }

@@ -130,6 +130,7 @@ public class RunGameplayController : Behaviour
 
     protected override void Awake()
     {
+        _laneSwitch = new ReusableSequence(LaneSwitchBeat);
         panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas?.Transform);
 
         backButton?.OnClick.AddListener(() => LoadSceneOnClick(MinigamesPage));
@@ -380,32 +381,47 @@ public class RunGameplayController : Behaviour
     }
 
     /// <summary>A quarter-second glide to the next lane, after the swish and one frame.</summary>
-    public IEnumerator SwitchLane()
+    public IEnumerator SwitchLane() => (_laneSwitch ??= new ReusableSequence(LaneSwitchBeat)).Next();
+
+    // Every swipe glides the car to a lane: the glide is made once and reused, so swiping makes no garbage. One glide
+    // runs at a time (a swipe waits while the car moves), and it keeps its target and time here.
+    [NonCloned] private ReusableSequence? _laneSwitch;
+    private float _laneTargetY, _laneElapsed;
+    private bool _laneArrived;
+
+    private object? LaneSwitchBeat(int beat)
     {
-        SoundManagerRace.instance?.PlayLaneChangeSound();
-        yield return null;
         const float timeToMove = 0.25f;
-        currentLane += movementDirection.Y > 0 ? -1 : 1;
-        SetLaneFlags();
-        var lane = (uint)currentLane < (uint)lanes.Length ? lanes[currentLane] : null;
-        if (lane == null || carHolder == null)
+        if (beat == 0)
+        {
+            SoundManagerRace.instance?.PlayLaneChangeSound();
+            return null;
+        }
+        if (beat == 1)
+        {
+            currentLane += movementDirection.Y > 0 ? -1 : 1;
+            SetLaneFlags();
+            var lane = (uint)currentLane < (uint)lanes.Length ? lanes[currentLane] : null;
+            if (lane == null || carHolder == null)
+            {
+                isMoving = false;
+                return ReusableSequence.End;
+            }
+            _laneTargetY = lane.Position.Y;
+            _laneArrived = false;
+            _laneElapsed = 0f;
+        }
+        if (_laneArrived)
         {
             isMoving = false;
-            yield break;
+            return ReusableSequence.End;
         }
-        float targetY = lane.Position.Y;
-        bool arrived = false;
-        float elapsed = 0f;
-        while (!arrived)
-        {
-            var p = carHolder.Position;
-            if (MathF.Abs(p.Y - targetY) < 0.1f) arrived = true;
-            elapsed += Time.DeltaTime;
-            float t = Math.Clamp(elapsed / timeToMove, 0f, 1f);
-            carHolder.Position = Vector3.Lerp(p, new Vector3(p.X, targetY, p.Z), t * t * (3f - 2f * t));
-            yield return null;
-        }
-        isMoving = false;
+        var p = carHolder!.Position;
+        if (MathF.Abs(p.Y - _laneTargetY) < 0.1f) _laneArrived = true;
+        _laneElapsed += Time.DeltaTime;
+        float t = Math.Clamp(_laneElapsed / timeToMove, 0f, 1f);
+        carHolder.Position = Vector3.Lerp(p, new Vector3(p.X, _laneTargetY, p.Z), t * t * (3f - 2f * t));
+        return null;
     }
 
     private void SetLaneFlags()
