@@ -278,6 +278,7 @@ internal static class ArtRaster
 
     private static void WriteCache(string file, RasterImage image)
     {
+        if (Unkeepable.ContainsKey(Path.GetDirectoryName(file)!)) return;
         string temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
@@ -293,9 +294,14 @@ internal static class ArtRaster
         }
         catch (Exception e)
         {
-            // A full disk or a read-only data folder only costs the next start its warm cache.
-            Log.Warning($"Could not keep raster '{Path.GetFileName(file)}': {e.Message}");
+            // A full disk or a read-only data folder only costs the next start its warm cache: said once, and no
+            // more pictures are written there this run (each would fail the same way, and a full disk stays full).
             try { File.Delete(temp); } catch { /* nothing left to clean */ }
+            if (Unkeepable.TryAdd(Path.GetDirectoryName(file)!, true))
+                Log.Warning($"Could not keep raster '{Path.GetFileName(file)}': {e.Message}; pictures are drawn without keeping them for the rest of this run.");
         }
     }
+
+    /// <summary>Cache folders that could not take a raster this run.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> Unkeepable = new(StringComparer.Ordinal);
 }

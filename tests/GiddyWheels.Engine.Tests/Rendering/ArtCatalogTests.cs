@@ -142,6 +142,23 @@ public sealed class ArtCatalogTests : IDisposable
     }
 
     [Fact]
+    public void A_cache_that_cannot_be_written_is_said_once_and_pictures_are_still_drawn()
+    {
+        var sprite = ArtCatalog.AddSvg("Test/Unkept", HalfRedSquare)!;
+        // A file where the cache folder should be: every write fails, as on a full disk.
+        var cache = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(cache, "");
+        using var log = new LogCapture();
+        foreach (int size in new[] { 32, 64, 128 })
+        {
+            using var img = ArtRaster.Rasterize(sprite, size, cache);
+            Assert.NotNull(img);
+            Assert.Equal(size, img!.Width);
+        }
+        Assert.Single(log.Lines, l => l.Text.Contains("Could not keep raster"));
+    }
+
+    [Fact]
     public void A_broken_drawing_gives_no_raster_and_one_log_line()
     {
         var sprite = ArtCatalog.AddSvg("Test/Broken", "<svg viewBox=\"0 0 10 10\"><rect width=\"10\" height=\"10\"")!;
