@@ -79,6 +79,7 @@ public static class DesktopHost
         StartTrace.Mark("boot");
         UpdateScreenSize();
         options.AfterBoot?.Invoke();
+        SceneManager.SceneLoaded += _ => ReturnLastScenesMemory();
         StartTrace.Mark("after boot");
         if (!automated && settings.Fullscreen) ToggleFullscreen(settings, remember: false);
 
@@ -93,8 +94,6 @@ public static class DesktopHost
         }
         else GameLoop.OpenScene(0);
         StartTrace.Mark("scene opened");
-        ReturnStartupScratch();
-        StartTrace.Mark("gc");
 
         using var font = FontSet.Load(preparedFont);
         StartTrace.Mark("font");
@@ -183,16 +182,15 @@ public static class DesktopHost
     }
 
     /// <summary>
-    /// Building the game's sounds at start leaves tens of megabytes of scratch sample arrays behind, and the
-    /// collector would keep that memory mapped under everything drawn afterwards. One aggressive collection once the
-    /// first scene is built, before its art is drawn and uploaded, gives it back to the system (measured: the
-    /// resident peak drops by about as much as the scratch held). It runs once per start.
+    /// A scene change has just let go of the last scene's objects and pictures (at start-up: the scratch of making
+    /// the sounds and building the first scene): the collector gives their memory back, then the C heap its free
+    /// pages, before the new scene's art is drawn on top (a first start that goes from the prize wheel to its ride
+    /// otherwise peaks some ten megabytes higher). A few milliseconds a change.
     /// </summary>
-    private static void ReturnStartupScratch()
+    private static void ReturnLastScenesMemory()
     {
-        long t0 = Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        Log.Info($"Start-up scratch memory returned in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+        NativeHeap.Trim();
     }
 
     private static double _drawCpu;

@@ -28,6 +28,20 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Gives the C heap's free pages back to the system (a scene change has just freed the last scene's pictures
+    /// and drawings; without this the freed pages stay counted against the program under the next scene's).
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int option, int value);
 }
