@@ -93,13 +93,7 @@ public sealed class SoundBank
     public IEnumerable<AudioClip> All()
     {
         var seen = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
-        foreach (var p in typeof(SoundBank).GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
-        {
-            var v = p.GetValue(this);
-            if (v is AudioClip c && seen.Add(c)) yield return c;
-            else if (v is IEnumerable<AudioClip> list)
-                foreach (var item in list) if (seen.Add(item)) yield return item;
-        }
+        foreach (var (_, clip) in Stored()) if (seen.Add(clip)) yield return clip;
     }
 
     /// <summary>
@@ -109,7 +103,7 @@ public sealed class SoundBank
     internal IEnumerable<(string Label, string Property, AudioClip Clip)> Entries()
     {
         var seen = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
-        foreach (var p in typeof(SoundBank).GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+        foreach (var p in ClipProperties())
         {
             var v = p.GetValue(this);
             if (v is AudioClip c && seen.Add(c)) yield return (p.Name, p.Name, c);
