@@ -226,7 +226,10 @@ public class LevelEnd : Behaviour
         return StickerAlbum.AwardLevel(scene[..at], Themes.LevelNumberOf(scene), Preferences.GetInt("SelectedCar", 1));
     }
 
-    /// <summary>Marks this level completed and saves; false (with a log line) when it could not be saved.</summary>
+    /// <summary>
+    /// Marks this level completed (the progress file follows a moment later, off the frame); false (with a log line)
+    /// when the scene is not a level or the record cannot be read.
+    /// </summary>
     private static bool RecordLevel()
     {
         string scene = SceneManager.GetActiveScene().Name;
