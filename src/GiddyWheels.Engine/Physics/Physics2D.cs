@@ -31,14 +31,16 @@ public static class Physics2D
     private static readonly uint[] LayerMasks = new uint[32];
     private static bool _subscribed;
 
-    private static readonly List<Rigidbody2D> Bodies = new();       // in the world, parents before children
-    private static readonly List<Rigidbody2D> PendingBodies = new();
-    private static readonly List<Collider2D> Colliders = new();     // in the world
-    private static readonly List<Collider2D> Statics = new();       // in the world without a body
-    private static readonly List<Collider2D> PendingColliders = new();
-    private static readonly List<Collider2D> Deferred = new();
-    private static readonly List<WheelJoint2D> Joints = new();
-    private static readonly List<ConstantForce2D> Forces = new();
+    // Room for a busy scene from the start, so bodies and colliders that come on in play (a finish's balloons, a
+    // loop's far side) are listed without the lists growing then.
+    private static readonly List<Rigidbody2D> Bodies = new(64);       // in the world, parents before children
+    private static readonly List<Rigidbody2D> PendingBodies = new(64);
+    private static readonly List<Collider2D> Colliders = new(1024);   // in the world
+    private static readonly List<Collider2D> Statics = new(1024);     // in the world without a body
+    private static readonly List<Collider2D> PendingColliders = new(1024);
+    private static readonly List<Collider2D> Deferred = new(64);
+    private static readonly List<WheelJoint2D> Joints = new(16);
+    private static readonly List<ConstantForce2D> Forces = new(64);
     private static readonly List<AShape> ShapeScratch = new();
     private static readonly List<Collider2D> AwaitingShapes = new(); // switched off before they were first built
 
@@ -179,7 +181,16 @@ public static class Physics2D
     /// </summary>
     internal static void SceneBuilt()
     {
-        if (!_world.IsLocked) MakeAwaitedShapes();
+        if (_world.IsLocked) return;
+        // Those that never came on at all (made switched off, or on objects made inactive) are found by a walk.
+        foreach (var go in Runtime.AllObjects())
+            foreach (var component in go.Components)
+                if (component is Collider2D { Removed: false, Pending: false, Index: < 0, AwaitsShapes: false } c && c.Made.Count == 0 && !c.IsActiveAndEnabled)
+                {
+                    c.AwaitsShapes = true;
+                    AwaitingShapes.Add(c);
+                }
+        MakeAwaitedShapes();
     }
 
     /// <summary>One physics step of <paramref name="dt"/> seconds, then the step's contacts are delivered.</summary>
@@ -634,6 +645,7 @@ public static class Physics2D
             c.Bases.Add(ShapeMaths.BaseOf(f.Shape));
         }
         ShapeScratch.Clear();
+        if (c.Fixtures.Capacity < c.Made.Count) c.Fixtures.Capacity = c.Made.Count; // attached later without growing
         c.BaseFrame = c.FixtureFrame = toBody;
     }
 
@@ -643,17 +655,18 @@ public static class Physics2D
         int layer = LayerOf(c);
         foreach (var f in c.Made)
         {
+            // The library files the fixture in its broad phase (and refilters it there): what that takes is its own.
             long probe = AllocationProbe.Begin();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             body.Add(f);
-            SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-            AllocationProbe.EndSite(probe, null, LibraryStepSite);
             f.Tag = c;
             f.IsSensor = c.isTrigger;
             f.Friction = c.Friction;
             f.Restitution = c.Bounciness;
             f.CollisionCategories = (Category)(1 << layer);
             f.CollidesWith = (Category)(int)LayerMasks[layer];
+            SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            AllocationProbe.EndSite(probe, null, LibraryStepSite);
             c.Fixtures.Add(f);
         }
     }
