@@ -88,6 +88,7 @@ public class CarRescue : Behaviour
         }
         var holder = new GameObject("RescueSparkle");
         _sparkle = SparklePreset.AddTo(holder);
+        _lift = new ReusableSequence(LiftBeat);
     }
 
     protected override void FixedUpdate()
