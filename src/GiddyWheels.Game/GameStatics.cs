@@ -1,5 +1,6 @@
 namespace GiddyWheels.Game;
 
+using GiddyWheels.Engine.Core;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Minigames.Memory;
 using GiddyWheels.Game.Parents;
@@ -19,6 +20,8 @@ public static class GameStatics
     {
         Ads.Ads.ResetStatics();
         ScreenshotUtility.instance = null;
+        ProgressSaver.Reset(); // the last run's finished levels land in its own file before this run reads
+        UserData.PrepareSpareSlots();
         UserData.instance = null;
         SoundManager.instance = null;
         SoundManagerMemory.instance = null;
@@ -31,5 +34,12 @@ public static class GameStatics
         Minigames.Memory.MemoryBlock.manager = null;
         Album.AlbumBook.openAt = 0;
         Album.StickerAlbum.ResetStatics();
+    }
+
+    /// <summary>The run ends (the window closes, a test's host is done): progress still being saved lands first.</summary>
+    public static void Quit()
+    {
+        if (!ProgressSaver.WaitUntilSaved())
+            Log.Error("The level progress could not be saved before the game closed; the levels finished in this run may be missing next time.");
     }
 }

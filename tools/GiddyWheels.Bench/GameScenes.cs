@@ -5,9 +5,11 @@ using System.Globalization;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Physics;
+using GiddyWheels.Engine.Services;
 using GiddyWheels.Game;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
+using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>
 /// The game's own scenes on the headless host: "MainMenu" frames and allocations, and the time a scene change takes
@@ -115,6 +117,12 @@ internal static class GameScenes
     internal static ScenePlay PlayScene(HeadlessHost host, string scene, int frames, bool quickLevel, Action<int, long>? afterFrame = null)
     {
         host.ReleaseAxis("Horizontal");
+        if (IsLevel(scene))
+        {
+            // A level is reached through the level list: its theme chosen there and the progress file read.
+            Preferences.SetString("SelectedTheme", scene[..scene.LastIndexOf("Level", StringComparison.Ordinal)]);
+            if (UserData.instance == null) new UserData().LoadConfiguration();
+        }
         GameLoop.OpenScene(scene);
         {
             bool level = IsLevel(scene);

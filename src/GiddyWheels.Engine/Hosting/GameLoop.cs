@@ -36,6 +36,12 @@ public static class GameLoop
     public static Action? GameStaticsReset { get; set; }
 
     /// <summary>
+    /// The game's last word when a run ends (after every behaviour heard the quit, before the services close): what
+    /// it still writes in the background lands here. Set once when the game registers itself.
+    /// </summary>
+    public static Action? GameQuit { get; set; }
+
+    /// <summary>
     /// Resets every engine service and the game's class-wide state to a fresh run: no objects, clock at zero, the
     /// random source seeded. The scene list and templates are kept so a host can register them first.
     /// </summary>
@@ -173,6 +179,8 @@ public static class GameLoop
     {
         if (!Running) return;
         Runtime.RunQuit();
+        try { GameQuit?.Invoke(); }
+        catch (Exception e) { Log.Error($"The game's work at quit failed: {e.Message}"); }
         EngineSystems.Shutdown();
         Running = false;
     }

@@ -149,12 +149,17 @@ public class Ads : Behaviour
     {
         if (generalBanner != null)
         {
-            var shown = generalBanner;
-            Safe("general", shown.Show);
+            Safe("general", generalBanner, static b => b.Show());
             return;
         }
         var general = General;
-        if (general == null) return;
+        if (general != null) CreateBanner(general);
+    }
+
+    // Apart from RequestBanner: a lambda's captures are made on entry to the method that holds them, and showing
+    // the banner again (every finish and menu) must make no garbage.
+    private void CreateBanner(GeneralAdNetwork general)
+    {
         Safe("general", () =>
         {
             var banner = general.CreateBanner(generalBannerID, AdSize.SmartBanner, AdPosition.Top);
@@ -167,7 +172,7 @@ public class Ads : Behaviour
     public void HideBanner()
     {
         var banner = generalBanner;
-        if (banner != null) Safe("general", banner.Hide);
+        if (banner != null) Safe("general", banner, static b => b.Hide());
     }
 
     public bool IsBannerActive() => generalBanner != null;
@@ -404,6 +409,13 @@ public class Ads : Behaviour
         var request = new AdRequest.Builder().AddExtra("tag_for_under_age_of_consent", "true");
         if (banner) request.AddExtra("max_ad_content_rating", "G");
         return request.Build();
+    }
+
+    // The banner's show and hide run at every finish and menu: a static call with its banner makes no garbage.
+    private static void Safe<T>(string network, T state, Action<T> call)
+    {
+        try { call(state); }
+        catch (Exception e) { Log.Error($"Ad network {network} failed and is skipped: {e.GetType().Name}: {e.Message}"); }
     }
 
     private static void Safe(string network, Action call)

@@ -35,6 +35,7 @@ public static class StickerAlbum
     public static void ResetStatics()
     {
         _parsedText = null;
+        _readyKey = _readyFrom = _readyText = null;
         _earned = new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
@@ -66,8 +67,19 @@ public static class StickerAlbum
     /// </summary>
     public static string? AwardLevel(string theme, int level, int pony)
     {
-        if (!Themes.IsTheme(theme) || level < 1 || level > Themes.LevelsPerTheme) return null;
-        return Award(Themes.LevelSceneName(theme, level), PonyCars.Exists(pony) ? pony : 1);
+        var (key, sticker) = LevelSticker(theme, level, pony);
+        return key == null ? null : Award(key, sticker);
+    }
+
+    /// <summary>
+    /// The key and pony a first finish of <paramref name="level"/> of <paramref name="theme"/> with pony car
+    /// <paramref name="pony"/> is awarded under (an unknown pony counts as the first); a null key when the level is
+    /// not one of the table's.
+    /// </summary>
+    public static (string? Key, int Pony) LevelSticker(string theme, int level, int pony)
+    {
+        if (!Themes.IsTheme(theme) || level < 1 || level > Themes.LevelsPerTheme) return (null, 0);
+        return (Themes.LevelSceneName(theme, level), PonyCars.Exists(pony) ? pony : 1);
     }
 
     /// <summary>The first award of a minigame ("Memory", "Race", "Run", "Wash"): its key when new, else null.</summary>
@@ -76,8 +88,47 @@ public static class StickerAlbum
     /// <summary>A prize ride in <paramref name="carName"/>: its sticker's key when new, else null.</summary>
     public static string? AwardPrizeCar(string carName) => Award(PrizeKey(carName), 0);
 
-    private static string? Award(string key, int pony)
+    // An award made ready before it is earned: the album's text with it added, made when the level or game starts,
+    // and the text it was made from (the award is stored as made only while the album still holds that text).
+    private static string? _readyKey, _readyFrom, _readyText;
+    private static int _readyPony;
+
+    /// <summary>
+    /// Makes the award of <paramref name="key"/> (with <paramref name="pony"/>) ready ahead, when a level or game
+    /// starts: the album's new text is made then, so the moment it is earned stores it without garbage. False (and
+    /// nothing made) when the sticker is already earned or the album has no place for it.
+    /// </summary>
+    public static bool PrepareAward(string key, int pony)
     {
+        _readyKey = null;
+        if (Place(key) == null || Has(key)) return false;
+        var earned = Earned();
+        var with = new Dictionary<string, int>(earned, StringComparer.Ordinal) { [key] = pony };
+        _readyText = TextOf(with);
+        _readyFrom = _parsedText;
+        _readyPony = pony;
+        _readyKey = key;
+        earned.EnsureCapacity(earned.Count + 1);
+        return true;
+    }
+
+    /// <summary>
+    /// Awards <paramref name="key"/> with <paramref name="pony"/>: its key when it is new, null when it was earned
+    /// before (or has no place). An award made ready with <see cref="PrepareAward"/> is stored as it was made.
+    /// </summary>
+    public static string? Award(string key, int pony)
+    {
+        if (_readyKey != null && string.Equals(key, _readyKey, StringComparison.Ordinal) && pony == _readyPony
+            && string.Equals(Preferences.GetString(StickersKey, ""), _readyFrom, StringComparison.Ordinal))
+        {
+            var had = Earned();
+            _readyKey = null;
+            if (had.ContainsKey(key)) return null;
+            had[key] = pony;
+            Preferences.SetString(StickersKey, _readyText);
+            _parsedText = _readyText;
+            return key;
+        }
         if (Place(key) == null)
         {
             Log.Warning($"Album: no place for a sticker '{key}'; nothing is added.");
@@ -136,6 +187,14 @@ public static class StickerAlbum
 
     private static void Save(Dictionary<string, int> earned)
     {
+        string text = TextOf(earned);
+        Preferences.SetString(StickersKey, text);
+        _parsedText = text;
+        _earned = earned;
+    }
+
+    private static string TextOf(Dictionary<string, int> earned)
+    {
         var sb = new StringBuilder();
         // In the album's own order, so the stored text reads the way the pages do.
         foreach (var page in Pages)
@@ -146,10 +205,7 @@ public static class StickerAlbum
                 sb.Append(place.Key);
                 if (place.Kind == StickerKind.Level) sb.Append('=').Append(pony.ToString(CultureInfo.InvariantCulture));
             }
-        string text = sb.ToString();
-        Preferences.SetString(StickersKey, text);
-        _parsedText = text;
-        _earned = earned;
+        return sb.ToString();
     }
 
     private static List<AlbumPage> BuildPages()

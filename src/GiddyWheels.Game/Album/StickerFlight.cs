@@ -29,7 +29,45 @@ public class StickerFlight : Behaviour
     /// Shows the sticker of <paramref name="key"/> flying into a book on <paramref name="canvas"/>; the book sits at
     /// <paramref name="bookAt"/> from the canvas's top-right corner. Null (with a log line) for an unknown key.
     /// </summary>
-    public static StickerFlight? Show(Transform canvas, string key, Vector2? bookAt = null)
+    public static StickerFlight? Show(Transform canvas, string key, Vector2? bookAt = null) =>
+        Build(canvas, key, StickerAlbum.PonyOf(key), bookAt);
+
+    /// <summary>
+    /// A sticker not earned yet, made ready when a level or game starts: its flight is built hidden on
+    /// <paramref name="canvas"/> and its award prepared, so the moment it is earned (<see cref="Fly"/>) makes no
+    /// garbage. Null when the sticker is already earned or unknown.
+    /// </summary>
+    public static StickerFlight? Prepare(Transform canvas, string key, int pony, Vector2? bookAt = null)
+    {
+        if (!StickerAlbum.PrepareAward(key, pony)) return null;
+        var flight = Build(canvas, key, pony, bookAt);
+        if (flight == null) return null;
+        flight._key = key;
+        flight._pony = pony;
+        flight.GameObject.SetActive(false);
+        return flight;
+    }
+
+    private string? _key;
+    private int _pony;
+
+    /// <summary>
+    /// Awards the sticker this flight was made ready for and lets it fly; false (and the flight is removed) when it
+    /// was earned meanwhile.
+    /// </summary>
+    public bool Fly()
+    {
+        if (_key == null || StickerAlbum.Award(_key, _pony) == null)
+        {
+            Destroy(GameObject);
+            return false;
+        }
+        _key = null;
+        GameObject.SetActive(true);
+        return true;
+    }
+
+    private static StickerFlight? Build(Transform canvas, string key, int pony, Vector2? bookAt)
     {
         var place = StickerAlbum.Place(key);
         if (place == null)
@@ -40,7 +78,7 @@ public class StickerFlight : Behaviour
         var holder = UiKit.Element("StickerFlight", canvas).Stretch();
         var book = UiKit.Picture("AlbumBook", holder, StickerArt.Book, new Color(1f, 0.5f, 0.75f)).RectTransform!;
         book.Place(new Vector2(1f, 1f), bookAt ?? new Vector2(-150f, -300f), new Vector2(170f, 155f), new Vector2(0.5f, 0.5f));
-        var sticker = StickerArt.Build("Sticker", holder, place, true, StickerAlbum.PonyOf(key), StickerSide);
+        var sticker = StickerArt.Build("Sticker", holder, place, true, pony, StickerSide);
         sticker.AnchorMin = sticker.AnchorMax = new Vector2(1f, 1f);
         var flight = holder.GameObject.AddComponent<StickerFlight>();
         flight.sticker = sticker;

@@ -128,7 +128,7 @@ public class BoneManager : Behaviour
         foreach (var icon in boneAnimations)
             if (icon != null && !icon.Destroyed) icon.GetComponent<Animator>()?.SetTrigger("StartAnim");
         Credit(ValueOf(boneUI.Tag));
-        foreach (var pool in _pools.Values)
+        foreach (var (_, pool) in _pools)
             if (pool != null && pool.Owns(boneUI)) { pool.Return(boneUI); return; }
         Destroy(boneUI);
     }

@@ -73,7 +73,7 @@ public sealed class FlyingCoinPool : Behaviour
 
     private void Rest(GameObject coin)
     {
-        foreach (var pool in _pools.Values)
+        foreach (var (_, pool) in _pools)
             if (pool != null && pool.Owns(coin)) { pool.Return(coin); return; }
         Destroy(coin);
     }

@@ -118,4 +118,25 @@ public class StickerAlbumTests
         Assert.All(StickerAlbum.Pages.Take(7), p => Assert.Equal(9, p.Places.Count()));
         Assert.Equal(4 + 8, StickerAlbum.Pages[7].Places.Count());
     }
+
+    [Fact]
+    public void An_award_made_ready_ahead_is_stored_as_made_and_never_over_an_album_changed_meanwhile()
+    {
+        using var f = new LevelFixture();
+        Preferences.SetString(StickerAlbum.StickersKey, "Run");
+        Assert.True(StickerAlbum.PrepareAward("ForestLevel4", 2));
+        Assert.Equal("ForestLevel4", StickerAlbum.Award("ForestLevel4", 2));
+        Assert.Equal("ForestLevel4=2;Run", Preferences.GetString(StickerAlbum.StickersKey));
+        Assert.False(StickerAlbum.PrepareAward("ForestLevel4", 3)); // earned already
+
+        // Made ready, then the album changes (another sticker, a parent clearing it) before it is earned.
+        Assert.True(StickerAlbum.PrepareAward("CloudsLevel1", 5));
+        Assert.Equal("Race", StickerAlbum.AwardMinigame("Race"));
+        Assert.Equal("CloudsLevel1", StickerAlbum.Award("CloudsLevel1", 5));
+        Assert.Equal("CloudsLevel1=5;ForestLevel4=2;Race;Run", Preferences.GetString(StickerAlbum.StickersKey));
+        Assert.True(StickerAlbum.PrepareAward("Wash", 0));
+        Preferences.SetString(StickerAlbum.StickersKey, "");
+        Assert.Equal("Wash", StickerAlbum.Award("Wash", 0));
+        Assert.Equal("Wash", Preferences.GetString(StickerAlbum.StickersKey));
+    }
 }

@@ -100,7 +100,9 @@ public class FinishTests
             Assert.True(f.DriveToFinish());
             f.Host.RunSeconds(13.5f);
             Assert.True(FlowFixture.End.panelCompleted!.ActiveSelf);
+            Assert.False(ProgressSaver.WaitUntilSaved());
             Assert.True(f.Log.Has("could not be saved"), string.Join("\n", f.Log.Lines));
+            Assert.Equal(1, UserData.instance!.GetLevelStatus("Clouds", 1)); // kept in play, saved again later
         }
     }
 

@@ -38,6 +38,7 @@ public class UserDataTests
         UserData.instance!.UnlockLevel("Forest", 2);
 
         Assert.Equal("0,0,1,0,0,0,0,0,0", Slots(UserData.instance, "Forest"));
+        Assert.True(ProgressSaver.WaitUntilSaved());
         using (var file = File.OpenRead(fx.FilePath))
         {
             var pairs = (SZArrayRecord<SerializationRecord>)NrbfDecoder.DecodeClassRecord(file)
@@ -59,8 +60,10 @@ public class UserDataTests
         using var fx = new ProgressFixture();
         new UserData().UnlockLevel("Clouds", 0);
         UserData.instance!.UnlockLevel("Pirates", 8);
+        Assert.True(ProgressSaver.WaitUntilSaved());
         byte[] before = File.ReadAllBytes(fx.FilePath);
         UserData.instance.UnlockLevel("Pirates", 8);
+        Assert.True(ProgressSaver.WaitUntilSaved());
         Assert.Equal(before, File.ReadAllBytes(fx.FilePath));
         Assert.Equal(1, UserData.instance.GetLevelStatus("Pirates", 8));
     }
@@ -104,6 +107,7 @@ public class UserDataTests
         // A longer file from before: nothing of it may survive behind the new stream.
         File.WriteAllBytes(fx.FilePath, Enumerable.Repeat((byte)0xAB, 10_000).ToArray());
         new UserData().UnlockLevel("Clouds", 3);
+        Assert.True(ProgressSaver.WaitUntilSaved());
 
         byte[] bytes = File.ReadAllBytes(fx.FilePath);
         Assert.Equal(11, bytes[^1]); // ends with the message-end record
@@ -115,13 +119,41 @@ public class UserDataTests
     }
 
     [Fact]
-    public void Write_errors_reach_the_caller()
+    public void A_failed_save_is_logged_keeps_the_level_in_play_and_lands_once_the_file_can_be_written()
     {
         using var fx = new ProgressFixture();
         Directory.CreateDirectory(fx.FilePath); // the file's place is taken by a folder
         var record = new UserData();
-        Assert.ThrowsAny<IOException>(() => record.UnlockLevel("Clouds", 0));
+        Assert.ThrowsAny<IOException>(() => record.SaveConfiguration()); // a direct save reports its error
+
+        record.UnlockLevel("Clouds", 0);
+        Assert.False(ProgressSaver.WaitUntilSaved());
+        Assert.Contains(fx.Errors, e => e.Contains("could not be saved"));
         Assert.Empty(Directory.GetFiles(fx.Folder)); // no temporary file left behind
+        // A menu reading the (older) file keeps the level finished in play.
+        record.LoadConfiguration();
+        Assert.Same(record, UserData.instance);
+        Assert.Equal(1, record.GetLevelStatus("Clouds", 0));
+
+        Directory.Delete(fx.FilePath);
+        Assert.True(ProgressSaver.WaitUntilSaved()); // tried again (as the next run's start or the quit does)
+        UserData.instance = null;
+        new UserData().LoadConfiguration();
+        Assert.Equal(1, UserData.instance!.GetLevelStatus("Clouds", 0));
+    }
+
+    [Fact]
+    public void Finishes_in_a_row_while_saves_are_in_flight_all_land_in_the_file()
+    {
+        using var fx = new ProgressFixture();
+        var record = new UserData();
+        foreach (var theme in Themes.Names)
+            for (int level = 0; level < Themes.LevelsPerTheme; level++) record.UnlockLevel(theme, level);
+        Assert.True(ProgressSaver.WaitUntilSaved());
+        UserData.instance = null;
+        new UserData().LoadConfiguration();
+        foreach (var theme in Themes.Names) Assert.Equal("1,1,1,1,1,1,1,1,1", Slots(UserData.instance!, theme));
+        Assert.Equal(Themes.Names, UserData.instance!.unlockedLevels.Keys);
     }
 
     [Fact]
@@ -133,6 +165,7 @@ public class UserDataTests
         File.WriteAllText(dead, "torn");
         File.WriteAllText(running, "in flight");
         new UserData().UnlockLevel("Swamp", 3);
+        Assert.True(ProgressSaver.WaitUntilSaved());
         Assert.False(File.Exists(dead));
         Assert.True(File.Exists(running));
         Assert.Equal(1, UserData.instance!.GetLevelStatus("Swamp", 3));

@@ -76,6 +76,8 @@ public abstract class GameFixture : IDisposable
     public virtual void Dispose()
     {
         _host?.Dispose();
+        // A finished level saved in the background lands in this test's folder, never in the next test's log.
+        GiddyWheels.Game.Shell.Persistence.ProgressSaver.WaitUntilSaved();
         Log.Dispose();
         Data.Dispose();
         GC.SuppressFinalize(this);

@@ -111,7 +111,16 @@ public class LevelEnd : Behaviour
             foreach (var bone in bones.GetComponentsInChildren<Bone>(includeInactive: true)) most += BoneManager.ValueOf(bone.Tag);
         _coinTexts = new string[Math.Min(most, 10_000) + 1];
         for (int i = 0; i < _coinTexts.Length; i++) _coinTexts[i] = CoinsText(i);
+        // A sticker this finish would earn: its flight is built hidden and its award made now.
+        _stickerRideFlag = Preferences.GetInt("SpinWheelUsed", 0) == 1;
+        (_stickerKey, _stickerPony) = StickerFor(_stickerRideFlag);
+        if (_stickerKey != null && canvas != null) _sticker = StickerFlight.Prepare(canvas.Transform, _stickerKey, _stickerPony);
     }
+
+    private StickerFlight? _sticker;
+    private bool _stickerRideFlag;
+    private string? _stickerKey;
+    private int _stickerPony;
 
     private static string CoinsText(int coins) => "x " + coins;
 
@@ -205,8 +214,14 @@ public class LevelEnd : Behaviour
         if (!prizeRide && !RecordLevel()) yield break;
 
         // A first finish (or a prize ride) earns a sticker, which flies into the album's book.
-        var sticker = AwardSticker(prizeRide);
-        if (sticker != null && canvas != null) StickerFlight.Show(canvas.Transform, sticker);
+        if (_sticker != null && prizeRide == _stickerRideFlag && canvas != null) _sticker.Fly();
+        else
+        {
+            var (key, pony) = prizeRide == _stickerRideFlag ? (_stickerKey, _stickerPony) : StickerFor(prizeRide);
+            var sticker = key == null ? null : StickerAlbum.Award(key, pony);
+            if (sticker != null && canvas != null) StickerFlight.Show(canvas.Transform, sticker);
+        }
+        _sticker = null;
 
         // 15.
         Resources.UnloadUnusedAssets();
@@ -214,19 +229,22 @@ public class LevelEnd : Behaviour
     }
 
     /// <summary>
-    /// The album's sticker for this finish: the level's, with the pony who drove it, the first time; the prize car's
-    /// after a prize ride. Null when nothing new was earned.
+    /// The album's sticker for this finish and the pony it shows: the level's, with the pony who drives it; the prize
+    /// car's on a prize ride. A null key when the scene is not one of the table's levels.
     /// </summary>
-    private static string? AwardSticker(bool prizeRide)
+    private static (string? Key, int Pony) StickerFor(bool prizeRide)
     {
-        if (prizeRide) return StickerAlbum.AwardPrizeCar(Preferences.GetString("OldCarSelected", ""));
+        if (prizeRide) return (StickerAlbum.PrizeKey(Preferences.GetString("OldCarSelected", "")), 0);
         string scene = SceneManager.GetActiveScene().Name;
         int at = scene.LastIndexOf("Level", StringComparison.Ordinal);
-        if (at <= 0) return null;
-        return StickerAlbum.AwardLevel(scene[..at], Themes.LevelNumberOf(scene), Preferences.GetInt("SelectedCar", 1));
+        if (at <= 0) return (null, 0);
+        return StickerAlbum.LevelSticker(scene[..at], Themes.LevelNumberOf(scene), Preferences.GetInt("SelectedCar", 1));
     }
 
-    /// <summary>Marks this level completed and saves; false (with a log line) when it could not be saved.</summary>
+    /// <summary>
+    /// Marks this level completed (the progress file follows a moment later, off the frame); false (with a log line)
+    /// when the scene is not a level or the record cannot be read.
+    /// </summary>
     private static bool RecordLevel()
     {
         string scene = SceneManager.GetActiveScene().Name;

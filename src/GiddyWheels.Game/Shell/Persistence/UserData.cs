@@ -7,7 +7,8 @@ using GiddyWheels.Game.Shell.Persistence.Nrbf;
 /// <summary>
 /// The player's level progress: per theme, one slot per level (<see cref="Themes.LevelsPerTheme"/>) that is 1 once that level was completed. There is one live
 /// record for the whole run (<see cref="instance"/>); every operation acts on it, whichever object it is called on.
-/// It is kept in the data folder as "UserData.dat", one binary object stream.
+/// It is kept in the data folder as "UserData.dat", one binary object stream, written by <see cref="ProgressSaver"/>
+/// a moment after each change.
 /// </summary>
 public class UserData : INrbfRecord<UserData>
 {
@@ -20,7 +21,7 @@ public class UserData : INrbfRecord<UserData>
 
     public UserData()
     {
-        unlockedLevels = new Dictionary<string, int[]>();
+        unlockedLevels = new Dictionary<string, int[]>(Themes.All.Count);
         if (instance == null)
         {
             instance = this;
@@ -29,23 +30,64 @@ public class UserData : INrbfRecord<UserData>
     }
 
     // A record read from the file; it becomes live only when LoadConfiguration says so.
-    private UserData(Dictionary<string, int[]> levels) => unlockedLevels = levels;
+    // (Room for every theme of the table, so a theme's first finish adds its slots without growing the dictionary.)
+    private UserData(Dictionary<string, int[]> levels)
+    {
+        levels.EnsureCapacity(Themes.All.Count);
+        unlockedLevels = levels;
+    }
 
     private UserData Live => instance ??= this;
 
-    private static string FilePath => Application.PersistentDataPath + "/UserData.dat";
+    private static string? _folder, _filePath;
 
-    /// <summary>Marks level <paramref name="levelNumber"/> + 1 of the theme as completed and saves at once.</summary>
+    // The folder's path is the same string all run long; the file's path is made once per folder.
+    private static string FilePath
+    {
+        get
+        {
+            string folder = Application.PersistentDataPath;
+            if (!ReferenceEquals(folder, _folder)) (_folder, _filePath) = (folder, folder + "/UserData.dat");
+            return _filePath!;
+        }
+    }
+
+    // Slots for the themes' first finishes, made when the run starts: a finish adds its theme without garbage.
+    private static readonly Stack<int[]> SpareSlots = new();
+
+    /// <summary>Makes the slots a run's first finishes of each theme take (a run's start calls it).</summary>
+    internal static void PrepareSpareSlots()
+    {
+        lock (ProgressSaver.Gate)
+            while (SpareSlots.Count < Themes.All.Count) SpareSlots.Push(new int[Themes.LevelsPerTheme]);
+    }
+
+    /// <summary>
+    /// Marks level <paramref name="levelNumber"/> + 1 of the theme as completed; the file is written a moment later
+    /// by <see cref="ProgressSaver"/> (a failed save is logged there and tried again).
+    /// </summary>
     public void UnlockLevel(string themeName, int levelNumber)
     {
-        var levels = Live.unlockedLevels;
-        if (!levels.TryGetValue(themeName, out var slots))
+        var live = Live;
+        lock (ProgressSaver.Gate)
         {
-            slots = new int[Themes.LevelsPerTheme];
-            levels.Add(themeName, slots);
+            var levels = live.unlockedLevels;
+            if (!levels.TryGetValue(themeName, out var slots))
+            {
+                slots = SpareSlots.TryPop(out var spare) ? spare : new int[Themes.LevelsPerTheme];
+                levels.Add(themeName, slots);
+            }
+            slots[levelNumber] = 1;
         }
-        slots[levelNumber] = 1;
-        SaveConfiguration();
+        ProgressSaver.Request(FilePath, live);
+    }
+
+    /// <summary>A copy of the record for the saver: the same themes in the same order, slots copied.</summary>
+    internal UserData Copy()
+    {
+        var levels = new Dictionary<string, int[]>(unlockedLevels.Count);
+        foreach (var (theme, slots) in unlockedLevels) levels.Add(theme, (int[])slots?.Clone()!);
+        return new UserData(levels);
     }
 
     /// <summary>The slot's value (1 completed, 0 not), or 0 when the theme was never played.</summary>
@@ -61,12 +103,20 @@ public class UserData : INrbfRecord<UserData>
         return 0;
     }
 
-    /// <summary>Writes the live record to the file.</summary>
-    public void SaveConfiguration() => Serializer.Save(FilePath, Live);
+    /// <summary>Writes the live record to the file now, after any save in flight; write errors reach the caller.</summary>
+    public void SaveConfiguration() => ProgressSaver.SaveNow(FilePath, Live);
 
-    /// <summary>Reads the file; when that yields a record it becomes the live record, otherwise the live one stays.</summary>
+    /// <summary>
+    /// Reads the file; when that yields a record it becomes the live record, otherwise the live one stays. A save
+    /// still waiting lands first; when it cannot land, the live record stays too (the file is older than it).
+    /// </summary>
     public void LoadConfiguration()
     {
+        if (!ProgressSaver.WaitUntilSaved() && instance != null)
+        {
+            Log.Warning("The progress file is older than the levels finished in play (its save failed); the levels in play are kept.");
+            return;
+        }
         var loaded = Serializer.Load<UserData>(FilePath);
         if (loaded != null) instance = loaded;
     }
