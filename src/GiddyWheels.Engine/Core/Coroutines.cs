@@ -115,6 +115,13 @@ internal static class Coroutines
         return true;
     }
 
+    // A reusable sequence's run is named after its beat function (its type and method), any other after its type.
+    private static void EndProbe(long probe, IEnumerator routine)
+    {
+        if (routine is ReusableSequence.Run run) AllocationProbe.EndCallback(probe, run.Beat, "timed sequence");
+        else AllocationProbe.End(probe, routine, "timed sequence");
+    }
+
     private static void Step(Coroutine c)
     {
         var routine = c.Routine;
@@ -126,10 +133,10 @@ internal static class Coroutines
         {
             Runtime.Report(e, c.Owner, "timed sequence " + routine.GetType().Name);
             Finish(c);
-            AllocationProbe.End(probe, routine, "timed sequence");
+            EndProbe(probe, routine);
             return;
         }
-        AllocationProbe.End(probe, routine, "timed sequence");
+        EndProbe(probe, routine);
         if (!more) { Finish(c); return; }
         switch (routine.Current)
         {

@@ -131,6 +131,8 @@ public class MemoryGameplayManager : Behaviour
             card.Position = p;
         }
 
+        // Room for every card in the shuffle's draw, so the first shuffle of a board makes no garbage.
+        blocksListShuffle.Capacity = Math.Max(blocksListShuffle.Capacity, count);
         bool dinos = GameRandom.Range(0, 2) != 0;
         carsList.Clear();
         foreach (var car in dinos ? dinoCars : ponyCars)
@@ -212,6 +214,7 @@ public class MemoryGameplayManager : Behaviour
     protected override void Start()
     {
         FlyingCoinPool.Prepare(mainCanvas?.Transform, CoinFlights, CoinTemplate);
+        _sticker = new MinigameSticker("Memory", mainCanvas?.Transform);
         StartCoroutine(DealSequence());
     }
 
@@ -261,6 +264,7 @@ public class MemoryGameplayManager : Behaviour
     // turning cards makes no garbage. The check keeps its cards and where it has got to here.
     private ReusableSequence? _check, _shuffle, _award;
     private MinigameFireworks? _fireworks;
+    private MinigameSticker? _sticker;
     private Action? _updateCoins;
     private MemoryBlock? _clicked, _first;
     private CheckStep _checkStep;
@@ -447,7 +451,7 @@ public class MemoryGameplayManager : Behaviour
         {
             coinCollector?.SetActive(true);
             progressBar?.SetActive(true);
-            StickerFlight.FirstAward("Memory", mainCanvas?.Transform);
+            _sticker?.Award();
             _awardCoin = -1;
             return Wait.Seconds(2f);
         }

@@ -216,6 +216,7 @@ public class RunGameplayController : Behaviour
     protected override void Start()
     {
         FlyingCoinPool.Prepare(mainCanvas?.Transform, RunAward.For(0f).Flights + 1);
+        _sticker = new MinigameSticker("Run", mainCanvas?.Transform);
         // The counter's text after each award, made now, so the end dialog makes no garbage.
         _firstBalance = Preferences.GetInt("CoinCount", 0);
         for (int i = 0; i < _balanceTexts.Length; i++)
@@ -463,6 +464,7 @@ public class RunGameplayController : Behaviour
     // is the final time the dialog shows.
     [NonCloned] private ReusableSequence? _endDialog;
     [NonCloned] private MinigameFireworks? _fireworks;
+    [NonCloned] private MinigameSticker? _sticker;
     private string? _clockText;
     private readonly string[] _balanceTexts = new string[3];
     private int _firstBalance, _dialogBalance, _dialogStep, _dialogItem;
@@ -502,7 +504,7 @@ public class RunGameplayController : Behaviour
                 _dialogBalance = Preferences.GetInt("CoinCount", 0) + _dialogAward.Coins;
                 if (coinsText != null) coinsText.text = _dialogAward.Label;
                 Preferences.SetInt("CoinCount", _dialogBalance);
-                StickerFlight.FirstAward("Run", mainCanvas?.Transform);
+                _sticker?.Award();
                 _dialogItem = 0;
                 break;
         }
