@@ -5,7 +5,9 @@ using System.Collections;
 /// <summary>The scheduler of timed sequences; resumed once per frame after <c>Update</c>.</summary>
 internal static class Coroutines
 {
-    private static readonly List<Coroutine> Running = new();
+    // Room for more sequences than a scene ever runs at once, so a busy moment (a finish with its fireworks, looks
+    // and coins) never grows the list.
+    private static readonly List<Coroutine> Running = new(256);
     private static int _processing;
 
     internal static int Count => Running.Count;
