@@ -224,5 +224,7 @@ internal static class EngineSystems
 
     internal static void SceneCleared() => Physics2D.SceneCleared();
 
+    internal static void SceneBuilt() => Physics2D.SceneBuilt();
+
     internal static void Shutdown() => PlatformServices.Shutdown();
 }

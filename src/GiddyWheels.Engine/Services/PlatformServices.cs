@@ -10,11 +10,16 @@ internal static class PlatformServices
     {
         Preferences.Close();
         Analytics.ClearRecent();
+        Analytics.Close();
         LinkOpener.Reset();
         AppQueries.Reset();
         Ads.AdNetworks.Reset();
     }
 
     /// <summary>The host's shutdown: the store is closed cleanly (every value was already committed when set).</summary>
-    internal static void Shutdown() => Preferences.Close();
+    internal static void Shutdown()
+    {
+        Preferences.Close();
+        Analytics.Close();
+    }
 }

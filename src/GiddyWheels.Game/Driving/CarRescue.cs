@@ -88,6 +88,7 @@ public class CarRescue : Behaviour
         }
         var holder = new GameObject("RescueSparkle");
         _sparkle = SparklePreset.AddTo(holder);
+        _lift = new ReusableSequence(LiftBeat);
     }
 
     protected override void FixedUpdate()
@@ -111,7 +112,38 @@ public class CarRescue : Behaviour
     /// <summary>Gas from the on-screen button or the keyboard.</summary>
     private bool GasHeld() => (_car?.HoriTemp ?? 0f) > 0f || Input.GetAxisRaw("Horizontal") > 0f;
 
-    private IEnumerator Lift()
+    // Made when the level starts: a lift, its lines and the ground's search make no garbage.
+    [NonCloned] private ReusableSequence? _lift;
+    private Vector2 _liftFrom, _liftTo;
+    private float _liftFromAngle, _liftT;
+    private const string TippedLine = "The car was tipped over and is lifted back onto the course";
+    private const string StuckLine = "The car was stuck and is lifted back onto the course";
+
+    /// <summary>Where (world x) the car last got into trouble; NaN before the first lift.</summary>
+    public float lastTroubleX = float.NaN;
+
+    private IEnumerator Lift() => (_lift ??= new ReusableSequence(LiftBeat)).Next();
+
+    private object? LiftBeat(int beat)
+    {
+        if (beat == 0) BeginLift();
+        if (_liftT < liftSeconds)
+        {
+            _liftT += Time.DeltaTime;
+            float k = Ease(_liftT / liftSeconds);
+            // Up and over in an arc, turning upright on the way.
+            var p = Vector2.Lerp(_liftFrom, _liftTo, k) + new Vector2(0f, MathF.Sin(k * MathF.PI) * 1.2f);
+            Place(p, _liftFromAngle * (1f - k));
+            return null;
+        }
+        Place(_liftTo, 0f);
+        SetKinematic(false);
+        PlaySparkle(_liftTo);
+        lifting = false;
+        return ReusableSequence.End;
+    }
+
+    private void BeginLift()
     {
         lifting = true;
         rescues++;
@@ -120,29 +152,14 @@ public class CarRescue : Behaviour
         // Trouble at the same spot again: past it, not back into it.
         bool again = _lastRescueX is float last && MathF.Abs(from.X - last) < 2f;
         float x = again ? from.X + setPast : from.X - setBack;
-        _lastRescueX = from.X;
+        _lastRescueX = lastTroubleX = from.X;
         float ground = GroundHeightAt(x) ?? GroundHeightAt(from.X) ?? from.Y;
-        var to = new Vector2(x, ground - _lowest + dropHeight);
+        (_liftFrom, _liftTo, _liftFromAngle, _liftT) = (from, new Vector2(x, ground - _lowest + dropHeight), fromAngle, 0f);
 
-        Log.Info($"The car was {(MathF.Abs(fromAngle) > tippedAngle ? "tipped over" : "stuck")} at x {from.X:0.0} and is lifted back onto the course");
+        Log.Info(MathF.Abs(fromAngle) > tippedAngle ? TippedLine : StuckLine);
         SoundManager.instance?.PlayPonySound();
         PlaySparkle(from);
-
         SetKinematic(true);
-        float t = 0f;
-        while (t < liftSeconds)
-        {
-            t += Time.DeltaTime;
-            float k = Ease(t / liftSeconds);
-            // Up and over in an arc, turning upright on the way.
-            var p = Vector2.Lerp(from, to, k) + new Vector2(0f, MathF.Sin(k * MathF.PI) * 1.2f);
-            Place(p, fromAngle * (1f - k));
-            yield return null;
-        }
-        Place(to, 0f);
-        SetKinematic(false);
-        PlaySparkle(to);
-        lifting = false;
     }
 
     private void Place(Vector2 position, float angle)
@@ -181,7 +198,9 @@ public class CarRescue : Behaviour
     public static float? GroundHeightAt(float x)
     {
         float? best = null;
-        foreach (var ground in GameObject.FindGameObjectsWithTag("Ground"))
+        var grounds = GroundScratch;
+        GameObject.FindGameObjectsWithTag("Ground", grounds);
+        foreach (var ground in grounds)
         {
             var edge = ground.GetComponent<EdgeCollider2D>();
             if (edge == null) continue;
@@ -197,6 +216,8 @@ public class CarRescue : Behaviour
         }
         return best;
     }
+
+    private static readonly List<GameObject> GroundScratch = new();
 
     private static float Normalise(float degrees)
     {
