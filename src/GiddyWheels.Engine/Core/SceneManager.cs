@@ -96,6 +96,7 @@ public static class SceneManager
         try { build(); }
         catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         finally { Runtime.EndBuild(); }
+        EngineSystems.SceneBuilt();
         // The pictures only the scene before showed give their textures back now, before this scene's own are
         // drawn: otherwise every scene visited on the way (the wheel, its prize, the menus) stays on the card
         // beneath the next one. A picture both scenes show is kept.

@@ -41,10 +41,17 @@ public abstract class Collider2D : Behaviour
     [NonCloned] internal int BuiltLayer;
     // Without a body: where it was built, and the static body of its own it gets once code moves it.
     [NonCloned] internal Body? OwnBody;
-    [NonCloned] internal Matrix3x2 BuiltWorld, ShapeFrame;
+    [NonCloned] internal Matrix3x2 BuiltWorld;
     [NonCloned] internal long SyncedAt;
     [NonCloned] internal bool Moving;
     [NonCloned] internal int StaticIndex = -1;
+    // Every fixture made for the current shape, in the world (then also in Fixtures) or kept aside while the collider
+    // is off; each one's points as made (null where a shape cannot be reshaped), in BaseFrame; and the frame (the
+    // object's local space to its body's) that the fixtures' shapes are in now.
+    [NonCloned] internal readonly List<Fixture> Made = new();
+    [NonCloned] internal readonly List<AVec[]?> Bases = new();
+    [NonCloned] internal Matrix3x2 BaseFrame, FixtureFrame;
+    [NonCloned] internal bool AwaitsShapes;
 
     /// <summary>Centre of the shape relative to the object, in its local units.</summary>
     public Vector2 Offset { get => _offset; set { _offset = value; ShapeChanged(); } }
@@ -53,14 +60,14 @@ public abstract class Collider2D : Behaviour
     public float Friction
     {
         get => _friction;
-        set { _friction = value; foreach (var f in Fixtures) f.Friction = value; }
+        set { _friction = value; foreach (var f in Made) f.Friction = value; }
     }
 
     /// <summary>Bounciness, 0 (none) to 1 (keeps all its speed).</summary>
     public float Bounciness
     {
         get => _bounciness;
-        set { _bounciness = value; foreach (var f in Fixtures) f.Restitution = value; }
+        set { _bounciness = value; foreach (var f in Made) f.Restitution = value; }
     }
 
     /// <summary>Mass per square metre, used when the body's mass is not set directly.</summary>
@@ -118,6 +125,7 @@ public abstract class Collider2D : Behaviour
     protected void ShapeChanged()
     {
         if (Index >= 0 || Fixtures.Count > 0) Physics2D.RebuildCollider(this);
+        else Physics2D.ForgetShapes(this);
     }
 
     /// <summary>
@@ -127,5 +135,5 @@ public abstract class Collider2D : Behaviour
     internal abstract void CreateShapes(in Matrix3x2 toBody, List<AShape> into);
 
     protected internal override void OnEnable() => Physics2D.AddCollider(this);
-    protected internal override void OnDisable() => Physics2D.RemoveCollider(this, requeue: false);
+    protected internal override void OnDisable() => Physics2D.DisableCollider(this);
 }

@@ -31,15 +31,18 @@ public static class Physics2D
     private static readonly uint[] LayerMasks = new uint[32];
     private static bool _subscribed;
 
-    private static readonly List<Rigidbody2D> Bodies = new();       // in the world, parents before children
-    private static readonly List<Rigidbody2D> PendingBodies = new();
-    private static readonly List<Collider2D> Colliders = new();     // in the world
-    private static readonly List<Collider2D> Statics = new();       // in the world without a body
-    private static readonly List<Collider2D> PendingColliders = new();
-    private static readonly List<Collider2D> Deferred = new();
-    private static readonly List<WheelJoint2D> Joints = new();
-    private static readonly List<ConstantForce2D> Forces = new();
+    // Room for a busy scene from the start, so bodies and colliders that come on in play (a finish's balloons, a
+    // loop's far side) are listed without the lists growing then.
+    private static readonly List<Rigidbody2D> Bodies = new(64);       // in the world, parents before children
+    private static readonly List<Rigidbody2D> PendingBodies = new(64);
+    private static readonly List<Collider2D> Colliders = new(1024);   // in the world
+    private static readonly List<Collider2D> Statics = new(1024);     // in the world without a body
+    private static readonly List<Collider2D> PendingColliders = new(1024);
+    private static readonly List<Collider2D> Deferred = new(64);
+    private static readonly List<WheelJoint2D> Joints = new(16);
+    private static readonly List<ConstantForce2D> Forces = new(64);
     private static readonly List<AShape> ShapeScratch = new();
+    private static readonly List<Collider2D> AwaitingShapes = new(); // switched off before they were first built
 
     static Physics2D() => ResetLayers();
 
@@ -162,6 +165,7 @@ public static class Physics2D
         Joints.Clear();
         Forces.Clear();
         Contacts.Clear();
+        AwaitingShapes.Clear();
         ResetLayers();
         QueriesHitTriggers = true;
         SolverTicks = 0;
@@ -170,6 +174,24 @@ public static class Physics2D
 
     /// <summary>After a scene was replaced: contacts of objects that went with it end without callbacks.</summary>
     internal static void SceneCleared() => Contacts.DropRemoved();
+
+    /// <summary>
+    /// A scene was built: colliders it switched off before they were ever in the world (a loop's far side, tools
+    /// that wait for their turn) get their shapes made now, kept aside, so switching them on later costs nothing.
+    /// </summary>
+    internal static void SceneBuilt()
+    {
+        if (_world.IsLocked) return;
+        // Those that never came on at all (made switched off, or on objects made inactive) are found by a walk.
+        foreach (var go in Runtime.AllObjects())
+            foreach (var component in go.Components)
+                if (component is Collider2D { Removed: false, Pending: false, Index: < 0, AwaitsShapes: false } c && c.Made.Count == 0 && !c.IsActiveAndEnabled)
+                {
+                    c.AwaitsShapes = true;
+                    AwaitingShapes.Add(c);
+                }
+        MakeAwaitedShapes();
+    }
 
     /// <summary>One physics step of <paramref name="dt"/> seconds, then the step's contacts are delivered.</summary>
     internal static void Step(float dt)
@@ -218,7 +240,8 @@ public static class Physics2D
 
     /// <summary>
     /// Puts a collider without a body at its object's new placement: on its first move it leaves the shared static
-    /// body for one of its own; later moves only move that body, unless the object's scale changed its shape.
+    /// body for one of its own; later moves only move that body. A change of the object's scale reshapes the
+    /// collider's shapes where they stand (see <see cref="Reshape"/>), and builds them anew only where that cannot be.
     /// </summary>
     private static void MoveStatic(Collider2D c, in Matrix3x2 world)
     {
@@ -226,19 +249,33 @@ public static class Physics2D
         var frame = RigidFrame(world, out var position, out float angle);
         Matrix3x2.Invert(frame, out var inv);
         var shape = world * inv;
+        bool fresh = body == null;
         if (body == null)
         {
             body = NewBody(position, angle, BodyType.Static);
             c.OwnBody = body;
         }
-        else body.SetTransform(position, angle);
-        if (c.Body != body || !Near(shape, c.ShapeFrame))
+        bool reshape = !Near(shape, c.FixtureFrame);
+        if (c.Body != body)
         {
-            if (c.Body != null) foreach (var f in c.Fixtures) c.Body.Remove(f);
-            c.Fixtures.Clear();
-            BuildFixtures(c, body, shape);
+            Detach(c);
+            if (reshape && !Reshape(c, shape)) MakeFixtures(c, shape);
+            Attach(c, body);
             c.Body = body;
-            c.ShapeFrame = shape;
+        }
+        else if (reshape && !Reshape(c, shape))
+        {
+            Detach(c);
+            MakeFixtures(c, shape);
+            Attach(c, body);
+        }
+        if (!fresh)
+        {
+            long probe = AllocationProbe.Begin();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            body.SetTransform(position, angle);
+            SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            AllocationProbe.EndSite(probe, null, LibraryStepSite);
         }
         c.BuiltWorld = world;
         c.Moving = true;
@@ -262,6 +299,7 @@ public static class Physics2D
     private static void Flush()
     {
         if (_world.IsLocked) return;
+        if (AwaitingShapes.Count > 0) MakeAwaitedShapes();
         if (LockedRemovals.Count > 0)
         {
             var removed = LockedRemovals.ToArray();
@@ -381,7 +419,7 @@ public static class Physics2D
         for (int i = Colliders.Count - 1; i >= 0; i--)
         {
             var c = Colliders[i];
-            if (c.Owner != rb && c.Transform.IsChildOf(rb.Transform) && c.FindBody() == rb) RemoveCollider(c, requeue: true);
+            if (c.Owner != rb && c.Transform.IsChildOf(rb.Transform) && c.FindBody() == rb) RemoveCollider(c, requeue: true, keepShapes: true);
         }
     }
 
@@ -467,23 +505,34 @@ public static class Physics2D
 
     internal static void RebuildCollider(Collider2D c)
     {
-        if (c.Pending) return;
+        if (c.Pending) { ForgetShapes(c); return; }
         RemoveCollider(c, requeue: true);
     }
 
-    internal static void RemoveCollider(Collider2D c, bool requeue)
+    /// <summary>A collider switched off: out of the world, its shapes kept for when it is switched on again.</summary>
+    internal static void DisableCollider(Collider2D c) => RemoveCollider(c, requeue: false, keepShapes: true);
+
+    /// <summary>Takes a collider out of the world; with <paramref name="keepShapes"/> its fixtures are kept aside.</summary>
+    internal static void RemoveCollider(Collider2D c, bool requeue, bool keepShapes = false)
     {
         if (c.Pending && !requeue)
         {
             PendingColliders.Remove(c);
             c.Pending = false;
+            // Switched off before it was ever built: its shapes are made at the next flush or scene set-up.
+            if (keepShapes && c.Made.Count == 0 && !c.AwaitsShapes && !c.Removed)
+            {
+                c.AwaitsShapes = true;
+                AwaitingShapes.Add(c);
+            }
         }
         if (c.Fixtures.Count > 0 && c.Body != null)
         {
-            foreach (var f in c.Fixtures) c.Body.Remove(f);
+            Detach(c);
             c.Owner?.ApplyMassData();
         }
         c.Fixtures.Clear();
+        if (!keepShapes) ForgetShapes(c);
         if (c.StaticIndex >= 0)
         {
             // Swap the last one into its slot (the order of colliders without a body means nothing).
@@ -542,7 +591,6 @@ public static class Physics2D
                 Matrix3x2.Invert(frame, out var inv);
                 toBody = world * inv;
                 c.OwnBody = NewBody(position, angle, BodyType.Static);
-                c.ShapeFrame = toBody;
                 body = c.OwnBody;
             }
             else
@@ -552,7 +600,10 @@ public static class Physics2D
             }
         }
 
-        BuildFixtures(c, body, toBody);
+        // Shapes kept from before (switched off and on, or made at set-up) go back in, reshaped if the object's
+        // scale changed meanwhile; otherwise they are made now.
+        if (c.Made.Count == 0 || !Near(toBody, c.FixtureFrame) && !Reshape(c, toBody)) MakeFixtures(c, toBody);
+        Attach(c, body);
         c.Body = body;
         c.Owner = rb;
         c.BuiltLayer = LayerOf(c);
@@ -569,8 +620,13 @@ public static class Physics2D
         return true;
     }
 
-    private static void BuildFixtures(Collider2D c, Body body, in Matrix3x2 toBody)
+    /// <summary>
+    /// Makes the collider's fixtures for the frame <paramref name="toBody"/> (the object's local space to its body's),
+    /// out of the world until <see cref="Attach"/> puts them on a body; the shapes made before are forgotten.
+    /// </summary>
+    private static void MakeFixtures(Collider2D c, in Matrix3x2 toBody)
     {
+        ForgetShapes(c);
         ShapeScratch.Clear();
         try { c.CreateShapes(toBody, ShapeScratch); }
         catch (Exception e)
@@ -578,23 +634,113 @@ public static class Physics2D
             Log.Error($"Collider on '{c.Name}' could not be built: {e.GetType().Name}: {e.Message}");
             ShapeScratch.Clear();
         }
-        int layer = LayerOf(c);
         foreach (var shape in ShapeScratch)
         {
             long probe = AllocationProbe.Begin();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            var f = body.CreateFixture(shape);
+            var f = new Fixture(shape);
             SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             AllocationProbe.EndSite(probe, null, LibraryStepSite);
+            c.Made.Add(f);
+            c.Bases.Add(ShapeMaths.BaseOf(f.Shape));
+        }
+        ShapeScratch.Clear();
+        if (c.Fixtures.Capacity < c.Made.Count) c.Fixtures.Capacity = c.Made.Count; // attached later without growing
+        c.BaseFrame = c.FixtureFrame = toBody;
+    }
+
+    /// <summary>Puts the collider's made fixtures on <paramref name="body"/>, with its current settings.</summary>
+    private static void Attach(Collider2D c, Body body)
+    {
+        int layer = LayerOf(c);
+        foreach (var f in c.Made)
+        {
+            // The library files the fixture in its broad phase (and refilters it there): what that takes is its own.
+            long probe = AllocationProbe.Begin();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            body.Add(f);
             f.Tag = c;
             f.IsSensor = c.isTrigger;
             f.Friction = c.Friction;
             f.Restitution = c.Bounciness;
             f.CollisionCategories = (Category)(1 << layer);
             f.CollidesWith = (Category)(int)LayerMasks[layer];
+            SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            AllocationProbe.EndSite(probe, null, LibraryStepSite);
             c.Fixtures.Add(f);
         }
-        ShapeScratch.Clear();
+    }
+
+    /// <summary>Takes the collider's fixtures off their body (they stay made).</summary>
+    private static void Detach(Collider2D c)
+    {
+        if (c.Body != null && c.Fixtures.Count > 0)
+        {
+            long probe = AllocationProbe.Begin();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var f in c.Fixtures) c.Body.Remove(f);
+            SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            AllocationProbe.EndSite(probe, null, LibraryStepSite);
+        }
+        c.Fixtures.Clear();
+    }
+
+    /// <summary>Drops the fixtures kept for a collider (its shape changed, it went, or its body did).</summary>
+    internal static void ForgetShapes(Collider2D c)
+    {
+        c.Made.Clear();
+        c.Bases.Clear();
+    }
+
+    /// <summary>
+    /// Gives the made fixtures of <paramref name="c"/> their shapes for the frame <paramref name="to"/> in place,
+    /// from the points they were made with; false (nothing changed) where a shape cannot be: an edge or chain, a
+    /// frame that flattens it, or a side that would become too short to keep.
+    /// </summary>
+    private static bool Reshape(Collider2D c, in Matrix3x2 to)
+    {
+        if (c.Made.Count == 0 || !Matrix3x2.Invert(c.BaseFrame, out var inv)) return false;
+        var m = inv * to;
+        for (int i = 0; i < c.Made.Count; i++)
+            if (!ShapeMaths.CanReshape(c, c.Made[i].Shape, c.Bases[i], m, to)) return false;
+        for (int i = 0; i < c.Made.Count; i++) ShapeMaths.Reshape(c, c.Made[i].Shape, c.Bases[i]!, m, to);
+        c.FixtureFrame = to;
+        return true;
+    }
+
+    /// <summary>Makes the shapes of the colliders switched off before they were first built, kept aside for later.</summary>
+    private static void MakeAwaitedShapes()
+    {
+        for (int i = 0; i < AwaitingShapes.Count; i++)
+        {
+            var c = AwaitingShapes[i];
+            c.AwaitsShapes = false;
+            if (c.Removed || c.Pending || c.Index >= 0 || c.Made.Count > 0) continue;
+            MakeFixtures(c, FrameOf(c));
+        }
+        AwaitingShapes.Clear();
+    }
+
+    /// <summary>The frame a collider's shapes would be built in now (as <see cref="TryBuild"/> builds them).</summary>
+    private static Matrix3x2 FrameOf(Collider2D c)
+    {
+        var world = c.Transform.WorldMatrix;
+        var rb = c.FindBody();
+        if (rb != null)
+        {
+            var bt = rb.Transform;
+            var bp = bt.Position;
+            var frame = Matrix3x2.CreateRotation(bt.Angle * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(bp.X, bp.Y);
+            Matrix3x2.Invert(frame, out var inv);
+            return world * inv;
+        }
+        if (c.Moving)
+        {
+            var frame = RigidFrame(world, out _, out _);
+            Matrix3x2.Invert(frame, out var inv);
+            return world * inv;
+        }
+        return world;
     }
 
     // ---- joints and forces ------------------------------------------------------------------------------------
@@ -661,7 +807,7 @@ public static class Physics2D
         if (_world.IsLocked) { LockedRemovals.Add(c); return; }
         switch (c)
         {
-            case Collider2D col: RemoveCollider(col, requeue: false); break;
+            case Collider2D col: RemoveCollider(col, requeue: false); break; // its shapes go with it
             case Rigidbody2D rb: RemoveBody(rb); break;
             case WheelJoint2D j: RemoveJoint(j); break;
             case ConstantForce2D cf: RemoveConstantForce(cf); break;
@@ -702,6 +848,19 @@ public static class Physics2D
         var all = QueryHits.ToArray();
         QueryHits.Clear();
         return all;
+    }
+
+    /// <summary>
+    /// Every collider on the masked layers containing the world point, put in <paramref name="results"/> (cleared
+    /// first) without garbage; returns how many.
+    /// </summary>
+    public static int OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask = AllLayers)
+    {
+        results.Clear();
+        QueryPoint(point, layerMask);
+        results.AddRange(QueryHits);
+        QueryHits.Clear();
+        return results.Count;
     }
 
     private static void QueryPoint(Vector2 point, int layerMask)

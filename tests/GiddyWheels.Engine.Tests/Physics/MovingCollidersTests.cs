@@ -93,4 +93,33 @@ public class MovingCollidersTests : PhysicsFixture
         _host.RunSeconds(0.5f);
         Assert.True(box.Position.Y < rest - 0.5f, $"the box stayed at {box.Position.Y}");
     }
+
+    [Fact]
+    public void A_platform_scaled_or_switched_off_moved_and_on_again_keeps_its_shapes_and_holds_boxes_where_it_is_now()
+    {
+        var platform = PhysicsWorld.StaticBox("Platform", new Vector2(0, 0), new Vector2(2, 0.5f));
+        _host.Frame();
+        var collider = platform.GetComponent<BoxCollider2D>()!;
+        var made = collider.Made.ToArray();
+
+        // Three times as wide: a box dropped beyond its old end lands on it.
+        platform.Transform.LocalScale = new Vector3(3, 1, 1);
+        var outer = PhysicsWorld.DynamicBox("Outer", new Vector2(2.5f, 2), new Vector2(0.5f, 0.5f));
+        _host.RunSeconds(1.5f);
+        Assert.InRange(outer.Position.Y, 0.45f, 0.6f);
+
+        // Off, carried away and back to its own size, then on: it holds a box there, and the first one falls.
+        collider.Enabled = false;
+        platform.Transform.Position = new Vector3(20, 0, 0);
+        platform.Transform.LocalScale = Vector3.One;
+        _host.Frame();
+        collider.Enabled = true;
+        var moved = PhysicsWorld.DynamicBox("Moved", new Vector2(20.5f, 2), new Vector2(0.5f, 0.5f));
+        var beyond = PhysicsWorld.DynamicBox("Beyond", new Vector2(21.5f, 2), new Vector2(0.5f, 0.5f));
+        _host.RunSeconds(1.5f);
+        Assert.InRange(moved.Position.Y, 0.45f, 0.6f);
+        Assert.True(beyond.Position.Y < -1f, $"the box beyond its end stayed at {beyond.Position.Y}");
+        Assert.True(outer.Position.Y < -1f, $"the box where it was stayed at {outer.Position.Y}");
+        Assert.Equal(made, collider.Made); // reshaped and put back, never made again
+    }
 }
