@@ -105,6 +105,7 @@ internal static class MemoryBench
         var times = new List<double>(frames);
         long bytes = 0, steadyBytes = 0, rebuildBytes = 0, dealBytes = 0;
         int steady = 0, sinceTap = 99, boardsDone = 0, turnsBefore = child.Taps, sinceRebuild = 999, rebuildFrames = 0;
+        bool settingUp = false;
         var before = Component.FindObjectOfType<MemoryGameplayManager>();
         for (int i = 0; i < frames; i++)
         {
@@ -122,9 +123,15 @@ internal static class MemoryBench
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             if (waiting && MemoryBlock.inputEnabled) { steady++; steadyBytes += spent; }
             var now = Component.FindObjectOfType<MemoryGameplayManager>();
-            if (now != before) { boardsDone++; before = now; sinceRebuild = 0; }
-            // The reload for a fresh board: that frame and the new board's first are its set-up; its deal follows.
-            if (sinceRebuild < 2) { rebuildBytes += spent; rebuildFrames++; }
+            if (now != before) { boardsDone++; before = now; sinceRebuild = 0; settingUp = true; }
+            // The reload for a fresh board: that frame and the new board's frames up to its first physics step are its
+            // set-up (as the every-scene play counts a scene's); its deal follows.
+            if (settingUp)
+            {
+                rebuildBytes += spent;
+                rebuildFrames++;
+                if (sinceRebuild > 0 && GameLoop.LastFixedSteps > 0) settingUp = false;
+            }
             else if (sinceRebuild < 120) dealBytes += spent;
             sinceRebuild++;
         }

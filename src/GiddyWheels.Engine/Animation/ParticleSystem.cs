@@ -64,7 +64,7 @@ public sealed class ParticleSystem : Behaviour
     public void Play(bool withChildren = true)
     {
         PlayOne();
-        if (withChildren) ForChildren(this, static p => p.PlayOne());
+        if (withChildren) ForChildren(this, ChildOp.Play);
     }
 
     /// <summary>Stops emission here and in the children's systems; live particles play out unless cleared.</summary>
@@ -72,17 +72,14 @@ public sealed class ParticleSystem : Behaviour
     {
         StopOne(stopBehavior);
         if (withChildren)
-        {
-            if (stopBehavior == ParticleStopBehavior.StopEmitting) ForChildren(this, static p => p.StopOne(ParticleStopBehavior.StopEmitting));
-            else ForChildren(this, static p => p.StopOne(ParticleStopBehavior.StopEmittingAndClear));
-        }
+            ForChildren(this, stopBehavior == ParticleStopBehavior.StopEmitting ? ChildOp.Stop : ChildOp.StopAndClear);
     }
 
     /// <summary>Removes every live particle (emission goes on if playing).</summary>
     public void Clear(bool withChildren = true)
     {
         _count = 0;
-        if (withChildren) ForChildren(this, static p => p._count = 0);
+        if (withChildren) ForChildren(this, ChildOp.Clear);
     }
 
     /// <summary>Lets out <paramref name="count"/> particles at once, playing or not.</summary>
@@ -112,17 +109,28 @@ public sealed class ParticleSystem : Behaviour
         if (how == ParticleStopBehavior.StopEmittingAndClear) _count = 0;
     }
 
-    private static void ForChildren(ParticleSystem root, Action<ParticleSystem> act)
+    // What Play, Stop and Clear do to the systems below: named, not passed as delegates, so the first call of each
+    // makes no garbage either.
+    private enum ChildOp { Play, Stop, StopAndClear, Clear }
+
+    private static void ForChildren(ParticleSystem root, ChildOp op)
     {
         var children = root.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], act);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], op);
 
-        static void Walk(Transform t, Action<ParticleSystem> act)
+        static void Walk(Transform t, ChildOp op)
         {
             var comps = t.GameObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is ParticleSystem p && !p.Removed) act(p);
-            for (int i = 0; i < t.Children.Count; i++) Walk(t.Children[i], act);
+                if (comps[i] is ParticleSystem p && !p.Removed)
+                    switch (op)
+                    {
+                        case ChildOp.Play: p.PlayOne(); break;
+                        case ChildOp.Stop: p.StopOne(ParticleStopBehavior.StopEmitting); break;
+                        case ChildOp.StopAndClear: p.StopOne(ParticleStopBehavior.StopEmittingAndClear); break;
+                        default: p._count = 0; break;
+                    }
+            for (int i = 0; i < t.Children.Count; i++) Walk(t.Children[i], op);
         }
     }
 

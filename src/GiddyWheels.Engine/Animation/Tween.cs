@@ -84,6 +84,12 @@ public static class Tween
     /// <summary>Number of running tweens.</summary>
     public static int RunningCount => TweenRunner.LiveCount;
 
+    /// <summary>
+    /// Makes sure <paramref name="count"/> tweens can start without a new one being made: a scene that will run many
+    /// at once (a shower of coins) makes them ready when it is set up. Tweens made ready stay pooled for the run.
+    /// </summary>
+    public static void Reserve(int count) => TweenRunner.Reserve(count);
+
     private static IColored? FindColored(GameObject go, string what)
     {
         var c = go.GetComponent<IColored>();
@@ -134,6 +140,11 @@ internal static class TweenRunner
     {
         for (int i = 0; i < Running.Count; i++) Release(Running[i]);
         Running.Clear();
+    }
+
+    internal static void Reserve(int count)
+    {
+        while (Pool.Count < count) Pool.Push(new TweenState());
     }
 
     internal static TweenHandle Start(TweenKind kind, Transform? transform, IColored? colored, Vector4 to, float duration)

@@ -6,8 +6,18 @@ using GiddyWheels.Engine.Core;
 internal static class AudioSystem
 {
     private static readonly SilentAudioDevice Silent = new();
-    internal static readonly List<AudioVoice> Voices = new();
-    private static readonly Stack<AudioVoice> Pool = new();
+    // Voices for more sounds than ever play at once (a coin shower over the applause, the fireworks and the music),
+    // made when the program starts, so a busy moment of play never makes a voice or grows a list.
+    private const int VoicesReady = 48;
+    internal static readonly List<AudioVoice> Voices = new(VoicesReady);
+    private static readonly Stack<AudioVoice> Pool = ReadyVoices();
+
+    private static Stack<AudioVoice> ReadyVoices()
+    {
+        var pool = new Stack<AudioVoice>(VoicesReady);
+        for (int i = 0; i < VoicesReady; i++) pool.Push(new AudioVoice());
+        return pool;
+    }
     internal static IAudioDevice Device = Silent;
     internal static float MasterVolume = 1;
     internal static float MusicVolume = 1;

@@ -5,7 +5,9 @@ using System.Collections;
 /// <summary>The scheduler of timed sequences; resumed once per frame after <c>Update</c>.</summary>
 internal static class Coroutines
 {
-    private static readonly List<Coroutine> Running = new();
+    // Room for more sequences than a scene ever runs at once, so a busy moment (a finish with its fireworks, looks
+    // and coins) never grows the list.
+    private static readonly List<Coroutine> Running = new(256);
     private static int _processing;
 
     internal static int Count => Running.Count;
@@ -115,6 +117,13 @@ internal static class Coroutines
         return true;
     }
 
+    // A reusable sequence's run is named after its beat function (its type and method), any other after its type.
+    private static void EndProbe(long probe, IEnumerator routine)
+    {
+        if (routine is ReusableSequence.Run run) AllocationProbe.EndCallback(probe, run.Beat, "timed sequence");
+        else AllocationProbe.End(probe, routine, "timed sequence");
+    }
+
     private static void Step(Coroutine c)
     {
         var routine = c.Routine;
@@ -126,10 +135,10 @@ internal static class Coroutines
         {
             Runtime.Report(e, c.Owner, "timed sequence " + routine.GetType().Name);
             Finish(c);
-            AllocationProbe.End(probe, routine, "timed sequence");
+            EndProbe(probe, routine);
             return;
         }
-        AllocationProbe.End(probe, routine, "timed sequence");
+        EndProbe(probe, routine);
         if (!more) { Finish(c); return; }
         switch (routine.Current)
         {

@@ -48,6 +48,9 @@ public sealed class ReusableSequence
     /// <summary>One run of the sequence, with the handle it always plays in.</summary>
     internal sealed class Run(ReusableSequence sequence) : IEnumerator
     {
+        /// <summary>The beat function: the allocation probe names a run's garbage after it.</summary>
+        internal Delegate Beat => sequence._beat;
+
         private int _beat;
         private bool _out;
 

@@ -191,6 +191,8 @@ internal static class EngineSystems
 {
     internal static void Reset()
     {
+        // The text layout's measures and line buffer are set up with the engine, not when a scene's first label shows.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(TextLayout).TypeHandle);
         Input.Reset();
         UISystem.Reset();
         Physics2D.Reset();

@@ -850,6 +850,19 @@ public static class Physics2D
         return all;
     }
 
+    /// <summary>
+    /// Every collider on the masked layers containing the world point, put in <paramref name="results"/> (cleared
+    /// first) without garbage; returns how many.
+    /// </summary>
+    public static int OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask = AllLayers)
+    {
+        results.Clear();
+        QueryPoint(point, layerMask);
+        results.AddRange(QueryHits);
+        QueryHits.Clear();
+        return results.Count;
+    }
+
     private static void QueryPoint(Vector2 point, int layerMask)
     {
         FlushIfUnlocked();

@@ -57,7 +57,8 @@ public static class WorldPointer
     /// </summary>
     public static Collider2D? TopmostAt(Vector2 worldPoint, int layerMask = Physics2D.AllLayers)
     {
-        var hits = Physics2D.OverlapPointAll(worldPoint, layerMask);
+        var hits = Hits;
+        Physics2D.OverlapPointAll(worldPoint, hits, layerMask);
         Collider2D? best = null;
         Rank bestRank = default;
         foreach (var c in hits)
@@ -66,8 +67,12 @@ public static class WorldPointer
             var rank = RankOf(c);
             if (best == null || rank.IsAbove(bestRank)) { best = c; bestRank = rank; }
         }
+        hits.Clear();
         return best;
     }
+
+    // The colliders under a press, kept: a tap on the play field makes no garbage.
+    private static readonly List<Collider2D> Hits = new(16);
 
     private readonly struct Rank
     {

@@ -17,6 +17,9 @@ public static class FlyingCoin
     public const string TemplatePath = "Prefabs/Coins/Coin1UI";
     public const float FlightSeconds = 0.7f, FadeSeconds = 0.3f, FadeDelay = 0.3f;
 
+    /// <summary>The tweens one flight runs: the glide, the shrink and the fade.</summary>
+    public const int TweensPerFlight = 3;
+
     /// <summary>
     /// Starts one flight from <paramref name="from"/> to <paramref name="to"/> (world positions of canvas elements)
     /// under <paramref name="canvas"/>, with its sound; returns the coin, or null (with a log line) when there is no

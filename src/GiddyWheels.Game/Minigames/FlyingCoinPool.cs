@@ -1,5 +1,6 @@
 namespace GiddyWheels.Game.Minigames;
 
+using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.UI;
 
@@ -22,7 +23,7 @@ public sealed class FlyingCoinPool : Behaviour
 
     /// <summary>
     /// Makes <paramref name="count"/> coins of <paramref name="templatePath"/> ready on <paramref name="canvas"/> (as
-    /// many as fly at once), at the scene's set-up.
+    /// many as fly at once), at the scene's set-up: each with the payment it may carry and the tweens of its flight.
     /// </summary>
     public static void Prepare(Transform? canvas, int count, string templatePath = FlyingCoin.TemplatePath)
     {
@@ -32,8 +33,13 @@ public sealed class FlyingCoinPool : Behaviour
         ready.Clear();
         for (int i = 0; i < count; i++)
             if (pool.Take(templatePath) is { } coin) ready.Add(coin);
-        foreach (var coin in ready) pool.Rest(coin);
+        foreach (var coin in ready)
+        {
+            if (coin.GetComponent<CoinFlight>() == null) coin.AddComponent<CoinFlight>();
+            pool.Rest(coin);
+        }
         ready.Clear();
+        Tween.Reserve(count * FlyingCoin.TweensPerFlight);
     }
 
     /// <summary>A coin under the canvas, placed as a fresh copy is, with its first colour; null when there is no such picture.</summary>

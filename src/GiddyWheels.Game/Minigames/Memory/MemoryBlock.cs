@@ -41,6 +41,7 @@ public class MemoryBlock : Behaviour
     {
         if (manager == null || manager.GameObject.Destroyed) manager = FindObjectOfType<MemoryGameplayManager>();
         _animator = GetComponent<Animator>();
+        _sequences = new CardSequences(this);
     }
 
     protected override void Start()
@@ -68,53 +69,90 @@ public class MemoryBlock : Behaviour
     }
 
     /// <summary>The matched card's show-off: its car's voice and an action pose, then a second.</summary>
-    public IEnumerator DestroyBlock()
-    {
-        GetComponentInChildren<MemoryCar>()?.PlayAnimation();
-        yield return Wait.Seconds(1f);
-    }
+    public IEnumerator DestroyBlock() => Sequences.ShowOff.Next();
 
     /// <summary>The card bursts into stars and leaves the board half a second later, for good.</summary>
-    public IEnumerator StarBurstThenDeactivate()
-    {
-        if (carParticles != null)
-        {
-            carParticles.Stop();
-            carParticles.Play();
-        }
-        yield return Wait.Seconds(0.5f);
-        GameObject.SetActive(false);
-    }
+    public IEnumerator StarBurstThenDeactivate() => Sequences.StarBurst.Next();
 
     /// <summary>Starts the star burst and the leaving (for the card's animations to call).</summary>
     public void DestroyBlock1() => StartCoroutine(StarBurstThenDeactivate());
 
     /// <summary>
     /// Slides the card to <paramref name="destination"/> in <paramref name="timeToMove"/> seconds, slow at both ends;
-    /// the arrival sound plays once the card is found at its slot.
+    /// the arrival sound plays once the card is found at its slot. A card slides to one place at a time: a new slide
+    /// takes over from one still on its way.
     /// </summary>
     public IEnumerator MoveRoutine(Vector3 destination, float timeToMove)
     {
-        IsSliding = true;
-        var start = Transform.Position;
-        float elapsed = 0f;
-        bool arrived = false;
-        while (true)
-        {
-            if (Vector3.Distance(Transform.Position, destination) < ArrivedDistance) arrived = true;
-            elapsed += Time.DeltaTime;
-            float t = timeToMove > 0f ? Math.Clamp(elapsed / timeToMove, 0f, 1f) : 1f;
-            Transform.Position = Vector3.Lerp(start, destination, t * t * (3f - 2f * t));
-            yield return null;
-            if (arrived)
-            {
-                IsSliding = false;
-                SoundManagerMemory.instance?.PlayComingSound();
-                yield break;
-            }
-        }
+        StopCoroutine(_slideRun);
+        _slideTo = destination;
+        _slideSeconds = timeToMove;
+        return Sequences.Slide.Next();
     }
 
     /// <summary>Slides the card to <paramref name="destination"/> in one second (for the card's animations to call).</summary>
-    public void MoveAtStart(Vector3 destination) => StartCoroutine(MoveRoutine(destination, 1f));
+    public void MoveAtStart(Vector3 destination) => _slideRun = StartCoroutine(MoveRoutine(destination, 1f));
+
+    // The card's timed sequences are made once and run again and again, so dealing, turning and matching make no
+    // garbage. A slide keeps its way here.
+    [NonCloned] private CardSequences? _sequences;
+    private CardSequences Sequences => _sequences ??= new CardSequences(this);
+    private Coroutine? _slideRun;
+    private Vector3 _slideFrom, _slideTo;
+    private float _slideSeconds, _slideElapsed;
+    private bool _slideArrived;
+
+    /// <summary>Slides the card in from where it lies (see <see cref="MoveRoutine"/>), returning its handle.</summary>
+    internal Coroutine Slide(Vector3 destination, float timeToMove) => _slideRun = StartCoroutine(MoveRoutine(destination, timeToMove));
+
+    private object? ShowOffBeat(int beat)
+    {
+        if (beat > 0) return ReusableSequence.End;
+        GetComponentInChildren<MemoryCar>()?.PlayAnimation();
+        return Wait.Seconds(1f);
+    }
+
+    private object? StarBurstBeat(int beat)
+    {
+        if (beat == 0)
+        {
+            if (carParticles != null)
+            {
+                carParticles.Stop();
+                carParticles.Play();
+            }
+            return Wait.Seconds(0.5f);
+        }
+        GameObject.SetActive(false);
+        return ReusableSequence.End;
+    }
+
+    private object? SlideBeat(int beat)
+    {
+        if (beat == 0)
+        {
+            IsSliding = true;
+            _slideFrom = Transform.Position;
+            _slideElapsed = 0f;
+            _slideArrived = false;
+        }
+        else if (_slideArrived)
+        {
+            IsSliding = false;
+            SoundManagerMemory.instance?.PlayComingSound();
+            return ReusableSequence.End;
+        }
+        if (Vector3.Distance(Transform.Position, _slideTo) < ArrivedDistance) _slideArrived = true;
+        _slideElapsed += Time.DeltaTime;
+        float t = _slideSeconds > 0f ? Math.Clamp(_slideElapsed / _slideSeconds, 0f, 1f) : 1f;
+        Transform.Position = Vector3.Lerp(_slideFrom, _slideTo, t * t * (3f - 2f * t));
+        return null;
+    }
+
+    private sealed class CardSequences(MemoryBlock card)
+    {
+        public readonly ReusableSequence ShowOff = new(card.ShowOffBeat);
+        public readonly ReusableSequence StarBurst = new(card.StarBurstBeat);
+        public readonly ReusableSequence Slide = new(card.SlideBeat, ready: 2);
+    }
 }

@@ -30,6 +30,7 @@ public class MemoryCar : Behaviour
     {
         carBody = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>() : null;
         if (carBody == null) Log.Warning($"Memory car '{Name}' has no picture on its child 0; it shows off by voice only.");
+        _sequences = new CarSequences(this);
     }
 
     /// <summary>
@@ -59,46 +60,78 @@ public class MemoryCar : Behaviour
         StopCoroutine(_readying);
         _readying = null;
         StartCoroutine(ChangeSpriteAccSpd());
-        if (carBody != null) StartCoroutine(Hop(carBody.Transform));
+        if (carBody != null)
+        {
+            // A second show-off during a hop starts the hop again from where the car stands at rest.
+            if (_hopRun == null || _hopRun.IsDone) _hopRest = carBody.Transform.LocalPosition;
+            StopCoroutine(_hopRun);
+            _hopRun = StartCoroutine(Sequences.Hop.Next());
+        }
     }
 
     /// <summary>Seconds the car's happy hop lasts.</summary>
     public const float HopSeconds = 0.6f;
 
-    /// <summary>The car hops up and swells a little while it shows off, then lands where it stood.</summary>
-    private static IEnumerator Hop(Transform body)
-    {
-        var rest = body.LocalPosition;
-        for (float t = 0f; t < HopSeconds; t += Time.DeltaTime)
-        {
-            float k = MathF.Sin(MathF.PI * t / HopSeconds);
-            body.LocalPosition = rest + new Vector3(0f, 34f * k, 0f);
-            body.LocalScale = new Vector3(1f + 0.22f * k, 1f + 0.22f * k, 1f);
-            yield return null;
-        }
-        body.LocalPosition = rest;
-        body.LocalScale = Vector3.One;
-    }
-
     /// <summary>One of the three action poses, drawn at random; the normal pose comes back a second later.</summary>
-    public IEnumerator ChangeSpriteAccSpd()
-    {
-        int r = GameRandom.Range(0, 3);
-        SetPose(r);
-        yield return null;
-        StartCoroutine(ChangeSpriteNormal());
-    }
+    public IEnumerator ChangeSpriteAccSpd() => Sequences.ActionPose.Next();
 
     /// <summary>After a second, the normal pose.</summary>
-    public IEnumerator ChangeSpriteNormal()
-    {
-        yield return Wait.Seconds(1f);
-        SetPose(NormalPose);
-    }
+    public IEnumerator ChangeSpriteNormal() => Sequences.NormalPose.Next();
 
     private void SetPose(int index)
     {
         if (carBody == null || index >= animationSprites.Length) return;
         carBody.Sprite = animationSprites[index];
+    }
+
+    // The show-off's sequences are made with the car and run again and again, so a match makes no garbage. The hop
+    // keeps where the car rests and how far it is here.
+    [NonCloned] private CarSequences? _sequences;
+    private CarSequences Sequences => _sequences ??= new CarSequences(this);
+    private Coroutine? _hopRun;
+    private Vector3 _hopRest;
+    private float _hopTime;
+
+    private object? ActionPoseBeat(int beat)
+    {
+        if (beat == 0)
+        {
+            SetPose(GameRandom.Range(0, 3));
+            return null;
+        }
+        StartCoroutine(ChangeSpriteNormal());
+        return ReusableSequence.End;
+    }
+
+    private object? NormalPoseBeat(int beat)
+    {
+        if (beat == 0) return Wait.Seconds(1f);
+        SetPose(NormalPose);
+        return ReusableSequence.End;
+    }
+
+    /// <summary>The car hops up and swells a little while it shows off, then lands where it stood.</summary>
+    private object? HopBeat(int beat)
+    {
+        var body = carBody!.Transform;
+        if (beat == 0) _hopTime = 0f;
+        else _hopTime += Time.DeltaTime;
+        if (_hopTime < HopSeconds)
+        {
+            float k = MathF.Sin(MathF.PI * _hopTime / HopSeconds);
+            body.LocalPosition = _hopRest + new Vector3(0f, 34f * k, 0f);
+            body.LocalScale = new Vector3(1f + 0.22f * k, 1f + 0.22f * k, 1f);
+            return null;
+        }
+        body.LocalPosition = _hopRest;
+        body.LocalScale = Vector3.One;
+        return ReusableSequence.End;
+    }
+
+    private sealed class CarSequences(MemoryCar car)
+    {
+        public readonly ReusableSequence ActionPose = new(car.ActionPoseBeat, ready: 2);
+        public readonly ReusableSequence NormalPose = new(car.NormalPoseBeat, ready: 2);
+        public readonly ReusableSequence Hop = new(car.HopBeat, ready: 2);
     }
 }

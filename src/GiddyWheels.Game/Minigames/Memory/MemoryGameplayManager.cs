@@ -84,6 +84,11 @@ public class MemoryGameplayManager : Behaviour
     protected override void Awake()
     {
         _bang = () => SoundManagerMemory.instance?.PlayFireworkSound();
+        _fireworks = new MinigameFireworks(finishParticles, 0f, _bang);
+        _check = new ReusableSequence(CheckBeat);
+        _shuffle = new ReusableSequence(ShuffleBeat, ready: 2);
+        _award = new ReusableSequence(AwardBeat);
+        _updateCoins = UpdateCoins;
 
         mainCanvas = GameObject.FindWithTag("Canvas");
         panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas?.Transform);
@@ -126,6 +131,8 @@ public class MemoryGameplayManager : Behaviour
             card.Position = p;
         }
 
+        // Room for every card in the shuffle's draw, so the first shuffle of a board makes no garbage.
+        blocksListShuffle.Capacity = Math.Max(blocksListShuffle.Capacity, count);
         bool dinos = GameRandom.Range(0, 2) != 0;
         carsList.Clear();
         foreach (var car in dinos ? dinoCars : ponyCars)
@@ -193,14 +200,23 @@ public class MemoryGameplayManager : Behaviour
             var t = coinCollector.Transform;
             coinText = t.ChildCount > 0 ? t.GetChild(0).GameObject.GetComponent<Text>() : null;
             coinTweenPos = t.ChildCount > 1 ? t.GetChild(1) : null;
-            if (coinText != null) coinText.text = Preferences.GetInt("CoinCount", 0).ToString(CultureInfo.InvariantCulture);
+            int balance = Preferences.GetInt("CoinCount", 0);
+            if (coinText != null) coinText.text = balance.ToString(CultureInfo.InvariantCulture);
+            // The counter's texts while the award pays, made now, so the coins landing make no garbage.
+            _firstBalance = balance;
+            for (int i = 0; i < _balanceTexts.Length; i++) _balanceTexts[i] = (balance + (i + 1) * CoinValue).ToString(CultureInfo.InvariantCulture);
             coinCollector.SetActive(false);
         }
         progressBar = progressImage?.Transform.Parent?.GameObject;
         progressBar?.SetActive(false);
     }
 
-    protected override void Start() => StartCoroutine(DealSequence());
+    protected override void Start()
+    {
+        FlyingCoinPool.Prepare(mainCanvas?.Transform, CoinFlights, CoinTemplate);
+        _sticker = new MinigameSticker("Memory", mainCanvas?.Transform);
+        StartCoroutine(DealSequence());
+    }
 
     private IEnumerator DealSequence()
     {
@@ -222,7 +238,7 @@ public class MemoryGameplayManager : Behaviour
         {
             yield return Wait.Seconds(GameRandom.Range(0.05f, 0.1f));
             var block = blocksList[i];
-            block.StartCoroutine(block.MoveRoutine(blockStartingPositions[i], 1f));
+            block.Slide(blockStartingPositions[i], 1f);
         }
         MemoryBlock.inputEnabled = true;
     }
@@ -238,68 +254,111 @@ public class MemoryGameplayManager : Behaviour
         else if (blocksFlippedCount == 1)
         {
             MemoryBlock.inputEnabled = false;
-            StartCoroutine(CheckForMatches(clickedBlock));
+            _clicked = clickedBlock;
+            StartCoroutine((_check ??= new ReusableSequence(CheckBeat)).Next());
         }
         blocksFlippedCount++;
     }
 
-    private IEnumerator CheckForMatches(MemoryBlock clickedBlock)
+    // A turn's check, the shuffle after a match and the award are made with the board and run again and again, so
+    // turning cards makes no garbage. The check keeps its cards and where it has got to here.
+    private ReusableSequence? _check, _shuffle, _award;
+    private MinigameFireworks? _fireworks;
+    private MinigameSticker? _sticker;
+    private Action? _updateCoins;
+    private MemoryBlock? _clicked, _first;
+    private CheckStep _checkStep;
+    private int _awardCoin;
+    private float _awardTarget;
+
+    private enum CheckStep { Look, Compare, Celebrate, ShowOffClicked, ShowOffFirst, StarBurst, AfterMatch, Fireworks, Applause, Award, NewBoard, NoMatch, FlipBack, Done }
+
+    /// <summary>
+    /// The check of the two cards turned: a match shows off both cars and bursts them into stars, then shuffles the
+    /// board, or at the last pair sets off the fireworks and the award and deals a fresh board; otherwise both cards
+    /// turn back. Each call of the beat does one step and says what to wait for before the next.
+    /// </summary>
+    private object? CheckBeat(int beat)
     {
-        yield return null;
-        var first = lastBlock;
-        if (first != null && first.matchValue >= 0 && clickedBlock.matchValue == first.matchValue)
+        if (beat == 0)
         {
-            Log.Info("It's a match");
-            numberOfMatches++;
-            blocksList.Remove(clickedBlock);
-            blocksList.Remove(first);
-            yield return Wait.Seconds(1f);
-
-            SoundManagerMemory.instance?.PlaySuccessSound();
-            Celebrate(clickedBlock);
-            Celebrate(first);
-            yield return Wait.Seconds(0.5f);
-
-            yield return clickedBlock.StartCoroutine(clickedBlock.DestroyBlock());
-            yield return first.StartCoroutine(first.DestroyBlock());
-
-            clickedBlock.StartCoroutine(clickedBlock.StarBurstThenDeactivate());
-            first.StartCoroutine(first.StarBurstThenDeactivate());
-            yield return Wait.Seconds(0.5f);
-
-            int pairs = PairsDealt;
-            if (numberOfMatches < pairs - 1)
-            {
-                ShuffleBoard();
-                yield return Wait.Seconds(1f);
-            }
-            else if (numberOfMatches >= pairs)
-            {
-                Finished = true;
-                StartCoroutine(PlayFireworks());
-                yield return Wait.Seconds(2f);
+            _checkStep = CheckStep.Look;
+            return null;
+        }
+        var clicked = _clicked!;
+        switch (_checkStep)
+        {
+            case CheckStep.Look:
+                _first = lastBlock;
+                if (_first != null && _first.matchValue >= 0 && clicked.matchValue == _first.matchValue)
+                {
+                    Log.Info("It's a match");
+                    numberOfMatches++;
+                    blocksList.Remove(clicked);
+                    blocksList.Remove(_first);
+                    _checkStep = CheckStep.Celebrate;
+                }
+                else
+                {
+                    Log.Info("No match");
+                    _checkStep = CheckStep.NoMatch;
+                }
+                return Wait.Seconds(1f);
+            case CheckStep.Celebrate:
+                SoundManagerMemory.instance?.PlaySuccessSound();
+                Celebrate(clicked);
+                Celebrate(_first!);
+                _checkStep = CheckStep.ShowOffClicked;
+                return Wait.Seconds(0.5f);
+            case CheckStep.ShowOffClicked:
+                _checkStep = CheckStep.ShowOffFirst;
+                return clicked.StartCoroutine(clicked.DestroyBlock());
+            case CheckStep.ShowOffFirst:
+                _checkStep = CheckStep.StarBurst;
+                return _first!.StartCoroutine(_first.DestroyBlock());
+            case CheckStep.StarBurst:
+                clicked.StartCoroutine(clicked.StarBurstThenDeactivate());
+                _first!.StartCoroutine(_first.StarBurstThenDeactivate());
+                _checkStep = CheckStep.AfterMatch;
+                return Wait.Seconds(0.5f);
+            case CheckStep.AfterMatch:
+                int pairs = PairsDealt;
+                if (numberOfMatches < pairs - 1)
+                {
+                    ShuffleBoard();
+                    _checkStep = CheckStep.Done;
+                    return Wait.Seconds(1f);
+                }
+                if (numberOfMatches >= pairs)
+                {
+                    Finished = true;
+                    StartCoroutine(PlayFireworks());
+                    _checkStep = CheckStep.Applause;
+                    return Wait.Seconds(2f);
+                }
+                _checkStep = CheckStep.Done;
+                return Wait.Seconds(1f);
+            case CheckStep.Applause:
                 SoundManager.instance?.PlayClappingSound();
-                yield return StartCoroutine(MatchFinishedRoutine());
-                yield return Wait.Seconds(1f);
+                _checkStep = CheckStep.Award;
+                return StartCoroutine(MatchFinishedRoutine());
+            case CheckStep.Award:
+                _checkStep = CheckStep.NewBoard;
+                return Wait.Seconds(1f);
+            case CheckStep.NewBoard:
                 SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
-                yield break;
-            }
-            else
-            {
-                yield return Wait.Seconds(1f);
-            }
+                return ReusableSequence.End;
+            case CheckStep.NoMatch:
+                SoundManagerMemory.instance?.PlayFailSound();
+                clicked.FlipBlockBack();
+                _first?.FlipBlockBack();
+                _checkStep = CheckStep.Done;
+                return Wait.Seconds(1f);
+            default:
+                blocksFlippedCount = 0;
+                MemoryBlock.inputEnabled = true;
+                return ReusableSequence.End;
         }
-        else
-        {
-            Log.Info("No match");
-            yield return Wait.Seconds(1f);
-            SoundManagerMemory.instance?.PlayFailSound();
-            clickedBlock.FlipBlockBack();
-            first?.FlipBlockBack();
-            yield return Wait.Seconds(1f);
-        }
-        blocksFlippedCount = 0;
-        MemoryBlock.inputEnabled = true;
     }
 
     /// <summary>A matched card's face goes, leaving its car, and the card sparkles.</summary>
@@ -313,6 +372,8 @@ public class MemoryGameplayManager : Behaviour
     public void ShuffleBoard()
     {
         SoundManagerMemory.instance?.PlaySwappingSound();
+        // A slide still on its way ends first, its own cards in their new places.
+        EndShuffleSlide();
         blocksListShuffle.Clear();
         blocksListShuffle.AddRange(blocksList);
         if (blocksListShuffle.Count < 4)
@@ -326,33 +387,39 @@ public class MemoryGameplayManager : Behaviour
             _sliding[i] = blocksListShuffle[pick];
             blocksListShuffle.RemoveAt(pick);
         }
-        EndShuffleSlide();
         _shuffleSlide = StartCoroutine(ShuffleBoardRoutine());
     }
 
     /// <summary>The four cards of <see cref="ShuffleBoard"/> slide to each other's places: 1 with 2, 3 with 4.</summary>
-    private IEnumerator ShuffleBoardRoutine()
+    private IEnumerator ShuffleBoardRoutine() => _shuffle!.Next();
+
+    private float _slideLast;
+
+    private object? ShuffleBeat(int beat)
     {
-        yield return null;
-        for (int i = 0; i < 4; i++) _slideTargets[i ^ 1] = _sliding[i]!.Transform.Position;
-        float last = float.MaxValue;
-        while (true)
+        if (beat == 0) return null;
+        if (beat == 1)
         {
-            float t = MathF.Min(1f, Time.DeltaTime * 5f);
-            float farthest = 0f;
-            for (int i = 0; i < 4; i++)
-            {
-                var card = _sliding[i]!.Transform;
-                card.Position = Vector3.Lerp(card.Position, _slideTargets[i], t);
-                farthest = MathF.Max(farthest, Vector3.Distance(card.Position, _slideTargets[i]));
-            }
-            // Arrived, or no nearer than a frame ago (single precision far out can stall short of the place).
-            if (farthest < ShuffleArrivedDistance || (t > 0f && farthest >= last)) break;
-            last = farthest;
-            yield return null;
+            for (int i = 0; i < 4; i++) _slideTargets[i ^ 1] = _sliding[i]!.Transform.Position;
+            _slideLast = float.MaxValue;
         }
-        SnapShuffledCards();
-        _shuffleSlide = null;
+        float t = MathF.Min(1f, Time.DeltaTime * 5f);
+        float farthest = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            var card = _sliding[i]!.Transform;
+            card.Position = Vector3.Lerp(card.Position, _slideTargets[i], t);
+            farthest = MathF.Max(farthest, Vector3.Distance(card.Position, _slideTargets[i]));
+        }
+        // Arrived, or no nearer than a frame ago (single precision far out can stall short of the place).
+        if (farthest < ShuffleArrivedDistance || (t > 0f && farthest >= _slideLast))
+        {
+            SnapShuffledCards();
+            _shuffleSlide = null;
+            return ReusableSequence.End;
+        }
+        _slideLast = farthest;
+        return null;
     }
 
     /// <summary>A slide still running when the next shuffle starts ends at once, its cards in their new places.</summary>
@@ -373,38 +440,42 @@ public class MemoryGameplayManager : Behaviour
     /// <summary>True while the cards of the last shuffle are still on their way.</summary>
     public bool IsShuffling => _shuffleSlide != null && !_shuffleSlide.IsDone;
 
-    private IEnumerator PlayFireworks() => MinigameFireworks.Play(finishParticles, 0f, _bang);
+    private IEnumerator PlayFireworks() => _fireworks!.Play();
 
     /// <summary>The award: the bar appears, then five coins of 10 fly from it to the counter while it shrinks.</summary>
-    private IEnumerator MatchFinishedRoutine()
+    private IEnumerator MatchFinishedRoutine() => _award!.Next();
+
+    private object? AwardBeat(int beat)
     {
-        coinCollector?.SetActive(true);
-        progressBar?.SetActive(true);
-        StickerFlight.FirstAward("Memory", mainCanvas?.Transform);
-        yield return Wait.Seconds(2f);
-        var parent = mainCanvas?.Transform;
-        for (int i = 0; i < CoinFlights; i++)
+        if (beat == 0)
+        {
+            coinCollector?.SetActive(true);
+            progressBar?.SetActive(true);
+            _sticker?.Award();
+            _awardCoin = -1;
+            return Wait.Seconds(2f);
+        }
+        // The bar shrinks toward the coins still to fly, a frame at a time; when it is there the next coin flies.
+        if (_awardCoin >= 0 && progressImage != null && progressImage.SizeDelta.X > _awardTarget + 1f)
+        {
+            var size = progressImage.SizeDelta;
+            progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(_awardTarget, size.Y), MathF.Min(1f, Time.DeltaTime * 10f));
+            return null;
+        }
+        if (++_awardCoin < CoinFlights)
         {
             var from = progressBar != null ? progressBar.Transform.Position : Vector3.Zero;
             var to = coinTweenPos != null ? coinTweenPos.Position : from;
-            GameObject? coin = null;
-            coin = FlyingCoin.Fly(parent, from, to, 1f, Vector3.One, new Vector3(0.5f, 0.5f, 1f), () => UpdateCoins(coin!), CoinTemplate);
+            var coin = FlyingCoin.Fly(mainCanvas?.Transform, from, to, 1f, Vector3.One, new Vector3(0.5f, 0.5f, 1f), _updateCoins, CoinTemplate);
             _coinsLaunched++;
             if (coin == null) Credit();
             SoundManager.instance?.PlayCoinSound();
-            if (progressImage != null)
-            {
-                float target = (CoinFlights - 1 - i) * BarStep;
-                while (progressImage.SizeDelta.X > target + 1f)
-                {
-                    var size = progressImage.SizeDelta;
-                    progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(target, size.Y), MathF.Min(1f, Time.DeltaTime * 10f));
-                    yield return null;
-                }
-            }
+            _awardTarget = (CoinFlights - 1 - _awardCoin) * BarStep;
+            return AwardBeat(beat);
         }
-        yield return Wait.Seconds(2f);
+        if (_awardCoin == CoinFlights) return Wait.Seconds(2f);
         coinCollector?.SetActive(false);
+        return ReusableSequence.End;
     }
 
     /// <summary>
@@ -425,19 +496,21 @@ public class MemoryGameplayManager : Behaviour
         for (int i = 0; i < owed; i++) Credit();
     }
 
-    /// <summary>A flying coin has landed on the counter: 10 more coins.</summary>
-    public void UpdateCoins(GameObject coinUI)
-    {
-        Credit();
-        Destroy(coinUI);
-    }
+    /// <summary>A flying coin has landed on the counter: 10 more coins (the coin itself rests in the canvas's pool).</summary>
+    public void UpdateCoins() => Credit();
 
     private void Credit()
     {
         int balance = Preferences.GetInt("CoinCount", 0) + CoinValue;
         Preferences.SetInt("CoinCount", balance);
-        if (coinText != null) coinText.text = balance.ToString(CultureInfo.InvariantCulture);
+        if (coinText == null) return;
+        int k = (balance - _firstBalance) / CoinValue - 1;
+        coinText.text = k >= 0 && k < _balanceTexts.Length && balance == _firstBalance + (k + 1) * CoinValue
+            ? _balanceTexts[k] : balance.ToString(CultureInfo.InvariantCulture);
     }
+
+    private readonly string[] _balanceTexts = new string[CoinFlights];
+    private int _firstBalance;
 
     /// <summary>Leaves for <paramref name="scene"/>, through the loading panel when an interstitial is ready.</summary>
     public void LoadSceneOnClick(string scene) => MinigameExit.LoadSceneOnClick(panelLoading, scene);

@@ -71,6 +71,10 @@ public class RaceGameplayController : Behaviour
             LoadSceneOnClick(SceneName);
         });
         uiCoins?.SetActive(false);
+        _fireworks = new MinigameFireworks(finishParticles, 3f, () => SoundManagerRace.instance?.PlayFireworkSound());
+        _firstPlace = new ReusableSequence(FirstPlaceBeat);
+        _endDialog = new ReusableSequence(EndDialogBeat);
+        _crossed.EnsureCapacity(raceCars.Length + 1);
 
         int s = SelectedCar(carPrefabs.Length);
         var pool = new List<Template?>(carPrefabs);
@@ -171,6 +175,11 @@ public class RaceGameplayController : Behaviour
     {
         // The first place's shower has about fifteen coins in the air at once.
         FlyingCoinPool.Prepare(mainCanvas?.Transform, Award(1).Flights + 1);
+        _sticker = new MinigameSticker("Race", mainCanvas?.Transform);
+        // The counter's text after each place's award, made now, so the end dialog makes no garbage.
+        _firstBalance = Preferences.GetInt("CoinCount", 0);
+        for (int place = 1; place <= _balanceTexts.Length; place++)
+            _balanceTexts[place - 1] = (_firstBalance + Award(place).Coins).ToString(CultureInfo.InvariantCulture);
         StartCoroutine(Countdown());
     }
 
@@ -232,15 +241,30 @@ public class RaceGameplayController : Behaviour
         if (place - 1 < holder.Transform.ChildCount) holder.Transform.GetChild(place - 1).GameObject.SetActive(true);
     }
 
-    public IEnumerator FirstPlace()
-    {
-        SoundManager.instance?.PlayClappingSound();
-        yield return StartCoroutine(PlayFireworks());
-        StartCoroutine(ShowEndDialog());
-    }
+    /// <summary>Applause, the fireworks, then the end dialog.</summary>
+    public IEnumerator FirstPlace() => _firstPlace!.Next();
 
-    public IEnumerator PlayFireworks() =>
-        MinigameFireworks.Play(finishParticles, 3f, () => SoundManagerRace.instance?.PlayFireworkSound());
+    public IEnumerator PlayFireworks() => _fireworks!.Play();
+
+    // The finish's sequences are made with the race and run again at every race, so the finish and its end dialog
+    // make no garbage; the dialog keeps where it has got to, the award and the balance here.
+    [NonCloned] private ReusableSequence? _firstPlace, _endDialog;
+    [NonCloned] private MinigameFireworks? _fireworks;
+    [NonCloned] private MinigameSticker? _sticker;
+    private readonly string[] _balanceTexts = new string[3];
+    private int _firstBalance, _dialogStep, _coinsFlown, _dialogBalance;
+    private (int Coins, string Label, int Flights) _dialogAward;
+
+    private object? FirstPlaceBeat(int beat)
+    {
+        if (beat == 0)
+        {
+            SoundManager.instance?.PlayClappingSound();
+            return StartCoroutine(PlayFireworks());
+        }
+        StartCoroutine(ShowEndDialog());
+        return ReusableSequence.End;
+    }
 
     /// <summary>The coins each place earns, its label and how many coins fly.</summary>
     public static (int Coins, string Label, int Flights) Award(int place) => place switch
@@ -250,41 +274,69 @@ public class RaceGameplayController : Behaviour
         _ => (20, " X 20", 5),
     };
 
-    public IEnumerator ShowEndDialog()
+    /// <summary>
+    /// The end dialog: (after 3 seconds for a second or third place) the child's car, then its place, then the award
+    /// written once and its coins flying one every 0.05 seconds, then the counter and the menu and replay buttons.
+    /// </summary>
+    public IEnumerator ShowEndDialog() => _endDialog!.Next();
+
+    private object? EndDialogBeat(int beat)
     {
-        menuButton?.GameObject.SetActive(false);
-        replayButton?.GameObject.SetActive(false);
-        if (playerPlace != 1) yield return Wait.Seconds(3f);
-
-        endPanel?.SetActive(true);
-        int s = SelectedCar(carsEndPanel.Length);
-        if (s - 1 < carsEndPanel.Length) carsEndPanel[s - 1]?.SetActive(true);
-        coinsText?.GameObject.SetActive(false);
-        yield return Wait.Seconds(0.5f);
-
-        if (playerPlace - 1 < placesEndPanel.Length && playerPlace >= 1) placesEndPanel[playerPlace - 1]?.SetActive(true);
-        yield return Wait.Seconds(1f);
-
-        uiCoins?.SetActive(true);
-        coinsText?.GameObject.SetActive(true);
-        var (coins, label, flights) = Award(playerPlace);
-        int balance = Preferences.GetInt("CoinCount", 0) + coins;
-        Preferences.SetInt("CoinCount", balance);
-        if (coinsText != null) coinsText.text = label;
-        StickerFlight.FirstAward("Race", mainCanvas?.Transform);
-
-        var target = uiCoins != null && uiCoins.Transform.ChildCount > 1 ? uiCoins.Transform.GetChild(1) : null;
-        for (int i = 0; i < flights; i++)
+        if (beat == 0)
         {
+            menuButton?.GameObject.SetActive(false);
+            replayButton?.GameObject.SetActive(false);
+            _dialogStep = 0;
+            if (playerPlace != 1) return Wait.Seconds(3f);
+        }
+        switch (_dialogStep)
+        {
+            case 0:
+            {
+                _dialogStep++;
+                endPanel?.SetActive(true);
+                int s = SelectedCar(carsEndPanel.Length);
+                if (s - 1 < carsEndPanel.Length) carsEndPanel[s - 1]?.SetActive(true);
+                coinsText?.GameObject.SetActive(false);
+                return Wait.Seconds(0.5f);
+            }
+            case 1:
+                _dialogStep++;
+                if (playerPlace - 1 < placesEndPanel.Length && playerPlace >= 1) placesEndPanel[playerPlace - 1]?.SetActive(true);
+                return Wait.Seconds(1f);
+            case 2:
+                _dialogStep++;
+                uiCoins?.SetActive(true);
+                coinsText?.GameObject.SetActive(true);
+                _dialogAward = Award(playerPlace);
+                _dialogBalance = Preferences.GetInt("CoinCount", 0) + _dialogAward.Coins;
+                Preferences.SetInt("CoinCount", _dialogBalance);
+                if (coinsText != null) coinsText.text = _dialogAward.Label;
+                _sticker?.Award();
+                _coinsFlown = 0;
+                break;
+        }
+        if (_coinsFlown < _dialogAward.Flights)
+        {
+            _coinsFlown++;
+            var target = uiCoins != null && uiCoins.Transform.ChildCount > 1 ? uiCoins.Transform.GetChild(1) : null;
             SoundManager.instance?.PlayCoinSound();
             BoneCollected(target?.Position ?? Vector3.Zero);
-            yield return Wait.Seconds(0.05f);
+            return Wait.Seconds(0.05f);
         }
-
         var count = uiCoins != null && uiCoins.Transform.ChildCount > 0 ? uiCoins.Transform.GetChild(0).GetComponent<Text>() : null;
-        if (count != null) count.text = balance.ToString(CultureInfo.InvariantCulture);
+        if (count != null) count.text = BalanceText(_dialogBalance);
         menuButton?.GameObject.SetActive(true);
         replayButton?.GameObject.SetActive(true);
+        return ReusableSequence.End;
+    }
+
+    /// <summary>The counter's text for <paramref name="balance"/>: one made at the start when it is an award's.</summary>
+    private string BalanceText(int balance)
+    {
+        for (int place = 1; place <= _balanceTexts.Length; place++)
+            if (balance == _firstBalance + Award(place).Coins && _balanceTexts[place - 1] != null) return _balanceTexts[place - 1];
+        return balance.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>One coin picture flies from <see cref="coinStartPosition"/> to <paramref name="pos"/>.</summary>

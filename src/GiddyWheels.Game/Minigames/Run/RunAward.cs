@@ -13,6 +13,9 @@ public readonly record struct RunAward(int Stars, int Coins, string Label, int F
     private static readonly RunAward Two = new(2, 50, " X 50", 10, false);
     private static readonly RunAward One = new(1, 20, " X 20", 5, false);
 
+    /// <summary>The three awards, three stars first.</summary>
+    public static readonly RunAward[] All = [Three, Two, One];
+
     /// <summary>The award for a run that took <paramref name="seconds"/>.</summary>
     public static RunAward For(float seconds) => seconds < ThreeStarTime ? Three : seconds < TwoStarTime ? Two : One;
 }

@@ -74,6 +74,7 @@ public class RunCarController : Behaviour
     protected override void Start()
     {
         _ = Sequences;
+        _ = KnockOuts;
         var model = GetComponentInChildren<RaceCar>();
         if (model == null)
         {
@@ -143,7 +144,7 @@ public class RunCarController : Behaviour
                 carAnimator?.SetTrigger("ObstacleHitStop");
                 StopCoroutine(animRoutine);
                 ShowLook(NormalLook);
-                StartCoroutine(ObstacleHit(item.Transform.Position));
+                KnockOutBy(item.Transform.Position);
                 break;
             case "acc":
                 item.SetActive(false);
@@ -196,31 +197,101 @@ public class RunCarController : Behaviour
     private void ShowLook(int index) => RaceCar.ShowLook(thisSpriteRenderer, carSprites, index);
 
     /// <summary>The knock-out: a bump up, a slide two units past the obstacle in about a second, 3 seconds dizzy.</summary>
-    public IEnumerator ObstacleHit(Vector3 destination)
+    public IEnumerator ObstacleHit(Vector3 destination) => FreeKnockOut().Next(destination);
+
+    /// <summary>Starts a knock-out by the obstacle at <paramref name="destination"/>.</summary>
+    private void KnockOutBy(Vector3 destination)
     {
-        yield return null;
-        StartCoroutine(ChangeSpriteHit());
-        var target = new Vector2(destination.X + 2f, destination.Y);
-        Transform.Position += new Vector3(0f, 0.3f, 0f);
-        yield return Wait.Seconds(0.1f);
-        bool arrived = false;
-        float elapsed = 0f;
-        while (!arrived)
+        var knock = FreeKnockOut();
+        knock.Playing = StartCoroutine(knock.Next(destination));
+    }
+
+    // A knock met while sliding from the last one plays alongside it, each with its own slide. The knock-outs are
+    // made with the car and played again and again, so a knock makes no garbage.
+    [NonCloned] private List<KnockOut>? _knockOuts;
+
+    private KnockOut FreeKnockOut()
+    {
+        foreach (var k in KnockOuts)
+            if (k.Resting) return k;
+        var more = new KnockOut(this);
+        KnockOuts.Add(more);
+        return more;
+    }
+
+    private List<KnockOut> KnockOuts => _knockOuts ??= new List<KnockOut>(2) { new(this), new(this) };
+
+    /// <summary>One knock-out: its sequence and the way it slides.</summary>
+    private sealed class KnockOut
+    {
+        private enum Phase { Bump, Slide, Dizzy, Over }
+
+        private readonly RunCarController _car;
+        private readonly ReusableSequence _sequence;
+        private Vector2 _target;
+        private float _elapsed;
+        private Phase _phase;
+        private bool _out;
+
+        public KnockOut(RunCarController car)
         {
-            var p = Transform.Position;
-            // The slide lasts a second at most: a pad or bone taken on the way sets a speed that carries the car on,
-            // and the slide must not hold it back for ever.
-            if (MathF.Abs(p.X - target.X) < 0.01f || elapsed >= 1f) arrived = true;
-            elapsed += Time.DeltaTime;
-            float t = Math.Clamp(elapsed / 1f, 0f, 1f);
-            Transform.Position = Vector3.Lerp(p, new Vector3(target.X, target.Y, p.Z), t * t * (3f - 2f * t));
-            yield return null;
+            _car = car;
+            _sequence = new ReusableSequence(Beat);
         }
-        yield return Wait.Seconds(3f);
-        disabled = false;
-        movingNormal = true;
-        dizzyEffect?.SetActive(false);
-        carAnimator?.SetTrigger("ObstacleHitEnd");
+
+        /// <summary>The handle it plays in, when the car started it.</summary>
+        public Coroutine? Playing;
+
+        /// <summary>Neither handed out nor playing.</summary>
+        public bool Resting => !_out || Playing is { IsDone: true };
+
+        public IEnumerator Next(Vector3 destination)
+        {
+            _target = new Vector2(destination.X + 2f, destination.Y);
+            _out = true;
+            Playing = null;
+            return _sequence.Next();
+        }
+
+        private object? Beat(int beat)
+        {
+            var car = _car;
+            if (beat == 0)
+            {
+                _phase = Phase.Bump;
+                return null;
+            }
+            switch (_phase)
+            {
+                case Phase.Bump:
+                    car.StartCoroutine(car.ChangeSpriteHit());
+                    car.Transform.Position += new Vector3(0f, 0.3f, 0f);
+                    _elapsed = 0f;
+                    _phase = Phase.Slide;
+                    return Wait.Seconds(0.1f);
+                case Phase.Slide:
+                {
+                    var p = car.Transform.Position;
+                    // The slide lasts a second at most: a pad or bone taken on the way sets a speed that carries the
+                    // car on, and the slide must not hold it back for ever.
+                    if (MathF.Abs(p.X - _target.X) < 0.01f || _elapsed >= 1f) _phase = Phase.Dizzy;
+                    _elapsed += Time.DeltaTime;
+                    float t = Math.Clamp(_elapsed / 1f, 0f, 1f);
+                    car.Transform.Position = Vector3.Lerp(p, new Vector3(_target.X, _target.Y, p.Z), t * t * (3f - 2f * t));
+                    return null;
+                }
+                case Phase.Dizzy:
+                    _phase = Phase.Over;
+                    return Wait.Seconds(3f);
+                default:
+                    _out = false;
+                    car.disabled = false;
+                    car.movingNormal = true;
+                    car.dizzyEffect?.SetActive(false);
+                    car.carAnimator?.SetTrigger("ObstacleHitEnd");
+                    return ReusableSequence.End;
+            }
+        }
     }
 
     /// <summary>The hit look for 3 seconds.</summary>

@@ -131,6 +131,8 @@ public class RunGameplayController : Behaviour
     protected override void Awake()
     {
         _laneSwitch = new ReusableSequence(LaneSwitchBeat);
+        _fireworks = new MinigameFireworks(finishParticles, 3f, () => SoundManagerRace.instance?.PlayFireworkSound());
+        _endDialog = new ReusableSequence(EndDialogBeat);
         panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas?.Transform);
 
         backButton?.OnClick.AddListener(() => LoadSceneOnClick(MinigamesPage));
@@ -214,6 +216,11 @@ public class RunGameplayController : Behaviour
     protected override void Start()
     {
         FlyingCoinPool.Prepare(mainCanvas?.Transform, RunAward.For(0f).Flights + 1);
+        _sticker = new MinigameSticker("Run", mainCanvas?.Transform);
+        // The counter's text after each award, made now, so the end dialog makes no garbage.
+        _firstBalance = Preferences.GetInt("CoinCount", 0);
+        for (int i = 0; i < _balanceTexts.Length; i++)
+            _balanceTexts[i] = (_firstBalance + RunAward.All[i].Coins).ToString(CultureInfo.InvariantCulture);
         StartCoroutine(Opening());
     }
 
@@ -336,13 +343,15 @@ public class RunGameplayController : Behaviour
         {
             minutes = MinuteTexts[m];
             seconds = SecondTexts[s];
-            if (timerText != null) timerText.text = ClockTexts[m * 60 + s];
+            _clockText = ClockTexts[m * 60 + s];
+            if (timerText != null) timerText.text = _clockText;
         }
         else
         {
             minutes = m.ToString(CultureInfo.InvariantCulture);
             seconds = SecondTexts[s];
-            if (timerText != null) timerText.text = minutes + " : " + seconds;
+            _clockText = minutes + " : " + seconds;
+            if (timerText != null) timerText.text = _clockText;
         }
     }
 
@@ -445,60 +454,102 @@ public class RunGameplayController : Behaviour
     }
 
     /// <summary>The end dialog: final time, the award written once, stars one by one, the coin shower, menu and replay.</summary>
-    public IEnumerator ShowEndDialog()
-    {
-        var award = RunAward.For(timer);
-        uiParticles?.Stop();
-        menuButton?.GameObject.SetActive(false);
-        replayButton?.GameObject.SetActive(false);
-        if (award.Fireworks) yield return StartCoroutine(PlayFireworks());
-        yield return Wait.Seconds(1f);
-
-        endPanel?.SetActive(true);
-        int s = SelectedCar();
-        if (s <= carsEndPanel.Length) carsEndPanel[s - 1]?.SetActive(true);
-        coinsText?.GameObject.SetActive(false);
-        if (timerTextEndPanel != null) timerTextEndPanel.text = (minutes ?? "0") + " : " + (seconds ?? "00");
-        yield return Wait.Seconds(1f);
-
-        uiCoins?.SetActive(true);
-        int balance = Preferences.GetInt("CoinCount", 0) + award.Coins;
-        if (coinsText != null) coinsText.text = award.Label;
-        Preferences.SetInt("CoinCount", balance);
-        StickerFlight.FirstAward("Run", mainCanvas?.Transform);
-
-        for (int k = 0; k < award.Stars; k++)
-        {
-            var star = k < starsEndPanel.Length ? starsEndPanel[k] : null;
-            star?.GetComponent<Animator>()?.SetTrigger("Animate");
-            if (uiParticles != null && star != null)
-            {
-                uiParticles.Transform.Position = star.Transform.Position;
-                uiParticles.Stop();
-                uiParticles.Play();
-            }
-            SoundManagerRace.instance?.PlayStarSound(k);
-            yield return Wait.Seconds(1f);
-        }
-
-        coinsText?.GameObject.SetActive(true);
-        var landing = uiCoins != null && uiCoins.Transform.ChildCount > 1 ? uiCoins.Transform.GetChild(1) : null;
-        for (int i = 0; i < award.Flights; i++)
-        {
-            SoundManager.instance?.PlayCoinSound();
-            BoneCollected(landing?.Position ?? Vector3.Zero);
-            yield return Wait.Seconds(0.05f);
-        }
-
-        var count = uiCoins != null && uiCoins.Transform.ChildCount > 0 ? uiCoins.Transform.GetChild(0).GetComponent<Text>() : null;
-        if (count != null) count.text = balance.ToString(CultureInfo.InvariantCulture);
-        menuButton?.GameObject.SetActive(true);
-        replayButton?.GameObject.SetActive(true);
-    }
+    public IEnumerator ShowEndDialog() => _endDialog!.Next();
 
     /// <summary>The three-star fireworks.</summary>
-    public IEnumerator PlayFireworks() =>
-        MinigameFireworks.Play(finishParticles, 3f, () => SoundManagerRace.instance?.PlayFireworkSound());
+    public IEnumerator PlayFireworks() => _fireworks!.Play();
+
+    // The finish's sequences are made with the run and played again at every run, so the finish and its end dialog
+    // make no garbage; the dialog keeps its award, where it has got to and the balance here. The clock's last text
+    // is the final time the dialog shows.
+    [NonCloned] private ReusableSequence? _endDialog;
+    [NonCloned] private MinigameFireworks? _fireworks;
+    [NonCloned] private MinigameSticker? _sticker;
+    private string? _clockText;
+    private readonly string[] _balanceTexts = new string[3];
+    private int _firstBalance, _dialogBalance, _dialogStep, _dialogItem;
+    private RunAward _dialogAward;
+
+    private enum DialogStep { Fireworks, Panel, Award, Stars, Coins }
+
+    private object? EndDialogBeat(int beat)
+    {
+        if (beat == 0)
+        {
+            _dialogAward = RunAward.For(timer);
+            uiParticles?.Stop();
+            menuButton?.GameObject.SetActive(false);
+            replayButton?.GameObject.SetActive(false);
+            _dialogStep = (int)DialogStep.Fireworks;
+            if (_dialogAward.Fireworks) return StartCoroutine(PlayFireworks());
+        }
+        switch ((DialogStep)_dialogStep)
+        {
+            case DialogStep.Fireworks:
+                _dialogStep = (int)DialogStep.Panel;
+                return Wait.Seconds(1f);
+            case DialogStep.Panel:
+            {
+                _dialogStep = (int)DialogStep.Award;
+                endPanel?.SetActive(true);
+                int s = SelectedCar();
+                if (s <= carsEndPanel.Length) carsEndPanel[s - 1]?.SetActive(true);
+                coinsText?.GameObject.SetActive(false);
+                if (timerTextEndPanel != null) timerTextEndPanel.text = _clockText ?? ClockTexts[0];
+                return Wait.Seconds(1f);
+            }
+            case DialogStep.Award:
+                _dialogStep = (int)DialogStep.Stars;
+                uiCoins?.SetActive(true);
+                _dialogBalance = Preferences.GetInt("CoinCount", 0) + _dialogAward.Coins;
+                if (coinsText != null) coinsText.text = _dialogAward.Label;
+                Preferences.SetInt("CoinCount", _dialogBalance);
+                _sticker?.Award();
+                _dialogItem = 0;
+                break;
+        }
+        if (_dialogStep == (int)DialogStep.Stars)
+        {
+            if (_dialogItem < _dialogAward.Stars)
+            {
+                int k = _dialogItem++;
+                var star = k < starsEndPanel.Length ? starsEndPanel[k] : null;
+                star?.GetComponent<Animator>()?.SetTrigger("Animate");
+                if (uiParticles != null && star != null)
+                {
+                    uiParticles.Transform.Position = star.Transform.Position;
+                    uiParticles.Stop();
+                    uiParticles.Play();
+                }
+                SoundManagerRace.instance?.PlayStarSound(k);
+                return Wait.Seconds(1f);
+            }
+            _dialogStep = (int)DialogStep.Coins;
+            _dialogItem = 0;
+            coinsText?.GameObject.SetActive(true);
+        }
+        if (_dialogItem < _dialogAward.Flights)
+        {
+            _dialogItem++;
+            var landing = uiCoins != null && uiCoins.Transform.ChildCount > 1 ? uiCoins.Transform.GetChild(1) : null;
+            SoundManager.instance?.PlayCoinSound();
+            BoneCollected(landing?.Position ?? Vector3.Zero);
+            return Wait.Seconds(0.05f);
+        }
+        var count = uiCoins != null && uiCoins.Transform.ChildCount > 0 ? uiCoins.Transform.GetChild(0).GetComponent<Text>() : null;
+        if (count != null) count.text = BalanceText(_dialogBalance);
+        menuButton?.GameObject.SetActive(true);
+        replayButton?.GameObject.SetActive(true);
+        return ReusableSequence.End;
+    }
+
+    /// <summary>The counter's text for <paramref name="balance"/>: one made at the start when it is an award's.</summary>
+    private string BalanceText(int balance)
+    {
+        for (int i = 0; i < _balanceTexts.Length; i++)
+            if (balance == _firstBalance + RunAward.All[i].Coins && _balanceTexts[i] != null) return _balanceTexts[i];
+        return balance.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>One coin of the shower, from <see cref="coinStartPosition"/> to <paramref name="pos"/>.</summary>
     public void BoneCollected(Vector3 pos)

@@ -155,6 +155,32 @@ public class RunRulesTests : IDisposable
         Assert.True(rock.GetComponent<Animator>()!.IsInState("FadeOut"));
     }
 
+    [Fact]
+    public void A_knock_met_in_a_knock_out_slide_has_its_own_slide_and_its_own_dizzy_spell()
+    {
+        // The knock-outs are made once and played again; the second must not take over the first one still playing.
+        var run = _f.Open();
+        ClearLanes(run);
+        Start(run);
+        PutAhead(run, "obs2", 3f);
+        var second = PutAhead(run, "obs3", 4.2f);
+        var anim = second.GetComponent<Animator>()!;
+        Assert.True(_f.Host.RunUntil(() => RunFixture.Car.disabled, 1f));
+        Assert.True(_f.Host.RunUntil(() => anim.IsInState("FadeOut"), 2f), "the slide meets the second obstacle");
+        float hit = Time.GameTime;
+        Assert.True(_f.Host.RunUntil(() => !RunFixture.Car.disabled, 8f), "the knock-outs end");
+        Assert.True(Time.GameTime - hit >= 3f, $"dizzy for 3 s after the second knock, not {Time.GameTime - hit:0.00} s");
+        _f.Host.RunSeconds(4f);
+        Assert.False(RunFixture.Car.disabled);
+        Assert.False(RunFixture.Car.dizzyEffect!.ActiveSelf);
+        Assert.True(RunFixture.Car.movingNormal, "the car drives on");
+
+        // Both knock-outs are at rest again: the next one is played by one of them.
+        PutAhead(run, "obs2", 3f);
+        Assert.True(_f.Host.RunUntil(() => RunFixture.Car.disabled, 1f));
+        Assert.True(_f.Host.RunUntil(() => !RunFixture.Car.disabled, 6f));
+    }
+
     [Theory]
     [InlineData(true, false, false, 9f)]
     [InlineData(false, true, false, 4.5f)]
