@@ -182,10 +182,13 @@ public class WashingController : Behaviour
     {
         _updateCoins = UpdateCoins;
         FlyingCoinPool.Prepare(mainCanvas?.Transform, CoinsPerStage + 1);
+        // The first wash's sticker is made ready now, hidden, so the finale only lets it fly.
+        _sticker = new MinigameSticker("Wash", mainCanvas?.Transform);
         MinigameAds.RequestOnOpening();
     }
 
     private Action? _updateCoins;
+    [NonCloned] private MinigameSticker? _sticker;
 
     private void ChooseCar()
     {
@@ -722,7 +725,8 @@ public class WashingController : Behaviour
         switch (beat)
         {
             case 0:
-                StickerFlight.FirstAward("Wash", mainCanvas?.Transform);
+                if (_sticker != null) _sticker.Award();
+                else StickerFlight.FirstAward("Wash", mainCanvas?.Transform);
                 return Wait.Seconds(2f);
             case 1:
                 holder?.GetComponent<Animator>()?.SetTrigger("Jump");
