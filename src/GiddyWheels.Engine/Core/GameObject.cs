@@ -165,18 +165,42 @@ public sealed class GameObject
     /// </summary>
     public void SendMessage(string methodName, object? argument = null)
     {
+        // The components as they were when the message was sent, in lists kept for reuse (a receiver may send a
+        // message of its own), and each receiver called through its method's cached invoker, so a message (a clip
+        // event, an ad's notice) makes no garbage.
+        var receivers = _messageDepth < MessageScratch.Count ? MessageScratch[_messageDepth] : NewMessageScratch();
+        _messageDepth++;
+        receivers.AddRange(Components);
         bool received = false;
-        foreach (var c in Components.ToArray())
+        try
         {
-            if (c.Removed) continue;
-            var m = MessageCache.Find(c.GetType(), methodName, argument != null);
-            if (m == null) continue;
-            received = true;
-            try { m.Invoke(c, argument != null ? new[] { argument } : null); }
-            catch (TargetInvocationException e) { Runtime.Report(e.InnerException ?? e, c, methodName); }
-            catch (Exception e) { Runtime.Report(e, c, methodName); }
+            foreach (var c in receivers)
+            {
+                if (c.Removed) continue;
+                var m = MessageCache.Find(c.GetType(), methodName, argument != null);
+                if (m == null) continue;
+                received = true;
+                try { m(c, argument); }
+                catch (TargetInvocationException e) { Runtime.Report(e.InnerException ?? e, c, methodName); }
+                catch (Exception e) { Runtime.Report(e, c, methodName); }
+            }
+        }
+        finally
+        {
+            receivers.Clear();
+            _messageDepth--;
         }
         if (!received) Log.Warning($"SendMessage '{methodName}' on '{Name}' has no receiver.");
+    }
+
+    private static readonly List<List<Component>> MessageScratch = new();
+    private static int _messageDepth;
+
+    private static List<Component> NewMessageScratch()
+    {
+        var scratch = new List<Component>(8);
+        MessageScratch.Add(scratch);
+        return scratch;
     }
 
     /// <summary>The first active object called <paramref name="name"/>, or null.</summary>
@@ -214,21 +238,56 @@ public sealed class GameObject
 
     private static class MessageCache
     {
-        private static readonly Dictionary<(Type, string, bool), MethodInfo?> Cache = new();
+        private static readonly Dictionary<(Type, string, bool), Action<Component, object?>?> Cache = new();
 
-        public static MethodInfo? Find(Type type, string name, bool withArgument)
+        /// <summary>
+        /// A call of the receiving method (made once per type and name), or null when the type has none: a plain
+        /// delegate for a method that returns nothing, so calling it makes no garbage and the runtime never has to
+        /// generate an invoker for it later in play.
+        /// </summary>
+        public static Action<Component, object?>? Find(Type type, string name, bool withArgument)
         {
             lock (Cache)
             {
-                if (Cache.TryGetValue((type, name, withArgument), out var m)) return m;
+                if (Cache.TryGetValue((type, name, withArgument), out var call)) return call;
                 const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+                MethodInfo? m = null;
                 for (var t = type; t != null && m == null; t = t.BaseType)
                     foreach (var candidate in t.GetMethods(flags | BindingFlags.DeclaredOnly))
                         if (candidate.Name == name && candidate.GetParameters().Length == (withArgument ? 1 : 0))
                         { m = candidate; break; }
-                Cache[(type, name, withArgument)] = m;
-                return m;
+                call = m == null ? null : CallOf(m);
+                Cache[(type, name, withArgument)] = call;
+                return call;
             }
+        }
+
+        private static Action<Component, object?> CallOf(MethodInfo m)
+        {
+            var parameters = m.GetParameters();
+            bool plain = m.ReturnType == typeof(void) && !m.ContainsGenericParameters && m.DeclaringType != null &&
+                typeof(Component).IsAssignableFrom(m.DeclaringType) && parameters.All(p => !p.ParameterType.IsByRef && !p.ParameterType.IsPointer);
+            if (plain)
+            {
+                var make = parameters.Length == 0
+                    ? typeof(MessageCache).GetMethod(nameof(NoArgument), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(m.DeclaringType!)
+                    : typeof(MessageCache).GetMethod(nameof(OneArgument), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(m.DeclaringType!, parameters[0].ParameterType);
+                return (Action<Component, object?>)make.Invoke(null, [m])!;
+            }
+            var invoker = MethodInvoker.Create(m);
+            return parameters.Length == 0 ? (c, _) => invoker.Invoke(c) : (c, a) => invoker.Invoke(c, a);
+        }
+
+        private static Action<Component, object?> NoArgument<T>(MethodInfo m) where T : Component
+        {
+            var call = m.CreateDelegate<Action<T>>();
+            return (c, _) => call((T)c);
+        }
+
+        private static Action<Component, object?> OneArgument<T, TArg>(MethodInfo m) where T : Component
+        {
+            var call = m.CreateDelegate<Action<T, TArg>>();
+            return (c, a) => call((T)c, (TArg)a!);
         }
     }
 }

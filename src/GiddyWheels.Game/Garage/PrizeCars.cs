@@ -62,7 +62,8 @@ public static class PrizeCars
     /// <summary>The prize car with asset name <paramref name="name"/>, or null.</summary>
     public static PrizeCarDefinition? Find(string? name)
     {
-        foreach (var car in All) if (car.Name == name) return car;
+        for (int i = 0; i < All.Count; i++)
+            if (All[i].Name == name) return All[i];
         return null;
     }
 

@@ -1,6 +1,5 @@
 namespace GiddyWheels.Game.Garage;
 
-using System.Collections;
 using System.Globalization;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
@@ -64,8 +63,14 @@ public class SpinTheWheel : Behaviour
     // summer time neither frees nor locks the wheel early.
     private static DateTimeOffset _spinMoment = new(LongAgo);
 
-    private Action? _spinAction;
+    private Action? _spinAction, _rewardedSpin;
     private bool _spinning;
+
+    // What a spin shows once the wheel stops, made when the scene opens with a spin to come: the eight prize
+    // displays, hidden until one is won, and the sequence that shows it and starts the ride. The stop makes no garbage.
+    private GameObject?[]? _displays;
+    private ReusableSequence? _prizeAndRide;
+    private string _prizeCar = "";
 
     protected override void Awake()
     {
@@ -79,13 +84,20 @@ public class SpinTheWheel : Behaviour
         spinDate = _spinMoment.LocalDateTime;
         if (problem != null) Log.Warning(problem);
 
+        _prizeAndRide = new ReusableSequence(PrizeAndRideBeat);
         if (GetHoursPassed() >= HoursBetweenSpins)
         {
             Log.Info("SPIIIIIIN");
             _spinAction = () => SpinAction("daily");
+            PrepareDisplays();
             return;
         }
         bool offer = Ads.instance != null && Ads.instance.HasRewardedVideoAd();
+        if (offer)
+        {
+            _rewardedSpin = () => SpinAction("rewarded");
+            PrepareDisplays();
+        }
         rewardedSpinObject?.SetActive(offer);
         waitTomorrowObject?.SetActive(!offer);
         overlay?.SetActive(true);
@@ -106,7 +118,36 @@ public class SpinTheWheel : Behaviour
         rewardedSpinObject?.SetActive(false);
         overlay?.SetActive(false);
         if (spinButton != null) spinButton.Interactable = true;
-        _spinAction = () => SpinAction("rewarded");
+        _spinAction = _rewardedSpin ??= () => SpinAction("rewarded");
+    }
+
+    /// <summary>The prize displays, made hidden on the canvas, one per prize car in the table's order.</summary>
+    private void PrepareDisplays()
+    {
+        _displays = new GameObject?[PrizeCars.Count];
+        for (int i = 0; i < _displays.Length; i++)
+        {
+            var template = Resources.Load(PrizeCars.All[i].DisplayPath);
+            if (template == null) continue;
+            var display = Instantiate(template, canvas != null ? canvas.Transform : null);
+            display.SetActive(false);
+            _displays[i] = display;
+        }
+    }
+
+    /// <summary>Shows the display of <paramref name="carName"/> on top of the canvas: the one made ready, else a new one.</summary>
+    private void ShowDisplay(string carName)
+    {
+        var car = PrizeCars.Find(carName);
+        var ready = car != null && _displays != null && car.Number - 1 < _displays.Length ? _displays[car.Number - 1] : null;
+        if (ready != null && !ready.Destroyed)
+        {
+            ready.Transform.SetAsLastSibling();
+            ready.SetActive(true);
+            return;
+        }
+        var template = Resources.Load(PrizeCars.DisplayPrefix + carName);
+        if (template != null) Instantiate(template, canvas != null ? canvas.Transform : null);
     }
 
     /// <summary>
@@ -150,7 +191,11 @@ public class SpinTheWheel : Behaviour
     }
 
     /// <summary>The wheel has stopped on <paramref name="carName"/>: shows the prize, then starts the ride.</summary>
-    public void LoadCar(string carName) => StartCoroutine(ShowPrizeAndRide(carName));
+    public void LoadCar(string carName)
+    {
+        _prizeCar = carName;
+        StartCoroutine((_prizeAndRide ??= new ReusableSequence(PrizeAndRideBeat)).Next());
+    }
 
     private void SpinAction(string analyticsValue)
     {
@@ -163,23 +208,29 @@ public class SpinTheWheel : Behaviour
         Spin();
     }
 
-    private IEnumerator ShowPrizeAndRide(string carName)
+    /// <summary>A second after the stop the prize shows enlarged, and 2.5 seconds later the ride starts.</summary>
+    private object? PrizeAndRideBeat(int beat)
     {
-        yield return Wait.Seconds(1f);
-        overlay?.SetActive(true);
-        var template = Resources.Load(PrizeCars.DisplayPrefix + carName);
-        if (template != null) Instantiate(template, canvas != null ? canvas.Transform : null);
-        SoundManager.instance?.PlayCarEnlargeSound();
-        yield return Wait.Seconds(2.5f);
-
-        Preferences.SetInt(SpinWheelUsedKey, 1);
-        Preferences.SetString(OldCarSelectedKey, carName);
-        // The first theme is never drawn: a prize ride goes somewhere the child may not have been yet.
-        var theme = Themes.All[GameRandom.Range(2, Themes.All.Count + 1) - 1].Name;
-        int level = GameRandom.Range(1, Themes.LevelsPerTheme + 1);
-        SoundManager.instance?.StopBackgroundMusic();
-        Input.MultiTouchEnabled = true;
-        SceneManager.LoadScene(Themes.LevelSceneName(theme, level));
+        switch (beat)
+        {
+            case 0:
+                return Wait.Seconds(1f);
+            case 1:
+                overlay?.SetActive(true);
+                ShowDisplay(_prizeCar);
+                SoundManager.instance?.PlayCarEnlargeSound();
+                return Wait.Seconds(2.5f);
+            default:
+                Preferences.SetInt(SpinWheelUsedKey, 1);
+                Preferences.SetString(OldCarSelectedKey, _prizeCar);
+                // The first theme is never drawn: a prize ride goes somewhere the child may not have been yet.
+                var theme = Themes.All[GameRandom.Range(2, Themes.All.Count + 1) - 1].Name;
+                int level = GameRandom.Range(1, Themes.LevelsPerTheme + 1);
+                SoundManager.instance?.StopBackgroundMusic();
+                Input.MultiTouchEnabled = true;
+                SceneManager.LoadScene(Themes.LevelSceneName(theme, level));
+                return ReusableSequence.End;
+        }
     }
 
     /// <summary>"Now" with the machine's offset from UTC.</summary>
