@@ -4,9 +4,11 @@ using System.Diagnostics;
 using System.Globalization;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game;
+using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Persistence;
@@ -42,8 +44,8 @@ internal static class GameScenes
     /// Our own allocations per frame in every scene of the scene list, each played from the end of its set-up (its
     /// first frame and first fixed step, see <see cref="LevelDriver.SetUp"/>): a level driven by
     /// <see cref="LevelDriver"/> over its finish line and through the celebration to the completed panel and two
-    /// seconds beyond; every other scene for 25 s with the stick held (menus and minigames take it as they would a
-    /// child's). What the physics library allocates itself (its step, the bodies it makes) is counted around its
+    /// seconds beyond; every other scene for 25 s with the stick held and paged through with the arrow keys (menus
+    /// and minigames take them as they would a child's; a garage page turn is counted apart). What the physics library allocates itself (its step, the bodies it makes) is counted around its
     /// calls and left out. Before the timed pass every scene is played once in this process, so what the first play
     /// of all pays once (code compiled, class-wide tables filled) is not in the figures; what every play of a scene
     /// pays is.
@@ -82,9 +84,18 @@ internal static class GameScenes
         var worst = plays.MaxBy(o => o.Play.Ours);
         var over = plays.Where(o => o.Play.Ours > 0).OrderByDescending(o => o.Play.Ours).ToList();
         int finished = levels.Count(l => l.Play.Completed);
-        ctx.Table.Add($"allocations per frame, every scene ({names.Count}; levels driven to the finish and its celebration, others {frames} frames, stick held): ours, worst",
+        ctx.Table.Add($"allocations per frame, every scene ({names.Count}; levels driven to the finish and its celebration, others {frames} frames, stick held, paged both ways): ours, worst",
             worst.Play.Ours.ToString("0.##", CultureInfo.InvariantCulture) + " B", "0 B",
             $"{worst.Name}; {over.Count} scenes above 0; {finished} of {levels.Count} levels to the completed panel", over.Count == 0 && finished == levels.Count);
+        var paged = plays.Where(p => p.Play.PageTurns > 0).ToList();
+        if (paged.Count > 0)
+        {
+            int turns = paged.Sum(p => p.Play.PageTurns);
+            long bytes = paged.Sum(p => p.Play.PageTurnBytes);
+            ctx.Table.Add($"allocations, a garage page turn ({string.Join(", ", paged.Select(p => p.Name))}; counted apart from the row above): ours per turn",
+                (bytes / (double)turns).ToString("0", CultureInfo.InvariantCulture) + " B", "reported",
+                $"{turns} turns; the turned-to page is built from its template and the last one let go, as the garage is made (only the shown page alive)");
+        }
         if (over.Count > 0)
             ctx.Notes.Add("allocations per frame above 0 (ours, B/frame; frames above 0 / frames): " + string.Join(", ",
                 over.Take(20).Select(o => string.Create(CultureInfo.InvariantCulture, $"{o.Name} {o.Play.Ours:0.#} ({o.Play.FramesAbove}/{o.Play.Frames})"))));
@@ -105,14 +116,15 @@ internal static class GameScenes
     }
 
     /// <summary>What one scene's play allocated, ours and the physics library's own apart.</summary>
-    internal readonly record struct ScenePlay(int Frames, double Ours, double Library, int FramesAbove, bool Completed, int FinishFrame);
+    internal readonly record struct ScenePlay(int Frames, double Ours, double Library, int FramesAbove, bool Completed, int FinishFrame,
+        int PageTurns = 0, long PageTurnBytes = 0);
 
     /// <summary>Every scene's play from <see cref="EveryScene"/>, by name.</summary>
     internal static Dictionary<string, ScenePlay> Plays = new();
 
     /// <summary>
     /// Plays one scene from its first frame after the change: a level to its completed panel and two seconds beyond
-    /// (at most five minutes of game time), another scene for <paramref name="frames"/> frames with the stick held.
+    /// (at most five minutes of game time), another scene for <paramref name="frames"/> frames with the stick held, paged forward then back with the arrow keys.
     /// </summary>
     internal static ScenePlay PlayScene(HeadlessHost host, string scene, int frames, bool quickLevel, Action<int, long>? afterFrame = null)
     {
@@ -132,24 +144,39 @@ internal static class GameScenes
             int limit = level ? (quickLevel ? 60 * 60 : 60 * 300) : frames;
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            long ours = 0, library = 0;
-            int n = 0, above = 0, finishAt = -1;
+            // The garage builds the page it turns to from that page's template and lets the last one go (only the
+            // shown page is alive); that frame's bytes are counted apart, as a scene's own build is.
+            var garage = level ? null : Component.FindObjectOfType<ScrollSnapController>();
+            long ours = 0, library = 0, turnBytes = 0;
+            int n = 0, above = 0, finishAt = -1, turns = 0;
             while (n < limit)
             {
                 driver?.Step(host);
+                // Other scenes are paged through as the peak-memory play does: forward for the first half, back for
+                // the second (the garage and theme pages; a minigame's cards and lanes take the same keys).
+                if (driver == null && n >= 60 && (n - 60) % 45 == 0) host.PressKey(n < limit / 2 ? KeyCode.Right : KeyCode.Left);
                 if (driver != null && driver.FramesSinceCompleted > 120) break;
+                int page = garage?.currPage ?? 0;
                 long s0 = Physics2D.SolverAllocatedBytes, o0 = AllocationProbe.OwnBytes, a0 = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
                 long lib = Physics2D.SolverAllocatedBytes - s0;
                 long mine = GC.GetAllocatedBytesForCurrentThread() - a0 - lib - (AllocationProbe.OwnBytes - o0);
                 if (mine > 0) afterFrame?.Invoke(n, mine);
-                ours += mine;
                 library += lib;
+                if (garage != null && garage.currPage != page)
+                {
+                    turns++;
+                    turnBytes += mine;
+                    n++;
+                    continue;
+                }
+                ours += mine;
                 if (mine > 0) above++;
                 if (finishAt < 0 && driver is { Finished: true }) finishAt = n;
                 n++;
             }
-            return new ScenePlay(n, ours / (double)Math.Max(1, n), library / (double)Math.Max(1, n), above, driver?.FramesSinceCompleted > 0, finishAt);
+            return new ScenePlay(n, ours / (double)Math.Max(1, n), library / (double)Math.Max(1, n), above, driver?.FramesSinceCompleted > 0, finishAt,
+                turns, turnBytes);
         }
     }
 

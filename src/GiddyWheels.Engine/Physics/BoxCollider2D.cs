@@ -86,6 +86,9 @@ internal static class ShapeMaths
     // again. Without that entry point (another version of the library) shapes are made anew, as before.
     private static readonly Action<APolygon>? ComputePolygon = FindComputePolygon();
 
+    /// <summary>True when polygons can be reshaped in place; asked at the host's start, so the look-up is made then.</summary>
+    public static bool ReshapesPolygons => ComputePolygon != null;
+
     private static Action<APolygon>? FindComputePolygon()
     {
         var m = typeof(APolygon).GetMethod("ComputeProperties", System.Reflection.BindingFlags.Instance |

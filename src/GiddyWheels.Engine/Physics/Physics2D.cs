@@ -170,26 +170,24 @@ public static class Physics2D
         QueriesHitTriggers = true;
         SolverTicks = 0;
         SolverAllocatedBytes = 0;
+        if (!ShapeMaths.ReshapesPolygons) Log.Info("Physics: polygons are built anew when their object is scaled.");
     }
 
     /// <summary>After a scene was replaced: contacts of objects that went with it end without callbacks.</summary>
     internal static void SceneCleared() => Contacts.DropRemoved();
 
     /// <summary>
-    /// A scene was built: colliders it switched off before they were ever in the world (a loop's far side, tools
-    /// that wait for their turn) get their shapes made now, kept aside, so switching them on later costs nothing.
+    /// A scene was built: every collider it made gets its shapes now, at the scene's set-up, kept aside until it goes
+    /// into the world as before (at the next physics step or query, where its object is then, reshaped if it was
+    /// scaled or moved meanwhile); so the scene's first step, a loop's far side or a tool that waits for its turn
+    /// coming on later cost nothing.
     /// </summary>
     internal static void SceneBuilt()
     {
         if (_world.IsLocked) return;
-        // Those that never came on at all (made switched off, or on objects made inactive) are found by a walk.
         foreach (var go in Runtime.AllObjects())
             foreach (var component in go.Components)
-                if (component is Collider2D { Removed: false, Pending: false, Index: < 0, AwaitsShapes: false } c && c.Made.Count == 0 && !c.IsActiveAndEnabled)
-                {
-                    c.AwaitsShapes = true;
-                    AwaitingShapes.Add(c);
-                }
+                if (component is Collider2D { Removed: false, Index: < 0 } c && c.Made.Count == 0) MakeFixtures(c, FrameOf(c));
         MakeAwaitedShapes();
     }
 

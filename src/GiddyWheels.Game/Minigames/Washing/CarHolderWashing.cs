@@ -1,6 +1,5 @@
 namespace GiddyWheels.Game.Minigames.Washing;
 
-using System.Collections;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Game.Shell.Sound;
@@ -25,6 +24,17 @@ public class CarHolderWashing : Behaviour
 
     private bool _reported;
 
+    // The reactions are played again and again: made with the car, so a cheer makes no garbage.
+    private readonly ReusableSequence _cheer, _jumps, _jump, _backToNormal;
+
+    public CarHolderWashing()
+    {
+        _cheer = new ReusableSequence(CheerBeat, ready: 2);
+        _jumps = new ReusableSequence(JumpsBeat);
+        _jump = new ReusableSequence(JumpBeat, ready: 2);
+        _backToNormal = new ReusableSequence(BackToNormalBeat, ready: 3);
+    }
+
     protected override void Awake()
     {
         thisSpriteRenderer = Transform.ChildCount > 1 ? Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>() : null;
@@ -32,46 +42,70 @@ public class CarHolderWashing : Behaviour
     }
 
     /// <summary>A cheer: a pose drawn from the three cheering ones and the pony's voice, then back to normal after a second.</summary>
-    public void CarAnimate() => StartCoroutine(Cheer());
+    public void CarAnimate()
+    {
+        StartCoroutine(_cheer.Next());
+    }
 
     /// <summary>Three jumps 0.6 s apart with the jump pose, then the normal pose 1.8 s after the start.</summary>
-    public void Jump3() => StartCoroutine(JumpThreeTimes());
+    public void Jump3()
+    {
+        StartCoroutine(_jumps.Next());
+    }
 
     /// <summary>A single jump pose, back to normal after a second (for the car's own animations).</summary>
-    public void CarJump() => StartCoroutine(SingleJump());
-
-    private IEnumerator Cheer()
+    public void CarJump()
     {
-        SetPose(GameRandom.Range(0, 3));
-        SoundManager.instance?.PlayPonySound();
-        yield return null;
-        StartCoroutine(ReturnToNormal());
+        StartCoroutine(_jump.Next());
     }
 
-    private IEnumerator JumpThreeTimes()
+    private object? CheerBeat(int beat)
     {
-        yield return null;
-        SetPose(JumpPose);
-        SoundManager.instance?.PlayJumpSound();
-        yield return Wait.Seconds(JumpGap);
-        SoundManager.instance?.PlayJumpSound();
-        yield return Wait.Seconds(JumpGap);
-        SoundManager.instance?.PlayJumpSound();
-        yield return Wait.Seconds(JumpGap);
+        if (beat == 0)
+        {
+            SetPose(GameRandom.Range(0, 3));
+            SoundManager.instance?.PlayPonySound();
+            return null;
+        }
+        StartCoroutine(_backToNormal.Next());
+        return ReusableSequence.End;
+    }
+
+    private object? JumpsBeat(int beat)
+    {
+        switch (beat)
+        {
+            case 0: return null;
+            case 1:
+                SetPose(JumpPose);
+                SoundManager.instance?.PlayJumpSound();
+                return Wait.Seconds(JumpGap);
+            case 2:
+            case 3:
+                SoundManager.instance?.PlayJumpSound();
+                return Wait.Seconds(JumpGap);
+            default:
+                SetPose(NormalPose);
+                return ReusableSequence.End;
+        }
+    }
+
+    private object? JumpBeat(int beat)
+    {
+        if (beat == 0)
+        {
+            SetPose(JumpPose);
+            return null;
+        }
+        StartCoroutine(_backToNormal.Next());
+        return ReusableSequence.End;
+    }
+
+    private object? BackToNormalBeat(int beat)
+    {
+        if (beat == 0) return Wait.Seconds(1f);
         SetPose(NormalPose);
-    }
-
-    private IEnumerator SingleJump()
-    {
-        SetPose(JumpPose);
-        yield return null;
-        StartCoroutine(ReturnToNormal());
-    }
-
-    private IEnumerator ReturnToNormal()
-    {
-        yield return Wait.Seconds(1f);
-        SetPose(NormalPose);
+        return ReusableSequence.End;
     }
 
     /// <summary>The pose now shown: 0 to 3, or -1 when the body shows none of the four.</summary>

@@ -1,6 +1,5 @@
 namespace GiddyWheels.Game.Minigames.Washing;
 
-using System.Collections;
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
@@ -191,13 +190,19 @@ public class ToolController : Behaviour
             puff.Play(withChildren: false);
         }
         SoundManagerWashing.instance?.PlayToolDisappearSound();
-        StartCoroutine(DeactivateLater());
+        StartCoroutine(_deactivateLater.Next());
     }
 
-    private IEnumerator DeactivateLater()
+    // Made with the tool, so its pop-out makes no garbage.
+    private readonly ReusableSequence _deactivateLater;
+
+    public ToolController() => _deactivateLater = new ReusableSequence(DeactivateLaterBeat);
+
+    private object? DeactivateLaterBeat(int beat)
     {
-        yield return Wait.Seconds(1f);
+        if (beat == 0) return Wait.Seconds(1f);
         DeactivateTool();
+        return ReusableSequence.End;
     }
 
     /// <summary>Takes the tool out of the scene (1 second after its pop-out started).</summary>

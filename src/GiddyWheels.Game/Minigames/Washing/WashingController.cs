@@ -118,6 +118,21 @@ public class WashingController : Behaviour
     // Foam sliding down and fading as the shower rinses it, one step a frame.
     private readonly List<SpriteRenderer> _foamSliding = new(16);
 
+    // The stage change and a stage's set-up run once a stage, the finale once a wash: made with the scene, so a
+    // stage's end makes no garbage. The stage change keeps where it is in these fields between its beats.
+    private ReusableSequence? _nextStage, _prepareStage, _finale;
+    private WashingState _preparing;
+    private StagePhase _stagePhase;
+    private int _coinStep;
+    private bool _coinLaunched;
+    private float _coinMark;
+    private CarHolderWashing? _cheer;
+
+    private enum StagePhase { Coins, Cheer, SecondCheer }
+
+    // Each tool's colliders (its own and its working point's), found when the scene is set up.
+    private readonly Collider2D[]?[] _toolColliders = new Collider2D[]?[(int)WashingState.Comb + 1];
+
     /// <summary>Which car holder of <see cref="carHolders"/> is being washed.</summary>
     public int CarIndex { get; private set; } = -1;
 
@@ -133,6 +148,10 @@ public class WashingController : Behaviour
         panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas?.Transform);
         backButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
 
+        _nextStage = new ReusableSequence(NextStateBeat);
+        _prepareStage = new ReusableSequence(PrepareStateBeat);
+        _finale = new ReusableSequence(FinaleBeat);
+        for (var s = WashingState.Blow; s <= WashingState.Comb; s++) _toolColliders[(int)s] = CollidersOf(ToolOf(s));
         foreach (var tool in Tools()) tool?.SetActive(false);
 
         ChooseCar();
@@ -149,17 +168,27 @@ public class WashingController : Behaviour
         currentState = startingState;
         PrepareSpawns();
         progressRoutine = StartCoroutine(SteerProgress());
-        StartCoroutine(PrepareState(startingState));
+        StartPreparing(startingState);
+    }
+
+    private static Collider2D[]? CollidersOf(GameObject? tool)
+    {
+        if (tool == null) return null;
+        var own = tool.GetComponents<Collider2D>();
+        return tool.Transform.ChildCount > 0 ? own.Concat(tool.Transform.GetChild(0).GameObject.GetComponents<Collider2D>()).ToArray() : own;
     }
 
     protected override void Start()
     {
         _updateCoins = UpdateCoins;
         FlyingCoinPool.Prepare(mainCanvas?.Transform, CoinsPerStage + 1);
+        // The first wash's sticker is made ready now, hidden, so the finale only lets it fly.
+        _sticker = new MinigameSticker("Wash", mainCanvas?.Transform);
         MinigameAds.RequestOnOpening();
     }
 
     private Action? _updateCoins;
+    [NonCloned] private MinigameSticker? _sticker;
 
     private void ChooseCar()
     {
@@ -198,6 +227,8 @@ public class WashingController : Behaviour
         }
         bubblesParent = Child(holder, 3)?.GameObject;
         bubblesParent?.SetActive(false);
+        // Room for every bubble spot from the start: the shampoo stage lists them all at once.
+        if (bubblesSpawnPoints.Capacity < BubbleSpotCount) bubblesSpawnPoints.Capacity = BubbleSpotCount;
         fireworks = Child(holder, 4)?.GameObject.GetComponent<ParticleSystem>();
     }
 
@@ -256,9 +287,18 @@ public class WashingController : Behaviour
         _ => null,
     };
 
-    private IEnumerator PrepareState(WashingState state)
+    private void StartPreparing(WashingState state)
     {
-        yield return Wait.Seconds(1f);
+        _preparing = state;
+        StartCoroutine(_prepareStage!.Next());
+    }
+
+    /// <summary>A stage's set-up, a second after it was asked for: its tool shows and the car's targets are readied.</summary>
+    private object? PrepareStateBeat(int beat)
+    {
+        if (beat == 0) return Wait.Seconds(1f);
+        if (beat > 1) return ReusableSequence.End;
+        var state = _preparing;
         carHolder?.GameObject.GetComponent<AudioSource>()?.Stop();
         SoundManagerWashing.instance?.PlayToolAppearSound();
         _stageChanging = false;
@@ -282,7 +322,7 @@ public class WashingController : Behaviour
             case WashingState.Shampoo:
                 bubblesParent?.SetActive(true);
                 bubblesSpawnPoints.Clear();
-                foreach (var spot in BubbleSpots()) bubblesSpawnPoints.Add(spot);
+                for (int i = 0; i < BubbleSpotCount; i++) bubblesSpawnPoints.Add(bubblesParent!.Transform.GetChild(i).GameObject);
                 SetBodyCollider(false);
                 ClearBoard();
                 break;
@@ -299,14 +339,7 @@ public class WashingController : Behaviour
                 ClearBoard();
                 break;
         }
-        yield return null;
-    }
-
-    private IEnumerable<GameObject> BubbleSpots()
-    {
-        if (bubblesParent == null) yield break;
-        var t = bubblesParent.Transform;
-        for (int i = 0; i < t.ChildCount; i++) yield return t.GetChild(i).GameObject;
+        return null;
     }
 
     private int BubbleSpotCount => bubblesParent?.Transform.ChildCount ?? 0;
@@ -314,8 +347,9 @@ public class WashingController : Behaviour
     private void RearmBubbles()
     {
         bubblesSpawnPoints.Clear();
-        foreach (var spot in BubbleSpots())
+        for (int i = 0; i < BubbleSpotCount; i++)
         {
+            var spot = bubblesParent!.Transform.GetChild(i).GameObject;
             SetBox(spot, true);
             bubblesSpawnPoints.Add(spot);
         }
@@ -476,14 +510,14 @@ public class WashingController : Behaviour
             {
                 int n = StageSteps - leavesColliders.Count;
                 AnimateProgress(n);
-                if (leavesColliders.Count == 0) FinishTool(dryer);
+                if (leavesColliders.Count == 0) FinishTool(WashingState.Blow);
                 break;
             }
             case WashingState.Water:
             {
                 int n = StageSteps - dirtColliders.Count;
                 AnimateProgress(n);
-                if (dirtColliders.Count == 0) FinishTool(waterBottle);
+                if (dirtColliders.Count == 0) FinishTool(WashingState.Water);
                 break;
             }
             case WashingState.Shampoo:
@@ -496,7 +530,7 @@ public class WashingController : Behaviour
                 if (currentState == WashingState.Sponge && dirtTex?.GetComponent<SpriteRenderer>() is { } overlay)
                     overlay.Color = new Color(1f, 1f, 1f, 1f - percentageComplete / 100f);
                 AnimateProgressWithPercentage(percentageComplete);
-                if (progressValue == all) FinishTool(ToolOf(currentState));
+                if (progressValue == all) FinishTool(currentState);
                 break;
             }
             case WashingState.Towel:
@@ -505,7 +539,7 @@ public class WashingController : Behaviour
                 if (otherProgressInt == StageSteps)
                 {
                     if (currentState == WashingState.Comb) BodyEffect(1)?.Stop();
-                    FinishTool(ToolOf(currentState));
+                    FinishTool(currentState);
                 }
                 break;
         }
@@ -515,18 +549,13 @@ public class WashingController : Behaviour
     /// A finished tool counts no more contacts: both its colliders (its own and its child's) go off, so a stage can
     /// never count past its end, and its next release starts the stage change.
     /// </summary>
-    private static void FinishTool(GameObject? tool)
+    private void FinishTool(WashingState state)
     {
+        var tool = ToolOf(state);
         if (tool == null) return;
-        SetAllColliders(tool, false);
-        if (tool.Transform.ChildCount > 0) SetAllColliders(tool.Transform.GetChild(0).GameObject, false);
+        foreach (var c in _toolColliders[(int)state] ?? CollidersOf(tool)!) c.Enabled = false;
         var controller = tool.GetComponent<ToolController>();
         if (controller != null) controller.toolActive = false;
-    }
-
-    private static void SetAllColliders(GameObject go, bool on)
-    {
-        foreach (var c in go.GetComponents<Collider2D>()) c.Enabled = on;
     }
 
     private void AnimateProgress(int progressInt) => SteerTo(progressInt * StepWidth, progressInt == StageSteps);
@@ -579,39 +608,65 @@ public class WashingController : Behaviour
     {
         if (_stageChanging || Finished) return;
         _stageChanging = true;
-        StartCoroutine(NextStateRoutine());
+        StartCoroutine(_nextStage!.Next());
     }
 
-    private IEnumerator NextStateRoutine()
+    /// <summary>
+    /// The stage change: two seconds after the release, the five coins leave one by one, each once the bar has run
+    /// down to its mark; a second later the counter hides and the car cheers, and two seconds after that it cheers
+    /// again and the next stage (or the finale) comes.
+    /// </summary>
+    private object? NextStateBeat(int beat)
     {
-        _coinsOwed += CoinsPerStage;
-        currentState++;
-        coinCollector?.SetActive(true);
-        yield return Wait.Seconds(2f);
-        for (int i = 0; i < CoinsPerStage; i++)
+        if (beat == 0)
         {
-            LaunchCoin();
-            SoundManagerWashing.instance?.PlayCoinSound();
-            float target = (CoinsPerStage - 1 - i) * 96f;
-            while (progressImage != null && progressImage.SizeDelta.X > target + 1f)
-            {
-                var size = progressImage.SizeDelta;
-                progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(target, size.Y), Math.Clamp(Time.DeltaTime * 10f, 0f, 1f));
-                yield return null;
-            }
+            _coinsOwed += CoinsPerStage;
+            currentState++;
+            coinCollector?.SetActive(true);
+            _stagePhase = StagePhase.Coins;
+            _coinStep = 0;
+            _coinLaunched = false;
+            return Wait.Seconds(2f);
         }
-        yield return Wait.Seconds(1f);
-        coinCollector?.SetActive(false);
-        var cheer = carHolder?.GameObject.GetComponent<CarHolderWashing>();
-        cheer?.CarAnimate();
-        yield return Wait.Seconds(2f);
-        cheer?.CarAnimate();
-        if (currentState > WashingState.Comb)
+        switch (_stagePhase)
         {
-            Finished = true;
-            StartCoroutine(AllStatesFinished());
+            case StagePhase.Coins:
+                while (true)
+                {
+                    if (!_coinLaunched)
+                    {
+                        LaunchCoin();
+                        SoundManagerWashing.instance?.PlayCoinSound();
+                        _coinMark = (CoinsPerStage - 1 - _coinStep) * 96f;
+                        _coinLaunched = true;
+                    }
+                    if (progressImage != null && progressImage.SizeDelta.X > _coinMark + 1f)
+                    {
+                        var size = progressImage.SizeDelta;
+                        progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(_coinMark, size.Y), Math.Clamp(Time.DeltaTime * 10f, 0f, 1f));
+                        return null;
+                    }
+                    _coinLaunched = false;
+                    if (++_coinStep == CoinsPerStage) break;
+                }
+                _stagePhase = StagePhase.Cheer;
+                return Wait.Seconds(1f);
+            case StagePhase.Cheer:
+                coinCollector?.SetActive(false);
+                _cheer = carHolder?.GameObject.GetComponent<CarHolderWashing>();
+                _cheer?.CarAnimate();
+                _stagePhase = StagePhase.SecondCheer;
+                return Wait.Seconds(2f);
+            default:
+                _cheer?.CarAnimate();
+                if (currentState > WashingState.Comb)
+                {
+                    Finished = true;
+                    StartCoroutine(_finale!.Next());
+                }
+                else StartPreparing(currentState);
+                return ReusableSequence.End;
         }
-        else StartCoroutine(PrepareState(currentState));
     }
 
     // The coin is paid as it leaves the bar, so one still flying when the scene ends is never lost; the counter
@@ -660,28 +715,43 @@ public class WashingController : Behaviour
         return true;
     }
 
-    private IEnumerator AllStatesFinished()
+    /// <summary>
+    /// The finale: the first wash's sticker, two seconds later the car jumps, two more and the fireworks burst, three
+    /// more and the crowd claps, three more and the car drives away, and three seconds on the wash starts again.
+    /// </summary>
+    private object? FinaleBeat(int beat)
     {
-        StickerFlight.FirstAward("Wash", mainCanvas?.Transform);
-        yield return Wait.Seconds(2f);
         var holder = carHolder?.GameObject;
-        holder?.GetComponent<Animator>()?.SetTrigger("Jump");
-        holder?.GetComponent<CarHolderWashing>()?.Jump3();
-        yield return Wait.Seconds(2f);
-        if (fireworks != null)
+        switch (beat)
         {
-            fireworks.GameObject.SetActive(true);
-            fireworks.Stop();
-            fireworks.Play();
+            case 0:
+                if (_sticker != null) _sticker.Award();
+                else StickerFlight.FirstAward("Wash", mainCanvas?.Transform);
+                return Wait.Seconds(2f);
+            case 1:
+                holder?.GetComponent<Animator>()?.SetTrigger("Jump");
+                holder?.GetComponent<CarHolderWashing>()?.Jump3();
+                return Wait.Seconds(2f);
+            case 2:
+                if (fireworks != null)
+                {
+                    fireworks.GameObject.SetActive(true);
+                    fireworks.Stop();
+                    fireworks.Play();
+                }
+                SoundManager.instance?.PlayFireworksSound();
+                return Wait.Seconds(3f);
+            case 3:
+                SoundManager.instance?.PlayClappingSound();
+                return Wait.Seconds(3f);
+            case 4:
+                holder?.GetComponent<AudioSource>()?.Play();
+                holder?.GetComponent<Animator>()?.SetTrigger("DriveAway");
+                return Wait.Seconds(3f);
+            default:
+                if (!_leaving) SceneManager.LoadScene(SceneList.WashingScene);
+                return ReusableSequence.End;
         }
-        SoundManager.instance?.PlayFireworksSound();
-        yield return Wait.Seconds(3f);
-        SoundManager.instance?.PlayClappingSound();
-        yield return Wait.Seconds(3f);
-        holder?.GetComponent<AudioSource>()?.Play();
-        holder?.GetComponent<Animator>()?.SetTrigger("DriveAway");
-        yield return Wait.Seconds(3f);
-        if (!_leaving) SceneManager.LoadScene(SceneList.WashingScene);
     }
 
     // ---- leaving ------------------------------------------------------------------------------------------------
