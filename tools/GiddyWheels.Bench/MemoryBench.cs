@@ -6,6 +6,7 @@ using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
@@ -103,7 +104,7 @@ internal static class MemoryBench
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var times = new List<double>(frames);
-        long bytes = 0, steadyBytes = 0, rebuildBytes = 0, dealBytes = 0;
+        long bytes = 0, steadyBytes = 0, rebuildBytes = 0, dealBytes = 0, library = 0;
         int steady = 0, sinceTap = 99, boardsDone = 0, turnsBefore = child.Taps, sinceRebuild = 999, rebuildFrames = 0;
         bool settingUp = false;
         var before = Component.FindObjectOfType<MemoryGameplayManager>();
@@ -114,11 +115,14 @@ internal static class MemoryBench
             var board = MemoryBlock.manager;
             // The board waiting for the child: input on, no card face up or sliding in, no shuffle, no tap just now.
             bool waiting = sinceTap > 2 && MemoryBlock.inputEnabled && board != null && board.blocksFlippedCount == 0 && !board.IsShuffling && !AnySliding(board);
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long a0 = GC.GetAllocatedBytesForCurrentThread(), s0 = Physics2D.SolverAllocatedBytes;
             long t0 = Stopwatch.GetTimestamp();
             host.Frame();
             long t1 = Stopwatch.GetTimestamp();
-            long spent = GC.GetAllocatedBytesForCurrentThread() - a0;
+            // What the physics library allocates itself (its step, the bodies it makes) is counted apart, as the race's and the run's rows do.
+            long lib = Physics2D.SolverAllocatedBytes - s0;
+            library += lib;
+            long spent = GC.GetAllocatedBytesForCurrentThread() - a0 - lib;
             bytes += spent;
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             if (waiting && MemoryBlock.inputEnabled) { steady++; steadyBytes += spent; }
@@ -141,10 +145,10 @@ internal static class MemoryBench
             $"{frames} frames, {taps} taps, {boardsDone} boards cleared and rebuilt in them", median <= 0.25 && p99 <= 1);
         int played = frames - rebuildFrames;
         double all = (bytes - rebuildBytes) / (double)Math.Max(1, played);
-        t.Add("allocations per frame, \"MemoryScene\", boards played through (the reload for a fresh board apart): ours", BenchTable.Bytes(all), "0 B",
+        t.Add("allocations per frame, \"MemoryScene\", boards played through (the reload for a fresh board apart): ours (the physics library's own apart)", BenchTable.Bytes(all), "0 B",
             $"{played} frames; waiting for a tap {BenchTable.N(steadyBytes / (double)Math.Max(1, steady))} B in {steady}; " +
             $"{BenchTable.N((bytes - steadyBytes - rebuildBytes - dealBytes) / (double)Math.Max(1, taps))} B per tap (a turn's timed sequences, a match's show-off, a shuffle, the award's coins and fireworks), " +
-            $"{BenchTable.N(dealBytes / (double)Math.Max(1, boardsDone))} B per deal", all <= 0);
+            $"{BenchTable.N(dealBytes / (double)Math.Max(1, boardsDone))} B per deal; library {BenchTable.N(library / (double)Math.Max(1, frames))} B/frame", all <= 0);
         t.Add("  the reload for a fresh board (scene set-up)", BenchTable.Bytes(rebuildBytes / (double)Math.Max(1, boardsDone)) + " per board", "reported",
             $"{boardsDone} boards, {rebuildFrames} frames", null);
     }

@@ -11,10 +11,11 @@ using GiddyWheels.Engine.Physics;
 internal static class Runtime
 {
     internal static readonly List<GameObject> Roots = new();
-    private static readonly List<Behaviour> Behaviours = new();
-    private static readonly List<Behaviour> PendingAdds = new();
-    private static readonly List<Behaviour> PendingStarts = new();
-    private static readonly List<Behaviour> StartScratch = new();
+    // Room for a busy scene's behaviours from the start, so a dialog or prop shown during play never grows a list.
+    private static readonly List<Behaviour> Behaviours = new(2048);
+    private static readonly List<Behaviour> PendingAdds = new(256);
+    private static readonly List<Behaviour> PendingStarts = new(512);
+    private static readonly List<Behaviour> StartScratch = new(512);
     private static readonly List<GameObject> DestroyQueue = new();
     private static readonly List<Component> RemoveQueue = new();
     private static readonly List<(GameObject Go, float At)> DelayedDestroys = new();

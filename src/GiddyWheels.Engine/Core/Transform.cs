@@ -213,16 +213,22 @@ public class Transform : Component
     /// <summary>The child called <paramref name="path"/> ("a/b" walks down), or null.</summary>
     public Transform? Find(string path)
     {
-        Transform? t = this;
-        foreach (var part in path.Split('/'))
+        // The path is walked part by part in place, so a look-up during play makes no garbage.
+        Transform t = this;
+        int start = 0;
+        while (true)
         {
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             Transform? next = null;
-            foreach (var c in t!.Children)
-                if (c.GameObject.Name == part) { next = c; break; }
+            var children = t.Children;
+            for (int i = 0; i < children.Count; i++)
+                if (part.SequenceEqual(children[i].GameObject.Name)) { next = children[i]; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            start = slash + 1;
         }
-        return t;
     }
 
     /// <summary>True when <paramref name="ancestor"/> is this object or one of its parents.</summary>

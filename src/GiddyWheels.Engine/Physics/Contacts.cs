@@ -53,6 +53,13 @@ internal static class Contacts
         Pairs.EnsureCapacity(PairsReady * 2);
         Active.EnsureCapacity(PairsReady * 2);
         while (Pool.Count < PairsReady) Pool.Push(new Pair());
+        // The table's first add and remove of a run are made here, before play, not at the first pair that touches.
+        var first = Pool.Pop();
+        Pairs.Add(first.Key, first);
+        Pairs.Remove(first.Key);
+        Active.Add(first);
+        Active.Clear();
+        Pool.Push(first);
     }
 
     /// <summary>Forgets pairs whose colliders are gone, without callbacks (the scene they belonged to is gone).</summary>

@@ -39,6 +39,7 @@ public static class Preferences
     private static readonly object Gate = new();
     /// <summary>Guards the connection itself (the writer thread's commits, the test seams, the close).</summary>
     private static readonly object DbGate = new();
+    private const int KeysReady = 128;
     private static readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Entry> Pending = new(StringComparer.Ordinal);
     private static bool _open;
@@ -246,6 +247,10 @@ public static class Preferences
         _open = true;
         Values.Clear();
         Pending.Clear();
+        // Room for every key the game keeps, so a key set for the first time during play (a fresh player's first
+        // coins) grows no table.
+        Values.EnsureCapacity(KeysReady);
+        Pending.EnsureCapacity(KeysReady);
         _failing = _memoryOnly = false;
         if (!DataFolder.IsUsable)
         {
