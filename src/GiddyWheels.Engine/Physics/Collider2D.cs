@@ -13,6 +13,9 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 /// a collider with no body is part of the static world. A trigger (<see cref="isTrigger"/>) reports enter, stay and
 /// exit to the behaviours of both objects but never pushes. The shape takes the object's world placement and scale
 /// when it is built: on its first physics step after it was enabled, and again after a shape property changes.
+/// Its solver shapes are made once, when the scene is set up (or when first needed), and kept while it is switched
+/// off; switching it on again, or scaling its object, reuses them (reshaped in place where needed), so neither makes
+/// garbage during play. Only a change of a shape property makes them anew.
 /// <para>
 /// A collider without a body follows its object when code moves it (a sliding card, a car moved by code, a dragged
 /// tool, or any of their parents): from the next physics step or query its hit area is where the object is drawn,
