@@ -41,6 +41,9 @@ internal static class WashingRows
         {
             using var host = new HeadlessHost(seed: 7);
             GameSetup.RegisterAll();
+            // A child with savings: the counter shows balances whose texts the runtime does not keep (300 and more),
+            // whichever rows ran before in this folder.
+            Preferences.SetInt("CoinCount", 1234);
             var build = new List<double>();
             for (int i = 0; i < 6; i++)
             {

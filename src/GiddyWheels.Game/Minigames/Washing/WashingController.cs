@@ -182,6 +182,11 @@ public class WashingController : Behaviour
     {
         _updateCoins = UpdateCoins;
         FlyingCoinPool.Prepare(mainCanvas?.Transform, CoinsPerStage + 1);
+        // The counter's texts for every coin this wash pays (a stage's coins for each tool's stage), made now: a
+        // balance of 300 and more has no text the runtime keeps, and each coin's landing would make one.
+        _firstBalance = Preferences.GetInt("CoinCount", 0);
+        _balanceTexts = new string[CoinsPerStage * Tools().Count()];
+        for (int i = 0; i < _balanceTexts.Length; i++) _balanceTexts[i] = (_firstBalance + i + 1).ToString(CultureInfo.InvariantCulture);
         // The first wash's sticker is made ready now, hidden, so the finale only lets it fly.
         _sticker = new MinigameSticker("Wash", mainCanvas?.Transform);
         MinigameAds.RequestOnOpening();
@@ -688,8 +693,13 @@ public class WashingController : Behaviour
 
     private void ShowBalance(int balance)
     {
-        if (coinText != null) coinText.text = balance.ToString(CultureInfo.InvariantCulture);
+        if (coinText == null) return;
+        int k = balance - _firstBalance - 1;
+        coinText.text = k >= 0 && k < _balanceTexts.Length ? _balanceTexts[k] : balance.ToString(CultureInfo.InvariantCulture);
     }
+
+    private int _firstBalance;
+    private string[] _balanceTexts = Array.Empty<string>();
 
     // ---- foam and finale ----------------------------------------------------------------------------------------
 
