@@ -26,17 +26,7 @@ public class AlbumBook : Behaviour
     public Image[] tabs = Array.Empty<Image>();
     public int page = -1;
 
-    protected override void Start()
-    {
-        int open = Math.Clamp(openAt, 0, StickerAlbum.Pages.Count - 1);
-        if (pageHolder != null)
-        {
-            _built = new RectTransform?[StickerAlbum.Pages.Count];
-            for (int i = 0; i < _built.Length; i++)
-                if (i != open) (_built[i] = BuildPage(pageHolder, StickerAlbum.Pages[i])).GameObject.SetActive(false);
-        }
-        ShowPage(open);
-    }
+    protected override void Start() => ShowPage(Math.Clamp(openAt, 0, StickerAlbum.Pages.Count - 1));
 
     protected override void Update()
     {
@@ -51,33 +41,27 @@ public class AlbumBook : Behaviour
         ShowPage(((page + by) % n + n) % n);
     }
 
-    // Every page is built when the album opens and kept, hidden but the one shown: nothing on a page changes while
-    // the album is open, so a turn only shows another page and makes no garbage. A hidden page's pictures are drawn
-    // the first time it shows, as before.
+    // Every page is built when the album opens (its first page shown) and kept, hidden but the one shown: nothing on
+    // a page changes while the album is open, so a turn only shows another page and makes no garbage. A hidden page's
+    // pictures are drawn the first time it shows, as before.
     private RectTransform?[] _built = Array.Empty<RectTransform?>();
 
     public void ShowPage(int index)
     {
         if (pageHolder == null || index < 0 || index >= StickerAlbum.Pages.Count) return;
         page = index;
-        if (_built.Length != StickerAlbum.Pages.Count) _built = new RectTransform?[StickerAlbum.Pages.Count];
-        for (int i = pageHolder.ChildCount - 1; i >= 0; i--)
-        {
-            var child = pageHolder.GetChild(i);
-            if (IsKept(child)) child.GameObject.SetActive(false);
-            else Destroy(child.GameObject);
-        }
-        var shown = _built[index];
-        if (shown == null || shown.GameObject.Destroyed) _built[index] = BuildPage(pageHolder, StickerAlbum.Pages[index]);
-        else shown.GameObject.SetActive(true);
+        for (int i = 0; i < StickerAlbum.Pages.Count; i++) BuiltPage(pageHolder, i).GameObject.SetActive(i == index);
         for (int i = 0; i < tabs.Length; i++)
             if (tabs[i] != null) tabs[i].Transform.LocalScale = i == index ? new Vector3(1.2f, 1.2f, 1f) : Vector3.One;
     }
 
-    private bool IsKept(Transform t)
+    // Page i, built under the holder the first time it is asked for.
+    private RectTransform BuiltPage(RectTransform holder, int i)
     {
-        foreach (var built in _built) if (ReferenceEquals(built, t)) return true;
-        return false;
+        if (_built.Length != StickerAlbum.Pages.Count) _built = new RectTransform?[StickerAlbum.Pages.Count];
+        var built = _built[i];
+        if (built == null || built.GameObject.Destroyed) _built[i] = built = BuildPage(holder, StickerAlbum.Pages[i]);
+        return built;
     }
 
     /// <summary>Lays <paramref name="page"/> out as the open book, under <paramref name="parent"/>, centred on it.</summary>

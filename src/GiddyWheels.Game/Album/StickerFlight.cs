@@ -95,13 +95,18 @@ public class StickerFlight : Behaviour
     /// A minigame's award: the game's sticker the first time, flown into a book on the scene's canvas (tagged
     /// "Canvas"); nothing when it was earned before.
     /// </summary>
-    public static StickerFlight? FirstAward(string game, Transform? canvas = null, Vector2? bookAt = null)
+    public static StickerFlight? FirstAward(string game, Transform? canvas = null, Vector2? bookAt = null) => Award(game, 0, canvas, bookAt);
+
+    /// <summary>
+    /// Awards <paramref name="key"/> with <paramref name="pony"/> and, when it is new, flies it into a book on
+    /// <paramref name="canvas"/> (else the scene's canvas, tagged "Canvas"); nothing when it was earned before.
+    /// </summary>
+    public static StickerFlight? Award(string key, int pony, Transform? canvas = null, Vector2? bookAt = null)
     {
-        var key = StickerAlbum.AwardMinigame(game);
-        if (key == null) return null;
+        if (StickerAlbum.Award(key, pony) == null) return null;
         canvas ??= GameObject.FindWithTag("Canvas")?.Transform;
         if (canvas != null) return Show(canvas, key, bookAt);
-        Log.Warning($"Album: no canvas to show the '{game}' sticker on; it is in the album all the same.");
+        Log.Warning($"Album: no canvas to show the '{key}' sticker on; it is in the album all the same.");
         return null;
     }
 

@@ -111,16 +111,13 @@ public class LevelEnd : Behaviour
             foreach (var bone in bones.GetComponentsInChildren<Bone>(includeInactive: true)) most += BoneManager.ValueOf(bone.Tag);
         _coinTexts = new string[Math.Min(most, 10_000) + 1];
         for (int i = 0; i < _coinTexts.Length; i++) _coinTexts[i] = CoinsText(i);
-        // A sticker this finish would earn: its flight is built hidden and its award made now.
+        // The sticker this finish would earn, made ready now.
         _stickerRideFlag = Preferences.GetInt("SpinWheelUsed", 0) == 1;
-        (_stickerKey, _stickerPony) = StickerFor(_stickerRideFlag);
-        if (_stickerKey != null && canvas != null) _sticker = StickerFlight.Prepare(canvas.Transform, _stickerKey, _stickerPony);
+        _sticker = Sticker(_stickerRideFlag);
     }
 
-    private StickerFlight? _sticker;
+    private ReadySticker? _sticker;
     private bool _stickerRideFlag;
-    private string? _stickerKey;
-    private int _stickerPony;
 
     private static string CoinsText(int coins) => "x " + coins;
 
@@ -214,13 +211,7 @@ public class LevelEnd : Behaviour
         if (!prizeRide && !RecordLevel()) yield break;
 
         // A first finish (or a prize ride) earns a sticker, which flies into the album's book.
-        if (_sticker != null && prizeRide == _stickerRideFlag && canvas != null) _sticker.Fly();
-        else
-        {
-            var (key, pony) = prizeRide == _stickerRideFlag ? (_stickerKey, _stickerPony) : StickerFor(prizeRide);
-            var sticker = key == null ? null : StickerAlbum.Award(key, pony);
-            if (sticker != null && canvas != null) StickerFlight.Show(canvas.Transform, sticker);
-        }
+        ((prizeRide == _stickerRideFlag ? _sticker : null) ?? Sticker(prizeRide)).Award();
         _sticker = null;
 
         // 15.
@@ -229,16 +220,18 @@ public class LevelEnd : Behaviour
     }
 
     /// <summary>
-    /// The album's sticker for this finish and the pony it shows: the level's, with the pony who drives it; the prize
-    /// car's on a prize ride. A null key when the scene is not one of the table's levels.
+    /// The album's sticker for this finish, made ready: the level's, with the pony who drives it; the prize car's on a
+    /// prize ride; none when the scene is not one of the table's levels.
     /// </summary>
-    private static (string? Key, int Pony) StickerFor(bool prizeRide)
+    private ReadySticker Sticker(bool prizeRide)
     {
-        if (prizeRide) return (StickerAlbum.PrizeKey(Preferences.GetString("OldCarSelected", "")), 0);
+        var on = canvas?.Transform;
+        if (prizeRide) return new ReadySticker(StickerAlbum.PrizeKey(Preferences.GetString("OldCarSelected", "")), 0, on);
         string scene = SceneManager.GetActiveScene().Name;
         int at = scene.LastIndexOf("Level", StringComparison.Ordinal);
-        if (at <= 0) return (null, 0);
-        return StickerAlbum.LevelSticker(scene[..at], Themes.LevelNumberOf(scene), Preferences.GetInt("SelectedCar", 1));
+        if (at <= 0) return new ReadySticker(null, 0, on);
+        var (key, pony) = StickerAlbum.LevelSticker(scene[..at], Themes.LevelNumberOf(scene), Preferences.GetInt("SelectedCar", 1));
+        return new ReadySticker(key, pony, on);
     }
 
     /// <summary>

@@ -214,7 +214,7 @@ public class MemoryGameplayManager : Behaviour
     protected override void Start()
     {
         FlyingCoinPool.Prepare(mainCanvas?.Transform, CoinFlights, CoinTemplate);
-        _sticker = new MinigameSticker("Memory", mainCanvas?.Transform);
+        _sticker = new ReadySticker("Memory", 0, mainCanvas?.Transform);
         StartCoroutine(DealSequence());
     }
 
@@ -264,7 +264,7 @@ public class MemoryGameplayManager : Behaviour
     // turning cards makes no garbage. The check keeps its cards and where it has got to here.
     private ReusableSequence? _check, _shuffle, _award;
     private MinigameFireworks? _fireworks;
-    private MinigameSticker? _sticker;
+    private ReadySticker? _sticker;
     private Action? _updateCoins;
     private MemoryBlock? _clicked, _first;
     private CheckStep _checkStep;

@@ -175,7 +175,7 @@ public class RaceGameplayController : Behaviour
     {
         // The first place's shower has about fifteen coins in the air at once.
         FlyingCoinPool.Prepare(mainCanvas?.Transform, Award(1).Flights + 1);
-        _sticker = new MinigameSticker("Race", mainCanvas?.Transform);
+        _sticker = new ReadySticker("Race", 0, mainCanvas?.Transform);
         // The counter's text after each place's award, made now, so the end dialog makes no garbage.
         _firstBalance = Preferences.GetInt("CoinCount", 0);
         for (int place = 1; place <= _balanceTexts.Length; place++)
@@ -250,7 +250,7 @@ public class RaceGameplayController : Behaviour
     // make no garbage; the dialog keeps where it has got to, the award and the balance here.
     [NonCloned] private ReusableSequence? _firstPlace, _endDialog;
     [NonCloned] private MinigameFireworks? _fireworks;
-    [NonCloned] private MinigameSticker? _sticker;
+    [NonCloned] private ReadySticker? _sticker;
     private readonly string[] _balanceTexts = new string[3];
     private int _firstBalance, _dialogStep, _coinsFlown, _dialogBalance;
     private (int Coins, string Label, int Flights) _dialogAward;

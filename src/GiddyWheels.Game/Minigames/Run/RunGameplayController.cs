@@ -216,7 +216,7 @@ public class RunGameplayController : Behaviour
     protected override void Start()
     {
         FlyingCoinPool.Prepare(mainCanvas?.Transform, RunAward.For(0f).Flights + 1);
-        _sticker = new MinigameSticker("Run", mainCanvas?.Transform);
+        _sticker = new ReadySticker("Run", 0, mainCanvas?.Transform);
         // The counter's text after each award, made now, so the end dialog makes no garbage.
         _firstBalance = Preferences.GetInt("CoinCount", 0);
         for (int i = 0; i < _balanceTexts.Length; i++)
@@ -464,7 +464,7 @@ public class RunGameplayController : Behaviour
     // is the final time the dialog shows.
     [NonCloned] private ReusableSequence? _endDialog;
     [NonCloned] private MinigameFireworks? _fireworks;
-    [NonCloned] private MinigameSticker? _sticker;
+    [NonCloned] private ReadySticker? _sticker;
     private string? _clockText;
     private readonly string[] _balanceTexts = new string[3];
     private int _firstBalance, _dialogBalance, _dialogStep, _dialogItem;

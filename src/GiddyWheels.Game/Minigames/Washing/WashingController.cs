@@ -188,12 +188,12 @@ public class WashingController : Behaviour
         _balanceTexts = new string[CoinsPerStage * Tools().Count()];
         for (int i = 0; i < _balanceTexts.Length; i++) _balanceTexts[i] = (_firstBalance + i + 1).ToString(CultureInfo.InvariantCulture);
         // The first wash's sticker is made ready now, hidden, so the finale only lets it fly.
-        _sticker = new MinigameSticker("Wash", mainCanvas?.Transform);
+        _sticker = new ReadySticker("Wash", 0, mainCanvas?.Transform);
         MinigameAds.RequestOnOpening();
     }
 
     private Action? _updateCoins;
-    [NonCloned] private MinigameSticker? _sticker;
+    [NonCloned] private ReadySticker? _sticker;
 
     private void ChooseCar()
     {
