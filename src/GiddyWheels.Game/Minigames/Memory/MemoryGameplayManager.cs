@@ -203,8 +203,8 @@ public class MemoryGameplayManager : Behaviour
             int balance = Preferences.GetInt("CoinCount", 0);
             if (coinText != null) coinText.text = balance.ToString(CultureInfo.InvariantCulture);
             // The counter's texts while the award pays, made now, so the coins landing make no garbage.
-            _firstBalance = balance;
-            for (int i = 0; i < _balanceTexts.Length; i++) _balanceTexts[i] = (balance + (i + 1) * CoinValue).ToString(CultureInfo.InvariantCulture);
+            _balanceTexts = new BalanceTexts(balance);
+            for (int i = 1; i <= CoinFlights; i++) _balanceTexts.Add(i * CoinValue);
             coinCollector.SetActive(false);
         }
         progressBar = progressImage?.Transform.Parent?.GameObject;
@@ -271,7 +271,7 @@ public class MemoryGameplayManager : Behaviour
     private int _awardCoin;
     private float _awardTarget;
 
-    private enum CheckStep { Look, Compare, Celebrate, ShowOffClicked, ShowOffFirst, StarBurst, AfterMatch, Fireworks, Applause, Award, NewBoard, NoMatch, FlipBack, Done }
+    private enum CheckStep { Look, Celebrate, ShowOffClicked, ShowOffFirst, StarBurst, AfterMatch, Applause, Award, NewBoard, NoMatch, Done }
 
     /// <summary>
     /// The check of the two cards turned: a match shows off both cars and bursts them into stars, then shuffles the
@@ -503,14 +503,10 @@ public class MemoryGameplayManager : Behaviour
     {
         int balance = Preferences.GetInt("CoinCount", 0) + CoinValue;
         Preferences.SetInt("CoinCount", balance);
-        if (coinText == null) return;
-        int k = (balance - _firstBalance) / CoinValue - 1;
-        coinText.text = k >= 0 && k < _balanceTexts.Length && balance == _firstBalance + (k + 1) * CoinValue
-            ? _balanceTexts[k] : balance.ToString(CultureInfo.InvariantCulture);
+        if (coinText != null) coinText.text = _balanceTexts.For(balance);
     }
 
-    private readonly string[] _balanceTexts = new string[CoinFlights];
-    private int _firstBalance;
+    private BalanceTexts _balanceTexts = new(0);
 
     /// <summary>Leaves for <paramref name="scene"/>, through the loading panel when an interstitial is ready.</summary>
     public void LoadSceneOnClick(string scene) => MinigameExit.LoadSceneOnClick(panelLoading, scene);

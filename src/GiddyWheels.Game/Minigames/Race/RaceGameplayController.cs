@@ -177,9 +177,8 @@ public class RaceGameplayController : Behaviour
         FlyingCoinPool.Prepare(mainCanvas?.Transform, Award(1).Flights + 1);
         _sticker = new ReadySticker("Race", 0, mainCanvas?.Transform);
         // The counter's text after each place's award, made now, so the end dialog makes no garbage.
-        _firstBalance = Preferences.GetInt("CoinCount", 0);
-        for (int place = 1; place <= _balanceTexts.Length; place++)
-            _balanceTexts[place - 1] = (_firstBalance + Award(place).Coins).ToString(CultureInfo.InvariantCulture);
+        _balanceTexts = new BalanceTexts(Preferences.GetInt("CoinCount", 0));
+        for (int place = 1; place <= 3; place++) _balanceTexts.Add(Award(place).Coins);
         StartCoroutine(Countdown());
     }
 
@@ -251,8 +250,8 @@ public class RaceGameplayController : Behaviour
     [NonCloned] private ReusableSequence? _firstPlace, _endDialog;
     [NonCloned] private MinigameFireworks? _fireworks;
     [NonCloned] private ReadySticker? _sticker;
-    private readonly string[] _balanceTexts = new string[3];
-    private int _firstBalance, _dialogStep, _coinsFlown, _dialogBalance;
+    private BalanceTexts _balanceTexts = new(0);
+    private int _dialogStep, _coinsFlown, _dialogBalance;
     private (int Coins, string Label, int Flights) _dialogAward;
 
     private object? FirstPlaceBeat(int beat)
@@ -325,18 +324,10 @@ public class RaceGameplayController : Behaviour
             return Wait.Seconds(0.05f);
         }
         var count = uiCoins != null && uiCoins.Transform.ChildCount > 0 ? uiCoins.Transform.GetChild(0).GetComponent<Text>() : null;
-        if (count != null) count.text = BalanceText(_dialogBalance);
+        if (count != null) count.text = _balanceTexts.For(_dialogBalance);
         menuButton?.GameObject.SetActive(true);
         replayButton?.GameObject.SetActive(true);
         return ReusableSequence.End;
-    }
-
-    /// <summary>The counter's text for <paramref name="balance"/>: one made at the start when it is an award's.</summary>
-    private string BalanceText(int balance)
-    {
-        for (int place = 1; place <= _balanceTexts.Length; place++)
-            if (balance == _firstBalance + Award(place).Coins && _balanceTexts[place - 1] != null) return _balanceTexts[place - 1];
-        return balance.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>One coin picture flies from <see cref="coinStartPosition"/> to <paramref name="pos"/>.</summary>

@@ -218,9 +218,8 @@ public class RunGameplayController : Behaviour
         FlyingCoinPool.Prepare(mainCanvas?.Transform, RunAward.For(0f).Flights + 1);
         _sticker = new ReadySticker("Run", 0, mainCanvas?.Transform);
         // The counter's text after each award, made now, so the end dialog makes no garbage.
-        _firstBalance = Preferences.GetInt("CoinCount", 0);
-        for (int i = 0; i < _balanceTexts.Length; i++)
-            _balanceTexts[i] = (_firstBalance + RunAward.All[i].Coins).ToString(CultureInfo.InvariantCulture);
+        _balanceTexts = new BalanceTexts(Preferences.GetInt("CoinCount", 0));
+        foreach (var award in RunAward.All) _balanceTexts.Add(award.Coins);
         StartCoroutine(Opening());
     }
 
@@ -466,8 +465,8 @@ public class RunGameplayController : Behaviour
     [NonCloned] private MinigameFireworks? _fireworks;
     [NonCloned] private ReadySticker? _sticker;
     private string? _clockText;
-    private readonly string[] _balanceTexts = new string[3];
-    private int _firstBalance, _dialogBalance, _dialogStep, _dialogItem;
+    private BalanceTexts _balanceTexts = new(0);
+    private int _dialogBalance, _dialogStep, _dialogItem;
     private RunAward _dialogAward;
 
     private enum DialogStep { Fireworks, Panel, Award, Stars, Coins }
@@ -537,18 +536,10 @@ public class RunGameplayController : Behaviour
             return Wait.Seconds(0.05f);
         }
         var count = uiCoins != null && uiCoins.Transform.ChildCount > 0 ? uiCoins.Transform.GetChild(0).GetComponent<Text>() : null;
-        if (count != null) count.text = BalanceText(_dialogBalance);
+        if (count != null) count.text = _balanceTexts.For(_dialogBalance);
         menuButton?.GameObject.SetActive(true);
         replayButton?.GameObject.SetActive(true);
         return ReusableSequence.End;
-    }
-
-    /// <summary>The counter's text for <paramref name="balance"/>: one made at the start when it is an award's.</summary>
-    private string BalanceText(int balance)
-    {
-        for (int i = 0; i < _balanceTexts.Length; i++)
-            if (balance == _firstBalance + RunAward.All[i].Coins && _balanceTexts[i] != null) return _balanceTexts[i];
-        return balance.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>One coin of the shower, from <see cref="coinStartPosition"/> to <paramref name="pos"/>.</summary>

@@ -184,9 +184,8 @@ public class WashingController : Behaviour
         FlyingCoinPool.Prepare(mainCanvas?.Transform, CoinsPerStage + 1);
         // The counter's texts for every coin this wash pays (a stage's coins for each tool's stage), made now: a
         // balance of 300 and more has no text the runtime keeps, and each coin's landing would make one.
-        _firstBalance = Preferences.GetInt("CoinCount", 0);
-        _balanceTexts = new string[CoinsPerStage * Tools().Count()];
-        for (int i = 0; i < _balanceTexts.Length; i++) _balanceTexts[i] = (_firstBalance + i + 1).ToString(CultureInfo.InvariantCulture);
+        _balanceTexts = new BalanceTexts(Preferences.GetInt("CoinCount", 0));
+        for (int i = 1; i <= CoinsPerStage * Tools().Count(); i++) _balanceTexts.Add(i);
         // The first wash's sticker is made ready now, hidden, so the finale only lets it fly.
         _sticker = new ReadySticker("Wash", 0, mainCanvas?.Transform);
         MinigameAds.RequestOnOpening();
@@ -693,13 +692,10 @@ public class WashingController : Behaviour
 
     private void ShowBalance(int balance)
     {
-        if (coinText == null) return;
-        int k = balance - _firstBalance - 1;
-        coinText.text = k >= 0 && k < _balanceTexts.Length ? _balanceTexts[k] : balance.ToString(CultureInfo.InvariantCulture);
+        if (coinText != null) coinText.text = _balanceTexts.For(balance);
     }
 
-    private int _firstBalance;
-    private string[] _balanceTexts = Array.Empty<string>();
+    private BalanceTexts _balanceTexts = new(0);
 
     // ---- foam and finale ----------------------------------------------------------------------------------------
 
