@@ -18,6 +18,8 @@ public static class Program
     {
         StartTrace.Mark("main");
         NativeHeap.Tune();
+        // Before any worker starts: the environment must not change while other threads may read it.
+        GraphicsDispatch.KeepEntryPointsUnpatched();
         DisplayCheck.StartEarly();
         var options = ParseArgs(args, out var error);
         if (options == null)

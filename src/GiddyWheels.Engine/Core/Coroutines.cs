@@ -101,18 +101,17 @@ internal static class Coroutines
             case WaitKind.Until:
             case WaitKind.While:
                 long probe = AllocationProbe.Begin();
-                try
-                {
-                    bool v = c.Until == null || c.Until();
-                    AllocationProbe.End(probe, c.Until?.Target, "wait condition");
-                    return c.Kind == WaitKind.Until ? v : !v;
-                }
+                bool v;
+                try { v = c.Until == null || c.Until(); }
                 catch (Exception e)
                 {
+                    AllocationProbe.End(probe, c.Until?.Target, "wait condition");
                     Runtime.Report(e, c.Owner, "timed sequence condition");
                     Finish(c);
                     return false;
                 }
+                AllocationProbe.End(probe, c.Until?.Target, "wait condition");
+                return c.Kind == WaitKind.Until ? v : !v;
         }
         return true;
     }

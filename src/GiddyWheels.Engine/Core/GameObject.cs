@@ -287,7 +287,13 @@ public sealed class GameObject
         private static Action<Component, object?> OneArgument<T, TArg>(MethodInfo m) where T : Component
         {
             var call = m.CreateDelegate<Action<T, TArg>>();
-            return (c, a) => call((T)c, (TArg)a!);
+            // An argument of another type (a whole number for a float) is converted by reflection, as a call by
+            // reflection always did.
+            return (c, a) =>
+            {
+                if (a is TArg arg) call((T)c, arg);
+                else m.Invoke(c, [a]);
+            };
         }
     }
 }

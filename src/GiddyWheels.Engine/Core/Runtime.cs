@@ -98,7 +98,11 @@ internal static class Runtime
         BuildAdded.Clear();
         var createdSet = new HashSet<GameObject>(created);
         foreach (var c in added)
-            if (c is Behaviour b && !b.Removed) b.Built();
+            if (c is Behaviour b && !b.Removed)
+            {
+                try { b.Built(); }
+                catch (Exception e) { Report(e, b, "Built"); }
+            }
         foreach (var go in created)
         {
             var parent = go.Transform.ParentTransform;
@@ -394,7 +398,7 @@ internal static class Runtime
             }
         }
         catch (Exception e) { Report(e, b, hook.ToString()); }
-        AllocationProbe.End(probe, b, HookName(hook));
+        if (AllocationProbe.Enabled) AllocationProbe.End(probe, b, HookName(hook)); // named only while the probe counts
     }
 
     private static string HookName(HookMask hook) => hook switch

@@ -211,6 +211,23 @@ public class LifecycleTests : HostTest
         Assert.True(_log.Has("NoSuchMethod"));
     }
 
+    private sealed class Speedometer : Behaviour
+    {
+        public float speed = -1;
+        public void SetSpeed(float value) => speed = value;
+    }
+
+    [Fact]
+    public void Send_message_hands_a_whole_number_to_a_receiver_that_takes_a_float()
+    {
+        var go = new GameObject("car");
+        var meter = go.AddComponent<Speedometer>();
+        go.SendMessage("SetSpeed", 2.5f);
+        Assert.Equal(2.5f, meter.speed);
+        go.SendMessage("SetSpeed", 3);
+        Assert.Equal(3f, meter.speed);
+    }
+
     private sealed class Holder : Behaviour
     {
         public GameObject? inner;

@@ -38,6 +38,21 @@ public class SoundCacheTests
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
+    [Fact]
+    public void A_save_clears_what_a_killed_save_left_behind_but_not_another_windows()
+    {
+        using var data = new TempDataFolder();
+        var folder = Path.Combine(data.Path, "SoundCache");
+        Directory.CreateDirectory(folder);
+        string dead = SoundCache.FileFor(folder, Key) + ".2147480000.tmp";              // no such process
+        string running = SoundCache.FileFor(folder, Key) + "." + (Environment.ProcessId == 1 ? 2 : 1) + ".tmp"; // pid 1 always runs
+        File.WriteAllText(dead, "cut short");
+        File.WriteAllText(running, "in flight");
+        SoundCache.Save(folder, Key, [("Coin", Engine.Audio.AudioClip.FromPcm16("coin", new short[] { 1, -2, 3 }))]);
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(running));
+    }
+
     [Theory]
     [InlineData("flipped sample")]
     [InlineData("cut short")]

@@ -138,30 +138,9 @@ public static class Serializer
     /// </summary>
     private static void RemoveLeftovers(string filename)
     {
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(filename))!;
-            foreach (var prefix in new[] { Path.GetFileName(filename) + ".", Path.GetFileName(BackupPath(filename)) + "." })
-                foreach (var path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
-                {
-                    var pidText = Path.GetFileName(path)[prefix.Length..^4];
-                    if (!int.TryParse(pidText, out int pid) || pid == Environment.ProcessId || IsRunning(pid)) continue;
-                    File.Delete(path);
-                }
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (ArgumentException) { return false; }
-        catch (InvalidOperationException) { return false; }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(filename))!;
+        LeftoverFiles.Remove(folder, Path.GetFileName(filename) + ".");
+        LeftoverFiles.Remove(folder, Path.GetFileName(BackupPath(filename)) + ".");
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Game.Shell.Persistence;
 
 /// <summary>
 /// The game's sounds as they were made, kept in the data folder's "SoundCache/" so a later start reads them instead
@@ -24,13 +25,15 @@ internal static class SoundCache
     public static string Folder => Path.Combine(DataFolder.Path, "SoundCache");
 
     /// <summary>
-    /// What the sounds depend on beyond their recipes: this build of the game (its recipes' code) and the bytes of
-    /// the spoken words. Sixteen bytes.
+    /// What the sounds depend on beyond their recipes: this build of the game (its recipes' code) and of the engine
+    /// (the sound pieces they are made of) and the bytes of the spoken words. Sixteen bytes.
     /// </summary>
     public static byte[] Key()
     {
         var hash = new XxHash128();
         hash.Append(typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        // The recipes are made of the engine's sound pieces: an engine built anew makes other sounds as well.
+        hash.Append(typeof(AudioClip).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         var assets = ArtCatalog.AssetsFolder;
         var sounds = assets == null ? null : Path.Combine(assets, "sound");
         if (sounds != null && Directory.Exists(sounds))
@@ -86,8 +89,8 @@ internal static class SoundCache
         {
             string property = r.Text(), name = r.Text();
             int rate = (int)r.UInt32(), samples = (int)r.UInt32();
-            if (r.Failed || rate <= 0 || samples < 0) return null;
-            var pcmBytes = r.Bytes(checked(samples * 2));
+            if (r.Failed || rate <= 0 || samples < 0 || samples > body.Length / 2) return null;
+            var pcmBytes = r.Bytes(samples * 2);
             if (r.Failed) return null;
             var pcm = new short[samples];
             pcmBytes.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()));
@@ -140,6 +143,7 @@ internal static class SoundCache
             File.Move(temp, file, overwrite: true);
             foreach (var old in Directory.EnumerateFiles(folder, Prefix + "*"))
                 if (!string.Equals(old, file, StringComparison.Ordinal) && !old.EndsWith(".tmp", StringComparison.Ordinal)) File.Delete(old);
+            LeftoverFiles.Remove(folder, Prefix);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
