@@ -78,7 +78,7 @@ internal static class AlbumRows
                 host.Frame();
                 if (i > 0) turns.Add(sw.Elapsed.TotalMilliseconds);
             }
-            t.Add("album page turn (a page of stickers rebuilt, headless): median / slowest", $"{BenchTable.Ms(Stats.Median(turns))} / {BenchTable.Ms(turns.Max())}",
+            t.Add("album page turn (the next page shown; every page is built when the album opens; headless): median / slowest", $"{BenchTable.Ms(Stats.Median(turns))} / {BenchTable.Ms(turns.Max())}",
                 "≤ 16.7 ms", "a tap's one frame", turns.Max() <= 16.7);
 
             var folder = ctx.FreshFolder("album-pictures");
