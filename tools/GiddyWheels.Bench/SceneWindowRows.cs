@@ -39,7 +39,7 @@ internal static class SceneWindowRows
         var t = ctx.Table;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            t.Add($"window rows, \"{scene}\"", "skipped", "", "no display: run under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
+            t.Add($"window rows, \"{scene}\"", "skipped", "", "no display: run under xvfb-run -a -s \"-screen 0 1920x1080x24 -noreset\"");
             return;
         }
         var args = new List<string> { "--rendered-frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", scene };

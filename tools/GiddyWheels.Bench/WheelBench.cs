@@ -234,7 +234,7 @@ internal static class WheelBench
         var t = ctx.Table;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            t.Add("window rows, \"DailySpin\" and an ad", "skipped", "", "no display: run under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
+            t.Add("window rows, \"DailySpin\" and an ad", "skipped", "", "no display: run under xvfb-run -a -s \"-screen 0 1920x1080x24 -noreset\"");
             return;
         }
         string self = Environment.ProcessPath!;

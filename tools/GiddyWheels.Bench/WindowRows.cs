@@ -20,7 +20,7 @@ internal static class WindowRows
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            t.Add("window rows", "skipped", "", "no display: DISPLAY is not set; run under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
+            t.Add("window rows", "skipped", "", "no display: DISPLAY is not set; run under xvfb-run -a -s \"-screen 0 1920x1080x24 -noreset\"");
             return;
         }
         string self = Environment.ProcessPath!;
