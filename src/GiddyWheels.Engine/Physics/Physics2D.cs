@@ -244,9 +244,7 @@ public static class Physics2D
     private static void MoveStatic(Collider2D c, in Matrix3x2 world)
     {
         var body = c.OwnBody;
-        var frame = RigidFrame(world, out var position, out float angle);
-        Matrix3x2.Invert(frame, out var inv);
-        var shape = world * inv;
+        var shape = InOwnFrame(world, out var position, out float angle);
         bool fresh = body == null;
         if (body == null)
         {
@@ -282,12 +280,27 @@ public static class Physics2D
             if (edge.Other is { BodyType: BodyType.Dynamic, Awake: false } other) other.Awake = true;
     }
 
-    /// <summary>The turn and shift of a world matrix (its scale left out), as a matrix and as the solver's pose.</summary>
-    private static Matrix3x2 RigidFrame(in Matrix3x2 world, out AVec position, out float angle)
+    /// <summary>
+    /// A world matrix in the frame of a static body of its own: that body's pose is the matrix's turn and shift (its
+    /// scale left out), and what is returned is the scale that is left for the shapes.
+    /// </summary>
+    private static Matrix3x2 InOwnFrame(in Matrix3x2 world, out AVec position, out float angle)
     {
         angle = MathF.Atan2(world.M12, world.M11);
         position = new AVec(world.M31, world.M32);
-        return Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(world.M31, world.M32);
+        var frame = Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(world.M31, world.M32);
+        Matrix3x2.Invert(frame, out var inv);
+        return world * inv;
+    }
+
+    /// <summary>A world matrix in the frame of <paramref name="rb"/>: its position and turn undone.</summary>
+    private static Matrix3x2 InBodyFrame(in Matrix3x2 world, Rigidbody2D rb)
+    {
+        var bt = rb.Transform;
+        var bp = bt.Position;
+        var frame = Matrix3x2.CreateRotation(bt.Angle * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(bp.X, bp.Y);
+        Matrix3x2.Invert(frame, out var inv);
+        return world * inv;
     }
 
     private static bool Near(in Matrix3x2 a, in Matrix3x2 b) =>
@@ -571,11 +584,7 @@ public static class Physics2D
             var b = EnsureBody(rb);
             if (b == null) return false;
             body = b;
-            var bt = rb.Transform;
-            var bp = bt.Position;
-            var frame = Matrix3x2.CreateRotation(bt.Angle * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(bp.X, bp.Y);
-            Matrix3x2.Invert(frame, out var inv);
-            toBody = c.Transform.WorldMatrix * inv;
+            toBody = InBodyFrame(c.Transform.WorldMatrix, rb);
         }
         else
         {
@@ -585,9 +594,7 @@ public static class Physics2D
             if (c.Moving)
             {
                 // Rebuilt after it moved before (a shape change): straight onto a body of its own.
-                var frame = RigidFrame(world, out var position, out float angle);
-                Matrix3x2.Invert(frame, out var inv);
-                toBody = world * inv;
+                toBody = InOwnFrame(world, out var position, out float angle);
                 c.OwnBody = NewBody(position, angle, BodyType.Static);
                 body = c.OwnBody;
             }
@@ -724,21 +731,8 @@ public static class Physics2D
     {
         var world = c.Transform.WorldMatrix;
         var rb = c.FindBody();
-        if (rb != null)
-        {
-            var bt = rb.Transform;
-            var bp = bt.Position;
-            var frame = Matrix3x2.CreateRotation(bt.Angle * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(bp.X, bp.Y);
-            Matrix3x2.Invert(frame, out var inv);
-            return world * inv;
-        }
-        if (c.Moving)
-        {
-            var frame = RigidFrame(world, out _, out _);
-            Matrix3x2.Invert(frame, out var inv);
-            return world * inv;
-        }
-        return world;
+        if (rb != null) return InBodyFrame(world, rb);
+        return c.Moving ? InOwnFrame(world, out _, out _) : world;
     }
 
     // ---- joints and forces ------------------------------------------------------------------------------------

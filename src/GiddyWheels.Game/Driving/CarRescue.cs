@@ -119,9 +119,6 @@ public class CarRescue : Behaviour
     private const string TippedLine = "The car was tipped over and is lifted back onto the course";
     private const string StuckLine = "The car was stuck and is lifted back onto the course";
 
-    /// <summary>Where (world x) the car last got into trouble; NaN before the first lift.</summary>
-    public float lastTroubleX = float.NaN;
-
     private IEnumerator Lift() => (_lift ??= new ReusableSequence(LiftBeat)).Next();
 
     private object? LiftBeat(int beat)
@@ -152,7 +149,7 @@ public class CarRescue : Behaviour
         // Trouble at the same spot again: past it, not back into it.
         bool again = _lastRescueX is float last && MathF.Abs(from.X - last) < 2f;
         float x = again ? from.X + setPast : from.X - setBack;
-        _lastRescueX = lastTroubleX = from.X;
+        _lastRescueX = from.X;
         float ground = GroundHeightAt(x) ?? GroundHeightAt(from.X) ?? from.Y;
         (_liftFrom, _liftTo, _liftFromAngle, _liftT) = (from, new Vector2(x, ground - _lowest + dropHeight), fromAngle, 0f);
 

@@ -466,7 +466,8 @@ public class RunGameplayController : Behaviour
     [NonCloned] private ReadySticker? _sticker;
     private string? _clockText;
     private BalanceTexts _balanceTexts = new(0);
-    private int _dialogBalance, _dialogStep, _dialogItem;
+    private int _dialogBalance, _dialogItem;
+    private DialogStep _dialogStep;
     private RunAward _dialogAward;
 
     private enum DialogStep { Fireworks, Panel, Award, Stars, Coins }
@@ -479,17 +480,17 @@ public class RunGameplayController : Behaviour
             uiParticles?.Stop();
             menuButton?.GameObject.SetActive(false);
             replayButton?.GameObject.SetActive(false);
-            _dialogStep = (int)DialogStep.Fireworks;
+            _dialogStep = DialogStep.Fireworks;
             if (_dialogAward.Fireworks) return StartCoroutine(PlayFireworks());
         }
-        switch ((DialogStep)_dialogStep)
+        switch (_dialogStep)
         {
             case DialogStep.Fireworks:
-                _dialogStep = (int)DialogStep.Panel;
+                _dialogStep = DialogStep.Panel;
                 return Wait.Seconds(1f);
             case DialogStep.Panel:
             {
-                _dialogStep = (int)DialogStep.Award;
+                _dialogStep = DialogStep.Award;
                 endPanel?.SetActive(true);
                 int s = SelectedCar();
                 if (s <= carsEndPanel.Length) carsEndPanel[s - 1]?.SetActive(true);
@@ -498,7 +499,7 @@ public class RunGameplayController : Behaviour
                 return Wait.Seconds(1f);
             }
             case DialogStep.Award:
-                _dialogStep = (int)DialogStep.Stars;
+                _dialogStep = DialogStep.Stars;
                 uiCoins?.SetActive(true);
                 _dialogBalance = Preferences.GetInt("CoinCount", 0) + _dialogAward.Coins;
                 if (coinsText != null) coinsText.text = _dialogAward.Label;
@@ -507,7 +508,7 @@ public class RunGameplayController : Behaviour
                 _dialogItem = 0;
                 break;
         }
-        if (_dialogStep == (int)DialogStep.Stars)
+        if (_dialogStep == DialogStep.Stars)
         {
             if (_dialogItem < _dialogAward.Stars)
             {
@@ -523,7 +524,7 @@ public class RunGameplayController : Behaviour
                 SoundManagerRace.instance?.PlayStarSound(k);
                 return Wait.Seconds(1f);
             }
-            _dialogStep = (int)DialogStep.Coins;
+            _dialogStep = DialogStep.Coins;
             _dialogItem = 0;
             coinsText?.GameObject.SetActive(true);
         }

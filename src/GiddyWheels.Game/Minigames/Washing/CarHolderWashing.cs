@@ -42,22 +42,13 @@ public class CarHolderWashing : Behaviour
     }
 
     /// <summary>A cheer: a pose drawn from the three cheering ones and the pony's voice, then back to normal after a second.</summary>
-    public void CarAnimate()
-    {
-        StartCoroutine(_cheer.Next());
-    }
+    public void CarAnimate() => StartCoroutine(_cheer.Next());
 
     /// <summary>Three jumps 0.6 s apart with the jump pose, then the normal pose 1.8 s after the start.</summary>
-    public void Jump3()
-    {
-        StartCoroutine(_jumps.Next());
-    }
+    public void Jump3() => StartCoroutine(_jumps.Next());
 
     /// <summary>A single jump pose, back to normal after a second (for the car's own animations).</summary>
-    public void CarJump()
-    {
-        StartCoroutine(_jump.Next());
-    }
+    public void CarJump() => StartCoroutine(_jump.Next());
 
     private object? CheerBeat(int beat)
     {
