@@ -126,7 +126,7 @@ public class ParentalGate : Behaviour
     private void RightAnswer(string sceneName)
     {
         if (_question != null) return;   // a new question is on its way: the old buttons no longer count
-        Log.Info("Correct Answer");
+        Log.Debug("Correct Answer");
         SoundManager.instance?.PlayButtonSound();
         ClearButtons();
         var passed = _passed;
@@ -143,7 +143,7 @@ public class ParentalGate : Behaviour
     private void WrongAnswer(string sceneName)
     {
         if (_question != null) return;
-        Log.Info("Wrong Answer");
+        Log.Debug("Wrong Answer");
         SoundManager.instance?.PlayButtonSound();
         _question = StartCoroutine(GenerateEquation(sceneName));
     }
