@@ -204,7 +204,7 @@ public class ParentalGate : Behaviour
     /// <summary>What a right answer does: remember where the grown-up came from, start the music, go on.</summary>
     public void Answered(string sceneName)
     {
-        Preferences.SetString("LastScene", SceneManager.GetActiveScene().Name);
+        Preferences.SetString(PrefKeys.LastScene, SceneManager.GetActiveScene().Name);
         SoundManager.instance?.PlayBackgroundMusic();
         SceneManager.LoadScene(sceneName);
     }
