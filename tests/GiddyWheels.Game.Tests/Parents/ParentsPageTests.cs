@@ -34,6 +34,16 @@ public class ParentsPageTests : IDisposable
     }
 
     [Fact]
+    public void The_about_tab_shows_the_games_version()
+    {
+        _f.Open("ParentsPage");
+        var version = GameObject.Find("VersionText")!.GetComponent<Text>()!;
+        Assert.Equal("Version " + GiddyWheels.Game.GameInfo.Version, version.text);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GiddyWheels.Game.GameInfo.Version);
+        Assert.True(version.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Back_without_a_stored_scene_leads_to_the_theme_choice()
     {
         _f.Open("ParentsPage");
