@@ -1,5 +1,6 @@
 namespace GiddyWheels.Game.Parents;
 
+using GiddyWheels.Game.Shell.Languages;
 using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
@@ -47,7 +48,8 @@ public static class ParentalGatePanel
         var lockIcon = UiKit.Picture("GateLock", card.Transform, MenuArt.ParentsButton);
         lockIcon.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(105f, -95f), new Vector2(130f, 130f));
 
-        var hint = UiKit.Label("GateHint", card.Transform, "For grown-ups: tap the answer", 50f, MenuTemplates.Ink);
+        var hint = UiKit.Label("GateHint", card.Transform, Words.Get(Words.GateHint), 50f, MenuTemplates.Ink);
+        hint.ShrinkToFit = true;
         hint.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(20f, -96f), new Vector2(760f, 80f));
 
         var question = UiKit.Label("Equation", card.Transform, "", 150f, MenuTemplates.Ink);

@@ -1,6 +1,7 @@
 namespace GiddyWheels.Game.Parents;
 
-using System.Globalization;
+using GiddyWheels.Engine.Localization;
+using GiddyWheels.Game.Shell.Languages;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.UI;
@@ -41,12 +42,12 @@ public class PlayHistoryChart : Behaviour
             int shown = (int)Math.Round(d.Minutes);
             if (i < bars.Length && bars[i] != null)
                 bars[i].SizeDelta = new Vector2(bars[i].SizeDelta.X, Math.Max(8f, (float)(d.Minutes / most) * barHeight));
-            if (i < minuteLabels.Length && minuteLabels[i] != null) minuteLabels[i].text = shown.ToString(CultureInfo.InvariantCulture);
+            if (i < minuteLabels.Length && minuteLabels[i] != null) minuteLabels[i].text = Translations.Number(shown);
             if (i < dayLabels.Length && dayLabels[i] != null)
-                dayLabels[i].text = i == days.Length - 1 ? "Today" : d.Date.ToString("ddd", CultureInfo.InvariantCulture);
+                dayLabels[i].text = Words.Get(i == days.Length - 1 ? Words.Today : Words.DayShort(d.Date.DayOfWeek));
         }
         if (summary != null)
-            summary.text = string.Format(CultureInfo.InvariantCulture,
-                "This week: {0} minutes, {1} levels finished, {2} coins earned", (int)Math.Round(minutes), levels, coins);
+            summary.text = Words.Format(Words.WeekSummary, Words.Count(Words.Minutes, (int)Math.Round(minutes)),
+                Words.Count(Words.LevelsFinished, levels), Words.Count(Words.CoinsEarned, coins));
     }
 }
