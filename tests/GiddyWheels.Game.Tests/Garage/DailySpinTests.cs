@@ -137,6 +137,65 @@ public class DailySpinTests : IDisposable
     }
 
     [Fact]
+    public void A_bought_spin_is_kept_across_leaving_and_a_restart_until_its_ride_starts()
+    {
+        Preferences.SetString(SpinTheWheel.SpinWheelDateKey, SpinTheWheel.FormatSpinDate(new DateTimeOffset(_now)));
+        _now = _now.AddHours(3);
+        _f.Net.Fill();
+        GameFixture.Step("a video buys a spin", () =>
+        {
+            _f.Open(SceneList.MainMenu);
+            _f.Open(SceneList.DailySpin);
+            _f.Tap("ButtonPlayVideo");
+            _f.Net.Child.FinishShowing();
+            _f.Host.RunSeconds(0.5f);
+            Assert.True(Free);
+        });
+        GameFixture.Step("the child leaves and comes back: the wheel is still free, no new offer", () =>
+        {
+            _f.Back();
+            Assert.NotEqual(SceneList.DailySpin, _f.Host.SceneName);
+            _f.Open(SceneList.DailySpin);
+            Assert.True(Free);
+            Assert.False(Wheel.rewardedSpinObject!.ActiveSelf || Wheel.waitTomorrowObject!.ActiveSelf);
+        });
+        GameFixture.Step("the game closes and starts again, with no video to offer: still free", () =>
+        {
+            _f.Net.Fill(false);
+            _f.Restart();
+            Clock.Use(() => _now);
+            _f.Open(SceneList.DailySpin);
+            Assert.True(Free);
+        });
+        GameFixture.Step("the spin rides, and the wheel is locked again after it", () =>
+        {
+            _f.Tap("ButtonSpin");
+            Assert.Equal("rewarded", _f.Event("spin_wheel"));
+            Assert.True(_f.Host.RunUntil(() => _f.Host.SceneName != SceneList.DailySpin, 12f));
+            Assert.Equal(0, Preferences.GetInt(SpinTheWheel.SpinBoughtKey, -1));
+            _f.Open(SceneList.DailySpin);
+            Assert.False(Free);
+            Assert.True(Wheel.rewardedSpinObject!.ActiveSelf || Wheel.waitTomorrowObject!.ActiveSelf);
+        });
+    }
+
+    [Theory]
+    [InlineData("7", "7")]
+    [InlineData("yes", "'yes'")]
+    public void A_damaged_bought_spin_counts_as_none_with_one_log_line(string stored, string shown)
+    {
+        Preferences.SetString(SpinTheWheel.SpinWheelDateKey, SpinTheWheel.FormatSpinDate(new DateTimeOffset(_now)));
+        _now = _now.AddHours(3);
+        if (int.TryParse(stored, out int n)) Preferences.SetInt(SpinTheWheel.SpinBoughtKey, n);
+        else Preferences.SetString(SpinTheWheel.SpinBoughtKey, stored);
+        _f.Open(SceneList.DailySpin);
+        Assert.False(Free);
+        Assert.True(Wheel.waitTomorrowObject!.ActiveSelf);
+        _f.Open(SceneList.DailySpin);
+        Assert.Single(_f.Log.Lines, l => l.Text.Contains("bought spin " + shown, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_video_closed_without_pay_out_reloads_the_wheel()
     {
         Preferences.SetString(SpinTheWheel.SpinWheelDateKey, SpinTheWheel.FormatSpinDate(new DateTimeOffset(_now)));
