@@ -90,6 +90,8 @@ public class DailySpinTests : IDisposable
             _f.Back();
             Assert.Equal(SceneList.CarSelect, _f.Host.SceneName);
             Assert.Equal(0, Preferences.GetInt("SpinWheelUsed"));
+            var today = GiddyWheels.Game.Parents.PlayHistory.LastDays(_now)[^1];
+            Assert.Equal((1, 0), (today.Rides, today.Levels));     // a prize ride, not a level of the child's own
         });
     }
 
