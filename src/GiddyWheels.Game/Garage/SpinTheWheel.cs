@@ -22,14 +22,14 @@ using GiddyWheels.Game.Shell.Sound;
 /// cannot be read at all, or lies more than 12 hours in the future (the clock was set back), counts as a spin long
 /// ago, so the wheel is never locked for good.
 /// </para>
+/// <para>
+/// A spin bought with a video is kept at "SpinWheelBought" (1) until its ride starts, so leaving the wheel, or the
+/// game, between the video and the spin loses nothing: the wheel shows itself free whenever the child comes back. A
+/// stored value that is not 0 or 1 counts as no bought spin, with one log line.
+/// </para>
 /// </summary>
 public class SpinTheWheel : Behaviour
 {
-    public const string SpinWheelDateKey = "SpinWheelDate";
-    public const string SpinWheelUsedKey = "SpinWheelUsed";
-    public const string OldCarSelectedKey = "OldCarSelected";
-    public const string SpinBoughtKey = "SpinWheelBought";
-
     /// <summary>Hours from one spin to the next free one.</summary>
     public const double HoursBetweenSpins = 12.0;
 
@@ -80,7 +80,7 @@ public class SpinTheWheel : Behaviour
         spinButton = GameObject.GetComponentInChildren<Button>(includeInactive: true);
         spinButton?.OnClick.AddListener(() => _spinAction?.Invoke());
 
-        _spinMoment = ReadSpinDate(Preferences.HasKey(SpinWheelDateKey) ? Preferences.GetString(SpinWheelDateKey, "") : null,
+        _spinMoment = ReadSpinDate(Preferences.HasKey(PrefKeys.SpinWheelDate) ? Preferences.GetString(PrefKeys.SpinWheelDate, "") : null,
             Now(), out var problem);
         spinDate = _spinMoment.LocalDateTime;
         if (problem != null) Log.Warning(problem);
@@ -127,7 +127,7 @@ public class SpinTheWheel : Behaviour
     {
         if (_spinning) return;
         // Kept at once: the child may leave, or the game close, before the spin.
-        Preferences.SetInt(SpinBoughtKey, 1);
+        Preferences.SetInt(PrefKeys.SpinWheelBought, 1);
         rewardedSpinObject?.SetActive(false);
         overlay?.SetActive(false);
         if (spinButton != null) spinButton.Interactable = true;
@@ -178,7 +178,7 @@ public class SpinTheWheel : Behaviour
     {
         _spinMoment = Now();
         spinDate = _spinMoment.LocalDateTime;
-        Preferences.SetString(SpinWheelDateKey, FormatSpinDate(_spinMoment));
+        Preferences.SetString(PrefKeys.SpinWheelDate, FormatSpinDate(_spinMoment));
     }
 
     /// <summary>Hours, with fraction, from the last spin to now.</summary>
@@ -237,9 +237,9 @@ public class SpinTheWheel : Behaviour
                 return Wait.Seconds(2.5f);
             default:
                 // The bought spin is spent as its ride starts, so a game closed mid-spin still owes it.
-                if (_spendingBought) Preferences.SetInt(SpinBoughtKey, 0);
-                Preferences.SetInt(SpinWheelUsedKey, 1);
-                Preferences.SetString(OldCarSelectedKey, _prizeCar);
+                if (_spendingBought) Preferences.SetInt(PrefKeys.SpinWheelBought, 0);
+                Preferences.SetInt(PrefKeys.SpinWheelUsed, 1);
+                Preferences.SetString(PrefKeys.OldCarSelected, _prizeCar);
                 // The first theme is never drawn: a prize ride goes somewhere the child may not have been yet.
                 var theme = Themes.All[GameRandom.Range(2, Themes.All.Count + 1) - 1].Name;
                 int level = GameRandom.Range(1, Themes.LevelsPerTheme + 1);
@@ -256,13 +256,13 @@ public class SpinTheWheel : Behaviour
     /// </summary>
     public static bool HasBoughtSpin()
     {
-        if (!Preferences.HasKey(SpinBoughtKey)) return false;
-        int value = Preferences.GetInt(SpinBoughtKey, -1);
+        if (!Preferences.HasKey(PrefKeys.SpinWheelBought)) return false;
+        int value = Preferences.GetInt(PrefKeys.SpinWheelBought, -1);
         if (value is 0 or 1) return value == 1;
-        string text = Preferences.GetString(SpinBoughtKey, "\0");
+        string text = Preferences.GetString(PrefKeys.SpinWheelBought, "\0");
         string shown = text != "\0" ? $"'{text}'" : value.ToString(CultureInfo.InvariantCulture);
         Log.Warning($"The stored bought spin {shown} cannot be read; the wheel counts it as none.");
-        Preferences.SetInt(SpinBoughtKey, 0);
+        Preferences.SetInt(PrefKeys.SpinWheelBought, 0);
         return false;
     }
 

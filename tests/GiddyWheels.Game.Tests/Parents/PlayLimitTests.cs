@@ -85,7 +85,7 @@ public class PlayLimitTests : IDisposable
     public void The_play_history_counts_minutes_levels_rides_rounds_and_coins_per_day_and_keeps_seven_days()
     {
         // A day written by an older game, with no rides or rounds, reads on.
-        Preferences.SetString(PlayHistory.Key, PlayHistory.DayKey(_now.AddDays(-1)) + ",120,2,30");
+        Preferences.SetString(PrefKeys.PlayHistory, PlayHistory.DayKey(_now.AddDays(-1)) + ",120,2,30");
         _f.Open("MainMenu");
         Play(10);
         Preferences.SetInt("CoinCount", 120);
@@ -121,7 +121,7 @@ public class PlayLimitTests : IDisposable
         Assert.Equal(3.0, week[^1].Minutes, 0);
         Assert.Equal(0, week[^1].Coins);
         Assert.Equal(3.0, week.Sum(d => d.Minutes), 0);
-        Assert.DoesNotContain(";", Preferences.GetString(PlayHistory.Key));
+        Assert.DoesNotContain(";", Preferences.GetString(PrefKeys.PlayHistory));
 
         // Minutes since the last scene change are written when the game quits.
         Play(2);
@@ -137,7 +137,7 @@ public class PlayLimitTests : IDisposable
     [InlineData("2026-03-10,-5,1,2")]
     public void A_history_that_cannot_be_read_starts_afresh_with_one_log_line_and_play_goes_on(string stored)
     {
-        Preferences.SetString(PlayHistory.Key, stored);
+        Preferences.SetString(PrefKeys.PlayHistory, stored);
         GrownUpSettings.DailyLimitMinutes = 15;
         _f.Open("MainMenu");
         _f.Tap("ButtonPlay");

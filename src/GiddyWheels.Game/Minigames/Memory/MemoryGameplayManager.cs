@@ -200,7 +200,7 @@ public class MemoryGameplayManager : Behaviour
             var t = coinCollector.Transform;
             coinText = t.ChildCount > 0 ? t.GetChild(0).GameObject.GetComponent<Text>() : null;
             coinTweenPos = t.ChildCount > 1 ? t.GetChild(1) : null;
-            int balance = Preferences.GetInt("CoinCount", 0);
+            int balance = Preferences.GetInt(PrefKeys.CoinCount, 0);
             if (coinText != null) coinText.text = balance.ToString(CultureInfo.InvariantCulture);
             // The counter's texts while the award pays, made now, so the coins landing make no garbage.
             _balanceTexts = new BalanceTexts(balance);
@@ -501,8 +501,8 @@ public class MemoryGameplayManager : Behaviour
 
     private void Credit()
     {
-        int balance = Preferences.GetInt("CoinCount", 0) + CoinValue;
-        Preferences.SetInt("CoinCount", balance);
+        int balance = Preferences.GetInt(PrefKeys.CoinCount, 0) + CoinValue;
+        Preferences.SetInt(PrefKeys.CoinCount, balance);
         if (coinText != null) coinText.text = _balanceTexts.For(balance);
     }
 

@@ -33,6 +33,8 @@ public static class Serializer
         if (RegularFile.At(filename) == RegularFile.Kind.Special)
             throw new IOException($"{Path.GetFileName(filename)} is not a regular file");
         string temp = $"{filename}.{Environment.ProcessId}.tmp";
+        // The data folder may have been impossible to make when the run started and be possible now.
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filename))!);
         try
         {
             WriteDurably(temp, file =>
