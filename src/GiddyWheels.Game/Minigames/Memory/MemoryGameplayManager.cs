@@ -286,7 +286,7 @@ public class MemoryGameplayManager : Behaviour
                 _first = lastBlock;
                 if (_first != null && _first.matchValue >= 0 && clicked.matchValue == _first.matchValue)
                 {
-                    Log.Info("It's a match");
+                    Log.Debug("It's a match");
                     numberOfMatches++;
                     blocksList.Remove(clicked);
                     blocksList.Remove(_first);
@@ -294,7 +294,7 @@ public class MemoryGameplayManager : Behaviour
                 }
                 else
                 {
-                    Log.Info("No match");
+                    Log.Debug("No match");
                     _checkStep = CheckStep.NoMatch;
                 }
                 return Wait.Seconds(1f);
@@ -486,7 +486,7 @@ public class MemoryGameplayManager : Behaviour
         int owed = CoinFlights - _coinsLaunched;
         if (owed <= 0) return;
         _coinsLaunched = CoinFlights;
-        Log.Info($"The memory award was cut short; its {owed} coins still to fly are paid now.");
+        Log.Debug($"The memory award was cut short; its {owed} coins still to fly are paid now.");
         for (int i = 0; i < owed; i++) Credit();
     }
 

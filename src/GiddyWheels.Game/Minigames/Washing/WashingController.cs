@@ -757,7 +757,7 @@ public class WashingController : Behaviour
     {
         if (_coinsOwed <= 0) return;
         Preferences.SetInt(PrefKeys.CoinCount, Preferences.GetInt(PrefKeys.CoinCount, 0) + _coinsOwed);
-        Log.Info($"The car wash was left during a payment; its {_coinsOwed} coins still to fly were paid.");
+        Log.Debug($"The car wash was left during a payment; its {_coinsOwed} coins still to fly were paid.");
         _coinsOwed = 0;
     }
 
