@@ -83,7 +83,7 @@ public class SpinTheWheel : Behaviour
         _prizeAndRide = new ReusableSequence(PrizeAndRideBeat);
         if (GetHoursPassed() >= HoursBetweenSpins)
         {
-            Log.Info("SPIIIIIIN");
+            Log.Debug("SPIIIIIIN");
             _spinAction = () => SpinAction("daily");
             PrepareDisplays();
             return;

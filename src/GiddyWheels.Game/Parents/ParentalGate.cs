@@ -175,7 +175,7 @@ public class ParentalGate : Behaviour
 
     private void RightAnswer()
     {
-        Log.Info("Correct Answer");
+        Log.Debug("Correct Answer");
         SoundManager.instance?.PlayButtonSound();
         _wrongInARow = 0;
         _restUntil = 0f;
@@ -192,7 +192,7 @@ public class ParentalGate : Behaviour
 
     private void WrongAnswer()
     {
-        Log.Info("Wrong Answer");
+        Log.Debug("Wrong Answer");
         SoundManager.instance?.PlayButtonSound();
         _wrongInARow++;
         float rest = MathF.Min(wrongPause * MathF.Pow(2f, Math.Min(_wrongInARow - 1, 16)), maxWrongPause);
