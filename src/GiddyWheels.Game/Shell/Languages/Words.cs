@@ -25,6 +25,8 @@ public static class Words
     /// <summary>The privacy statement; {0} is the data folder.</summary>
     public const string PrivacyText = "parents.privacy.text";
     public const string AboutText = "parents.about.text";
+    /// <summary>The game's version in the about card's corner; {0} is the version.</summary>
+    public const string Version = "parents.about.version";
     public const string LinkRate = "parents.link.rate";
     public const string LinkMail = "parents.link.mail";
     public const string LinkFollow = "parents.link.follow";
@@ -55,11 +57,10 @@ public static class Words
     // The play-time tab.
     public const string PlayTimeHeading = "play-time.heading";
     public const string Today = "play-time.today";
-    /// <summary>{0}, {1}, {2}: the week's minutes, levels and coins, each with its word.</summary>
-    public const string WeekSummary = "play-time.summary";
-    public const string Minutes = "play-time.minutes";
-    public const string LevelsFinished = "play-time.levels";
-    public const string CoinsEarned = "play-time.coins";
+    /// <summary>The week's minutes of play (plural by them).</summary>
+    public const string PlayWeek = "play-time.week";
+    /// <summary>The names of the rows under the bars, in their order: levels, prize rides, minigame rounds, coins.</summary>
+    public static readonly string[] PlayRows = { "play-time.row.levels", "play-time.row.rides", "play-time.row.rounds", "play-time.row.coins" };
     /// <summary>The short names of the days, Sunday first ("day.short.0" … "day.short.6").</summary>
     public const string DayShortPrefix = "day.short.";
 
@@ -78,6 +79,7 @@ public static class Words
     {
         foreach (var f in typeof(Words).GetFields())
             if (f.IsLiteral && f.GetRawConstantValue() is string key && key != DayShortPrefix) yield return key;
+        foreach (var row in PlayRows) yield return row;
         for (int d = 0; d < 7; d++) yield return DayShort((DayOfWeek)d);
     }
 
