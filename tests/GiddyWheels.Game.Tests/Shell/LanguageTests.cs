@@ -179,7 +179,10 @@ public class LanguageTests : IDisposable
         PlayHistory.Add(Clock.Now.AddDays(-1), 60, 1, 1234);
         _f.Open("ParentsPage");
         _f.Host.TapUI("TabPlayTime");
-        Assert.Equal("⟦This week: ⟦1 minute⟧, ⟦1 level finished⟧, ⟦1,234 coins earned⟧⟧", TextOf("Summary"));
+        Assert.Equal("⟦This week: 1 minute of play⟧", TextOf("Summary"));
+        var chart = GameFixture.Find<PlayHistoryChart>();
+        Assert.Equal("1,234", chart.rows[^1][^2].text);
+        Assert.Equal("⟦Coins earned⟧", chart.rows[^1][0].Transform.Parent!.GetComponentsInChildren<Text>().First().text);
         var days = Runtime.AllObjects().Where(o => o.Name == "DayName").Select(o => o.GetComponent<Text>()!.text).ToArray();
         Assert.Equal(new[] { "⟦Thu⟧", "⟦Fri⟧", "⟦Sat⟧", "⟦Sun⟧", "⟦Mon⟧", "⟦Tue⟧", "⟦Today⟧" }, days);
     }
