@@ -1,6 +1,5 @@
 namespace GiddyWheels.Packaging.Tests;
 
-using System.Diagnostics;
 using System.Formats.Tar;
 using System.IO.Compression;
 using System.Xml.Linq;
@@ -100,7 +99,7 @@ public class LinuxPackageTests
             string launcher = Path.Combine(root, Id);
             string data = Path.Combine(folder, "saves"), shot = Path.Combine(folder, "title screen.png");
 
-            var (code, stdout, stderr) = await Run(launcher, new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = data },
+            var (code, stdout, stderr) = await Run(launcher, new Dictionary<string, string?> { ["GIDDYWHEELS_DATA"] = data },
                 "--frames", "40", "--screenshot", shot);
             Assert.True(code == 0, $"the launcher ended with {code}:\n{stderr}");
             Assert.Contains("first frame drawn", stdout);
@@ -117,7 +116,7 @@ public class LinuxPackageTests
 
             // The user's own menu: the entry names the launcher where it is, however odd its path.
             string home = Path.Combine(folder, "home ü");
-            var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(home, "share"), ["HOME"] = home };
+            var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(home, "share"), ["HOME"] = home };
             var (installed, _, installErr) = await Run(Path.Combine(root, "install.sh"), env);
             Assert.True(installed == 0, installErr);
             var entry = DesktopEntry(File.ReadAllText(Path.Combine(home, "share", "applications", $"{Id}.desktop")));
@@ -193,17 +192,6 @@ public class LinuxPackageTests
         throw new InvalidDataException("an unclosed quote in Exec: " + exec);
     }
 
-    private static async Task<(int Code, string Stdout, string Stderr)> Run(string program, Dictionary<string, string>? env, params string[] args)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment.Remove("GIDDYWHEELS_LOG");
-        foreach (var (k, v) in env ?? new()) start.Environment[k] = v;
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-        await p.WaitForExitAsync(timeout.Token);
-        return (p.ExitCode, await stdout, await stderr);
-    }
+    private static Task<(int Code, string Stdout, string Stderr)> Run(string program, Dictionary<string, string?>? env, params string[] args) =>
+        GiddyWheels.Tests.ProgramRun.Run(program, args, env);
 }
