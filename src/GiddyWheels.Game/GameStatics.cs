@@ -35,6 +35,8 @@ public static class GameStatics
         Minigames.Memory.MemoryBlock.manager = null;
         Album.AlbumBook.openAt = 0;
         Album.StickerAlbum.ResetStatics();
+        Scenes.ParentsPageScene.openTab = 0;
+        Shell.Languages.GameLanguage.Reset();
     }
 
     /// <summary>The run ends (the window closes, a test's host is done): progress still being saved lands first.</summary>
