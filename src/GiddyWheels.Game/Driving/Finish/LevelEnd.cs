@@ -1,5 +1,6 @@
 namespace GiddyWheels.Game.Driving.Finish;
 
+using GiddyWheels.Game.Shell.Languages;
 using System.Collections;
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
@@ -43,7 +44,7 @@ public class LevelEnd : Behaviour
         panelCompleted?.SetActive(false);
         var levelText = GameObject.FindWithTag("LevelText")?.GetComponent<Text>();
         string scene = SceneManager.GetActiveScene().Name;
-        if (levelText != null && scene.Length > 0) levelText.text = "Level " + scene[^1];
+        if (levelText != null && scene.Length > 0) levelText.text = Words.Format(Words.LevelTitle, scene[^1].ToString());
     }
 
     /// <summary>
@@ -209,6 +210,7 @@ public class LevelEnd : Behaviour
         // 14. The level goes into the progress file, unless it was a prize ride.
         bool prizeRide = Preferences.GetInt(PrefKeys.SpinWheelUsed, 0) == 1;
         if (!prizeRide && !RecordLevel()) yield break;
+        if (prizeRide) PlayClock.instance?.PrizeRideFinished();
 
         // A first finish (or a prize ride) earns a sticker, which flies into the album's book.
         ((prizeRide == _stickerRideFlag ? _sticker : null) ?? Sticker(prizeRide)).Award();
