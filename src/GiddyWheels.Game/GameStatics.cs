@@ -34,6 +34,8 @@ public static class GameStatics
         Minigames.Memory.MemoryBlock.manager = null;
         Album.AlbumBook.openAt = 0;
         Album.StickerAlbum.ResetStatics();
+        Minigames.Drawing.RoadRide.ResetStatics();
+        Minigames.Drawing.DrawingShelf.ResetStatics();
     }
 
     /// <summary>The run ends (the window closes, a test's host is done): progress still being saved lands first.</summary>
