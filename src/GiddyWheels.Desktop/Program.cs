@@ -17,6 +17,13 @@ public static class Program
     public static int Main(string[] args)
     {
         StartTrace.Mark("main");
+        if (args is ["--version"])
+        {
+            Console.Out.WriteLine($"{GameInfo.Title} {GameInfo.Version}");
+            return 0;
+        }
+        // The first line of every run says which version is playing (a grown-up's report starts with it).
+        Log.Info($"{GameInfo.Title} {GameInfo.Version}");
         NativeHeap.Tune();
         // Before any worker starts: the environment must not change while other threads may read it.
         GraphicsDispatch.KeepEntryPointsUnpatched();
@@ -29,8 +36,8 @@ public static class Program
             return 64;
         }
         // One game per data folder: a second start brings the first window forward instead of writing over it.
-        bool elsewhere = false;
-        using var instance = DataFolder.IsUsable ? SingleInstance.TryAcquire(DataFolder.Path, out elsewhere) : null;
+        // An unusable folder still gets the lock when it can (a read-only one has a lock file to lock).
+        using var instance = SingleInstance.TryAcquire(DataFolder.Path, out bool elsewhere);
         if (elsewhere)
         {
             SingleInstance.RequestFocus(DataFolder.Path);

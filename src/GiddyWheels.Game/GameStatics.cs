@@ -22,6 +22,7 @@ public static class GameStatics
         ScreenshotUtility.instance = null;
         ProgressSaver.Reset(); // the last run's finished levels land in its own file before this run reads
         UserData.PrepareSpareSlots();
+        UserDataFormat.ResetStatics();
         UserData.instance = null;
         SoundManager.instance = null;
         SoundManagerMemory.instance = null;

@@ -28,6 +28,8 @@ public static class PrefKeys
     public const string SpinWheelUsed = "SpinWheelUsed";
     /// <summary>The prize car won for the ride under way.</summary>
     public const string OldCarSelected = "OldCarSelected";
+    /// <summary>1 while a spin bought with a video waits to be used (kept across leaving and restarts).</summary>
+    public const string SpinWheelBought = "SpinWheelBought";
 
     // Where the menus were.
     /// <summary>The scene the parents' page and the more-apps page go back to.</summary>
@@ -62,6 +64,6 @@ public static class PrefKeys
     public const string BreakLiftedOn = "BreakLiftedOn";
     /// <summary>1 when the one-button play for the smallest hands is on.</summary>
     public const string OneButtonMode = "OneButtonMode";
-    /// <summary>Minutes played, levels finished and coins earned on each of the last seven days.</summary>
+    /// <summary>Minutes played, levels finished, coins earned, prize rides and minigame rounds on each of the last seven days.</summary>
     public const string PlayHistory = "PlayHistory";
 }

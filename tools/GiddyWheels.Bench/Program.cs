@@ -24,6 +24,7 @@ public static class Program
         ("frame", HeadlessFrame.Run),
         ("game", GameScenes.Run),
         ("parents", ParentsRows.Run),
+        ("gate", GateRows.Run),
         ("album", AlbumRows.Run),
         ("sound", SoundRows.Run),
         ("window", WindowRows.Run),

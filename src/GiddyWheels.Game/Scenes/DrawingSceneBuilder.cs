@@ -75,12 +75,10 @@ public static class DrawingSceneBuilder
         var shelf = BuildShelf(canvas, drawingBoard, look);
         shelfButton.OnClick.AddListener(shelf.Open);
         drawingBoard.shelf = shelf;
-        drawingBoard.panelLoading = MinigameExit.CreateLoadingPanel(canvas);
 
         var draft = DrawingShelf.KeptDraft();
         drawingBoard.drawing = draft ?? new RoadDrawing();
         drawingBoard.roadNumber = draft != null ? DrawingShelf.DraftNumber : 0;
-        MinigameAds.RequestOnOpening();
         SoundManager.instance?.PlayBackgroundMusic();
     }
 

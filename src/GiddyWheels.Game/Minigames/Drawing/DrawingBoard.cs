@@ -50,6 +50,9 @@ public class DrawingBoard : Behaviour, IPointerDownHandler
 
     protected override void Start()
     {
+        // Made on the first frame, when the page is whole, so the loading panel lies over all of it.
+        shell ??= new MinigameShell(DrawingSticker.Key);
+        shell.Open(0);
         if (sketch != null) sketch.drawing = drawing;
         Arm(StampKind.Line);
     }
@@ -80,10 +83,11 @@ public class DrawingBoard : Behaviour, IPointerDownHandler
         _finger = data.FingerId;
     }
 
-    /// <summary>Where the back button and the back key lead: the minigames page, as from every minigame.</summary>
-    public GameObject? panelLoading;
+    /// <summary>What every minigame shares: the loading panel and the way out, the back key, the ads' requests.</summary>
+    public MinigameShell? shell;
 
-    public void Leave() => GiddyWheels.Game.Minigames.MinigameExit.LoadSceneOnClick(panelLoading, SceneList.MinigamesPage);
+    /// <summary>The back button: to the minigames page, as from every minigame.</summary>
+    public void Leave() => shell?.Leave(SceneList.MinigamesPage);
 
     protected override void Update()
     {
@@ -92,7 +96,7 @@ public class DrawingBoard : Behaviour, IPointerDownHandler
             // The back key first closes a question or the shelf, then leaves as from every minigame: at once.
             if (clearDialog is { ActiveSelf: true }) { KeepDrawing(); return; }
             if (shelf != null && shelf.IsOpen) { shelf.Close(); return; }
-            GiddyWheels.Game.Minigames.MinigameExit.BackKey(SceneList.MinigamesPage);
+            shell?.BackKey();
             return;
         }
         if (_finger >= 0) FollowFinger();

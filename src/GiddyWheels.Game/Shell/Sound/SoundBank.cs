@@ -188,7 +188,7 @@ public sealed class SoundBank
         int count = 0;
         float seconds = 0;
         foreach (var c in All()) { count++; seconds += c.Length; }
-        Log.Info($"Sounds ready: {count} clips, {seconds:0} s of sound, {how} {BuildMilliseconds:0} ms");
+        Log.Debug($"Sounds ready: {count} clips, {seconds:0} s of sound, {how} {BuildMilliseconds:0} ms");
     }
 
     private static IEnumerable<System.Reflection.PropertyInfo> ClipProperties() =>
@@ -276,6 +276,8 @@ public sealed class SoundBank
             () => bank.Shines = Many(3, SoundRecipes.Shine),
             () => bank.EngineLoop = SoundRecipes.EngineLoop(),
             () => bank.DriveAway = SoundRecipes.DriveAway());
+        // The sound plan makes the race's first bump and the levels' bump one cue: one clip serves both.
+        bank.RaceObstacles = bank.RaceObstacles.Select((c, i) => i == 0 ? bank.Obstacle : c).ToArray();
         return bank;
     }
 
