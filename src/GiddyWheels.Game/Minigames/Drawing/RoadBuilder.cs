@@ -86,13 +86,17 @@ public sealed class RoadBuilder
                         bones.Add(new BonePlace(new Vector2(bx, HeightAt(bx) + LevelCourse.BoneHeight), b == BonesPerStamp - 1 ? 2 : 1));
                     }
                     break;
-                case StampKind.Ramp: props.Add(new PropPlace(new Vector2(x, HeightAt(x)), "ramp")); break;
-                case StampKind.Puddle: props.Add(new PropPlace(new Vector2(x, HeightAt(x)), "water")); break;
-                case StampKind.Balloons: props.Add(new PropPlace(new Vector2(x, HeightAt(x)), "balloons")); break;
+                default: props.Add(new PropPlace(new Vector2(x, HeightAt(x)), StampProps[mark.Kind])); break;
             }
         }
         return new LevelCourse(heights, finishX, bones, props);
     }
+
+    /// <summary>The prop (by its course word) each stamp but the bones stands on the road.</summary>
+    public static readonly IReadOnlyDictionary<StampKind, string> StampProps = new Dictionary<StampKind, string>
+    {
+        [StampKind.Ramp] = "ramp", [StampKind.Puddle] = "water", [StampKind.Balloons] = "balloons",
+    };
 
     /// <summary>Bones in the row a bone stamp drops; the last is worth two.</summary>
     public const int BonesPerStamp = 5;
