@@ -37,6 +37,8 @@ public static class GameStatics
         Album.StickerAlbum.ResetStatics();
         Minigames.Drawing.RoadRide.ResetStatics();
         Minigames.Drawing.DrawingShelf.ResetStatics();
+        Scenes.ParentsPageScene.openTab = 0;
+        Shell.Languages.GameLanguage.Reset();
     }
 
     /// <summary>The run ends (the window closes, a test's host is done): progress still being saved lands first.</summary>
