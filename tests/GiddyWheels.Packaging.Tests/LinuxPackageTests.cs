@@ -131,10 +131,9 @@ public class LinuxPackageTests
         finally { Directory.Delete(folder, true); }
     }
 
-    [PackageFact]
+    [PackageFact(needsDpkg: true)]
     public async Task The_deb_installs_the_game_under_usr_with_its_menu_entry_icons_and_metainfo()
     {
-        if (!File.Exists("/usr/bin/dpkg-deb")) return; // made only where dpkg-deb exists; checked there
         var deb = Packages.File($"{Id}_{Packages.Version}_amd64.deb");
         var (infoCode, info, _) = await Run("/usr/bin/dpkg-deb", null, "--field", deb, "Package", "Version", "Architecture");
         Assert.Equal(0, infoCode);
