@@ -36,6 +36,7 @@ public static class Program
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
         ("run", RunRows.Run),
+        ("drawing", DrawingRows.Run),
     };
 
     public static int Main(string[] args)
@@ -88,23 +89,5 @@ public static class Program
 
         if (!keep) dataFolder.Dispose();
         return ctx.Table.AllMet ? 0 : 1;
-    }
-}
-
-/// <summary>What every row group shares: the table, the run's options and its private data folder.</summary>
-internal sealed class BenchContext(bool quick, string dataRoot)
-{
-    public bool Quick { get; } = quick;
-    public string DataRoot { get; } = dataRoot;
-    public BenchTable Table { get; } = new();
-    public List<string> Notes { get; } = new();
-
-    /// <summary>A fresh folder under the run's data folder.</summary>
-    public string FreshFolder(string name)
-    {
-        string p = Path.Combine(DataRoot, name);
-        if (Directory.Exists(p)) Directory.Delete(p, true);
-        Directory.CreateDirectory(p);
-        return p;
     }
 }
