@@ -36,6 +36,7 @@ public static class Program
         ("sweep", SweepRows.Run),
         ("random", RandomRows.Run),
         ("run", RunRows.Run),
+        ("drawing", DrawingRows.Run),
     };
 
     /// <summary>
