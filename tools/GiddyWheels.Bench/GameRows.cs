@@ -133,7 +133,7 @@ internal static class GameRows
         if (IsLevel(scene))
         {
             // A level is reached through the level list: its theme chosen there and the progress file read.
-            Preferences.SetString("SelectedTheme", scene[..scene.LastIndexOf("Level", StringComparison.Ordinal)]);
+            Preferences.SetString(PrefKeys.SelectedTheme, scene[..scene.LastIndexOf("Level", StringComparison.Ordinal)]);
             if (UserData.instance == null) new UserData().LoadConfiguration();
         }
         GameLoop.OpenScene(scene);
