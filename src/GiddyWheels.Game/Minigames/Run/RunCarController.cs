@@ -264,6 +264,7 @@ public class RunCarController : Behaviour
             switch (_phase)
             {
                 case Phase.Bump:
+                    Rumble.Play(); // the knock, felt in the hands on a gamepad
                     car.StartCoroutine(car.ChangeSpriteHit());
                     car.Transform.Position += new Vector3(0f, 0.3f, 0f);
                     _elapsed = 0f;
