@@ -17,6 +17,13 @@ public static class Program
     public static int Main(string[] args)
     {
         StartTrace.Mark("main");
+        if (args is ["--version"])
+        {
+            Console.Out.WriteLine($"{GameInfo.Title} {GameInfo.Version}");
+            return 0;
+        }
+        // The first line of every run says which version is playing (a grown-up's report starts with it).
+        Log.Info($"{GameInfo.Title} {GameInfo.Version}");
         NativeHeap.Tune();
         // Before any worker starts: the environment must not change while other threads may read it.
         GraphicsDispatch.KeepEntryPointsUnpatched();

@@ -53,8 +53,10 @@ public class NoDisplayTests
             await p.WaitForExitAsync(timeout.Token);
             var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(DisplayCheck.ExitCode, p.ExitCode);
-            var line = Assert.Single(lines);
-            Assert.Contains("cannot open its window", line);
+            // The version line every run starts with, then the one line saying why the window cannot open.
+            Assert.Equal(2, lines.Length);
+            Assert.Equal($"Giddy Wheels {GiddyWheels.Game.GameInfo.Version}", lines[0]);
+            Assert.Contains("cannot open its window", lines[1]);
             Assert.Equal("", (await stdout).Trim());
         }
         finally { Directory.Delete(data, true); }

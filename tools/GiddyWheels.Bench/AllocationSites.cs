@@ -6,6 +6,7 @@ using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game;
+using GiddyWheels.Tests;
 
 /// <summary>
 /// Names where a scene's allocations come from: the scene is played again as its row played it, with the engine's
@@ -21,18 +22,18 @@ internal static class AllocationSites
     /// </summary>
     public static int SitesMain(string[] scenes)
     {
-        string root = Path.Combine(Path.GetTempPath(), "giddywheels-sites-" + Guid.NewGuid().ToString("N")[..8]);
+        string root = Directory.CreateTempSubdirectory("giddywheels-sites-").FullName;
         bool console = Log.WriteToConsole;
         Log.WriteToConsole = false;
         try
         {
-            BenchContext.UseDataFolder(Directory.CreateDirectory(Path.Combine(root, "first")).FullName);
+            TempDataFolder.Use(Directory.CreateDirectory(Path.Combine(root, "first")).FullName);
             using (var first = new HeadlessHost())
             {
                 GameSetup.RegisterAll();
                 foreach (var scene in scenes) GameScenes.PlayScene(first, scene, 1500, quickLevel: true);
             }
-            BenchContext.UseDataFolder(Directory.CreateDirectory(Path.Combine(root, "probed")).FullName);
+            TempDataFolder.Use(Directory.CreateDirectory(Path.Combine(root, "probed")).FullName);
             using var host = new HeadlessHost();
             GameSetup.RegisterAll();
             foreach (var scene in scenes) Console.WriteLine(Describe(host, scene, 1500, top: 20, frameLog: Console.Out));
@@ -40,8 +41,8 @@ internal static class AllocationSites
         finally
         {
             Log.WriteToConsole = console;
-            Preferences.Close();
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            TempDataFolder.Use(null);
+            TempDataFolder.Delete(root);
         }
         return 0;
     }

@@ -12,6 +12,7 @@ using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Tests;
 
 /// <summary>
 /// The game's own scenes on the headless host: "MainMenu" frames and allocations, and the time a scene change takes
@@ -63,13 +64,13 @@ internal static class GameScenes
         Log.WriteToConsole = false;
         try
         {
-            BenchContext.UseDataFolder(ctx.FreshFolder("every-scene-warm"));
+            TempDataFolder.Use(ctx.FreshFolder("every-scene-warm"));
             using (var warm = new HeadlessHost())
             {
                 GameSetup.RegisterAll();
                 foreach (var n in names) PlayScene(warm, n, frames, quickLevel: true);
             }
-            BenchContext.UseDataFolder(ctx.FreshFolder("every-scene"));
+            TempDataFolder.Use(ctx.FreshFolder("every-scene"));
             using var host = new HeadlessHost();
             GameSetup.RegisterAll();
             plays = names.Select(n => (Name: n, Play: PlayScene(host, n, frames, quickLevel: false))).ToList();
@@ -77,7 +78,7 @@ internal static class GameScenes
         finally
         {
             Log.WriteToConsole = console;
-            BenchContext.UseDataFolder(ctx.DataRoot);
+            TempDataFolder.Use(ctx.DataRoot);
         }
         Plays = plays.ToDictionary(p => p.Name, p => p.Play);
         var levels = plays.Where(p => IsLevel(p.Name)).ToList();

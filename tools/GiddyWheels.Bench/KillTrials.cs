@@ -6,6 +6,7 @@ using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence;
+using GiddyWheels.Tests;
 
 /// <summary>
 /// Progress and preferences after a kill at a random moment. A child process saves a counter n again and again,
@@ -111,14 +112,14 @@ internal static class KillTrials
             prefFloor = Math.Max(prefFloor, pref);
             fileFloor = Math.Max(fileFloor, file);
         }
-        BenchContext.UseDataFolder(ctx.DataRoot);
+        TempDataFolder.Use(ctx.DataRoot);
 
         // A killed save may leave its temporary file behind; the next save clears what no running game writes.
         int tempsAfterKills = Directory.GetFiles(dir, "UserData.dat*.tmp").Length;
-        BenchContext.UseDataFolder(dir);
+        TempDataFolder.Use(dir);
         var record = File.Exists(Path.Combine(dir, "UserData.dat")) ? Serializer.Load<UserData>(Path.Combine(dir, "UserData.dat")) : null;
         Serializer.Save(Path.Combine(dir, "UserData.dat"), record ?? new UserData());
-        BenchContext.UseDataFolder(ctx.DataRoot);
+        TempDataFolder.Use(ctx.DataRoot);
         int strayTemps = Directory.GetFiles(dir, "UserData.dat*.tmp").Length;
         ctx.Table.Add("kill at a random moment: trials / failures", $"{trials} / {failures}", "0 failures", $"{completedWrites} completed saves", failures == 0 && neverReady == 0);
         ctx.Table.Add("kill: longest check (open both stores)", BenchTable.Ms(longestCheck), "always readable", "");
@@ -169,7 +170,7 @@ internal static class KillTrials
         Log.WriteToConsole = false;
         try
         {
-            BenchContext.UseDataFolder(dir);
+            TempDataFolder.Use(dir);
             int pref = Preferences.GetInt(CounterKey, 0);
             string text = Preferences.GetString(TextKey, Text(0));
             Preferences.Close();
@@ -193,8 +194,7 @@ internal static class KillTrials
     /// <summary>The killed saver: counts up from what the stores hold and saves each count to both.</summary>
     public static int WriterMain(string dir, string _)
     {
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", dir);
-        DataFolder.Reset();
+        TempDataFolder.Use(dir);
         string path = Path.Combine(DataFolder.Path, "UserData.dat");
         int held = Preferences.GetInt(CounterKey, 0);
         var existing = Serializer.Load<UserData>(path);

@@ -206,13 +206,13 @@ internal static class LevelSweep
         if (IsPrize(car))
         {
             // A prize ride, as the wheel starts one: the level spawns the prize car.
-            Preferences.SetInt("SpinWheelUsed", 1);
-            Preferences.SetString("OldCarSelected", CarName(car));
+            Preferences.SetInt(PrefKeys.SpinWheelUsed, 1);
+            Preferences.SetString(PrefKeys.OldCarSelected, CarName(car));
         }
         else
         {
-            Preferences.SetInt("SpinWheelUsed", 0);
-            Preferences.SetInt("SelectedCar", car);
+            Preferences.SetInt(PrefKeys.SpinWheelUsed, 0);
+            Preferences.SetInt(PrefKeys.SelectedCar, car);
         }
         host.Open(Themes.LevelSceneName(theme, level));
         host.RunFrames(SettleFrames);

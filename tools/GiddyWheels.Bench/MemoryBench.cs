@@ -178,7 +178,7 @@ internal static class MemoryBench
             var board = Component.FindObjectOfType<MemoryGameplayManager>()!;
             sets[board.blockHolder != null && board.blockHolder.GetComponentInChildren<MemoryCar>() is { isDino: true } ? 1 : 0]++;
             holders.Add(board.blockHolder?.Name ?? "none");
-            int coins = Preferences.GetInt("CoinCount");
+            int coins = Preferences.GetInt(PrefKeys.CoinCount);
             var child = new Child();
             int frames = 0;
             const int limit = 60 * 180;
@@ -192,7 +192,7 @@ internal static class MemoryBench
             {
                 finished++;
                 seconds.Add(frames * host.FrameTime);
-                if (Preferences.GetInt("CoinCount") == coins + 50) paidRight++;
+                if (Preferences.GetInt(PrefKeys.CoinCount) == coins + 50) paidRight++;
             }
         }
         t.Add($"scripted child clears seeded boards: finished / paid 50 each", $"{finished} / {paidRight} of {count}", $"{count} / {count}",

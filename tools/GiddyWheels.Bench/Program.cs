@@ -4,6 +4,7 @@ using System.Diagnostics;
 using GiddyWheels.Desktop;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Tests;
 
 /// <summary>
 /// The benchmark: one table of every quality bar, each figure beside its bar and the floor it is compared with.
@@ -23,6 +24,7 @@ public static class Program
         ("frame", HeadlessFrame.Run),
         ("game", GameScenes.Run),
         ("parents", ParentsRows.Run),
+        ("gate", GateRows.Run),
         ("album", AlbumRows.Run),
         ("sound", SoundRows.Run),
         ("window", WindowRows.Run),
@@ -58,10 +60,8 @@ public static class Program
             return 2;
         }
 
-        string data = Path.Combine(Path.GetTempPath(), "giddywheels-bench-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(data);
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", data);
-        DataFolder.Reset();
+        var dataFolder = new TempDataFolder("giddywheels-bench-");
+        string data = dataFolder.Path;
 
         var ctx = new BenchContext(quick, data);
         Console.WriteLine($"Giddy Wheels bench: {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, " +
@@ -86,11 +86,7 @@ public static class Program
         foreach (var note in ctx.Notes) Console.WriteLine("note: " + note);
         Console.WriteLine($"bench time {total.Elapsed.TotalSeconds:0.0} s");
 
-        if (!keep)
-        {
-            Preferences.Close();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        if (!keep) dataFolder.Dispose();
         return ctx.Table.AllMet ? 0 : 1;
     }
 }
@@ -110,13 +106,5 @@ internal sealed class BenchContext(bool quick, string dataRoot)
         if (Directory.Exists(p)) Directory.Delete(p, true);
         Directory.CreateDirectory(p);
         return p;
-    }
-
-    /// <summary>Points the data folder (and the preferences store) at <paramref name="folder"/>.</summary>
-    public static void UseDataFolder(string folder)
-    {
-        Preferences.Close();
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", folder);
-        DataFolder.Reset();
     }
 }

@@ -188,7 +188,7 @@ internal static class RaceBench
                 host.Open(SceneList.RaceScene);
                 host.Frame();
                 var race = Component.FindObjectOfType<RaceGameplayController>()!;
-                int coins = Preferences.GetInt("CoinCount");
+                int coins = Preferences.GetInt(PrefKeys.CoinCount);
                 var child = new Child(style, seed);
                 int frames = 0;
                 const int limit = 60 * 120;
@@ -203,7 +203,7 @@ internal static class RaceBench
                 places[Math.Clamp(race.playerPlace, 1, 3)]++;
                 // Let the dialog pay, and check the award matches the place.
                 host.RunSeconds(10f);
-                if (Preferences.GetInt("CoinCount") != coins + RaceGameplayController.Award(race.playerPlace).Coins) paidWrong++;
+                if (Preferences.GetInt(PrefKeys.CoinCount) != coins + RaceGameplayController.Award(race.playerPlace).Coins) paidWrong++;
             }
             string share(int p) => (100.0 * places[p] / Math.Max(1, count - unfinished)).ToString("0", CultureInfo.InvariantCulture) + " %";
             bool met = unfinished == 0 && paidWrong == 0 && style switch

@@ -43,7 +43,7 @@ internal static class WashingRows
             GameSetup.RegisterAll();
             // A child with savings: the counter shows balances whose texts the runtime does not keep (300 and more),
             // whichever rows ran before in this folder.
-            Preferences.SetInt("CoinCount", 1234);
+            Preferences.SetInt(PrefKeys.CoinCount, 1234);
             var build = new List<double>();
             for (int i = 0; i < 6; i++)
             {
@@ -111,7 +111,7 @@ internal static class WashingRows
             {
                 using var host = new HeadlessHost(seed: seed);
                 GameSetup.RegisterAll();
-                Preferences.SetInt("CoinCount", 0);
+                Preferences.SetInt(PrefKeys.CoinCount, 0);
                 host.Open(SceneList.WashingScene);
                 var child = Child(host, seed);
                 int frame = 0, limit = (int)(10 * 60 / host.FrameTime);
@@ -122,7 +122,7 @@ internal static class WashingRows
                     frame++;
                 }
                 if (child.WashesFinished > 0) { finished++; minutes.Add(frame * host.FrameTime / 60.0); }
-                if (Preferences.GetInt("CoinCount") != 35) coinsShort++;
+                if (Preferences.GetInt(PrefKeys.CoinCount) != 35) coinsShort++;
             }
         }
         finally { Log.WriteToConsole = console; }

@@ -12,6 +12,7 @@ using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Garage;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Scenes;
+using GiddyWheels.Tests;
 
 /// <summary>
 /// The prize wheel and the ads: "DailySpin"'s build time and its headless frames and allocations from the tap to the
@@ -44,7 +45,7 @@ internal static class WheelBench
     private static void Spins(BenchContext ctx, int spins)
     {
         var t = ctx.Table;
-        BenchContext.UseDataFolder(ctx.FreshFolder("wheel"));
+        TempDataFolder.Use(ctx.FreshFolder("wheel"));
         using var host = new HeadlessHost();
         GameSetup.RegisterAll();
 
@@ -59,7 +60,7 @@ internal static class WheelBench
         int tapFrames = 0;
         for (int s = -1; s < spins; s++)
         {
-            Preferences.SetString(SpinTheWheel.SpinWheelDateKey, LongAgo);
+            Preferences.SetString(PrefKeys.SpinWheelDate, LongAgo);
             GameLoop.OpenScene(SceneList.DailySpin);
             host.RunFrames(10);
             GC.Collect();
@@ -102,7 +103,7 @@ internal static class WheelBench
         t.Add("allocations per frame, \"DailySpin\" from the frame after the tap to the ride: ours", BenchTable.Bytes(all), "0 B",
             string.Create(CultureInfo.InvariantCulture, $"{spins} spins, {allFrames} frames (the frame that opens the ride's level apart)"),
             all <= 0);
-        long dateText = StringBytes(Preferences.GetString(SpinTheWheel.SpinWheelDateKey, ""));
+        long dateText = StringBytes(Preferences.GetString(PrefKeys.SpinWheelDate, ""));
         double perTap = tapBytes / (double)Math.Max(1, spins);
         t.Add("allocations, \"DailySpin\" the tap (its press and the frame after): ours per spin", perTap.ToString("0", CultureInfo.InvariantCulture) + " B",
             $"≤ the stored date text, {dateText} B", $"{spins} spins; \"SpinWheelDate\" keeps the spin's moment as text, one new string a spin", perTap <= dateText);
@@ -126,7 +127,7 @@ internal static class WheelBench
         var themes = new HashSet<string>();
         for (int seed = 1; seed <= seeds; seed++)
         {
-            BenchContext.UseDataFolder(ctx.FreshFolder("wheel-seed"));
+            TempDataFolder.Use(ctx.FreshFolder("wheel-seed"));
             using var host = new HeadlessHost(seed);
             GameSetup.RegisterAll();
             host.Open(SceneList.DailySpin);
@@ -135,14 +136,14 @@ internal static class WheelBench
             if (!host.RunUntil(() => host.SceneName != SceneList.DailySpin, 12f)) continue;
             host.RunFrames(2);
             rides++;
-            var car = PrizeCars.Find(Preferences.GetString(SpinTheWheel.OldCarSelectedKey, ""));
+            var car = PrizeCars.Find(Preferences.GetString(PrefKeys.OldCarSelected, ""));
             if (car != null) won[car.Number - 1]++;
             string scene = host.SceneName;
             string theme = Themes.Names.FirstOrDefault(n => scene.StartsWith(n + "Level", StringComparison.Ordinal)) ?? "";
             themes.Add(theme);
             bool laterTheme = theme.Length > 0 && theme != Themes.Names[0];
             bool drivesIt = car != null && GameObject.FindWithTag("Player")?.Name == car.Name;
-            if (laterTheme && drivesIt && Preferences.GetInt(SpinTheWheel.SpinWheelUsedKey) == 1) rightRides++;
+            if (laterTheme && drivesIt && Preferences.GetInt(PrefKeys.SpinWheelUsed) == 1) rightRides++;
         }
         bool every = won.All(w => w > 0);
         t.Add($"scripted child spins over {seeds} seeds: rides started / with the prize car in a later theme", $"{rides} / {rightRides} of {seeds}",
@@ -153,7 +154,7 @@ internal static class WheelBench
     private static void AdAbove(BenchContext ctx, int frames)
     {
         var t = ctx.Table;
-        BenchContext.UseDataFolder(ctx.FreshFolder("wheel-ad"));
+        TempDataFolder.Use(ctx.FreshFolder("wheel-ad"));
         using var host = new HeadlessHost();
         GameSetup.RegisterAll();
         AttachLongAds();

@@ -32,7 +32,7 @@ internal static class AudioSystem
         if (ReferenceEquals(device, Device)) return;
         foreach (var v in Voices) { SafeStop(v.Handle); v.Handle = 0; }
         Device = device;
-        Log.Info($"Audio device: {device.Name}");
+        Log.Debug($"Audio device: {device.Name}");
     }
 
     internal static float VolumeOf(AudioVoice v)

@@ -21,7 +21,7 @@ public static class Application
     /// <summary>Asks the app to quit at the end of this frame.</summary>
     public static void Quit()
     {
-        if (!QuitRequested) Log.Info("Quit requested");
+        if (!QuitRequested) Log.Debug("Quit requested");
         QuitRequested = true;
     }
 

@@ -1,4 +1,4 @@
 namespace GiddyWheels.Engine.Core;
 
-/// <summary>Severity of a diagnostic log line.</summary>
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a log line matters: <see cref="Debug"/> lines are for developers and stay off the console of a normal run.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }

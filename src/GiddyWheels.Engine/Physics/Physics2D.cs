@@ -170,7 +170,7 @@ public static class Physics2D
         QueriesHitTriggers = true;
         SolverTicks = 0;
         SolverAllocatedBytes = 0;
-        if (!ShapeMaths.ReshapesPolygons) Log.Info("Physics: polygons are built anew when their object is scaled.");
+        if (!ShapeMaths.ReshapesPolygons) Log.Debug("Physics: polygons are built anew when their object is scaled.");
     }
 
     /// <summary>After a scene was replaced: contacts of objects that went with it end without callbacks.</summary>

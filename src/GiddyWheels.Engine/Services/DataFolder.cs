@@ -4,8 +4,9 @@ using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// The per-app persistent data folder. If it cannot be made or written (a file where the folder should be, a
-/// read-only disk), the game still starts: <see cref="IsUsable"/> turns false, one line is logged, and every save
-/// is kept in memory for the run (the title screen shows a small sign for the parents).
+/// read-only disk, no room for a new file), the game still starts: <see cref="IsUsable"/> turns false and one line
+/// is logged. The saves in it are read all the same; what changes is kept in memory and written as soon as the disk
+/// takes it (the title screen shows a small sign for the parents meanwhile).
 /// </summary>
 public static class DataFolder
 {
@@ -68,7 +69,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error($"The data folder '{p}' cannot be used ({e.Message}); progress is kept for this run only and will not be saved.");
+            Log.Error($"The data folder '{p}' cannot be used ({e.Message}); what is in it is still read, and what the child earns is kept in memory and saved as soon as it can be.");
             return false;
         }
     }

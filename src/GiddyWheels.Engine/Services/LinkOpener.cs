@@ -79,7 +79,7 @@ public static class LinkOpener
             return false;
         }
         LastOpened = web;
-        Log.Info($"Opened link '{web}'");
+        Log.Debug($"Opened link '{web}'");
         return true;
     }
 

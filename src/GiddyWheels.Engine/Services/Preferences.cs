@@ -252,12 +252,8 @@ public static class Preferences
         Values.EnsureCapacity(KeysReady);
         Pending.EnsureCapacity(KeysReady);
         _failing = _memoryOnly = false;
-        if (!DataFolder.IsUsable)
-        {
-            _memoryOnly = true;
-            Log.Error("Preferences: the data folder is not usable; values are kept for this run only.");
-            return;
-        }
+        // A folder the game cannot write (read-only, full, no room for a new file) may still hold the child's store:
+        // it is read all the same below, and only the writes wait in memory.
         _path = FilePath;
         if (RegularFile.At(_path) == RegularFile.Kind.Special)
         {
@@ -325,7 +321,9 @@ public static class Preferences
         while (true)
         {
             bool waiting;
-            lock (Gate) waiting = Pending.Count > 0;
+            // While saving fails, the store is tried again every second even with nothing waiting, so the sign
+            // goes out as soon as the disk takes writes again.
+            lock (Gate) waiting = Pending.Count > 0 || _failing;
             if (!_stop) Wake.WaitOne(waiting ? RetryMs : Timeout.Infinite);
             if (_stop && !quitClock.IsRunning) quitClock.Start();
             bool landed = LandPending();
@@ -346,7 +344,7 @@ public static class Preferences
         long version;
         lock (Gate)
         {
-            if (Pending.Count == 0) return true;
+            if (Pending.Count == 0 && !_failing) return true;
             keys = new string[Pending.Count];
             batch = new Entry[Pending.Count];
             int i = 0;
@@ -357,7 +355,13 @@ public static class Preferences
         Monitor.Enter(DbGate);
         try
         {
-            if (_db == null && !TryOpen(_path!, load: false, out failure)) throw failure!;
+            if (_db == null)
+            {
+                // The folder may not have been there, or could not be made, when the run started.
+                try { Directory.CreateDirectory(Path.GetDirectoryName(_path!)!); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new IOException($"the data folder cannot be made ({e.Message})", e); }
+                if (!TryOpen(_path!, load: false, out failure)) throw failure!;
+            }
             using (var tx = _db!.BeginTransaction())
             {
                 _upsert!.Transaction = tx;

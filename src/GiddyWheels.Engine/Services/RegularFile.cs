@@ -1,6 +1,6 @@
 namespace GiddyWheels.Engine.Services;
 
-using Mono.Unix;
+using Mono.Unix.Native;
 
 /// <summary>
 /// Which files the game may open. Only a regular file (or a link to one) is ever opened: a FIFO, a device, a socket
@@ -30,9 +30,10 @@ public static class RegularFile
         }
         try
         {
-            var info = new UnixFileInfo(path);
-            if (!info.Exists) return Kind.Missing;
-            return info.FileType == FileTypes.RegularFile ? Kind.Regular : Kind.Special;
+            // One stat call: the menus ask at every scene change, so this allocates next to nothing (a file-info
+            // object would cost a few kilobytes a look).
+            if (Syscall.stat(path, out var st) != 0) return Kind.Missing;
+            return (st.st_mode & FilePermissions.S_IFMT) == FilePermissions.S_IFREG ? Kind.Regular : Kind.Special;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -109,7 +109,7 @@ public class Ads : Behaviour
         generalInterstitial = null;
         _networksOn = on;
         if (on) StartNetworks();
-        Log.Info(on ? "Ads turned on by a grown-up" : "Ads turned off by a grown-up");
+        Log.Debug(on ? "Ads turned on by a grown-up" : "Ads turned off by a grown-up");
     }
 
     /// <summary>The networks' start-up: consent, the phone placement, test modes off, the general network's app id.</summary>
@@ -124,7 +124,7 @@ public class Ads : Behaviour
         });
         Safe("general", () => General?.Initialize(generalAppID));
         Safe("general", CreateGeneralInterstitial);
-        Log.Info("Ads Start");
+        Log.Debug("Ads Start");
     }
 
     protected override void Update()
@@ -233,14 +233,14 @@ public class Ads : Behaviour
                 if (!child.HasVideo(videoAdID)) return false;
                 child.PlayVideo(videoAdID, new ChildAdSettings(ParentalGate: false, Landscape: true, BackButton: true,
                     CloseButton: true, CloseAtEnd: true));
-                Log.Info("Child-directed network: video ad shown");
+                Log.Debug("Child-directed network: video ad shown");
                 return true;
             })) return true;
         if (child != null && Safe("child-directed", () =>
             {
                 if (!child.HasInterstitial(intersAdID)) return false;
                 child.PlayInterstitial(intersAdID, new ChildAdSettings(ParentalGate: false, Landscape: true, BackButton: true));
-                Log.Info("Child-directed network: interstitial shown");
+                Log.Debug("Child-directed network: interstitial shown");
                 return true;
             })) return true;
         var interstitial = generalInterstitial;
@@ -295,13 +295,13 @@ public class Ads : Behaviour
                 rewarded.OnAdRewarded += OnRewardedDone;
                 rewarded.OnAdClosed += RewardAdClosed;
                 generalRewarded = rewarded;
-                Log.Info("General network: rewarded video set up");
+                Log.Debug("General network: rewarded video set up");
             });
         }
         var video = generalRewarded;
         if (video != null)
             Safe("general", () => { if (!video.IsLoaded()) video.LoadAd(GeneralRequest(banner: false), generalRewardedID); });
-        Log.Info("Rewarded requested");
+        Log.Debug("Rewarded requested");
     }
 
     public bool HasRewardedVideoAd()
@@ -359,11 +359,11 @@ public class Ads : Behaviour
         switch (result)
         {
             case ShowResult.Finished:
-                Log.Info("The ad was successfully shown.");
+                Log.Debug("The ad was successfully shown.");
                 OnRewardedDone("");
                 break;
             case ShowResult.Skipped:
-                Log.Info("The ad was skipped before reaching the end.");
+                Log.Debug("The ad was skipped before reaching the end.");
                 RewardAdClosed();
                 break;
             case ShowResult.Failed:

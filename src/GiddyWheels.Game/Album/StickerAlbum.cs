@@ -10,15 +10,13 @@ using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
 /// The sticker album: which stickers the child has earned, kept in the preferences store under
-/// "<see cref="StickersKey"/>" (apart from the progress file, whose format stays as it is, so clearing or
+/// "<see cref="PrefKeys.AlbumStickers"/>" (apart from the progress file, whose format stays as it is, so clearing or
 /// re-reading progress never touches the album). The stored text lists earned places separated by ';', a level's
 /// place with the number of the pony who drove it ("CloudsLevel3=2;Memory;PrizeSwanCar"). The places and pages are
 /// read from the theme, car and prize car tables.
 /// </summary>
 public static class StickerAlbum
 {
-    public const string StickersKey = "AlbumStickers";
-
     /// <summary>The four minigames' places, with the pictures of their doors on the minigames page.</summary>
     public static readonly (string Key, string Art)[] Minigames =
     {
@@ -119,13 +117,13 @@ public static class StickerAlbum
     public static string? Award(string key, int pony)
     {
         if (_readyKey != null && string.Equals(key, _readyKey, StringComparison.Ordinal) && pony == _readyPony
-            && string.Equals(Preferences.GetString(StickersKey, ""), _readyFrom, StringComparison.Ordinal))
+            && string.Equals(Preferences.GetString(PrefKeys.AlbumStickers, ""), _readyFrom, StringComparison.Ordinal))
         {
             var had = Earned();
             _readyKey = null;
             if (had.ContainsKey(key)) return null;
             had[key] = pony;
-            Preferences.SetString(StickersKey, _readyText);
+            Preferences.SetString(PrefKeys.AlbumStickers, _readyText);
             _parsedText = _readyText;
             return key;
         }
@@ -149,7 +147,7 @@ public static class StickerAlbum
 
     private static Dictionary<string, int> Earned()
     {
-        string text = Preferences.GetString(StickersKey, "");
+        string text = Preferences.GetString(PrefKeys.AlbumStickers, "");
         if (text == _parsedText) return _earned;
         _earned = Parse(text, out var ignored);
         _parsedText = text;
@@ -188,7 +186,7 @@ public static class StickerAlbum
     private static void Save(Dictionary<string, int> earned)
     {
         string text = TextOf(earned);
-        Preferences.SetString(StickersKey, text);
+        Preferences.SetString(PrefKeys.AlbumStickers, text);
         _parsedText = text;
         _earned = earned;
     }

@@ -41,7 +41,7 @@ public class BoneManager : Behaviour
         coinCollector = GameObject.FindWithTag("BoneTween")?.Transform;
         coinCount = GameObject.FindWithTag("CoinCount")?.GetComponent<Text>();
         boneAnimations = GameObject.FindGameObjectsWithTag("BoneAnimation");
-        numberOfCoins = Preferences.GetInt("CoinCount", 0);
+        numberOfCoins = Preferences.GetInt(PrefKeys.CoinCount, 0);
         ShowCount();
     }
 
@@ -141,7 +141,7 @@ public class BoneManager : Behaviour
         numberOfCoins += value;
         coinsCollected += value;
         ShowCount();
-        Preferences.SetInt("CoinCount", numberOfCoins);
+        Preferences.SetInt(PrefKeys.CoinCount, numberOfCoins);
     }
 
     private void ShowCount()

@@ -153,7 +153,7 @@ public class CarRescue : Behaviour
         float ground = GroundHeightAt(x) ?? GroundHeightAt(from.X) ?? from.Y;
         (_liftFrom, _liftTo, _liftFromAngle, _liftT) = (from, new Vector2(x, ground - _lowest + dropHeight), fromAngle, 0f);
 
-        Log.Info(MathF.Abs(fromAngle) > tippedAngle ? TippedLine : StuckLine);
+        Log.Debug(MathF.Abs(fromAngle) > tippedAngle ? TippedLine : StuckLine);
         SoundManager.instance?.PlayPonySound();
         PlaySparkle(from);
         SetKinematic(true);

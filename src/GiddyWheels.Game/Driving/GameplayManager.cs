@@ -53,14 +53,14 @@ public class GameplayManager : Behaviour
     /// </summary>
     public static string? CarTemplatePath()
     {
-        if (Preferences.GetInt("SpinWheelUsed", 0) == 1)
+        if (Preferences.GetInt(PrefKeys.SpinWheelUsed, 0) == 1)
         {
-            var prize = "Prefabs/OldCars/" + Preferences.GetString("OldCarSelected", "");
+            var prize = "Prefabs/OldCars/" + Preferences.GetString(PrefKeys.OldCarSelected, "");
             if (Resources.HasTemplate(prize)) return prize;
             // A prize that cannot be built must not leave the child in a level without a car.
             Log.Warning($"Prize car '{prize}' is missing; the selected pony car drives the prize ride.");
         }
-        int car = Preferences.GetInt("SelectedCar", 1);
+        int car = Preferences.GetInt(PrefKeys.SelectedCar, 1);
         if (PonyCars.Exists(car)) return PonyCars.Get(car).TemplatePath;
         Log.Warning($"Selected car {car} is not one of the {PonyCars.Count} cars; the level's own car drives.");
         return null;

@@ -6,7 +6,7 @@ namespace GiddyWheels.Game.Garage;
 /// </summary>
 public class CarLockManager : GarageLock<CarSelectionManager>
 {
-    protected override string KeyPrefix => "Car";
+    protected override string KeyPrefix => PrefKeys.CarUnlockedPrefix;
 
     protected override int[] Prices => CarSelectionManager.pricing;
 

@@ -11,7 +11,7 @@ public class CarSelectionManager : GarageItem
     /// <summary>Coins each car costs, by car number − 1 (from <see cref="PonyCars"/>); a price of 0 is a car every child has.</summary>
     public static int[] pricing = PonyCars.All.Select(c => c.Price).ToArray();
 
-    protected override string KeyPrefix => "Car";
+    protected override string KeyPrefix => PrefKeys.CarUnlockedPrefix;
 
     public void CarLocked() => ShowLocked();
 

@@ -54,7 +54,7 @@ public abstract class GarageItem : Behaviour
 
     private void Select()
     {
-        Log.Info("test *****");
+        Log.Debug("test *****");
         if (uiManager == null) return;
         SaveAndGoOn(uiManager);
     }

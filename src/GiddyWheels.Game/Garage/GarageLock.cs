@@ -68,7 +68,7 @@ public abstract class GarageLock<TItem> : Behaviour where TItem : GarageItem
     protected override void Awake()
     {
         if (parent == null) { Log.Error($"{KeyPrefix} lock '{Name}' belongs to no {KeyPrefix.ToLowerInvariant()}; it stays shut."); return; }
-        coins = Preferences.GetInt("CoinCount", 0);
+        coins = Preferences.GetInt(PrefKeys.CoinCount, 0);
         themeNumber = LockDisplay.NumberInName(parent.Name);
         price = Prices[themeNumber - 1];
         if (price == 0)
@@ -114,7 +114,7 @@ public abstract class GarageLock<TItem> : Behaviour where TItem : GarageItem
         Analytics.LogEvent("SelectContent", key, value);
         SoundManager.instance?.PlayUnlockSound();
         coins -= price;
-        Preferences.SetInt("CoinCount", coins);
+        Preferences.SetInt(PrefKeys.CoinCount, coins);
         Preferences.SetInt(KeyPrefix + parent.Name, 1);
         // The moment of joy: confetti bursts from where the lock was as the item shows itself unlocked.
         var canvas = GameObject.FindWithTag("Canvas")?.Transform;

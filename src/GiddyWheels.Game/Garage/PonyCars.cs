@@ -13,7 +13,7 @@ using GiddyWheels.Game.Garage.Art;
 /// <para>
 /// Minigames take their cars from here as well: the race and the run build their car models from a definition's
 /// <see cref="PonyCarDefinition.BodyArt"/>, <see cref="PonyCarDefinition.WheelArt"/> and the four
-/// <see cref="PonyCarDefinition.DriverArt"/> looks (the selected car is <c>PonyCars.Get(Preferences.GetInt("SelectedCar", 1))</c>);
+/// <see cref="PonyCarDefinition.DriverArt"/> looks (the selected car is <c>PonyCars.Get(Preferences.GetInt(PrefKeys.SelectedCar, 1))</c>);
 /// the memory game deals its pony set from <see cref="All"/>' <see cref="PonyCarDefinition.PageArt"/> pictures;
 /// the car wash shows a definition's page picture or composes body, wheels and driver itself from the
 /// <see cref="PonyCarDefinition.Layout"/>. A minigame never lists cars of its own.

@@ -4,6 +4,7 @@ using System.Collections;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
@@ -14,9 +15,6 @@ using GiddyWheels.Game.Shell.Sound;
 /// </summary>
 public class ScrollSnapController : Behaviour
 {
-    /// <summary>The scene whose page is kept under "CurrPageNumber"; every other scene uses "CurrThemeNumber".</summary>
-    public const string CarScene = "CarSelect";
-
     /// <summary>The scroller on this object, found when the object wakes.</summary>
     public PagedScroller? scrollSnap;
 
@@ -35,16 +33,16 @@ public class ScrollSnapController : Behaviour
     /// <summary>The active scene's name, taken when the object wakes.</summary>
     public string sceneName = "";
 
-    /// <summary>The preference that remembers this scene's page.</summary>
-    private string PageKey => sceneName == CarScene ? "CurrPageNumber" : "CurrThemeNumber";
+    /// <summary>The preference that remembers this scene's page: the garage keeps its car page, every other scene its theme page.</summary>
+    private string PageKey => sceneName == SceneList.CarSelect ? PrefKeys.CurrPageNumber : PrefKeys.CurrThemeNumber;
 
     protected override void Awake()
     {
         sceneName = SceneManager.GetActiveScene().Name;
         scrollSnap = GetComponent<PagedScroller>();
-        currPage = sceneName == CarScene
-            ? Preferences.GetInt("CurrPageNumber", 0)
-            : Preferences.GetInt("CurrThemeNumber", currPage);
+        currPage = sceneName == SceneList.CarSelect
+            ? Preferences.GetInt(PrefKeys.CurrPageNumber, 0)
+            : Preferences.GetInt(PrefKeys.CurrThemeNumber, currPage);
         if (pages.Length > 0 && (currPage < 0 || currPage >= pages.Length))
         {
             int page = Math.Clamp(currPage, 0, pages.Length - 1);

@@ -25,10 +25,6 @@ using GiddyWheels.Game.Shell.Sound;
 /// </summary>
 public class SpinTheWheel : Behaviour
 {
-    public const string SpinWheelDateKey = "SpinWheelDate";
-    public const string SpinWheelUsedKey = "SpinWheelUsed";
-    public const string OldCarSelectedKey = "OldCarSelected";
-
     /// <summary>Hours from one spin to the next free one.</summary>
     public const double HoursBetweenSpins = 12.0;
 
@@ -79,7 +75,7 @@ public class SpinTheWheel : Behaviour
         spinButton = GameObject.GetComponentInChildren<Button>(includeInactive: true);
         spinButton?.OnClick.AddListener(() => _spinAction?.Invoke());
 
-        _spinMoment = ReadSpinDate(Preferences.HasKey(SpinWheelDateKey) ? Preferences.GetString(SpinWheelDateKey, "") : null,
+        _spinMoment = ReadSpinDate(Preferences.HasKey(PrefKeys.SpinWheelDate) ? Preferences.GetString(PrefKeys.SpinWheelDate, "") : null,
             Now(), out var problem);
         spinDate = _spinMoment.LocalDateTime;
         if (problem != null) Log.Warning(problem);
@@ -87,7 +83,7 @@ public class SpinTheWheel : Behaviour
         _prizeAndRide = new ReusableSequence(PrizeAndRideBeat);
         if (GetHoursPassed() >= HoursBetweenSpins)
         {
-            Log.Info("SPIIIIIIN");
+            Log.Debug("SPIIIIIIN");
             _spinAction = () => SpinAction("daily");
             PrepareDisplays();
             return;
@@ -165,7 +161,7 @@ public class SpinTheWheel : Behaviour
     {
         _spinMoment = Now();
         spinDate = _spinMoment.LocalDateTime;
-        Preferences.SetString(SpinWheelDateKey, FormatSpinDate(_spinMoment));
+        Preferences.SetString(PrefKeys.SpinWheelDate, FormatSpinDate(_spinMoment));
     }
 
     /// <summary>Hours, with fraction, from the last spin to now.</summary>
@@ -221,8 +217,8 @@ public class SpinTheWheel : Behaviour
                 SoundManager.instance?.PlayCarEnlargeSound();
                 return Wait.Seconds(2.5f);
             default:
-                Preferences.SetInt(SpinWheelUsedKey, 1);
-                Preferences.SetString(OldCarSelectedKey, _prizeCar);
+                Preferences.SetInt(PrefKeys.SpinWheelUsed, 1);
+                Preferences.SetString(PrefKeys.OldCarSelected, _prizeCar);
                 // The first theme is never drawn: a prize ride goes somewhere the child may not have been yet.
                 var theme = Themes.All[GameRandom.Range(2, Themes.All.Count + 1) - 1].Name;
                 int level = GameRandom.Range(1, Themes.LevelsPerTheme + 1);

@@ -15,6 +15,6 @@ public class ThemeBackground : Behaviour
         var image = GetComponent<Image>();
         if (image == null) { Log.Warning($"Theme background '{Name}' has no image to show the theme on."); return; }
         // A theme without a picture leaves the image without one (logged by the art catalog).
-        image.Sprite = Resources.LoadSprite(Folder + Preferences.GetString("SelectedTheme", ""));
+        image.Sprite = Resources.LoadSprite(Folder + Preferences.GetString(PrefKeys.SelectedTheme, ""));
     }
 }

@@ -6,7 +6,7 @@ namespace GiddyWheels.Game.Garage;
 /// </summary>
 public class ThemeLockManager : GarageLock<ThemeSelectionManager>
 {
-    protected override string KeyPrefix => "Theme";
+    protected override string KeyPrefix => PrefKeys.ThemeUnlockedPrefix;
 
     protected override int[] Prices => ThemeSelectionManager.pricing;
 

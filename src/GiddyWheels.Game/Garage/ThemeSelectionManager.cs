@@ -21,7 +21,7 @@ public class ThemeSelectionManager : GarageItem
     /// <summary>The theme numbered 1 to 7 by name; any other number counts as "Clouds".</summary>
     public static string ThemeName(int number) => Themes.NameOf(number);
 
-    protected override string KeyPrefix => "Theme";
+    protected override string KeyPrefix => PrefKeys.ThemeUnlockedPrefix;
 
     public void ThemeLocked() => ShowLocked();
 

@@ -61,7 +61,7 @@ public static class Themes
     /// </summary>
     public static string Chosen()
     {
-        var theme = Preferences.GetString("SelectedTheme");
+        var theme = Preferences.GetString(PrefKeys.SelectedTheme);
         return IsTheme(theme) ? theme : Fallback.Name;
     }
 

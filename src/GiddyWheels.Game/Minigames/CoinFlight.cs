@@ -36,7 +36,7 @@ public sealed class CoinFlight : Behaviour
     private void PayIfStillFlying()
     {
         if (Paid || _landed == null) return;
-        Log.Info($"Coin '{Name}' was still flying when it went; it is paid all the same.");
+        Log.Debug($"Coin '{Name}' was still flying when it went; it is paid all the same.");
         Land();
     }
 }

@@ -12,14 +12,6 @@ using GiddyWheels.Game.Ads;
 /// </summary>
 public static class GrownUpSettings
 {
-    public const string MusicVolumeKey = "MusicVolume";
-    public const string EffectsVolumeKey = "EffectsVolume";
-    public const string SoundMutedKey = "SoundMuted";
-    public const string AdsEnabledKey = "AdsEnabled";
-    public const string DailyLimitKey = "DailyLimitMinutes";
-    public const string BreakLiftedKey = "BreakLiftedOn";
-    public const string OneButtonKey = "OneButtonMode";
-
     /// <summary>Loudness is kept in percent, changed in steps of this many.</summary>
     public const int VolumeStep = 20;
 
@@ -29,29 +21,29 @@ public static class GrownUpSettings
     /// <summary>Music loudness in percent (default 100).</summary>
     public static int MusicVolume
     {
-        get => Percent(Preferences.GetInt(MusicVolumeKey, 100));
-        set { Preferences.SetInt(MusicVolumeKey, Percent(value)); ApplySound(); }
+        get => Percent(Preferences.GetInt(PrefKeys.MusicVolume, 100));
+        set { Preferences.SetInt(PrefKeys.MusicVolume, Percent(value)); ApplySound(); }
     }
 
     /// <summary>Effects loudness in percent (default 100).</summary>
     public static int EffectsVolume
     {
-        get => Percent(Preferences.GetInt(EffectsVolumeKey, 100));
-        set { Preferences.SetInt(EffectsVolumeKey, Percent(value)); ApplySound(); }
+        get => Percent(Preferences.GetInt(PrefKeys.EffectsVolume, 100));
+        set { Preferences.SetInt(PrefKeys.EffectsVolume, Percent(value)); ApplySound(); }
     }
 
     /// <summary>Every sound of the game off (default off).</summary>
     public static bool Muted
     {
-        get => Preferences.GetInt(SoundMutedKey, 0) == 1;
-        set { Preferences.SetInt(SoundMutedKey, value ? 1 : 0); ApplySound(); }
+        get => Preferences.GetInt(PrefKeys.SoundMuted, 0) == 1;
+        set { Preferences.SetInt(PrefKeys.SoundMuted, value ? 1 : 0); ApplySound(); }
     }
 
     /// <summary>The ad stand-ins on (the default); off attaches no network, so no ad and no video offer appears.</summary>
     public static bool AdsEnabled
     {
-        get => Preferences.GetInt(AdsEnabledKey, 1) != 0;
-        set { Preferences.SetInt(AdsEnabledKey, value ? 1 : 0); Ads.instance?.UseNetworks(value); }
+        get => Preferences.GetInt(PrefKeys.AdsEnabled, 1) != 0;
+        set { Preferences.SetInt(PrefKeys.AdsEnabled, value ? 1 : 0); Ads.instance?.UseNetworks(value); }
     }
 
     /// <summary>
@@ -60,8 +52,8 @@ public static class GrownUpSettings
     /// </summary>
     public static bool OneButton
     {
-        get => Preferences.GetInt(OneButtonKey, 0) == 1;
-        set => Preferences.SetInt(OneButtonKey, value ? 1 : 0);
+        get => Preferences.GetInt(PrefKeys.OneButtonMode, 0) == 1;
+        set => Preferences.SetInt(PrefKeys.OneButtonMode, value ? 1 : 0);
     }
 
     /// <summary>Minutes of play a day before the break picture (0: no limit; one of <see cref="DailyLimits"/>).</summary>
@@ -69,17 +61,17 @@ public static class GrownUpSettings
     {
         get
         {
-            int m = Preferences.GetInt(DailyLimitKey, 0);
+            int m = Preferences.GetInt(PrefKeys.DailyLimitMinutes, 0);
             return Array.IndexOf(DailyLimits, m) >= 0 ? m : 0;
         }
-        set => Preferences.SetInt(DailyLimitKey, Array.IndexOf(DailyLimits, value) >= 0 ? value : 0);
+        set => Preferences.SetInt(PrefKeys.DailyLimitMinutes, Array.IndexOf(DailyLimits, value) >= 0 ? value : 0);
     }
 
     /// <summary>Whether the grown-up has lifted today's break through the gate.</summary>
-    public static bool BreakLiftedToday => Preferences.GetString(BreakLiftedKey, "") == PlayHistory.DayKey(Clock.Now);
+    public static bool BreakLiftedToday => Preferences.GetString(PrefKeys.BreakLiftedOn, "") == PlayHistory.DayKey(Clock.Now);
 
     /// <summary>Lifts the break for the rest of today.</summary>
-    public static void LiftBreakForToday() => Preferences.SetString(BreakLiftedKey, PlayHistory.DayKey(Clock.Now));
+    public static void LiftBreakForToday() => Preferences.SetString(PrefKeys.BreakLiftedOn, PlayHistory.DayKey(Clock.Now));
 
     /// <summary>True when today's limit is reached and not lifted: the next scene change shows the break picture.</summary>
     public static bool BreakDue()

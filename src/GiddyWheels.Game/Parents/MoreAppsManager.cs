@@ -21,7 +21,7 @@ public class MoreAppsManager : Behaviour
 
     protected override void Awake()
     {
-        if (Preferences.HasKey("MoreAppsShuffle")) ShuffleBanners();
+        if (Preferences.HasKey(PrefKeys.MoreAppsShuffle)) ShuffleBanners();
     }
 
     protected override void Update()
@@ -61,6 +61,6 @@ public class MoreAppsManager : Behaviour
     public void BackButtonClicked()
     {
         SoundManager.instance?.PlayButtonSound();
-        SceneManager.LoadScene(Preferences.GetString("LastScene", SceneList.ThemeSelect));
+        SceneManager.LoadScene(Preferences.GetString(PrefKeys.LastScene, SceneList.ThemeSelect));
     }
 }

@@ -91,7 +91,7 @@ public class ParentsPageManager : Behaviour
             return;
         }
         ButtonSound();
-        SceneManager.LoadScene(Preferences.GetString("LastScene", SceneList.ThemeSelect));
+        SceneManager.LoadScene(Preferences.GetString(PrefKeys.LastScene, SceneList.ThemeSelect));
     }
 
     /// <summary>Whether an app with this package id is installed (a desktop has none).</summary>

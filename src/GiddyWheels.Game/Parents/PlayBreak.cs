@@ -20,7 +20,7 @@ public class PlayBreak : Behaviour
         PlayClock.Ensure().Flush();
         if (GrownUpSettings.BreakDue())
         {
-            Log.Info($"Play limit of {GrownUpSettings.DailyLimitMinutes} minutes reached; time for a break before '{SceneManager.GetActiveScene().Name}'.");
+            Log.Debug($"Play limit of {GrownUpSettings.DailyLimitMinutes} minutes reached; time for a break before '{SceneManager.GetActiveScene().Name}'.");
             BreakScene.Build();
             return;
         }
@@ -46,7 +46,7 @@ public class PlayBreak : Behaviour
     public static void Lift()
     {
         GrownUpSettings.LiftBreakForToday();
-        Log.Info("A grown-up lifted today's play limit");
+        Log.Debug("A grown-up lifted today's play limit");
         SoundManager.instance?.PlayBackgroundMusic();
         SceneManager.ReloadScene();
     }

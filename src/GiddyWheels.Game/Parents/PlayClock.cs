@@ -27,7 +27,7 @@ public class PlayClock : Behaviour
     {
         if (instance != null && instance != this) { Destroy(GameObject); return; }
         instance = this;
-        _lastCoins = Preferences.GetInt("CoinCount", 0);
+        _lastCoins = Preferences.GetInt(PrefKeys.CoinCount, 0);
         DontDestroyOnLoad(GameObject);
     }
 
@@ -66,7 +66,7 @@ public class PlayClock : Behaviour
 
     private void CountCoins()
     {
-        int coins = Preferences.GetInt("CoinCount", 0);
+        int coins = Preferences.GetInt(PrefKeys.CoinCount, 0);
         if (coins > _lastCoins) _pendingCoins += coins - _lastCoins;
         _lastCoins = coins;
     }

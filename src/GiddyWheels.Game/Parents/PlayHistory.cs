@@ -12,9 +12,6 @@ using GiddyWheels.Engine.Services;
 /// </summary>
 public static class PlayHistory
 {
-    /// <summary>The preference key of the history.</summary>
-    public const string Key = "PlayHistory";
-
     /// <summary>How many days are kept and shown.</summary>
     public const int Days = 7;
 
@@ -77,7 +74,7 @@ public static class PlayHistory
     private static List<Day> Read()
     {
         var days = new List<Day>();
-        string text = Preferences.GetString(Key, "");
+        string text = Preferences.GetString(PrefKeys.PlayHistory, "");
         if (text.Length == 0) return days;
         try
         {
@@ -119,6 +116,6 @@ public static class PlayHistory
               .Append(d.Levels.ToString(CultureInfo.InvariantCulture)).Append(',')
               .Append(d.Coins.ToString(CultureInfo.InvariantCulture));
         }
-        Preferences.SetString(Key, sb.ToString());
+        Preferences.SetString(PrefKeys.PlayHistory, sb.ToString());
     }
 }

@@ -22,7 +22,7 @@ public static class MainMenuScene
         UiKit.Pulse(title.Transform, 2.2f, 1.02f);
 
         // The child's own car waits on the road: the one picked in the garage, car 1 until then.
-        int chosen = Preferences.GetInt("SelectedCar", 1);
+        int chosen = Preferences.GetInt(PrefKeys.SelectedCar, 1);
         if (!PonyCars.Exists(chosen)) chosen = 1;
         var pony = UiKit.Picture("PonyCar", menu.Content, PonyCars.Get(chosen).PageArt, new Color(1f, 0.7f, 0.85f));
         pony.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(-430f, 210f), new Vector2(660f, 429f), new Vector2(0.5f, 0f));

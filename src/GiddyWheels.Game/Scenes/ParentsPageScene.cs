@@ -152,6 +152,11 @@ public static class ParentsPageScene
         about.Wrap = true;
         about.RectTransform!.Place(Centre, new Vector2(0f, shown > 0 ? 70f : -20f), new Vector2(1140f, shown > 0 ? 390f : 560f));
 
+        // The version, small in the card's corner: what a grown-up reads out when writing to us.
+        var version = UiKit.Label("VersionText", page, "Version " + GameInfo.Version, 30f, Ink.WithAlpha(0.6f));
+        version.Alignment = TextAlign.Right;
+        version.RectTransform!.Place(Centre, new Vector2(400f, -378f), new Vector2(440f, 44f));
+
         int slot = 0;
         foreach (var (name, art, label, link, tap) in buttons)
         {

@@ -112,7 +112,7 @@ public class PreferencesTests : IDisposable
 
         Preferences.SetInt("CoinCount", 12);
         Assert.Equal(12, Preferences.GetInt("CoinCount"));
-        Assert.True(_log.Has("for this run only"));
+        Assert.True(_log.Has("saving is waiting"));
     }
 
     private static SqliteConnection Other()

@@ -304,7 +304,7 @@ public class AdServiceTests : IDisposable
         _host.RunSeconds(0.5f);
         Assert.Equal(message.Length == 0 ? [] : new[] { message }, ui.got.Select(g => g.Item1));
         if (result == ShowResult.Skipped) Assert.InRange(ui.got[0].Item2 - t0, 0.3f, 0.34f);
-        Assert.Contains(_log.Lines, l => l.Text == line && l.Level == (result == ShowResult.Failed ? LogLevel.Error : LogLevel.Info));
+        Assert.Contains(_log.Lines, l => l.Text == line && l.Level == (result == ShowResult.Failed ? LogLevel.Error : LogLevel.Debug));
     }
 
     [Fact]

@@ -108,14 +108,14 @@ public class OneButtonAndPicturesTests
         });
         GameFixture.Step("a folder that cannot be written: the grown-up is told, nothing else changes", () =>
         {
-            string stickers = Preferences.GetString(StickerAlbum.StickersKey);
+            string stickers = Preferences.GetString(PrefKeys.AlbumStickers);
             Directory.Delete(AlbumPictures.Folder, recursive: true);
             File.WriteAllText(AlbumPictures.Folder, "not a folder");
             f.Host.TapUI("ButtonSaveAlbum");
             Assert.True(WaitFor(f, saver));
             Assert.Empty(saver.saved);
             Assert.Contains("could not be saved", saver.status!.text);
-            Assert.Equal(stickers, Preferences.GetString(StickerAlbum.StickersKey));
+            Assert.Equal(stickers, Preferences.GetString(PrefKeys.AlbumStickers));
             Assert.Equal(SceneList.ParentsPage, f.Host.SceneName);
             Assert.Null(GameObject.Find("AlbumPictures"));
         });

@@ -30,11 +30,11 @@ public class StickerAlbumTests
         });
         GameFixture.Step("second finish with another pony: nothing new", () =>
         {
-            string before = Preferences.GetString(StickerAlbum.StickersKey);
+            string before = Preferences.GetString(PrefKeys.AlbumStickers);
             Preferences.SetInt("SelectedCar", 5);
             FinishLevel(f, "CloudsLevel1");
             Assert.Null(Component.FindObjectOfType<StickerFlight>());
-            Assert.Equal(before, Preferences.GetString(StickerAlbum.StickersKey));
+            Assert.Equal(before, Preferences.GetString(PrefKeys.AlbumStickers));
         });
         GameFixture.Step("a prize ride gives the prize car's sticker, not the level's", () =>
         {
@@ -103,7 +103,7 @@ public class StickerAlbumTests
     public void Every_kind_of_sticker_is_given_once_and_a_damaged_store_costs_one_log_line()
     {
         using var f = new LevelFixture();
-        Preferences.SetString(StickerAlbum.StickersKey, "garbage;CloudsLevel9=10");
+        Preferences.SetString(PrefKeys.AlbumStickers, "garbage;CloudsLevel9=10");
         Assert.Equal("ForestLevel4", StickerAlbum.AwardLevel("Forest", 4, 2));
         Assert.Null(StickerAlbum.AwardLevel("Forest", 4, 7));
         Assert.Equal("Race", StickerAlbum.AwardMinigame("Race"));
@@ -111,7 +111,7 @@ public class StickerAlbumTests
         Assert.Equal("PrizeTourer", StickerAlbum.AwardPrizeCar("Tourer"));
         Assert.Null(StickerAlbum.AwardPrizeCar("Spaceship"));
         Assert.Null(StickerAlbum.AwardLevel("Mars", 1, 1));
-        Assert.Equal("CloudsLevel9=10;ForestLevel4=2;Race;PrizeTourer", Preferences.GetString(StickerAlbum.StickersKey));
+        Assert.Equal("CloudsLevel9=10;ForestLevel4=2;Race;PrizeTourer", Preferences.GetString(PrefKeys.AlbumStickers));
         Assert.Single(f.Log.Lines, l => l.Text.Contains("damaged or unknown sticker"));
         // Pages: one per theme with its nine levels, then the minigames and the prize cars.
         Assert.Equal(8, StickerAlbum.Pages.Count);
@@ -123,20 +123,20 @@ public class StickerAlbumTests
     public void An_award_made_ready_ahead_is_stored_as_made_and_never_over_an_album_changed_meanwhile()
     {
         using var f = new LevelFixture();
-        Preferences.SetString(StickerAlbum.StickersKey, "Run");
+        Preferences.SetString(PrefKeys.AlbumStickers, "Run");
         Assert.True(StickerAlbum.PrepareAward("ForestLevel4", 2));
         Assert.Equal("ForestLevel4", StickerAlbum.Award("ForestLevel4", 2));
-        Assert.Equal("ForestLevel4=2;Run", Preferences.GetString(StickerAlbum.StickersKey));
+        Assert.Equal("ForestLevel4=2;Run", Preferences.GetString(PrefKeys.AlbumStickers));
         Assert.False(StickerAlbum.PrepareAward("ForestLevel4", 3)); // earned already
 
         // Made ready, then the album changes (another sticker, a parent clearing it) before it is earned.
         Assert.True(StickerAlbum.PrepareAward("CloudsLevel1", 5));
         Assert.Equal("Race", StickerAlbum.AwardMinigame("Race"));
         Assert.Equal("CloudsLevel1", StickerAlbum.Award("CloudsLevel1", 5));
-        Assert.Equal("CloudsLevel1=5;ForestLevel4=2;Race;Run", Preferences.GetString(StickerAlbum.StickersKey));
+        Assert.Equal("CloudsLevel1=5;ForestLevel4=2;Race;Run", Preferences.GetString(PrefKeys.AlbumStickers));
         Assert.True(StickerAlbum.PrepareAward("Wash", 0));
-        Preferences.SetString(StickerAlbum.StickersKey, "");
+        Preferences.SetString(PrefKeys.AlbumStickers, "");
         Assert.Equal("Wash", StickerAlbum.Award("Wash", 0));
-        Assert.Equal("Wash", Preferences.GetString(StickerAlbum.StickersKey));
+        Assert.Equal("Wash", Preferences.GetString(PrefKeys.AlbumStickers));
     }
 }

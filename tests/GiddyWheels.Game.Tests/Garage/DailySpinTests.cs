@@ -52,7 +52,7 @@ public class DailySpinTests : IDisposable
             Assert.Equal("daily", _f.Event("spin_wheel"));
             Assert.False(Wheel.spinButton!.IsInteractable());
             Assert.False(Wheel.backButton!.ActiveSelf);
-            var stored = Preferences.GetString(SpinTheWheel.SpinWheelDateKey, "");
+            var stored = Preferences.GetString(PrefKeys.SpinWheelDate, "");
             Assert.Equal(new DateTimeOffset(_now), DateTimeOffset.ParseExact(stored, "o", CultureInfo.InvariantCulture));
         });
         GameFixture.Step("the wheel stops under the pointer on the car it shows enlarged", () =>
@@ -100,7 +100,7 @@ public class DailySpinTests : IDisposable
     [InlineData(12 * 60, false, "free")]
     public void A_revisit_finds_the_wheel_free_after_twelve_hours_and_else_the_offer_or_the_notice(int minutes, bool videoReady, string expected)
     {
-        Preferences.SetString(SpinTheWheel.SpinWheelDateKey, SpinTheWheel.FormatSpinDate(new DateTimeOffset(_now)));
+        Preferences.SetString(PrefKeys.SpinWheelDate, SpinTheWheel.FormatSpinDate(new DateTimeOffset(_now)));
         _now = _now.AddMinutes(minutes);
         _f.Net.Fill(videoReady);
         _f.Open(SceneList.MainMenu);   // the menus ask for a video on the way
@@ -114,7 +114,7 @@ public class DailySpinTests : IDisposable
     [Fact]
     public void A_video_that_pays_out_buys_a_spin_that_restarts_the_twelve_hours()
     {
-        Preferences.SetString(SpinTheWheel.SpinWheelDateKey, SpinTheWheel.FormatSpinDate(new DateTimeOffset(_now)));
+        Preferences.SetString(PrefKeys.SpinWheelDate, SpinTheWheel.FormatSpinDate(new DateTimeOffset(_now)));
         _now = _now.AddHours(3);
         _f.Net.Fill();
         _f.Open(SceneList.MainMenu);
@@ -131,7 +131,7 @@ public class DailySpinTests : IDisposable
 
         _f.Tap("ButtonSpin");
         Assert.Equal("rewarded", _f.Event("spin_wheel"));
-        var stored = DateTimeOffset.ParseExact(Preferences.GetString(SpinTheWheel.SpinWheelDateKey, ""), "o", CultureInfo.InvariantCulture);
+        var stored = DateTimeOffset.ParseExact(Preferences.GetString(PrefKeys.SpinWheelDate, ""), "o", CultureInfo.InvariantCulture);
         Assert.Equal(new DateTimeOffset(_now), stored);
         Assert.Equal(0, SpinTheWheel.GetHoursPassed(), 3);
     }
@@ -139,7 +139,7 @@ public class DailySpinTests : IDisposable
     [Fact]
     public void A_video_closed_without_pay_out_reloads_the_wheel()
     {
-        Preferences.SetString(SpinTheWheel.SpinWheelDateKey, SpinTheWheel.FormatSpinDate(new DateTimeOffset(_now)));
+        Preferences.SetString(PrefKeys.SpinWheelDate, SpinTheWheel.FormatSpinDate(new DateTimeOffset(_now)));
         _now = _now.AddHours(3);
         _f.Net.General.FillRate = 1;          // a video with a close button
         _f.Open(SceneList.MainMenu);

@@ -5,6 +5,7 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Game;
 using GiddyWheels.Game.Minigames.Race;
+using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Tests.Support;
 
 /// <summary>
@@ -22,7 +23,7 @@ public sealed class RaceFixture : GameFixture
     /// <summary>Opens the race and runs its first two frames.</summary>
     public RaceFixture Open()
     {
-        Host.Open(RaceGameplayController.SceneName);
+        Host.Open(SceneList.RaceScene);
         Host.RunFrames(2);
         return this;
     }

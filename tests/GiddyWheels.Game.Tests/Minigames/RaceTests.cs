@@ -239,7 +239,7 @@ public class RaceTests
     public void MissingLooksAndCarModelsLogALineAndTheRaceStillRuns()
     {
         using var race = new RaceFixture();
-        SceneManager.Register(RaceGameplayController.SceneName, () =>
+        SceneManager.Register(SceneList.RaceScene, () =>
         {
             RaceSceneBuilder.Build();
             var r = Component.FindObjectOfType<RaceGameplayController>()!;

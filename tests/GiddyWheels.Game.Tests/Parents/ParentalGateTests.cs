@@ -2,6 +2,8 @@ namespace GiddyWheels.Game.Tests.Parents;
 
 using System.Globalization;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Hosting;
+using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Parents;
@@ -27,7 +29,7 @@ public class ParentalGateTests : IDisposable
             Assert.True(Gate.IsOpen);
             Assert.Equal($"{Gate.firstNo} x {Gate.secondNo} =", Gate.equation!.text);
             Assert.Equal(Gate.firstNo * Gate.secondNo, Gate.result);
-            Assert.Equal(Gate.result.ToString(CultureInfo.InvariantCulture), Gate.answersTexts[Gate.buttonAnswer].text);
+            Assert.Equal(ParentalGate.EmptyField, Gate.answerField!.text);
         });
         MenuFixture.Step("the right answer opens the parents' page", () =>
         {
@@ -59,20 +61,88 @@ public class ParentalGateTests : IDisposable
     }
 
     [Fact]
-    public void A_wrong_answer_puts_up_a_new_question_and_the_old_buttons_keep_no_actions()
+    public void A_wrong_answer_rests_the_pad_longer_each_time_in_a_row_and_closing_the_gate_does_not_cut_the_rest()
     {
         _f.Open("MainMenu");
         _f.Tap("ButtonParents");
-        _f.Host.Frame();
-        for (int i = 0; i < 20; i++)
+        var gate = Gate;
+        foreach (float rest in new[] { 1f, 2f, 4f, 8f, 8f })
         {
             _f.AnswerGate(right: false);
             Assert.Equal("MainMenu", _f.Host.SceneName);
-            Assert.True(Gate.IsOpen);
-            _f.Host.Frame();
-            Assert.All(Gate.answersButtons, b => Assert.Equal(1, b.OnClick.ListenerCount));
+            Assert.True(gate.IsOpen);
+            Assert.False(gate.IsAsking);
+            Assert.All(gate.answersButtons, k => Assert.False(k.Interactable));
+            // A digit tapped while the pad rests is not typed.
+            _f.Tap("Digit5");
+            Assert.NotEqual("5", gate.answerField!.text);
+            float start = Time.UnscaledTime;
+            Assert.True(_f.Host.RunUntil(() => gate.IsAsking, 20f));
+            Assert.InRange(Time.UnscaledTime - start, rest - 0.3f, rest + 0.2f);
+            Assert.Equal(ParentalGate.EmptyField, gate.answerField.text);
         }
-        Assert.Equal(20, _f.Log.Lines.Count(l => l.Text == "Wrong Answer"));
+        Assert.Equal(5, _f.Log.Lines.Count(l => l.Text == "Wrong Answer"));
+
+        MenuFixture.Step("closed and opened again during a rest, the gate waits out the rest", () =>
+        {
+            _f.AnswerGate(right: false);
+            _f.Tap("ButtonCloseGate");
+            _f.Tap("ButtonParents");
+            _f.Host.RunFrames(3);
+            Assert.True(gate.IsOpen);
+            Assert.False(gate.IsAsking);
+            Assert.True(_f.Host.RunUntil(() => gate.IsAsking, 20f));
+        });
+        MenuFixture.Step("a right answer ends the streak: the next wrong one rests a second again", () =>
+        {
+            gate.AskThen(() => { });
+            _f.AnswerGate();
+            gate.AskThen(() => { });
+            _f.AnswerGate(right: false);
+            float start = Time.UnscaledTime;
+            Assert.True(_f.Host.RunUntil(() => gate.IsAsking, 20f));
+            Assert.InRange(Time.UnscaledTime - start, 0.7f, 1.2f);
+        });
+    }
+
+    [Fact]
+    public void The_pad_takes_two_digits_the_erase_key_takes_one_back_and_the_tick_with_nothing_typed_does_nothing()
+    {
+        _f.Open("MainMenu");
+        _f.Tap("ButtonParents");
+        var gate = Gate;
+        Assert.True(_f.Host.RunUntil(() => gate.IsAsking));
+        _f.Tap("ButtonAnswer");
+        Assert.True(gate.IsAsking);
+        Assert.DoesNotContain(_f.Log.Lines, l => l.Text == "Wrong Answer");
+        foreach (var key in new[] { "Digit4", "Digit2", "Digit7" }) _f.Tap(key);
+        Assert.Equal("42", gate.answerField!.text);
+        _f.Tap("ButtonErase");
+        Assert.Equal("4", gate.answerField.text);
+        _f.Tap("ButtonErase");
+        _f.Tap("ButtonErase");
+        Assert.Equal(ParentalGate.EmptyField, gate.answerField.text);
+        // One digit is never an answer: every product on the gate has two.
+        _f.Tap("Digit" + gate.result / 10);
+        _f.Tap("ButtonAnswer");
+        Assert.Contains(_f.Log.Lines, l => l.Text == "Wrong Answer");
+    }
+
+    [Fact]
+    public void A_grown_up_at_the_keyboard_types_the_answer_and_presses_enter()
+    {
+        _f.Open("CarSelect");
+        _f.Tap("ButtonParents");
+        var gate = Gate;
+        Assert.True(_f.Host.RunUntil(() => gate.IsAsking));
+        foreach (char c in gate.result.ToString(CultureInfo.InvariantCulture))
+        {
+            _f.Host.PressKey(KeyCode.Alpha0 + (c - '0'));
+            _f.Host.RunFrames(2);
+        }
+        _f.Host.PressKey(KeyCode.Enter);
+        _f.Host.RunFrames(3);
+        Assert.Equal("ParentsPage", _f.Host.SceneName);
     }
 
     [Fact]
@@ -120,68 +190,53 @@ public class ParentalGateTests : IDisposable
     }
 
     /// <summary>
-    /// A thousand seeded questions tapped by a child: one at random, and one who looks for the button that stands out
-    /// (the only one-digit number). Either passes about one question in four, the looking child no more often.
+    /// A small child at the gate: seeded taps anywhere on the window, about three a second, for ten minutes, the gate
+    /// opened again at once whenever a tap closed it. Over the seeds it opens less than once per ten minutes.
     /// </summary>
     [Fact]
-    public void A_child_tapping_passes_about_one_question_in_four_and_looking_for_the_odd_number_does_not_help()
+    public void A_child_tapping_anywhere_for_ten_minutes_opens_the_gate_less_than_once_on_average()
+    {
+        _f.Open("MainMenu");
+        _f.Host.FrameTime = 1f / 30f;
+        var gate = Gate;
+        int opened = 0, taps = 0, guesses = 0;
+        const int seeds = 12;
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            var child = new RandomTapper(seed);
+            int wrongBefore = _f.Log.Lines.Count(l => l.Text == "Wrong Answer");
+            while (child.Seconds < 600f)
+            {
+                if (!gate.IsOpen) gate.AskThen(() => opened++);
+                child.Frame(_f.Host);
+                Assert.Equal("MainMenu", _f.Host.SceneName);
+            }
+            taps += child.Taps;
+            guesses += _f.Log.Lines.Count(l => l.Text == "Wrong Answer") - wrongBefore;
+        }
+        Console.WriteLine($"gate child: {taps} taps, {guesses} guesses, {opened} openings in {seeds} runs");
+        Assert.True(taps > seeds * 1500, $"{taps} taps in {seeds} ten-minute runs");
+        Assert.True(guesses > seeds * 5, $"the child's taps made {guesses} guesses: the pad is within reach");
+        Assert.True(opened < seeds, $"the gate opened {opened} times in {seeds} ten-minute runs");
+    }
+
+    [Fact]
+    public void Every_question_has_factors_from_2_to_9_and_a_two_digit_answer()
     {
         _f.Open("MainMenu");
         var gate = Gate;
-        int passes = 0;
-        gate.AskThen(() => passes++);
-        var random = new Random(7);
-        int questions = 0, oneDigit = 0, oneDigitPasses = 0, looked = 0, lookedPasses = 0;
-        while (questions < 1000)
+        var seen = new HashSet<(int, int)>();
+        for (int i = 0; i < 600; i++)
         {
-            _f.Host.Frame();                       // the question is laid out
-            if (!gate.IsOpen) gate.AskThen(() => passes++);
-            if (gate.answersButtons[0].OnClick.ListenerCount == 0) continue;
-            questions++;
-            var numbers = gate.answersTexts.Select(t => int.Parse(t.text, CultureInfo.InvariantCulture)).ToArray();
-            var single = numbers.Select((n, i) => (n, i)).Where(x => x.n < 10).ToArray();
-            int pick = random.Next(numbers.Length);
-            bool looking = questions % 2 == 0 && single.Length == 1;
-            if (looking) { pick = single[0].i; looked++; }
-            int before = passes;
-            gate.answersButtons[pick].OnClick.Invoke();
-            bool passed = passes > before;
-            if (gate.result < 10) { oneDigit++; if (passed) oneDigitPasses++; }
-            if (looking && passed) lookedPasses++;
-            if (passed) gate.AskThen(() => passes++);
+            gate.AskThen(() => { });
+            _f.Host.Frame();
+            Assert.InRange(gate.firstNo, 2, 9);
+            Assert.InRange(gate.secondNo, 2, 9);
+            Assert.InRange(gate.result, 10, 81);
+            Assert.Equal(gate.firstNo * gate.secondNo, gate.result);
+            seen.Add((gate.firstNo, gate.secondNo));
         }
-        Assert.InRange(passes / 1000.0, 0.2, 0.3);
-        Assert.True(oneDigit > 300, $"{oneDigit} one-digit answers in 1000 questions");
-        Assert.InRange(oneDigitPasses / (double)oneDigit, 0.17, 0.33);
-        // When the answer has one digit every button has one; a lone one-digit button is rare and usually wrong.
-        Assert.True(looked < 30, $"a lone one-digit number stood out in {looked} questions");
-        Assert.True(lookedPasses <= looked / 2 + 1);
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(5)]
-    [InlineData(9)]
-    public void A_one_digit_answer_gets_one_digit_wrong_numbers_never_equal_to_it(int right)
-    {
-        var wrong = Enumerable.Range(0, 500).Select(_ => ParentalGate.WrongAnswerFor(right)).ToList();
-        Assert.All(wrong, w => Assert.InRange(w, 0, 9));
-        Assert.DoesNotContain(right, wrong);
-        Assert.Equal(9, wrong.Distinct().Count());
-    }
-
-    [Theory]
-    [InlineData(81)]
-    [InlineData(10)]
-    [InlineData(42)]
-    public void A_two_digit_answer_gets_numbers_from_10_to_99_and_a_draw_of_the_answer_shows_one_less(int right)
-    {
-        var wrong = Enumerable.Range(0, 2000).Select(_ => ParentalGate.WrongAnswerFor(right)).ToList();
-        Assert.DoesNotContain(right, wrong);
-        Assert.All(wrong, w => Assert.True(w is >= 10 and <= 99 || w == right - 1, $"{w}"));
-        // Find a seed whose first draw is the answer itself: it shows as the answer − 1 (9 x 9 with a draw of 81 → 80).
-        int seed = Enumerable.Range(0, 100_000).First(s => new Random(s).Next(10, 100) == right);
-        GameRandom.Seed(seed);
-        Assert.Equal(right - 1, ParentalGate.WrongAnswerFor(right));
+        // Every pair of 2 … 9 whose product has two digits comes up: 64 pairs less 2x2, 2x3, 3x2, 2x4, 4x2 and 3x3.
+        Assert.Equal(58, seen.Count);
     }
 }

@@ -106,7 +106,7 @@ public class PlayLimitTests : IDisposable
         Assert.Equal(3.0, week[^1].Minutes, 0);
         Assert.Equal(0, week[^1].Coins);
         Assert.Equal(3.0, week.Sum(d => d.Minutes), 0);
-        Assert.DoesNotContain(";", Preferences.GetString(PlayHistory.Key));
+        Assert.DoesNotContain(";", Preferences.GetString(PrefKeys.PlayHistory));
 
         // Minutes since the last scene change are written when the game quits.
         Play(2);
@@ -122,7 +122,7 @@ public class PlayLimitTests : IDisposable
     [InlineData("2026-03-10,-5,1,2")]
     public void A_history_that_cannot_be_read_starts_afresh_with_one_log_line_and_play_goes_on(string stored)
     {
-        Preferences.SetString(PlayHistory.Key, stored);
+        Preferences.SetString(PrefKeys.PlayHistory, stored);
         GrownUpSettings.DailyLimitMinutes = 15;
         _f.Open("MainMenu");
         _f.Tap("ButtonPlay");

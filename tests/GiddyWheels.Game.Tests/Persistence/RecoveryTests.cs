@@ -52,6 +52,25 @@ public class RecoveryTests
     }
 
     [Fact]
+    public void A_file_damaged_again_after_its_copy_was_kept_is_kept_too()
+    {
+        using var fx = new ProgressFixture();
+        fx.WriteRecord(("Clouds", Earlier));
+        fx.WriteRecord(("Clouds", Latest));
+        File.WriteAllBytes(fx.FilePath, "not a progress file"u8.ToArray());
+        File.SetLastWriteTimeUtc(fx.FilePath, new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
+        Serializer.Load<UserData>(fx.FilePath);
+        Serializer.Load<UserData>(fx.FilePath);
+
+        // Another damage in its place, a minute later: read once it is a new file to keep, whatever was read before.
+        File.WriteAllBytes(fx.FilePath, "still not a progress file"u8.ToArray());
+        File.SetLastWriteTimeUtc(fx.FilePath, new DateTime(2026, 3, 1, 8, 1, 0, DateTimeKind.Utc));
+        Assert.Equal(Earlier, Serializer.Load<UserData>(fx.FilePath)!.unlockedLevels["Clouds"]);
+        var kept = Directory.GetFiles(fx.Folder, "UserData.dat.unreadable-*").Select(f => File.ReadAllText(f)).Order().ToArray();
+        Assert.Equal(["not a progress file", "still not a progress file"], kept);
+    }
+
+    [Fact]
     public void A_missing_file_falls_back_to_its_backup()
     {
         using var fx = new ProgressFixture();

@@ -23,13 +23,17 @@ public sealed class MenuFixture : GameFixture
         BuildSettings.AllowCurrentLinks();
     }
 
-    /// <summary>Taps the gate's right answer (or a wrong one) and runs a frame.</summary>
+    /// <summary>
+    /// Types the gate's right answer (or a wrong one) on its pad and taps the tick, as a grown-up would: once the
+    /// question is up (one frame after the gate opens, or when the pad's rest after a wrong answer is over).
+    /// </summary>
     public void AnswerGate(bool right = true)
     {
         var gate = ParentalGate.InScene() ?? throw new InvalidOperationException("No gate in " + Host.SceneName);
-        Host.RunFrames(1); // the question is laid out one frame after the gate opens
-        int index = right ? gate.buttonAnswer : (gate.buttonAnswer + 1) % gate.answersButtons.Length;
-        Tap(gate.answersButtons[index].Name);
+        if (!Host.RunUntil(() => gate.IsAsking, 20f)) throw new InvalidOperationException("The gate never put up a question");
+        int answer = right ? gate.result : gate.result + 1;
+        foreach (char digit in answer.ToString(System.Globalization.CultureInfo.InvariantCulture)) Tap("Digit" + digit);
+        Tap("ButtonAnswer");
     }
 
     /// <summary>Opens a scene and runs two frames, so every first frame has run.</summary>

@@ -112,7 +112,7 @@ internal sealed class AdScreen
         bool backButton, bool closeAtEnd, Action? onEnded, Action<bool>? onClosed)
     {
         Current = new AdScreen(owner, creative, video, seconds, closeButton, backButton, closeAtEnd, onEnded, onClosed);
-        Log.Info($"Ad network {owner.Name}: {(video ? "video" : "card")} on the screen");
+        Log.Debug($"Ad network {owner.Name}: {(video ? "video" : "card")} on the screen");
     }
 
     /// <summary>One frame of real time: the countdown, the hero's bounce, the end and the back key.</summary>
@@ -144,7 +144,7 @@ internal sealed class AdScreen
         _closed = true;
         Component.Destroy(_root);
         if (Current == this) Current = null;
-        Log.Info($"Ad network {Owner.Name}: ad closed{(_ended ? "" : " before its end")}");
+        Log.Debug($"Ad network {Owner.Name}: ad closed{(_ended ? "" : " before its end")}");
         _onClosed?.Invoke(_ended);
     }
 

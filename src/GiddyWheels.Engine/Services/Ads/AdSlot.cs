@@ -47,7 +47,7 @@ internal sealed class AdSlot
         if (_state == State.Loading && Time.UnscaledTime >= _readyAt)
         {
             _state = _fills ? State.Ready : State.Empty;
-            if (!_fills) Log.Info($"Ad network {_network.Name}: no fill for {_what}");
+            if (!_fills) Log.Debug($"Ad network {_network.Name}: no fill for {_what}");
         }
         return _state;
     }

@@ -24,7 +24,7 @@ public sealed class GeneralAdNetwork : StandInAdNetwork
     {
         AppId = appId;
         RecordRequest("start", appId);
-        Log.Info($"Ad network {Name}: started");
+        Log.Debug($"Ad network {Name}: started");
     }
 
     /// <summary>A banner view for <paramref name="unitId"/>; it shows nothing until loaded.</summary>

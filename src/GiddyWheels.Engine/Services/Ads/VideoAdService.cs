@@ -48,7 +48,7 @@ public sealed class VideoAdService : StandInAdNetwork
         }
         if (FailShows || !slot.IsReady)
         {
-            Log.Info($"Ad network {Name}: {placement} could not be shown");
+            Log.Debug($"Ad network {Name}: {placement} could not be shown");
             Report(ShowResult.Failed);
             return;
         }

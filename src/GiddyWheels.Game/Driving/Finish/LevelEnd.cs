@@ -113,7 +113,7 @@ public class LevelEnd : Behaviour
         _coinTexts = new string[Math.Min(most, 10_000) + 1];
         for (int i = 0; i < _coinTexts.Length; i++) _coinTexts[i] = CoinsText(i);
         // The sticker this finish would earn, made ready now.
-        _stickerRideFlag = Preferences.GetInt("SpinWheelUsed", 0) == 1;
+        _stickerRideFlag = Preferences.GetInt(PrefKeys.SpinWheelUsed, 0) == 1;
         _sticker = Sticker(_stickerRideFlag);
     }
 
@@ -209,7 +209,7 @@ public class LevelEnd : Behaviour
         }
 
         // 14. The level goes into the progress file, unless it was a prize ride.
-        bool prizeRide = Preferences.GetInt("SpinWheelUsed", 0) == 1;
+        bool prizeRide = Preferences.GetInt(PrefKeys.SpinWheelUsed, 0) == 1;
         if (!prizeRide && !RecordLevel()) yield break;
 
         // A first finish (or a prize ride) earns a sticker, which flies into the album's book.
@@ -228,11 +228,11 @@ public class LevelEnd : Behaviour
     private ReadySticker Sticker(bool prizeRide)
     {
         var on = canvas?.Transform;
-        if (prizeRide) return new ReadySticker(StickerAlbum.PrizeKey(Preferences.GetString("OldCarSelected", "")), 0, on);
+        if (prizeRide) return new ReadySticker(StickerAlbum.PrizeKey(Preferences.GetString(PrefKeys.OldCarSelected, "")), 0, on);
         string scene = SceneManager.GetActiveScene().Name;
         int at = scene.LastIndexOf("Level", StringComparison.Ordinal);
         if (at <= 0) return new ReadySticker(null, 0, on);
-        var (key, pony) = StickerAlbum.LevelSticker(scene[..at], Themes.LevelNumberOf(scene), Preferences.GetInt("SelectedCar", 1));
+        var (key, pony) = StickerAlbum.LevelSticker(scene[..at], Themes.LevelNumberOf(scene), Preferences.GetInt(PrefKeys.SelectedCar, 1));
         return new ReadySticker(key, pony, on);
     }
 
@@ -249,7 +249,7 @@ public class LevelEnd : Behaviour
             Log.Error($"Scene '{scene}' does not end in a level number 1 to {Themes.LevelsPerTheme}; the finish is not recorded.");
             return false;
         }
-        string theme = Preferences.GetString("SelectedTheme", "");
+        string theme = Preferences.GetString(PrefKeys.SelectedTheme, "");
         if (!Themes.IsTheme(theme))
         {
             // No theme of the list was chosen (a fresh install opened on the level list, a hand-picked scene): the

@@ -15,7 +15,7 @@ public class Rainbow : Behaviour
         waterParticles ??= PropContact.FirstChildParticles(this);
         if (waterParticles == null) return;
         waterParticles.Stop();
-        Log.Info("waterParticles" + waterParticles);
+        Log.Debug("waterParticles" + waterParticles);
     }
 
     private static bool IsDriveWheel(GameObject go) => go.CompareTag(PropContact.Wheel) && go.Name == PropContact.DriveWheel;

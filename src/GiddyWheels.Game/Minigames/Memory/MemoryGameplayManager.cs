@@ -200,7 +200,7 @@ public class MemoryGameplayManager : Behaviour
             var t = coinCollector.Transform;
             coinText = t.ChildCount > 0 ? t.GetChild(0).GameObject.GetComponent<Text>() : null;
             coinTweenPos = t.ChildCount > 1 ? t.GetChild(1) : null;
-            int balance = Preferences.GetInt("CoinCount", 0);
+            int balance = Preferences.GetInt(PrefKeys.CoinCount, 0);
             if (coinText != null) coinText.text = balance.ToString(CultureInfo.InvariantCulture);
             // The counter's texts while the award pays, made now, so the coins landing make no garbage.
             _balanceTexts = new BalanceTexts(balance);
@@ -292,7 +292,7 @@ public class MemoryGameplayManager : Behaviour
                 _first = lastBlock;
                 if (_first != null && _first.matchValue >= 0 && clicked.matchValue == _first.matchValue)
                 {
-                    Log.Info("It's a match");
+                    Log.Debug("It's a match");
                     numberOfMatches++;
                     blocksList.Remove(clicked);
                     blocksList.Remove(_first);
@@ -300,7 +300,7 @@ public class MemoryGameplayManager : Behaviour
                 }
                 else
                 {
-                    Log.Info("No match");
+                    Log.Debug("No match");
                     _checkStep = CheckStep.NoMatch;
                 }
                 return Wait.Seconds(1f);
@@ -492,7 +492,7 @@ public class MemoryGameplayManager : Behaviour
         int owed = CoinFlights - _coinsLaunched;
         if (owed <= 0) return;
         _coinsLaunched = CoinFlights;
-        Log.Info($"The memory award was cut short; its {owed} coins still to fly are paid now.");
+        Log.Debug($"The memory award was cut short; its {owed} coins still to fly are paid now.");
         for (int i = 0; i < owed; i++) Credit();
     }
 
@@ -501,8 +501,8 @@ public class MemoryGameplayManager : Behaviour
 
     private void Credit()
     {
-        int balance = Preferences.GetInt("CoinCount", 0) + CoinValue;
-        Preferences.SetInt("CoinCount", balance);
+        int balance = Preferences.GetInt(PrefKeys.CoinCount, 0) + CoinValue;
+        Preferences.SetInt(PrefKeys.CoinCount, balance);
         if (coinText != null) coinText.text = _balanceTexts.For(balance);
     }
 

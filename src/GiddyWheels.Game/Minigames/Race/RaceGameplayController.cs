@@ -11,6 +11,7 @@ using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Album;
+using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
@@ -23,7 +24,6 @@ using GiddyWheels.Game.Shell.Sound;
 /// </summary>
 public class RaceGameplayController : Behaviour
 {
-    public const string SceneName = "RaceScene", LeaveTo = "MinigamesPage";
     public const string ReplayEventKey = "completed_panel_racing_button_clicked", ReplayEventValue = "replay_button";
 
     /// <summary>The lanes' layers, index 0 top, 1 middle, 2 bottom: physics layers and sorting layers alike.</summary>
@@ -64,12 +64,12 @@ public class RaceGameplayController : Behaviour
     protected override void Awake()
     {
         panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas?.Transform);
-        backButton?.OnClick.AddListener(() => LoadSceneOnClick(LeaveTo));
-        menuButton?.OnClick.AddListener(() => LoadSceneOnClick(LeaveTo));
+        backButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
+        menuButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
         replayButton?.OnClick.AddListener(() =>
         {
             Analytics.LogEvent("SelectContent", ReplayEventKey, ReplayEventValue);
-            LoadSceneOnClick(SceneName);
+            LoadSceneOnClick(SceneList.RaceScene);
         });
         uiCoins?.SetActive(false);
         _fireworks = new MinigameFireworks(finishParticles, 3f, () => SoundManagerRace.instance?.PlayFireworkSound());
@@ -119,7 +119,7 @@ public class RaceGameplayController : Behaviour
     /// </summary>
     public static int SelectedCar(int carCount)
     {
-        int s = Preferences.GetInt("SelectedCar", 1);
+        int s = Preferences.GetInt(PrefKeys.SelectedCar, 1);
         if (s >= 1 && s <= Math.Max(1, carCount)) return s;
         Log.Warning($"The stored car {s} is not one of the {carCount} cars; the race uses car 1.");
         return 1;
@@ -178,7 +178,7 @@ public class RaceGameplayController : Behaviour
         FlyingCoinPool.Prepare(mainCanvas?.Transform, Award(1).Flights + 1);
         _sticker = new ReadySticker("Race", 0, mainCanvas?.Transform);
         // The counter's text after each place's award, made now, so the end dialog makes no garbage.
-        _balanceTexts = new BalanceTexts(Preferences.GetInt("CoinCount", 0));
+        _balanceTexts = new BalanceTexts(Preferences.GetInt(PrefKeys.CoinCount, 0));
         for (int place = 1; place <= 3; place++) _balanceTexts.Add(Award(place).Coins);
         StartCoroutine(Countdown());
     }
@@ -310,8 +310,8 @@ public class RaceGameplayController : Behaviour
                 uiCoins?.SetActive(true);
                 coinsText?.GameObject.SetActive(true);
                 _dialogAward = Award(playerPlace);
-                _dialogBalance = Preferences.GetInt("CoinCount", 0) + _dialogAward.Coins;
-                Preferences.SetInt("CoinCount", _dialogBalance);
+                _dialogBalance = Preferences.GetInt(PrefKeys.CoinCount, 0) + _dialogAward.Coins;
+                Preferences.SetInt(PrefKeys.CoinCount, _dialogBalance);
                 if (coinsText != null) coinsText.text = _dialogAward.Label;
                 _sticker?.Award();
                 _coinsFlown = 0;
@@ -346,6 +346,6 @@ public class RaceGameplayController : Behaviour
 
     protected override void Update()
     {
-        if (!_leaving && MinigameExit.BackKey(LeaveTo)) _leaving = true;
+        if (!_leaving && MinigameExit.BackKey(SceneList.MinigamesPage)) _leaving = true;
     }
 }

@@ -15,6 +15,7 @@ using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Minigames.Race;
 using GiddyWheels.Game.Parents;
+using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
@@ -26,9 +27,6 @@ using GiddyWheels.Game.Shell.Sound;
 /// </summary>
 public class RunGameplayController : Behaviour
 {
-    public const string MinigamesPage = "MinigamesPage";
-    public const string RunScene = "RunScene";
-
     // ---- set in the scene ----------------------------------------------------------------------------------------
 
     /// <summary>Length of the course, used to work out the number of item rows.</summary>
@@ -135,12 +133,12 @@ public class RunGameplayController : Behaviour
         _endDialog = new ReusableSequence(EndDialogBeat);
         panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas?.Transform);
 
-        backButton?.OnClick.AddListener(() => LoadSceneOnClick(MinigamesPage));
-        menuButton?.OnClick.AddListener(() => LoadSceneOnClick(MinigamesPage));
+        backButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
+        menuButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
         replayButton?.OnClick.AddListener(() =>
         {
             Analytics.LogEvent("SelectContent", "completed_panel_running_button_clicked", "replay_button");
-            LoadSceneOnClick(RunScene);
+            LoadSceneOnClick(SceneList.RunScene);
         });
 
         allPrefabs.Clear();
@@ -189,7 +187,7 @@ public class RunGameplayController : Behaviour
     /// <summary>The stored car number, or 1 (logged) when it names no car of the run.</summary>
     public int SelectedCar()
     {
-        int s = Preferences.GetInt("SelectedCar", 1);
+        int s = Preferences.GetInt(PrefKeys.SelectedCar, 1);
         int count = Math.Max(allCarPrefabs.Length, carsEndPanel.Length);
         if (s >= 1 && s <= count) return s;
         Log.Warning($"The stored car {s} is not one of the run's {count} cars; car 1 drives.");
@@ -218,7 +216,7 @@ public class RunGameplayController : Behaviour
         FlyingCoinPool.Prepare(mainCanvas?.Transform, RunAward.For(0f).Flights + 1);
         _sticker = new ReadySticker("Run", 0, mainCanvas?.Transform);
         // The counter's text after each award, made now, so the end dialog makes no garbage.
-        _balanceTexts = new BalanceTexts(Preferences.GetInt("CoinCount", 0));
+        _balanceTexts = new BalanceTexts(Preferences.GetInt(PrefKeys.CoinCount, 0));
         foreach (var award in RunAward.All) _balanceTexts.Add(award.Coins);
         StartCoroutine(Opening());
     }
@@ -239,7 +237,7 @@ public class RunGameplayController : Behaviour
     protected override void Update()
     {
         // The back key leaves at once, without sound or ad; the rest of the frame still runs.
-        MinigameExit.BackKey(MinigamesPage);
+        MinigameExit.BackKey(SceneList.MinigamesPage);
 
         if (!gameFinished && !isMoving)
         {
@@ -501,9 +499,9 @@ public class RunGameplayController : Behaviour
             case DialogStep.Award:
                 _dialogStep = DialogStep.Stars;
                 uiCoins?.SetActive(true);
-                _dialogBalance = Preferences.GetInt("CoinCount", 0) + _dialogAward.Coins;
+                _dialogBalance = Preferences.GetInt(PrefKeys.CoinCount, 0) + _dialogAward.Coins;
                 if (coinsText != null) coinsText.text = _dialogAward.Label;
-                Preferences.SetInt("CoinCount", _dialogBalance);
+                Preferences.SetInt(PrefKeys.CoinCount, _dialogBalance);
                 _sticker?.Award();
                 _dialogItem = 0;
                 break;

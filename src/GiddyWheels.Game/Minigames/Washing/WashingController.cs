@@ -95,8 +95,6 @@ public class WashingController : Behaviour
     /// <summary>Contacts a five-step stage needs (leaves, dirt spots, towel and comb rubs).</summary>
     public const int StageSteps = 5;
 
-    public const string LastCarKey = "LastCarSpawned";
-
 
     private bool _stageChanging;
     // Coins of a finished stage not yet sent flying: the child earned them on letting go of the tool, so a wash left
@@ -161,7 +159,7 @@ public class WashingController : Behaviour
             var t = coinCollector.Transform;
             coinText = t.ChildCount > 0 ? t.GetChild(0).GameObject.GetComponentInChildren<Text>(includeInactive: true) : null;
             coinTweenPos = t.ChildCount > 1 ? t.GetChild(1) : null;
-            ShowBalance(Preferences.GetInt("CoinCount", 0));
+            ShowBalance(Preferences.GetInt(PrefKeys.CoinCount, 0));
             coinCollector.SetActive(false);
         }
 
@@ -184,7 +182,7 @@ public class WashingController : Behaviour
         FlyingCoinPool.Prepare(mainCanvas?.Transform, CoinsPerStage + 1);
         // The counter's texts for every coin this wash pays (a stage's coins for each tool's stage), made now: a
         // balance of 300 and more has no text the runtime keeps, and each coin's landing would make one.
-        _balanceTexts = new BalanceTexts(Preferences.GetInt("CoinCount", 0));
+        _balanceTexts = new BalanceTexts(Preferences.GetInt(PrefKeys.CoinCount, 0));
         for (int i = 1; i <= CoinsPerStage * Tools().Count(); i++) _balanceTexts.Add(i);
         // The first wash's sticker is made ready now, hidden, so the finale only lets it fly.
         _sticker = new ReadySticker("Wash", 0, mainCanvas?.Transform);
@@ -202,11 +200,11 @@ public class WashingController : Behaviour
             Log.Error("The car wash has no cars to wash.");
             return;
         }
-        int last = Preferences.GetInt(LastCarKey, -1);
+        int last = Preferences.GetInt(PrefKeys.LastCarSpawned, -1);
         int index = GameRandom.Range(0, count);
         // With a single car there is no other one to draw: that car comes again.
         while (count > 1 && index == last) index = GameRandom.Range(0, count);
-        Preferences.SetInt(LastCarKey, index);
+        Preferences.SetInt(PrefKeys.LastCarSpawned, index);
         CarIndex = index;
 
         var template = carHolders[index];
@@ -678,8 +676,8 @@ public class WashingController : Behaviour
     private void LaunchCoin()
     {
         if (_coinsOwed > 0) _coinsOwed--;
-        int balance = Preferences.GetInt("CoinCount", 0) + 1;
-        Preferences.SetInt("CoinCount", balance);
+        int balance = Preferences.GetInt(PrefKeys.CoinCount, 0) + 1;
+        Preferences.SetInt(PrefKeys.CoinCount, balance);
         var canvas = mainCanvas?.Transform;
         var from = progressImage?.Parent?.Position ?? canvas?.Position ?? Vector3.Zero;
         var to = coinTweenPos?.Position ?? from;
@@ -688,7 +686,7 @@ public class WashingController : Behaviour
     }
 
     /// <summary>A coin landed on the counter: the counter shows the balance.</summary>
-    public void UpdateCoins() => ShowBalance(Preferences.GetInt("CoinCount", 0));
+    public void UpdateCoins() => ShowBalance(Preferences.GetInt(PrefKeys.CoinCount, 0));
 
     private void ShowBalance(int balance)
     {
@@ -773,8 +771,8 @@ public class WashingController : Behaviour
     protected override void OnDestroy()
     {
         if (_coinsOwed <= 0) return;
-        Preferences.SetInt("CoinCount", Preferences.GetInt("CoinCount", 0) + _coinsOwed);
-        Log.Info($"The car wash was left during a payment; its {_coinsOwed} coins still to fly were paid.");
+        Preferences.SetInt(PrefKeys.CoinCount, Preferences.GetInt(PrefKeys.CoinCount, 0) + _coinsOwed);
+        Log.Debug($"The car wash was left during a payment; its {_coinsOwed} coins still to fly were paid.");
         _coinsOwed = 0;
     }
 

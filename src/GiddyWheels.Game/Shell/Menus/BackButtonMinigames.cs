@@ -16,7 +16,7 @@ public class BackButtonMinigames : Behaviour
 
     protected override void Awake()
     {
-        if (Preferences.GetString("LastSceneMinigames", SceneList.CarSelect) != SceneList.CarSelect) return;
+        if (Preferences.GetString(PrefKeys.LastSceneMinigames, SceneList.CarSelect) != SceneList.CarSelect) return;
         var image = GetComponent<Image>();
         if (image != null && homeSprite != null) image.Sprite = homeSprite;
     }

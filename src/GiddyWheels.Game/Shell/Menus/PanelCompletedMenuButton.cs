@@ -19,13 +19,13 @@ public class PanelCompletedMenuButton : Behaviour
         Time.TimeScale = 1;
         SoundManager.instance?.PlayButtonSound();
         Ads.instance?.HideBanner();
-        if (Preferences.GetInt("SpinWheelUsed") != 1)
+        if (Preferences.GetInt(PrefKeys.SpinWheelUsed) != 1)
         {
             SceneManager.LoadScene(SceneList.LevelSelect);
         }
         else
         {
-            Preferences.SetInt("SpinWheelUsed", 0);
+            Preferences.SetInt(PrefKeys.SpinWheelUsed, 0);
             SceneManager.LoadScene(SceneList.CarSelect);
         }
     }

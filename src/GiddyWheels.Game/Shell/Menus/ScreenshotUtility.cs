@@ -53,7 +53,7 @@ public class ScreenshotUtility : Behaviour
             return;
         }
         ScreenCapture.CaptureScreenshot(file);
-        Log.Info("Screenshot " + file);
+        Log.Debug("Screenshot " + file);
         counter++;
     }
 }

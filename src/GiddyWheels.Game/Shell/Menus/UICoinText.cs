@@ -13,6 +13,6 @@ public class UICoinText : Behaviour
     public void UpdateCoinCount()
     {
         var label = GetComponent<Text>();
-        if (label != null) label.text = Preferences.GetInt("CoinCount", 0).ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.text = Preferences.GetInt(PrefKeys.CoinCount, 0).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -62,7 +62,7 @@ public class UIManager : Behaviour
             UserData.instance?.LoadConfiguration();
         }
         // A prize ride lasts only until the next menu.
-        Preferences.SetInt("SpinWheelUsed", 0);
+        Preferences.SetInt(PrefKeys.SpinWheelUsed, 0);
     }
 
     protected override void Start()
@@ -147,7 +147,7 @@ public class UIManager : Behaviour
         StartMusic();
         Track("footer_button_clicked", "game_icon");
         HideBanner();
-        Preferences.SetString("LastSceneMinigames", ActiveSceneName);
+        Preferences.SetString(PrefKeys.LastSceneMinigames, ActiveSceneName);
         SceneManager.LoadScene(SceneList.MinigamesPage);
     }
 
@@ -176,7 +176,7 @@ public class UIManager : Behaviour
         StartMusic();
         HideBanner();
         Track("footer_button_clicked", "info_button");
-        Preferences.SetString("LastScene", ActiveSceneName);
+        Preferences.SetString(PrefKeys.LastScene, ActiveSceneName);
         SceneManager.LoadScene(SceneList.ParentsPage);
     }
 
@@ -199,42 +199,42 @@ public class UIManager : Behaviour
         HideBanner();
         Track("footer_button_clicked", "more_apps_button");
         CountMoreAppsVisit();
-        Preferences.SetString("LastScene", ActiveSceneName);
+        Preferences.SetString(PrefKeys.LastScene, ActiveSceneName);
         SceneManager.LoadScene(SceneList.MoreApps);
     }
 
     // The fourth opening turns on the shuffle of the more-apps page; after that nothing is counted.
     private static void CountMoreAppsVisit()
     {
-        if (Preferences.HasKey("MoreAppsShuffle")) return;
-        int c = Preferences.GetInt("MoreAppsClicks", 0);
+        if (Preferences.HasKey(PrefKeys.MoreAppsShuffle)) return;
+        int c = Preferences.GetInt(PrefKeys.MoreAppsClicks, 0);
         if (c > 3)
         {
-            Preferences.SetInt("MoreAppsShuffle", 1);
+            Preferences.SetInt(PrefKeys.MoreAppsShuffle, 1);
             return;
         }
-        Preferences.SetInt("MoreAppsClicks", c + 1);
-        if (c + 1 > 3) Preferences.SetInt("MoreAppsShuffle", 1);
+        Preferences.SetInt(PrefKeys.MoreAppsClicks, c + 1);
+        if (c + 1 > 3) Preferences.SetInt(PrefKeys.MoreAppsShuffle, 1);
     }
 
     public void LoadDailySpin()
     {
         ButtonSound();
         StartMusic();
-        Preferences.SetString("LastScene", ActiveSceneName);
+        Preferences.SetString(PrefKeys.LastScene, ActiveSceneName);
         SceneManager.LoadScene(SceneList.DailySpin);
     }
 
     public void BackButtonDailySpinClicked()
     {
         ButtonSound();
-        SceneManager.LoadScene(Preferences.GetString("LastScene", SceneList.ThemeSelect));
+        SceneManager.LoadScene(Preferences.GetString(PrefKeys.LastScene, SceneList.ThemeSelect));
     }
 
     public void BackButtonMinigamesClicked()
     {
         ButtonSound();
-        SceneManager.LoadScene(Preferences.GetString("LastSceneMinigames", SceneList.ThemeSelect));
+        SceneManager.LoadScene(Preferences.GetString(PrefKeys.LastSceneMinigames, SceneList.ThemeSelect));
     }
 
     /// <summary>Opens the sticker album; its back button comes back here. The level list opens its theme's page.</summary>
@@ -244,7 +244,7 @@ public class UIManager : Behaviour
         StartMusic();
         HideBanner();
         Track("album_button_clicked", ActiveSceneName);
-        Preferences.SetString("LastSceneAlbum", ActiveSceneName);
+        Preferences.SetString(PrefKeys.LastSceneAlbum, ActiveSceneName);
         AlbumBook.openAt = ActiveSceneName == SceneList.LevelSelect ? Array.IndexOf(Themes.Names, Themes.Chosen()) : 0;
         SceneManager.LoadScene(SceneList.Album);
     }
@@ -252,7 +252,7 @@ public class UIManager : Behaviour
     public void BackButtonAlbumClicked()
     {
         ButtonSound();
-        string back = Preferences.GetString("LastSceneAlbum", SceneList.MainMenu);
+        string back = Preferences.GetString(PrefKeys.LastSceneAlbum, SceneList.MainMenu);
         SceneManager.LoadScene(back == SceneList.LevelSelect ? back : SceneList.MainMenu);
     }
 
@@ -262,14 +262,14 @@ public class UIManager : Behaviour
     public void SaveThemeSelection()
     {
         var theme = ThemeNameForPage(currentPage?.Invoke() ?? 0);
-        Preferences.SetString("SelectedTheme", theme);
+        Preferences.SetString(PrefKeys.SelectedTheme, theme);
         Track("theme_selected", theme.ToLowerInvariant());
     }
 
     public void SaveCarSelection()
     {
         int car = (currentPage?.Invoke() ?? 0) + 1;
-        Preferences.SetInt("SelectedCar", car);
+        Preferences.SetInt(PrefKeys.SelectedCar, car);
         Track("car_selected", "car" + car.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -277,7 +277,7 @@ public class UIManager : Behaviour
 
     public void UpdateCoinCount()
     {
-        if (coins != null) coins.text = Preferences.GetInt("CoinCount", 0).ToString(CultureInfo.InvariantCulture);
+        if (coins != null) coins.text = Preferences.GetInt(PrefKeys.CoinCount, 0).ToString(CultureInfo.InvariantCulture);
     }
 
     public void ShowRewardVideoAdDialog()
@@ -322,7 +322,7 @@ public class UIManager : Behaviour
             adImage.Color = adImage.Color.WithAlpha(0f);
             adImage.GameObject.SetActive(false);
         }
-        Preferences.SetInt("CoinCount", Preferences.GetInt("CoinCount", 0) + VideoReward);
+        Preferences.SetInt(PrefKeys.CoinCount, Preferences.GetInt(PrefKeys.CoinCount, 0) + VideoReward);
         UpdateCoinCount();
     }
 

@@ -82,7 +82,7 @@ public partial class PauseButton : Behaviour
             Leave(NextLevel(SceneManager.GetActiveScene().Name));
         });
 
-        if (Preferences.GetInt("SpinWheelUsed", 0) == 1) KeepOnlyTheWayBackToTheCars();
+        if (Preferences.GetInt(PrefKeys.SpinWheelUsed, 0) == 1) KeepOnlyTheWayBackToTheCars();
     }
 
     /// <summary>A prize ride offers no replay and no next level: the menu button leads back to the cars.</summary>
@@ -97,7 +97,7 @@ public partial class PauseButton : Behaviour
         {
             Time.TimeScale = 1;
             ButtonSound();
-            Preferences.SetInt("SpinWheelUsed", 0);
+            Preferences.SetInt(PrefKeys.SpinWheelUsed, 0);
             Leave(SceneList.CarSelect);
         }
         completedMenu?.OnClick.AddListener(BackToCars);

@@ -9,9 +9,10 @@ using GiddyWheels.Engine.Core;
 /// two files to disk). What is saved is a copy taken on the saving thread under <see cref="Gate"/>, the lock every
 /// change to the live record holds.
 /// <para>
-/// A save that fails (a full disk, the file's place taken) costs a log line and leaves the record marked unsaved:
-/// the next change, a menu reading the file, the next run's start and the quit each try again, and a menu never
-/// reads an older file over a live record the file does not hold yet.
+/// A save that fails (a full disk, a read-only folder, the file's place taken) costs a log line (one per cause) and
+/// leaves the record marked unsaved (<see cref="Failing"/>, the title's sign): it is tried again every
+/// <see cref="RetrySeconds"/> seconds, and at the next change, a menu reading the file, the next run's start and the
+/// quit; a menu never reads an older file over a live record the file does not hold yet.
 /// </para>
 /// </summary>
 public static class ProgressSaver
@@ -27,11 +28,22 @@ public static class ProgressSaver
     private static string? _path;
     private static UserData? _record;
     private static long _asked, _tried, _saved;
+    private static bool _failing;
+    private static string _lastFailure = "";
+
+    /// <summary>How often a save that failed is tried again, in seconds.</summary>
+    public const int RetrySeconds = 2;
 
     /// <summary>True while a change is not in the file yet (asked and not saved, or its save failed).</summary>
     public static bool Unsaved
     {
         get { lock (Gate) return _saved < _asked; }
+    }
+
+    /// <summary>True from a failed save until a save lands: the level progress in play is not on disk.</summary>
+    public static bool Failing
+    {
+        get { lock (Gate) return _failing && _saved < _asked; }
     }
 
     /// <summary>Starts the saving thread once per process (a run's start calls it, never a frame).</summary>
@@ -88,7 +100,7 @@ public static class ProgressSaver
                 copy = record.Copy();
             }
             Serializer.Save(path, copy);
-            lock (Gate) _tried = _saved = Math.Max(_saved, asked);
+            Landed(asked);
         }
     }
 
@@ -102,6 +114,8 @@ public static class ProgressSaver
                 _path = null;
                 _record = null;
                 _asked = _tried = _saved = 0;
+                _failing = false;
+                _lastFailure = "";
             }
         Start();
     }
@@ -110,8 +124,9 @@ public static class ProgressSaver
     {
         while (true)
         {
-            Wake.WaitOne();
-            RunSave(retryFailed: false);
+            // A failed save is tried again on a timer as well, so the file catches up once the disk is back.
+            bool timedOut = !Wake.WaitOne(Failing ? RetrySeconds * 1000 : Timeout.Infinite);
+            RunSave(retryFailed: timedOut);
         }
     }
 
@@ -133,13 +148,33 @@ public static class ProgressSaver
             try
             {
                 Serializer.Save(path, copy);
-                lock (Gate) _tried = _saved = Math.Max(_saved, asked);
+                Landed(asked);
             }
             catch (Exception e)
             {
-                lock (Gate) _tried = Math.Max(_tried, asked);
-                Log.Error($"The level progress could not be saved: {e.Message}; it is kept in play and saved again later.");
+                bool tell;
+                lock (Gate)
+                {
+                    _tried = Math.Max(_tried, asked);
+                    tell = !_failing || e.Message != _lastFailure;
+                    _failing = true;
+                    _lastFailure = e.Message;
+                }
+                if (tell) Log.Error($"The level progress could not be saved: {e.Message}; it is kept in play and saved again every {RetrySeconds} s.");
             }
         }
+    }
+
+    private static void Landed(long asked)
+    {
+        bool wasFailing;
+        lock (Gate)
+        {
+            _tried = _saved = Math.Max(_saved, asked);
+            wasFailing = _failing;
+            _failing = false;
+            _lastFailure = "";
+        }
+        if (wasFailing) Log.Info("The level progress is saved again.");
     }
 }

@@ -33,6 +33,8 @@ public static class Serializer
         if (RegularFile.At(filename) == RegularFile.Kind.Special)
             throw new IOException($"{Path.GetFileName(filename)} is not a regular file");
         string temp = $"{filename}.{Environment.ProcessId}.tmp";
+        // The data folder may have been impossible to make when the run started and be possible now.
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filename))!);
         try
         {
             WriteDurably(temp, file =>
@@ -116,19 +118,56 @@ public static class Serializer
     /// Copies a refused file aside as "…unreadable-&lt;time it was written&gt;", once: the copy is kept whatever
     /// later happens to the file, so nothing a child earned is ever overwritten unseen.
     /// </summary>
-    private static void CopyAside(string filename)
+    private static void CopyAside(string filename) => CopyAside(filename, File.GetLastWriteTimeUtc(filename));
+
+    private static void CopyAside(string filename, DateTime written)
     {
         try
         {
-            var info = new FileInfo(filename);
-            string aside = filename + ".unreadable-" + info.LastWriteTimeUtc.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            if (File.Exists(aside) && new FileInfo(aside).Length == info.Length) return;
+            string aside = filename + ".unreadable-" + written.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            if (File.Exists(aside) && new FileInfo(aside).Length == new FileInfo(filename).Length) return;
             File.Copy(filename, aside, overwrite: true);
             Log.Warning($"{Path.GetFileName(filename)} could not be read; a copy is kept as {Path.GetFileName(aside)}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{Path.GetFileName(filename)} could not be read and could not be copied aside: {e.Message}");
+        }
+    }
+
+    // The refused file last seen (its path, length and time of writing) and the backup path of the last file read:
+    // the menus read the progress file at every scene change, and a damaged file that stays in place is copied
+    // aside once; reading it again costs no copy, no name and no line beyond its first refusal's.
+    private static readonly object Remembered = new();
+    private static string? _refusedFile, _backupOf, _backupPath;
+    private static long _refusedLength;
+    private static DateTime _refusedWritten;
+
+    /// <summary>True the first time this refused file (path, length, time of writing) is seen in this run.</summary>
+    private static bool FirstRefusal(string filename, long length, DateTime written)
+    {
+        lock (Remembered)
+        {
+            if (string.Equals(filename, _refusedFile, StringComparison.Ordinal) && length == _refusedLength && written == _refusedWritten)
+                return false;
+            _refusedFile = filename;
+            _refusedLength = length;
+            _refusedWritten = written;
+            return true;
+        }
+    }
+
+    /// <summary><see cref="BackupPath"/>, kept for the file read last.</summary>
+    private static string BackupPathOf(string filename)
+    {
+        lock (Remembered)
+        {
+            if (!string.Equals(filename, _backupOf, StringComparison.Ordinal))
+            {
+                _backupPath = BackupPath(filename);
+                _backupOf = filename;
+            }
+            return _backupPath!;
         }
     }
 
@@ -155,19 +194,22 @@ public static class Serializer
     /// </summary>
     public static T? Load<T>(string filename) where T : class, INrbfRecord<T>
     {
-        var record = LoadOne<T>(filename, out bool refused);
+        var record = LoadOne<T>(filename, out bool refused, out long length, out DateTime written);
         if (record != null) return record;
-        if (refused) CopyAside(filename);
-        string backup = BackupPath(filename);
+        if (refused && FirstRefusal(filename, length, written)) CopyAside(filename, written);
+        string backup = BackupPathOf(filename);
         if (!RegularFile.Exists(backup)) return null;
-        var saved = LoadOne<T>(backup, out _);
+        var saved = LoadOne<T>(backup, out _, out _, out _);
         if (saved != null) Log.Warning($"{Path.GetFileName(filename)} could not be read; its backup is used.");
         return saved;
     }
 
-    private static T? LoadOne<T>(string filename, out bool refused) where T : class, INrbfRecord<T>
+    /// <summary>One file's record, or null; a file the reader refused says so, with its length and time of writing.</summary>
+    private static T? LoadOne<T>(string filename, out bool refused, out long length, out DateTime written) where T : class, INrbfRecord<T>
     {
         refused = false;
+        length = 0;
+        written = default;
         var kind = RegularFile.At(filename);
         if (kind == RegularFile.Kind.Missing) return null;
         if (kind == RegularFile.Kind.Special)
@@ -182,16 +224,18 @@ public static class Serializer
             T? record;
             using (var file = File.OpenHandle(filename, FileMode.Open, FileAccess.Read, FileShare.Read))
             {
-                long length = Math.Min(RandomAccess.GetLength(file), MaxFileBytes);
-                buffer = ArrayPool<byte>.Shared.Rent((int)length);
+                length = RandomAccess.GetLength(file);
+                int wanted = (int)Math.Min(length, MaxFileBytes);
+                buffer = ArrayPool<byte>.Shared.Rent(wanted);
                 int read = 0;
-                while (read < length)
+                while (read < wanted)
                 {
-                    int n = RandomAccess.Read(file, buffer.AsSpan(read, (int)length - read), read);
+                    int n = RandomAccess.Read(file, buffer.AsSpan(read, wanted - read), read);
                     if (n == 0) break; // the file shrank meanwhile: decode what is there
                     read += n;
                 }
                 record = NrbfReader.TryRead<T>(buffer.AsSpan(0, read), out error);
+                if (record == null) written = File.GetLastWriteTimeUtc(file);
             }
             if (record == null)
             {

@@ -25,7 +25,7 @@ public class UserData : INrbfRecord<UserData>
         if (instance == null)
         {
             instance = this;
-            Log.Info("UserData Instance created");
+            Log.Debug("UserData Instance created");
         }
     }
 

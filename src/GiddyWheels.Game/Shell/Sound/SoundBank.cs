@@ -188,7 +188,7 @@ public sealed class SoundBank
         int count = 0;
         float seconds = 0;
         foreach (var c in All()) { count++; seconds += c.Length; }
-        Log.Info($"Sounds ready: {count} clips, {seconds:0} s of sound, {how} {BuildMilliseconds:0} ms");
+        Log.Debug($"Sounds ready: {count} clips, {seconds:0} s of sound, {how} {BuildMilliseconds:0} ms");
     }
 
     private static IEnumerable<System.Reflection.PropertyInfo> ClipProperties() =>

@@ -1,0 +1,61 @@
+namespace GiddyWheels.Desktop.Tests;
+
+using System.Diagnostics;
+using Xunit;
+using GiddyWheels.Game;
+
+/// <summary>What the program prints on its console: a normal run is quiet, GIDDYWHEELS_LOG=debug tells everything.</summary>
+public class ConsoleTests
+{
+    [Fact]
+    public async Task The_version_flag_prints_the_version_and_ends()
+    {
+        var (code, stdout, stderr) = await RunProgram(null, "--version");
+        Assert.Equal(0, code);
+        Assert.Equal($"Giddy Wheels {GameInfo.Version}", stdout.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", GameInfo.Version);
+        Assert.Equal("", stderr.Trim());
+    }
+
+    [WindowFact]
+    public async Task A_normal_run_prints_only_the_lines_a_user_needs_and_debug_shows_the_rest()
+    {
+        // The title screen starts the ads: their diagnostic lines are the design's, at the debug level.
+        var (code, stdout, stderr) = await RunProgram(null, "--frames", "60");
+        Assert.Equal(0, code);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal($"Giddy Wheels {GameInfo.Version}", lines.FirstOrDefault());
+        Assert.All(lines.Skip(1), l => Assert.True(
+            l.StartsWith("[warn]", StringComparison.Ordinal) || l.StartsWith("[error]", StringComparison.Ordinal) ||
+            l.StartsWith("No audio device", StringComparison.Ordinal) || l.StartsWith("No TrueType font", StringComparison.Ordinal),
+            $"a normal run printed '{l}'"));
+        Assert.Contains("first frame drawn", stdout);
+
+        var (debugCode, _, debugErr) = await RunProgram("debug", "--frames", "60");
+        Assert.Equal(0, debugCode);
+        Assert.Contains("[debug] Ads Start", debugErr);
+        Assert.Contains("[debug] Rewarded requested", debugErr);
+    }
+
+    private static async Task<(int Code, string Stdout, string Stderr)> RunProgram(string? log, params string[] args)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "GiddyWheels.dll");
+        var data = Directory.CreateTempSubdirectory("gw-console-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            start.ArgumentList.Add(program);
+            foreach (var a in args) start.ArgumentList.Add(a);
+            start.Environment["GIDDYWHEELS_DATA"] = data;
+            if (log == null) start.Environment.Remove("GIDDYWHEELS_LOG");
+            else start.Environment["GIDDYWHEELS_LOG"] = log;
+            using var p = Process.Start(start)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+            await p.WaitForExitAsync(timeout.Token);
+            return (p.ExitCode, await stdout, await stderr);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+}
