@@ -194,6 +194,7 @@ public static class ParentsPageScene
         // The right-hand column beside the switches: one-button play, and the album's pages as pictures.
         tab.oneButtonSwitch = SwitchRow(page, "One button", top - 2 * rowGap, RightColumnX, tab.ToggleOneButton, RightColumnX - 215f);
         AlbumPicturesRow(page, top - 3 * rowGap);
+        tab.rumbleSwitch = SwitchRow(page, "Rumble", top - 4 * rowGap, RightColumnX, tab.ToggleRumble, RightColumnX - 215f);
 
         float y = top - 5 * rowGap - 10f;
         RowLabel(page, "Daily play", y);
