@@ -36,6 +36,7 @@ public static class Program
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
         ("run", RunRows.Run),
+        ("before", BeforeAfterRows.Run),
     };
 
     public static int Main(string[] args)
@@ -71,6 +72,7 @@ public static class Program
         {
             if (only != null && name != only) continue;
             if (only == null && name == "start") continue; // the window group measures start-up in a full run
+            if (only == null && name == "before" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("GIDDYWHEELS_BEFORE"))) continue;
             var sw = Stopwatch.StartNew();
             Console.Error.WriteLine($"[bench] {name} ...");
             try { run(ctx); }
