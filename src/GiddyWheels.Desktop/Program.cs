@@ -36,8 +36,8 @@ public static class Program
             return 64;
         }
         // One game per data folder: a second start brings the first window forward instead of writing over it.
-        bool elsewhere = false;
-        using var instance = DataFolder.IsUsable ? SingleInstance.TryAcquire(DataFolder.Path, out elsewhere) : null;
+        // An unusable folder still gets the lock when it can (a read-only one has a lock file to lock).
+        using var instance = SingleInstance.TryAcquire(DataFolder.Path, out bool elsewhere);
         if (elsewhere)
         {
             SingleInstance.RequestFocus(DataFolder.Path);

@@ -17,6 +17,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table test that needs a display; without one it is skipped and says why.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (new WindowFactAttribute().Skip is { } reason) Skip = reason;
+    }
+}
+
 public class WindowSmokeTests
 {
     [WindowFact]

@@ -53,6 +53,14 @@ internal static class AllocationProbe
         Book(now, begun, callback.Method.DeclaringType, what + " " + callback.Method.Name);
     }
 
+    /// <summary>Closes a site booked under a type and a name; the name is only put together when the probe is on.</summary>
+    internal static void EndNamed(long begun, Type? type, string what, string name)
+    {
+        if (!Enabled) return;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        Book(now, begun, type, what + name);
+    }
+
     /// <summary>Closes a site booked under a type (or none, for a phase of the frame).</summary>
     internal static void EndSite(long begun, Type? type, string what)
     {

@@ -23,6 +23,7 @@ internal static class Coroutines
         Coroutine c;
         // A run of a reusable sequence always plays in its own handle.
         if (routine is ReusableSequence.Run run) reuse = run.Handle;
+        else if (routine is IPooledRun pooled) reuse = pooled.Handle;
         if (reuse != null && !reuse.Listed && (reuse.IsDone || reuse.Routine == null))
         {
             c = reuse;
@@ -117,9 +118,10 @@ internal static class Coroutines
     }
 
     // A reusable sequence's run is named after its beat function (its type and method), any other after its type.
-    private static void EndProbe(long probe, IEnumerator routine)
+    private static void EndProbe(long probe, IEnumerator routine, Behaviour? owner)
     {
         if (routine is ReusableSequence.Run run) AllocationProbe.EndCallback(probe, run.Beat, "timed sequence");
+        else if (routine is IPooledRun pooled) AllocationProbe.EndNamed(probe, owner?.GetType(), "timed sequence ", pooled.Name);
         else AllocationProbe.End(probe, routine, "timed sequence");
     }
 
@@ -134,10 +136,10 @@ internal static class Coroutines
         {
             Runtime.Report(e, c.Owner, "timed sequence " + routine.GetType().Name);
             Finish(c);
-            EndProbe(probe, routine);
+            EndProbe(probe, routine, c.Owner);
             return;
         }
-        EndProbe(probe, routine);
+        EndProbe(probe, routine, c.Owner);
         if (!more) { Finish(c); return; }
         switch (routine.Current)
         {

@@ -75,6 +75,8 @@ internal static class ObjectCloner
             var v = f.GetValue(src);
             f.SetValue(dst, Remap(v, f.FieldType, map));
         }
+        // A label's number digits are its own, rewritten in place: the copy gets digits of its own.
+        if (dst is Text dtext && src is Text stext) dtext.CopiedFrom(stext);
         // A UI element's place is its anchored position, copied above; its local position depends on the parent.
         if (dst is Transform dt && src is Transform st && dt is not RectTransform) dt.LocalPosition = st.LocalPosition;
     }

@@ -1,5 +1,6 @@
 namespace GiddyWheels.Engine.Services;
 
+using Microsoft.Win32.SafeHandles;
 using Mono.Unix.Native;
 
 /// <summary>
@@ -45,4 +46,63 @@ public static class RegularFile
 
     /// <summary>True when <paramref name="path"/> is a regular file that may be opened.</summary>
     public static bool Exists(string path) => At(path) == Kind.Regular;
+
+    /// <summary>What stands at a path itself, a link not followed.</summary>
+    public enum Entry
+    {
+        /// <summary>Nothing.</summary>
+        Missing,
+        /// <summary>A regular file.</summary>
+        Regular,
+        /// <summary>A symbolic link (to anything, to nothing, or to itself).</summary>
+        Link,
+        /// <summary>A folder.</summary>
+        Folder,
+        /// <summary>A named pipe.</summary>
+        Fifo,
+        /// <summary>A device, a socket, or something that cannot be examined.</summary>
+        Other,
+    }
+
+    /// <summary>What stands at <paramref name="path"/> itself: a link is reported as a link, never followed.</summary>
+    public static Entry EntryAt(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists && !Directory.Exists(path)) return Entry.Missing;
+            var attributes = File.GetAttributes(path);
+            if (attributes.HasFlag(FileAttributes.ReparsePoint)) return Entry.Link;
+            return attributes.HasFlag(FileAttributes.Directory) ? Entry.Folder : Entry.Regular;
+        }
+        if (Syscall.lstat(path, out var st) != 0)
+            return Stdlib.GetLastError() is Errno.ENOENT or Errno.ENOTDIR ? Entry.Missing : Entry.Other;
+        return (st.st_mode & FilePermissions.S_IFMT) switch
+        {
+            FilePermissions.S_IFREG => Entry.Regular,
+            FilePermissions.S_IFLNK => Entry.Link,
+            FilePermissions.S_IFDIR => Entry.Folder,
+            FilePermissions.S_IFIFO => Entry.Fifo,
+            _ => Entry.Other,
+        };
+    }
+
+    /// <summary>
+    /// True when the open <paramref name="handle"/> is the regular file that <paramref name="path"/> names now (not
+    /// a file that was swapped, removed or linked in since it was opened). Always true where this cannot be told.
+    /// </summary>
+    public static bool IsSameFile(SafeFileHandle handle, string path)
+    {
+        if (OperatingSystem.IsWindows()) return true;
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            if (Syscall.fstat((int)handle.DangerousGetHandle(), out var open) != 0) return false;
+            if (Syscall.lstat(path, out var named) != 0) return false;
+            return (open.st_mode & FilePermissions.S_IFMT) == FilePermissions.S_IFREG
+                && open.st_dev == named.st_dev && open.st_ino == named.st_ino;
+        }
+        finally { if (added) handle.DangerousRelease(); }
+    }
 }

@@ -21,11 +21,75 @@ public sealed class Text : Graphic
     [NonCloned] private bool _laidWrap;
     [NonCloned] private int _laidVersion = -1, _laidLines = 1;
 
-    /// <summary>The text shown (never null). Named in lower case because a member cannot share its class's name.</summary>
+    /// <summary>
+    /// The text shown (never null). Named in lower case because a member cannot share its class's name. While the
+    /// label shows a number (<see cref="SetNumber"/>) this is the label's own digits, rewritten by the next number:
+    /// copy it to keep it.
+    /// </summary>
     public string text
     {
         get => _text;
         set => _text = value ?? "";
+    }
+
+    // A number is written into a text of the label's own, one for each count of characters, so a counter that
+    // changes every frame makes no garbage: they are all made the first time the label shows a number.
+    [NonCloned] private string[]? _numberTexts;
+
+    /// <summary>Longest number text: ten digits and a minus sign.</summary>
+    private const int NumberLength = 11;
+
+    /// <summary>True while the label shows a number of its own (<see cref="SetNumber"/>).</summary>
+    public bool ShowsNumber => _numberTexts != null && _text.Length > 0 && _text.Length <= NumberLength &&
+                               ReferenceEquals(_numberTexts[_text.Length - 1], _text);
+
+    /// <summary>
+    /// Shows <paramref name="value"/> in decimal digits (invariant culture, as a counter reads) without making a
+    /// string: the digits are written into the label's own texts, made the first time it shows a number.
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        var texts = _numberTexts ??= MakeNumberTexts();
+        int length = DigitCount(value);
+        var target = texts[length - 1];
+        unsafe
+        {
+            // The label's own text, never handed to anything that keeps it as a key: rewritten in place.
+            fixed (char* p = target)
+            {
+                long v = value;
+                if (v < 0) { p[0] = '-'; v = -v; }
+                for (int i = length - 1; i >= (value < 0 ? 1 : 0); i--)
+                {
+                    p[i] = (char)('0' + (int)(v % 10));
+                    v /= 10;
+                }
+            }
+        }
+        _text = target;
+        _laidFrom = null; // the same text with other digits: lay it out again
+    }
+
+    private static string[] MakeNumberTexts()
+    {
+        var texts = new string[NumberLength];
+        for (int i = 0; i < NumberLength; i++) texts[i] = new string('0', i + 1);
+        return texts;
+    }
+
+    private static int DigitCount(int value)
+    {
+        long v = value;
+        int n = v < 0 ? 2 : 1;
+        if (v < 0) v = -v;
+        while (v >= 10) { v /= 10; n++; }
+        return n;
+    }
+
+    /// <summary>A copy of a label that shows a number gets the digits as a text of its own.</summary>
+    internal void CopiedFrom(Text source)
+    {
+        if (source.ShowsNumber) _text = new string(source._text);
     }
 
     /// <summary>Letter height in canvas units.</summary>

@@ -38,6 +38,41 @@ public class TextAndScrollTests : UIFixture, IDisposable
     }
 
     [Fact]
+    public void A_number_shows_in_the_labels_own_digits_and_a_copy_keeps_what_it_showed()
+    {
+        var box = Element("Counter", NewCanvas(), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100), image: false);
+        var label = box.GameObject.AddComponent<Text>();
+        foreach (var (value, shown) in new[] { (0, "0"), (7, "7"), (1234, "1234"), (1235, "1235"), (99, "99"), (-305, "-305"),
+                                               (int.MaxValue, "2147483647"), (int.MinValue, "-2147483648"), (1000000, "1000000") })
+        {
+            label.SetNumber(value);
+            Host.Frame();
+            Assert.Equal(shown, label.text);
+            Assert.Equal(shown, RenderQueue.Screen[0].Text);
+            Assert.True(label.ShowsNumber);
+        }
+
+        // Same length, other digits: the one text is rewritten, and drawn as it now reads.
+        label.SetNumber(4321);
+        string first = label.text;
+        label.SetNumber(8765);
+        Assert.Same(first, label.text);
+        Host.Frame();
+        Assert.Equal("8765", RenderQueue.Screen[0].Text);
+
+        // A copy made while it shows a number keeps those digits when the original counts on.
+        var copy = Component.Instantiate(box.GameObject, box.Parent).GetComponent<Text>()!;
+        label.SetNumber(9999);
+        Assert.Equal("8765", copy.text);
+        copy.SetNumber(12);
+        Assert.Equal("9999", label.text);
+
+        label.text = "X 90";                                   // a plain text again
+        Assert.False(label.ShowsNumber);
+        Assert.Equal("X 90", label.text);
+    }
+
+    [Fact]
     public void A_wrapping_text_draws_its_broken_lines_and_knows_its_height_at_its_width()
     {
         var box = Element("Privacy", NewCanvas(), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 200), image: false);

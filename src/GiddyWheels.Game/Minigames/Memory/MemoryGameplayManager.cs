@@ -90,8 +90,9 @@ public class MemoryGameplayManager : Behaviour
         _award = new ReusableSequence(AwardBeat);
         _updateCoins = UpdateCoins;
 
-        mainCanvas = GameObject.FindWithTag("Canvas");
-        panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas?.Transform);
+        _shell = new MinigameShell("Memory");
+        mainCanvas = _shell.Canvas?.GameObject;
+        panelLoading = _shell.PanelLoading;
         backButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
         MemoryBlock.inputEnabled = false;
         MemoryBlock.manager = this;
@@ -200,11 +201,7 @@ public class MemoryGameplayManager : Behaviour
             var t = coinCollector.Transform;
             coinText = t.ChildCount > 0 ? t.GetChild(0).GameObject.GetComponent<Text>() : null;
             coinTweenPos = t.ChildCount > 1 ? t.GetChild(1) : null;
-            int balance = Preferences.GetInt(PrefKeys.CoinCount, 0);
-            if (coinText != null) coinText.text = balance.ToString(CultureInfo.InvariantCulture);
-            // The counter's texts while the award pays, made now, so the coins landing make no garbage.
-            _balanceTexts = new BalanceTexts(balance);
-            for (int i = 1; i <= CoinFlights; i++) _balanceTexts.Add(i * CoinValue);
+            Shell.UseCounter(coinText);
             coinCollector.SetActive(false);
         }
         progressBar = progressImage?.Transform.Parent?.GameObject;
@@ -213,14 +210,12 @@ public class MemoryGameplayManager : Behaviour
 
     protected override void Start()
     {
-        FlyingCoinPool.Prepare(mainCanvas?.Transform, CoinFlights, CoinTemplate);
-        _sticker = new ReadySticker("Memory", 0, mainCanvas?.Transform);
+        Shell.Open(CoinFlights, CoinTemplate);
         StartCoroutine(DealSequence());
     }
 
     private IEnumerator DealSequence()
     {
-        MinigameAds.RequestOnOpening();
         blocksList.Clear();
         if (blockHolder != null)
             for (int i = 0; i < blockHolder.ChildCount; i++)
@@ -264,7 +259,6 @@ public class MemoryGameplayManager : Behaviour
     // turning cards makes no garbage. The check keeps its cards and where it has got to here.
     private ReusableSequence? _check, _shuffle, _award;
     private MinigameFireworks? _fireworks;
-    private ReadySticker? _sticker;
     private Action? _updateCoins;
     private MemoryBlock? _clicked, _first;
     private CheckStep _checkStep;
@@ -451,7 +445,7 @@ public class MemoryGameplayManager : Behaviour
         {
             coinCollector?.SetActive(true);
             progressBar?.SetActive(true);
-            _sticker?.Award();
+            Shell.AwardSticker();
             _awardCoin = -1;
             return Wait.Seconds(2f);
         }
@@ -466,7 +460,7 @@ public class MemoryGameplayManager : Behaviour
         {
             var from = progressBar != null ? progressBar.Transform.Position : Vector3.Zero;
             var to = coinTweenPos != null ? coinTweenPos.Position : from;
-            var coin = FlyingCoin.Fly(mainCanvas?.Transform, from, to, 1f, Vector3.One, new Vector3(0.5f, 0.5f, 1f), _updateCoins, CoinTemplate);
+            var coin = FlyingCoin.Fly(Shell.Canvas, from, to, 1f, Vector3.One, new Vector3(0.5f, 0.5f, 1f), _updateCoins, CoinTemplate);
             _coinsLaunched++;
             if (coin == null) Credit();
             SoundManager.instance?.PlayCoinSound();
@@ -501,15 +495,17 @@ public class MemoryGameplayManager : Behaviour
 
     private void Credit()
     {
-        int balance = Preferences.GetInt(PrefKeys.CoinCount, 0) + CoinValue;
-        Preferences.SetInt(PrefKeys.CoinCount, balance);
-        if (coinText != null) coinText.text = _balanceTexts.For(balance);
+        Shell.ShowBalance(MinigameShell.Pay(CoinValue));
     }
 
-    private BalanceTexts _balanceTexts = new(0);
-
     /// <summary>Leaves for <paramref name="scene"/>, through the loading panel when an interstitial is ready.</summary>
-    public void LoadSceneOnClick(string scene) => MinigameExit.LoadSceneOnClick(panelLoading, scene);
+    public void LoadSceneOnClick(string scene) => Shell.Leave(scene);
 
-    protected override void Update() => MinigameExit.BackKey(SceneList.MinigamesPage);
+    protected override void Update() => Shell.BackKey();
+
+    // What every minigame shares: canvas, loading panel, back key, payment and counter, sticker, ads.
+    [NonCloned] private MinigameShell? _shell;
+
+    /// <summary>The shared minigame pieces, made when the board wakes.</summary>
+    public MinigameShell Shell => _shell ??= new MinigameShell("Memory");
 }

@@ -59,11 +59,18 @@ public class RaceGameplayController : Behaviour
     public int playerPlace = 1;
 
     private readonly HashSet<RaceCarController> _crossed = new();
-    private bool _leaving;
+
+    // What every minigame shares (canvas, loading panel, back key, payment, sticker, ads) and the end's coin shower.
+    [NonCloned] private MinigameShell? _shell;
+    [NonCloned] private CoinShower? _shower;
+
+    /// <summary>The shared minigame pieces, made when the race wakes.</summary>
+    public MinigameShell Shell => _shell ??= new MinigameShell("Race", mainCanvas?.Transform);
 
     protected override void Awake()
     {
-        panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas?.Transform);
+        panelLoading = Shell.PanelLoading;
+        _shower = new CoinShower(Shell.Canvas, coinStartPosition, uiCoins);
         backButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
         menuButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
         replayButton?.OnClick.AddListener(() =>
@@ -174,12 +181,9 @@ public class RaceGameplayController : Behaviour
 
     protected override void Start()
     {
+        Shell.UseCounter(uiCoins != null && uiCoins.Transform.ChildCount > 0 ? uiCoins.Transform.GetChild(0).GetComponent<Text>() : null);
         // The first place's shower has about fifteen coins in the air at once.
-        FlyingCoinPool.Prepare(mainCanvas?.Transform, Award(1).Flights + 1);
-        _sticker = new ReadySticker("Race", 0, mainCanvas?.Transform);
-        // The counter's text after each place's award, made now, so the end dialog makes no garbage.
-        _balanceTexts = new BalanceTexts(Preferences.GetInt(PrefKeys.CoinCount, 0));
-        for (int place = 1; place <= 3; place++) _balanceTexts.Add(Award(place).Coins);
+        Shell.Open(Award(1).Flights + 1);
         StartCoroutine(Countdown());
     }
 
@@ -189,7 +193,6 @@ public class RaceGameplayController : Behaviour
     /// </summary>
     public IEnumerator Countdown()
     {
-        MinigameAds.RequestOnOpening();
         SoundManager.instance?.StopBackgroundMusic();
         yield return Wait.Seconds(1f);
         SoundManagerRace.instance?.PlayGetReadySound();
@@ -251,8 +254,6 @@ public class RaceGameplayController : Behaviour
     // make no garbage; the dialog keeps where it has got to, the award and the balance here.
     [NonCloned] private ReusableSequence? _firstPlace, _endDialog;
     [NonCloned] private MinigameFireworks? _fireworks;
-    [NonCloned] private ReadySticker? _sticker;
-    private BalanceTexts _balanceTexts = new(0);
     private int _dialogStep, _coinsFlown, _dialogBalance;
     private (int Coins, string Label, int Flights) _dialogAward;
 
@@ -310,42 +311,29 @@ public class RaceGameplayController : Behaviour
                 uiCoins?.SetActive(true);
                 coinsText?.GameObject.SetActive(true);
                 _dialogAward = Award(playerPlace);
-                _dialogBalance = Preferences.GetInt(PrefKeys.CoinCount, 0) + _dialogAward.Coins;
-                Preferences.SetInt(PrefKeys.CoinCount, _dialogBalance);
+                _dialogBalance = MinigameShell.Pay(_dialogAward.Coins);
                 if (coinsText != null) coinsText.text = _dialogAward.Label;
-                _sticker?.Award();
+                Shell.AwardSticker();
                 _coinsFlown = 0;
                 break;
         }
         if (_coinsFlown < _dialogAward.Flights)
         {
             _coinsFlown++;
-            var target = uiCoins != null && uiCoins.Transform.ChildCount > 1 ? uiCoins.Transform.GetChild(1) : null;
-            SoundManager.instance?.PlayCoinSound();
-            BoneCollected(target?.Position ?? Vector3.Zero);
-            return Wait.Seconds(0.05f);
+            _shower!.FlyOne();
+            return Wait.Seconds(CoinShower.Interval);
         }
-        var count = uiCoins != null && uiCoins.Transform.ChildCount > 0 ? uiCoins.Transform.GetChild(0).GetComponent<Text>() : null;
-        if (count != null) count.text = _balanceTexts.For(_dialogBalance);
+        Shell.ShowBalance(_dialogBalance);
         menuButton?.GameObject.SetActive(true);
         replayButton?.GameObject.SetActive(true);
         return ReusableSequence.End;
     }
 
     /// <summary>One coin picture flies from <see cref="coinStartPosition"/> to <paramref name="pos"/>.</summary>
-    public void BoneCollected(Vector3 pos) =>
-        FlyingCoin.Fly(mainCanvas?.Transform, coinStartPosition?.Position ?? pos, pos);
+    public void BoneCollected(Vector3 pos) => _shower?.FlyTo(pos);
 
     /// <summary>A button's way out: through the loading panel when an interstitial is ready, else at once.</summary>
-    public void LoadSceneOnClick(string scene)
-    {
-        if (_leaving) return;
-        _leaving = true;
-        MinigameExit.LoadSceneOnClick(panelLoading, scene);
-    }
+    public void LoadSceneOnClick(string scene) => Shell.Leave(scene);
 
-    protected override void Update()
-    {
-        if (!_leaving && MinigameExit.BackKey(SceneList.MinigamesPage)) _leaving = true;
-    }
+    protected override void Update() => Shell.BackKey();
 }

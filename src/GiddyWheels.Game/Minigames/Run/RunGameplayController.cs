@@ -131,7 +131,8 @@ public class RunGameplayController : Behaviour
         _laneSwitch = new ReusableSequence(LaneSwitchBeat);
         _fireworks = new MinigameFireworks(finishParticles, 3f, () => SoundManagerRace.instance?.PlayFireworkSound());
         _endDialog = new ReusableSequence(EndDialogBeat);
-        panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas?.Transform);
+        panelLoading = Shell.PanelLoading;
+        _shower = new CoinShower(Shell.Canvas, coinStartPosition, uiCoins);
 
         backButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
         menuButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
@@ -213,18 +214,14 @@ public class RunGameplayController : Behaviour
     /// <summary>Starts the opening sequence on the first frame.</summary>
     protected override void Start()
     {
-        FlyingCoinPool.Prepare(mainCanvas?.Transform, RunAward.For(0f).Flights + 1);
-        _sticker = new ReadySticker("Run", 0, mainCanvas?.Transform);
-        // The counter's text after each award, made now, so the end dialog makes no garbage.
-        _balanceTexts = new BalanceTexts(Preferences.GetInt(PrefKeys.CoinCount, 0));
-        foreach (var award in RunAward.All) _balanceTexts.Add(award.Coins);
+        Shell.UseCounter(uiCoins != null && uiCoins.Transform.ChildCount > 0 ? uiCoins.Transform.GetChild(0).GetComponent<Text>() : null);
+        Shell.Open(RunAward.For(0f).Flights + 1);
         StartCoroutine(Opening());
     }
 
     /// <summary>Banner and interstitial requests, the music off, "get ready", and the hand hint half a second later.</summary>
     private IEnumerator Opening()
     {
-        MinigameAds.RequestOnOpening();
         SoundManager.instance?.StopBackgroundMusic();
         SoundManagerRace.instance?.PlayGetReadySound();
         yield return Wait.Seconds(0.5f);
@@ -237,7 +234,7 @@ public class RunGameplayController : Behaviour
     protected override void Update()
     {
         // The back key leaves at once, without sound or ad; the rest of the frame still runs.
-        MinigameExit.BackKey(SceneList.MinigamesPage);
+        Shell.BackKey();
 
         if (!gameFinished && !isMoving)
         {
@@ -461,9 +458,7 @@ public class RunGameplayController : Behaviour
     // is the final time the dialog shows.
     [NonCloned] private ReusableSequence? _endDialog;
     [NonCloned] private MinigameFireworks? _fireworks;
-    [NonCloned] private ReadySticker? _sticker;
     private string? _clockText;
-    private BalanceTexts _balanceTexts = new(0);
     private int _dialogBalance, _dialogItem;
     private DialogStep _dialogStep;
     private RunAward _dialogAward;
@@ -499,10 +494,9 @@ public class RunGameplayController : Behaviour
             case DialogStep.Award:
                 _dialogStep = DialogStep.Stars;
                 uiCoins?.SetActive(true);
-                _dialogBalance = Preferences.GetInt(PrefKeys.CoinCount, 0) + _dialogAward.Coins;
                 if (coinsText != null) coinsText.text = _dialogAward.Label;
-                Preferences.SetInt(PrefKeys.CoinCount, _dialogBalance);
-                _sticker?.Award();
+                _dialogBalance = MinigameShell.Pay(_dialogAward.Coins);
+                Shell.AwardSticker();
                 _dialogItem = 0;
                 break;
         }
@@ -529,27 +523,27 @@ public class RunGameplayController : Behaviour
         if (_dialogItem < _dialogAward.Flights)
         {
             _dialogItem++;
-            var landing = uiCoins != null && uiCoins.Transform.ChildCount > 1 ? uiCoins.Transform.GetChild(1) : null;
-            SoundManager.instance?.PlayCoinSound();
-            BoneCollected(landing?.Position ?? Vector3.Zero);
-            return Wait.Seconds(0.05f);
+            _shower!.FlyOne();
+            return Wait.Seconds(CoinShower.Interval);
         }
-        var count = uiCoins != null && uiCoins.Transform.ChildCount > 0 ? uiCoins.Transform.GetChild(0).GetComponent<Text>() : null;
-        if (count != null) count.text = _balanceTexts.For(_dialogBalance);
+        Shell.ShowBalance(_dialogBalance);
         menuButton?.GameObject.SetActive(true);
         replayButton?.GameObject.SetActive(true);
         return ReusableSequence.End;
     }
 
     /// <summary>One coin of the shower, from <see cref="coinStartPosition"/> to <paramref name="pos"/>.</summary>
-    public void BoneCollected(Vector3 pos)
-    {
-        var from = coinStartPosition != null ? coinStartPosition.Position : pos;
-        FlyingCoin.Fly(mainCanvas?.Transform, from, pos);
-    }
+    public void BoneCollected(Vector3 pos) => _shower?.FlyTo(pos);
 
     // ---- leaving -------------------------------------------------------------------------------------------------
 
     /// <summary>Leaves for <paramref name="scene"/> with the button sound, through the loading panel when an interstitial is ready.</summary>
-    public void LoadSceneOnClick(string scene) => MinigameExit.LoadSceneOnClick(panelLoading, scene);
+    public void LoadSceneOnClick(string scene) => Shell.Leave(scene);
+
+    // What every minigame shares (canvas, loading panel, back key, payment, sticker, ads) and the end's coin shower.
+    [NonCloned] private MinigameShell? _shell;
+    [NonCloned] private CoinShower? _shower;
+
+    /// <summary>The shared minigame pieces, made when the run wakes.</summary>
+    public MinigameShell Shell => _shell ??= new MinigameShell("Run", mainCanvas?.Transform);
 }

@@ -101,7 +101,6 @@ public class WashingController : Behaviour
     // in the middle of its payment pays them as it goes.
     private int _coinsOwed;
     private bool _finishShown;
-    private bool _leaving;
 
     // The progress check waits one frame after the contact that asked for it; checks asked for in the same frame
     // are one check (they would all read the same board).
@@ -141,9 +140,10 @@ public class WashingController : Behaviour
 
     protected override void Awake()
     {
-        mainCanvas = GameObject.FindWithTag("Canvas");
+        _shell = new MinigameShell("Wash");
+        mainCanvas = _shell.Canvas?.GameObject;
         finishParticles?.Stop();
-        panelLoading = MinigameExit.CreateLoadingPanel(mainCanvas?.Transform);
+        panelLoading = _shell.PanelLoading;
         backButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
 
         _nextStage = new ReusableSequence(NextStateBeat);
@@ -159,7 +159,7 @@ public class WashingController : Behaviour
             var t = coinCollector.Transform;
             coinText = t.ChildCount > 0 ? t.GetChild(0).GameObject.GetComponentInChildren<Text>(includeInactive: true) : null;
             coinTweenPos = t.ChildCount > 1 ? t.GetChild(1) : null;
-            ShowBalance(Preferences.GetInt(PrefKeys.CoinCount, 0));
+            Shell.UseCounter(coinText);
             coinCollector.SetActive(false);
         }
 
@@ -179,18 +179,17 @@ public class WashingController : Behaviour
     protected override void Start()
     {
         _updateCoins = UpdateCoins;
-        FlyingCoinPool.Prepare(mainCanvas?.Transform, CoinsPerStage + 1);
-        // The counter's texts for every coin this wash pays (a stage's coins for each tool's stage), made now: a
-        // balance of 300 and more has no text the runtime keeps, and each coin's landing would make one.
-        _balanceTexts = new BalanceTexts(Preferences.GetInt(PrefKeys.CoinCount, 0));
-        for (int i = 1; i <= CoinsPerStage * Tools().Count(); i++) _balanceTexts.Add(i);
         // The first wash's sticker is made ready now, hidden, so the finale only lets it fly.
-        _sticker = new ReadySticker("Wash", 0, mainCanvas?.Transform);
-        MinigameAds.RequestOnOpening();
+        Shell.Open(CoinsPerStage + 1);
     }
 
     private Action? _updateCoins;
-    [NonCloned] private ReadySticker? _sticker;
+
+    // What every minigame shares: canvas, loading panel, back key, payment and counter, sticker, ads.
+    [NonCloned] private MinigameShell? _shell;
+
+    /// <summary>The shared minigame pieces, made when the wash wakes.</summary>
+    public MinigameShell Shell => _shell ??= new MinigameShell("Wash");
 
     private void ChooseCar()
     {
@@ -676,9 +675,8 @@ public class WashingController : Behaviour
     private void LaunchCoin()
     {
         if (_coinsOwed > 0) _coinsOwed--;
-        int balance = Preferences.GetInt(PrefKeys.CoinCount, 0) + 1;
-        Preferences.SetInt(PrefKeys.CoinCount, balance);
-        var canvas = mainCanvas?.Transform;
+        MinigameShell.Pay(1);
+        var canvas = Shell.Canvas;
         var from = progressImage?.Parent?.Position ?? canvas?.Position ?? Vector3.Zero;
         var to = coinTweenPos?.Position ?? from;
         if (FlyingCoin.Fly(canvas, from, to, 1f, new Vector3(0.75f, 0.75f, 1f), new Vector3(0.375f, 0.375f, 1f), _updateCoins ??= UpdateCoins) == null)
@@ -686,14 +684,7 @@ public class WashingController : Behaviour
     }
 
     /// <summary>A coin landed on the counter: the counter shows the balance.</summary>
-    public void UpdateCoins() => ShowBalance(Preferences.GetInt(PrefKeys.CoinCount, 0));
-
-    private void ShowBalance(int balance)
-    {
-        if (coinText != null) coinText.text = _balanceTexts.For(balance);
-    }
-
-    private BalanceTexts _balanceTexts = new(0);
+    public void UpdateCoins() => Shell.ShowBalance();
 
     // ---- foam and finale ----------------------------------------------------------------------------------------
 
@@ -729,8 +720,7 @@ public class WashingController : Behaviour
         switch (beat)
         {
             case 0:
-                if (_sticker != null) _sticker.Award();
-                else StickerFlight.FirstAward("Wash", mainCanvas?.Transform);
+                Shell.AwardSticker();
                 return Wait.Seconds(2f);
             case 1:
                 holder?.GetComponent<Animator>()?.SetTrigger("Jump");
@@ -753,7 +743,7 @@ public class WashingController : Behaviour
                 holder?.GetComponent<Animator>()?.SetTrigger("DriveAway");
                 return Wait.Seconds(3f);
             default:
-                if (!_leaving) SceneManager.LoadScene(SceneList.WashingScene);
+                if (!Shell.Leaving) SceneManager.LoadScene(SceneList.WashingScene);
                 return ReusableSequence.End;
         }
     }
@@ -761,12 +751,7 @@ public class WashingController : Behaviour
     // ---- leaving ------------------------------------------------------------------------------------------------
 
     /// <summary>The back button: the button sound, then the loading panel when an interstitial is ready.</summary>
-    public void LoadSceneOnClick(string scene)
-    {
-        if (_leaving) return;
-        _leaving = true;
-        MinigameExit.LoadSceneOnClick(panelLoading, scene);
-    }
+    public void LoadSceneOnClick(string scene) => Shell.Leave(scene);
 
     protected override void OnDestroy()
     {
@@ -778,7 +763,7 @@ public class WashingController : Behaviour
 
     protected override void Update()
     {
-        if (MinigameExit.BackKey(SceneList.MinigamesPage)) _leaving = true;
+        Shell.BackKey();
         if (_checkAskedAt >= 0 && Time.FrameCount > _checkAskedAt)
         {
             _checkAskedAt = -1;
