@@ -183,12 +183,3 @@ public unsafe class PointerEventWindowTests
         Assert.Equal("MainMenu", scene);
     }
 }
-
-/// <summary>A theory that needs a display; without one it is skipped and says why.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (new WindowFactAttribute().Skip is { } why) Skip = why;
-    }
-}
