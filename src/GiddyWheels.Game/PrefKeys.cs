@@ -28,6 +28,8 @@ public static class PrefKeys
     public const string SpinWheelUsed = "SpinWheelUsed";
     /// <summary>The prize car won for the ride under way.</summary>
     public const string OldCarSelected = "OldCarSelected";
+    /// <summary>1 while a spin bought with a video waits to be used (kept across leaving and restarts).</summary>
+    public const string SpinWheelBought = "SpinWheelBought";
 
     // Where the menus were.
     /// <summary>The scene the parents' page and the more-apps page go back to.</summary>
@@ -64,6 +66,6 @@ public static class PrefKeys
     public const string OneButtonMode = "OneButtonMode";
     /// <summary>0 when the grown-ups turned the gamepad's rumble off.</summary>
     public const string GamepadRumble = "GamepadRumble";
-    /// <summary>Minutes played, levels finished and coins earned on each of the last seven days.</summary>
+    /// <summary>Minutes played, levels finished, coins earned, prize rides and minigame rounds on each of the last seven days.</summary>
     public const string PlayHistory = "PlayHistory";
 }

@@ -7,8 +7,9 @@ using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The sound bank measured as small ears would hear it: the worst clip for each bar (offset from zero, hiss above
-/// 8 kHz, loudness against the cues' target, late starts, silent tails, two cues that sound alike), the button over
-/// the music, and the mix limiter on the worst pile of sounds. Set GIDDYWHEELS_SOUND_DUMP to a folder to also get
+/// 8 kHz, loudness against the cues' target, late starts, silent tails, two cues that sound alike, the one-shots'
+/// spread from the bank's median on full-range and on small speakers), the button over the music, and the mix limiter
+/// on the worst pile of sounds as the sound card receives it. Set GIDDYWHEELS_SOUND_DUMP to a folder to also get
 /// every clip as a WAV file there, for listening or outside tools.
 /// </summary>
 internal static class SoundRows

@@ -89,6 +89,77 @@ public static class SoundMeter
         return Loudness(x, sampleRate, gain);
     }
 
+    /// <summary>The corner of the small-speaker model: a laptop's or tablet's speakers play next to nothing under it.</summary>
+    public const float SmallSpeakerHz = 250f;
+
+    /// <summary>
+    /// The sound as small speakers play it (a laptop's, a tablet's): through a 4th-order Butterworth high-pass at
+    /// <see cref="SmallSpeakerHz"/> (two two-pole sections, Q 0.541 and 1.307), so a thud with nothing above its
+    /// fundamental all but vanishes, as it does on those speakers.
+    /// </summary>
+    public static float[] SmallSpeaker(ReadOnlySpan<float> s, int sampleRate)
+    {
+        var x = s.ToArray();
+        Biquad.HighPass(SmallSpeakerHz, sampleRate, 0.5411961001461971).Run(x);
+        Biquad.HighPass(SmallSpeakerHz, sampleRate, 1.3065629648763766).Run(x);
+        return x;
+    }
+
+    private const int SpectrumSize = 1024;
+
+    /// <summary>
+    /// The sound's magnitude spectra in time: the magnitudes of Hann-windowed 1024-sample frames (hop 512) from its
+    /// first audible sample to its last, each frame's bins from 0 Hz up to <paramref name="topHz"/>, frame after frame.
+    /// </summary>
+    public static Spectra MagnitudeSpectra(ReadOnlySpan<float> s, int sampleRate, float topHz = 12000)
+    {
+        const int N = SpectrumSize;
+        int bins = Math.Min(N / 2, (int)(topHz * N / sampleRate));
+        int from = (int)(AudibleStart(s, sampleRate) * sampleRate);
+        int to = Math.Max(from + 1, s.Length - (int)(SilentTail(s, sampleRate) * sampleRate));
+        int frames = Math.Max(1, (to - from + N / 2 - 1) / (N / 2));
+        var m = new float[frames * bins];
+        var re = new double[N];
+        var im = new double[N];
+        for (int f = 0; f < frames; f++)
+        {
+            int start = from + f * (N / 2);
+            for (int i = 0; i < N; i++)
+            {
+                int k = start + i;
+                re[i] = k < to ? s[k] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / N)) : 0;
+                im[i] = 0;
+            }
+            Fft(re, im);
+            for (int b = 0; b < bins; b++) m[f * bins + b] = (float)Math.Sqrt(re[b] * re[b] + im[b] * im[b]);
+        }
+        return new Spectra(m, frames, bins);
+    }
+
+    /// <summary>Magnitude spectra frame by frame (<see cref="MagnitudeSpectra"/>).</summary>
+    public sealed record Spectra(float[] Magnitudes, int Frames, int Bins);
+
+    /// <summary>
+    /// How near the same two sounds are, −1 to 1: the correlation (Pearson's) of their magnitude spectra frame by
+    /// frame, both from their first audible sample, the shorter one silent after its end. 1 is the same sound at any
+    /// loudness; a sweep up and the same sweep down, or a short tick and a long hiss of one colour, correlate little.
+    /// </summary>
+    public static float SpectrumCorrelation(Spectra a, Spectra b)
+    {
+        int bins = Math.Min(a.Bins, b.Bins);
+        int frames = Math.Max(a.Frames, b.Frames), both = Math.Min(a.Frames, b.Frames);
+        double n = (double)frames * bins;
+        double sa = 0, sb = 0, saa = 0, sbb = 0, sab = 0;
+        for (int f = 0; f < a.Frames; f++)
+            for (int k = 0; k < bins; k++) { double x = a.Magnitudes[f * a.Bins + k]; sa += x; saa += x * x; }
+        for (int f = 0; f < b.Frames; f++)
+            for (int k = 0; k < bins; k++) { double y = b.Magnitudes[f * b.Bins + k]; sb += y; sbb += y * y; }
+        for (int f = 0; f < both; f++)
+            for (int k = 0; k < bins; k++) sab += (double)a.Magnitudes[f * a.Bins + k] * b.Magnitudes[f * b.Bins + k];
+        double cov = sab - sa * sb / n, va = saa - sa * sa / n, vb = sbb - sb * sb / n;
+        return va <= 0 || vb <= 0 ? 0 : (float)(cov / Math.Sqrt(va * vb));
+    }
+
     /// <summary>Seconds from the clip's start to its first sample within 40 dB of its peak.</summary>
     public static float AudibleStart(ReadOnlySpan<float> s, int sampleRate)
     {

@@ -22,6 +22,11 @@ using GiddyWheels.Game.Shell.Sound;
 /// cannot be read at all, or lies more than 12 hours in the future (the clock was set back), counts as a spin long
 /// ago, so the wheel is never locked for good.
 /// </para>
+/// <para>
+/// A spin bought with a video is kept at "SpinWheelBought" (1) until its ride starts, so leaving the wheel, or the
+/// game, between the video and the spin loses nothing: the wheel shows itself free whenever the child comes back. A
+/// stored value that is not 0 or 1 counts as no bought spin, with one log line.
+/// </para>
 /// </summary>
 public class SpinTheWheel : Behaviour
 {
@@ -60,7 +65,7 @@ public class SpinTheWheel : Behaviour
     private static DateTimeOffset _spinMoment = new(LongAgo);
 
     private Action? _spinAction, _rewardedSpin;
-    private bool _spinning;
+    private bool _spinning, _spendingBought;
 
     // What a spin shows once the wheel stops, made when the scene opens with a spin to come: the eight prize
     // displays, hidden until one is won, and the sequence that shows it and starts the ride. The stop makes no garbage.
@@ -88,6 +93,16 @@ public class SpinTheWheel : Behaviour
             PrepareDisplays();
             return;
         }
+        if (HasBoughtSpin())
+        {
+            // A spin the child bought earlier and has not used yet: the wheel is free for it, no new offer is made.
+            _rewardedSpin = () => SpinAction("rewarded");
+            PrepareDisplays();
+            rewardedSpinObject?.SetActive(false);
+            waitTomorrowObject?.SetActive(false);
+            _spinAction = _rewardedSpin;
+            return;
+        }
         bool offer = Ads.instance != null && Ads.instance.HasRewardedVideoAd();
         if (offer)
         {
@@ -111,6 +126,8 @@ public class SpinTheWheel : Behaviour
     public void RewardAdWatched()
     {
         if (_spinning) return;
+        // Kept at once: the child may leave, or the game close, before the spin.
+        Preferences.SetInt(PrefKeys.SpinWheelBought, 1);
         rewardedSpinObject?.SetActive(false);
         overlay?.SetActive(false);
         if (spinButton != null) spinButton.Interactable = true;
@@ -197,6 +214,8 @@ public class SpinTheWheel : Behaviour
     {
         if (_spinning) return;
         _spinning = true;
+        // A wheel free by the clock spins for free; a bought spin then waits for the next visit.
+        _spendingBought = analyticsValue == "rewarded";
         if (spinButton != null) spinButton.Interactable = false;
         SoundManager.instance?.PlayButtonSound();
         Analytics.LogEvent("SelectContent", "spin_wheel", analyticsValue);
@@ -217,6 +236,8 @@ public class SpinTheWheel : Behaviour
                 SoundManager.instance?.PlayCarEnlargeSound();
                 return Wait.Seconds(2.5f);
             default:
+                // The bought spin is spent as its ride starts, so a game closed mid-spin still owes it.
+                if (_spendingBought) Preferences.SetInt(PrefKeys.SpinWheelBought, 0);
                 Preferences.SetInt(PrefKeys.SpinWheelUsed, 1);
                 Preferences.SetString(PrefKeys.OldCarSelected, _prizeCar);
                 // The first theme is never drawn: a prize ride goes somewhere the child may not have been yet.
@@ -227,6 +248,22 @@ public class SpinTheWheel : Behaviour
                 SceneManager.LoadScene(Themes.LevelSceneName(theme, level));
                 return ReusableSequence.End;
         }
+    }
+
+    /// <summary>
+    /// True when a spin bought with a video waits to be used. A stored value other than 0 or 1 (or of the wrong kind)
+    /// is damaged: it counts as none, is logged once and set back to none.
+    /// </summary>
+    public static bool HasBoughtSpin()
+    {
+        if (!Preferences.HasKey(PrefKeys.SpinWheelBought)) return false;
+        int value = Preferences.GetInt(PrefKeys.SpinWheelBought, -1);
+        if (value is 0 or 1) return value == 1;
+        string text = Preferences.GetString(PrefKeys.SpinWheelBought, "\0");
+        string shown = text != "\0" ? $"'{text}'" : value.ToString(CultureInfo.InvariantCulture);
+        Log.Warning($"The stored bought spin {shown} cannot be read; the wheel counts it as none.");
+        Preferences.SetInt(PrefKeys.SpinWheelBought, 0);
+        return false;
     }
 
     /// <summary>"Now" with the machine's offset from UTC.</summary>

@@ -8,6 +8,15 @@ public static class ParentsPageTexts
 {
     public const string Title = "For grown-ups";
 
+    /// <summary>The play-time tab: its heading, the name of the last day, the rows under the bars and the week's line.</summary>
+    public const string PlayHeading = "Minutes played each day", PlayToday = "Today";
+
+    /// <summary>The rows under the play-time bars, one figure per day: levels, prize rides, minigame rounds, coins.</summary>
+    public static readonly string[] PlayRows = { "Levels finished", "Prize rides", "Minigame rounds", "Coins earned" };
+
+    /// <summary>The week's line under the play-time rows ({0}: minutes).</summary>
+    public const string PlayWeek = "This week: {0} minutes of play";
+
     public const string About =
         "Giddy Wheels is a car game for children from about 3 to 7. Ponies drive cartoon cars through seven " +
         "lands, collect bones that turn into coins, and unlock new cars and lands with them. Next to the levels " +

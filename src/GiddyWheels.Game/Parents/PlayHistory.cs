@@ -6,9 +6,10 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 
 /// <summary>
-/// What the child played on each of the last seven days: minutes of play, levels finished and coins earned, kept in
-/// the preferences store under "PlayHistory" as one line per day. A history that cannot be read is logged once and
-/// starts afresh; it never stops play.
+/// What the child played on each of the last seven days: minutes of play, levels finished, prize rides driven,
+/// minigame rounds played and coins earned, kept in the preferences store under "PlayHistory" as one entry per day
+/// ("date,seconds,levels,coins,rides,rounds"; an entry of the first four alone, as older games wrote them, reads with
+/// no rides and no rounds). A history that cannot be read is logged once and starts afresh; it never stops play.
 /// </summary>
 public static class PlayHistory
 {
@@ -16,7 +17,7 @@ public static class PlayHistory
     public const int Days = 7;
 
     /// <summary>One day of play.</summary>
-    public readonly record struct Day(DateTime Date, double Seconds, int Levels, int Coins)
+    public readonly record struct Day(DateTime Date, double Seconds, int Levels, int Coins, int Rides = 0, int Rounds = 0)
     {
         public double Minutes => Seconds / 60.0;
     }
@@ -30,9 +31,9 @@ public static class PlayHistory
     public static string DayKey(DateTime t) => t.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     /// <summary>Adds play to the day of <paramref name="now"/>; days older than the last seven are dropped.</summary>
-    public static void Add(DateTime now, double seconds, int levels, int coins)
+    public static void Add(DateTime now, double seconds, int levels, int coins, int rides = 0, int rounds = 0)
     {
-        if (seconds <= 0 && levels <= 0 && coins <= 0) return;
+        if (seconds <= 0 && levels <= 0 && coins <= 0 && rides <= 0 && rounds <= 0) return;
         var days = Read();
         var date = now.Date;
         int i = days.FindIndex(d => d.Date == date);
@@ -42,6 +43,8 @@ public static class PlayHistory
             Seconds = day.Seconds + Math.Max(0, seconds),
             Levels = day.Levels + Math.Max(0, levels),
             Coins = day.Coins + Math.Max(0, coins),
+            Rides = day.Rides + Math.Max(0, rides),
+            Rounds = day.Rounds + Math.Max(0, rounds),
         };
         if (i >= 0) days[i] = day; else days.Add(day);
         days.RemoveAll(d => d.Date <= date.AddDays(-Days) || d.Date > date);
@@ -81,14 +84,16 @@ public static class PlayHistory
             foreach (var line in text.Split(';', StringSplitOptions.RemoveEmptyEntries))
             {
                 var f = line.Split(',');
-                if (f.Length != 4) throw new FormatException($"'{line}' is not a day of play");
+                if (f.Length is not (4 or 6)) throw new FormatException($"'{line}' is not a day of play");
                 var date = DateTime.ParseExact(f[0], "yyyy-MM-dd", CultureInfo.InvariantCulture);
                 double seconds = double.Parse(f[1], NumberStyles.Float, CultureInfo.InvariantCulture);
                 int levels = int.Parse(f[2], NumberStyles.None, CultureInfo.InvariantCulture);
                 int coins = int.Parse(f[3], NumberStyles.None, CultureInfo.InvariantCulture);
+                int rides = f.Length > 4 ? int.Parse(f[4], NumberStyles.None, CultureInfo.InvariantCulture) : 0;
+                int rounds = f.Length > 4 ? int.Parse(f[5], NumberStyles.None, CultureInfo.InvariantCulture) : 0;
                 if (!double.IsFinite(seconds) || seconds < 0 || seconds > 86400) throw new FormatException($"'{line}' has no real time of play");
                 if (days.Exists(d => d.Date == date.Date)) throw new FormatException($"{f[0]} is there twice");
-                days.Add(new Day(date.Date, seconds, levels, coins));
+                days.Add(new Day(date.Date, seconds, levels, coins, rides, rounds));
             }
             if (days.Count > Days * 4) throw new FormatException($"it holds {days.Count} days");
         }
@@ -114,7 +119,9 @@ public static class PlayHistory
             sb.Append(DayKey(d.Date)).Append(',')
               .Append(Math.Round(d.Seconds, 1).ToString("0.#", CultureInfo.InvariantCulture)).Append(',')
               .Append(d.Levels.ToString(CultureInfo.InvariantCulture)).Append(',')
-              .Append(d.Coins.ToString(CultureInfo.InvariantCulture));
+              .Append(d.Coins.ToString(CultureInfo.InvariantCulture)).Append(',')
+              .Append(d.Rides.ToString(CultureInfo.InvariantCulture)).Append(',')
+              .Append(d.Rounds.ToString(CultureInfo.InvariantCulture));
         }
         Preferences.SetString(PrefKeys.PlayHistory, sb.ToString());
     }

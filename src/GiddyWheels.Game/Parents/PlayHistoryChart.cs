@@ -7,7 +7,8 @@ using GiddyWheels.Engine.UI;
 
 /// <summary>
 /// The play-time tab of the parents' page: a bar for each of the last seven days (minutes played), the day's name
-/// under it and its minutes above it, and the week's levels finished and coins earned.
+/// under it and its minutes above it; under the bars a row each for the levels finished, the prize rides, the minigame
+/// rounds and the coins earned, one figure per day; and the week's minutes.
 /// </summary>
 public class PlayHistoryChart : Behaviour
 {
@@ -15,6 +16,9 @@ public class PlayHistoryChart : Behaviour
     public Text[] minuteLabels = Array.Empty<Text>();
     public Text[] dayLabels = Array.Empty<Text>();
     public Text? summary;
+
+    /// <summary>The rows under the bars (levels, prize rides, minigame rounds, coins), each a figure per day.</summary>
+    public Text[][] rows = Array.Empty<Text[]>();
 
     /// <summary>Height of the tallest bar in canvas units; the others are drawn to its scale.</summary>
     public float barHeight = 380f;
@@ -30,23 +34,29 @@ public class PlayHistoryChart : Behaviour
         days[^1] = days[^1] with { Seconds = days[^1].Seconds + pending };
         double most = 1;
         foreach (var d in days) most = Math.Max(most, d.Minutes);
-        int levels = 0, coins = 0;
         double minutes = 0;
         for (int i = 0; i < days.Length; i++)
         {
             var d = days[i];
-            levels += d.Levels;
-            coins += d.Coins;
             minutes += d.Minutes;
+            SetRow(0, i, d.Levels);
+            SetRow(1, i, d.Rides);
+            SetRow(2, i, d.Rounds);
+            SetRow(3, i, d.Coins);
             int shown = (int)Math.Round(d.Minutes);
             if (i < bars.Length && bars[i] != null)
                 bars[i].SizeDelta = new Vector2(bars[i].SizeDelta.X, Math.Max(8f, (float)(d.Minutes / most) * barHeight));
             if (i < minuteLabels.Length && minuteLabels[i] != null) minuteLabels[i].text = shown.ToString(CultureInfo.InvariantCulture);
             if (i < dayLabels.Length && dayLabels[i] != null)
-                dayLabels[i].text = i == days.Length - 1 ? "Today" : d.Date.ToString("ddd", CultureInfo.InvariantCulture);
+                dayLabels[i].text = i == days.Length - 1 ? ParentsPageTexts.PlayToday : d.Date.ToString("ddd", CultureInfo.InvariantCulture);
         }
         if (summary != null)
-            summary.text = string.Format(CultureInfo.InvariantCulture,
-                "This week: {0} minutes, {1} levels finished, {2} coins earned", (int)Math.Round(minutes), levels, coins);
+            summary.text = string.Format(CultureInfo.InvariantCulture, ParentsPageTexts.PlayWeek, (int)Math.Round(minutes));
+    }
+
+    private void SetRow(int row, int day, int figure)
+    {
+        if (row < rows.Length && day < rows[row].Length && rows[row][day] != null)
+            rows[row][day].text = figure.ToString(CultureInfo.InvariantCulture);
     }
 }

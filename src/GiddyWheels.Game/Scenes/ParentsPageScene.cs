@@ -269,31 +269,57 @@ public static class ParentsPageScene
     {
         var page = Page("PagePlayTime", card);
         var chart = page.GameObject.AddComponent<PlayHistoryChart>();
-        Heading(page, "Minutes played each day");
+        Heading(page, ParentsPageTexts.PlayHeading);
         int n = PlayHistory.Days;
         chart.bars = new RectTransform[n];
         chart.minuteLabels = new Text[n];
         chart.dayLabels = new Text[n];
-        const float baseY = -230f, gap = 150f;
+        chart.barHeight = 190f;
+        // The days' columns sit right of the rows' names; every figure of a day lines up under its bar.
+        const float baseY = -10f, gap = 112f, firstX = -190f, rowsY = -105f, rowGap = 54f, namesX = -600f;
+        float Column(int i) => firstX + i * gap;
         var baseline = UiKit.Panel("Baseline", page, Ink, blocksTaps: false);
-        baseline.RectTransform!.Place(Centre, new Vector2(0f, baseY - 4f), new Vector2(n * gap, 8f));
+        baseline.RectTransform!.Place(Centre, new Vector2((Column(0) + Column(n - 1)) / 2f, baseY - 4f), new Vector2(n * gap, 8f));
         for (int i = 0; i < n; i++)
         {
-            float x = (i - (n - 1) / 2f) * gap;
             var column = UiKit.Element("Day" + (i + 1).ToString(CultureInfo.InvariantCulture), page);
-            column.Place(Centre, new Vector2(x, baseY), new Vector2(gap, 10f), new Vector2(0.5f, 0f));
+            column.Place(Centre, new Vector2(Column(i), baseY), new Vector2(gap, 10f), new Vector2(0.5f, 0f));
             var bar = UiKit.Panel("Bar", column, i == n - 1 ? Color.FromHex("#ffb020") : Color.FromHex("#5fb8ff"), blocksTaps: false);
-            bar.RectTransform!.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(92f, 8f), new Vector2(0.5f, 0f));
-            var minutes = UiKit.Label("Minutes", bar.Transform, "0", 40f, Ink);
-            minutes.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, 36f), new Vector2(140f, 50f));
-            var day = UiKit.Label("DayName", column, "", 38f, Ink);
-            day.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -48f), new Vector2(150f, 50f));
+            bar.RectTransform!.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(80f, 8f), new Vector2(0.5f, 0f));
+            var minutes = UiKit.Label("Minutes", bar.Transform, "0", 38f, Ink);
+            minutes.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, 36f), new Vector2(gap, 46f));
+            var day = UiKit.Label("DayName", column, "", 36f, Ink);
+            day.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -46f), new Vector2(gap, 46f));
             chart.bars[i] = bar.RectTransform!;
             chart.minuteLabels[i] = minutes;
             chart.dayLabels[i] = day;
         }
-        chart.summary = UiKit.Label("Summary", page, "", 40f, Ink);
-        chart.summary.RectTransform!.Place(Centre, new Vector2(0f, -340f), new Vector2(1200f, 60f));
+        var names = ParentsPageTexts.PlayRows;
+        chart.rows = new Text[names.Length][];
+        for (int r = 0; r < names.Length; r++)
+        {
+            float y = rowsY - r * rowGap;
+            var row = UiKit.Element("Row" + (r + 1).ToString(CultureInfo.InvariantCulture), page);
+            row.Place(Centre, new Vector2(0f, y), new Vector2(1220f, rowGap));
+            if (r % 2 == 0)
+            {
+                // Every other row lightly banded, so a figure is easy to follow across to its name.
+                var band = UiKit.Panel("Band", row, new Color(0.17f, 0.14f, 0.25f, 0.06f), blocksTaps: false);
+                band.RectTransform!.Stretch();
+            }
+            var name = UiKit.Label("RowName", row, names[r], 34f, Ink);
+            name.Alignment = TextAlign.Left;
+            name.RectTransform!.Place(Centre, new Vector2(namesX + 170f, 0f), new Vector2(340f, rowGap));
+            chart.rows[r] = new Text[n];
+            for (int i = 0; i < n; i++)
+            {
+                var figure = UiKit.Label("Figure" + (i + 1).ToString(CultureInfo.InvariantCulture), row, "0", 34f, Ink);
+                figure.RectTransform!.Place(Centre, new Vector2(Column(i), 0f), new Vector2(gap, rowGap));
+                chart.rows[r][i] = figure;
+            }
+        }
+        chart.summary = UiKit.Label("Summary", page, "", 36f, Ink);
+        chart.summary.RectTransform!.Place(Centre, new Vector2(0f, rowsY - names.Length * rowGap - 12f), new Vector2(1200f, 50f));
         return page.GameObject;
     }
 

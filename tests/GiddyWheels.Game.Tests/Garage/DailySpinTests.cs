@@ -90,6 +90,8 @@ public class DailySpinTests : IDisposable
             _f.Back();
             Assert.Equal(SceneList.CarSelect, _f.Host.SceneName);
             Assert.Equal(0, Preferences.GetInt("SpinWheelUsed"));
+            var today = GiddyWheels.Game.Parents.PlayHistory.LastDays(_now)[^1];
+            Assert.Equal((1, 0), (today.Rides, today.Levels));     // a prize ride, not a level of the child's own
         });
     }
 
@@ -134,6 +136,65 @@ public class DailySpinTests : IDisposable
         var stored = DateTimeOffset.ParseExact(Preferences.GetString(PrefKeys.SpinWheelDate, ""), "o", CultureInfo.InvariantCulture);
         Assert.Equal(new DateTimeOffset(_now), stored);
         Assert.Equal(0, SpinTheWheel.GetHoursPassed(), 3);
+    }
+
+    [Fact]
+    public void A_bought_spin_is_kept_across_leaving_and_a_restart_until_its_ride_starts()
+    {
+        Preferences.SetString(PrefKeys.SpinWheelDate, SpinTheWheel.FormatSpinDate(new DateTimeOffset(_now)));
+        _now = _now.AddHours(3);
+        _f.Net.Fill();
+        GameFixture.Step("a video buys a spin", () =>
+        {
+            _f.Open(SceneList.MainMenu);
+            _f.Open(SceneList.DailySpin);
+            _f.Tap("ButtonPlayVideo");
+            _f.Net.Child.FinishShowing();
+            _f.Host.RunSeconds(0.5f);
+            Assert.True(Free);
+        });
+        GameFixture.Step("the child leaves and comes back: the wheel is still free, no new offer", () =>
+        {
+            _f.Back();
+            Assert.NotEqual(SceneList.DailySpin, _f.Host.SceneName);
+            _f.Open(SceneList.DailySpin);
+            Assert.True(Free);
+            Assert.False(Wheel.rewardedSpinObject!.ActiveSelf || Wheel.waitTomorrowObject!.ActiveSelf);
+        });
+        GameFixture.Step("the game closes and starts again, with no video to offer: still free", () =>
+        {
+            _f.Net.Fill(false);
+            _f.Restart();
+            Clock.Use(() => _now);
+            _f.Open(SceneList.DailySpin);
+            Assert.True(Free);
+        });
+        GameFixture.Step("the spin rides, and the wheel is locked again after it", () =>
+        {
+            _f.Tap("ButtonSpin");
+            Assert.Equal("rewarded", _f.Event("spin_wheel"));
+            Assert.True(_f.Host.RunUntil(() => _f.Host.SceneName != SceneList.DailySpin, 12f));
+            Assert.Equal(0, Preferences.GetInt(PrefKeys.SpinWheelBought, -1));
+            _f.Open(SceneList.DailySpin);
+            Assert.False(Free);
+            Assert.True(Wheel.rewardedSpinObject!.ActiveSelf || Wheel.waitTomorrowObject!.ActiveSelf);
+        });
+    }
+
+    [Theory]
+    [InlineData("7", "7")]
+    [InlineData("yes", "'yes'")]
+    public void A_damaged_bought_spin_counts_as_none_with_one_log_line(string stored, string shown)
+    {
+        Preferences.SetString(PrefKeys.SpinWheelDate, SpinTheWheel.FormatSpinDate(new DateTimeOffset(_now)));
+        _now = _now.AddHours(3);
+        if (int.TryParse(stored, out int n)) Preferences.SetInt(PrefKeys.SpinWheelBought, n);
+        else Preferences.SetString(PrefKeys.SpinWheelBought, stored);
+        _f.Open(SceneList.DailySpin);
+        Assert.False(Free);
+        Assert.True(Wheel.waitTomorrowObject!.ActiveSelf);
+        _f.Open(SceneList.DailySpin);
+        Assert.Single(_f.Log.Lines, l => l.Text.Contains("bought spin " + shown, StringComparison.Ordinal));
     }
 
     [Fact]

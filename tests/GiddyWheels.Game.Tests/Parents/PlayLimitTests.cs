@@ -82,18 +82,33 @@ public class PlayLimitTests : IDisposable
     }
 
     [Fact]
-    public void The_play_history_counts_minutes_levels_and_coins_per_day_and_keeps_seven_days()
+    public void The_play_history_counts_minutes_levels_rides_rounds_and_coins_per_day_and_keeps_seven_days()
     {
+        // A day written by an older game, with no rides or rounds, reads on.
+        Preferences.SetString(PrefKeys.PlayHistory, PlayHistory.DayKey(_now.AddDays(-1)) + ",120,2,30");
         _f.Open("MainMenu");
         Play(10);
         Preferences.SetInt("CoinCount", 120);
         PlayClock.instance!.LevelFinished();
+        PlayClock.instance!.PrizeRideFinished();
+        PlayClock.instance!.MinigameRoundPlayed();
+        PlayClock.instance!.MinigameRoundPlayed();
         _f.Ui.LoadCarSelect();
         _f.Host.RunFrames(2);
-        var today = PlayHistory.LastDays(_now)[^1];
+        var days = PlayHistory.LastDays(_now);
+        Assert.Equal((2.0, 2, 30, 0, 0), (days[^2].Minutes, days[^2].Levels, days[^2].Coins, days[^2].Rides, days[^2].Rounds));
+        var today = days[^1];
         Assert.Equal(10.0, today.Minutes, 0);
-        Assert.Equal(1, today.Levels);
-        Assert.Equal(120, today.Coins);
+        Assert.Equal((1, 1, 2, 120), (today.Levels, today.Rides, today.Rounds, today.Coins));
+
+        // The play-time tab shows each of them on its own row, today in the last column.
+        _f.Open("ParentsPage");
+        _f.Tap("TabPlayTime");
+        var chart = Support.GameFixture.Find<PlayHistoryChart>();
+        Assert.Equal(new[] { "1", "1", "2", "120" }, chart.rows.Select(r => r[^1].text));
+        Assert.Equal(new[] { "2", "0", "0", "30" }, chart.rows.Select(r => r[^2].text));
+        Assert.Equal(ParentsPageTexts.PlayRows.Length, chart.rows.Length);
+        _f.Open("MainMenu");
 
         // Spending coins is not earning; ten days on, the old day has gone.
         Preferences.SetInt("CoinCount", 20);

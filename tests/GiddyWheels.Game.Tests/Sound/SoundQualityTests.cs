@@ -12,9 +12,33 @@ public class SoundQualityTests(ITestOutputHelper output)
     {
         var rows = SoundCheck.Measure(SoundBank.Shared);
         output.WriteLine(SoundCheck.Table(rows));
-        var faults = rows.SelectMany(r => SoundCheck.Faults(r).Select(f => $"{r.Label} ({r.Clip}): {f}")).ToList();
+        // Each bar's worst clip; the loudness spread is stated for full-range speakers and, beside it, for small
+        // ones: the same measure after a 4th-order Butterworth high-pass at 250 Hz (SoundMeter.SmallSpeaker).
+        foreach (var (measure, clip, figure, bar, met) in SoundCheck.Worst(rows))
+            output.WriteLine($"{measure,-62} {clip,-34} {figure,12}  bar {bar}{(met ? "" : "  MISSED")}");
+        var median = SoundCheck.Median(rows);
+        var faults = rows.SelectMany(r => SoundCheck.Faults(r, median).Select(f => $"{r.Label} ({r.Clip}): {f}")).ToList();
         foreach (var f in faults) output.WriteLine(f);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_likeness_measure_sees_a_quieter_copy_as_the_same_cue_and_a_mirrored_sweep_as_another()
+    {
+        var bank = SoundBank.Shared;
+        SoundMeter.Spectra Of(ReadOnlySpan<float> s) => SoundMeter.MagnitudeSpectra(s, AudioClip.DefaultSampleRate);
+        var bump = bank.Obstacle.Samples;
+        var quieter = bump.ToArray().Select(x => x * 0.3f).ToArray();
+        Assert.Equal(1f, SoundMeter.SpectrumCorrelation(Of(bump), Of(quieter)), 3);
+        // The one pair the sound plan makes one cue on purpose is one clip, and the only one.
+        Assert.Same(bank.Obstacle, bank.RaceObstacles[0]);
+        var shared = bank.Stored().GroupBy(e => e.Clip, ReferenceEqualityComparer.Instance).Where(g => g.Count() > 1)
+            .Select(g => string.Join(" + ", g.Select(e => e.Property).Distinct())).ToList();
+        Assert.Equal(new[] { "Obstacle + RaceObstacles" }, shared);
+        // The dryer spinning up and spinning down share a spectrum on average, but not in time.
+        float dryer = SoundMeter.SpectrumCorrelation(Of(bank.ToolStarts[0].Samples), Of(bank.ToolEnds[0].Samples));
+        output.WriteLine($"dryer start ~ dryer end: {dryer:0.000}");
+        Assert.True(dryer < SoundCheck.MaxSpectrumCorrelation);
     }
 
     [Fact]

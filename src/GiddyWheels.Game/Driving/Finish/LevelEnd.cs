@@ -211,6 +211,7 @@ public class LevelEnd : Behaviour
         // 14. The level goes into the progress file, unless it was a prize ride.
         bool prizeRide = Preferences.GetInt(PrefKeys.SpinWheelUsed, 0) == 1;
         if (!prizeRide && !RecordLevel()) yield break;
+        if (prizeRide) PlayClock.instance?.PrizeRideFinished();
 
         // A first finish (or a prize ride) earns a sticker, which flies into the album's book.
         ((prizeRide == _stickerRideFlag ? _sticker : null) ?? Sticker(prizeRide)).Award();

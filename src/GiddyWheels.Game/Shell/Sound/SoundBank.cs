@@ -276,6 +276,8 @@ public sealed class SoundBank
             () => bank.Shines = Many(3, SoundRecipes.Shine),
             () => bank.EngineLoop = SoundRecipes.EngineLoop(),
             () => bank.DriveAway = SoundRecipes.DriveAway());
+        // The sound plan makes the race's first bump and the levels' bump one cue: one clip serves both.
+        bank.RaceObstacles = bank.RaceObstacles.Select((c, i) => i == 0 ? bank.Obstacle : c).ToArray();
         return bank;
     }
 

@@ -6,8 +6,10 @@ using GiddyWheels.Engine.Audio;
 /// <summary>
 /// The bars every sound of the game meets, so small ears are spared: no offset from zero, no hiss high up in what a
 /// child hears for long, every cue about as loud as the others (rewards a little louder, bumps never louder), sounds
-/// that start at once and end without trailing silence, and cues that do not sound alike. Measures each clip of the
-/// bank; the tests check the bars and the bench prints the worst clip of each.
+/// that start at once and end without trailing silence, and cues that do not sound alike. Loudness is measured twice:
+/// on full-range speakers and on small ones (a laptop's or a tablet's, <see cref="SoundMeter.SmallSpeaker"/>), where a
+/// sound with nothing above 250 Hz all but vanishes; every one-shot stays within a few dB of the bank's median on
+/// both. Measures each clip of the bank; the tests check the bars and the bench prints the worst clip of each.
 /// </summary>
 internal static class SoundCheck
 {
@@ -24,6 +26,10 @@ internal static class SoundCheck
     public const float MaxStartMs = 10, MaxTailMs = 50;
     /// <summary>Fingerprint distance (dB) under which two differently named cues count as sounding alike.</summary>
     public const float MinDistance = 3f;
+    /// <summary>How far a one-shot's loudness (its role's level taken out) may stray from the bank's median, on either speaker model.</summary>
+    public const float SpreadFromMedian = 3f;
+    /// <summary>The magnitude-spectrum correlation from which two different cues count as near the same.</summary>
+    public const float MaxSpectrumCorrelation = 0.9f;
     /// <summary>How far the button stands over the music in the button's own band (dB).</summary>
     public const float ButtonOverMusic = 10f;
     /// <summary>The band the button sound carries most of its power in.</summary>
@@ -38,12 +44,27 @@ internal static class SoundCheck
         _ => 1f,
     };
 
+    /// <summary>The loudness (LUFS) a clip of <paramref name="role"/> is made at.</summary>
+    public static float Aim(SoundRole role) => TargetLoudness + role switch
+    {
+        SoundRole.StandOut => SoundRecipes.StandOut,
+        SoundRole.SitBack => SoundRecipes.Thud,
+        SoundRole.Bad => SoundRecipes.Bad,
+        SoundRole.Loop => SoundRecipes.Loop,
+        _ => 0f,
+    };
+
     /// <summary>Measures every clip of <paramref name="bank"/>.</summary>
     public static List<SoundCheckRow> Measure(SoundBank bank)
     {
         var entries = bank.Entries().ToList();
         var prints = new float[entries.Count][];
-        Parallel.For(0, entries.Count, i => prints[i] = SoundMeter.Fingerprint(entries[i].Clip.Samples, entries[i].Clip.SampleRate));
+        var spectra = new SoundMeter.Spectra[entries.Count];
+        Parallel.For(0, entries.Count, i =>
+        {
+            prints[i] = SoundMeter.Fingerprint(entries[i].Clip.Samples, entries[i].Clip.SampleRate);
+            spectra[i] = SoundMeter.MagnitudeSpectra(entries[i].Clip.Samples, entries[i].Clip.SampleRate);
+        });
         var rows = new SoundCheckRow[entries.Count];
         Parallel.For(0, entries.Count, i =>
         {
@@ -52,19 +73,26 @@ internal static class SoundCheck
             int sr = clip.SampleRate;
             var role = SoundBank.RoleOf(property);
             bool loop = role is SoundRole.Loop or SoundRole.Music;
-            string nearest = "";
-            float nearestDistance = float.PositiveInfinity;
+            string nearest = "", twin = "";
+            float nearestDistance = float.PositiveInfinity, twinCorrelation = float.NegativeInfinity;
             for (int j = 0; j < entries.Count; j++)
             {
-                if (j == i || SoundBank.SameCue(property, entries[j].Property) || !SoundBank.HeardTogether(property, entries[j].Property)) continue;
+                if (j == i || SoundBank.SameCue(property, entries[j].Property)) continue;
+                // Any two cues of the bank, wherever they play, are told apart by their spectra (the music is no cue).
+                if (role != SoundRole.Music && SoundBank.RoleOf(entries[j].Property) != SoundRole.Music)
+                {
+                    float c = SoundMeter.SpectrumCorrelation(spectra[i], spectra[j]);
+                    if (c > twinCorrelation) { twinCorrelation = c; twin = entries[j].Label; }
+                }
+                if (!SoundBank.HeardTogether(property, entries[j].Property)) continue;
                 float d = SoundMeter.Distance(prints[i], prints[j]);
                 if (d < nearestDistance) { nearestDistance = d; nearest = entries[j].Label; }
             }
             rows[i] = new SoundCheckRow(label, clip.Name, role, clip.Length, SoundMeter.DcOffset(s),
                 SoundMeter.PowerShareAbove(s, sr, 8000), SoundMeter.PowerShareAbove(s, sr, 12000),
-                SoundMeter.Loudness(s, sr, PlayGain(property)),
+                SoundMeter.Loudness(s, sr, PlayGain(property)), SoundMeter.Loudness(SoundMeter.SmallSpeaker(s, sr), sr, PlayGain(property)),
                 loop ? 0 : SoundMeter.AudibleStart(s, sr) * 1000, loop ? 0 : SoundMeter.SilentTail(s, sr) * 1000,
-                nearest, nearestDistance);
+                nearest, nearestDistance, twin, twinCorrelation);
         });
         return rows.ToList();
     }
@@ -79,8 +107,23 @@ internal static class SoundCheck
         _ => (TargetLoudness - LoudnessTolerance, TargetLoudness + LoudnessTolerance),
     };
 
-    /// <summary>Every bar <paramref name="row"/> misses, in words (none: it meets them all).</summary>
-    public static IEnumerable<string> Faults(SoundCheckRow row)
+    /// <summary>
+    /// The bank's median loudness of its one-shots, with each one's role level taken out, on full-range and on small
+    /// speakers: the level every one-shot is held to.
+    /// </summary>
+    public static (float Full, float Small) Median(List<SoundCheckRow> rows)
+    {
+        var shots = rows.Where(r => r.OneShot).ToList();
+        static float Mid(List<float> x)
+        {
+            x.Sort();
+            return x.Count == 0 ? 0 : x.Count % 2 == 1 ? x[x.Count / 2] : (x[x.Count / 2 - 1] + x[x.Count / 2]) / 2;
+        }
+        return (Mid(shots.Select(r => r.Lift.Full).ToList()), Mid(shots.Select(r => r.Lift.Small).ToList()));
+    }
+
+    /// <summary>Every bar <paramref name="row"/> misses, in words (none: it meets them all), <paramref name="median"/> being the bank's.</summary>
+    public static IEnumerable<string> Faults(SoundCheckRow row, (float Full, float Small) median)
     {
         if (MathF.Abs(row.Dc) >= MaxDc) yield return $"DC offset {F(row.Dc, "0.0000")} (bar under {MaxDc})";
         float hissBar = row.Held ? MaxHeldHiss : MaxTransientHiss;
@@ -93,6 +136,12 @@ internal static class SoundCheck
         if (row.OneShot && row.TailMs > MaxTailMs) yield return $"{F(row.TailMs, "0")} ms of silence at the end (bar {MaxTailMs} ms)";
         if (row.NearestDistance < MinDistance)
             yield return $"sounds like {row.Nearest} (distance {F(row.NearestDistance, "0.0")} dB, bar {MinDistance})";
+        if (row.OneShot && MathF.Abs(row.Lift.Full - median.Full) > SpreadFromMedian)
+            yield return $"{F(row.Lift.Full - median.Full, "+0.0;-0.0")} dB from the bank's median on full-range speakers (bar ±{SpreadFromMedian})";
+        if (row.OneShot && MathF.Abs(row.Lift.Small - median.Small) > SpreadFromMedian)
+            yield return $"{F(row.Lift.Small - median.Small, "+0.0;-0.0")} dB from the bank's median on small speakers (bar ±{SpreadFromMedian})";
+        if (row.TwinCorrelation >= MaxSpectrumCorrelation)
+            yield return $"its spectrum is {row.Twin}'s (correlation {F(row.TwinCorrelation, "0.000")}, bar under {MaxSpectrumCorrelation})";
     }
 
     /// <summary>The worst clip for each measure: measure, clip, figure, bar, met.</summary>
@@ -132,6 +181,17 @@ internal static class SoundCheck
         var alike = rows.MinBy(r => r.NearestDistance)!;
         list.Add(("closest pair of different cues", $"{alike.Label} ~ {alike.Nearest}", F(alike.NearestDistance, "0.0") + " dB",
             $">= {MinDistance} dB", alike.NearestDistance >= MinDistance));
+        var twin = rows.MaxBy(r => r.TwinCorrelation)!;
+        list.Add(("most alike spectra of different cues", $"{twin.Label} ~ {twin.Twin}", F(twin.TwinCorrelation, "0.000"),
+            $"< {MaxSpectrumCorrelation}", twin.TwinCorrelation < MaxSpectrumCorrelation));
+        var median = Median(rows);
+        foreach (var (model, small) in new[] { ("full-range speakers", false), ("small speakers (250 Hz high-pass)", true) })
+        {
+            float Off(SoundCheckRow r) => small ? r.Lift.Small - median.Small : r.Lift.Full - median.Full;
+            var far = oneShots.MaxBy(r => MathF.Abs(Off(r)))!;
+            list.Add(($"one-shot loudness from the median, {model}", far.Label, F(Off(far), "+0.0;-0.0") + " dB",
+                $"within ±{SpreadFromMedian} dB", MathF.Abs(Off(far)) <= SpreadFromMedian));
+        }
         return list;
     }
 
@@ -164,10 +224,14 @@ internal static class SoundCheck
     public static string Table(List<SoundCheckRow> rows)
     {
         var w = new System.Text.StringBuilder();
-        w.AppendLine($"{"clip",-16} {"role",-8} {"len s",6} {"DC",8} {">8k",6} {">12k",6} {"LUFS",6} {"start",6} {"tail",6}  nearest");
+        var median = Median(rows);
+        w.AppendLine($"one-shots' median, role levels taken out: {F(median.Full, "0.0")} LUFS on full-range speakers, {F(median.Small, "0.0")} LUFS on small speakers");
+        w.AppendLine($"{"clip",-16} {"role",-8} {"len s",6} {"DC",8} {">8k",6} {">12k",6} {"LUFS",6} {"small",6} {"dFull",6} {"dSmall",6} {"start",6} {"tail",6}  nearest; most alike spectrum");
         foreach (var r in rows)
             w.AppendLine($"{r.Label,-16} {r.Role,-8} {F(r.Seconds, "0.00"),6} {F(r.Dc, "0.0000"),8} {P(r.Hiss),6} {P(r.Top),6} " +
-                         $"{F(r.Loudness, "0.0"),6} {F(r.StartMs, "0"),6} {F(r.TailMs, "0"),6}  {r.Nearest} {F(r.NearestDistance, "0.0")}");
+                         $"{F(r.Loudness, "0.0"),6} {F(r.SmallLoudness, "0.0"),6} {(r.OneShot ? F(r.Lift.Full - median.Full, "+0.0;-0.0") : ""),6} " +
+                         $"{(r.OneShot ? F(r.Lift.Small - median.Small, "+0.0;-0.0") : ""),6} {F(r.StartMs, "0"),6} {F(r.TailMs, "0"),6}  " +
+                         $"{r.Nearest} {F(r.NearestDistance, "0.0")}; {r.Twin} {F(r.TwinCorrelation, "0.000")}");
         return w.ToString();
     }
 

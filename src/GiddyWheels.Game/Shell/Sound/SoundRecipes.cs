@@ -66,7 +66,7 @@ internal static class SoundRecipes
     internal const float Loudness = -16f;
 
     /// <summary>Level offsets from <see cref="Loudness"/>: a reward stands out, a bump stays under, a loop sits back.</summary>
-    private const float StandOut = 3f, Bad = -1.5f, Loop = -2f, Thud = -6f;
+    internal const float StandOut = 3f, Bad = -1.5f, Loop = -2f, Thud = -6f;
 
     /// <summary>
     /// Finishes a sound the same way for every clip: hiss above 9 kHz taken off steeply, the silence before and after
@@ -114,24 +114,30 @@ internal static class SoundRecipes
         return Done(b, "coin10", StandOut);
     }
 
-    /// <summary>A springy cartoon boing.</summary>
+    /// <summary>A springy cartoon boing; its octave above carries it on small speakers, where the low start is lost.</summary>
     public static AudioClip JumpBoing()
     {
         var b = new SoundBuffer(0.45f);
         b.Add(new Tone { Frequency = 170, EndFrequency = 520, SweepTime = 0.22f, Duration = 0.42f, Volume = 0.8f,
             VibratoRate = 16, VibratoDepth = 2.5f, VibratoDecay = 5, Envelope = new Envelope(0.004f, 0.35f, 0.1f, 0.06f) });
         b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 340, EndFrequency = 1040, SweepTime = 0.22f, Duration = 0.3f,
-            Volume = 0.15f, VibratoRate = 16, VibratoDepth = 2.5f, VibratoDecay = 5, Envelope = Envelope.Pluck });
+            Volume = 0.45f, VibratoRate = 16, VibratoDepth = 2.5f, VibratoDecay = 5, Envelope = Envelope.Pluck });
         return Done(b, "jump-boing");
     }
 
-    /// <summary>A landing thud. Made quieter than the rest: the car plays it louder the harder it lands (up to twice).</summary>
+    /// <summary>
+    /// A landing thud. Made quieter than the rest: the car plays it louder the harder it lands (up to twice). Big
+    /// speakers hear its low drop; small ones (nothing under about 250 Hz) hear the springy body and the soft knock
+    /// over it, so the landing is as audible on a tablet as the other cues.
+    /// </summary>
     public static AudioClip LandingThud()
     {
         var b = new SoundBuffer(0.35f);
-        b.Add(new Tone { Frequency = 120, EndFrequency = 42, SweepTime = 0.2f, Duration = 0.32f, Volume = 0.9f,
+        b.Add(new Tone { Frequency = 120, EndFrequency = 42, SweepTime = 0.2f, Duration = 0.32f, Volume = 0.4f,
             Envelope = new Envelope(0.002f, 0.28f, 0, 0.03f) });
-        b.Add(Knock(400, 0.5f, 3, 0.12f));
+        b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 380, EndFrequency = 190, SweepTime = 0.12f, Duration = 0.18f, Volume = 0.7f,
+            Envelope = new Envelope(0.001f, 0.16f, 0, 0.02f) });
+        b.Add(Knock(1600, 0.8f, 3, 0.1f));
         return Done(b, "landing-thud", Thud);
     }
 
@@ -140,9 +146,11 @@ internal static class SoundRecipes
     {
         float p = variant switch { 1 => 1.2f, 2 => 0.85f, _ => 1f };
         var b = new SoundBuffer(0.45f);
-        b.Add(new Tone { Frequency = 620 * p, EndFrequency = 480 * p, Duration = 0.09f, Volume = 0.7f, Envelope = new Envelope(0.001f, 0.085f, 0, 0.005f) });
+        float ring = variant == 1 ? 0.15f : 0.09f;
+        b.Add(new Tone { Frequency = 620 * p, EndFrequency = 480 * p, Duration = ring, Volume = 0.7f, Envelope = new Envelope(0.001f, ring - 0.005f, 0, 0.005f) });
         b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 1500 * p, Duration = 0.03f, Volume = 0.25f, Envelope = Click });
-        b.Add(new Tone { Frequency = 160 * p, EndFrequency = 90 * p, Duration = 0.15f, Volume = 0.6f, Envelope = Envelope.Pluck });
+        // The wood's low knock stays small: on small speakers the bonk lives in its upper ring.
+        b.Add(new Tone { Frequency = 160 * p, EndFrequency = 90 * p, Duration = 0.15f, Volume = 0.3f, Envelope = Envelope.Pluck });
         if (variant != 1)
             b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 420 * p, EndFrequency = 210 * p, Duration = 0.3f, Volume = 0.3f,
                 VibratoRate = 12, VibratoDepth = 1.5f, Envelope = new Envelope(0.01f, 0.25f, 0, 0.04f) }, 0.08f);
@@ -224,9 +232,13 @@ internal static class SoundRecipes
     /// <summary>A balloon popping: a snap of noise and a tiny low puff.</summary>
     public static AudioClip BalloonPop()
     {
-        var b = new SoundBuffer(0.25f);
-        b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.09f, Volume = 1f, HighPass = 600, LowPass = 5000, Seed = 5, Envelope = new Envelope(0.0005f, 0.08f, 0, 0.005f) });
-        b.Add(new Tone { Frequency = 180, EndFrequency = 90, Duration = 0.2f, Volume = 0.9f, Envelope = new Envelope(0.001f, 0.18f, 0, 0.01f) });
+        var b = new SoundBuffer(0.3f);
+        b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.09f, Volume = 0.75f, HighPass = 600, LowPass = 5000, Seed = 5, Envelope = new Envelope(0.0005f, 0.08f, 0, 0.005f) });
+        b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 300, EndFrequency = 150, Duration = 0.2f, Volume = 0.5f,
+            Envelope = new Envelope(0.001f, 0.18f, 0, 0.01f) });
+        // The burst balloon's rubber flutters away.
+        b.Add(new Tone { Frequency = 900, EndFrequency = 450, Duration = 0.2f, Volume = 0.45f, TremoloRate = 40, TremoloDepth = 0.6f,
+            Envelope = new Envelope(0.005f, 0.18f, 0, 0.02f) }, 0.05f);
         return Done(b.Echo(0.04f, 0.2f, 2), "balloon-pop");
     }
 
@@ -344,9 +356,9 @@ internal static class SoundRecipes
     public static AudioClip MudSquelch()
     {
         var b = new SoundBuffer(0.6f);
-        b.Add(new Tone { Frequency = 140, EndFrequency = 70, Duration = 0.4f, Volume = 0.6f, VibratoRate = 28, VibratoDepth = 4,
+        b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 150, EndFrequency = 80, Duration = 0.4f, Volume = 0.45f, VibratoRate = 28, VibratoDepth = 4,
             Envelope = new Envelope(0.01f, 0.3f, 0.2f, 0.08f) });
-        b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.35f, Volume = 0.5f, LowPass = 700, TremoloRate = 18, TremoloDepth = 0.8f,
+        b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.35f, Volume = 0.5f, LowPass = 1100, HighPass = 200, TremoloRate = 18, TremoloDepth = 0.8f,
             Seed = 100, Envelope = new Envelope(0.01f, 0.25f, 0.2f, 0.05f) });
         for (int i = 0; i < 3; i++)
             b.Add(new Tone { Frequency = 220 + 70 * i, EndFrequency = 480 + 90 * i, Duration = 0.06f, Volume = 0.35f, Envelope = Envelope.Pluck }, 0.28f + i * 0.08f);
@@ -532,7 +544,7 @@ internal static class SoundRecipes
         switch (tool)
         {
             case 0: // the dryer spins up
-                b.Add(new Tone { Wave = Waveform.Saw, Frequency = 60, EndFrequency = 180, Duration = 0.38f, Volume = 0.4f, LowPass = 900, Envelope = Envelope.Swell with { Attack = 0.05f, Release = 0.05f } });
+                b.Add(new Tone { Wave = Waveform.Saw, Frequency = 130, EndFrequency = 320, Duration = 0.38f, Volume = 0.35f, LowPass = 2200, Envelope = Envelope.Swell with { Attack = 0.05f, Release = 0.05f } });
                 b.Add(Whoosh(0.38f, 500, 3000, 0.3f, 200));
                 break;
             case 1: // a squirt of water
@@ -548,9 +560,12 @@ internal static class SoundRecipes
             case 4: // the shower is turned on
                 b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.38f, Volume = 0.6f, LowPass = 2000, LowPassEnd = 7000, Seed = 204, Envelope = new Envelope(0.15f, 0.1f, 0.8f, 0.05f) });
                 break;
-            case 5: // the towel flaps
-                b.Add(Whoosh(0.2f, 600, 2500, 0.7f, 205) with { TremoloRate = 24, TremoloDepth = 0.6f });
-                b.Add(Knock(1500, 0.4f, 206, 0.04f), 0.18f);
+            case 5: // the towel is shaken out: two quick flaps of cloth and a snap (no smooth sweep, unlike the page slide)
+                for (int i = 0; i < 2; i++)
+                    b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.07f, Volume = 0.7f, HighPass = 500, LowPass = 2400, Seed = 205 + i,
+                        Envelope = new Envelope(0.004f, 0.05f, 0, 0.01f) }, i * 0.1f);
+                b.Add(Knock(3000, 0.5f, 207, 0.03f), 0.2f);
+                b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 520, EndFrequency = 400, Duration = 0.08f, Volume = 0.3f, Envelope = Envelope.Pluck }, 0.2f);
                 break;
             default: // the comb: a sparkly ting
                 Bell(b, 0, Hz("E6"), 0.4f, 0.3f);
@@ -567,7 +582,7 @@ internal static class SoundRecipes
         switch (tool)
         {
             case 0: // the dryer spins down
-                b.Add(new Tone { Wave = Waveform.Saw, Frequency = 180, EndFrequency = 50, Duration = 0.42f, Volume = 0.4f, LowPass = 900, Envelope = new Envelope(0.005f, 0.35f, 0.1f, 0.05f) });
+                b.Add(new Tone { Wave = Waveform.Saw, Frequency = 300, EndFrequency = 90, Duration = 0.42f, Volume = 0.4f, LowPass = 1600, Envelope = new Envelope(0.005f, 0.35f, 0.1f, 0.05f) });
                 break;
             case 1: // a last drip
                 b.Add(new Tone { Frequency = 900, EndFrequency = 1800, SweepTime = 0.03f, Duration = 0.12f, Volume = 0.5f, Envelope = Envelope.Pluck });
@@ -587,10 +602,12 @@ internal static class SoundRecipes
                 b.Add(new Tone { Wave = Waveform.Noise, Duration = 0.3f, Volume = 0.5f, LowPass = 1500, LowPassEnd = 400, Seed = 210, Envelope = new Envelope(0.01f, 0.25f, 0.1f, 0.04f) });
                 break;
             case 5: // two soft pats
+                // Under the pats, the soft rub of the cloth.
+                b.Add(Whoosh(0.28f, 2500, 1200, 0.25f, 215));
                 for (int i = 0; i < 2; i++)
                 {
-                    b.Add(Knock(900, 0.7f, 211 + i, 0.08f), i * 0.13f);
-                    b.Add(new Tone { Frequency = 180, EndFrequency = 120, Duration = 0.1f, Volume = 0.5f, Envelope = new Envelope(0.001f, 0.09f, 0, 0.01f) }, i * 0.13f);
+                    b.Add(Knock(1800, 0.6f, 211 + i, 0.1f), i * 0.13f);
+                    b.Add(new Tone { Wave = Waveform.Triangle, Frequency = 320, EndFrequency = 200, Duration = 0.12f, Volume = 0.5f, Envelope = new Envelope(0.001f, 0.11f, 0, 0.01f) }, i * 0.13f);
                 }
                 break;
             default: // the comb: ting-ting
