@@ -7,7 +7,9 @@ using GiddyWheels.Engine.Audio;
 /// volume, added up, then through the limiter, so a slow frame of the main thread never leaves the card waiting.
 /// The mix runs at the clips' own rate, mono, and a clip at its own speed is played sample for sample (the sound
 /// bank's clips reach the card exactly as made, as <see cref="OfflineMix"/> renders them); another speed steps
-/// through the clip with straight-line interpolation. The main thread starts, changes and stops voices through a
+/// through the clip with straight-line interpolation. Each voice sits in the middle of the two speakers at the
+/// centre gain of the pan law (<see cref="OfflineMix.CentreGain"/>), so the game is as loud as it always was and
+/// the limiter meets the piles of sound it was set for; SDL puts the mono mix on both channels as it is. The main thread starts, changes and stops voices through a
 /// short lock; nothing here allocates once made.
 /// </summary>
 internal sealed class VoiceMixer
@@ -136,7 +138,8 @@ internal sealed class VoiceMixer
         return null;
     }
 
-    private static float Loudness(float volume) => float.IsFinite(volume) ? Math.Clamp(volume, 0f, 2f) : 0f;
+    /// <summary>A voice's gain on the mix: its volume, centred by the pan law.</summary>
+    private static float Loudness(float volume) => (float.IsFinite(volume) ? Math.Clamp(volume, 0f, 2f) : 0f) * OfflineMix.CentreGain;
 
     private static double Speed(float pitch) => float.IsFinite(pitch) ? Math.Max(0.01f, pitch) : 1.0;
 
