@@ -27,7 +27,7 @@ internal static unsafe class WindowRows
         string self = Environment.ProcessPath!;
         int repeats = ctx.Quick ? 2 : 5;
 
-        // Floor 1: a bare raylib window's first frame, from exec to the marker.
+        // Floor 1: a bare SDL window's first frame, from exec to the marker.
         var bare = new List<double>();
         long barePeak = 0;
         for (int i = 0; i < repeats; i++)
