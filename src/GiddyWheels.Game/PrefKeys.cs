@@ -68,4 +68,6 @@ public static class PrefKeys
     public const string GamepadRumble = "GamepadRumble";
     /// <summary>Minutes played, levels finished, coins earned, prize rides and minigame rounds on each of the last seven days.</summary>
     public const string PlayHistory = "PlayHistory";
+    /// <summary>The language the grown-ups chose for the game's words ("de", "pt_BR"); empty: the computer's.</summary>
+    public const string Language = "Language";
 }

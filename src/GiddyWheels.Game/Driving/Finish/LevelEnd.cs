@@ -1,5 +1,6 @@
 namespace GiddyWheels.Game.Driving.Finish;
 
+using GiddyWheels.Game.Shell.Languages;
 using System.Collections;
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
@@ -44,7 +45,7 @@ public class LevelEnd : Behaviour
         panelCompleted?.SetActive(false);
         var levelText = GameObject.FindWithTag("LevelText")?.GetComponent<Text>();
         string scene = SceneManager.GetActiveScene().Name;
-        if (levelText != null && scene.Length > 0) levelText.text = "Level " + scene[^1];
+        if (levelText != null && scene.Length > 0) levelText.text = Words.Format(Words.LevelTitle, scene[^1].ToString());
     }
 
     /// <summary>
