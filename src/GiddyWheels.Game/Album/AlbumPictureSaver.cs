@@ -47,7 +47,7 @@ public class AlbumPictureSaver : Behaviour
         if (task.IsCompletedSuccessfully)
         {
             saved = task.Result;
-            string folder = Path.GetDirectoryName(saved.Count > 0 ? saved[0] : AlbumPictures.Folder + "/") ?? AlbumPictures.Folder;
+            string folder = LogText.Path(Path.GetDirectoryName(saved.Count > 0 ? saved[0] : AlbumPictures.Folder + "/") ?? AlbumPictures.Folder);
             Show(Words.Count(Words.AlbumSaved, saved.Count, folder));
             Log.Info($"Album: {saved.Count} pages saved in {folder}.");
             return;
@@ -67,8 +67,8 @@ public class AlbumPictureSaver : Behaviour
     private void Failed(Exception e)
     {
         saved = new List<string>();
-        Show(Words.Format(Words.AlbumFailed, e.Message));
-        Log.Warning($"Album: the pages could not be saved in {AlbumPictures.Folder}: {e.Message}");
+        Show(Words.Format(Words.AlbumFailed, LogText.Message(e)));
+        Log.Warning($"Album: the pages could not be saved in {LogText.Path(AlbumPictures.Folder)}: {LogText.Message(e)}");
     }
 
     private void Show(string text)

@@ -2,12 +2,6 @@ namespace GiddyWheels.Game.Levels;
 
 using System.Numerics;
 
-/// <summary>A bone's place and value on a built course.</summary>
-public readonly record struct BonePlace(Vector2 Position, int Kind);
-
-/// <summary>A marked place for a prop.</summary>
-public readonly record struct PropPlace(Vector2 Position, string Name);
-
 /// <summary>
 /// A layout laid out in the world: a flat lead-in where the car starts, the stretches, the finish, and a flat run-out
 /// to stop on. Gives the ground's height anywhere, the chain of ground points the wheels roll on (0.25 to 0.5 m

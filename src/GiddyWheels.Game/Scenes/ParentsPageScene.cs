@@ -432,7 +432,7 @@ public static class ParentsPageScene
         content.Pivot = new Vector2(0.5f, 1f);
         content.SizeDelta = new Vector2(0f, 740f);
         var text = content.GameObject.AddComponent<Text>();
-        text.text = Words.Format(Words.PrivacyText, Application.PersistentDataPath);
+        text.text = Words.Format(Words.PrivacyText, LogText.Path(Application.PersistentDataPath));
         text.FontSize = 38f;
         text.Color = Ink;
         text.Alignment = TextAlign.Left;

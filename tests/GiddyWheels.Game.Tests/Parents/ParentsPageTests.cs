@@ -34,6 +34,20 @@ public class ParentsPageTests : IDisposable
     }
 
     [Fact]
+    public void The_privacy_text_shows_a_data_folder_named_with_a_newline_escaped()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string odd = Path.Combine(_f.Data.Path, "Giddy\nWheels");
+        Directory.CreateDirectory(odd);
+        GiddyWheels.Tests.TempDataFolder.Use(odd);
+        _f.Open("ParentsPage");
+        _f.Tap("ButtonPrivacy");
+        string text = Component.FindObjectOfType<ScrollView>()!.Content!.GetComponent<Text>()!.text;
+        Assert.Contains(_f.Data.Path + "/Giddy\\nWheels\n", text);
+        Assert.DoesNotContain("Giddy\nWheels", text);
+    }
+
+    [Fact]
     public void Back_without_a_stored_scene_leads_to_the_theme_choice()
     {
         _f.Open("ParentsPage");

@@ -116,16 +116,12 @@ public class WashingController : Behaviour
     private readonly List<SpriteRenderer> _foamSliding = new(16);
 
     // The stage change and a stage's set-up run once a stage, the finale once a wash: made with the scene, so a
-    // stage's end makes no garbage. The stage change keeps where it is in these fields between its beats.
-    private ReusableSequence? _nextStage, _prepareStage, _finale;
+    // stage's end makes no garbage. The stage change keeps the coin it is at and its bar mark here.
+    private Sequence? _nextStage, _prepareStage, _finale;
     private WashingState _preparing;
-    private StagePhase _stagePhase;
     private int _coinStep;
-    private bool _coinLaunched;
     private float _coinMark;
     private CarHolderWashing? _cheer;
-
-    private enum StagePhase { Coins, Cheer, SecondCheer }
 
     // Each tool's colliders (its own and its working point's), found when the scene is set up.
     private readonly Collider2D[]?[] _toolColliders = new Collider2D[]?[(int)WashingState.Comb + 1];
@@ -146,9 +142,7 @@ public class WashingController : Behaviour
         panelLoading = _shell.PanelLoading;
         backButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
 
-        _nextStage = new ReusableSequence(NextStateBeat);
-        _prepareStage = new ReusableSequence(PrepareStateBeat);
-        _finale = new ReusableSequence(FinaleBeat);
+        MakeSequences();
         for (var s = WashingState.Blow; s <= WashingState.Comb; s++) _toolColliders[(int)s] = CollidersOf(ToolOf(s));
         foreach (var tool in Tools()) tool?.SetActive(false);
 
@@ -291,14 +285,39 @@ public class WashingController : Behaviour
     private void StartPreparing(WashingState state)
     {
         _preparing = state;
-        StartCoroutine(_prepareStage!.Next());
+        StartCoroutine(_prepareStage!.Play());
     }
 
-    /// <summary>A stage's set-up, a second after it was asked for: its tool shows and the car's targets are readied.</summary>
-    private object? PrepareStateBeat(int beat)
+    /// <summary>
+    /// The wash's sequences. A stage's set-up, a second after it was asked for. The stage change: two seconds after
+    /// the release, the five coins leave one by one, each once the bar has run down to its mark; a second later the
+    /// counter hides and the car cheers, and two seconds after that it cheers again and the next stage (or the
+    /// finale) comes. The finale: the first wash's sticker, two seconds later the car jumps, two more and the
+    /// fireworks burst, three more and the crowd claps, three more and the car drives away, and three seconds on the
+    /// wash starts again.
+    /// </summary>
+    private void MakeSequences()
     {
-        if (beat == 0) return Wait.Seconds(1f);
-        if (beat > 1) return ReusableSequence.End;
+        // The set-up's run stays busy a frame after the stage is ready, so a stage asked for again waits its turn.
+        _prepareStage = new Sequence("wash stage set-up").Wait(1f).Call(PrepareStage).Frame();
+        _nextStage = new Sequence("wash stage change")
+            .Call(BeginStageChange).Wait(2f)
+            .Repeat(CoinsPerStage, new Sequence("wash stage coin").Call(LaunchStageCoin).EachFrame(RunBarDownToMark))
+            .Wait(1f)
+            .Call(FirstCheer).Wait(2f)
+            .Call(SecondCheerAndNextStage);
+        _finale = new Sequence("wash finale")
+            .Call(Shell.AwardSticker).Wait(2f)
+            .Call(JumpForJoy).Wait(2f)
+            .Call(Fireworks).Wait(3f)
+            .Call(() => SoundManager.instance?.PlayClappingSound()).Wait(3f)
+            .Call(DriveAway).Wait(3f)
+            .Call(() => { if (!Shell.Leaving) SceneManager.LoadScene(SceneList.WashingScene); });
+    }
+
+    /// <summary>This stage's tool shows and the car's targets are readied.</summary>
+    private void PrepareStage()
+    {
         var state = _preparing;
         carHolder?.GameObject.GetComponent<AudioSource>()?.Stop();
         SoundManagerWashing.instance?.PlayToolAppearSound();
@@ -340,7 +359,6 @@ public class WashingController : Behaviour
                 ClearBoard();
                 break;
         }
-        return null;
     }
 
     private int BubbleSpotCount => bubblesParent?.Transform.ChildCount ?? 0;
@@ -609,65 +627,49 @@ public class WashingController : Behaviour
     {
         if (_stageChanging || Finished) return;
         _stageChanging = true;
-        StartCoroutine(_nextStage!.Next());
+        StartCoroutine(_nextStage!.Play());
     }
 
-    /// <summary>
-    /// The stage change: two seconds after the release, the five coins leave one by one, each once the bar has run
-    /// down to its mark; a second later the counter hides and the car cheers, and two seconds after that it cheers
-    /// again and the next stage (or the finale) comes.
-    /// </summary>
-    private object? NextStateBeat(int beat)
+    private void BeginStageChange()
     {
-        if (beat == 0)
+        _coinsOwed += CoinsPerStage;
+        currentState++;
+        coinCollector?.SetActive(true);
+        _coinStep = 0;
+    }
+
+    private void LaunchStageCoin()
+    {
+        LaunchCoin();
+        SoundManagerWashing.instance?.PlayCoinSound();
+        _coinMark = (CoinsPerStage - 1 - _coinStep++) * 96f;
+    }
+
+    /// <summary>One frame of the bar running down to the coin's mark; true once it is there.</summary>
+    private bool RunBarDownToMark()
+    {
+        if (progressImage == null || progressImage.SizeDelta.X <= _coinMark + 1f) return true;
+        var size = progressImage.SizeDelta;
+        progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(_coinMark, size.Y), Math.Clamp(Time.DeltaTime * 10f, 0f, 1f));
+        return false;
+    }
+
+    private void FirstCheer()
+    {
+        coinCollector?.SetActive(false);
+        _cheer = carHolder?.GameObject.GetComponent<CarHolderWashing>();
+        _cheer?.CarAnimate();
+    }
+
+    private void SecondCheerAndNextStage()
+    {
+        _cheer?.CarAnimate();
+        if (currentState > WashingState.Comb)
         {
-            _coinsOwed += CoinsPerStage;
-            currentState++;
-            coinCollector?.SetActive(true);
-            _stagePhase = StagePhase.Coins;
-            _coinStep = 0;
-            _coinLaunched = false;
-            return Wait.Seconds(2f);
+            Finished = true;
+            StartCoroutine(_finale!.Play());
         }
-        switch (_stagePhase)
-        {
-            case StagePhase.Coins:
-                while (true)
-                {
-                    if (!_coinLaunched)
-                    {
-                        LaunchCoin();
-                        SoundManagerWashing.instance?.PlayCoinSound();
-                        _coinMark = (CoinsPerStage - 1 - _coinStep) * 96f;
-                        _coinLaunched = true;
-                    }
-                    if (progressImage != null && progressImage.SizeDelta.X > _coinMark + 1f)
-                    {
-                        var size = progressImage.SizeDelta;
-                        progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(_coinMark, size.Y), Math.Clamp(Time.DeltaTime * 10f, 0f, 1f));
-                        return null;
-                    }
-                    _coinLaunched = false;
-                    if (++_coinStep == CoinsPerStage) break;
-                }
-                _stagePhase = StagePhase.Cheer;
-                return Wait.Seconds(1f);
-            case StagePhase.Cheer:
-                coinCollector?.SetActive(false);
-                _cheer = carHolder?.GameObject.GetComponent<CarHolderWashing>();
-                _cheer?.CarAnimate();
-                _stagePhase = StagePhase.SecondCheer;
-                return Wait.Seconds(2f);
-            default:
-                _cheer?.CarAnimate();
-                if (currentState > WashingState.Comb)
-                {
-                    Finished = true;
-                    StartCoroutine(_finale!.Next());
-                }
-                else StartPreparing(currentState);
-                return ReusableSequence.End;
-        }
+        else StartPreparing(currentState);
     }
 
     // The coin is paid as it leaves the bar, so one still flying when the scene ends is never lost; the counter
@@ -710,42 +712,29 @@ public class WashingController : Behaviour
         return true;
     }
 
-    /// <summary>
-    /// The finale: the first wash's sticker, two seconds later the car jumps, two more and the fireworks burst, three
-    /// more and the crowd claps, three more and the car drives away, and three seconds on the wash starts again.
-    /// </summary>
-    private object? FinaleBeat(int beat)
+    private void JumpForJoy()
     {
         var holder = carHolder?.GameObject;
-        switch (beat)
+        holder?.GetComponent<Animator>()?.SetTrigger("Jump");
+        holder?.GetComponent<CarHolderWashing>()?.Jump3();
+    }
+
+    private void Fireworks()
+    {
+        if (fireworks != null)
         {
-            case 0:
-                Shell.AwardSticker();
-                return Wait.Seconds(2f);
-            case 1:
-                holder?.GetComponent<Animator>()?.SetTrigger("Jump");
-                holder?.GetComponent<CarHolderWashing>()?.Jump3();
-                return Wait.Seconds(2f);
-            case 2:
-                if (fireworks != null)
-                {
-                    fireworks.GameObject.SetActive(true);
-                    fireworks.Stop();
-                    fireworks.Play();
-                }
-                SoundManager.instance?.PlayFireworksSound();
-                return Wait.Seconds(3f);
-            case 3:
-                SoundManager.instance?.PlayClappingSound();
-                return Wait.Seconds(3f);
-            case 4:
-                holder?.GetComponent<AudioSource>()?.Play();
-                holder?.GetComponent<Animator>()?.SetTrigger("DriveAway");
-                return Wait.Seconds(3f);
-            default:
-                if (!Shell.Leaving) SceneManager.LoadScene(SceneList.WashingScene);
-                return ReusableSequence.End;
+            fireworks.GameObject.SetActive(true);
+            fireworks.Stop();
+            fireworks.Play();
         }
+        SoundManager.instance?.PlayFireworksSound();
+    }
+
+    private void DriveAway()
+    {
+        var holder = carHolder?.GameObject;
+        holder?.GetComponent<AudioSource>()?.Play();
+        holder?.GetComponent<Animator>()?.SetTrigger("DriveAway");
     }
 
     // ---- leaving ------------------------------------------------------------------------------------------------

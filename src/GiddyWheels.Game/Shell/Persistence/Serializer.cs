@@ -87,7 +87,7 @@ public static class Serializer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            Log.Warning($"The backup of {Path.GetFileName(filename)} could not be kept: {e.Message}");
+            Log.Warning($"The backup of {Path.GetFileName(filename)} could not be kept: {LogText.Message(e)}");
         }
     }
 
@@ -136,7 +136,7 @@ public static class Serializer
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{Path.GetFileName(filename)} could not be read and could not be copied aside: {e.Message}");
+            Log.Error($"{Path.GetFileName(filename)} could not be read and could not be copied aside: {LogText.Message(e)}");
         }
     }
 
@@ -251,7 +251,7 @@ public static class Serializer
         }
         catch (Exception e)
         {
-            Log.Error($"Could not read {Path.GetFileName(filename)}: {e.Message}");
+            Log.Error($"Could not read {Path.GetFileName(filename)}: {LogText.Message(e)}");
             return null;
         }
         finally
