@@ -35,6 +35,8 @@ public static class GameStatics
         Minigames.Memory.MemoryBlock.manager = null;
         Album.AlbumBook.openAt = 0;
         Album.StickerAlbum.ResetStatics();
+        Minigames.Drawing.RoadRide.ResetStatics();
+        Minigames.Drawing.DrawingShelf.ResetStatics();
         Scenes.ParentsPageScene.openTab = 0;
         Shell.Languages.GameLanguage.Reset();
     }

@@ -138,7 +138,7 @@ internal static class GameScenes
         }
         GameLoop.OpenScene(scene);
         {
-            bool level = IsLevel(scene);
+            bool level = IsDriven(scene);
             var driver = level ? new LevelDriver() : null;
             LevelDriver.SetUp(host, driver);
             if (AllocationProbe.Enabled) AllocationProbe.Clear(); // the sites of the play, not of the set-up
@@ -182,6 +182,9 @@ internal static class GameScenes
     }
 
     internal static bool IsLevel(string name) => Themes.Names.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));
+
+    /// <summary>A scene driven like a level: the levels and the drive along a drawn road.</summary>
+    internal static bool IsDriven(string name) => IsLevel(name) || name == SceneList.DrawnRoadScene;
 
     /// <summary>
     /// The driving levels with the gas held: every level is screened with a short run, then the one with the

@@ -36,6 +36,7 @@ public static class Program
         ("sweep", LevelSweep.Run),
         ("random", RandomPlay.Run),
         ("run", RunRows.Run),
+        ("drawing", DrawingRows.Run),
         ("before", BeforeAfterRows.Run),
     };
 
