@@ -104,7 +104,7 @@ public static class ParentsPageScene
             lit.RectTransform!.Stretch();
             var label = UiKit.Label("TabLabel", rt, Words.Get(Tabs[i].Words), 54f, Ink);
             label.ShrinkToFit = true;
-            label.RectTransform!.Place(Centre, Vector2.Zero, new Vector2(340f, 110f));
+            label.RectTransform!.Place(Centre, Vector2.Zero, new Vector2(326f, 104f));
             var toggle = rt.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = image;
             toggle.Checkmark = lit;
@@ -124,7 +124,7 @@ public static class ParentsPageScene
         image.Sprite = art;
         var label = UiKit.Label("Label", rt, text, 54f, Ink);
         label.ShrinkToFit = true;
-        label.RectTransform!.Place(Centre, new Vector2(60f, 0f), new Vector2(240f, 110f));
+        label.RectTransform!.Place(Centre, new Vector2(58f, 0f), new Vector2(226f, 104f));
         return rt.GameObject.AddComponent<Button>();
     }
 
