@@ -51,6 +51,9 @@ public static unsafe class DesktopHost
             GraphicsDispatch.KeepEntryPointsUnpatched();
             var font = GlyphAtlas.Prepare();
             SDL_SetHint(SDL_HINT_APP_NAME, "Giddy Wheels");
+            // The name the desktop knows the game by (its menu entry "giddy-wheels.desktop"): the window's class on
+            // X11 and its app id on Wayland, so the task bar shows the game's own icon and name for its window.
+            SDL_SetAppMetadata("Giddy Wheels", GiddyWheels.Game.GameInfo.Version, "giddy-wheels");
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, display.Drivers);
             // The mouse stays the mouse (engine finger 0), never also a made-up finger. Touches SDL copies into
             // mouse events are left out where they arrive (see DesktopInput), so each touch counts once.
@@ -69,6 +72,7 @@ public static unsafe class DesktopHost
                 return DisplayCheck.ExitCode;
             }
             SDL_SetWindowMinimumSize(_window, MinWidth, MinHeight);
+            WindowIcon.Start();
             _renderer = SDL_CreateRenderer(_window, (byte*)null);
             if (_renderer == null)
             {
@@ -208,7 +212,7 @@ public static unsafe class DesktopHost
                     }
                     input.Handle(in e);
                 }
-                if (quit) { Log.Info("Window closed"); break; }
+                if (quit) { Log.Debug("Window closed"); break; }
 
                 if (Screen.TakeFullScreenRequest() is { } wanted && wanted != Screen.FullScreen) toggleFullscreen = true;
                 if (toggleFullscreen) ToggleFullscreen(settings, remember: !automated);
@@ -220,7 +224,7 @@ public static unsafe class DesktopHost
                 {
                     paused = shouldPause;
                     DesktopAudio.SetMuted(paused);
-                    Log.Info(paused ? "Paused: the window is in the background" : "Resumed");
+                    Log.Debug(paused ? "Paused: the window is in the background" : "Resumed");
                 }
 
                 long cpu0 = ThreadCpuClock.NowTicks();
@@ -244,6 +248,7 @@ public static unsafe class DesktopHost
                     Console.Out.WriteLine($"first frame drawn after {start.Elapsed.TotalMilliseconds:0} ms");
                     Console.Out.Flush();
                 }
+                WindowIcon.ApplyWhenReady(_window);
                 if (frames % 30 == 0 && options.BringForwardRequested?.Invoke() == true)
                 {
                     if (minimised) SDL_RestoreWindow(_window);

@@ -57,6 +57,7 @@ public class LinuxPackageTests
                 var game = Directory.GetFiles(Path.Combine(root, "game")).Select(Path.GetFileName).ToList();
                 Assert.Contains("libSkiaSharp.so", game);
                 Assert.Contains("libe_sqlite3.so", game);
+                Assert.Contains("libSDL3.so", game);
                 Assert.DoesNotContain(game, f => f!.EndsWith(".dll", StringComparison.Ordinal) && f.StartsWith("lib", StringComparison.Ordinal)
                     || f.EndsWith(".dylib", StringComparison.Ordinal));
 
@@ -66,6 +67,7 @@ public class LinuxPackageTests
                 Assert.Equal(Id, entry["Icon"]);
                 Assert.Contains("Game", entry["Categories"].Split(';'));
                 Assert.Equal("false", entry["Terminal"]);
+                Assert.Equal(Id, entry["StartupWMClass"]);   // the class the game's window carries
 
                 foreach (int size in new[] { 48, 64, 128, 256, 512 })
                 {
