@@ -104,7 +104,7 @@ public static class ParentsPageScene
             lit.RectTransform!.Stretch();
             var label = UiKit.Label("TabLabel", rt, Words.Get(Tabs[i].Words), 54f, Ink);
             label.ShrinkToFit = true;
-            label.RectTransform!.Place(Centre, Vector2.Zero, new Vector2(340f, 110f));
+            label.RectTransform!.Place(Centre, Vector2.Zero, new Vector2(326f, 104f));
             var toggle = rt.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = image;
             toggle.Checkmark = lit;
@@ -124,7 +124,7 @@ public static class ParentsPageScene
         image.Sprite = art;
         var label = UiKit.Label("Label", rt, text, 54f, Ink);
         label.ShrinkToFit = true;
-        label.RectTransform!.Place(Centre, new Vector2(60f, 0f), new Vector2(240f, 110f));
+        label.RectTransform!.Place(Centre, new Vector2(58f, 0f), new Vector2(226f, 104f));
         return rt.GameObject.AddComponent<Button>();
     }
 
@@ -165,11 +165,11 @@ public static class ParentsPageScene
         about.ShrinkToFit = true;
         about.RectTransform!.Place(Centre, new Vector2(0f, shown > 0 ? 70f : -20f), new Vector2(1140f, shown > 0 ? 390f : 560f));
 
-        // The version, small in the card's corner: what a grown-up reads out when writing to us.
-        var version = UiKit.Label("VersionText", page, Words.Format(Words.Version, GameInfo.Version), 30f, Ink.WithAlpha(0.6f));
+        // The version, small in the card's top corner (clear of the link buttons): what a grown-up reads out when writing to us.
+        var version = UiKit.Label("VersionText", page, Words.Format(Words.Version, GameInfo.Version), 26f, Ink.WithAlpha(0.6f));
         version.ShrinkToFit = true;
         version.Alignment = TextAlign.Right;
-        version.RectTransform!.Place(Centre, new Vector2(400f, -378f), new Vector2(440f, 44f));
+        version.RectTransform!.Place(Centre, new Vector2(420f, 352f), new Vector2(400f, 40f));
 
         int slot = 0;
         foreach (var (name, art, label, link, tap) in buttons)

@@ -34,6 +34,16 @@ public class ParentsPageTests : IDisposable
     }
 
     [Fact]
+    public void The_about_tab_shows_the_games_version()
+    {
+        _f.Open("ParentsPage");
+        var version = GameObject.Find("VersionText")!.GetComponent<Text>()!;
+        Assert.Equal("Version " + GiddyWheels.Game.GameInfo.Version, version.text);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GiddyWheels.Game.GameInfo.Version);
+        Assert.True(version.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_privacy_text_shows_a_data_folder_named_with_a_newline_escaped()
     {
         if (!OperatingSystem.IsLinux()) return;

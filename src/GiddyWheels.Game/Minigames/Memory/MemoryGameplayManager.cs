@@ -307,12 +307,12 @@ public class MemoryGameplayManager : Behaviour
         _matched = _first != null && _first.matchValue >= 0 && _clicked!.matchValue == _first.matchValue;
         if (_matched)
         {
-            Log.Info("It's a match");
+            Log.Debug("It's a match");
             numberOfMatches++;
             blocksList.Remove(_clicked!);
             blocksList.Remove(_first!);
         }
-        else Log.Info("No match");
+        else Log.Debug("No match");
     }
 
     private void CelebratePair()
