@@ -99,7 +99,7 @@ internal static class DrawingRows
             for (int pass = 0; pass < 2; pass++)
             {
                 RoadRide.Current = WithStamps(Drawings.WobblyWithCliffAndGap());
-                var warm = GameScenes.PlayScene(host, SceneList.DrawnRoadScene, 0, quickLevel: pass == 0);
+                var warm = GameRows.PlayScene(host, SceneList.DrawnRoadScene, 0, quickLevel: pass == 0);
                 warmUps.Add($"{warm.Ours * warm.Frames:0} B");
                 Preferences.SetString(PrefKeys.AlbumStickers, "");
                 StickerAlbum.ResetStatics();
@@ -107,7 +107,7 @@ internal static class DrawingRows
             ctx.Notes.Add("drawn road, the two drives before the measured one (ours, in all): " + string.Join(", ", warmUps));
             RoadRide.Current = WithStamps(Drawings.WobblyWithCliffAndGap());
             bool log = Environment.GetEnvironmentVariable("GIDDYWHEELS_SITES_LOG") != null;
-            var play = GameScenes.PlayScene(host, SceneList.DrawnRoadScene, 0, quickLevel: false,
+            var play = GameRows.PlayScene(host, SceneList.DrawnRoadScene, 0, quickLevel: false,
                 afterFrame: log ? (i, b) => Console.Error.WriteLine($"drawn road frame {i}: {b} B") : null);
             t.Add("allocations per frame, a drawn road driven to the finish and its celebration (beside the levels'): ours",
                 play.Ours.ToString("0.##", CultureInfo.InvariantCulture) + " B", "0 B",
@@ -120,7 +120,7 @@ internal static class DrawingRows
                 RoadRide.Current = WithStamps(Drawings.WobblyWithCliffAndGap());
                 ctx.Notes.Add("allocation sites, " + AllocationSites.Describe(host, SceneList.DrawnRoadScene, 0, frameLog: Environment.GetEnvironmentVariable("GIDDYWHEELS_SITES_LOG") != null ? Console.Error : null));
             }
-            var f = HeadlessFrame.Measure(SceneList.DrawnRoadScene, ctx.Quick ? 120 : 300, ctx.Quick ? 600 : 2000, () =>
+            var f = FrameRows.Measure(SceneList.DrawnRoadScene, ctx.Quick ? 120 : 300, ctx.Quick ? 600 : 2000, () =>
             {
                 GameSetup.RegisterAll();
                 RoadRide.Current = WithStamps(Drawings.WobblyWithCliffAndGap());
