@@ -12,7 +12,7 @@ using GiddyWheels.Game.Scenes;
 /// level), and peak memory over scripted play. A row is met when this build's median is no worse than the earlier
 /// one's by more than the spread (highest less lowest) of the five runs of either.
 /// </summary>
-internal static class BeforeAfterRows
+internal static class BeforeRows
 {
     private const int Runs = 5;
 
@@ -71,7 +71,7 @@ internal static class BeforeAfterRows
         Compare(ctx, "warm start to first frame of \"MainMenu\"", "ms", old, now,
             b => Marker(ChildRun.Start(b.Program, args, WindowRows.FirstFrameMarker, workDir: Path.GetDirectoryName(b.Program), env: warm[b])));
 
-        string level = GameScenes.Busiest ?? "PiratesLevel9";
+        string level = GameRows.Busiest ?? "PiratesLevel9";
         foreach (var (label, extra) in new[] { ("demo scene", Array.Empty<string>()), (level, new[] { "--scene", level }) })
         {
             var rendered = new Dictionary<Build, List<(double Cpu, double Wall)>>();
