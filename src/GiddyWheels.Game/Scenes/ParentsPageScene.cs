@@ -275,15 +275,7 @@ public static class ParentsPageScene
     // The list of languages over the page: "Automatic" (the computer's) and each language in its own name.
     private static GameObject LanguagePanel(Transform canvas)
     {
-        var overlay = UiKit.Panel("LanguagePanel", canvas, new Color(0.1f, 0.06f, 0.2f, 0.6f));
-        overlay.RectTransform!.Stretch();
-        var card = UiKit.Picture("LanguageCard", overlay.Transform, Art.PageCard, new Color(1f, 0.97f, 0.9f));
-        card.PreserveAspect = false;
-        card.RaycastTarget = true;
-        card.RectTransform!.Place(Centre, new Vector2(0f, -10f), new Vector2(1500f, 960f));
-        var heading = UiKit.Label("Heading", card.Transform, Words.Get(Words.LanguagePickerTitle), 66f, Ink);
-        heading.ShrinkToFit = true;
-        heading.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(1100f, 90f));
+        var (overlay, card) = PanelCard("LanguagePanel", "LanguageCard", canvas, Words.LanguagePickerTitle);
         var choices = new List<(string Code, string Words)> { ("", Words.Get(Words.LanguageAutomatic)) };
         foreach (var code in Translations.Available) choices.Add((code, Translations.TextIn(code, Words.LanguageName)));
         string chosen = GameLanguage.Chosen;
@@ -406,19 +398,26 @@ public static class ParentsPageScene
         return page.GameObject;
     }
 
-    // ---- the privacy panel ----------------------------------------------------------------------------------
+    // ---- the panels over the page ---------------------------------------------------------------------------
 
-    private static GameObject PrivacyPanel(Transform canvas, ParentsPageManager manager)
+    /// <summary>A panel over the whole page (a dim layer that takes every tap) with a big card and its heading.</summary>
+    private static (Image Overlay, Image Card) PanelCard(string name, string cardName, Transform canvas, string heading)
     {
-        var overlay = UiKit.Panel("PrivacyPolicy", canvas, new Color(0.1f, 0.06f, 0.2f, 0.6f));
+        var overlay = UiKit.Panel(name, canvas, new Color(0.1f, 0.06f, 0.2f, 0.6f));
         overlay.RectTransform!.Stretch();
-        var card = UiKit.Picture("PrivacyCard", overlay.Transform, Art.PageCard, new Color(1f, 0.97f, 0.9f));
+        var card = UiKit.Picture(cardName, overlay.Transform, Art.PageCard, new Color(1f, 0.97f, 0.9f));
         card.PreserveAspect = false;
         card.RaycastTarget = true;
         card.RectTransform!.Place(Centre, new Vector2(0f, -10f), new Vector2(1500f, 960f));
-        var heading = UiKit.Label("Heading", card.Transform, Words.Get(Words.PrivacyHeading), 70f, Ink);
-        heading.ShrinkToFit = true;
-        heading.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 90f));
+        var title = UiKit.Label("Heading", card.Transform, Words.Get(heading), 70f, Ink);
+        title.ShrinkToFit = true;
+        title.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(1100f, 90f));
+        return (overlay, card);
+    }
+
+    private static GameObject PrivacyPanel(Transform canvas, ParentsPageManager manager)
+    {
+        var (overlay, card) = PanelCard("PrivacyPolicy", "PrivacyCard", canvas, Words.PrivacyHeading);
         // The statement is longer than the card: it wraps to the card's width and scrolls under a finger, the mouse
         // wheel or the arrow keys, with a bar at the side showing where in it the grown-up is.
         var viewport = UiKit.Panel("PrivacyView", card.Transform, Color.Clear);
