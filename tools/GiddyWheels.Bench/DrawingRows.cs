@@ -84,12 +84,12 @@ internal static class DrawingRows
             // in the same run with the album emptied again, so its finish is a first one (its sticker earned) as a
             // child's first is.
             RoadRide.Current = WithStamps(Drawings.WobblyWithCliffAndGap());
-            GameScenes.PlayScene(host, SceneList.DrawnRoadScene, 0, quickLevel: true);
+            GameRows.PlayScene(host, SceneList.DrawnRoadScene, 0, quickLevel: true);
             Preferences.SetString(PrefKeys.AlbumStickers, "");
             StickerAlbum.ResetStatics();
             RoadRide.Current = WithStamps(Drawings.WobblyWithCliffAndGap());
             bool log = Environment.GetEnvironmentVariable("GIDDYWHEELS_SITES_LOG") != null;
-            var play = GameScenes.PlayScene(host, SceneList.DrawnRoadScene, 0, quickLevel: false,
+            var play = GameRows.PlayScene(host, SceneList.DrawnRoadScene, 0, quickLevel: false,
                 afterFrame: log ? (i, b) => Console.Error.WriteLine($"drawn road frame {i}: {b} B") : null);
             t.Add("allocations per frame, a drawn road driven to the finish and its celebration (beside the levels'): ours",
                 play.Ours.ToString("0.##", CultureInfo.InvariantCulture) + " B", "0 B",
@@ -102,7 +102,7 @@ internal static class DrawingRows
                 RoadRide.Current = WithStamps(Drawings.WobblyWithCliffAndGap());
                 ctx.Notes.Add("allocation sites, " + AllocationSites.Describe(host, SceneList.DrawnRoadScene, 0, frameLog: Environment.GetEnvironmentVariable("GIDDYWHEELS_SITES_LOG") != null ? Console.Error : null));
             }
-            var f = HeadlessFrame.Measure(SceneList.DrawnRoadScene, ctx.Quick ? 120 : 300, ctx.Quick ? 600 : 2000, () =>
+            var f = FrameRows.Measure(SceneList.DrawnRoadScene, ctx.Quick ? 120 : 300, ctx.Quick ? 600 : 2000, () =>
             {
                 GameSetup.RegisterAll();
                 RoadRide.Current = WithStamps(Drawings.WobblyWithCliffAndGap());

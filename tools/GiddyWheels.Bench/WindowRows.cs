@@ -62,7 +62,7 @@ internal static class WindowRows
             }
         }
 
-        if (GameScenes.Busiest is { } level)
+        if (GameRows.Busiest is { } level)
         {
             // The gas is not held in the window (no scripted input there): the level's own first seconds, camera and art.
             var r = ChildRun.Start(self, new[] { "--rendered-frames", ctx.Quick ? "300" : "1200", "--scene", level }, null);

@@ -1,21 +1,12 @@
 namespace GiddyWheels.Engine.Physics;
 
-using System.Numerics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics;
 using GiddyWheels.Engine.Core;
-using AAbb = nkast.Aether.Physics2D.Collision.AABB;
-using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
-using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using AXf = nkast.Aether.Physics2D.Common.Transform;
 
 /// <summary>Bodies coming into the world and leaving it, created when their object is ready.</summary>
 public static partial class Physics2D
 {
-    // ---- bodies -----------------------------------------------------------------------------------------------
-
     internal static void AddBody(Rigidbody2D rb)
     {
         if (rb.Body != null) { rb.UpdateEnabled(); return; }

@@ -1,21 +1,12 @@
 namespace GiddyWheels.Engine.Physics;
 
 using System.Numerics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics;
 using GiddyWheels.Engine.Core;
-using AAbb = nkast.Aether.Physics2D.Collision.AABB;
-using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
-using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using AXf = nkast.Aether.Physics2D.Common.Transform;
 
 /// <summary>Colliders coming and going: their shapes built in their body's frame (or on the static body), rebuilt, switched off and on.</summary>
 public static partial class Physics2D
 {
-    // ---- colliders --------------------------------------------------------------------------------------------
-
     internal static void AddCollider(Collider2D c)
     {
         if (c.Index >= 0 || c.Pending) return;

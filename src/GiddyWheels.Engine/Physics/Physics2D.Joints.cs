@@ -1,21 +1,11 @@
 namespace GiddyWheels.Engine.Physics;
 
-using System.Numerics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics;
 using GiddyWheels.Engine.Core;
-using AAbb = nkast.Aether.Physics2D.Collision.AABB;
-using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
-using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using AXf = nkast.Aether.Physics2D.Common.Transform;
 
 /// <summary>Wheel joints and constant forces, and what goes when a component is removed.</summary>
 public static partial class Physics2D
 {
-    // ---- joints and forces ------------------------------------------------------------------------------------
-
     internal static void AddJoint(WheelJoint2D j)
     {
         if (!Joints.Contains(j)) Joints.Add(j);

@@ -1,21 +1,11 @@
 namespace GiddyWheels.Engine.Physics;
 
-using System.Numerics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics;
 using GiddyWheels.Engine.Core;
-using AAbb = nkast.Aether.Physics2D.Collision.AABB;
-using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
-using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using AXf = nkast.Aether.Physics2D.Common.Transform;
 
 /// <summary>The layer collision matrix: which layers meet, and each collider's filter from its object's layer.</summary>
 public static partial class Physics2D
 {
-    // ---- layers -----------------------------------------------------------------------------------------------
-
     /// <summary>Stops (or, with <paramref name="ignore"/> false, restores) contacts between two layers, 0 to 31.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {

@@ -7,15 +7,12 @@ using GiddyWheels.Engine.Core;
 using AAbb = nkast.Aether.Physics2D.Collision.AABB;
 using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 using ACollision = nkast.Aether.Physics2D.Collision.Collision;
-using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AXf = nkast.Aether.Physics2D.Common.Transform;
 
 /// <summary>Queries of the world: points, circles and rays, filtered by layer mask, without garbage.</summary>
 public static partial class Physics2D
 {
-    // ---- queries ----------------------------------------------------------------------------------------------
-
     private static readonly List<Collider2D> QueryHits = new();
     private static AVec _queryPoint;
     private static int _queryMask;

@@ -1,21 +1,13 @@
 namespace GiddyWheels.Engine.Physics;
 
 using System.Numerics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics;
 using GiddyWheels.Engine.Core;
-using AAbb = nkast.Aether.Physics2D.Collision.AABB;
-using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
-using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using AXf = nkast.Aether.Physics2D.Common.Transform;
 
 /// <summary>The world's bookkeeping: the host's entry points, the step, statics moved by code and the placements written back.</summary>
 public static partial class Physics2D
 {
-    // ---- host entry points ------------------------------------------------------------------------------------
-
     /// <summary>A fresh, empty world (host start).</summary>
     internal static void Reset()
     {

@@ -1,15 +1,10 @@
 namespace GiddyWheels.Engine.Physics;
 
 using System.Numerics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics;
 using GiddyWheels.Engine.Core;
-using AAbb = nkast.Aether.Physics2D.Collision.AABB;
-using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using AXf = nkast.Aether.Physics2D.Common.Transform;
 
 /// <summary>
 /// The 2D physics world: gravity, the layer collision matrix and queries. The frame loop steps it once per fixed

@@ -16,7 +16,7 @@ using GiddyWheels.Game.Scenes;
 /// 300 seeded races for each of three scripted children (taps perfectly, taps at random, never taps) with the share
 /// of each place, and in the window the rendered frames and peak memory of a race with jumps.
 /// </summary>
-internal static class RaceBench
+internal static class RaceRows
 {
     public static void Run(BenchContext ctx)
     {

@@ -20,7 +20,7 @@ using GiddyWheels.Tests;
 /// every ride opened a level of a later theme with its car, a level with an ad drawn above it headless, and in the
 /// window the spin's and the ad's rendered frames and the program's peak memory through a spin and its ride.
 /// </summary>
-internal static class WheelBench
+internal static class WheelRows
 {
     private const string AdScene = "ForestLevel3";
     private static readonly string LongAgo = "2000-01-01T00:00:00.0000000+00:00";

@@ -14,7 +14,7 @@ using GiddyWheels.Game.Scenes;
 /// escape a frame (unhandled), errors the game logged, frames slower than a second (hangs), and stuck scenes: after
 /// each scene's share of play, a scene change must still happen.
 /// </summary>
-internal static class RandomPlay
+internal static class RandomRows
 {
     private static readonly KeyCode[] Keys = { KeyCode.Escape, KeyCode.Space, KeyCode.Left, KeyCode.Right, KeyCode.Up, KeyCode.Enter };
 

@@ -19,7 +19,7 @@ using GiddyWheels.Game.Scenes;
 /// it has seen), the allocations of those frames, the scene's build time, 100 seeded boards each cleared to the
 /// award and the fresh board, and in the window the rendered frames and peak memory with cards being turned.
 /// </summary>
-internal static class MemoryBench
+internal static class MemoryRows
 {
     public static void Run(BenchContext ctx)
     {

@@ -22,7 +22,7 @@ using GiddyWheels.Game.Parents;
 /// The engine's state is class-wide, so one host runs per process: the pairs are dealt to worker processes (the
 /// bench itself with the hidden flag --sweep-part K/N), each with a data folder of its own, and their lines merged.
 /// </summary>
-internal static class LevelSweep
+internal static class SweepRows
 {
     public static readonly int Cars = PonyCars.Count;
 

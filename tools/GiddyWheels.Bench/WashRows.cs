@@ -18,7 +18,7 @@ using GiddyWheels.Game.Scenes;
 /// scrubs, the scene's build time, 100 seeded full washes (every one must end in the finale's reload), and in the
 /// window, the rendered frames of a wash in play (the scene with the most particles) and its peak memory.
 /// </summary>
-internal static class WashingRows
+internal static class WashRows
 {
     public static void Run(BenchContext ctx)
     {

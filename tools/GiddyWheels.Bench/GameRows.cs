@@ -19,7 +19,7 @@ using GiddyWheels.Tests;
 /// (building every object of the next scene, its terrain and bodies; rasterising art is the window's part and is
 /// not in these figures). Scenes not registered yet are skipped with a line saying so.
 /// </summary>
-internal static class GameScenes
+internal static class GameRows
 {
     public static void Run(BenchContext ctx)
     {
@@ -32,7 +32,7 @@ internal static class GameScenes
         else
         {
             int warm = ctx.Quick ? 300 : 1200, frames = ctx.Quick ? 1000 : 5000;
-            var s = HeadlessFrame.Measure(SceneList.MainMenu, warm, frames, GameSetup.RegisterAll);
+            var s = FrameRows.Measure(SceneList.MainMenu, warm, frames, GameSetup.RegisterAll);
             t.Add("headless frame, \"MainMenu\": median / p99", $"{BenchTable.Ms(s.Median)} / {BenchTable.Ms(s.P99)}", "≤ 0.25 ms / ≤ 1 ms", "", s.Median <= 0.25 && s.P99 <= 1);
             t.Add("allocations per frame, \"MainMenu\"", BenchTable.Bytes(s.BytesPerFrame), "0 B", $"{s.StepsPerFrame:0.00} fixed steps/frame", s.BytesPerFrame == 0);
         }
@@ -133,7 +133,7 @@ internal static class GameScenes
         if (IsLevel(scene))
         {
             // A level is reached through the level list: its theme chosen there and the progress file read.
-            Preferences.SetString("SelectedTheme", scene[..scene.LastIndexOf("Level", StringComparison.Ordinal)]);
+            Preferences.SetString(PrefKeys.SelectedTheme, scene[..scene.LastIndexOf("Level", StringComparison.Ordinal)]);
             if (UserData.instance == null) new UserData().LoadConfiguration();
         }
         GameLoop.OpenScene(scene);
@@ -200,10 +200,10 @@ internal static class GameScenes
             return;
         }
         static void Drive(HeadlessHost host) => host.HoldAxis("Horizontal", 1);
-        var screened = levels.Select(n => (Name: n, Stats: HeadlessFrame.Measure(n, 60, ctx.Quick ? 100 : 300, GameSetup.RegisterAll, Drive))).ToList();
+        var screened = levels.Select(n => (Name: n, Stats: FrameRows.Measure(n, 60, ctx.Quick ? 100 : 300, GameSetup.RegisterAll, Drive))).ToList();
         var busiest = screened.MaxBy(s => s.Stats.Median).Name;
         int warm = ctx.Quick ? 300 : 1200, frames = ctx.Quick ? 1000 : 5000;
-        var f = HeadlessFrame.Measure(busiest, warm, frames, GameSetup.RegisterAll, Drive);
+        var f = FrameRows.Measure(busiest, warm, frames, GameSetup.RegisterAll, Drive);
         t.Add($"headless frame, busiest of {levels.Count} levels (gas held): median / p99", $"{BenchTable.Ms(f.Median)} / {BenchTable.Ms(f.P99)}", "≤ 0.25 ms / ≤ 1 ms",
             $"{busiest}; {f.StepsPerFrame:0.00} fixed steps/frame", f.Median <= 0.25 && f.P99 <= 1);
         if (Plays.TryGetValue(busiest, out var play))

@@ -18,7 +18,7 @@ using GiddyWheels.Tests;
 /// saves, and kills it with the lock held or just after letting go; every save rotates the progress file's backup,
 /// so kills also land mid-rotation. A preference counts as written when it has landed on disk.
 /// </summary>
-internal static class KillTrials
+internal static class KillRows
 {
     private const string CounterKey = "BenchCounter";
     private const string TextKey = "BenchCounterText";

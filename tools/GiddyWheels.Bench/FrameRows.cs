@@ -10,7 +10,7 @@ using GiddyWheels.Engine.Physics;
 /// updates, timed sequences, animation, draw gathering) with no window. Frames are timed one by one after a warm-up
 /// that lets the JIT settle; allocations are counted over all timed frames on the main thread.
 /// </summary>
-internal static class HeadlessFrame
+internal static class FrameRows
 {
     public static void Run(BenchContext ctx)
     {

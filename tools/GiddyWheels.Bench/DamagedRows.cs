@@ -16,7 +16,7 @@ using GiddyWheels.Game.Shell.Persistence.Nrbf;
 /// decoder and the record's own reader), which shows what the loader's catch-all would otherwise hide: any exception other than a
 /// format error is a reader fault.
 /// </summary>
-internal static class DamagedFiles
+internal static class DamagedRows
 {
     private const double HangMs = 100;
 
