@@ -81,6 +81,44 @@ public class LanguageWindowTests
         }
     }
 
+    [WindowFact]
+    public void Without_a_font_for_its_letters_a_chosen_language_gives_way_to_english_with_one_line()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gw-nofont-" + Guid.NewGuid().ToString("N"));
+        var oldData = Environment.GetEnvironmentVariable("GIDDYWHEELS_DATA");
+        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", Path.Combine(dir, "data"));
+        DataFolder.Reset();
+        // Every face of the chain that draws Chinese and Japanese (the game's own and the systems'), as if none were there.
+        FontFiles.LeftOut.UnionWith(FontFiles.Fallbacks.SkipWhile(name => name != FontFiles.JapaneseFace));
+        try
+        {
+            Preferences.SetString(PrefKeys.Language, "ja");
+            Preferences.Close();
+            SceneManager.ClearList();
+            GameSetup.RegisterAll();
+            using var log = new LogCapture();
+            string? tab = null;
+            int rc = DesktopHost.Run(new DesktopOptions
+            {
+                Scene = "ParentsPage", Frames = 12, Width = 1280, Height = 720,
+                OnFrame = t => { if (t.Frame == 10) tab = Named("TabAbout")?.GetComponentInChildren<Text>()?.text; },
+            });
+            Assert.Equal(0, rc);
+            Assert.Equal("en", Translations.Language);
+            Assert.Equal("About", tab);
+            Assert.Single(log.Lines, l => l.Text.StartsWith("Languages: no font of this computer draws 'ja'", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        }
+        finally
+        {
+            FontFiles.LeftOut.Clear();
+            SceneManager.ClearList();
+            Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", oldData);
+            DataFolder.Reset();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     private static GameObject? Named(string name) =>
         Runtime.AllObjects().FirstOrDefault(o => o.Name == name && !o.Destroyed);
 

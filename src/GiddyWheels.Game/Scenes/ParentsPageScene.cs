@@ -76,7 +76,7 @@ public static class ParentsPageScene
         var privacy = TabButton("ButtonPrivacy", canvas, Words.Get(Words.PrivacyButton), new Vector2(TabX, -300f), Resources.LoadSprite(Art.TabOff));
         privacy.OnClick.AddListener(manager.OpenPrivacyPolicy);
         var shield = UiKit.Picture("PrivacyIcon", privacy.Transform, Art.Privacy);
-        shield.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(110f, 110f));
+        shield.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(98f, 98f));
 
         manager.privacyPolicy = PrivacyPanel(canvas, manager);
         languages.Transform.SetAsLastSibling(); // over the tabs and the privacy button when open
@@ -124,7 +124,7 @@ public static class ParentsPageScene
         image.Sprite = art;
         var label = UiKit.Label("Label", rt, text, 54f, Ink);
         label.ShrinkToFit = true;
-        label.RectTransform!.Place(Centre, new Vector2(58f, 0f), new Vector2(226f, 104f));
+        label.RectTransform!.Place(Centre, new Vector2(54f, 0f), new Vector2(240f, 104f));
         return rt.GameObject.AddComponent<Button>();
     }
 
@@ -279,7 +279,9 @@ public static class ParentsPageScene
     {
         var (overlay, card) = PanelCard("LanguagePanel", "LanguageCard", canvas, Words.LanguagePickerTitle);
         var choices = new List<(string Code, string Words)> { ("", Words.Get(Words.LanguageAutomatic)) };
-        foreach (var code in Translations.Available) choices.Add((code, Translations.TextIn(code, Words.LanguageName)));
+        // A language whose letters no font of this computer has is left off the list.
+        foreach (var code in Translations.Available)
+            if (Translations.TextIn(code, Words.LanguageName) is var name && TextLayout.Covers(name)) choices.Add((code, name));
         string chosen = GameLanguage.Chosen;
         const int perRow = 3;
         const float w = 420f, h = 104f, gapX = 450f, gapY = 122f;
