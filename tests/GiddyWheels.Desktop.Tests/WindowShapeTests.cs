@@ -80,7 +80,7 @@ public class WindowShapeTests
                     {
                         step++;
                         var next = Shapes[step / Scenes.Length];
-                        if (next != (w, h)) Raylib_cs.Raylib.SetWindowSize(next.Width, next.Height);
+                        if (next != (w, h)) DesktopHost.Resize(next.Width, next.Height);
                         SceneManager.LoadScene(SceneOf(Scenes[step % Scenes.Length]));
                     }
                     else if (f == 4 && Scenes[step % Scenes.Length] == Completed) ShowCompletedPanel();

@@ -37,6 +37,7 @@ public static class Program
         ("random", RandomRows.Run),
         ("run", RunRows.Run),
         ("drawing", DrawingRows.Run),
+        ("before", BeforeAfterRows.Run),
     };
 
     /// <summary>
@@ -83,6 +84,7 @@ public static class Program
         {
             if (only != null && name != only) continue;
             if (only == null && name == "start") continue; // the window group measures start-up in a full run
+            if (only == null && name == "before" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("GIDDYWHEELS_BEFORE"))) continue;
             var sw = Stopwatch.StartNew();
             Console.Error.WriteLine($"[bench] {name} ...");
             try { run(ctx); }

@@ -18,6 +18,7 @@ internal static class EngineSystems
         // The text layout's measures and line buffer are set up with the engine, not when a scene's first label shows.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(TextLayout).TypeHandle);
         Input.Reset();
+        Rumble.Reset();
         UISystem.Reset();
         Physics2D.Reset();
         AnimationSystem.Reset();

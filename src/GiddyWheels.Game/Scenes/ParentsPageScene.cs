@@ -200,18 +200,20 @@ public static class ParentsPageScene
         tab.choiceOn = Resources.LoadSprite(Art.TabOn);
         tab.choiceOff = Resources.LoadSprite(Art.TabOff);
 
-        const float rowGap = 112f, top = 322f, controlX = -60f;
+        const float rowGap = 100f, top = 322f, controlX = -60f;
         tab.musicPips = VolumeRow(page, "Music", Words.Music, top, controlX, tab.MusicDown, tab.MusicUp);
         tab.effectsPips = VolumeRow(page, "Sounds", Words.Sounds, top - rowGap, controlX, tab.EffectsDown, tab.EffectsUp);
         tab.muteSwitch = SwitchRow(page, "Soundoff", Words.SoundOff, top - 2 * rowGap, controlX, tab.ToggleMute);
-        tab.adsSwitch = SwitchRow(page, "Ads", Words.Ads, top - 3 * rowGap, controlX, tab.ToggleAds);
-        tab.fullScreenSwitch = SwitchRow(page, "Fullscreen", Words.FullScreen, top - 4 * rowGap, controlX, tab.ToggleFullScreen);
+        // A gamepad's rumble, with the sound it goes with.
+        tab.rumbleSwitch = SwitchRow(page, "Rumble", Words.Rumble, top - 3 * rowGap, controlX, tab.ToggleRumble);
+        tab.adsSwitch = SwitchRow(page, "Ads", Words.Ads, top - 4 * rowGap, controlX, tab.ToggleAds);
+        tab.fullScreenSwitch = SwitchRow(page, "Fullscreen", Words.FullScreen, top - 5 * rowGap, controlX, tab.ToggleFullScreen);
         // The right-hand column beside the switches: one-button play, the album's pages as pictures, the language.
         tab.oneButtonSwitch = SwitchRow(page, "Onebutton", Words.OneButton, top - 2 * rowGap, RightColumnX, tab.ToggleOneButton, RightColumnX - 215f);
         AlbumPicturesRow(page, top - 3 * rowGap);
         LanguageRow(page, top - 4 * rowGap, languages);
 
-        float y = top - 5 * rowGap - 12f;
+        float y = top - 6 * rowGap - 12f;
         RowLabel(page, "Dailyplay", Words.DailyPlay, y);
         tab.limitChoices = new Image[GrownUpSettings.DailyLimits.Length];
         for (int i = 0; i < GrownUpSettings.DailyLimits.Length; i++)

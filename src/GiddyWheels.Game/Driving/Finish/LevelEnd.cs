@@ -6,6 +6,7 @@ using System.Numerics;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
@@ -128,6 +129,7 @@ public class LevelEnd : Behaviour
     public IEnumerator LevelCompletedAnimation(GameObject player)
     {
         _player = player;
+        Rumble.Play(); // the finish, felt in the hands on a gamepad
         return Celebrate();
     }
 

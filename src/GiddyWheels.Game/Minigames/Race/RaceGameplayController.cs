@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
@@ -235,6 +236,7 @@ public class RaceGameplayController : Behaviour
             if (cameraController != null) cameraController.following = false;
             playerPlace = finishCrossed;
             ShowPlace(2, playerPlace);
+            Rumble.Play(); // the child's place, felt in the hands on a gamepad
             if (playerPlace == 1) StartCoroutine(FirstPlace());
             else
             {

@@ -253,6 +253,7 @@ public class RunCarController : Behaviour
         private void Bump()
         {
             var car = _car;
+            Rumble.Play(); // the knock, felt in the hands on a gamepad
             car.StartCoroutine(car.ChangeSpriteHit());
             car.Transform.Position += new Vector3(0f, 0.3f, 0f);
             _elapsed = 0f;

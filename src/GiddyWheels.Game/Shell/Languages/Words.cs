@@ -36,6 +36,7 @@ public static class Words
     public const string Music = "settings.music";
     public const string Sounds = "settings.sounds";
     public const string SoundOff = "settings.sound-off";
+    public const string Rumble = "settings.rumble";
     public const string Ads = "settings.ads";
     public const string FullScreen = "settings.full-screen";
     public const string OneButton = "settings.one-button";
