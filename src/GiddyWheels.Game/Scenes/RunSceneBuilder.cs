@@ -209,10 +209,11 @@ public static class RunSceneBuilder
     private static Vector2 HandAnchor()
     {
         float lead = RaceCameraController.LeadFor(MoveAhead, true, Screen.Aspect);
-        float halfHeight = RaceScenery.OrthographicSize, halfWidth = halfHeight * Screen.Aspect;
+        var (halfHeight, cameraY) = RaceScenery.ViewFor(Screen.Aspect);
+        float halfWidth = halfHeight * Screen.Aspect;
         // The camera starts 1 unit short of its lead, so the car stands lead − 1 left of the view's centre.
         float x = 0.5f + (2.6f - (lead - 1f)) / (2f * halfWidth);
-        float y = ((RaceScenery.LaneY[2] + RaceScenery.LaneY[1]) / 2f + 0.6f + halfHeight) / (2f * halfHeight);
+        float y = ((RaceScenery.LaneY[2] + RaceScenery.LaneY[1]) / 2f + 0.6f - cameraY + halfHeight) / (2f * halfHeight);
         return new Vector2(Math.Clamp(x, 0.1f, 0.9f), Math.Clamp(y, 0.1f, 0.9f));
     }
 
