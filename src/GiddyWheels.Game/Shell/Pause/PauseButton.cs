@@ -85,7 +85,10 @@ public partial class PauseButton : Behaviour
         if (Preferences.GetInt(PrefKeys.SpinWheelUsed, 0) == 1) KeepOnlyTheWayBackToTheCars();
     }
 
-    /// <summary>A prize ride offers no replay and no next level: the menu button leads back to the cars.</summary>
+    /// <summary>
+    /// A prize ride offers no replay and no next level: the menu button, alone on the completed panel and so in its
+    /// middle, leads back to the cars.
+    /// </summary>
     private void KeepOnlyTheWayBackToTheCars()
     {
         completedMenu?.OnClick.RemoveAllListeners();
@@ -93,6 +96,8 @@ public partial class PauseButton : Behaviour
         buttonReplay?.GameObject.SetActive(false);
         completedNext?.GameObject.SetActive(false);
         completedReplay?.GameObject.SetActive(false);
+        if (completedMenu?.Transform is RectTransform alone && completedReplay?.Transform is RectTransform middle)
+            alone.AnchoredPosition = new System.Numerics.Vector2(middle.AnchoredPosition.X, alone.AnchoredPosition.Y);
         void BackToCars()
         {
             Time.TimeScale = 1;
