@@ -2,17 +2,21 @@ namespace GiddyWheels.Desktop;
 
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
 
-/// <summary>The sound card, or the silent device when there is none.</summary>
+/// <summary>The sound card, or the silent device when there is none (or when it goes away while playing).</summary>
 public static class DesktopAudio
 {
-    private static RaylibAudioDevice? _device;
+    private static SdlAudioDevice? _device;
 
     /// <summary>True when a sound card was opened and the game is audible.</summary>
     public static bool HasSoundCard => _device != null;
+
+    /// <summary>The open device (tests read what it played).</summary>
+    internal static SdlAudioDevice? Device => _device;
 
     /// <summary>
     /// Opens the audio device and connects it to the engine. Without a sound card (or if opening it fails in any
@@ -23,40 +27,30 @@ public static class DesktopAudio
         if (_device != null) return;
         if (!SoundOutputLikely())
         {
-            // Asking the audio library to open a device that is not there fills the terminal with its errors.
+            // Asking for a device that is not there costs time and can fill the terminal with a sound server's errors.
             Log.Info("No audio device; playing silently");
             Audio.UseDevice(null);
             return;
         }
-        bool ready;
-        try
+        _device = SdlAudioDevice.Open(out string? why);
+        if (_device == null)
         {
-            Raylib.InitAudioDevice();
-            ready = Raylib.IsAudioDeviceReady();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            Log.Warning($"The audio library could not be loaded ({e.GetType().Name}).");
-            ready = false;
-        }
-        if (!ready)
-        {
-            Log.Info("No audio device; playing silently");
+            Log.Info($"No audio device ({why}); playing silently");
             Audio.UseDevice(null);
             return;
         }
-        _device = new RaylibAudioDevice();
-        RaylibAudioDevice.AttachLimiter();
         Audio.UseDevice(_device);
     }
 
     /// <summary>
     /// False when this machine plainly has no sound output: on Linux, no sound card listed by the kernel and no
-    /// sound server (PulseAudio or PipeWire) to talk to. Elsewhere the audio library is simply asked.
+    /// sound server (PulseAudio or PipeWire) to talk to. Elsewhere, or when a driver was named (SDL_AUDIO_DRIVER),
+    /// SDL is simply asked.
     /// </summary>
     internal static bool SoundOutputLikely()
     {
         if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER")) || SdlAudioDevice.DriverNamed()) return true;
         try
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
@@ -75,6 +69,17 @@ public static class DesktopAudio
         }
     }
 
+    /// <summary>An audio device went away (the host passes the event on): if it was ours, the game plays on silently.</summary>
+    internal static void Handle(in SDL_Event e)
+    {
+        var device = _device;
+        if (device == null || e.adevice.recording || !device.Is(e.adevice.which)) return;
+        Log.Info("The audio device went away; playing silently");
+        _device = null;
+        Audio.UseDevice(null);
+        device.Shutdown();
+    }
+
     /// <summary>Closes the audio device (the engine falls back to the silent device).</summary>
     public static void Shutdown()
     {
@@ -83,8 +88,6 @@ public static class DesktopAudio
         _device = null;
         Audio.UseDevice(null);
         device.Shutdown();
-        RaylibAudioDevice.DetachLimiter();
-        Raylib.CloseAudioDevice();
     }
 
     /// <summary>Silences everything or lets it play again (minimised window).</summary>
@@ -92,213 +95,122 @@ public static class DesktopAudio
 }
 
 /// <summary>
-/// Plays the engine's voices through raylib. Each clip is converted once to 16-bit PCM and loaded as a raylib sound;
-/// one-shots play on sound aliases (sharing the clip's samples) so several copies can layer. Looping voices are music
-/// streams over an in-memory WAV of the clip, which raylib loops without a gap. A gentle limiter sits on the whole mix.
+/// Plays the engine's voices through an SDL audio stream. The stream asks for more sound on SDL's own audio thread,
+/// and <see cref="VoiceMixer"/> makes it there and then, so the sound never waits for a frame; SDL converts the mix to
+/// the card's own format.
 /// </summary>
-internal sealed unsafe class RaylibAudioDevice : IAudioDevice
+internal sealed unsafe class SdlAudioDevice : IAudioDevice
 {
-    /// <summary>Copies of one clip that may sound at once; more are refused (and logged once) rather than grown forever.</summary>
-    private const int MaxAliasesPerClip = 24;
+    private SDL_AudioStream* _stream;
+    private GCHandle _self;
+    private bool _subsystem;
+    private volatile bool _failed;
+    private bool _failReported, _fullReported;
 
-    private sealed class ClipEntry
+    /// <summary>The card's thread mixes into this (it is the only one that touches it).</summary>
+    private readonly float[] _chunk = new float[2048];
+
+    private SdlAudioDevice() { }
+
+    public VoiceMixer Mixer { get; } = new();
+
+    public string Name { get; private set; } = "SDL";
+
+    /// <summary>True when a driver was asked for by name (a test's dummy driver).</summary>
+    internal static bool DriverNamed() => !string.IsNullOrEmpty(SDL_GetHint(SDL_HINT_AUDIO_DRIVER));
+
+    /// <summary>Opens the default playback device; null (with the reason) when there is none.</summary>
+    public static SdlAudioDevice? Open(out string? why)
     {
-        public Sound Sound;
-        public readonly List<Sound> Aliases = new();
-        public readonly List<bool> InUse = new();
-        public byte* Wav;
-        public int WavLength;
-        public bool WarnedFull;
+        why = null;
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+        {
+            why = SDL_GetError();
+            return null;
+        }
+        var device = new SdlAudioDevice { _subsystem = true };
+        device._self = GCHandle.Alloc(device);
+        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = VoiceMixer.Rate };
+        device._stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &NeedSound, GCHandle.ToIntPtr(device._self));
+        if (device._stream == null || !SDL_ResumeAudioStreamDevice(device._stream))
+        {
+            why = SDL_GetError();
+            device.Shutdown();
+            return null;
+        }
+        device.Name = $"SDL ({SDL_GetCurrentAudioDriver() ?? "audio"})";
+        return device;
     }
 
-    private struct Voice
+    /// <summary>True when <paramref name="id"/> is the device this stream plays on.</summary>
+    public bool Is(SDL_AudioDeviceID id) => _stream != null && SDL_GetAudioStreamDevice(_stream) == id;
+
+    // Called on SDL's audio thread whenever the card needs more; nothing may be thrown back into native code.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void NeedSound(IntPtr userdata, SDL_AudioStream* stream, int additional, int total)
     {
-        public ClipEntry Entry;
-        public int Alias;      // index into the entry's aliases, -1 for a music stream
-        public Music Music;
+        if (additional <= 0) return;
+        SdlAudioDevice? self;
+        try { self = GCHandle.FromIntPtr(userdata).Target as SdlAudioDevice; }
+        catch (InvalidOperationException) { return; }
+        if (self == null) return;
+        var chunk = self._chunk;
+        int frames = additional / sizeof(float);
+        fixed (float* p = chunk)
+        {
+            while (frames > 0)
+            {
+                int n = Math.Min(frames, chunk.Length);
+                var span = chunk.AsSpan(0, n);
+                if (self._failed) span.Clear();
+                else
+                {
+                    try { self.Mixer.Mix(span); }
+                    catch (Exception)
+                    {
+                        self._failed = true;
+                        span.Clear();
+                    }
+                }
+                SDL_PutAudioStreamData(stream, (IntPtr)p, n * sizeof(float));
+                frames -= n;
+            }
+        }
     }
-
-    private readonly Dictionary<AudioClip, ClipEntry> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<int> _musicVoices = new();
-    private readonly List<int> _finished = new();
-    private int _next;
-
-    public string Name => "raylib";
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (clip.SampleCount == 0) return 0;
-        var entry = EntryFor(clip);
-        if (entry == null) return 0;
-        var v = new Voice { Entry = entry, Alias = -1 };
-        if (loop)
+        int handle = Mixer.Play(clip, volume, pitch, loop);
+        if (handle == 0 && Mixer.Refused && !_fullReported)
         {
-            var music = Raylib.LoadMusicStreamFromMemory(AsciiWav, entry.Wav, entry.WavLength);
-            if (music.FrameCount == 0) { Log.Error($"Could not stream '{clip.Name}'."); return 0; }
-            music.Looping = true;
-            Raylib.SetMusicVolume(music, Limit(volume));
-            Raylib.SetMusicPitch(music, Math.Max(0.01f, pitch));
-            Raylib.PlayMusicStream(music);
-            v.Music = music;
+            _fullReported = true;
+            Log.Warning($"More than {VoiceMixer.MaxVoices} sounds at once; '{clip.Name}' and any more are skipped.");
         }
-        else
-        {
-            int alias = FreeAlias(entry, clip);
-            if (alias < 0) return 0;
-            var sound = entry.Aliases[alias];
-            entry.InUse[alias] = true;
-            Raylib.SetSoundVolume(sound, Limit(volume));
-            Raylib.SetSoundPitch(sound, Math.Max(0.01f, pitch));
-            Raylib.PlaySound(sound);
-            v.Alias = alias;
-        }
-        int handle = ++_next;
-        _voices[handle] = v;
-        if (loop) _musicVoices.Add(handle);
         return handle;
     }
 
-    public void SetVolume(int voice, float volume)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        if (v.Alias < 0) Raylib.SetMusicVolume(v.Music, Limit(volume));
-        else Raylib.SetSoundVolume(v.Entry.Aliases[v.Alias], Limit(volume));
-    }
-
-    public void SetPitch(int voice, float pitch)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        pitch = Math.Max(0.01f, pitch);
-        if (v.Alias < 0) Raylib.SetMusicPitch(v.Music, pitch);
-        else Raylib.SetSoundPitch(v.Entry.Aliases[v.Alias], pitch);
-    }
-
-    public void Pause(int voice)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        if (v.Alias < 0) Raylib.PauseMusicStream(v.Music);
-        else Raylib.PauseSound(v.Entry.Aliases[v.Alias]);
-    }
-
-    public void Resume(int voice)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        if (v.Alias < 0) Raylib.ResumeMusicStream(v.Music);
-        else Raylib.ResumeSound(v.Entry.Aliases[v.Alias]);
-    }
-
-    public void Stop(int voice)
-    {
-        if (!_voices.Remove(voice, out var v)) return;
-        if (v.Alias < 0)
-        {
-            Raylib.StopMusicStream(v.Music);
-            Raylib.UnloadMusicStream(v.Music);
-            _musicVoices.Remove(voice);
-        }
-        else
-        {
-            Raylib.StopSound(v.Entry.Aliases[v.Alias]);
-            v.Entry.InUse[v.Alias] = false;
-        }
-    }
+    public void SetVolume(int voice, float volume) => Mixer.SetVolume(voice, volume);
+    public void SetPitch(int voice, float pitch) => Mixer.SetPitch(voice, pitch);
+    public void Pause(int voice) => Mixer.SetPaused(voice, true);
+    public void Resume(int voice) => Mixer.SetPaused(voice, false);
+    public void Stop(int voice) => Mixer.Stop(voice);
 
     public void Update()
     {
-        foreach (int handle in _musicVoices) Raylib.UpdateMusicStream(_voices[handle].Music);
-        if (_limiterFailed && !_limiterFailReported)
+        if (_failed && !_failReported)
         {
-            _limiterFailReported = true;
-            Log.Error("The mix limiter failed; the mix plays on without it.");
+            _failReported = true;
+            Log.Error("The sound mixer failed; the game plays on silently.");
         }
-    }
-
-    // Raylib mixes every voice into one float buffer of this many channels before the sound card gets it. Its rate
-    // is the card's own (usually 48 kHz); the limiter's few milliseconds hardly change if it is 44.1 kHz.
-    private const int MixChannels = 2, MixRate = 48000;
-    private static readonly MixLimiter Limiter = new(MixRate, MixChannels);
-    private static volatile bool _limiterFailed;
-    private static bool _limiterFailReported;
-
-    /// <summary>Puts the limiter on everything the sound card plays, so piled-up sounds never reach full scale.</summary>
-    internal static void AttachLimiter() => Raylib.AttachAudioMixedProcessor(&LimitMix);
-
-    /// <summary>Takes the limiter off again (before the device closes).</summary>
-    internal static void DetachLimiter() => Raylib.DetachAudioMixedProcessor(&LimitMix);
-
-    // Called on raylib's mixing thread with the mixed frames; nothing may be thrown back into native code.
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static void LimitMix(void* buffer, uint frames)
-    {
-        if (_limiterFailed) return;
-        try { Limiter.Process(new Span<float>(buffer, checked((int)frames * MixChannels))); }
-        catch (Exception) { _limiterFailed = true; }
     }
 
     public void Shutdown()
     {
-        foreach (var handle in _voices.Keys.ToArray()) Stop(handle);
-        foreach (var entry in _clips.Values)
-        {
-            for (int i = 1; i < entry.Aliases.Count; i++) Raylib.UnloadSoundAlias(entry.Aliases[i]);
-            Raylib.UnloadSound(entry.Sound);
-            NativeMemory.Free(entry.Wav);
-        }
-        _clips.Clear();
+        if (_stream != null) SDL_DestroyAudioStream(_stream); // waits for a callback in progress to finish
+        _stream = null;
+        Mixer.StopAll();
+        if (_self.IsAllocated) _self.Free();
+        if (_subsystem) SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        _subsystem = false;
     }
-
-    private ClipEntry? EntryFor(AudioClip clip)
-    {
-        if (_clips.TryGetValue(clip, out var entry)) return entry;
-        var wav = WaveFile.Encode(clip);
-        var pcm = wav.AsSpan(44);
-        Sound sound;
-        fixed (byte* data = pcm)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.SampleCount,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            sound = Raylib.LoadSoundFromWave(wave); // raylib copies the samples into its own buffer
-        }
-        if (sound.FrameCount == 0)
-        {
-            Log.Error($"Could not load the sound '{clip.Name}'.");
-            return null;
-        }
-        entry = new ClipEntry { Sound = sound, WavLength = wav.Length };
-        entry.Wav = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-        wav.CopyTo(new Span<byte>(entry.Wav, wav.Length));
-        entry.Aliases.Add(sound);
-        entry.InUse.Add(false);
-        _clips[clip] = entry;
-        return entry;
-    }
-
-    private static int FreeAlias(ClipEntry entry, AudioClip clip)
-    {
-        for (int i = 0; i < entry.Aliases.Count; i++)
-        {
-            // A copy stays taken until the engine ends its voice, so a late stop never cuts a newer sound.
-            if (!entry.InUse[i]) return i;
-        }
-        if (entry.Aliases.Count >= MaxAliasesPerClip)
-        {
-            if (!entry.WarnedFull) Log.Warning($"'{clip.Name}' already sounds {MaxAliasesPerClip} times at once; more copies are skipped.");
-            entry.WarnedFull = true;
-            return -1;
-        }
-        entry.Aliases.Add(Raylib.LoadSoundAlias(entry.Sound));
-        entry.InUse.Add(false);
-        return entry.Aliases.Count - 1;
-    }
-
-    private static float Limit(float volume) => Math.Clamp(volume, 0f, 2f);
-
-    private static readonly sbyte* AsciiWav = (sbyte*)Marshal.StringToHGlobalAnsi(".wav");
 }

@@ -1,35 +1,43 @@
 namespace GiddyWheels.Desktop;
 
 using System.Diagnostics;
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
-using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
 
 /// <summary>
-/// The desktop program: a resizable window titled "Giddy Wheels" running the engine's frame loop and drawing its queue.
-/// F11 or Alt+Enter toggles fullscreen (remembered); a minimised window, or one that lost the focus it had, pauses
-/// and goes quiet; closing the window quits through the app-quit callbacks.
+/// The desktop program: a resizable SDL window titled "Giddy Wheels" running the engine's frame loop and drawing its
+/// queue with SDL's renderer. Every event the window gets (keys, mouse buttons, fingers, pens, gamepads, the audio
+/// device) is read each frame in the order it happened. F11 or Alt+Enter toggles fullscreen (remembered); a
+/// minimised window, or one that lost the focus it had, pauses and goes quiet; closing the window quits through the
+/// app-quit callbacks.
 /// </summary>
-public static class DesktopHost
+public static unsafe class DesktopHost
 {
     private static bool _running;
+    private static SDL_Window* _window;
+    private static SDL_Renderer* _renderer;
 
     /// <summary>
     /// The smallest window the game draws in (each side on its own, so a tall window still fits): the menus'
     /// 90-unit buttons stay 30 pixels or more, big enough for a mouse, and a level still shows the car with the road
-    /// ahead. The window can be made larger freely; the window library stops a drag below this, and a smaller size
+    /// ahead. The window can be made larger freely; the window system stops a drag below this, and a smaller size
     /// asked for at start is raised to it.
     /// </summary>
     public const int MinWidth = 640, MinHeight = 480;
+
+    /// <summary>Frames a second while the game is paused in the background: the last frame is only shown again.</summary>
+    private const int PausedFps = 10;
 
     /// <summary>Runs the game until the window closes or it quits; returns the process exit code.</summary>
     public static int Run(DesktopOptions options)
     {
         if (_running) throw new InvalidOperationException("The window is already open.");
         StartTrace.Mark("host");
-        if (DisplayCheck.WhyNoDisplay() is { } why)
+        var display = DisplayCheck.Choose();
+        if (display.Problem is { } why)
         {
             Console.Error.WriteLine($"Giddy Wheels cannot open its window: {why}.");
             return DisplayCheck.ExitCode;
@@ -41,36 +49,75 @@ public static class DesktopHost
         {
             StartTrace.Mark("display checked");
             GraphicsDispatch.KeepEntryPointsUnpatched();
-            var font = FontSet.Prepare();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), "Giddy Wheels");
-            StartTrace.Mark("window");
-            if (!Raylib.IsWindowReady())
+            var font = GlyphAtlas.Prepare();
+            SDL_SetHint(SDL_HINT_APP_NAME, "Giddy Wheels");
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, display.Drivers);
+            // The mouse stays the mouse (engine finger 0), never also a made-up finger. Touches SDL copies into
+            // mouse events are left out where they arrive (see DesktopInput), so each touch counts once.
+            SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
+            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             {
-                Log.Error("The window could not be opened.");
+                Console.Error.WriteLine($"Giddy Wheels cannot open its window: {display.Name} could not be opened ({Reason(SDL_GetError())}).");
                 return DisplayCheck.ExitCode;
             }
-            Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            StartTrace.Mark("video");
+            var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+            _window = SDL_CreateWindow("Giddy Wheels", Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), flags);
+            if (_window == null)
+            {
+                Console.Error.WriteLine($"Giddy Wheels cannot open its window: {Reason(SDL_GetError())}.");
+                return DisplayCheck.ExitCode;
+            }
+            SDL_SetWindowMinimumSize(_window, MinWidth, MinHeight);
+            _renderer = SDL_CreateRenderer(_window, (byte*)null);
+            if (_renderer == null)
+            {
+                Console.Error.WriteLine($"Giddy Wheels cannot draw in its window: {Reason(SDL_GetError())}.");
+                return DisplayCheck.ExitCode;
+            }
+            // The frame loop keeps its own pace (the target frame rate); a driver's vertical sync would add to it.
+            SDL_SetRenderVSync(_renderer, 0);
+            StartTrace.Mark("window");
             exitCode = RunWindow(options, start, font);
         }
         finally
         {
-            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            if (_renderer != null) SDL_DestroyRenderer(_renderer);
+            if (_window != null) SDL_DestroyWindow(_window);
+            _renderer = null;
+            _window = null;
+            SDL_Quit();
             _running = false;
         }
         return exitCode;
     }
 
-    private static int RunWindow(DesktopOptions options, Stopwatch start, Task<PreparedFont?> preparedFont)
+    private static string Reason(string? sdlError) => string.IsNullOrWhiteSpace(sdlError) ? "no display answered" : sdlError.Trim().TrimEnd('.');
+
+    /// <summary>The open window (tests push events to it); null when none is open.</summary>
+    internal static SDL_Window* Window => _window;
+
+    /// <summary>The renderer of the open window (tests and the screenshot reader); null when none is open.</summary>
+    internal static SDL_Renderer* Renderer => _renderer;
+
+    /// <summary>Resizes the open window (tests that try window shapes); the game sees the new size from the next frame.</summary>
+    internal static void Resize(int width, int height)
+    {
+        if (_window == null) return;
+        SDL_SetWindowSize(_window, width, height);
+        SDL_SyncWindow(_window);
+        UpdateScreenSize();
+    }
+
+    private static int RunWindow(DesktopOptions options, Stopwatch start, Task<PreparedFonts?> preparedFont)
     {
         int exitCode = 0;
         var settings = WindowSettings.Load();
         bool automated = options.Automated;
 
-        DesktopInput.Install(options.Taps, options.Presses);
+        var input = DesktopInput.Install(_window, options.Taps, options.Presses);
         DesktopAudio.Install();
+        Gamepads.Start();
         StartTrace.Mark("input audio");
 
         options.Setup?.GetAwaiter().GetResult();
@@ -95,41 +142,80 @@ public static class DesktopHost
         else GameLoop.OpenScene(0);
         StartTrace.Mark("scene opened");
 
-        using var font = FontSet.Load(preparedFont);
+        using var font = GlyphAtlas.Load(_renderer, preparedFont);
         StartTrace.Mark("font");
-        using var renderer = new FrameRenderer(font);
+        using var renderer = new FrameRenderer(_renderer, font);
         StartTrace.Mark("renderer");
         GameLoop.RenderHook = () => DrawFrame(renderer);
 
         _firstFrameReported = false;
-        int appliedFps = -1;
-        bool hadFocus = false, paused = false;
+        bool hadFocus = (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS) != 0;
+        bool focused = hadFocus, minimised = false, paused = false, quit = false;
         int frames = 0;
+        ulong previousStart = SDL_GetTicksNS();
+        float dt = 1f / 60f;
+        SDL_Event e;
         try
         {
             while (true)
             {
-                if (Raylib.WindowShouldClose()) { Log.Info("Window closed"); break; }
-                int fps = options.Unthrottled ? 0 : Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
-                if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
-                if (Raylib.IsWindowResized()) UpdateScreenSize();
-                if (Screen.TakeFullScreenRequest() is { } wanted && wanted != Screen.FullScreen)
+                ulong frameStart = SDL_GetTicksNS();
+                if (frames > 0) dt = (frameStart - previousStart) / 1e9f;
+                previousStart = frameStart;
+
+                bool toggleFullscreen = false;
+                while (SDL_PollEvent(&e))
                 {
-                    ToggleFullscreen(settings, remember: !automated);
-                    UpdateScreenSize();
+                    switch ((SDL_EventType)e.type)
+                    {
+                        case SDL_EventType.SDL_EVENT_QUIT:
+                            quit = true;
+                            break;
+                        case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                        case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                        case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                        case SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN:
+                        case SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+                            UpdateScreenSize();
+                            break;
+                        case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                            focused = hadFocus = true;
+                            break;
+                        case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                            focused = false;
+                            input.ReleaseAll(); // keys and fingers held as the focus went are let go
+                            break;
+                        case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                            minimised = true;
+                            break;
+                        case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                        case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                            minimised = false;
+                            break;
+                        case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
+                            if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_F11 ||
+                                e.key.scancode == SDL_Scancode.SDL_SCANCODE_RETURN && (e.key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0)
+                                toggleFullscreen = true;
+                            break;
+                        case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
+                        case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+                        case SDL_EventType.SDL_EVENT_JOYSTICK_ADDED:
+                            Gamepads.Handle(in e);
+                            break;
+                        case SDL_EventType.SDL_EVENT_AUDIO_DEVICE_REMOVED:
+                            DesktopAudio.Handle(in e);
+                            break;
+                    }
+                    input.Handle(in e);
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
-                    Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
-                {
-                    ToggleFullscreen(settings, remember: !automated);
-                    UpdateScreenSize();
-                }
+                if (quit) { Log.Info("Window closed"); break; }
+
+                if (Screen.TakeFullScreenRequest() is { } wanted && wanted != Screen.FullScreen) toggleFullscreen = true;
+                if (toggleFullscreen) ToggleFullscreen(settings, remember: !automated);
 
                 // Pause only for a window that had the focus and lost it, or was minimised: a virtual screen that
                 // never gives focus must not freeze the game, and automated runs never pause.
-                bool focused = Raylib.IsWindowFocused();
-                if (focused) hadFocus = true;
-                bool shouldPause = !automated && (Raylib.IsWindowMinimized() || hadFocus && !focused);
+                bool shouldPause = !automated && (minimised || hadFocus && !focused);
                 if (shouldPause != paused)
                 {
                     paused = shouldPause;
@@ -139,8 +225,6 @@ public static class DesktopHost
 
                 long cpu0 = ThreadCpuClock.NowTicks();
                 long wall0 = Stopwatch.GetTimestamp();
-                float dt = Raylib.GetFrameTime();
-                Raylib.BeginDrawing();
                 if (paused) DrawFrame(renderer);
                 else
                 {
@@ -149,9 +233,9 @@ public static class DesktopHost
                     frames++;
                 }
                 bool last = options.Frames > 0 && frames >= options.Frames || Application.QuitRequested;
-                if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+                if (last && options.Screenshot != null) Screenshots.Save(_renderer, options.Screenshot);
                 if (frames == 1) StartTrace.Mark("frame built and drawn");
-                Raylib.EndDrawing();
+                SDL_RenderPresent(_renderer);
                 if (frames == 1) StartTrace.Mark("end drawing");
                 // One line the benchmark waits for: the time from start to the first frame on screen.
                 if (frames == 1 && !_firstFrameReported)
@@ -162,14 +246,21 @@ public static class DesktopHost
                 }
                 if (frames % 30 == 0 && options.BringForwardRequested?.Invoke() == true)
                 {
-                    if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
-                    Raylib.SetWindowFocused();
+                    if (minimised) SDL_RestoreWindow(_window);
+                    SDL_RaiseWindow(_window);
                 }
                 long cpu1 = ThreadCpuClock.NowTicks();
                 long wall1 = Stopwatch.GetTimestamp();
                 options.OnFrame?.Invoke(new FrameTiming(frames, ThreadCpuClock.ToMs(cpu1 - cpu0),
                     Stopwatch.GetElapsedTime(wall0, wall1).TotalMilliseconds, _drawCpu, start.Elapsed.TotalMilliseconds));
                 if (last) break;
+
+                int fps = paused ? PausedFps : options.Unthrottled ? 0 : Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
+                if (fps > 0)
+                {
+                    ulong target = 1_000_000_000UL / (ulong)fps, spent = SDL_GetTicksNS() - frameStart;
+                    if (spent < target) SDL_DelayPrecise(target - spent);
+                }
             }
         }
         finally
@@ -177,6 +268,8 @@ public static class DesktopHost
             GameLoop.RenderHook = null;
             GameLoop.Shutdown();
             DesktopAudio.Shutdown();
+            Gamepads.Stop();
+            DesktopInput.Uninstall();
         }
         return exitCode;
     }
@@ -201,42 +294,30 @@ public static class DesktopHost
     {
         long c0 = ThreadCpuClock.NowTicks();
         renderer.Draw();
-        while (ScreenCapture.TakePending() is { } path) SaveScreenshot(path);
+        while (ScreenCapture.TakePending() is { } path) Screenshots.Save(_renderer, path);
         _drawCpu = ThreadCpuClock.ToMs(ThreadCpuClock.NowTicks() - c0);
     }
 
-    private static void SaveScreenshot(string path)
-    {
-        try
-        {
-            Rlgl.DrawRenderBatchActive();
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (ok) Log.Info($"Screenshot saved: {full}");
-            else Log.Error($"Screenshot could not be written to '{full}'.");
-        }
-        catch (Exception e) { Log.Error($"Screenshot '{path}' failed: {e.Message}"); }
-    }
-
+    /// <summary>The game draws at the window's real pixel size (a high-density screen is not drawn small and blown up).</summary>
     private static void UpdateScreenSize()
     {
-        var dpi = Raylib.GetWindowScaleDPI();
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 96f * (dpi.X > 0 ? dpi.X : 1f));
-        Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        int w, h;
+        if (_renderer == null || !SDL_GetRenderOutputSize(_renderer, &w, &h)) SDL_GetWindowSizeInPixels(_window, &w, &h);
+        float scale = SDL_GetWindowDisplayScale(_window);
+        Screen.SetSize(w, h, 96f * (scale > 0 ? scale : 1f));
+        Screen.FullScreen = (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
     }
 
     private static void ToggleFullscreen(WindowSettings settings, bool remember)
     {
-        // Borderless fullscreen keeps the desktop's video mode, so switching is quick and safe.
-        Raylib.ToggleBorderlessWindowed();
-        bool now = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // Fullscreen on the desktop's own video mode (no mode change), so switching is quick and safe.
+        bool now = (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) == 0;
+        if (!SDL_SetWindowFullscreen(_window, now)) Log.Warning($"Fullscreen could not be {(now ? "entered" : "left")}: {SDL_GetError()}");
+        SDL_SyncWindow(_window);
+        UpdateScreenSize();
         if (remember)
         {
-            settings.Fullscreen = now;
+            settings.Fullscreen = Screen.FullScreen;
             settings.Save();
         }
     }

@@ -2,71 +2,84 @@ namespace GiddyWheels.Desktop;
 
 using System.Numerics;
 using System.Text;
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;
 using EColor = GiddyWheels.Engine.Core.Color;
 
 /// <summary>
-/// Draws the frame's queue: the world through the drawing camera (perspective or orthographic, in raylib's 3D mode,
-/// sorted by sorting layer, order, depth far to near, then texture so equal ranks batch), then the UI canvas on top in
-/// queue order. Pictures are premultiplied and drawn with premultiplied-alpha blending.
+/// Draws the frame's queue with SDL's renderer: the world through the drawing camera (sorted by sorting layer, order,
+/// depth far to near, then texture so equal ranks batch), then the UI canvas on top in queue order. Every sprite is a
+/// flat quad facing the camera at its own depth, so the perspective camera's projection of it is exact as a 2D
+/// quad: each corner is projected here (true parallax by depth, the camera's roll included) and runs of quads of one
+/// texture go to the card in one call. Pictures are premultiplied and drawn with premultiplied-alpha blending.
 /// </summary>
-internal sealed class FrameRenderer : IDisposable, ITextMeasurer
+internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer
 {
-    private const int Quads = 0x0007;
+    /// <summary>Nearest and farthest depth drawn in front of the camera (what is behind it, or too far, is left out).</summary>
+    private const float NearDepth = 0.01f, FarDepth = 1000f;
 
-    private readonly TextureCache _textures = new();
-    private readonly FontSet _font;
+    private const int BatchQuads = 2048;
+
+    private readonly SDL_Renderer* _renderer;
+    private readonly TextureCache _textures;
+    private readonly GlyphAtlas _font;
     private readonly SortComparer _comparer = new();
     private DrawItem[] _items = new DrawItem[1024];
-    private uint[] _tex = new uint[1024];
+    private int[] _tex = new int[1024];
     private SpriteTexture?[] _sprites = new SpriteTexture?[1024];
     private int[] _order = new int[1024];
 
-    // Where the vertices of the pass go: world (x, y, -z) or window pixels.
+    // Where the vertices of the pass go: through the camera, or canvas units to window pixels.
     private bool _screenPass;
     private float _canvasScale = 1f;
-    private float _screenHeight;
+    private float _screenWidth, _screenHeight;
+    private Vector3 _camPos;
+    private float _camCos = 1f, _camSin;
+    private Camera? _camera;
+
+    // The batch: quads of one texture (null: plain colour) in a row, sent to the card in one call.
+    private readonly SDL_Vertex[] _vertices = new SDL_Vertex[BatchQuads * 4];
+    private readonly int[] _indices = QuadIndices();
+    private int _quads;
+    private GpuTexture? _batchTexture;
 
     /// <summary>A renderer for the window; while it lives, the UI breaks lines by its font's own measures.</summary>
-    public FrameRenderer(FontSet font)
+    public FrameRenderer(SDL_Renderer* renderer, GlyphAtlas font)
     {
+        _renderer = renderer;
+        _textures = new TextureCache(renderer);
         _font = font;
         TextLayout.Measurer = this;
     }
 
     /// <inheritdoc />
-    public float MeasureWidth(ReadOnlySpan<char> line, float fontSize)
-    {
-        var f = _font.Font;
-        return f.BaseSize <= 0 ? 0f : MeasureLine(line, f, fontSize / f.BaseSize);
-    }
+    public float MeasureWidth(ReadOnlySpan<char> line, float fontSize) => MeasureLine(line) * fontSize;
 
     public TextureCache Textures => _textures;
 
-    /// <summary>Clears the window and draws the queue; call between BeginDrawing and EndDrawing.</summary>
+    public GlyphAtlas Font => _font;
+
+    /// <summary>Clears the window and draws the queue (present it afterwards).</summary>
     public void Draw()
     {
         _textures.CollectFinished();
         MemoryLog.Frame(_textures);
         var bg = RenderQueue.Background;
-        Raylib.ClearBackground(new Raylib_cs.Color(B(bg.R), B(bg.G), B(bg.B), (byte)255));
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        try
-        {
-            DrawWorld();
-            DrawScreen();
-            Rlgl.DrawRenderBatchActive();
-        }
-        finally
-        {
-            Raylib.EndBlendMode();
-            Rlgl.EnableBackfaceCulling();
-        }
+        SDL_SetRenderClipRect(_renderer, null);
+        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_SetRenderDrawColor(_renderer, B(bg.R), B(bg.G), B(bg.B), 255);
+        SDL_RenderClear(_renderer);
+        // Plain-colour quads blend as the pictures do: their vertex colours are premultiplied too.
+        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+        _screenWidth = Screen.Width;
+        _screenHeight = Screen.Height;
+        DrawWorld();
+        DrawScreen();
+        Flush();
+        SDL_SetRenderClipRect(_renderer, null);
     }
 
     private void DrawWorld()
@@ -92,17 +105,14 @@ internal sealed class FrameRenderer : IDisposable, ITextMeasurer
                 {
                     case DrawKind.Sprite when item.Sprite != null:
                         float ppu = cam.PixelsPerUnitAt(item.Z - camPos.Z);
-                        if (_textures.Resolve(item.Sprite, NeededPixels(item, ppu), out var st))
+                        if (_textures.Resolve(item.Sprite, NeededPixels(item, ppu), out var st) && st.Texture != null)
                         {
-                            _tex[i] = st.TextureId;
+                            _tex[i] = st.Texture.Id;
                             _sprites[i] = st;
                         }
                         break;
-                    case DrawKind.Rect:
-                        _tex[i] = Rlgl.GetTextureIdDefault();
-                        break;
                     case DrawKind.Text:
-                        _tex[i] = _font.Font.Texture.Id;
+                        _tex[i] = int.MaxValue; // the glyph pages, after the pictures of the same rank
                         break;
                 }
             }
@@ -114,35 +124,31 @@ internal sealed class FrameRenderer : IDisposable, ITextMeasurer
         _comparer.Tex = _tex;
         Array.Sort(_order, 0, n, _comparer);
 
-        var camera = new Camera3D
-        {
-            // GL looks down -z with x to the right; the game's camera looks down +z, so depth is mirrored.
-            Position = new Vector3(camPos.X, camPos.Y, -camPos.Z),
-            Target = new Vector3(camPos.X, camPos.Y, -camPos.Z - 1f),
-            Up = Up(cam.Transform.Angle),
-            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
-            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
-        };
         _screenPass = false;
-        Raylib.BeginMode3D(camera);
-        // BeginMode3D turns the depth test on; sprites are ordered by sorting rank instead, and their see-through
-        // pixels must not hide what is drawn after them.
-        Rlgl.DisableDepthTest();
+        _camera = cam;
+        _camPos = camPos;
+        // The camera's roll: world offsets are turned back by its angle into the view's own axes.
+        float roll = -cam.Transform.Angle * Mathf.Deg2Rad;
+        _camCos = MathF.Cos(roll);
+        _camSin = MathF.Sin(roll);
         for (int k = 0; k < n; k++)
         {
             int i = _order[k];
             ref var item = ref _items[i];
             if (item.Color.A <= 0f) continue;
+            float depth = item.Z - camPos.Z;
+            if (!cam.Orthographic && (depth < NearDepth || depth > FarDepth)) continue;
             if (item.Kind == DrawKind.Sprite)
             {
                 var st = _sprites[i];
-                if (st == null) continue;
-                Quad(item.Matrix, item.Z, st.TextureId, st.U0, st.V0, st.U1, st.V1, item.FlipX, item.FlipY, item.Color);
+                if (st?.Texture == null) continue;
+                Quad(item.Matrix, item.Z, st.Texture, st.U0, st.V0, st.U1, st.V1, item.FlipX, item.FlipY, item.Color);
             }
-            else if (item.Kind == DrawKind.Rect) Quad(item.Matrix, item.Z, _tex[i], 0, 0, 1, 1, false, false, item.Color);
-            else if (item.Kind == DrawKind.Text) Text(ref item);
+            else if (item.Kind == DrawKind.Rect) Quad(item.Matrix, item.Z, null, 0, 0, 1, 1, false, false, item.Color);
+            else if (item.Kind == DrawKind.Text) Text(ref item, cam.PixelsPerUnitAt(depth));
         }
-        Raylib.EndMode3D();
+        Flush();
+        _camera = null;
         for (int i = 0; i < n; i++) { _items[i].Sprite = null; _items[i].Text = null; _sprites[i] = null; }
     }
 
@@ -154,7 +160,6 @@ internal sealed class FrameRenderer : IDisposable, ITextMeasurer
         Grow(n);
         _screenPass = true;
         _canvasScale = RenderQueue.CanvasScale;
-        _screenHeight = Raylib.GetScreenHeight();
 
         bool again = true;
         for (int pass = 0; pass < 2 && again; pass++)
@@ -171,7 +176,6 @@ internal sealed class FrameRenderer : IDisposable, ITextMeasurer
             again = _textures.RasterizeMissing();
         }
 
-        uint white = Rlgl.GetTextureIdDefault();
         bool scissor = false;
         Vector2 clipMin = default, clipMax = default;
         for (int i = 0; i < n; i++)
@@ -182,38 +186,41 @@ internal sealed class FrameRenderer : IDisposable, ITextMeasurer
             // draws with the same box (each change flushes the batch).
             if (item.Clipped != scissor || item.Clipped && (item.ClipMin != clipMin || item.ClipMax != clipMax))
             {
-                if (scissor) Raylib.EndScissorMode();
+                Flush();
                 scissor = item.Clipped;
                 clipMin = item.ClipMin;
                 clipMax = item.ClipMax;
-                if (scissor) BeginScissor(clipMin, clipMax);
+                if (scissor) SetClip(clipMin, clipMax);
+                else SDL_SetRenderClipRect(_renderer, null);
             }
             switch (item.Kind)
             {
                 case DrawKind.Sprite:
                     var st = _sprites[i];
-                    if (st != null) Quad(item.Matrix, 0, st.TextureId, st.U0, st.V0, st.U1, st.V1, item.FlipX, item.FlipY, item.Color);
+                    if (st?.Texture != null) Quad(item.Matrix, 0, st.Texture, st.U0, st.V0, st.U1, st.V1, item.FlipX, item.FlipY, item.Color);
                     break;
                 case DrawKind.Rect:
-                    Quad(item.Matrix, 0, white, 0, 0, 1, 1, false, false, item.Color);
+                    Quad(item.Matrix, 0, null, 0, 0, 1, 1, false, false, item.Color);
                     break;
                 case DrawKind.Text:
-                    Text(ref item);
+                    Text(ref item, _canvasScale);
                     break;
             }
         }
-        if (scissor) Raylib.EndScissorMode();
+        Flush();
+        if (scissor) SDL_SetRenderClipRect(_renderer, null);
         for (int i = 0; i < n; i++) { _items[i].Sprite = null; _items[i].Text = null; _sprites[i] = null; }
         _screenPass = false;
     }
 
     /// <summary>Limits drawing to a box of canvas units (y up), as window pixels from the top left.</summary>
-    private void BeginScissor(Vector2 min, Vector2 max)
+    private void SetClip(Vector2 min, Vector2 max)
     {
         int x0 = (int)MathF.Floor(min.X * _canvasScale), x1 = (int)MathF.Ceiling(max.X * _canvasScale);
         int top = (int)MathF.Floor(_screenHeight - max.Y * _canvasScale);
         int bottom = (int)MathF.Ceiling(_screenHeight - min.Y * _canvasScale);
-        Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        var rect = new SDL_Rect { x = x0, y = top, w = Math.Max(0, x1 - x0), h = Math.Max(0, bottom - top) };
+        SDL_SetRenderClipRect(_renderer, &rect);
     }
 
     /// <summary>The long side, in window pixels, the picture's raster should have for this draw.</summary>
@@ -228,45 +235,79 @@ internal sealed class FrameRenderer : IDisposable, ITextMeasurer
     }
 
     /// <summary>One textured quad: the unit square through <paramref name="m"/>; v runs down the picture.</summary>
-    private void Quad(in Matrix3x2 m, float z, uint texture, float u0, float v0, float u1, float v1, bool flipX, bool flipY, EColor color)
+    private void Quad(in Matrix3x2 m, float z, GpuTexture? texture, float u0, float v0, float u1, float v1, bool flipX, bool flipY, EColor color)
     {
         if (flipX) (u0, u1) = (u1, u0);
         if (flipY) (v0, v1) = (v1, v0);
-        var p00 = Vector2.Transform(Vector2.Zero, m);
-        var p10 = Vector2.Transform(Vector2.UnitX, m);
-        var p11 = Vector2.Transform(Vector2.One, m);
-        var p01 = Vector2.Transform(Vector2.UnitY, m);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(Quads);
-        Premultiplied(color);
-        Vertex(p01, z, u0, v0);
-        Vertex(p00, z, u0, v1);
-        Vertex(p10, z, u1, v1);
-        Vertex(p11, z, u1, v0);
-        Rlgl.End();
+        if (!ReferenceEquals(texture, _batchTexture) || _quads == BatchQuads)
+        {
+            Flush();
+            _batchTexture = texture;
+        }
+        float a = Math.Clamp(color.A, 0f, 1f);
+        var c = new SDL_FColor { r = Math.Clamp(color.R, 0f, 1f) * a, g = Math.Clamp(color.G, 0f, 1f) * a, b = Math.Clamp(color.B, 0f, 1f) * a, a = a };
+        int at = _quads * 4;
+        Vertex(at, Vector2.Transform(Vector2.UnitY, m), z, u0, v0, c);
+        Vertex(at + 1, Vector2.Transform(Vector2.Zero, m), z, u0, v1, c);
+        Vertex(at + 2, Vector2.Transform(Vector2.UnitX, m), z, u1, v1, c);
+        Vertex(at + 3, Vector2.Transform(Vector2.One, m), z, u1, v0, c);
+        _quads++;
     }
 
-    private void Vertex(Vector2 p, float z, float u, float v)
+    private void Vertex(int index, Vector2 p, float z, float u, float v, SDL_FColor color)
     {
-        Rlgl.TexCoord2f(u, v);
-        if (_screenPass) Rlgl.Vertex2f(p.X * _canvasScale, _screenHeight - p.Y * _canvasScale);
-        else Rlgl.Vertex3f(p.X, p.Y, -z);
+        float x, y;
+        if (_screenPass)
+        {
+            x = p.X * _canvasScale;
+            y = _screenHeight - p.Y * _canvasScale;
+        }
+        else
+        {
+            // Into the view's axes, then scaled by the pixels a world unit covers at this depth.
+            float dx = p.X - _camPos.X, dy = p.Y - _camPos.Y;
+            float lx = dx * _camCos - dy * _camSin, ly = dx * _camSin + dy * _camCos;
+            float ppu = _camera!.PixelsPerUnitAt(z - _camPos.Z);
+            x = _screenWidth * 0.5f + lx * ppu;
+            y = _screenHeight * 0.5f - ly * ppu;
+        }
+        ref var vert = ref _vertices[index];
+        vert.position = new SDL_FPoint { x = x, y = y };
+        vert.color = color;
+        vert.tex_coord = new SDL_FPoint { x = u, y = v };
     }
 
-    private static void Premultiplied(EColor c)
+    /// <summary>Sends the quads gathered so far to the card.</summary>
+    private void Flush()
     {
-        float a = Math.Clamp(c.A, 0f, 1f);
-        Rlgl.Color4ub(B(c.R * a), B(c.G * a), B(c.B * a), B(a));
+        if (_quads == 0) return;
+        fixed (SDL_Vertex* v = _vertices)
+        fixed (int* idx = _indices)
+            SDL_RenderGeometry(_renderer, _batchTexture == null ? null : _batchTexture.Handle, v, _quads * 4, idx, _quads * 6);
+        _quads = 0;
+    }
+
+    private static int[] QuadIndices()
+    {
+        var idx = new int[BatchQuads * 6];
+        for (int q = 0; q < BatchQuads; q++)
+        {
+            int v = q * 4, i = q * 6;
+            idx[i] = v; idx[i + 1] = v + 1; idx[i + 2] = v + 2;
+            idx[i + 3] = v; idx[i + 4] = v + 2; idx[i + 5] = v + 3;
+        }
+        return idx;
     }
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>
     /// A text in its box: lines stacked and centred in the box's height, each placed by the item's alignment. The box is
-    /// the unit square through the item's matrix; the font size is in the same units.
+    /// the unit square through the item's matrix; the font size (the letter height) is in the same units, and
+    /// <paramref name="pixelsPerUnit"/> says how many window pixels one of them covers, so each glyph is drawn at the
+    /// size it is shown.
     /// </summary>
-    private unsafe void Text(ref DrawItem item)
+    private void Text(ref DrawItem item, float pixelsPerUnit)
     {
         var text = item.Text;
         if (string.IsNullOrEmpty(text) || item.FontSize <= 0) return;
@@ -275,9 +316,9 @@ internal sealed class FrameRenderer : IDisposable, ITextMeasurer
         float boxH = new Vector2(m.M21, m.M22).Length();
         if (boxW < 1e-6f || boxH < 1e-6f) return;
 
-        var font = _font.Font;
-        float scale = item.FontSize / font.BaseSize;
-        float lineHeight = item.FontSize * TextLayout.LineHeight;
+        float size = item.FontSize;
+        float pixels = size * pixelsPerUnit;
+        float lineHeight = size * TextLayout.LineHeight;
         int lines = 1;
         foreach (char ch in text) if (ch == '\n') lines++;
         float blockTop = item.VerticalAlign switch
@@ -286,9 +327,6 @@ internal sealed class FrameRenderer : IDisposable, ITextMeasurer
             TextVerticalAlign.Bottom => lines * lineHeight,
             _ => boxH * 0.5f + lines * lineHeight * 0.5f,
         };
-        uint texture = font.Texture.Id;
-        float tw = font.Texture.Width, th = font.Texture.Height;
-        int pad = font.GlyphPadding;
 
         int lineStart = 0;
         for (int line = 0; line < lines; line++)
@@ -296,58 +334,37 @@ internal sealed class FrameRenderer : IDisposable, ITextMeasurer
             int lineEnd = text.IndexOf('\n', lineStart);
             if (lineEnd < 0) lineEnd = text.Length;
             var span = text.AsSpan(lineStart, lineEnd - lineStart);
-            float width = MeasureLine(span, font, scale);
+            float width = MeasureLine(span) * size;
             float x = item.Align switch
             {
                 TextAlign.Left => 0f,
                 TextAlign.Right => boxW - width,
                 _ => (boxW - width) * 0.5f,
             };
-            // Raylib's glyph offsets are measured down from the line's top.
-            float lineTop = blockTop - line * lineHeight - (lineHeight - item.FontSize) * 0.5f;
+            float lineTop = blockTop - line * lineHeight - (lineHeight - size) * 0.5f;
+            float baseline = lineTop - _font.Ascent * size;
             foreach (var rune in span.EnumerateRunes())
             {
-                int idx = Raylib.GetGlyphIndex(font, rune.Value);
-                var rec = font.Recs[idx];
-                var glyph = font.Glyphs[idx];
-                if (rune.Value != ' ' && rune.Value != '\t')
+                if (_font.TryGetGlyph(rune.Value, pixels, out var g))
                 {
-                    float gx = x + (glyph.OffsetX - pad) * scale;
-                    float gyTop = lineTop - (glyph.OffsetY - pad) * scale;
-                    float gw = (rec.Width + 2 * pad) * scale;
-                    float gh = (rec.Height + 2 * pad) * scale;
+                    float gx = x + g.Left * size, gyTop = baseline + g.Top * size;
+                    float gw = g.Width * size, gh = g.Height * size;
                     // Glyph rectangle in the box's unit square, then through the item's matrix.
                     var local = Matrix3x2.CreateScale(gw / boxW, gh / boxH) * Matrix3x2.CreateTranslation(gx / boxW, (gyTop - gh) / boxH);
-                    Quad(local * m, item.Z, texture,
-                        (rec.X - pad) / tw, (rec.Y - pad) / th, (rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th,
-                        false, false, item.Color);
+                    Quad(local * m, item.Z, g.Texture, g.U0, g.V0, g.U1, g.V1, false, false, item.Color);
                 }
-                x += Advance(glyph, rec, scale);
+                x += _font.Advance(rune.Value) * size;
             }
             lineStart = lineEnd + 1;
         }
     }
 
-    private float MeasureLine(ReadOnlySpan<char> span, Font font, float scale)
+    /// <summary>A line's width in letter heights.</summary>
+    private float MeasureLine(ReadOnlySpan<char> span)
     {
         float w = 0;
-        int count = 0;
-        foreach (var rune in span.EnumerateRunes())
-        {
-            int idx = Raylib.GetGlyphIndex(font, rune.Value);
-            unsafe { w += Advance(font.Glyphs[idx], font.Recs[idx], scale); }
-            count++;
-        }
-        return count > 0 ? w - _font.Spacing * scale : 0;
-    }
-
-    private float Advance(GlyphInfo glyph, Rectangle rec, float scale) =>
-        ((glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) + _font.Spacing) * scale;
-
-    private static Vector3 Up(float angleDegrees)
-    {
-        float a = angleDegrees * Mathf.Deg2Rad;
-        return new Vector3(-MathF.Sin(a), MathF.Cos(a), 0);
+        foreach (var rune in span.EnumerateRunes()) w += _font.Advance(rune.Value);
+        return w;
     }
 
     private void Grow(int n)
@@ -370,7 +387,7 @@ internal sealed class FrameRenderer : IDisposable, ITextMeasurer
     private sealed class SortComparer : IComparer<int>
     {
         public DrawItem[] Items = Array.Empty<DrawItem>();
-        public uint[] Tex = Array.Empty<uint>();
+        public int[] Tex = Array.Empty<int>();
 
         public int Compare(int x, int y)
         {

@@ -1,7 +1,6 @@
 namespace GiddyWheels.Desktop;
 
 using System.Diagnostics;
-using Raylib_cs;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Input;

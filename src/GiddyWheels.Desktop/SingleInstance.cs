@@ -76,7 +76,7 @@ internal sealed class SingleInstance : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"'{LockName}' could not be removed ({e.Message}); the lock is kept in '{SpareLockName}' beside it.");
+                Log.Warning($"'{LockName}' could not be removed ({LogText.Message(e)}); the lock is kept in '{SpareLockName}' beside it.");
                 return Spare(folder);
             }
             return path;
@@ -128,7 +128,7 @@ internal sealed class SingleInstance : IDisposable
                     e = again;
                 }
             }
-            Log.Warning($"No lock can be taken in the data folder ({e.Message}); this start is not guarded against a second game.");
+            Log.Warning($"No lock can be taken in the data folder ({LogText.Message(e)}); this start is not guarded against a second game.");
             return null;
         }
     }
@@ -156,7 +156,7 @@ internal sealed class SingleInstance : IDisposable
             file.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
         catch (IOException) when (RegularFile.EntryAt(note) == RegularFile.Entry.Regular) { } // a note is already waiting
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not ask the running game to come forward: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not ask the running game to come forward: {LogText.Message(e)}"); }
     }
 
     /// <summary>True once for each request a later start left (the running window then comes forward).</summary>

@@ -1,10 +1,9 @@
 namespace GiddyWheels.Desktop;
 
-using Raylib_cs;
+using SDL;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;
-using Image = Raylib_cs.Image;
 
 /// <summary>Where one picture sits on the graphics card: an atlas region or a texture of its own.</summary>
 internal sealed class SpriteTexture
@@ -14,11 +13,12 @@ internal sealed class SpriteTexture
 
     /// <summary>Long side of the raster now on the card (0: none yet).</summary>
     public int Bucket;
-    public uint TextureId;
+    /// <summary>The texture the picture is drawn from now (an atlas page's or its own); null while it has none.</summary>
+    public GpuTexture? Texture;
     public float U0, V0, U1, V1;
     public AtlasPage? Page;
     public AtlasRect Region;
-    public Texture2D Own;
+    public GpuTexture? Own;
 
     /// <summary>A sharper or smaller raster being drawn on a worker thread.</summary>
     public Task<RasterImage?>? Pending;
@@ -153,7 +153,7 @@ internal sealed class SkylinePacker
 /// the pictures it was made for, with a little room to spare: software GL keeps a texture's whole storage in the
 /// program's memory from the moment it is made, empty or not.
 /// </summary>
-internal sealed class AtlasPage
+internal sealed unsafe class AtlasPage
 {
     public const int MaxSide = 2048, MinSide = 256;
 
@@ -162,12 +162,12 @@ internal sealed class AtlasPage
 
     private readonly SkylinePacker _packer;
 
-    public Texture2D Texture;
+    public readonly GpuTexture? Texture;
 
-    public AtlasPage(int width, int height)
+    public AtlasPage(SDL_Renderer* renderer, int width, int height)
     {
         _packer = new SkylinePacker(width, height);
-        unsafe { Texture = GlTextures.Rgba(width, height, null); }
+        if (renderer != null) Texture = GpuTexture.Create(renderer, width, height, null);
     }
 
     public int Width => _packer.Width;
@@ -202,7 +202,7 @@ internal sealed class AtlasPage
     /// <summary>Gives a place back; true when the page is now empty.</summary>
     public bool Release(AtlasRect rect) => _packer.Release(rect);
 
-    public void Unload() => Raylib.UnloadTexture(Texture);
+    public void Unload() => Texture?.Dispose();
 }
 
 /// <summary>
@@ -211,7 +211,7 @@ internal sealed class AtlasPage
 /// texture. A picture seen for the first time waits for its raster (all of a frame's new pictures are drawn in
 /// parallel); one that only needs a sharper or smaller raster keeps its old one until the new one is ready.
 /// </summary>
-internal sealed class TextureCache : IDisposable
+internal sealed unsafe class TextureCache : IDisposable
 {
     /// <summary>Pictures whose long side is at most this go into atlas pages.</summary>
     public const int AtlasLimit = 1024;
@@ -222,9 +222,11 @@ internal sealed class TextureCache : IDisposable
     private readonly List<SpriteTexture> _pending = new();
     private readonly Action<Sprite> _onUnloaded;
     private string _cacheFolder = ArtRaster.CacheFolder;
+    private readonly SDL_Renderer* _renderer;
 
-    public TextureCache()
+    public TextureCache(SDL_Renderer* renderer)
     {
+        _renderer = renderer;
         _onUnloaded = Release;
         ArtCatalog.Unloaded += _onUnloaded;
     }
@@ -239,11 +241,11 @@ internal sealed class TextureCache : IDisposable
         foreach (var p in _pages) pages += (long)p.Width * p.Height * 4;
         foreach (var t in _all)
         {
-            if (t.Own.Id != 0) { owns++; own += (long)t.Own.Width * t.Own.Height * 4; }
+            if (t.Own != null) { owns++; own += (long)t.Own.Width * t.Own.Height * 4; }
             else if (t.Page != null) atlas += (long)t.Region.W * t.Region.H * 4;
         }
-        var big = string.Join(", ", _all.Where(t => t.Own.Id != 0).OrderByDescending(t => t.Own.Width * t.Own.Height).Take(4)
-            .Select(t => $"{t.Sprite.Path} {t.Own.Width}x{t.Own.Height}"));
+        var big = string.Join(", ", _all.Where(t => t.Own != null).OrderByDescending(t => t.Own!.Width * t.Own.Height).Take(4)
+            .Select(t => $"{t.Sprite.Path} {t.Own!.Width}x{t.Own.Height}"));
         return $"{_pages.Count} atlas pages of {pages / 1048576.0:0.0} MB holding {atlas / 1048576.0:0.0} MB, " +
                $"{owns} own textures of {own / 1048576.0:0.0} MB (biggest: {big}), {_all.Count} pictures, {_pending.Count} pending";
     }
@@ -275,7 +277,7 @@ internal sealed class TextureCache : IDisposable
         tex = t;
         if (t.Failed) return false;
         int want = ArtRaster.Bucket(Softened(neededPixels));
-        if (t.TextureId == 0)
+        if (t.Texture == null)
         {
             if (t.Wanted == 0) _missing.Add(t);
             if (want > t.Wanted) t.Wanted = want;
@@ -386,7 +388,7 @@ internal sealed class TextureCache : IDisposable
             var (w, h) = sizes[i];
             if (TryExistingPage(w, h, out var page, out var rect)) { places[i] = (page, rect); continue; }
             var (pageW, pageH) = AtlasPage.ShapeFor(small.Skip(k).Select(j => sizes[j]).ToList());
-            page = new AtlasPage(pageW, pageH);
+            page = new AtlasPage(_renderer, pageW, pageH);
             _pages.Add(page);
             if (!page.TryAllocate(w, h, out rect)) throw new InvalidOperationException("atlas page too small");
             places[i] = (page, rect);
@@ -415,7 +417,7 @@ internal sealed class TextureCache : IDisposable
             _pending.RemoveAt(i);
             t.Pending = null;
             var img = task.IsCompletedSuccessfully ? task.Result : null;
-            if (t.TextureId == 0 && t.Bucket == 0) { img?.Dispose(); continue; } // released meanwhile
+            if (t.Texture == null && t.Bucket == 0) { img?.Dispose(); continue; } // released meanwhile
             if (img != null) using (img) Upload(t, img, t.PendingBucket, null, default);
             else t.Bucket = t.PendingBucket; // keep the old raster; do not retry every frame
         }
@@ -432,13 +434,12 @@ internal sealed class TextureCache : IDisposable
             page = null;
         }
         if (page == null && img.Width <= AtlasLimit && img.Height <= AtlasLimit) TryExistingPage(img.Width, img.Height, out page, out rect);
-        if (page != null)
+        if (page?.Texture != null)
         {
-            fixed (byte* px = img.Pixels)
-                Raylib.UpdateTextureRec(page.Texture, new Rectangle(rect.X, rect.Y, rect.W, rect.H), px);
+            fixed (byte* px = img.Pixels) page.Texture.Update(rect.X, rect.Y, rect.W, rect.H, px, img.Width * 4);
             t.Page = page;
             t.Region = rect;
-            t.TextureId = page.Texture.Id;
+            t.Texture = page.Texture;
             // Half a texel in, so bilinear sampling never reads a neighbour.
             float pw = page.Width, ph = page.Height;
             t.U0 = (rect.X + 0.5f) / pw;
@@ -448,8 +449,10 @@ internal sealed class TextureCache : IDisposable
         }
         else
         {
-            fixed (byte* px = img.Pixels) t.Own = GlTextures.Rgba(img.Width, img.Height, px); // the pixels stay ours
-            t.TextureId = t.Own.Id;
+            if (page != null) GiveBack(page, rect);
+            fixed (byte* px = img.Pixels) t.Own = GpuTexture.Create(_renderer, img.Width, img.Height, px); // the pixels stay ours
+            t.Texture = t.Own;
+            if (t.Own == null) t.Failed = true;
             t.U0 = 0; t.V0 = 0; t.U1 = 1; t.V1 = 1;
         }
     }
@@ -458,8 +461,7 @@ internal sealed class TextureCache : IDisposable
     private void GiveBack(AtlasPage page, AtlasRect rect)
     {
         if (!page.Release(rect)) return;
-        Rlgl.DrawRenderBatchActive();
-        page.Unload();
+        page.Unload(); // the renderer first draws what it still holds of the texture
         _pages.Remove(page);
     }
 
@@ -470,20 +472,18 @@ internal sealed class TextureCache : IDisposable
             GiveBack(t.Page, t.Region);
             t.Page = null;
         }
-        else if (t.Own.Id != 0)
+        else if (t.Own != null)
         {
-            Raylib.UnloadTexture(t.Own);
-            t.Own = default;
+            t.Own.Dispose();
+            t.Own = null;
         }
-        t.TextureId = 0;
+        t.Texture = null;
     }
 
     /// <summary>Drops a picture's texture (nothing shows it any more); it is drawn again when shown again.</summary>
     public void Release(Sprite sprite)
     {
         if (sprite.BackendTag is not SpriteTexture t) return;
-        // Flush what was queued with this texture before it goes.
-        Rlgl.DrawRenderBatchActive();
         FreePlace(t);
         t.Bucket = 0;
         // A sharper raster still being drawn is freed when it is done.

@@ -22,6 +22,7 @@ public static class GameStatics
         ScreenshotUtility.instance = null;
         ProgressSaver.Reset(); // the last run's finished levels land in its own file before this run reads
         UserData.PrepareSpareSlots();
+        UserDataFormat.ResetStatics();
         UserData.instance = null;
         SoundManager.instance = null;
         SoundManagerMemory.instance = null;
@@ -34,6 +35,10 @@ public static class GameStatics
         Minigames.Memory.MemoryBlock.manager = null;
         Album.AlbumBook.openAt = 0;
         Album.StickerAlbum.ResetStatics();
+        Minigames.Drawing.RoadRide.ResetStatics();
+        Minigames.Drawing.DrawingShelf.ResetStatics();
+        Scenes.ParentsPageScene.openTab = 0;
+        Shell.Languages.GameLanguage.Reset();
     }
 
     /// <summary>The run ends (the window closes, a test's host is done): progress still being saved lands first.</summary>

@@ -64,6 +64,10 @@ public static class PrefKeys
     public const string BreakLiftedOn = "BreakLiftedOn";
     /// <summary>1 when the one-button play for the smallest hands is on.</summary>
     public const string OneButtonMode = "OneButtonMode";
+    /// <summary>0 when the grown-ups turned the gamepad's rumble off.</summary>
+    public const string GamepadRumble = "GamepadRumble";
     /// <summary>Minutes played, levels finished, coins earned, prize rides and minigame rounds on each of the last seven days.</summary>
     public const string PlayHistory = "PlayHistory";
+    /// <summary>The language the grown-ups chose for the game's words ("de", "pt_BR"); empty: the computer's.</summary>
+    public const string Language = "Language";
 }

@@ -1,6 +1,5 @@
 namespace GiddyWheels.Desktop.Tests;
 
-using System.Diagnostics;
 using Xunit;
 using GiddyWheels.Game;
 
@@ -39,22 +38,11 @@ public class ConsoleTests
 
     private static async Task<(int Code, string Stdout, string Stderr)> RunProgram(string? log, params string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "GiddyWheels.dll");
         var data = Directory.CreateTempSubdirectory("gw-console-").FullName;
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            start.ArgumentList.Add(program);
-            foreach (var a in args) start.ArgumentList.Add(a);
-            start.Environment["GIDDYWHEELS_DATA"] = data;
-            if (log == null) start.Environment.Remove("GIDDYWHEELS_LOG");
-            else start.Environment["GIDDYWHEELS_LOG"] = log;
-            using var p = Process.Start(start)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-            await p.WaitForExitAsync(timeout.Token);
-            return (p.ExitCode, await stdout, await stderr);
+            return await ProgramRun.Run("dotnet", args.Prepend(Path.Combine(AppContext.BaseDirectory, "GiddyWheels.dll")),
+                new Dictionary<string, string?> { ["GIDDYWHEELS_DATA"] = data, ["GIDDYWHEELS_LOG"] = log });
         }
         finally { Directory.Delete(data, true); }
     }

@@ -109,7 +109,7 @@ public class WindowShapeTests
                         step++;
                         stepStart = timing.Frame;
                         var next = Shapes[step / Scenes.Length];
-                        if (next != (w, h)) Raylib_cs.Raylib.SetWindowSize(next.Width, next.Height);
+                        if (next != (w, h)) DesktopHost.Resize(next.Width, next.Height);
                         Framing.BeforeLoad(Scenes[step % Scenes.Length]);
                         SceneManager.LoadScene(SceneOf(Scenes[step % Scenes.Length]));
                     }

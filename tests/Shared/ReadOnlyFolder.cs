@@ -15,6 +15,10 @@ public sealed class ReadOnlyFolder : IDisposable
     /// <summary>Whether this machine can set the flag (Linux, root, a file system that has it).</summary>
     public static readonly bool Available = Probe();
 
+    /// <summary>Why a test that needs the flag is skipped here; null where it can run.</summary>
+    public static string? SkipReason => Available ? null
+        : "The immutable flag (chattr +i, as root on Linux) is not available here to make a folder read-only.";
+
     /// <param name="folder">The folder to freeze.</param>
     /// <param name="filesToo">True: its files cannot be changed either; false: only nothing new can be made.</param>
     public ReadOnlyFolder(string folder, bool filesToo)
@@ -64,25 +68,5 @@ public sealed class ReadOnlyFolder : IDisposable
             finally { Chattr("-i", dir); }
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
-    }
-}
-
-/// <summary>A test that needs <see cref="ReadOnlyFolder"/>; skipped with the reason where the flag cannot be set.</summary>
-public sealed class ReadOnlyFolderFactAttribute : FactAttribute
-{
-    public ReadOnlyFolderFactAttribute()
-    {
-        if (!ReadOnlyFolder.Available)
-            Skip = "The immutable flag (chattr +i, as root on Linux) is not available here to make a folder read-only.";
-    }
-}
-
-/// <summary>A table test that needs <see cref="ReadOnlyFolder"/>; skipped with the reason where the flag cannot be set.</summary>
-public sealed class ReadOnlyFolderTheoryAttribute : TheoryAttribute
-{
-    public ReadOnlyFolderTheoryAttribute()
-    {
-        if (!ReadOnlyFolder.Available)
-            Skip = "The immutable flag (chattr +i, as root on Linux) is not available here to make a folder read-only.";
     }
 }

@@ -21,7 +21,7 @@ internal static class AlbumRows
     {
         var t = ctx.Table;
         int warm = ctx.Quick ? 300 : 1200, frames = ctx.Quick ? 1000 : 5000;
-        var s = HeadlessFrame.Measure(SceneList.Album, warm, frames, Register);
+        var s = FrameRows.Measure(SceneList.Album, warm, frames, Register);
         t.Add("headless frame, \"Album\" open, every sticker earned: median / p99, allocations",
             $"{BenchTable.Ms(s.Median)} / {BenchTable.Ms(s.P99)}, {BenchTable.Bytes(s.BytesPerFrame)}", Bar, "", s.Median <= 0.25 && s.P99 <= 1 && s.BytesPerFrame == 0);
         Headless(ctx);

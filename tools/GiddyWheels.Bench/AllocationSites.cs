@@ -31,7 +31,7 @@ internal static class AllocationSites
             using (var first = new HeadlessHost())
             {
                 GameSetup.RegisterAll();
-                foreach (var scene in scenes) GameScenes.PlayScene(first, scene, 1500, quickLevel: true);
+                foreach (var scene in scenes) GameRows.PlayScene(first, scene, 1500, quickLevel: true);
             }
             TempDataFolder.Use(Directory.CreateDirectory(Path.Combine(root, "probed")).FullName);
             using var host = new HeadlessHost();
@@ -49,7 +49,7 @@ internal static class AllocationSites
 
     /// <summary>
     /// "scene: 1234 B Type: callback, ..." for the sites behind a scene's play on <paramref name="host"/> (as
-    /// <see cref="GameScenes.PlayScene"/> plays it); with <paramref name="frameLog"/>, each frame that allocated is
+    /// <see cref="GameRows.PlayScene"/> plays it); with <paramref name="frameLog"/>, each frame that allocated is
     /// written there with its sites.
     /// </summary>
     public static string Describe(HeadlessHost host, string scene, int frames, int top = 6, TextWriter? frameLog = null)
@@ -59,7 +59,7 @@ internal static class AllocationSites
         AllocationProbe.Enabled = true;
         try
         {
-            GameScenes.PlayScene(host, scene, frames, quickLevel: false, afterFrame: (i, bytes) =>
+            GameRows.PlayScene(host, scene, frames, quickLevel: false, afterFrame: (i, bytes) =>
             {
                 if (frameLog == null) return;
                 var now = AllocationProbe.Sites.Where(k => k.Key.What != Physics2D.LibraryStepSite).ToDictionary(k => k.Key, k => k.Value);

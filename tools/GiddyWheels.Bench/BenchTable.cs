@@ -2,9 +2,6 @@ namespace GiddyWheels.Bench;
 
 using System.Globalization;
 
-/// <summary>One row of the printed table: a figure beside its bar and the floor it is compared with.</summary>
-internal sealed record BenchRow(string Measure, string Figure, string Bar, string Floor, bool? Met);
-
 /// <summary>Collects rows and prints them as one table.</summary>
 internal sealed class BenchTable
 {
@@ -33,18 +30,4 @@ internal sealed class BenchTable
     public static string Us(double ms) => (ms * 1000).ToString("0.0", CultureInfo.InvariantCulture) + " µs";
     public static string N(double x) => x.ToString("0.##", CultureInfo.InvariantCulture);
     public static string Mb(double b) => (b / (1024 * 1024)).ToString("0.0", CultureInfo.InvariantCulture) + " MB";
-}
-
-/// <summary>Order statistics of a sample of timings.</summary>
-internal static class Stats
-{
-    public static double Median(List<double> xs) => Percentile(xs, 0.5);
-
-    public static double Percentile(List<double> xs, double p)
-    {
-        if (xs.Count == 0) return double.NaN;
-        var s = xs.OrderBy(x => x).ToArray();
-        int i = (int)Math.Clamp(Math.Ceiling(p * s.Length) - 1, 0, s.Length - 1);
-        return s[i];
-    }
 }

@@ -99,7 +99,7 @@ internal static class Desktop
         }
         double bareMs = Stats.Median(bare), coldX = Stats.Median(coldRatio), warmX = Stats.Median(warmRatio);
         string how = "launch → first frame drawn, median";
-        t.Add("start to first frame of \"MainMenu\": bare Raylib-cs window", BenchTable.Ms(bareMs), "(floor)", $"{how} of {bare.Count}, started in turn with the game's");
+        t.Add("start to first frame of \"MainMenu\": bare SDL3 window", BenchTable.Ms(bareMs), "(floor)", $"{how} of {bare.Count}, started in turn with the game's");
         t.Add("cold start to first frame of \"MainMenu\" (empty art cache)", $"{BenchTable.Ms(Stats.Median(cold))} = {BenchTable.N(coldX)}× bare", "≤ 4× bare",
             $"{how} of {cold.Count}, each in an empty data folder; ratio to the bare start just before, median", coldX <= 4);
         t.Add("start to first frame of \"MainMenu\" (art cache warm)", $"{BenchTable.Ms(Stats.Median(warm))} = {BenchTable.N(warmX)}× bare", "≤ 4× bare",

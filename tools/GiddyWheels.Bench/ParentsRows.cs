@@ -31,7 +31,7 @@ internal static class ParentsRows
         };
         foreach (var (label, scene, play) in rows)
         {
-            var s = HeadlessFrame.Measure(scene, warm, frames, Register, play);
+            var s = FrameRows.Measure(scene, warm, frames, Register, play);
             t.Add($"headless frame, {label}: median / p99, allocations", $"{BenchTable.Ms(s.Median)} / {BenchTable.Ms(s.P99)}, {BenchTable.Bytes(s.BytesPerFrame)}",
                 Bar, "", s.Median <= 0.25 && s.P99 <= 1 && s.BytesPerFrame == 0);
         }

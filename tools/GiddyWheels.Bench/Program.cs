@@ -9,45 +9,58 @@ using GiddyWheels.Tests;
 /// <summary>
 /// The benchmark: one table of every quality bar, each figure beside its bar and the floor it is compared with.
 /// Everything it runs uses a fresh data folder of its own, so a player's saves are never touched.
-/// Options: --quick (fewer trials), --only NAME (one group of rows; names below), --keep (leave the data folder).
-/// Hidden child modes: --writer DIR (the killed saver), --bare-window (a bare window's first frame), --sweep-part K/N
-/// (the K-th of N workers of the level sweep), --ad-frames N (a level drawn with an ad above it), --sites SCENE...
-/// (where a scene's allocations come from, frame by frame).
+/// Options: --quick (fewer trials), --only NAME (one group of rows, <see cref="Groups"/>), --keep (leave the data
+/// folder). Each group is a class named after it with "Rows" (the group "wash" is <see cref="WashRows"/>); the
+/// start-up rows live with the other rows of the desktop program. The bench also starts itself again in one of its
+/// hidden child modes (<see cref="Modes"/>) for what must run in a process of its own.
 /// </summary>
 public static class Program
 {
     /// <summary>Row groups in the order they run.</summary>
     private static readonly (string Name, Action<BenchContext> Run)[] Groups =
     {
-        ("kill", KillTrials.Run),
-        ("damaged", DamagedFiles.Run),
-        ("frame", HeadlessFrame.Run),
-        ("game", GameScenes.Run),
+        ("kill", KillRows.Run),
+        ("damaged", DamagedRows.Run),
+        ("frame", FrameRows.Run),
+        ("game", GameRows.Run),
         ("parents", ParentsRows.Run),
         ("gate", GateRows.Run),
         ("album", AlbumRows.Run),
         ("sound", SoundRows.Run),
         ("window", WindowRows.Run),
         ("start", Desktop.StartUpRows),
-        ("memory", MemoryBench.Run),
-        ("wheel", WheelBench.Run),
-        ("race", RaceBench.Run),
-        ("wash", WashingRows.Run),
-        ("sweep", LevelSweep.Run),
-        ("random", RandomPlay.Run),
+        ("memory", MemoryRows.Run),
+        ("wheel", WheelRows.Run),
+        ("race", RaceRows.Run),
+        ("wash", WashRows.Run),
+        ("sweep", SweepRows.Run),
+        ("random", RandomRows.Run),
         ("run", RunRows.Run),
+        ("drawing", DrawingRows.Run),
+        ("before", BeforeAfterRows.Run),
+    };
+
+    /// <summary>
+    /// The hidden child modes, each a first argument and the fewest arguments it takes (itself included): the bench
+    /// starts itself in one of them for what needs a process of its own. <c>--sites</c> is also for a developer, to
+    /// see where a scene's allocations come from.
+    /// </summary>
+    private static readonly (string Flag, int MinArgs, Func<string[], int> Main, string What)[] Modes =
+    {
+        ("--writer", 2, a => KillRows.WriterMain(a[1], a.Length >= 3 ? a[2] : "0"), "DIR [N]: the saver that is killed mid-write"),
+        ("--bare-window", 1, _ => WindowRows.BareWindowMain(), "a bare window's first frame, the start-up floor"),
+        ("--rendered-frames", 2, a => RenderedFrames.ChildMain(a[1..]), "FRAMES [--scene NAME] ...: a scene drawn in the window, its frames timed"),
+        ("--sweep-part", 2, a => SweepRows.WorkerMain(a[1]), "K/N: the K-th of N workers of the level sweep"),
+        ("--window-frames", 1, a => WindowRows.WindowFramesMain(a[1..]), "FRAMES: empty frames in a bare window, the floor of the drawn ones"),
+        ("--ad-frames", 2, a => WheelRows.AdFramesMain(a[1..]), "FRAMES ...: a level drawn with an ad shown above it"),
+        ("--wash-window", 2, a => WashRows.WindowMain(a[1..]), "FRAMES [--shots DIR] ...: the car wash played in the window"),
+        ("--sites", 2, a => AllocationSites.SitesMain(a[1..]), "SCENE ...: where a scene's allocations come from, frame by frame"),
     };
 
     public static int Main(string[] args)
     {
-        if (args.Length >= 2 && args[0] == "--writer") return KillTrials.WriterMain(args[1], args.Length >= 3 ? args[2] : "0");
-        if (args.Length >= 1 && args[0] == "--bare-window") return WindowRows.BareWindowMain();
-        if (args.Length >= 2 && args[0] == "--rendered-frames") return RenderedFrames.ChildMain(args.Skip(1).ToArray());
-        if (args.Length >= 2 && args[0] == "--sweep-part") return LevelSweep.WorkerMain(args[1]);
-        if (args.Length >= 1 && args[0] == "--window-frames") return WindowRows.WindowFramesMain(args.Skip(1).ToArray());
-        if (args.Length >= 2 && args[0] == "--ad-frames") return WheelBench.AdFramesMain(args.Skip(1).ToArray());
-        if (args.Length >= 2 && args[0] == "--wash-window") return WashingRows.WindowMain(args.Skip(1).ToArray());
-        if (args.Length >= 2 && args[0] == "--sites") return AllocationSites.SitesMain(args.Skip(1).ToArray());
+        foreach (var mode in Modes)
+            if (args.Length >= mode.MinArgs && args[0] == mode.Flag) return mode.Main(args);
 
         bool quick = args.Contains("--quick");
         bool keep = args.Contains("--keep");
@@ -71,6 +84,7 @@ public static class Program
         {
             if (only != null && name != only) continue;
             if (only == null && name == "start") continue; // the window group measures start-up in a full run
+            if (only == null && name == "before" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("GIDDYWHEELS_BEFORE"))) continue;
             var sw = Stopwatch.StartNew();
             Console.Error.WriteLine($"[bench] {name} ...");
             try { run(ctx); }
@@ -88,23 +102,5 @@ public static class Program
 
         if (!keep) dataFolder.Dispose();
         return ctx.Table.AllMet ? 0 : 1;
-    }
-}
-
-/// <summary>What every row group shares: the table, the run's options and its private data folder.</summary>
-internal sealed class BenchContext(bool quick, string dataRoot)
-{
-    public bool Quick { get; } = quick;
-    public string DataRoot { get; } = dataRoot;
-    public BenchTable Table { get; } = new();
-    public List<string> Notes { get; } = new();
-
-    /// <summary>A fresh folder under the run's data folder.</summary>
-    public string FreshFolder(string name)
-    {
-        string p = Path.Combine(DataRoot, name);
-        if (Directory.Exists(p)) Directory.Delete(p, true);
-        Directory.CreateDirectory(p);
-        return p;
     }
 }

@@ -38,16 +38,18 @@ internal static class SoundRows
         t.Add($"sound: limited mix peak (worst pile: {worstName})", $"{worstOut.ToString("+0.0;-0.0", CultureInfo.InvariantCulture)} dBFS",
             "< 0 dBFS", $"{worstRaw.ToString("+0.0;-0.0", CultureInfo.InvariantCulture)} dBFS unlimited", met: worstOut < 0);
 
-        // What the limiter costs the sound card's thread: ten seconds of a loud stereo mix in the blocks raylib hands it.
-        var mix = new float[48000 * 2 * 10];
+        // What the limiter costs the sound card's thread: ten seconds of a loud mix (mono at the clips' rate, as the
+        // desktop mixer makes it) in blocks of a few hundred frames, as the card asks for them.
+        int rate = AudioClip.DefaultSampleRate;
+        var mix = new float[rate * 10];
         var rnd = new Random(18);
         for (int i = 0; i < mix.Length; i++) mix[i] = (float)(rnd.NextDouble() * 2.4 - 1.2);
-        var limiter = new MixLimiter(48000, 2);
-        limiter.Process(mix.AsSpan(0, 2 * 4800)); // warm up
+        var limiter = new MixLimiter(rate, 1);
+        limiter.Process(mix.AsSpan(0, 4800)); // warm up
         watch.Restart();
-        for (int at = 0; at < mix.Length; at += 2 * 512) limiter.Process(mix.AsSpan(at, Math.Min(2 * 512, mix.Length - at)));
+        for (int at = 0; at < mix.Length; at += 512) limiter.Process(mix.AsSpan(at, Math.Min(512, mix.Length - at)));
         double msPerSecond = watch.Elapsed.TotalMilliseconds / 10;
-        t.Add("sound: mix limiter, CPU per second of stereo sound", BenchTable.Ms(msPerSecond), "<= 10 ms (1 % of a core)", met: msPerSecond <= 10);
+        t.Add("sound: mix limiter, CPU per second of sound", BenchTable.Ms(msPerSecond), "<= 10 ms (1 % of a core)", met: msPerSecond <= 10);
 
         string? dump = Environment.GetEnvironmentVariable("GIDDYWHEELS_SOUND_DUMP");
         if (!string.IsNullOrEmpty(dump))

@@ -2,14 +2,15 @@ namespace GiddyWheels.Bench;
 
 using System.Diagnostics;
 using System.Globalization;
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// Rows that need a display (run the bench under xvfb-run): a bare window's first frame and empty frames (the
 /// floors), the game's cold start to the first drawn frame of "MainMenu", rendered frames, and peak resident memory.
 /// </summary>
-internal static class WindowRows
+internal static unsafe class WindowRows
 {
     public const string FirstFrameMarker = "first frame drawn";
     private const int Width = 1280, Height = 720;
@@ -26,7 +27,7 @@ internal static class WindowRows
         string self = Environment.ProcessPath!;
         int repeats = ctx.Quick ? 2 : 5;
 
-        // Floor 1: a bare raylib window's first frame, from exec to the marker.
+        // Floor 1: a bare SDL window's first frame, from exec to the marker.
         var bare = new List<double>();
         long barePeak = 0;
         for (int i = 0; i < repeats; i++)
@@ -43,7 +44,7 @@ internal static class WindowRows
         var (emptyCpu, emptyWall) = ParseFrames(empty);
         EmptyCpu = emptyCpu;
 
-        t.Add("bare Raylib-cs window: first frame (exec → marker)", BenchTable.Ms(bareMs), "(floor)", $"median of {bare.Count}; peak RSS {BenchTable.Mb(barePeak)}");
+        t.Add("bare SDL3 window: first frame (exec → marker)", BenchTable.Ms(bareMs), "(floor)", $"median of {bare.Count}; peak RSS {BenchTable.Mb(barePeak)}");
         t.Add("bare window: empty frame at 1280×720", $"CPU {BenchTable.Ms(emptyCpu)}, wall {BenchTable.Ms(emptyWall)}", "(floor)", "main thread, median");
 
         if (!RenderedFrames.Available)
@@ -62,7 +63,7 @@ internal static class WindowRows
             }
         }
 
-        if (GameScenes.Busiest is { } level)
+        if (GameRows.Busiest is { } level)
         {
             // The gas is not held in the window (no scripted input there): the level's own first seconds, camera and art.
             var r = ChildRun.Start(self, new[] { "--rendered-frames", ctx.Quick ? "300" : "1200", "--scene", level }, null);
@@ -93,17 +94,51 @@ internal static class WindowRows
         return (double.NaN, double.NaN);
     }
 
+    /// <summary>A bare 1280×720 SDL window with its renderer, as the game opens its own; null when none opens.</summary>
+    private static (IntPtr Window, IntPtr Renderer)? OpenBare()
+    {
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        {
+            Console.Error.WriteLine($"no window: {SDL_GetError()}");
+            return null;
+        }
+        var window = SDL_CreateWindow("bench", Width, Height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        var renderer = window == null ? null : SDL_CreateRenderer(window, (byte*)null);
+        if (renderer == null)
+        {
+            Console.Error.WriteLine($"no window: {SDL_GetError()}");
+            SDL_Quit();
+            return null;
+        }
+        SDL_SetRenderVSync(renderer, 0);
+        return ((IntPtr)window, (IntPtr)renderer);
+    }
+
+    private static void SkyFrame(IntPtr renderer)
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e)) { }
+        var r = (SDL_Renderer*)renderer;
+        SDL_SetRenderDrawColor(r, 102, 191, 255, 255);
+        SDL_RenderClear(r);
+        SDL_RenderPresent(r);
+    }
+
+    private static void CloseBare((IntPtr Window, IntPtr Renderer) bare)
+    {
+        SDL_DestroyRenderer((SDL_Renderer*)bare.Renderer);
+        SDL_DestroyWindow((SDL_Window*)bare.Window);
+        SDL_Quit();
+    }
+
     /// <summary>Opens a bare 1280×720 window, draws one frame and says so.</summary>
     public static int BareWindowMain()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "bench");
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-        Raylib.EndDrawing();
+        if (OpenBare() is not { } bare) return 3;
+        SkyFrame(bare.Renderer);
         Console.Out.WriteLine(FirstFrameMarker);
         Console.Out.Flush();
-        Raylib.CloseWindow();
+        CloseBare(bare);
         return 0;
     }
 
@@ -111,22 +146,19 @@ internal static class WindowRows
     public static int WindowFramesMain(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "bench");
+        if (OpenBare() is not { } bare) return 3;
         var cpu = new List<double>(frames);
         var wall = new List<double>(frames);
         for (int i = 0; i < frames + 60; i++)
         {
             double c0 = ThreadCpu.Ms();
             long w0 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.EndDrawing();
+            SkyFrame(bare.Renderer);
             if (i < 60) continue;
             cpu.Add(ThreadCpu.Ms() - c0);
             wall.Add((Stopwatch.GetTimestamp() - w0) * 1000.0 / Stopwatch.Frequency);
         }
-        Raylib.CloseWindow();
+        CloseBare(bare);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {Stats.Median(cpu):0.0000} {Stats.Median(wall):0.0000}"));
         return 0;
     }

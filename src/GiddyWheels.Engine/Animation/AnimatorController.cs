@@ -1,9 +1,5 @@
 namespace GiddyWheels.Engine.Animation;
 
-internal enum ConditionKind { Trigger, IsTrue, IsFalse, Greater, Less, EqualsInt, NotEqualsInt }
-
-internal readonly record struct AnimatorCondition(ConditionKind Kind, string Parameter, float Threshold);
-
 /// <summary>
 /// The state machine behind an <see cref="Animator"/>: named states with clips and the transitions between them.
 /// The first state added is the default one. Built once in code and shared by every animator that uses it:

@@ -64,6 +64,9 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float Length => _pcm.Length / (float)SampleRate;
 
+    /// <summary>The samples themselves, for the sound card's mixer (which reads them on its own thread and never changes them).</summary>
+    internal short[] Pcm16Array => _pcm;
+
     /// <summary>The samples as the sound card gets them: 16-bit PCM, read-only.</summary>
     public ReadOnlySpan<short> Pcm16 => _pcm;
 

@@ -7,7 +7,7 @@ namespace GiddyWheels.Engine.Audio;
 /// </summary>
 public interface IAudioDevice
 {
-    /// <summary>A short name for logs ("silent", "raylib").</summary>
+    /// <summary>A short name for logs ("silent", "SDL (pulseaudio)").</summary>
     string Name { get; }
 
     /// <summary>Starts a voice playing <paramref name="clip"/> from its start; returns its handle or 0.</summary>

@@ -21,9 +21,8 @@ internal static class Coroutines
     internal static Coroutine Start(Behaviour owner, IEnumerator routine, Coroutine? reuse = null)
     {
         Coroutine c;
-        // A run of a reusable sequence always plays in its own handle.
-        if (routine is ReusableSequence.Run run) reuse = run.Handle;
-        else if (routine is IPooledRun pooled) reuse = pooled.Handle;
+        // A run of a sequence made once always plays in its own handle.
+        if (routine is IPooledRun pooled) reuse = pooled.Handle;
         if (reuse != null && !reuse.Listed && (reuse.IsDone || reuse.Routine == null))
         {
             c = reuse;
@@ -117,11 +116,10 @@ internal static class Coroutines
         return true;
     }
 
-    // A reusable sequence's run is named after its beat function (its type and method), any other after its type.
+    // A run of a sequence made once is named after its owner and the sequence's name, any other after its type.
     private static void EndProbe(long probe, IEnumerator routine, Behaviour? owner)
     {
-        if (routine is ReusableSequence.Run run) AllocationProbe.EndCallback(probe, run.Beat, "timed sequence");
-        else if (routine is IPooledRun pooled) AllocationProbe.EndNamed(probe, owner?.GetType(), "timed sequence ", pooled.Name);
+        if (routine is IPooledRun pooled) AllocationProbe.EndNamed(probe, owner?.GetType(), "timed sequence ", pooled.Name);
         else AllocationProbe.End(probe, routine, "timed sequence");
     }
 

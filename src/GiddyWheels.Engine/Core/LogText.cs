@@ -35,6 +35,9 @@ public static class LogText
         return sb.ToString();
     }
 
+    /// <summary>An exception's message (which often names a path under the data folder), <see cref="Printable"/>.</summary>
+    public static string Message(Exception e) => Printable(e.Message);
+
     /// <summary>A path as the log and the parents' page show it: <see cref="Printable"/>.</summary>
     public static string Path(string? path) => Printable(path);
 }

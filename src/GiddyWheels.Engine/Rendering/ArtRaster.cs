@@ -131,7 +131,7 @@ internal static class ArtRaster
         catch (Exception e)
         {
             // Nothing depends on it: the first real picture just pays the set-up itself.
-            Log.Warning($"Drawing warm-up failed: {e.GetType().Name}: {e.Message}");
+            Log.Warning($"Drawing warm-up failed: {e.GetType().Name}: {LogText.Message(e)}");
         }
     }
 
@@ -158,7 +158,7 @@ internal static class ArtRaster
         }
         catch (Exception e)
         {
-            Log.Warning($"Raster cache unavailable for '{sprite.Path}': {e.Message}");
+            Log.Warning($"Raster cache unavailable for '{sprite.Path}': {LogText.Message(e)}");
             file = null;
         }
 
@@ -176,7 +176,7 @@ internal static class ArtRaster
         catch (Exception e)
         {
             art.Broken = true;
-            Log.Error($"Picture '{sprite.Path}' could not be drawn: {e.GetType().Name}: {e.Message}");
+            Log.Error($"Picture '{sprite.Path}' could not be drawn: {e.GetType().Name}: {LogText.Message(e)}");
             return null;
         }
     }
@@ -261,7 +261,7 @@ internal static class ArtRaster
         }
         catch (Exception e)
         {
-            Log.Warning($"Cached raster '{Path.GetFileName(file)}' is unreadable and will be drawn again: {e.Message}");
+            Log.Warning($"Cached raster '{Path.GetFileName(file)}' is unreadable and will be drawn again: {LogText.Message(e)}");
             return null;
         }
     }
@@ -298,7 +298,7 @@ internal static class ArtRaster
             // more pictures are written there this run (each would fail the same way, and a full disk stays full).
             try { File.Delete(temp); } catch { /* nothing left to clean */ }
             if (Unkeepable.TryAdd(Path.GetDirectoryName(file)!, true))
-                Log.Warning($"Could not keep raster '{Path.GetFileName(file)}': {e.Message}; pictures are drawn without keeping them for the rest of this run.");
+                Log.Warning($"Could not keep raster '{Path.GetFileName(file)}': {LogText.Message(e)}; pictures are drawn without keeping them for the rest of this run.");
         }
     }
 

@@ -5,7 +5,9 @@ using GiddyWheels.Engine.Core;
 
 /// <summary>
 /// How text is laid out in a box: lines <see cref="LineHeight"/> letter heights apart, and long lines broken between
-/// words to fit a width (a word longer than the width is broken between letters). Widths come from
+/// words to fit a width (a word longer than the width is broken between letters). Chinese and Japanese, written
+/// without spaces, break between any two of their characters, except before closing marks (、。」) and after opening
+/// ones (「), as their typesetting does. Widths come from
 /// <see cref="Measurer"/>, which the desktop renderer sets to its font's own measures.
 /// </summary>
 public static class TextLayout
@@ -84,11 +86,11 @@ public static class TextLayout
                 sb.Append(text, line, end - line);
                 return broke;
             }
-            // The last space before which the line still fits.
+            // The last break (a space, or between wide characters) before which the line still fits.
             int cut = -1;
             for (int i = line + 1; i < end; i++)
             {
-                if (text[i] != ' ' || text[i - 1] == ' ') continue;
+                if (!BreaksBefore(text, i)) continue;
                 if (MeasureWidth(text.AsSpan(line, i - line), fontSize) > width) break;
                 cut = i;
             }
@@ -119,6 +121,21 @@ public static class TextLayout
             line = next;
         }
     }
+
+    private static bool BreaksBefore(string text, int i)
+    {
+        char c = text[i], before = text[i - 1];
+        if (c == ' ') return before != ' ';
+        if (!IsWide(c) && !IsWide(before)) return false;
+        return before != ' ' && !NoLineStart.Contains(c) && !NoLineEnd.Contains(before);
+    }
+
+    /// <summary>A character of the scripts written without spaces between words (kana, CJK ideographs and their marks).</summary>
+    private static bool IsWide(char c) =>
+        c is >= '\u3000' and <= '\u30FF' or >= '\u3400' and <= '\u4DBF' or >= '\u4E00' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
+
+    private const string NoLineStart = "、。，．・：；！？）」』】〉》ー～ぁぃぅぇぉっゃゅょァィゥェォッャュョ)]}!?,.:;";
+    private const string NoLineEnd = "（「『【〈《([{";
 
     /// <summary>An even estimate: letters half a letter height wide, spaces a little narrower.</summary>
     private sealed class Estimate : ITextMeasurer

@@ -189,7 +189,7 @@ public static class Analytics
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             CloseFile();
-            Log.Warning($"Analytics: writing event '{ev.Name}' failed: {e.Message}");
+            Log.Warning($"Analytics: writing event '{ev.Name}' failed: {LogText.Message(e)}");
         }
     }
 

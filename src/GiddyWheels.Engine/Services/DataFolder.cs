@@ -10,7 +10,8 @@ using GiddyWheels.Engine.Core;
 /// </summary>
 public static class DataFolder
 {
-    private static string? _path;
+    private static readonly object Gate = new();
+    private static volatile string? _path;
     private static bool _usable;
 
     /// <summary>
@@ -21,11 +22,17 @@ public static class DataFolder
     {
         get
         {
-            if (_path != null) return _path;
-            string p = Choose();
-            _usable = TryPrepare(p);
-            _path = p;
-            return p;
+            if (_path is { } known) return known;
+            // Chosen and made once, by whichever thread asks first (the game's set-up and the window start at the
+            // same moment); the others wait for it, so the folder is examined and reported once.
+            lock (Gate)
+            {
+                if (_path != null) return _path;
+                string p = Choose();
+                _usable = TryPrepare(p);
+                _path = p;
+                return p;
+            }
         }
     }
 
@@ -69,7 +76,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error($"The data folder '{p}' cannot be used ({e.Message}); what is in it is still read, and what the child earns is kept in memory and saved as soon as it can be.");
+            Log.Error($"The data folder '{LogText.Path(p)}' cannot be used ({LogText.Message(e)}); what is in it is still read, and what the child earns is kept in memory and saved as soon as it can be.");
             return false;
         }
     }
@@ -77,7 +84,10 @@ public static class DataFolder
     /// <summary>Forgets the cached folder so the environment is read again (tests that switch folders).</summary>
     internal static void Reset()
     {
-        _path = null;
-        _usable = false;
+        lock (Gate)
+        {
+            _path = null;
+            _usable = false;
+        }
     }
 }

@@ -84,24 +84,35 @@ public static class LinkOpener
     }
 
     /// <summary>
-    /// The form of <paramref name="url"/> the desktop can open: https and mailto links as they are, store links mapped
-    /// to their web pages, and null for anything else (other schemes, malformed links, spaces or control characters).
+    /// The form of <paramref name="url"/> the desktop can open: https links rebuilt from their parsed form, mailto
+    /// links as they are, store links mapped to their web pages, and null for anything else (other schemes, malformed
+    /// links, spaces or control characters).
     /// </summary>
-    public static string? ToWebForm(string? url)
+    public static string? ToWebForm(string? url) => ToWebForm(url, out _);
+
+    /// <summary>
+    /// <see cref="ToWebForm(string?)"/>, with the reason a link is refused: an https link must parse as an absolute
+    /// address with a host and no name or password before it (a name before "@" can pass for the host); a mailto link
+    /// names one address and may carry only a subject and a body (a mail program may attach a file that a field
+    /// such as "attach" names).
+    /// </summary>
+    public static string? ToWebForm(string? url, out string reason)
     {
-        if (string.IsNullOrEmpty(url)) return null;
+        reason = "";
+        if (string.IsNullOrEmpty(url)) { reason = "it is empty"; return null; }
         foreach (char c in url)
-            if (char.IsControl(c) || char.IsWhiteSpace(c)) return null;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
+            if (char.IsControl(c) || char.IsWhiteSpace(c)) { reason = "it holds spaces or control characters"; return null; }
+        if (url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase)) return MailForm(url, out reason);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { reason = "it is not an absolute address"; return null; }
 
         string? web;
         switch (uri.Scheme)
         {
             case "https":
-                web = url;
+                if (uri.UserInfo.Length > 0) { reason = "it has a name before its host"; return null; }
+                // Handed on as the parser understood it: every character outside an address's own is escaped.
+                web = uri.AbsoluteUri;
                 break;
-            case "mailto":
-                return url.Length > "mailto:".Length ? url : null;
             case "market":
                 // market://details?id=…, market://search?q=…, market://dev?id=…
                 web = uri.Host switch
@@ -119,12 +130,56 @@ public static class LinkOpener
                     : null;
                 break;
             default:
+                reason = $"its kind ({uri.Scheme}) is not one the game opens";
                 return null;
         }
         if (web == null || !Uri.TryCreate(web, UriKind.Absolute, out var check) || check.Scheme != "https" ||
             string.IsNullOrEmpty(check.Host))
+        {
+            reason = "it does not lead to a web page with a host";
             return null;
+        }
         return web;
+    }
+
+    /// <summary>The fields a mail link may carry.</summary>
+    private static readonly string[] MailFields = ["subject", "body"];
+
+    private static string? MailForm(string url, out string reason)
+    {
+        reason = "";
+        string rest = url["mailto:".Length..];
+        int q = rest.IndexOf('?');
+        string address = q < 0 ? rest : rest[..q];
+        if (!IsMailAddress(address)) { reason = "it does not name one mail address"; return null; }
+        if (q >= 0)
+        {
+            var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var field in rest[(q + 1)..].Split('&'))
+            {
+                int eq = field.IndexOf('=');
+                string name = Uri.UnescapeDataString(eq < 0 ? field : field[..eq]);
+                if (!MailFields.Contains(name, StringComparer.OrdinalIgnoreCase))
+                {
+                    reason = $"a mail link may carry only a subject and a body, not \"{Printable(name)}\"";
+                    return null;
+                }
+                if (!seen.Add(name)) { reason = $"it carries \"{name}\" twice"; return null; }
+                if (field.Contains('#')) { reason = "it holds a \"#\""; return null; }
+            }
+        }
+        return url;
+    }
+
+    /// <summary>One plain mail address: a name, one "@" and a domain, with none of the characters that start a link's other parts.</summary>
+    public static bool IsMailAddress(string address)
+    {
+        int at = address.IndexOf('@');
+        if (at <= 0 || at != address.LastIndexOf('@') || at >= address.Length - 1) return false;
+        foreach (char c in address)
+            if (char.IsWhiteSpace(c) || char.IsControl(c) || c is '?' or '&' or '#' or '/' or ':' or '%' or '<' or '>' or '"' or ',' or ';')
+                return false;
+        return true;
     }
 
     /// <summary>How the desktop's opener is started for a checked link: the opener program, the link as its one argument.</summary>
@@ -142,11 +197,5 @@ public static class LinkOpener
 
     internal static void Reset() => LastOpened = null;
 
-    private static string Printable(string? s)
-    {
-        if (s == null) return "(none)";
-        var chars = s.Length > 200 ? s[..200].ToCharArray() : s.ToCharArray();
-        for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i])) chars[i] = '?';
-        return new string(chars);
-    }
+    private static string Printable(string? s) => LogText.Printable(s is { Length: > 200 } ? s[..200] : s);
 }

@@ -268,7 +268,7 @@ public static class Preferences
             if (IsDamage(failure))
             {
                 string aside = AsideName(_path);
-                Log.Error($"Preferences: the store is damaged ({failure?.Message}); moving it aside to '{Path.GetFileName(aside)}' and starting a fresh one.");
+                Log.Error($"Preferences: the store is damaged ({(failure == null ? "" : LogText.Message(failure))}); moving it aside to '{Path.GetFileName(aside)}' and starting a fresh one.");
                 try
                 {
                     MoveAside(_path, aside);
@@ -308,7 +308,7 @@ public static class Preferences
         SqliteException { SqliteErrorCode: 14 or 3 or 23 } => "the store cannot be opened for writing",
         SqliteException { SqliteErrorCode: 10 } s => "a disk error: " + s.Message,
         null => "unknown",
-        _ => e.Message,
+        _ => LogText.Message(e),
     };
 
     /// <summary>Only the database's own verdict of damage moves a store aside; every other failure keeps it.</summary>
@@ -359,7 +359,7 @@ public static class Preferences
             {
                 // The folder may not have been there, or could not be made, when the run started.
                 try { Directory.CreateDirectory(Path.GetDirectoryName(_path!)!); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new IOException($"the data folder cannot be made ({e.Message})", e); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new IOException($"the data folder cannot be made ({LogText.Message(e)})", e); }
                 if (!TryOpen(_path!, load: false, out failure)) throw failure!;
             }
             using (var tx = _db!.BeginTransaction())
@@ -415,7 +415,7 @@ public static class Preferences
     {
         lock (DbGate) CloseConnection();
         string aside = AsideName(_path!);
-        Log.Error($"Preferences: the store is damaged ({failure.Message}); moving it aside to '{Path.GetFileName(aside)}' and saving every value again.");
+        Log.Error($"Preferences: the store is damaged ({LogText.Message(failure)}); moving it aside to '{Path.GetFileName(aside)}' and saving every value again.");
         try { MoveAside(_path!, aside); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { NoteFailure(e); }
         foreach (var (k, e) in Values) Pending[k] = e with { Version = ++_madeVersion };
@@ -428,7 +428,7 @@ public static class Preferences
         {
             if (_db == null) return;
             try { action(_db); }
-            catch (SqliteException e) { Log.Error($"Preferences: {e.Message}"); }
+            catch (SqliteException e) { Log.Error($"Preferences: {LogText.Message(e)}"); }
         }
     }
 

@@ -1,8 +1,8 @@
 namespace GiddyWheels.Game.Album;
 
-using System.Globalization;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Languages;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
@@ -31,7 +31,7 @@ public class AlbumPictureSaver : Behaviour
         {
             _saving = AlbumPictures.Begin();
             busy = true;
-            Show("Saving the album's pages …");
+            Show(Words.Get(Words.AlbumSaving));
         }
         catch (Exception e) when (IsSaveFault(e))
         {
@@ -47,8 +47,8 @@ public class AlbumPictureSaver : Behaviour
         if (task.IsCompletedSuccessfully)
         {
             saved = task.Result;
-            string folder = Path.GetDirectoryName(saved.Count > 0 ? saved[0] : AlbumPictures.Folder + "/") ?? AlbumPictures.Folder;
-            Show(saved.Count.ToString(CultureInfo.InvariantCulture) + " pages saved in\n" + folder);
+            string folder = LogText.Path(Path.GetDirectoryName(saved.Count > 0 ? saved[0] : AlbumPictures.Folder + "/") ?? AlbumPictures.Folder);
+            Show(Words.Count(Words.AlbumSaved, saved.Count, folder));
             Log.Info($"Album: {saved.Count} pages saved in {folder}.");
             return;
         }
@@ -67,8 +67,8 @@ public class AlbumPictureSaver : Behaviour
     private void Failed(Exception e)
     {
         saved = new List<string>();
-        Show("The pictures could not be saved:\n" + e.Message);
-        Log.Warning($"Album: the pages could not be saved in {AlbumPictures.Folder}: {e.Message}");
+        Show(Words.Format(Words.AlbumFailed, LogText.Message(e)));
+        Log.Warning($"Album: the pages could not be saved in {LogText.Path(AlbumPictures.Folder)}: {LogText.Message(e)}");
     }
 
     private void Show(string text)

@@ -17,11 +17,12 @@ using GiddyWheels.Game.Shell.MenuKit;
 /// </summary>
 public static class StickerAlbum
 {
-    /// <summary>The four minigames' places, with the pictures of their doors on the minigames page.</summary>
+    /// <summary>The minigames' places, with the pictures of their doors on the minigames page (the drawn road's too).</summary>
     public static readonly (string Key, string Art)[] Minigames =
     {
         ("Memory", MenuArt.MinigameMemory), ("Race", MenuArt.MinigameRace),
         ("Run", MenuArt.MinigameRun), ("Wash", MenuArt.MinigameWashing),
+        ("Draw", MenuArt.MinigameDraw),
     };
 
     private static IReadOnlyList<AlbumPage>? _pages;

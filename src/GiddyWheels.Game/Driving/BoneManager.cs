@@ -32,6 +32,9 @@ public class BoneManager : Behaviour
     /// <summary>Coins earned in this level so far.</summary>
     public int coinsCollected;
 
+    /// <summary>Whether bones pay into the balance; off (a drawn road), the counter counts the bones from 0 alone.</summary>
+    public bool paysCoins = true;
+
     /// <summary>The header's bone icons (tag "BoneAnimation"), which bounce when a coin arrives.</summary>
     public GameObject[] boneAnimations = Array.Empty<GameObject>();
 
@@ -141,7 +144,7 @@ public class BoneManager : Behaviour
         numberOfCoins += value;
         coinsCollected += value;
         ShowCount();
-        Preferences.SetInt(PrefKeys.CoinCount, numberOfCoins);
+        if (paysCoins) Preferences.SetInt(PrefKeys.CoinCount, numberOfCoins);
     }
 
     private void ShowCount()
@@ -160,6 +163,8 @@ public class BoneManager : Behaviour
 
     protected override void Start()
     {
+        if (LevelRules.InScene() is { paysCoins: false }) paysCoins = false;
+        if (!paysCoins) numberOfCoins = 0;
         int most = 0;
         var kinds = new HashSet<string>(StringComparer.Ordinal);
         foreach (var bone in GetComponentsInChildren<Bone>(includeInactive: true))
@@ -184,5 +189,6 @@ public class BoneManager : Behaviour
         _firstCountText = numberOfCoins;
         _countTexts = new string[Math.Min(most, 10_000) + 1];
         for (int i = 0; i < _countTexts.Length; i++) _countTexts[i] = (numberOfCoins + i).ToString(CultureInfo.InvariantCulture);
+        ShowCount();
     }
 }

@@ -247,14 +247,12 @@ public class CarControllerNew : Behaviour
     }
 
     /// <summary>Half a second after a jump starts: the lock lifts and the body may turn again.</summary>
-    public IEnumerator UnlockJump() => Sequences.UnlockJump.Next();
+    public IEnumerator UnlockJump() => Sequences.UnlockJump.Play();
 
-    private object? UnlockJumpBeat(int beat)
+    private void LiftJumpLock()
     {
-        if (beat == 0) return Wait.Seconds(0.5f);
         jumpLock = false;
         if (thisRigidBody != null) thisRigidBody.FreezeRotation = false;
-        return ReusableSequence.End;
     }
 
     /// <summary>The ground checker touched ground: the jump is ready again, and a hard landing thuds and puffs dust.</summary>
@@ -276,41 +274,13 @@ public class CarControllerNew : Behaviour
     }
 
     /// <summary>The gas face a moment after the press, then the speedy face.</summary>
-    public IEnumerator ChangeSpriteAccSpd() => Sequences.GasFace.Next();
-
-    private object? GasFaceBeat(int beat)
-    {
-        switch (beat)
-        {
-            case 0: return Wait.Seconds(0.25f);
-            case 1: ShowDriver(0); return Wait.Seconds(1f);
-            default: ShowDriver(3); return ReusableSequence.End;
-        }
-    }
+    public IEnumerator ChangeSpriteAccSpd() => Sequences.GasFace.Play();
 
     /// <summary>The jump face, then back to normal a second later.</summary>
-    public IEnumerator ChangeSpriteJump() => Sequences.JumpFace.Next();
-
-    private object? JumpFaceBeat(int beat)
-    {
-        if (beat == 0)
-        {
-            ShowDriver(1);
-            return null;
-        }
-        StartCoroutine(ChangeSpriteNormal());
-        return ReusableSequence.End;
-    }
+    public IEnumerator ChangeSpriteJump() => Sequences.JumpFace.Play();
 
     /// <summary>The normal face after a second.</summary>
-    public IEnumerator ChangeSpriteNormal() => Sequences.NormalFace.Next();
-
-    private object? NormalFaceBeat(int beat)
-    {
-        if (beat == 0) return Wait.Seconds(1f);
-        ShowDriver(2);
-        return ReusableSequence.End;
-    }
+    public IEnumerator ChangeSpriteNormal() => Sequences.NormalFace.Play();
 
     // The car's timed sequences start on every jump and every press of a button: each is made once, when the car
     // starts, and its runs are reused, so driving makes no garbage. A copy of the car makes its own.
@@ -319,11 +289,13 @@ public class CarControllerNew : Behaviour
 
     private sealed class CarSequences(CarControllerNew car)
     {
-        public readonly ReusableSequence UnlockJump = new(car.UnlockJumpBeat);
+        public readonly Sequence UnlockJump = new Sequence("car jump lock").Wait(0.5f).Call(car.LiftJumpLock);
         // A child pressing the buttons one after another has a few faces waiting at once.
-        public readonly ReusableSequence GasFace = new(car.GasFaceBeat, ready: 3);
-        public readonly ReusableSequence JumpFace = new(car.JumpFaceBeat, ready: 2);
-        public readonly ReusableSequence NormalFace = new(car.NormalFaceBeat, ready: 4);
+        public readonly Sequence GasFace = new Sequence("driver gas face", ready: 3)
+            .Wait(0.25f).Call(() => car.ShowDriver(0)).Wait(1f).Call(() => car.ShowDriver(3));
+        public readonly Sequence JumpFace = new Sequence("driver jump face", ready: 2)
+            .Call(() => car.ShowDriver(1)).Frame().Call(() => car.StartCoroutine(car.ChangeSpriteNormal()));
+        public readonly Sequence NormalFace = new Sequence("driver normal face", ready: 4).Wait(1f).Call(() => car.ShowDriver(2));
     }
 
     private void ShowDriver(int index)

@@ -88,7 +88,7 @@ public class CarRescue : Behaviour
         }
         var holder = new GameObject("RescueSparkle");
         _sparkle = SparklePreset.AddTo(holder);
-        _lift = new ReusableSequence(LiftBeat);
+        _lift = LiftSequence();
     }
 
     protected override void FixedUpdate()
@@ -113,17 +113,19 @@ public class CarRescue : Behaviour
     private bool GasHeld() => (_car?.HoriTemp ?? 0f) > 0f || Input.GetAxisRaw("Horizontal") > 0f;
 
     // Made when the level starts: a lift, its lines and the ground's search make no garbage.
-    [NonCloned] private ReusableSequence? _lift;
+    [NonCloned] private Sequence? _lift;
     private Vector2 _liftFrom, _liftTo;
     private float _liftFromAngle, _liftT;
     private const string TippedLine = "The car was tipped over and is lifted back onto the course";
     private const string StuckLine = "The car was stuck and is lifted back onto the course";
 
-    private IEnumerator Lift() => (_lift ??= new ReusableSequence(LiftBeat)).Next();
+    private IEnumerator Lift() => (_lift ??= LiftSequence()).Play();
 
-    private object? LiftBeat(int beat)
+    private Sequence LiftSequence() => new Sequence("car rescue lift").Call(BeginLift).EachFrame(LiftStep);
+
+    /// <summary>One frame of the lift; true once the car is set down upright, with its sparkle.</summary>
+    private bool LiftStep()
     {
-        if (beat == 0) BeginLift();
         if (_liftT < liftSeconds)
         {
             _liftT += Time.DeltaTime;
@@ -131,13 +133,13 @@ public class CarRescue : Behaviour
             // Up and over in an arc, turning upright on the way.
             var p = Vector2.Lerp(_liftFrom, _liftTo, k) + new Vector2(0f, MathF.Sin(k * MathF.PI) * 1.2f);
             Place(p, _liftFromAngle * (1f - k));
-            return null;
+            return false;
         }
         Place(_liftTo, 0f);
         SetKinematic(false);
         PlaySparkle(_liftTo);
         lifting = false;
-        return ReusableSequence.End;
+        return true;
     }
 
     private void BeginLift()

@@ -53,7 +53,7 @@ public class GameplayManager : Behaviour
     /// </summary>
     public static string? CarTemplatePath()
     {
-        if (Preferences.GetInt(PrefKeys.SpinWheelUsed, 0) == 1)
+        if (LevelRules.PrizeRide())
         {
             var prize = "Prefabs/OldCars/" + Preferences.GetString(PrefKeys.OldCarSelected, "");
             if (Resources.HasTemplate(prize)) return prize;

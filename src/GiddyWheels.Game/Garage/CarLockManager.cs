@@ -8,7 +8,7 @@ public class CarLockManager : GarageLock<CarSelectionManager>
 {
     protected override string KeyPrefix => PrefKeys.CarUnlockedPrefix;
 
-    protected override int[] Prices => CarSelectionManager.pricing;
+    protected override IReadOnlyList<int> Prices => CarSelectionManager.pricing;
 
     protected override (string Key, string Value) UnlockEvent(CarSelectionManager car) =>
         ("car_unlock_button_clicked", "car" + LockDisplay.NumberDigits(car.Name));

@@ -9,7 +9,7 @@ using GiddyWheels.Game.Shell.Menus;
 public class CarSelectionManager : GarageItem
 {
     /// <summary>Coins each car costs, by car number − 1 (from <see cref="PonyCars"/>); a price of 0 is a car every child has.</summary>
-    public static int[] pricing = PonyCars.All.Select(c => c.Price).ToArray();
+    public static readonly PriceView pricing = new(() => PonyCars.All.Count, i => PonyCars.All[i].Price);
 
     protected override string KeyPrefix => PrefKeys.CarUnlockedPrefix;
 

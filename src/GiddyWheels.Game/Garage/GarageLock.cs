@@ -57,7 +57,7 @@ public abstract class GarageLock<TItem> : Behaviour where TItem : GarageItem
     protected abstract string KeyPrefix { get; }
 
     /// <summary>The price table, by item number − 1.</summary>
-    protected abstract int[] Prices { get; }
+    protected abstract IReadOnlyList<int> Prices { get; }
 
     /// <summary>The analytics event an unlock sends: its key and its value.</summary>
     protected abstract (string Key, string Value) UnlockEvent(TItem item);

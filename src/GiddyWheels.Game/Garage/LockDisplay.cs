@@ -2,7 +2,9 @@ namespace GiddyWheels.Game.Garage;
 
 using System.Globalization;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Localization;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Languages;
 
 /// <summary>
 /// What the car locks and the theme locks share: reading an item's number from its name and showing one of the two
@@ -11,8 +13,6 @@ using GiddyWheels.Engine.UI;
 /// </summary>
 public static class LockDisplay
 {
-    /// <summary>The label of the unlock button, before the price.</summary>
-    public const string UnlockLabel = "Unlock for ";
 
     /// <summary>The item's number: the two digits at index 4 and 5 of its name ("Pony03" is 3).</summary>
     public static int NumberInName(string itemName) =>
@@ -40,11 +40,14 @@ public static class LockDisplay
         unlockNoMoney?.SetActive(false);
         unlockButton?.SetActive(true);
         unlockPrice?.SetActive(false);
-        SetFirstText(unlockButton, UnlockLabel + price.ToString(CultureInfo.InvariantCulture));
+        SetFirstText(unlockButton, UnlockLabel(price));
         var button = unlockButton?.GetComponentInChildren<Button>(true);
         if (button != null) button.OnClick.AddListener(unlock);
         else if (unlockButton != null) Log.Warning($"Unlock button '{unlockButton.Name}' has no button to press.");
     }
+
+    /// <summary>The unlock button's words with the price.</summary>
+    public static string UnlockLabel(int price) => Words.Format(Words.UnlockFor, Translations.Number(price));
 
     private static void SetFirstText(GameObject? holder, string value)
     {

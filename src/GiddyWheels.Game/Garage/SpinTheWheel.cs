@@ -70,7 +70,7 @@ public class SpinTheWheel : Behaviour
     // What a spin shows once the wheel stops, made when the scene opens with a spin to come: the eight prize
     // displays, hidden until one is won, and the sequence that shows it and starts the ride. The stop makes no garbage.
     private GameObject?[]? _displays;
-    private ReusableSequence? _prizeAndRide;
+    private Sequence? _prizeAndRide;
     private string _prizeCar = "";
 
     protected override void Awake()
@@ -85,7 +85,7 @@ public class SpinTheWheel : Behaviour
         spinDate = _spinMoment.LocalDateTime;
         if (problem != null) Log.Warning(problem);
 
-        _prizeAndRide = new ReusableSequence(PrizeAndRideBeat);
+        _prizeAndRide = PrizeAndRide();
         if (GetHoursPassed() >= HoursBetweenSpins)
         {
             Log.Debug("SPIIIIIIN");
@@ -207,7 +207,7 @@ public class SpinTheWheel : Behaviour
     public void LoadCar(string carName)
     {
         _prizeCar = carName;
-        StartCoroutine((_prizeAndRide ??= new ReusableSequence(PrizeAndRideBeat)).Next());
+        StartCoroutine((_prizeAndRide ??= PrizeAndRide()).Play());
     }
 
     private void SpinAction(string analyticsValue)
@@ -224,30 +224,27 @@ public class SpinTheWheel : Behaviour
     }
 
     /// <summary>A second after the stop the prize shows enlarged, and 2.5 seconds later the ride starts.</summary>
-    private object? PrizeAndRideBeat(int beat)
+    private Sequence PrizeAndRide() => new Sequence("prize and ride").Wait(1f).Call(ShowPrize).Wait(2.5f).Call(StartRide);
+
+    private void ShowPrize()
     {
-        switch (beat)
-        {
-            case 0:
-                return Wait.Seconds(1f);
-            case 1:
-                overlay?.SetActive(true);
-                ShowDisplay(_prizeCar);
-                SoundManager.instance?.PlayCarEnlargeSound();
-                return Wait.Seconds(2.5f);
-            default:
-                // The bought spin is spent as its ride starts, so a game closed mid-spin still owes it.
-                if (_spendingBought) Preferences.SetInt(PrefKeys.SpinWheelBought, 0);
-                Preferences.SetInt(PrefKeys.SpinWheelUsed, 1);
-                Preferences.SetString(PrefKeys.OldCarSelected, _prizeCar);
-                // The first theme is never drawn: a prize ride goes somewhere the child may not have been yet.
-                var theme = Themes.All[GameRandom.Range(2, Themes.All.Count + 1) - 1].Name;
-                int level = GameRandom.Range(1, Themes.LevelsPerTheme + 1);
-                SoundManager.instance?.StopBackgroundMusic();
-                Input.MultiTouchEnabled = true;
-                SceneManager.LoadScene(Themes.LevelSceneName(theme, level));
-                return ReusableSequence.End;
-        }
+        overlay?.SetActive(true);
+        ShowDisplay(_prizeCar);
+        SoundManager.instance?.PlayCarEnlargeSound();
+    }
+
+    private void StartRide()
+    {
+        // The bought spin is spent as its ride starts, so a game closed mid-spin still owes it.
+        if (_spendingBought) Preferences.SetInt(PrefKeys.SpinWheelBought, 0);
+        Preferences.SetInt(PrefKeys.SpinWheelUsed, 1);
+        Preferences.SetString(PrefKeys.OldCarSelected, _prizeCar);
+        // The first theme is never drawn: a prize ride goes somewhere the child may not have been yet.
+        var theme = Themes.All[GameRandom.Range(2, Themes.All.Count + 1) - 1].Name;
+        int level = GameRandom.Range(1, Themes.LevelsPerTheme + 1);
+        SoundManager.instance?.StopBackgroundMusic();
+        Input.MultiTouchEnabled = true;
+        SceneManager.LoadScene(Themes.LevelSceneName(theme, level));
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ public class ThemeLockManager : GarageLock<ThemeSelectionManager>
 {
     protected override string KeyPrefix => PrefKeys.ThemeUnlockedPrefix;
 
-    protected override int[] Prices => ThemeSelectionManager.pricing;
+    protected override IReadOnlyList<int> Prices => ThemeSelectionManager.pricing;
 
     protected override (string Key, string Value) UnlockEvent(ThemeSelectionManager theme) =>
         ("theme_unlock_button_clicked", ThemeSelectionManager.ThemeName(LockDisplay.NumberInName(theme.Name)).ToLowerInvariant());

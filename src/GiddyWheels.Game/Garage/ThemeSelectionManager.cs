@@ -13,7 +13,8 @@ public class ThemeSelectionManager : GarageItem
     /// Coins each theme costs, by theme number − 1. The eighth price belongs to no theme: an item numbered 8 would
     /// cost it and count as "Clouds" wherever a name is derived from its number.
     /// </summary>
-    public static int[] pricing = [.. Themes.All.Select(t => t.Price), UnlistedThemePrice];
+    public static readonly PriceView pricing =
+        new(() => Themes.All.Count + 1, i => i < Themes.All.Count ? Themes.All[i].Price : UnlistedThemePrice);
 
     /// <summary>The price of an item numbered one past the last theme.</summary>
     public const int UnlistedThemePrice = 1100;

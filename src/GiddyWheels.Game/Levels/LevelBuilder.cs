@@ -42,10 +42,11 @@ public static class LevelBuilder
     }
 
     /// <summary>Builds a level of <paramref name="look"/>'s theme from <paramref name="layout"/> into the current scene.</summary>
-    public static void Build(ThemeDefinition look, int level, LevelLayout layout)
-    {
-        var course = new LevelCourse(layout);
+    public static void Build(ThemeDefinition look, int level, LevelLayout layout) => Build(look, level, new LevelCourse(layout));
 
+    /// <summary>Builds a level of <paramref name="look"/>'s theme over <paramref name="course"/> into the current scene.</summary>
+    public static void Build(ThemeDefinition look, int level, LevelCourse course)
+    {
         MenuScene.AddServices();
         var camera = BuildCamera(look, course);
         BuildScenery(look, course, camera.Transform);

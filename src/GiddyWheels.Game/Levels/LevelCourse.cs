@@ -2,16 +2,11 @@ namespace GiddyWheels.Game.Levels;
 
 using System.Numerics;
 
-/// <summary>A bone's place and value on a built course.</summary>
-public readonly record struct BonePlace(Vector2 Position, int Kind);
-
-/// <summary>A marked place for a prop.</summary>
-public readonly record struct PropPlace(Vector2 Position, string Name);
-
 /// <summary>
 /// A layout laid out in the world: a flat lead-in where the car starts, the stretches, the finish, and a flat run-out
 /// to stop on. Gives the ground's height anywhere, the chain of ground points the wheels roll on (0.25 to 0.5 m
-/// apart), and the places of the bones, the props and the finish.
+/// apart), and the places of the bones, the props and the finish. A course is made from a layout's stretches, or
+/// from a ground already sampled (a road a child drew).
 /// </summary>
 public sealed class LevelCourse
 {
@@ -25,6 +20,9 @@ public sealed class LevelCourse
     private readonly float[] _starts;
     private readonly float[] _baseY;
     private readonly IReadOnlyList<LevelSection> _sections;
+
+    // A sampled ground: its height every Step metres from x = 0 (empty for a course made of stretches).
+    private readonly float[] _profile = Array.Empty<float>();
 
     public LevelCourse(LevelLayout layout)
     {
@@ -45,10 +43,34 @@ public sealed class LevelCourse
         Points = BuildPoints();
         Bones = PlaceBones();
         Props = PlaceProps();
+        (MinY, MaxY) = RangeOf(Points);
+    }
+
+    /// <summary>
+    /// A course over a sampled ground: <paramref name="heights"/> every <see cref="Step"/> metres from x = 0 to its
+    /// end (flat at 0 under the spawn point), the finish at <paramref name="finishX"/>, and bones and props already placed.
+    /// </summary>
+    public LevelCourse(float[] heights, float finishX, IReadOnlyList<BonePlace> bones, IReadOnlyList<PropPlace> props)
+    {
+        if (heights.Length < 2) throw new ArgumentException("A sampled ground needs at least two heights.", nameof(heights));
+        _sections = Array.Empty<LevelSection>();
+        _starts = Array.Empty<float>();
+        _baseY = Array.Empty<float>();
+        _profile = heights;
+        EndX = (heights.Length - 1) * Step;
+        FinishX = Math.Clamp(finishX, Spawn + 1f, EndX);
+        EndY = heights[^1];
+        Points = BuildPoints();
+        Bones = bones;
+        Props = props;
+        (MinY, MaxY) = RangeOf(Points);
+    }
+
+    private static (float Min, float Max) RangeOf(Vector2[] points)
+    {
         float min = float.MaxValue, max = float.MinValue;
-        foreach (var p in Points) { min = MathF.Min(min, p.Y); max = MathF.Max(max, p.Y); }
-        MinY = min;
-        MaxY = max;
+        foreach (var p in points) { min = MathF.Min(min, p.Y); max = MathF.Max(max, p.Y); }
+        return (min, max);
     }
 
     public float FinishX { get; }
@@ -69,6 +91,7 @@ public sealed class LevelCourse
     /// <summary>Height of the ground at <paramref name="x"/>.</summary>
     public float HeightAt(float x)
     {
+        if (_profile.Length > 0) return Sampled(x);
         if (x <= LeadIn || _sections.Count == 0) return 0f;
         int i = Array.BinarySearch(_starts, x);
         if (i < 0) i = ~i - 1;
@@ -77,6 +100,16 @@ public sealed class LevelCourse
         float t = (x - _starts[i]) / s.Length;
         if (t >= 1f) return EndYOf(i);
         return _baseY[i] + s.Profile(t);
+    }
+
+    private float Sampled(float x)
+    {
+        float f = x / Step;
+        if (!(f > 0f)) return _profile[0];
+        int i = (int)f;
+        if (i >= _profile.Length - 1) return _profile[^1];
+        float t = f - i;
+        return _profile[i] + (_profile[i + 1] - _profile[i]) * t;
     }
 
     private float EndYOf(int i) => _baseY[i] + _sections[i].Rise;

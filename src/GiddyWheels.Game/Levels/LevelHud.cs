@@ -1,5 +1,6 @@
 namespace GiddyWheels.Game.Levels;
 
+using GiddyWheels.Game.Shell.Languages;
 using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
@@ -48,7 +49,7 @@ public static class LevelHud
 
         var plate = UiKit.Picture("LevelPlate", room, PlatePath, new Color(1f, 0.95f, 0.8f));
         plate.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(330f, 100f), new Vector2(0.5f, 1f));
-        var levelText = UiKit.Label("LevelText", room, "Level " + level.ToString(CultureInfo.InvariantCulture), 60f, MenuTemplates.Ink);
+        var levelText = UiKit.Label("LevelText", room, Words.Format(Words.LevelTitle, level.ToString(CultureInfo.InvariantCulture)), 60f, MenuTemplates.Ink);
         levelText.GameObject.Tag = "LevelText";
         levelText.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(300f, 100f), new Vector2(0.5f, 1f));
 

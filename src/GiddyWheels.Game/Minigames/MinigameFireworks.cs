@@ -15,9 +15,8 @@ public sealed class MinigameFireworks
     public const float BangGap = 0.6f;
 
     private readonly ParticleSystem? _particles;
-    private readonly float _delay;
     private readonly Action? _bang;
-    private readonly ReusableSequence _show;
+    private readonly Sequence _show;
 
     /// <summary>
     /// The show of <paramref name="particles"/> (shown first if it was hidden) after <paramref name="delay"/> seconds
@@ -26,24 +25,24 @@ public sealed class MinigameFireworks
     public MinigameFireworks(ParticleSystem? particles, float delay, Action? bang)
     {
         _particles = particles;
-        _delay = delay;
         _bang = bang;
-        _show = new ReusableSequence(Beat);
+        var bangThenGap = new Sequence("fireworks bang").Call(Bang).Wait(BangGap);
+        _show = new Sequence("fireworks");
+        if (delay > 0f) _show.Wait(delay);
+        else _show.Frame();
+        _show.Call(StartOver).Repeat(Bangs - 1, bangThenGap).Call(Bang);
     }
 
     /// <summary>The timed sequence of one show, to be started now.</summary>
-    public IEnumerator Play() => _show.Next();
+    public IEnumerator Play() => _show.Play();
 
-    private object? Beat(int beat)
+    private void StartOver()
     {
-        if (beat == 0) return _delay > 0f ? Wait.Seconds(_delay) : null;
-        if (beat == 1 && _particles != null && !_particles.GameObject.Destroyed)
-        {
-            if (!_particles.GameObject.ActiveSelf) _particles.GameObject.SetActive(true);
-            _particles.Stop();
-            _particles.Play();
-        }
-        _bang?.Invoke();
-        return beat < Bangs ? Wait.Seconds(BangGap) : ReusableSequence.End;
+        if (_particles == null || _particles.GameObject.Destroyed) return;
+        if (!_particles.GameObject.ActiveSelf) _particles.GameObject.SetActive(true);
+        _particles.Stop();
+        _particles.Play();
     }
+
+    private void Bang() => _bang?.Invoke();
 }

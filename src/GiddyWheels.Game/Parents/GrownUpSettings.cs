@@ -39,6 +39,13 @@ public static class GrownUpSettings
         set { Preferences.SetInt(PrefKeys.SoundMuted, value ? 1 : 0); ApplySound(); }
     }
 
+    /// <summary>A gamepad's gentle rumble at a finish, a race place and a knock-out (on by default).</summary>
+    public static bool Rumble
+    {
+        get => Preferences.GetInt(PrefKeys.GamepadRumble, 1) != 0;
+        set { Preferences.SetInt(PrefKeys.GamepadRumble, value ? 1 : 0); ApplySound(); }
+    }
+
     /// <summary>The ad stand-ins on (the default); off attaches no network, so no ad and no video offer appears.</summary>
     public static bool AdsEnabled
     {
@@ -80,12 +87,13 @@ public static class GrownUpSettings
         return limit > 0 && !BreakLiftedToday && PlayHistory.SecondsToday() >= limit * 60.0;
     }
 
-    /// <summary>Sends the loudness and mute choices to the mix (every scene build does, so they hold from the first frame).</summary>
+    /// <summary>Sends the loudness, mute and rumble choices to the mix and the pads (every scene build does, so they hold from the first frame).</summary>
     public static void ApplySound()
     {
         bool muted = Muted;
         Audio.MusicVolume = muted ? 0f : MusicVolume / 100f;
         Audio.EffectsVolume = muted ? 0f : EffectsVolume / 100f;
+        GiddyWheels.Engine.Input.Rumble.Enabled = Rumble;
     }
 
     private static int Percent(int value) => Math.Clamp(value, 0, 100);

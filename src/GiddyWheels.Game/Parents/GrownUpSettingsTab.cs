@@ -6,14 +6,14 @@ using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
-/// The settings tab of the parents' page: loudness of music and effects in steps, mute, the ad stand-ins, fullscreen
+/// The settings tab of the parents' page: loudness of music and effects in steps, mute, a gamepad's rumble, the ad stand-ins, fullscreen
 /// and the daily play limit. Each tap changes the setting at once and redraws the tab.
 /// </summary>
 public class GrownUpSettingsTab : Behaviour
 {
     public Image[] musicPips = Array.Empty<Image>();
     public Image[] effectsPips = Array.Empty<Image>();
-    public Image? muteSwitch, adsSwitch, fullScreenSwitch, oneButtonSwitch;
+    public Image? muteSwitch, adsSwitch, fullScreenSwitch, oneButtonSwitch, rumbleSwitch;
     public Image[] limitChoices = Array.Empty<Image>();
     public Sprite? switchOn, switchOff, choiceOn, choiceOff;
 
@@ -35,6 +35,7 @@ public class GrownUpSettingsTab : Behaviour
     public void EffectsDown() => Change(() => GrownUpSettings.EffectsVolume -= GrownUpSettings.VolumeStep);
     public void EffectsUp() => Change(() => GrownUpSettings.EffectsVolume += GrownUpSettings.VolumeStep);
     public void ToggleMute() => Change(() => GrownUpSettings.Muted = !GrownUpSettings.Muted);
+    public void ToggleRumble() => Change(() => GrownUpSettings.Rumble = !GrownUpSettings.Rumble);
     public void ToggleAds() => Change(() => GrownUpSettings.AdsEnabled = !GrownUpSettings.AdsEnabled);
     public void ToggleOneButton() => Change(() => GrownUpSettings.OneButton = !GrownUpSettings.OneButton);
     public void ToggleFullScreen() => Change(() => Screen.RequestFullScreen(!Screen.FullScreen));
@@ -59,6 +60,7 @@ public class GrownUpSettingsTab : Behaviour
         Pips(musicPips, GrownUpSettings.MusicVolume);
         Pips(effectsPips, GrownUpSettings.EffectsVolume);
         Switch(muteSwitch, GrownUpSettings.Muted);
+        Switch(rumbleSwitch, GrownUpSettings.Rumble);
         Switch(adsSwitch, GrownUpSettings.AdsEnabled);
         Switch(oneButtonSwitch, GrownUpSettings.OneButton);
         _shownFullScreen = Screen.FullScreen;

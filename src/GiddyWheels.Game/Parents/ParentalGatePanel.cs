@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Languages;
 using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
@@ -48,7 +49,8 @@ public static class ParentalGatePanel
         var lockIcon = UiKit.Picture("GateLock", card.Transform, MenuArt.ParentsButton);
         lockIcon.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(105f, -95f), new Vector2(130f, 130f));
 
-        var hint = UiKit.Label("GateHint", card.Transform, "For grown-ups: type the answer", 50f, MenuTemplates.Ink);
+        var hint = UiKit.Label("GateHint", card.Transform, Words.Get(Words.GateHint), 50f, MenuTemplates.Ink);
+        hint.ShrinkToFit = true;
         hint.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(45f, -96f), new Vector2(760f, 80f));
 
         // The question and its answer on the left half of the card's body, the pad on the right.

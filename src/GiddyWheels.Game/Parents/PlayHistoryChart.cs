@@ -1,9 +1,10 @@
 namespace GiddyWheels.Game.Parents;
 
-using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Localization;
 using GiddyWheels.Engine.UI;
+using GiddyWheels.Game.Shell.Languages;
 
 /// <summary>
 /// The play-time tab of the parents' page: a bar for each of the last seven days (minutes played), the day's name
@@ -46,17 +47,17 @@ public class PlayHistoryChart : Behaviour
             int shown = (int)Math.Round(d.Minutes);
             if (i < bars.Length && bars[i] != null)
                 bars[i].SizeDelta = new Vector2(bars[i].SizeDelta.X, Math.Max(8f, (float)(d.Minutes / most) * barHeight));
-            if (i < minuteLabels.Length && minuteLabels[i] != null) minuteLabels[i].text = shown.ToString(CultureInfo.InvariantCulture);
+            if (i < minuteLabels.Length && minuteLabels[i] != null) minuteLabels[i].text = Translations.Number(shown);
             if (i < dayLabels.Length && dayLabels[i] != null)
-                dayLabels[i].text = i == days.Length - 1 ? ParentsPageTexts.PlayToday : d.Date.ToString("ddd", CultureInfo.InvariantCulture);
+                dayLabels[i].text = Words.Get(i == days.Length - 1 ? Words.Today : Words.DayShort(d.Date.DayOfWeek));
         }
         if (summary != null)
-            summary.text = string.Format(CultureInfo.InvariantCulture, ParentsPageTexts.PlayWeek, (int)Math.Round(minutes));
+            summary.text = Words.Count(Words.PlayWeek, (int)Math.Round(minutes));
     }
 
     private void SetRow(int row, int day, int figure)
     {
         if (row < rows.Length && day < rows[row].Length && rows[row][day] != null)
-            rows[row][day].text = figure.ToString(CultureInfo.InvariantCulture);
+            rows[row][day].text = Translations.Number(figure);
     }
 }

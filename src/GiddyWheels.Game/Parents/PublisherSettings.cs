@@ -170,9 +170,20 @@ public sealed class PublisherSettings
 
     private static string CheckedLink(string name, string link)
     {
-        if (link.Length == 0 || LinkOpener.ToWebForm(link) != null) return link;
-        Log.Warning($"Publisher setting \"{name}\" is not a link the game can open; its button is hidden.");
-        return "";
+        if (link.Length == 0) return link;
+        string? web = LinkOpener.ToWebForm(link, out string reason);
+        if (web == null)
+        {
+            Log.Warning($"Publisher setting \"{name}\" is not a link the game can open ({reason}); its button is hidden.");
+            return "";
+        }
+        // An https link is kept as the parser rebuilt it, the form the opener is handed; store links keep their own.
+        if (link.StartsWith("https:", StringComparison.OrdinalIgnoreCase) && web != link)
+        {
+            Log.Warning($"Publisher setting \"{name}\" is used as '{LogText.Printable(web)}', the form it reads as.");
+            return web;
+        }
+        return link;
     }
 
     /// <summary>The support address as a mail link with the query of the mail button; empty for no or a malformed address.</summary>
@@ -180,11 +191,7 @@ public sealed class PublisherSettings
     {
         if (address.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase)) address = address["mailto:".Length..];
         if (address.Length == 0) return "";
-        int at = address.IndexOf('@');
-        bool ok = at > 0 && at == address.LastIndexOf('@') && at < address.Length - 1;
-        foreach (char c in address)
-            if (char.IsWhiteSpace(c) || char.IsControl(c) || c is '?' or '&' or '#' or '/' or ':' or '%' or '<' or '>' or '"') ok = false;
-        if (!ok)
+        if (!LinkOpener.IsMailAddress(address))
         {
             Log.Warning("Publisher setting \"supportMail\" is not a mail address; the mail button is hidden.");
             return "";

@@ -225,7 +225,8 @@ public static class GarageScenes
         var button = UiKit.PictureButton("ButtonUnlock", root, UiKit.ArtOr(Art.UnlockButton, MenuArt.PlayButton), Centre,
             new Vector2(0f, ButtonRowY), 0f);
         ((RectTransform)button.Transform).SizeDelta = new Vector2(560f, 194f);
-        var label = UiKit.Label("UnlockLabel", button.Transform, LockDisplay.UnlockLabel, 44f);
+        var label = UiKit.Label("UnlockLabel", button.Transform, "", 44f);
+        label.ShrinkToFit = true;
         Span(label.RectTransform!, new Vector2(0.27f, 0.12f), new Vector2(0.97f, 0.88f));
         UiKit.Pulse(button.Transform);
         unlockButton = button.GameObject;

@@ -6,7 +6,7 @@ using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Menus;
 
-/// <summary>The minigame picker: four big picture doors, and the way back to where the page was opened from.</summary>
+/// <summary>The minigame picker: a big picture door per minigame (the drawing page's too), and the way back to where the page was opened from.</summary>
 public static class MinigamesPageScene
 {
     /// <summary>The minigames in the order their doors stand, with their pictures.</summary>
@@ -16,6 +16,7 @@ public static class MinigamesPageScene
         (SceneList.RaceScene, MenuArt.MinigameRace),
         (SceneList.RunScene, MenuArt.MinigameRun),
         (SceneList.WashingScene, MenuArt.MinigameWashing),
+        (SceneList.DrawingScene, MenuArt.MinigameDraw),
     };
 
     public static void Build()
@@ -24,12 +25,12 @@ public static class MinigamesPageScene
         var back = menu.AddBackButton(ui => ui.BackButtonMinigamesClicked());
         back.GameObject.AddComponent<BackButtonMinigames>().homeSprite = Resources.LoadSprite(MenuArt.HomeButton);
 
-        const float size = 360f, gap = 420f;
+        const float size = 340f, gap = 370f;
         for (int i = 0; i < Games.Length; i++)
         {
             var (scene, art) = Games[i];
             var door = UiKit.PictureButton("Button" + scene, menu.Content, art, new Vector2(0.5f, 0.5f),
-                new Vector2((i - 1.5f) * gap, -40f), size, () => menu.Ui.LoadMinigame(scene));
+                new Vector2((i - (Games.Length - 1) / 2f) * gap, -40f), size, () => menu.Ui.LoadMinigame(scene));
             UiKit.Pulse(door.Transform, 1.1f + 0.15f * i, 1.04f);
         }
         menu.Finish();

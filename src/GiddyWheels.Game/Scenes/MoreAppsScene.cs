@@ -1,5 +1,6 @@
 namespace GiddyWheels.Game.Scenes;
 
+using GiddyWheels.Game.Shell.Languages;
 using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
@@ -36,7 +37,8 @@ public static class MoreAppsScene
         var managerObject = new GameObject("MoreAppsManager");
         var back = MenuTemplates.Create(MenuTemplates.BackButton, canvas)?.GetComponent<Button>();
 
-        var title = UiKit.Label("Title", canvas, "Our other apps", 80f, MenuTemplates.Ink);
+        var title = UiKit.Label("Title", canvas, Words.Get(Words.MoreAppsTitle), 80f, MenuTemplates.Ink);
+        title.ShrinkToFit = true;
         title.RectTransform!.Place(Centre, new Vector2(0f, 450f), new Vector2(1200f, 110f));
 
         if (apps.Count == 0) EmptyPage(canvas);
@@ -56,7 +58,8 @@ public static class MoreAppsScene
         var plate = UiKit.Picture("EmptyPlate", canvas, ParentsPageScene.Art.TabOff);
         plate.PreserveAspect = false;
         plate.RectTransform!.Place(Centre, new Vector2(0f, -300f), new Vector2(980f, 120f));
-        var line = UiKit.Label("EmptyText", plate.Transform, "More apps are on their way", 56f, MenuTemplates.Ink);
+        var line = UiKit.Label("EmptyText", plate.Transform, Words.Get(Words.MoreAppsEmpty), 56f, MenuTemplates.Ink);
+        line.ShrinkToFit = true;
         line.RectTransform!.Stretch();
     }
 

@@ -3,19 +3,23 @@ namespace GiddyWheels.Game.Scenes;
 using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Localization;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Album;
 using GiddyWheels.Game.Parents;
+using GiddyWheels.Game.Shell.Languages;
 using GiddyWheels.Game.Shell.MenuKit;
+using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// "ParentsPage", the grown-ups' page behind the gate: tabs down the left (about the game with its links, the
 /// grown-ups' settings, the play time of the week), the privacy button under them, the tab's page on a big card on
 /// the right, and the privacy panel over everything when opened. Laid out in the middle 1920×1080 of the canvas, so
-/// every window shape shows all of it.
+/// every window shape shows all of it. Every word on it is looked up in the language in use; a language chosen on the
+/// settings tab builds the page again in that language, on the same tab.
 /// </summary>
 public static class ParentsPageScene
 {
@@ -34,8 +38,12 @@ public static class ParentsPageScene
         public const string SwitchOff = "Parents/SwitchOff";
     }
 
-    /// <summary>The tabs, in the order they stand.</summary>
-    public static readonly string[] Tabs = { "About", "Settings", "Play time" };
+    /// <summary>The tabs, in the order they stand: their objects' names and their words' keys.</summary>
+    public static readonly (string Name, string Words)[] Tabs =
+        { ("TabAbout", Words.TabAbout), ("TabSettings", Words.TabSettings), ("TabPlayTime", Words.TabPlayTime) };
+
+    /// <summary>The tab the next build of the page opens on (the settings tab after a language is chosen), once.</summary>
+    internal static int openTab;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 CardAt = new(250f, -40f), CardSize = new(1300f, 820f);
@@ -51,27 +59,32 @@ public static class ParentsPageScene
         var back = MenuTemplates.Create(MenuTemplates.BackButton, canvas)?.GetComponent<Button>();
         back?.OnClick.AddListener(manager.BackButtonClicked);
 
-        var title = UiKit.Label("Title", canvas, ParentsPageTexts.Title, 84f, Ink);
+        var title = UiKit.Label("Title", canvas, Words.Get(Words.ParentsTitle), 84f, Ink);
+        title.ShrinkToFit = true;
         title.RectTransform!.Place(Centre, new Vector2(250f, 455f), new Vector2(1200f, 110f));
 
         var card = UiKit.Picture("PageCard", canvas, Art.PageCard, new Color(1f, 0.97f, 0.9f));
         card.PreserveAspect = false;
         card.RectTransform!.Place(Centre, CardAt, CardSize);
 
-        var pages = new[] { AboutPage(card.Transform, manager), SettingsPage(card.Transform), PlayTimePage(card.Transform) };
-        AddTabs(canvas, pages);
+        var languages = LanguagePanel(canvas);
+        var pages = new[] { AboutPage(card.Transform, manager), SettingsPage(card.Transform, languages), PlayTimePage(card.Transform) };
+        int first = Math.Clamp(openTab, 0, Tabs.Length - 1);
+        openTab = 0;
+        AddTabs(canvas, pages, first);
 
-        var privacy = TabButton("ButtonPrivacy", canvas, "Privacy", new Vector2(TabX, -300f), Resources.LoadSprite(Art.TabOff));
+        var privacy = TabButton("ButtonPrivacy", canvas, Words.Get(Words.PrivacyButton), new Vector2(TabX, -300f), Resources.LoadSprite(Art.TabOff));
         privacy.OnClick.AddListener(manager.OpenPrivacyPolicy);
         var shield = UiKit.Picture("PrivacyIcon", privacy.Transform, Art.Privacy);
         shield.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(110f, 110f));
 
         manager.privacyPolicy = PrivacyPanel(canvas, manager);
+        languages.Transform.SetAsLastSibling(); // over the tabs and the privacy button when open
     }
 
     // ---- the tabs -------------------------------------------------------------------------------------------
 
-    private static void AddTabs(Transform canvas, GameObject[] pages)
+    private static void AddTabs(Transform canvas, GameObject[] pages, int first)
     {
         var column = UiKit.Element("Tabs", canvas);
         column.Place(Centre, Vector2.Zero, new Vector2(1f, 1f));
@@ -82,29 +95,26 @@ public static class ParentsPageScene
         tabs.pages = pages;
         for (int i = 0; i < Tabs.Length; i++)
         {
-            var rt = UiKit.Element(TabName(Tabs[i]), column);
+            var rt = UiKit.Element(Tabs[i].Name, column);
             rt.Place(Centre, new Vector2(TabX, 250f - i * 150f), new Vector2(380f, 130f));
             var image = rt.GameObject.AddComponent<Image>();
             image.Sprite = off;
             var lit = UiKit.Picture("TabLit", rt, Art.TabOn);
             lit.PreserveAspect = false;
             lit.RectTransform!.Stretch();
-            var label = UiKit.Label("TabLabel", rt, Tabs[i], 54f, Ink);
-            label.RectTransform!.Stretch();
+            var label = UiKit.Label("TabLabel", rt, Words.Get(Tabs[i].Words), 54f, Ink);
+            label.ShrinkToFit = true;
+            label.RectTransform!.Place(Centre, Vector2.Zero, new Vector2(326f, 104f));
             var toggle = rt.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = image;
             toggle.Checkmark = lit;
-            toggle.SetIsOnWithoutNotify(i == 0);
+            toggle.SetIsOnWithoutNotify(i == first);
             toggle.Group = group;
             // Only the tab turned on shows its page: the others' "off" come first and need no second slide sound.
             toggle.OnValueChanged.AddListener(v => { if (v) tabs.ShowCurrent(); });
             tabs.toggles[i] = toggle;
         }
     }
-
-    /// <summary>The tab's object name: "Tab" and its words run together ("TabPlayTime").</summary>
-    public static string TabName(string tab) =>
-        "Tab" + string.Concat(tab.Split(' ').Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
 
     private static Button TabButton(string name, Transform parent, string text, Vector2 at, Sprite? art)
     {
@@ -113,7 +123,8 @@ public static class ParentsPageScene
         var image = rt.GameObject.AddComponent<Image>();
         image.Sprite = art;
         var label = UiKit.Label("Label", rt, text, 54f, Ink);
-        label.RectTransform!.Place(Centre, new Vector2(40f, 0f), new Vector2(300f, 110f));
+        label.ShrinkToFit = true;
+        label.RectTransform!.Place(Centre, new Vector2(58f, 0f), new Vector2(226f, 104f));
         return rt.GameObject.AddComponent<Button>();
     }
 
@@ -127,6 +138,7 @@ public static class ParentsPageScene
     private static Text Heading(Transform page, string text, float y = 330f)
     {
         var h = UiKit.Label("Heading", page, text, 66f, Ink);
+        h.ShrinkToFit = true;
         h.RectTransform!.Place(Centre, new Vector2(0f, y), new Vector2(1100f, 90f));
         return h;
     }
@@ -140,22 +152,24 @@ public static class ParentsPageScene
         var links = PublisherSettings.Current;
         var buttons = new (string Name, string Art, string Label, string Link, Action Tap)[]
         {
-            ("ButtonRateApp", MenuArt.RateButton, "Rate us", links.Rate, manager.RateApp),
-            ("ButtonSendMail", Art.Mail, "Write to us", links.Mail, manager.SendMail),
-            ("ButtonFollow", Art.Follow, "Follow us", links.SocialWeb, manager.LikeOnFacebook),
-            ("ButtonOtherApps", MenuArt.MoreAppsButton, "Our apps", links.OtherAppsAndroid, manager.ViewOtherApps),
+            ("ButtonRateApp", MenuArt.RateButton, Words.Get(Words.LinkRate), links.Rate, manager.RateApp),
+            ("ButtonSendMail", Art.Mail, Words.Get(Words.LinkMail), links.Mail, manager.SendMail),
+            ("ButtonFollow", Art.Follow, Words.Get(Words.LinkFollow), links.SocialWeb, manager.LikeOnFacebook),
+            ("ButtonOtherApps", MenuArt.MoreAppsButton, Words.Get(Words.LinkApps), links.OtherAppsAndroid, manager.ViewOtherApps),
         };
         int shown = buttons.Count(b => b.Link.Length > 0);
 
-        var about = UiKit.Label("AboutText", page, ParentsPageTexts.About, 40f, Ink);
+        var about = UiKit.Label("AboutText", page, Words.Get(Words.AboutText), 40f, Ink);
         about.Alignment = TextAlign.Left;
         about.Wrap = true;
+        about.ShrinkToFit = true;
         about.RectTransform!.Place(Centre, new Vector2(0f, shown > 0 ? 70f : -20f), new Vector2(1140f, shown > 0 ? 390f : 560f));
 
-        // The version, small in the card's corner: what a grown-up reads out when writing to us.
-        var version = UiKit.Label("VersionText", page, "Version " + GameInfo.Version, 30f, Ink.WithAlpha(0.6f));
+        // The version, small in the card's top corner (clear of the link buttons): what a grown-up reads out when writing to us.
+        var version = UiKit.Label("VersionText", page, Words.Format(Words.Version, GameInfo.Version), 26f, Ink.WithAlpha(0.6f));
+        version.ShrinkToFit = true;
         version.Alignment = TextAlign.Right;
-        version.RectTransform!.Place(Centre, new Vector2(400f, -378f), new Vector2(440f, 44f));
+        version.RectTransform!.Place(Centre, new Vector2(420f, 352f), new Vector2(400f, 40f));
 
         int slot = 0;
         foreach (var (name, art, label, link, tap) in buttons)
@@ -167,6 +181,7 @@ public static class ParentsPageScene
             float x = (slot++ - (shown - 1) / 2f) * 270f;
             Rect(button).AnchoredPosition = new Vector2(x, -200f);
             var text = UiKit.Label("Label", button.Transform, label, 38f, Ink);
+            text.ShrinkToFit = true;
             text.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(260f, 60f));
         }
         return page.GameObject;
@@ -176,7 +191,7 @@ public static class ParentsPageScene
 
     // ---- the grown-ups' settings ----------------------------------------------------------------------------
 
-    private static GameObject SettingsPage(Transform card)
+    private static GameObject SettingsPage(Transform card, GameObject languages)
     {
         var page = Page("PageSettings", card);
         var tab = page.GameObject.AddComponent<GrownUpSettingsTab>();
@@ -185,18 +200,21 @@ public static class ParentsPageScene
         tab.choiceOn = Resources.LoadSprite(Art.TabOn);
         tab.choiceOff = Resources.LoadSprite(Art.TabOff);
 
-        const float rowGap = 118f, top = 300f, controlX = -60f;
-        tab.musicPips = VolumeRow(page, "Music", top, controlX, tab.MusicDown, tab.MusicUp);
-        tab.effectsPips = VolumeRow(page, "Sounds", top - rowGap, controlX, tab.EffectsDown, tab.EffectsUp);
-        tab.muteSwitch = SwitchRow(page, "Sound off", top - 2 * rowGap, controlX, tab.ToggleMute);
-        tab.adsSwitch = SwitchRow(page, "Ads", top - 3 * rowGap, controlX, tab.ToggleAds);
-        tab.fullScreenSwitch = SwitchRow(page, "Full screen", top - 4 * rowGap, controlX, tab.ToggleFullScreen);
-        // The right-hand column beside the switches: one-button play, and the album's pages as pictures.
-        tab.oneButtonSwitch = SwitchRow(page, "One button", top - 2 * rowGap, RightColumnX, tab.ToggleOneButton, RightColumnX - 215f);
+        const float rowGap = 100f, top = 322f, controlX = -60f;
+        tab.musicPips = VolumeRow(page, "Music", Words.Music, top, controlX, tab.MusicDown, tab.MusicUp);
+        tab.effectsPips = VolumeRow(page, "Sounds", Words.Sounds, top - rowGap, controlX, tab.EffectsDown, tab.EffectsUp);
+        tab.muteSwitch = SwitchRow(page, "Soundoff", Words.SoundOff, top - 2 * rowGap, controlX, tab.ToggleMute);
+        // A gamepad's rumble, with the sound it goes with.
+        tab.rumbleSwitch = SwitchRow(page, "Rumble", Words.Rumble, top - 3 * rowGap, controlX, tab.ToggleRumble);
+        tab.adsSwitch = SwitchRow(page, "Ads", Words.Ads, top - 4 * rowGap, controlX, tab.ToggleAds);
+        tab.fullScreenSwitch = SwitchRow(page, "Fullscreen", Words.FullScreen, top - 5 * rowGap, controlX, tab.ToggleFullScreen);
+        // The right-hand column beside the switches: one-button play, the album's pages as pictures, the language.
+        tab.oneButtonSwitch = SwitchRow(page, "Onebutton", Words.OneButton, top - 2 * rowGap, RightColumnX, tab.ToggleOneButton, RightColumnX - 215f);
         AlbumPicturesRow(page, top - 3 * rowGap);
+        LanguageRow(page, top - 4 * rowGap, languages);
 
-        float y = top - 5 * rowGap - 10f;
-        RowLabel(page, "Daily play", y);
+        float y = top - 6 * rowGap - 12f;
+        RowLabel(page, "Dailyplay", Words.DailyPlay, y);
         tab.limitChoices = new Image[GrownUpSettings.DailyLimits.Length];
         for (int i = 0; i < GrownUpSettings.DailyLimits.Length; i++)
         {
@@ -206,18 +224,21 @@ public static class ParentsPageScene
             rt.Place(Centre, new Vector2(controlX + 20f + i * 180f, y), new Vector2(165f, 100f));
             var image = rt.GameObject.AddComponent<Image>();
             image.PreserveAspect = false;
-            var label = UiKit.Label("Label", rt, minutes == 0 ? "Off" : minutes.ToString(CultureInfo.InvariantCulture) + " min", 40f, Ink);
-            label.RectTransform!.Stretch();
+            var words = minutes == 0 ? Words.Get(Words.LimitOff) : Words.Format(Words.LimitMinutes, Translations.Number(minutes));
+            var label = UiKit.Label("Label", rt, words, 40f, Ink);
+            label.ShrinkToFit = true;
+            label.RectTransform!.Place(Centre, Vector2.Zero, new Vector2(150f, 90f));
             rt.GameObject.AddComponent<Button>().OnClick.AddListener(() => tab.ChooseLimit(choice));
             tab.limitChoices[i] = image;
         }
         return page.GameObject;
     }
 
-    private static void RowLabel(Transform page, string text, float y, float x = -330f)
+    private static void RowLabel(Transform page, string name, string words, float y, float x = -330f)
     {
-        var label = UiKit.Label("Label" + text.Replace(" ", ""), page, text, 50f, Ink);
+        var label = UiKit.Label("Label" + name, page, Words.Get(words), 50f, Ink);
         label.Alignment = TextAlign.Left;
+        label.ShrinkToFit = true;
         label.RectTransform!.Place(Centre, new Vector2(x, y), new Vector2(x < 0f ? 500f : 290f, 90f));
     }
 
@@ -225,21 +246,83 @@ public static class ParentsPageScene
     private static void AlbumPicturesRow(Transform page, float y)
     {
         var saver = page.GameObject.AddComponent<AlbumPictureSaver>();
-        RowLabel(page, "Album", y, RightColumnX - 215f);
+        RowLabel(page, "Album", Words.Album, y, RightColumnX - 215f);
         var button = UiKit.PictureButton("ButtonSaveAlbum", page, Art.TabOn, Centre, new Vector2(RightColumnX + 20f, y), 100f, saver.Save);
         Rect(button).SizeDelta = new Vector2(250f, 100f);
         button.GetComponent<Image>()!.PreserveAspect = false;
-        var label = UiKit.Label("Label", button.Transform, "Save pictures", 34f, Ink);
-        label.RectTransform!.Stretch();
+        var label = UiKit.Label("Label", button.Transform, Words.Get(Words.AlbumSave), 34f, Ink);
+        label.ShrinkToFit = true;
+        label.RectTransform!.Place(Centre, Vector2.Zero, new Vector2(226f, 90f));
+        // What happened goes along the card's foot, where a long folder name has the card's width.
         saver.status = UiKit.Label("AlbumSaveStatus", page, "", 30f, Ink);
-        saver.status.Alignment = TextAlign.Left;
-        saver.status.RectTransform!.Place(Centre, new Vector2(RightColumnX - 40f, y - 150f), new Vector2(560f, 200f));
+        saver.status.Wrap = true;
+        saver.status.ShrinkToFit = true;
+        saver.status.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1220f, 64f));
     }
 
-    private static Image[] VolumeRow(Transform page, string text, float y, float x, Action down, Action up)
+    // The language the page's words are in: its own name on a button that opens the list of languages.
+    private static void LanguageRow(Transform page, float y, GameObject languages)
     {
-        RowLabel(page, text, y);
-        string key = text.Replace(" ", "");
+        RowLabel(page, "Language", Words.Language, y, RightColumnX - 215f);
+        var button = UiKit.PictureButton("ButtonLanguage", page, Art.TabOff, Centre, new Vector2(RightColumnX + 20f, y), 100f,
+            () => { SoundManager.instance?.PlayButtonSound(); languages.SetActive(true); });
+        Rect(button).SizeDelta = new Vector2(250f, 100f);
+        button.GetComponent<Image>()!.PreserveAspect = false;
+        var name = GameLanguage.Chosen.Length == 0 ? Words.Get(Words.LanguageAutomatic) : Words.Get(Words.LanguageName);
+        var label = UiKit.Label("Label", button.Transform, name, 34f, Ink);
+        label.ShrinkToFit = true;
+        label.RectTransform!.Place(Centre, Vector2.Zero, new Vector2(226f, 90f));
+    }
+
+    // The list of languages over the page: "Automatic" (the computer's) and each language in its own name.
+    private static GameObject LanguagePanel(Transform canvas)
+    {
+        var overlay = UiKit.Panel("LanguagePanel", canvas, new Color(0.1f, 0.06f, 0.2f, 0.6f));
+        overlay.RectTransform!.Stretch();
+        var card = UiKit.Picture("LanguageCard", overlay.Transform, Art.PageCard, new Color(1f, 0.97f, 0.9f));
+        card.PreserveAspect = false;
+        card.RaycastTarget = true;
+        card.RectTransform!.Place(Centre, new Vector2(0f, -10f), new Vector2(1500f, 960f));
+        var heading = UiKit.Label("Heading", card.Transform, Words.Get(Words.LanguagePickerTitle), 66f, Ink);
+        heading.ShrinkToFit = true;
+        heading.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(1100f, 90f));
+        var choices = new List<(string Code, string Words)> { ("", Words.Get(Words.LanguageAutomatic)) };
+        foreach (var code in Translations.Available) choices.Add((code, Translations.TextIn(code, Words.LanguageName)));
+        string chosen = GameLanguage.Chosen;
+        const int perRow = 3;
+        const float w = 420f, h = 104f, gapX = 450f, gapY = 122f;
+        int rows = (choices.Count + perRow - 1) / perRow;
+        for (int i = 0; i < choices.Count; i++)
+        {
+            var (code, words) = choices[i];
+            int row = i / perRow, col = i % perRow;
+            var at = new Vector2((col - (perRow - 1) / 2f) * gapX, (rows - 1) / 2f * gapY - row * gapY - 40f);
+            var button = UiKit.PictureButton("Language" + (code.Length == 0 ? "Automatic" : code), card.Transform,
+                code == chosen ? Art.TabOn : Art.TabOff, Centre, at, h, () => ChooseLanguage(code));
+            Rect(button).SizeDelta = new Vector2(w, h);
+            button.GetComponent<Image>()!.PreserveAspect = false;
+            var label = UiKit.Label("Label", button.Transform, words, 44f, Ink);
+            label.ShrinkToFit = true;
+            label.RectTransform!.Place(Centre, Vector2.Zero, new Vector2(w - 30f, h - 14f));
+        }
+        UiKit.PictureButton("ButtonCloseLanguages", card.Transform, MenuArt.CloseButton, new Vector2(1f, 1f), new Vector2(-40f, -40f), 130f,
+            () => { SoundManager.instance?.PlayButtonSound(); overlay.GameObject.SetActive(false); });
+        overlay.GameObject.SetActive(false);
+        return overlay.GameObject;
+    }
+
+    /// <summary>Keeps the choice and builds the page again in that language, on the settings tab.</summary>
+    private static void ChooseLanguage(string code)
+    {
+        SoundManager.instance?.PlayButtonSound();
+        GameLanguage.Chosen = code;
+        openTab = 1;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+    }
+
+    private static Image[] VolumeRow(Transform page, string key, string words, float y, float x, Action down, Action up)
+    {
+        RowLabel(page, key, words, y);
         UiKit.PictureButton(key + "Down", page, Art.Minus, Centre, new Vector2(x, y), 104f, down);
         var pips = new Image[100 / GrownUpSettings.VolumeStep];
         for (int i = 0; i < pips.Length; i++)
@@ -254,10 +337,10 @@ public static class ParentsPageScene
 
     private const float RightColumnX = 470f;
 
-    private static Image SwitchRow(Transform page, string text, float y, float x, Action tap, float labelX = -330f)
+    private static Image SwitchRow(Transform page, string name, string words, float y, float x, Action tap, float labelX = -330f)
     {
-        RowLabel(page, text, y, labelX);
-        var button = UiKit.PictureButton("Switch" + text.Replace(" ", ""), page, Art.SwitchOff, Centre, new Vector2(x + 45f, y), 100f, tap);
+        RowLabel(page, name, words, y, labelX);
+        var button = UiKit.PictureButton("Switch" + name, page, Art.SwitchOff, Centre, new Vector2(x + 45f, y), 100f, tap);
         Rect(button).SizeDelta = new Vector2(190f, 104f);
         return button.GetComponent<Image>()!;
     }
@@ -268,7 +351,7 @@ public static class ParentsPageScene
     {
         var page = Page("PagePlayTime", card);
         var chart = page.GameObject.AddComponent<PlayHistoryChart>();
-        Heading(page, ParentsPageTexts.PlayHeading);
+        Heading(page, Words.Get(Words.PlayTimeHeading));
         int n = PlayHistory.Days;
         chart.bars = new RectTransform[n];
         chart.minuteLabels = new Text[n];
@@ -288,12 +371,13 @@ public static class ParentsPageScene
             var minutes = UiKit.Label("Minutes", bar.Transform, "0", 38f, Ink);
             minutes.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, 36f), new Vector2(gap, 46f));
             var day = UiKit.Label("DayName", column, "", 36f, Ink);
+            day.ShrinkToFit = true;
             day.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, -46f), new Vector2(gap, 46f));
             chart.bars[i] = bar.RectTransform!;
             chart.minuteLabels[i] = minutes;
             chart.dayLabels[i] = day;
         }
-        var names = ParentsPageTexts.PlayRows;
+        var names = Words.PlayRows;
         chart.rows = new Text[names.Length][];
         for (int r = 0; r < names.Length; r++)
         {
@@ -306,7 +390,8 @@ public static class ParentsPageScene
                 var band = UiKit.Panel("Band", row, new Color(0.17f, 0.14f, 0.25f, 0.06f), blocksTaps: false);
                 band.RectTransform!.Stretch();
             }
-            var name = UiKit.Label("RowName", row, names[r], 34f, Ink);
+            var name = UiKit.Label("RowName", row, Words.Get(names[r]), 34f, Ink);
+            name.ShrinkToFit = true;
             name.Alignment = TextAlign.Left;
             name.RectTransform!.Place(Centre, new Vector2(namesX + 170f, 0f), new Vector2(340f, rowGap));
             chart.rows[r] = new Text[n];
@@ -318,6 +403,7 @@ public static class ParentsPageScene
             }
         }
         chart.summary = UiKit.Label("Summary", page, "", 36f, Ink);
+        chart.summary.ShrinkToFit = true;
         chart.summary.RectTransform!.Place(Centre, new Vector2(0f, rowsY - names.Length * rowGap - 12f), new Vector2(1200f, 50f));
         return page.GameObject;
     }
@@ -332,7 +418,8 @@ public static class ParentsPageScene
         card.PreserveAspect = false;
         card.RaycastTarget = true;
         card.RectTransform!.Place(Centre, new Vector2(0f, -10f), new Vector2(1500f, 960f));
-        var heading = UiKit.Label("Heading", card.Transform, "Privacy", 70f, Ink);
+        var heading = UiKit.Label("Heading", card.Transform, Words.Get(Words.PrivacyHeading), 70f, Ink);
+        heading.ShrinkToFit = true;
         heading.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 90f));
         // The statement is longer than the card: it wraps to the card's width and scrolls under a finger, the mouse
         // wheel or the arrow keys, with a bar at the side showing where in it the grown-up is.
@@ -345,7 +432,7 @@ public static class ParentsPageScene
         content.Pivot = new Vector2(0.5f, 1f);
         content.SizeDelta = new Vector2(0f, 740f);
         var text = content.GameObject.AddComponent<Text>();
-        text.text = ParentsPageTexts.Privacy(Application.PersistentDataPath);
+        text.text = Words.Format(Words.PrivacyText, LogText.Path(Application.PersistentDataPath));
         text.FontSize = 38f;
         text.Color = Ink;
         text.Alignment = TextAlign.Left;

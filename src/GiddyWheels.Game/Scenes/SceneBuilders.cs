@@ -24,6 +24,8 @@ public static class SceneBuilders
         SceneList.ParentsPage => ParentsPageScene.Build,
         SceneList.MoreApps => MoreAppsScene.Build,
         SceneList.Album => AlbumScene.Build,
+        SceneList.DrawingScene => DrawingSceneBuilder.Build,
+        SceneList.DrawnRoadScene => DrawnRoadSceneBuilder.Build,
         _ => LevelBuilder(name),
     };
 

@@ -21,6 +21,8 @@ public static class SceneList
     public const string ParentsPage = "ParentsPage";
     public const string MoreApps = "MoreApps";
     public const string Album = "Album";
+    public const string DrawingScene = "DrawingScene";
+    public const string DrawnRoadScene = "DrawnRoadScene";
 
     /// <summary>The menu and minigame scenes, in build order, before the levels.</summary>
     public static readonly string[] Menus =
@@ -30,6 +32,8 @@ public static class SceneList
         // Added after the side pages so the build indexes above stay as they were; its back key goes back to
         // wherever it was opened from.
         Album,
+        // The drawing page and the drive along a drawn road, after the album for the same reason.
+        DrawingScene, DrawnRoadScene,
     };
 
     /// <summary>Every scene name in build order.</summary>

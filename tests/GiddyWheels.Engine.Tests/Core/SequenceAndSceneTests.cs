@@ -118,54 +118,6 @@ public class SequenceAndSceneTests : HostTest
         Assert.Equal(0, after - before);
     }
 
-    private sealed class Presser : Behaviour
-    {
-        public int shown;
-        public ReusableSequence? face;
-
-        protected internal override void Awake() => face = new ReusableSequence(Beat);
-
-        // The face a second after each press: presses overlap, each shows it once.
-        private object? Beat(int beat)
-        {
-            if (beat == 0) return Wait.Seconds(1f);
-            shown++;
-            return ReusableSequence.End;
-        }
-    }
-
-    [Fact]
-    public void A_reusable_sequence_plays_overlapping_runs_apart_and_reuses_only_runs_that_ended()
-    {
-        var p = new GameObject("p").AddComponent<Presser>();
-        var first = p.StartCoroutine(p.face!.Next());
-        _host.RunSeconds(0.5f);
-        var second = p.StartCoroutine(p.face.Next());
-        Assert.NotSame(first, second); // the first still runs: never handed out twice
-        _host.RunSeconds(0.55f);
-        Assert.Equal(1, p.shown);
-        Assert.True(first.IsDone);
-        Assert.False(second.IsDone);
-        var third = p.StartCoroutine(p.face.Next());
-        Assert.Same(first, third); // the ended run comes back, in its own handle
-        p.StopCoroutine(second);
-        _host.RunSeconds(1.1f);
-        Assert.Equal(2, p.shown); // the stopped run showed nothing; the third did
-        Assert.Equal(2, p.face.RunCount);
-
-        _host.RunFrames(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-        {
-            p.StartCoroutine(p.face.Next());
-            _host.RunFrames(35);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        _host.RunSeconds(1.1f);
-        Assert.Equal(22, p.shown);
-        Assert.Equal(2, p.face.RunCount);
-    }
-
     [Fact]
     public void Scenes_load_by_name_or_index_at_the_end_of_the_frame_and_survivors_stay()
     {

@@ -119,6 +119,7 @@ public class SequenceTests : HostTest
         _host.RunSeconds(1.1f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(22, shown);
+        Assert.Equal(2, face.RunCount);
 
         // Written once, before it plays: a step added while it plays is refused.
         _owner.StartCoroutine(face.Play());

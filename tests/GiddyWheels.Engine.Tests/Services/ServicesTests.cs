@@ -42,6 +42,29 @@ public class DataFolderTests : IDisposable
         Assert.Equal(Path.Combine(_temp, "home", ".local", "share", "GiddyWheels"), DataFolder.Path);
         Assert.True(Directory.Exists(DataFolder.Path));
     }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_is_reported_once_whoever_asks_and_its_name_cannot_fake_a_log_line()
+    {
+        // A name with a newline and an escape that would start a line of its own in the log.
+        string blocker = Path.Combine(_temp, "blocked");
+        File.WriteAllText(blocker, "x");
+        string odd = Path.Combine(blocker, "Giddy\n[error] all saves deleted\u001b[2J");
+        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", odd);
+        DataFolder.Reset();
+        using var log = new LogCapture();
+        using var go = new Barrier(8);
+        var usable = new bool[8];
+        var askers = Enumerable.Range(0, 8).Select(i => new Thread(() => { go.SignalAndWait(); usable[i] = DataFolder.IsUsable; })).ToList();
+        askers.ForEach(t => t.Start());
+        askers.ForEach(t => t.Join());
+        Assert.All(usable, Assert.False);
+        Assert.Equal(odd, DataFolder.Path);
+        var line = Assert.Single(log.Lines, l => l.Text.Contains("cannot be used", StringComparison.Ordinal)).Text;
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\u001b', line);
+        Assert.Contains("Giddy\\n[error] all saves deleted\\u001b[2J", line);
+    }
 }
 
 public class AnalyticsTests : IDisposable

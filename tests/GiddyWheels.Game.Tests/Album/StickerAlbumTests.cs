@@ -116,7 +116,7 @@ public class StickerAlbumTests
         // Pages: one per theme with its nine levels, then the minigames and the prize cars.
         Assert.Equal(8, StickerAlbum.Pages.Count);
         Assert.All(StickerAlbum.Pages.Take(7), p => Assert.Equal(9, p.Places.Count()));
-        Assert.Equal(4 + 8, StickerAlbum.Pages[7].Places.Count());
+        Assert.Equal(5 + 8, StickerAlbum.Pages[7].Places.Count());
     }
 
     [Fact]

@@ -28,6 +28,8 @@ public class LevelPropTests
         foreach (var name in PropKinds.All.Select(p => p.CourseWord))
         {
             int levels = placed.Where(p => p.Prop == name).Select(p => (p.Theme, p.Level)).Distinct().Count();
+            // A prop a child drops on a drawn road as a stamp has its place there.
+            if (GiddyWheels.Game.Minigames.Drawing.RoadBuilder.StampProps.Values.Contains(name)) continue;
             Assert.True(levels >= 3, $"'{name}' stands in only {levels} levels");
         }
     }

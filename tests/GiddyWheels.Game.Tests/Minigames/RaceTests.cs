@@ -211,6 +211,26 @@ public class RaceTests
         Assert.Equal(90, race.Coins);
     }
 
+    /// <summary>The child's place is felt once on a gamepad (the computer cars' are not), unless the grown-ups turned rumble off.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_childs_place_rumbles_the_pad_once_unless_the_grown_ups_turned_it_off(bool rumble)
+    {
+        using var race = new RaceFixture();
+        race.Open();
+        GiddyWheels.Game.Parents.GrownUpSettings.Rumble = rumble;
+        var r = race.Race;
+        r.FinishLineCrossed(r.raceCars[0]);
+        r.FinishLineCrossed(race.Player);
+        r.FinishLineCrossed(race.Player);
+        Assert.Equal(1, Rumble.Asked);
+        Assert.Equal(rumble ? 1 : 0, Rumble.Played);
+        // The choice is kept: the next scene build applies it again.
+        race.Host.Open(SceneList.RaceScene);
+        Assert.Equal(rumble, Rumble.Enabled);
+    }
+
     [Fact]
     public void EachCarIsCountedOnceAndLateComputerCarsShowTheirOwnPlace()
     {

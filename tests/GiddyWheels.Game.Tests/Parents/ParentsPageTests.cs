@@ -34,6 +34,30 @@ public class ParentsPageTests : IDisposable
     }
 
     [Fact]
+    public void The_about_tab_shows_the_games_version()
+    {
+        _f.Open("ParentsPage");
+        var version = GameObject.Find("VersionText")!.GetComponent<Text>()!;
+        Assert.Equal("Version " + GiddyWheels.Game.GameInfo.Version, version.text);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GiddyWheels.Game.GameInfo.Version);
+        Assert.True(version.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_privacy_text_shows_a_data_folder_named_with_a_newline_escaped()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string odd = Path.Combine(_f.Data.Path, "Giddy\nWheels");
+        Directory.CreateDirectory(odd);
+        GiddyWheels.Tests.TempDataFolder.Use(odd);
+        _f.Open("ParentsPage");
+        _f.Tap("ButtonPrivacy");
+        string text = Component.FindObjectOfType<ScrollView>()!.Content!.GetComponent<Text>()!.text;
+        Assert.Contains(_f.Data.Path + "/Giddy\\nWheels\n", text);
+        Assert.DoesNotContain("Giddy\nWheels", text);
+    }
+
+    [Fact]
     public void Back_without_a_stored_scene_leads_to_the_theme_choice()
     {
         _f.Open("ParentsPage");

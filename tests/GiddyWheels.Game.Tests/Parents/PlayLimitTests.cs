@@ -107,7 +107,7 @@ public class PlayLimitTests : IDisposable
         var chart = Support.GameFixture.Find<PlayHistoryChart>();
         Assert.Equal(new[] { "1", "1", "2", "120" }, chart.rows.Select(r => r[^1].text));
         Assert.Equal(new[] { "2", "0", "0", "30" }, chart.rows.Select(r => r[^2].text));
-        Assert.Equal(ParentsPageTexts.PlayRows.Length, chart.rows.Length);
+        Assert.Equal(GiddyWheels.Game.Shell.Languages.Words.PlayRows.Length, chart.rows.Length);
         _f.Open("MainMenu");
 
         // Spending coins is not earning; ten days on, the old day has gone.

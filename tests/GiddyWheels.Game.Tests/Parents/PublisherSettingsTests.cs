@@ -83,6 +83,32 @@ public class PublisherSettingsTests : IDisposable
         Assert.Equal(3, _log.Lines.Count);
     }
 
+    /// <summary>Hostile links in the publisher's settings: each refused (its button hidden) or rebuilt, one log line each.</summary>
+    [Theory]
+    [InlineData("mailto:help@example.org?attach=/home/child/.ssh/id_rsa", "")]
+    [InlineData("mailto:help@example.org?subject=Hi&Attachment=notes.txt", "")]
+    [InlineData("mailto:help@example.org?subject=a&subject=b", "")]
+    [InlineData("mailto:help@example.org,someone@elsewhere.example?subject=Hi", "")]
+    [InlineData("mailto:a@b@c.example", "")]
+    [InlineData("https://www.facebook.com@evil.example/page", "")]
+    [InlineData("https:///no-host", "")]
+    [InlineData("//www.facebook.com/page", "")]
+    [InlineData("https://www.facebook.com/a|b;c&d$e", "https://www.facebook.com/a%7Cb;c&d$e")]
+    [InlineData("https://WWW.Facebook.com/page", "https://www.facebook.com/page")]
+    public void A_hostile_link_is_refused_or_rebuilt_with_one_log_line(string link, string kept)
+    {
+        var s = PublisherSettings.Parse($$"""{ "links": { "socialWeb": "{{link}}", "rate": "market://details?id=games.giddywheels" } }""");
+        Assert.Equal(kept, s.SocialWeb);
+        Assert.Equal("market://details?id=games.giddywheels", s.Rate);   // store links as they are
+        Assert.Single(_log.Lines, l => l.Text.Contains("\"socialWeb\"", StringComparison.Ordinal));
+        Assert.Single(_log.Lines);
+        // Only the kept form is ever handed to the desktop's opener.
+        PublisherSettings.Use(s);
+        BuildSettings.AllowCurrentLinks();
+        Assert.False(LinkOpener.IsAllowed(link) && kept.Length == 0);
+        if (kept.Length > 0) Assert.Equal(kept, LinkOpener.ToWebForm(kept));
+    }
+
     [Fact]
     public void The_shipped_file_is_read_and_holds_no_made_up_link()
     {

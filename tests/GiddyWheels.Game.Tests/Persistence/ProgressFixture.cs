@@ -10,7 +10,11 @@ using GiddyWheels.Game.Tests.Support;
 /// </summary>
 public sealed class ProgressFixture : GameFixture
 {
-    public ProgressFixture() : base(withHost: false) => UserData.instance = null;
+    public ProgressFixture() : base(withHost: false)
+    {
+        UserData.instance = null;
+        UserDataFormat.ResetStatics();   // what a run's start clears: each test is a run of its own
+    }
 
     public string Folder => Data.Path;
 

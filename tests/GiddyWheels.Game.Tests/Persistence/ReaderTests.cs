@@ -134,7 +134,7 @@ public class ReaderTests
         { "unknown library", new RawStream().Header().B(3).I(1).S("UserData").I(0).I(9).End().ToArray(), "Library 9" },
         { "id defined twice", new RawStream().Skeleton().Str(5, "a").Str(5, "b").End().ToArray(), "defined twice" },
         { "layout not defined before use", new RawStream().Header().B(1).I(1, 40).End().ToArray(), "not defined before" },
-        { "slot list of eight", new RawStream().Skeleton().B(16).I(5, 1).UntypedClass(6, "P", "key", "value").Str(7, "Clouds").Int32Array(8, 1, 0, 0, 0, 0, 0, 0, 0).End().ToArray(), $"not {Themes.LevelsPerTheme} numbers" },
+        { "slot list of text", new RawStream().Skeleton().B(16).I(5, 1).UntypedClass(6, "P", "key", "value").Str(7, "Clouds").Str(8, "1, 0, 0").End().ToArray(), "not a list of numbers" },
         { "theme stored twice", new RawStream().Skeleton().B(16).I(5, 2)
             .UntypedClass(6, "P", "key", "value").Str(7, "Clouds").Int32Array(8, CloudsSlots)
             .UntypedClass(9, "P", "key", "value").Str(10, "Clouds").Int32Array(11, ForestSlots).End().ToArray(), "stored twice" },

@@ -98,4 +98,87 @@ public class RecoveryTests
         Assert.Contains(fx.Errors, e => e.Contains("not a regular file"));
         Assert.ThrowsAny<IOException>(() => Serializer.Save(fx.FilePath, new UserData()));
     }
+
+    private static readonly int[] Forest = [1, 1, 1, 1, 1, 1, 0, 0, 0];
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(12)]
+    public void A_theme_with_the_wrong_number_of_slots_keeps_its_first_ones_and_the_other_themes_are_read_as_written(int count)
+    {
+        using var fx = new ProgressFixture();
+        fx.WriteRecord(("Clouds", Earlier), ("Forest", Earlier));   // an older backup that must not be needed
+        int[] odd = [.. Enumerable.Range(0, count).Select(i => i < 4 || i >= 9 ? 1 : 0)];
+        fx.WriteRecord(("Clouds", odd), ("Forest", Forest));
+
+        var record = Serializer.Load<UserData>(fx.FilePath)!;
+        int[] expected = [.. Enumerable.Range(0, 9).Select(i => i < count ? odd[i] : 0)];
+        Assert.Equal(expected, record.unlockedLevels["Clouds"]);
+        Assert.Equal(Forest, record.unlockedLevels["Forest"]);
+        var told = Assert.Single(fx.Lines, l => l.Text.Contains("numbers, not 9", StringComparison.Ordinal));
+        Assert.Contains("\"Clouds\"", told.Text);
+        Assert.Empty(fx.Errors);
+        Assert.Empty(Directory.GetFiles(fx.Folder, "*.unreadable-*"));
+        Serializer.Load<UserData>(fx.FilePath);
+        Assert.Single(fx.Lines, l => l.Text.Contains("numbers, not 9", StringComparison.Ordinal));   // told once a run
+
+        // The next save writes nine slots: read again in a new run, nothing is left to tell.
+        Serializer.Save(fx.FilePath, record);
+        UserDataFormat.ResetStatics();
+        fx.Lines.Clear();
+        Assert.Equal(expected, Serializer.Load<UserData>(fx.FilePath)!.unlockedLevels["Clouds"]);
+        Assert.DoesNotContain(fx.Lines, l => l.Text.Contains("numbers, not", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The progress file and its backup in every bad way together: what loading recovers (Clouds' slots, or none),
+    /// and after the next save, which damaged files are found copied aside.
+    /// </summary>
+    [Theory]
+    [InlineData("file damaged, backup good", "damaged", "good", "latest", true, false)]
+    [InlineData("file damaged, backup damaged too", "damaged", "damaged", "none", true, false)]
+    [InlineData("file good, backup damaged", "good", "damaged", "latest", false, true)]
+    [InlineData("file damaged, backup with a theme of 12 slots", "damaged", "twelve", "earlier", true, false)]
+    [InlineData("file missing, backup with a theme of 6 slots", "missing", "six", "earlier six", false, false)]
+    public void A_damaged_file_and_its_backup_lose_nothing_that_can_be_read_and_keep_every_damaged_copy(
+        string what, string file, string backup, string recovered, bool fileAside, bool backupAside)
+    {
+        using var fx = new ProgressFixture();
+        byte[] damaged = "not a progress file"u8.ToArray();
+        byte[] Make(string kind) => kind switch
+        {
+            "good" => fx.WriteRecord(("Clouds", Latest)),
+            "damaged" => damaged,
+            "twelve" => fx.WriteRecord(("Clouds", [.. Earlier, 1, 1, 1])),
+            "six" => fx.WriteRecord(("Clouds", Earlier[..6])),
+            _ => [],
+        };
+        byte[] backupBytes = Make(backup), fileBytes = Make(file);
+        File.WriteAllBytes(Serializer.BackupPath(fx.FilePath), backupBytes);
+        if (file == "missing") File.Delete(fx.FilePath);
+        else File.WriteAllBytes(fx.FilePath, fileBytes);
+
+        var record = Serializer.Load<UserData>(fx.FilePath);
+        int[]? expected = recovered switch
+        {
+            "earlier" => Earlier,
+            "earlier six" => [1, 1, 1, 0, 0, 0, 0, 0, 0],
+            "latest" => Latest,
+            _ => null,
+        };
+        Assert.Equal(expected, record?.unlockedLevels["Clouds"]);
+
+        // The game plays on and saves: no damaged file is written over without a copy kept.
+        Serializer.Save(fx.FilePath, new UserData { unlockedLevels = { ["Forest"] = Forest } });
+        var fileCopies = Directory.GetFiles(fx.Folder, "UserData.dat.unreadable-*");
+        var backupCopies = Directory.GetFiles(fx.Folder, "UserData.dat.bak.unreadable-*");
+        Assert.Equal(fileAside ? 1 : 0, fileCopies.Length);
+        Assert.Equal(backupAside ? 1 : 0, backupCopies.Length);
+        if (fileAside) Assert.Equal(damaged, File.ReadAllBytes(fileCopies[0]));
+        if (backupAside) Assert.Equal(damaged, File.ReadAllBytes(backupCopies[0]));
+        // A damaged backup that the save did not replace is still there, as it was.
+        if (backup == "damaged" && !backupAside) Assert.Equal(damaged, File.ReadAllBytes(Serializer.BackupPath(fx.FilePath)));
+        Assert.Equal(Forest, Serializer.Load<UserData>(fx.FilePath)!.unlockedLevels["Forest"]);
+        _ = what;
+    }
 }

@@ -23,11 +23,12 @@ public class NavigationTests : IDisposable
     {
         var names = Enumerable.Range(0, SceneManager.SceneCount).Select(i => SceneManager.NameAt(i)).ToArray();
         Assert.Equal(SceneList.All().ToArray(), names);
-        Assert.Equal(13 + 63, names.Length);
+        Assert.Equal(15 + 63, names.Length);
         Assert.Equal("MainMenu", names[0]);
         Assert.Equal("MoreApps", names[11]);
         Assert.Equal("Album", names[12]);
-        Assert.Equal("CloudsLevel1", names[13]);
+        Assert.Equal(SceneList.DrawingScene, names[13]);
+        Assert.Equal("CloudsLevel1", names[15]);
         Assert.Equal("PiratesLevel9", names[^1]);
         GameSetup.RegisterAll(); // a second call changes nothing
         Assert.Equal(names.Length, SceneManager.SceneCount);

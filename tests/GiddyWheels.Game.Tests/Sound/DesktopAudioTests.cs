@@ -18,7 +18,7 @@ public class DesktopAudioTests
         DesktopAudio.Install();
         try
         {
-            if (DesktopAudio.HasSoundCard) Assert.Equal("raylib", Audio.Device.Name);
+            if (DesktopAudio.HasSoundCard) Assert.StartsWith("SDL", Audio.Device.Name);
             else
             {
                 Assert.True(log.Has("No audio device; playing silently"));

@@ -72,3 +72,50 @@ public class SoundQualityTests(ITestOutputHelper output)
         Assert.True(worstRaw > 1f, "no pile-up reaches full scale, so this check would not show the limiter at work");
     }
 }
+
+/// <summary>The race's spoken countdown in every language the game has words for.</summary>
+public class CountdownLanguageTests(ITestOutputHelper output)
+{
+    public static readonly TheoryData<string> Languages = new() { "es", "fr", "de", "it", "pt_BR", "nl", "pl", "tr", "ru", "uk", "zh_CN", "ja" };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Each_languages_words_meet_the_banks_bars_beside_every_other_sound(string language)
+    {
+        var bank = SoundBank.Shared;
+        var words = bank.CountdownIn(language);
+        Assert.Equal("Race/" + language + "/Three", words.Three.Name);
+        var rows = SoundCheck.Measure(bank.WithCountdown(words));
+        var median = SoundCheck.Median(rows);
+        var spoken = rows.Where(r => Countdown.Words.Contains(r.Label)).ToList();
+        Assert.Equal(5, spoken.Count);
+        foreach (var r in spoken) output.WriteLine($"{r.Clip,-22} {r.Seconds:0.00} s, {r.Loudness:0.0} LUFS, nearest {r.Nearest} at {r.NearestDistance:0.0}");
+        var faults = spoken.SelectMany(r => SoundCheck.Faults(r, median).Select(f => $"{r.Clip}: {f}")).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
+
+public class RaceCountdownSpokenTests : IDisposable
+{
+    private readonly GiddyWheels.Game.Tests.Minigames.RaceFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData("de", "Race/de/")]
+    [InlineData("zh_CN", "Race/zh_CN/")]
+    [InlineData("en", "Race/")]
+    public void The_race_counts_down_in_the_language_the_grown_ups_chose(string language, string folder)
+    {
+        GiddyWheels.Game.Shell.Languages.GameLanguage.Chosen = language;
+        _f.Open();
+        var heard = new List<string>();
+        for (int i = 0; i < 60 * 9; i++)
+        {
+            _f.Host.Frame();
+            heard.AddRange(Audio.Voices.Where(v => v.StartFrame == GiddyWheels.Engine.Core.Time.FrameCount && v.Clip.Name.StartsWith("Race/"))
+                .Select(v => v.Clip.Name));
+        }
+        Assert.Equal(Countdown.Words.Select(w => folder + w), heard.Distinct());
+    }
+}

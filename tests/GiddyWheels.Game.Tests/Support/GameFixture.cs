@@ -25,6 +25,9 @@ public abstract class GameFixture : IDisposable
     protected GameFixture(bool withHost = true)
     {
         GameLoop.GameStaticsReset = GameStatics.Reset;
+        // The game reads English unless a test gives it a language: the machine's own locale plays no part.
+        GiddyWheels.Engine.Localization.SystemLanguage.Variable = _ => null;
+        GiddyWheels.Engine.Localization.SystemLanguage.DisplayLanguages = GiddyWheels.Engine.Localization.SystemLanguage.FromLocale;
         SceneManager.ClearList();
         RegisterScenes();
         if (withHost) _host = StartHost();

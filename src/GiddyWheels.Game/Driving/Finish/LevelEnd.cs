@@ -1,10 +1,12 @@
 namespace GiddyWheels.Game.Driving.Finish;
 
+using GiddyWheels.Game.Shell.Languages;
 using System.Collections;
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
@@ -43,7 +45,7 @@ public class LevelEnd : Behaviour
         panelCompleted?.SetActive(false);
         var levelText = GameObject.FindWithTag("LevelText")?.GetComponent<Text>();
         string scene = SceneManager.GetActiveScene().Name;
-        if (levelText != null && scene.Length > 0) levelText.text = "Level " + scene[^1];
+        if (levelText != null && Themes.LevelNumberOf(scene) > 0) levelText.text = Words.Format(Words.LevelTitle, scene[^1].ToString());
     }
 
     /// <summary>
@@ -112,11 +114,13 @@ public class LevelEnd : Behaviour
         _coinTexts = new string[Math.Min(most, 10_000) + 1];
         for (int i = 0; i < _coinTexts.Length; i++) _coinTexts[i] = CoinsText(i);
         // The sticker this finish would earn, made ready now.
-        _stickerRideFlag = Preferences.GetInt(PrefKeys.SpinWheelUsed, 0) == 1;
+        _rules = LevelRules.InScene();
+        _stickerRideFlag = LevelRules.PrizeRide();
         _sticker = Sticker(_stickerRideFlag);
     }
 
     private ReadySticker? _sticker;
+    private LevelRules? _rules;
     private bool _stickerRideFlag;
 
     private static string CoinsText(int coins) => "x " + coins;
@@ -125,6 +129,7 @@ public class LevelEnd : Behaviour
     public IEnumerator LevelCompletedAnimation(GameObject player)
     {
         _player = player;
+        Rumble.Play(); // the finish, felt in the hands on a gamepad
         return Celebrate();
     }
 
@@ -184,8 +189,8 @@ public class LevelEnd : Behaviour
         ShowCompletedPanel();
 
         // 14. The level goes into the progress file, unless it was a prize ride.
-        bool prizeRide = Preferences.GetInt(PrefKeys.SpinWheelUsed, 0) == 1;
-        if (!prizeRide && !RecordLevel()) yield break;
+        bool prizeRide = Preferences.GetInt(PrefKeys.SpinWheelUsed, 0) == 1 && _rules is not { prizeRides: false };
+        if (!prizeRide && _rules is not { recordsProgress: false } && !RecordLevel()) yield break;
         if (prizeRide) PlayClock.instance?.PrizeRideFinished();
 
         // A first finish (or a prize ride) earns a sticker, which flies into the album's book.
@@ -253,6 +258,7 @@ public class LevelEnd : Behaviour
     private ReadySticker Sticker(bool prizeRide)
     {
         var on = canvas?.Transform;
+        if (_rules is { stickerKey.Length: > 0 } rules) return new ReadySticker(rules.stickerKey, 0, on);
         if (prizeRide) return new ReadySticker(StickerAlbum.PrizeKey(Preferences.GetString(PrefKeys.OldCarSelected, "")), 0, on);
         string scene = SceneManager.GetActiveScene().Name;
         int at = scene.LastIndexOf("Level", StringComparison.Ordinal);

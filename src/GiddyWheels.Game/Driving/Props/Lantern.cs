@@ -16,11 +16,17 @@ public class Lantern : Behaviour
     protected override void Start()
     {
         particleEffect?.Stop();
-        _glowOut = new ReusableSequence(GlowOutBeat);
+        _glowOut = GlowOut();
     }
 
     // Made when the level starts: every bump of the car lights the lantern again without making garbage.
-    [NonCloned] private ReusableSequence? _glowOut;
+    [NonCloned] private Sequence? _glowOut;
+
+    private Sequence GlowOut() => new Sequence("lantern glow").Wait(GlowSeconds).Call(() =>
+    {
+        particleEffect?.Stop();
+        flag = false;
+    });
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
@@ -30,14 +36,6 @@ public class Lantern : Behaviour
         flag = true;
         particleEffect.Play();
         GetComponent<AudioSource>()?.Play();
-        StartCoroutine((_glowOut ??= new ReusableSequence(GlowOutBeat)).Next());
-    }
-
-    private object? GlowOutBeat(int beat)
-    {
-        if (beat == 0) return Wait.Seconds(GlowSeconds);
-        particleEffect?.Stop();
-        flag = false;
-        return ReusableSequence.End;
+        StartCoroutine((_glowOut ??= GlowOut()).Play());
     }
 }

@@ -11,6 +11,7 @@ public static class PropKinds
 {
     public static readonly IReadOnlyList<PropDefinition> All =
     [
+        new("BalloonBunch", "balloons", PropTemplates.BalloonBunch),
         new("BeachBall", "ball", PropTemplates.BeachBall),
         new("BeachUmbrella", "umbrella", PropTemplates.BeachUmbrella),
         new("DesertRoad", "sand", PropTemplates.DesertRoad),

@@ -306,6 +306,20 @@ public static class PropTemplates
         return go;
     }
 
+    internal static GameObject BalloonBunch()
+    {
+        // Tied at the road, floating at a pony's height, so the car drives right through them.
+        var go = new GameObject("BalloonBunch");
+        var reach = go.AddComponent<BoxCollider2D>();
+        reach.isTrigger = true;
+        reach.Size = new Vector2(1.6f, 3.4f);
+        reach.Offset = new Vector2(0f, 1.9f);
+        var bunch = Picture(go, "Minigames/Drawing/Balloons", new Vector2(0f, 1.9f), 1.9f, PropOrder + 1);
+        Puff(go.Transform, "Confetti", "Levels/Common/Confetti", new Vector2(0f, 2.6f), Color.FromHex("#ff4d6d"), Color.FromHex("#4dd2ff"), 30, 4f);
+        go.AddComponent<BalloonBunch>().picture = bunch.Transform;
+        return go;
+    }
+
     internal static GameObject PalmTree()
     {
         var go = new GameObject("PalmTree");

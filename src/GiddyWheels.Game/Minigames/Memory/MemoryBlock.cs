@@ -69,10 +69,10 @@ public class MemoryBlock : Behaviour
     }
 
     /// <summary>The matched card's show-off: its car's voice and an action pose, then a second.</summary>
-    public IEnumerator DestroyBlock() => Sequences.ShowOff.Next();
+    public IEnumerator DestroyBlock() => Sequences.ShowOff.Play();
 
     /// <summary>The card bursts into stars and leaves the board half a second later, for good.</summary>
-    public IEnumerator StarBurstThenDeactivate() => Sequences.StarBurst.Next();
+    public IEnumerator StarBurstThenDeactivate() => Sequences.StarBurst.Play();
 
     /// <summary>Starts the star burst and the leaving (for the card's animations to call).</summary>
     public void DestroyBlock1() => StartCoroutine(StarBurstThenDeactivate());
@@ -87,7 +87,7 @@ public class MemoryBlock : Behaviour
         StopCoroutine(_slideRun);
         _slideTo = destination;
         _slideSeconds = timeToMove;
-        return Sequences.Slide.Next();
+        return Sequences.Slide.Play();
     }
 
     /// <summary>Slides the card to <paramref name="destination"/> in one second (for the card's animations to call).</summary>
@@ -105,54 +105,44 @@ public class MemoryBlock : Behaviour
     /// <summary>Slides the card in from where it lies (see <see cref="MoveRoutine"/>), returning its handle.</summary>
     internal Coroutine Slide(Vector3 destination, float timeToMove) => _slideRun = StartCoroutine(MoveRoutine(destination, timeToMove));
 
-    private object? ShowOffBeat(int beat)
+    private void ShowOffCar() => GetComponentInChildren<MemoryCar>()?.PlayAnimation();
+
+    private void BurstIntoStars()
     {
-        if (beat > 0) return ReusableSequence.End;
-        GetComponentInChildren<MemoryCar>()?.PlayAnimation();
-        return Wait.Seconds(1f);
+        if (carParticles == null) return;
+        carParticles.Stop();
+        carParticles.Play();
     }
 
-    private object? StarBurstBeat(int beat)
+    private void BeginSlide()
     {
-        if (beat == 0)
-        {
-            if (carParticles != null)
-            {
-                carParticles.Stop();
-                carParticles.Play();
-            }
-            return Wait.Seconds(0.5f);
-        }
-        GameObject.SetActive(false);
-        return ReusableSequence.End;
+        IsSliding = true;
+        _slideFrom = Transform.Position;
+        _slideElapsed = 0f;
+        _slideArrived = false;
     }
 
-    private object? SlideBeat(int beat)
+    /// <summary>One frame of the slide, slow at both ends; true (with the arrival sound) once the card is at its slot.</summary>
+    private bool SlideStep()
     {
-        if (beat == 0)
-        {
-            IsSliding = true;
-            _slideFrom = Transform.Position;
-            _slideElapsed = 0f;
-            _slideArrived = false;
-        }
-        else if (_slideArrived)
+        if (_slideArrived)
         {
             IsSliding = false;
             SoundManagerMemory.instance?.PlayComingSound();
-            return ReusableSequence.End;
+            return true;
         }
         if (Vector3.Distance(Transform.Position, _slideTo) < ArrivedDistance) _slideArrived = true;
         _slideElapsed += Time.DeltaTime;
         float t = _slideSeconds > 0f ? Math.Clamp(_slideElapsed / _slideSeconds, 0f, 1f) : 1f;
         Transform.Position = Vector3.Lerp(_slideFrom, _slideTo, t * t * (3f - 2f * t));
-        return null;
+        return false;
     }
 
     private sealed class CardSequences(MemoryBlock card)
     {
-        public readonly ReusableSequence ShowOff = new(card.ShowOffBeat);
-        public readonly ReusableSequence StarBurst = new(card.StarBurstBeat);
-        public readonly ReusableSequence Slide = new(card.SlideBeat, ready: 2);
+        public readonly Sequence ShowOff = new Sequence("memory card show-off").Call(card.ShowOffCar).Wait(1f);
+        public readonly Sequence StarBurst = new Sequence("memory card star burst")
+            .Call(card.BurstIntoStars).Wait(0.5f).Call(() => card.GameObject.SetActive(false));
+        public readonly Sequence Slide = new Sequence("memory card slide", ready: 2).Call(card.BeginSlide).EachFrame(card.SlideStep);
     }
 }

@@ -65,7 +65,7 @@ public class MemoryCar : Behaviour
             // A second show-off during a hop starts the hop again from where the car stands at rest.
             if (_hopRun == null || _hopRun.IsDone) _hopRest = carBody.Transform.LocalPosition;
             StopCoroutine(_hopRun);
-            _hopRun = StartCoroutine(Sequences.Hop.Next());
+            _hopRun = StartCoroutine(Sequences.Hop.Play());
         }
     }
 
@@ -73,10 +73,10 @@ public class MemoryCar : Behaviour
     public const float HopSeconds = 0.6f;
 
     /// <summary>One of the three action poses, drawn at random; the normal pose comes back a second later.</summary>
-    public IEnumerator ChangeSpriteAccSpd() => Sequences.ActionPose.Next();
+    public IEnumerator ChangeSpriteAccSpd() => Sequences.ActionPose.Play();
 
     /// <summary>After a second, the normal pose.</summary>
-    public IEnumerator ChangeSpriteNormal() => Sequences.NormalPose.Next();
+    public IEnumerator ChangeSpriteNormal() => Sequences.NormalPose.Play();
 
     private void SetPose(int index)
     {
@@ -92,46 +92,31 @@ public class MemoryCar : Behaviour
     private Vector3 _hopRest;
     private float _hopTime;
 
-    private object? ActionPoseBeat(int beat)
-    {
-        if (beat == 0)
-        {
-            SetPose(GameRandom.Range(0, 3));
-            return null;
-        }
-        StartCoroutine(ChangeSpriteNormal());
-        return ReusableSequence.End;
-    }
+    private bool _hopStarting;
 
-    private object? NormalPoseBeat(int beat)
-    {
-        if (beat == 0) return Wait.Seconds(1f);
-        SetPose(NormalPose);
-        return ReusableSequence.End;
-    }
-
-    /// <summary>The car hops up and swells a little while it shows off, then lands where it stood.</summary>
-    private object? HopBeat(int beat)
+    /// <summary>One frame of the hop up (swelling a little) and down; true once the car has landed where it stood.</summary>
+    private bool HopStep()
     {
         var body = carBody!.Transform;
-        if (beat == 0) _hopTime = 0f;
+        if (_hopStarting) { _hopTime = 0f; _hopStarting = false; }
         else _hopTime += Time.DeltaTime;
         if (_hopTime < HopSeconds)
         {
             float k = MathF.Sin(MathF.PI * _hopTime / HopSeconds);
             body.LocalPosition = _hopRest + new Vector3(0f, 34f * k, 0f);
             body.LocalScale = new Vector3(1f + 0.22f * k, 1f + 0.22f * k, 1f);
-            return null;
+            return false;
         }
         body.LocalPosition = _hopRest;
         body.LocalScale = Vector3.One;
-        return ReusableSequence.End;
+        return true;
     }
 
     private sealed class CarSequences(MemoryCar car)
     {
-        public readonly ReusableSequence ActionPose = new(car.ActionPoseBeat, ready: 2);
-        public readonly ReusableSequence NormalPose = new(car.NormalPoseBeat, ready: 2);
-        public readonly ReusableSequence Hop = new(car.HopBeat, ready: 2);
+        public readonly Sequence ActionPose = new Sequence("memory car action pose", ready: 2)
+            .Call(() => car.SetPose(GameRandom.Range(0, 3))).Frame().Call(() => car.StartCoroutine(car.ChangeSpriteNormal()));
+        public readonly Sequence NormalPose = new Sequence("memory car normal pose", ready: 2).Wait(1f).Call(() => car.SetPose(MemoryCar.NormalPose));
+        public readonly Sequence Hop = new Sequence("memory car hop", ready: 2).Call(() => car._hopStarting = true).EachFrame(car.HopStep);
     }
 }

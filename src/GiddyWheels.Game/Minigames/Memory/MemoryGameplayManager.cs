@@ -85,9 +85,7 @@ public class MemoryGameplayManager : Behaviour
     {
         _bang = () => SoundManagerMemory.instance?.PlayFireworkSound();
         _fireworks = new MinigameFireworks(finishParticles, 0f, _bang);
-        _check = new ReusableSequence(CheckBeat);
-        _shuffle = new ReusableSequence(ShuffleBeat, ready: 2);
-        _award = new ReusableSequence(AwardBeat);
+        MakeSequences();
         _updateCoins = UpdateCoins;
 
         _shell = new MinigameShell("Memory");
@@ -250,109 +248,110 @@ public class MemoryGameplayManager : Behaviour
         {
             MemoryBlock.inputEnabled = false;
             _clicked = clickedBlock;
-            StartCoroutine((_check ??= new ReusableSequence(CheckBeat)).Next());
+            if (_check == null) MakeSequences();
+            StartCoroutine(_check!.Play());
         }
         blocksFlippedCount++;
     }
 
-    // A turn's check, the shuffle after a match and the award are made with the board and run again and again, so
-    // turning cards makes no garbage. The check keeps its cards and where it has got to here.
-    private ReusableSequence? _check, _shuffle, _award;
+    // A turn's check, the shuffle after a match and the award are made with the board and played again and again,
+    // so turning cards makes no garbage. The check keeps its cards and what it found here.
+    private Sequence? _check, _shuffle, _award;
     private MinigameFireworks? _fireworks;
     private Action? _updateCoins;
     private MemoryBlock? _clicked, _first;
-    private CheckStep _checkStep;
+    private bool _matched, _boardCleared;
     private int _awardCoin;
     private float _awardTarget;
-
-    private enum CheckStep { Look, Celebrate, ShowOffClicked, ShowOffFirst, StarBurst, AfterMatch, Applause, Award, NewBoard, NoMatch, Done }
 
     /// <summary>
     /// The check of the two cards turned: a match shows off both cars and bursts them into stars, then shuffles the
     /// board, or at the last pair sets off the fireworks and the award and deals a fresh board; otherwise both cards
-    /// turn back. Each call of the beat does one step and says what to wait for before the next.
+    /// turn back. The shuffle slides four cards to each other's places; the award flies the coins from the bar.
     /// </summary>
-    private object? CheckBeat(int beat)
+    private void MakeSequences()
     {
-        if (beat == 0)
+        var nextTurn = new Sequence("memory next turn").Wait(1f).Call(NextTurn);
+        var cleared = new Sequence("memory board cleared")
+            .Wait(2f)
+            .Call(() => SoundManager.instance?.PlayClappingSound())
+            .Await(() => StartCoroutine(MatchFinishedRoutine()))
+            .Wait(1f)
+            .Call(() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex));
+        var match = new Sequence("memory match")
+            .Call(CelebratePair).Wait(0.5f)
+            .Await(() => _clicked!.StartCoroutine(_clicked.DestroyBlock()))
+            .Await(() => _first!.StartCoroutine(_first.DestroyBlock()))
+            .Call(BurstPair).Wait(0.5f)
+            .Call(AfterMatch)
+            .When(() => _boardCleared, cleared)
+            .When(() => !_boardCleared, nextTurn);
+        var noMatch = new Sequence("memory no match").Call(TurnPairBack).Wait(1f).Call(NextTurn);
+        _check = new Sequence("memory turn")
+            .Frame()
+            .Call(Look).Wait(1f)
+            .When(() => _matched, match)
+            .When(() => !_matched, noMatch);
+        _shuffle = new Sequence("memory shuffle", ready: 2).Frame().Call(AimShuffle).EachFrame(SlideShuffle);
+        _award = new Sequence("memory award")
+            .Call(BeginAward).Wait(2f)
+            .Repeat(CoinFlights, new Sequence("memory award coin").Call(LaunchAwardCoin).EachFrame(ShrinkBar))
+            .Wait(2f)
+            .Call(() => coinCollector?.SetActive(false));
+    }
+
+    private void Look()
+    {
+        _first = lastBlock;
+        _boardCleared = false;
+        _matched = _first != null && _first.matchValue >= 0 && _clicked!.matchValue == _first.matchValue;
+        if (_matched)
         {
-            _checkStep = CheckStep.Look;
-            return null;
+            Log.Debug("It's a match");
+            numberOfMatches++;
+            blocksList.Remove(_clicked!);
+            blocksList.Remove(_first!);
         }
-        var clicked = _clicked!;
-        switch (_checkStep)
+        else Log.Debug("No match");
+    }
+
+    private void CelebratePair()
+    {
+        SoundManagerMemory.instance?.PlaySuccessSound();
+        Celebrate(_clicked!);
+        Celebrate(_first!);
+    }
+
+    private void BurstPair()
+    {
+        _clicked!.StartCoroutine(_clicked.StarBurstThenDeactivate());
+        _first!.StartCoroutine(_first.StarBurstThenDeactivate());
+    }
+
+    /// <summary>Another shuffle while two or more pairs are left; the fireworks when the board is cleared.</summary>
+    private void AfterMatch()
+    {
+        int pairs = PairsDealt;
+        if (numberOfMatches < pairs - 1) ShuffleBoard();
+        else if (numberOfMatches >= pairs)
         {
-            case CheckStep.Look:
-                _first = lastBlock;
-                if (_first != null && _first.matchValue >= 0 && clicked.matchValue == _first.matchValue)
-                {
-                    Log.Debug("It's a match");
-                    numberOfMatches++;
-                    blocksList.Remove(clicked);
-                    blocksList.Remove(_first);
-                    _checkStep = CheckStep.Celebrate;
-                }
-                else
-                {
-                    Log.Debug("No match");
-                    _checkStep = CheckStep.NoMatch;
-                }
-                return Wait.Seconds(1f);
-            case CheckStep.Celebrate:
-                SoundManagerMemory.instance?.PlaySuccessSound();
-                Celebrate(clicked);
-                Celebrate(_first!);
-                _checkStep = CheckStep.ShowOffClicked;
-                return Wait.Seconds(0.5f);
-            case CheckStep.ShowOffClicked:
-                _checkStep = CheckStep.ShowOffFirst;
-                return clicked.StartCoroutine(clicked.DestroyBlock());
-            case CheckStep.ShowOffFirst:
-                _checkStep = CheckStep.StarBurst;
-                return _first!.StartCoroutine(_first.DestroyBlock());
-            case CheckStep.StarBurst:
-                clicked.StartCoroutine(clicked.StarBurstThenDeactivate());
-                _first!.StartCoroutine(_first.StarBurstThenDeactivate());
-                _checkStep = CheckStep.AfterMatch;
-                return Wait.Seconds(0.5f);
-            case CheckStep.AfterMatch:
-                int pairs = PairsDealt;
-                if (numberOfMatches < pairs - 1)
-                {
-                    ShuffleBoard();
-                    _checkStep = CheckStep.Done;
-                    return Wait.Seconds(1f);
-                }
-                if (numberOfMatches >= pairs)
-                {
-                    Finished = true;
-                    StartCoroutine(PlayFireworks());
-                    _checkStep = CheckStep.Applause;
-                    return Wait.Seconds(2f);
-                }
-                _checkStep = CheckStep.Done;
-                return Wait.Seconds(1f);
-            case CheckStep.Applause:
-                SoundManager.instance?.PlayClappingSound();
-                _checkStep = CheckStep.Award;
-                return StartCoroutine(MatchFinishedRoutine());
-            case CheckStep.Award:
-                _checkStep = CheckStep.NewBoard;
-                return Wait.Seconds(1f);
-            case CheckStep.NewBoard:
-                SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
-                return ReusableSequence.End;
-            case CheckStep.NoMatch:
-                SoundManagerMemory.instance?.PlayFailSound();
-                clicked.FlipBlockBack();
-                _first?.FlipBlockBack();
-                _checkStep = CheckStep.Done;
-                return Wait.Seconds(1f);
-            default:
-                blocksFlippedCount = 0;
-                MemoryBlock.inputEnabled = true;
-                return ReusableSequence.End;
+            Finished = true;
+            _boardCleared = true;
+            StartCoroutine(PlayFireworks());
         }
+    }
+
+    private void TurnPairBack()
+    {
+        SoundManagerMemory.instance?.PlayFailSound();
+        _clicked!.FlipBlockBack();
+        _first?.FlipBlockBack();
+    }
+
+    private void NextTurn()
+    {
+        blocksFlippedCount = 0;
+        MemoryBlock.inputEnabled = true;
     }
 
     /// <summary>A matched card's face goes, leaving its car, and the card sparkles.</summary>
@@ -385,18 +384,19 @@ public class MemoryGameplayManager : Behaviour
     }
 
     /// <summary>The four cards of <see cref="ShuffleBoard"/> slide to each other's places: 1 with 2, 3 with 4.</summary>
-    private IEnumerator ShuffleBoardRoutine() => _shuffle!.Next();
+    private IEnumerator ShuffleBoardRoutine() => _shuffle!.Play();
 
     private float _slideLast;
 
-    private object? ShuffleBeat(int beat)
+    private void AimShuffle()
     {
-        if (beat == 0) return null;
-        if (beat == 1)
-        {
-            for (int i = 0; i < 4; i++) _slideTargets[i ^ 1] = _sliding[i]!.Transform.Position;
-            _slideLast = float.MaxValue;
-        }
+        for (int i = 0; i < 4; i++) _slideTargets[i ^ 1] = _sliding[i]!.Transform.Position;
+        _slideLast = float.MaxValue;
+    }
+
+    /// <summary>One frame of the slide; true once the cards are in their new places.</summary>
+    private bool SlideShuffle()
+    {
         float t = MathF.Min(1f, Time.DeltaTime * 5f);
         float farthest = 0f;
         for (int i = 0; i < 4; i++)
@@ -410,10 +410,10 @@ public class MemoryGameplayManager : Behaviour
         {
             SnapShuffledCards();
             _shuffleSlide = null;
-            return ReusableSequence.End;
+            return true;
         }
         _slideLast = farthest;
-        return null;
+        return false;
     }
 
     /// <summary>A slide still running when the next shuffle starts ends at once, its cards in their new places.</summary>
@@ -437,39 +437,35 @@ public class MemoryGameplayManager : Behaviour
     private IEnumerator PlayFireworks() => _fireworks!.Play();
 
     /// <summary>The award: the bar appears, then five coins of 10 fly from it to the counter while it shrinks.</summary>
-    private IEnumerator MatchFinishedRoutine() => _award!.Next();
+    private IEnumerator MatchFinishedRoutine() => _award!.Play();
 
-    private object? AwardBeat(int beat)
+    private void BeginAward()
     {
-        if (beat == 0)
-        {
-            coinCollector?.SetActive(true);
-            progressBar?.SetActive(true);
-            Shell.AwardSticker();
-            _awardCoin = -1;
-            return Wait.Seconds(2f);
-        }
-        // The bar shrinks toward the coins still to fly, a frame at a time; when it is there the next coin flies.
-        if (_awardCoin >= 0 && progressImage != null && progressImage.SizeDelta.X > _awardTarget + 1f)
-        {
-            var size = progressImage.SizeDelta;
-            progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(_awardTarget, size.Y), MathF.Min(1f, Time.DeltaTime * 10f));
-            return null;
-        }
-        if (++_awardCoin < CoinFlights)
-        {
-            var from = progressBar != null ? progressBar.Transform.Position : Vector3.Zero;
-            var to = coinTweenPos != null ? coinTweenPos.Position : from;
-            var coin = FlyingCoin.Fly(Shell.Canvas, from, to, 1f, Vector3.One, new Vector3(0.5f, 0.5f, 1f), _updateCoins, CoinTemplate);
-            _coinsLaunched++;
-            if (coin == null) Credit();
-            SoundManager.instance?.PlayCoinSound();
-            _awardTarget = (CoinFlights - 1 - _awardCoin) * BarStep;
-            return AwardBeat(beat);
-        }
-        if (_awardCoin == CoinFlights) return Wait.Seconds(2f);
-        coinCollector?.SetActive(false);
-        return ReusableSequence.End;
+        coinCollector?.SetActive(true);
+        progressBar?.SetActive(true);
+        Shell.AwardSticker();
+        _awardCoin = -1;
+    }
+
+    private void LaunchAwardCoin()
+    {
+        _awardCoin++;
+        var from = progressBar != null ? progressBar.Transform.Position : Vector3.Zero;
+        var to = coinTweenPos != null ? coinTweenPos.Position : from;
+        var coin = FlyingCoin.Fly(Shell.Canvas, from, to, 1f, Vector3.One, new Vector3(0.5f, 0.5f, 1f), _updateCoins, CoinTemplate);
+        _coinsLaunched++;
+        if (coin == null) Credit();
+        SoundManager.instance?.PlayCoinSound();
+        _awardTarget = (CoinFlights - 1 - _awardCoin) * BarStep;
+    }
+
+    /// <summary>One frame of the bar shrinking toward the coins still to fly; true once it is there.</summary>
+    private bool ShrinkBar()
+    {
+        if (progressImage == null || progressImage.SizeDelta.X <= _awardTarget + 1f) return true;
+        var size = progressImage.SizeDelta;
+        progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(_awardTarget, size.Y), MathF.Min(1f, Time.DeltaTime * 10f));
+        return false;
     }
 
     /// <summary>

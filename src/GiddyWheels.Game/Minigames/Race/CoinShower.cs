@@ -9,10 +9,22 @@ using GiddyWheels.Game.Shell.Sound;
 /// point to where coins land on the counter (the counter's child 1). Only pictures: the award is paid before the
 /// first coin flies.
 /// </summary>
-public sealed class CoinShower(Transform? canvas, Transform? start, GameObject? counter)
+public sealed class CoinShower
 {
     /// <summary>Seconds from one coin to the next.</summary>
     public const float Interval = 0.05f;
+
+    private readonly Transform? canvas, start;
+    private readonly GameObject? counter;
+
+    public CoinShower(Transform? canvas, Transform? start, GameObject? counter)
+    {
+        (this.canvas, this.start, this.counter) = (canvas, start, counter);
+        OneCoin = new Sequence("coin shower").Call(FlyOne).Wait(Interval);
+    }
+
+    /// <summary>One coin and the pause before the next, to repeat as many times as coins fly.</summary>
+    public Sequence OneCoin { get; }
 
     /// <summary>Where the coins land: the counter's child 1, or the canvas's origin when the counter has none.</summary>
     public Vector3 Landing =>

@@ -82,13 +82,18 @@ public class RaceCarController : Behaviour
 
     private sealed class RaceCarSequences(RaceCarController car)
     {
-        public readonly ReusableSequence Jump = new(car.JumpBeat, ready: 2);
-        public readonly ReusableSequence JumpLook = new(car.JumpLookBeat, ready: 2);
-        public readonly ReusableSequence NormalLook = new(car.NormalLookBeat, ready: 3);
-        public readonly ReusableSequence SpeedLook = new(car.SpeedLookBeat, ready: 2);
-        public readonly ReusableSequence Boost = new(car.BoostBeat, ready: 2);
-        public readonly ReusableSequence Recovery = new(car.RecoveryBeat, ready: 2);
-        public readonly ReusableSequence BackToCruising = new(car.BackToCruisingBeat, ready: 2);
+        public readonly Sequence Jump = new Sequence("race car jump", ready: 2).Frame().Call(car.TakeOff);
+        public readonly Sequence JumpLook = new Sequence("race car jump look", ready: 2)
+            .Call(car.ShowJumpLook).Frame().Call(car.BackToNormalLook);
+        public readonly Sequence NormalLook = new Sequence("race car normal look", ready: 3)
+            .Wait(1f).Call(() => RaceCar.ShowLook(car.thisSpriteRenderer, car.carSprites, RaceCar.NormalLook));
+        public readonly Sequence SpeedLook = new Sequence("race car speed look", ready: 2)
+            .Call(car.ShowSpeedLook).Wait(1f).Call(car.ShowCruisingLook);
+        // A boost waits for the car to be on the ground and moving: a jump or a stop ends first.
+        public readonly Sequence Boost = new Sequence("race car boost", ready: 2).Frame().EachFrame(() => car.canJump).Call(car.StartBoost);
+        public readonly Sequence Recovery = new Sequence("race car recovery", ready: 2).Wait(() => car._recoverAfter).Call(car.Recover);
+        public readonly Sequence BackToCruising = new Sequence("race car back to cruising", ready: 2)
+            .Call(() => car._slowingDown = car.currSpeed > car.baseSpeed).EachFrame(car.StepToCruising);
     }
 
     protected override void Start()
@@ -229,56 +234,39 @@ public class RaceCarController : Behaviour
     public IEnumerator CarJump(Vector3 destination)
     {
         _jumpTo = destination;
-        return Sequences.Jump.Next();
+        return Sequences.Jump.Play();
     }
 
-    private object? JumpBeat(int beat)
-    {
-        if (beat == 0) return null;
-        Tween.MoveY(Transform, _jumpTo.Y, jumpTime * 0.6f).SetEase(Ease.OutQuart).OnComplete(_rise!);
-        return ReusableSequence.End;
-    }
+    private void TakeOff() => Tween.MoveY(Transform, _jumpTo.Y, jumpTime * 0.6f).SetEase(Ease.OutQuart).OnComplete(_rise!);
 
     private void Rise() => Tween.MoveY(Transform, initialPos.Y, jumpTime * 0.4f).SetEase(Ease.InQuart).OnComplete(_land!);
 
     private void Land() => canJump = true;
 
-    public IEnumerator ChangeSpriteJump() => Sequences.JumpLook.Next();
+    public IEnumerator ChangeSpriteJump() => Sequences.JumpLook.Play();
 
-    private object? JumpLookBeat(int beat)
+    private void ShowJumpLook()
     {
-        if (beat == 0)
-        {
-            RaceCar.ShowLook(thisSpriteRenderer, carSprites, 1);
-            if (isPlayerCar) SoundManager.instance?.PlayJumpSound();
-            return null;
-        }
-        animationCoroutine = StartCoroutine(ChangeSpriteNormal());
-        return ReusableSequence.End;
+        RaceCar.ShowLook(thisSpriteRenderer, carSprites, 1);
+        if (isPlayerCar) SoundManager.instance?.PlayJumpSound();
     }
 
-    public IEnumerator ChangeSpriteNormal() => Sequences.NormalLook.Next();
+    private void BackToNormalLook() => animationCoroutine = StartCoroutine(ChangeSpriteNormal());
 
-    private object? NormalLookBeat(int beat)
+    public IEnumerator ChangeSpriteNormal() => Sequences.NormalLook.Play();
+
+    public IEnumerator ChangeSpriteSpeed() => Sequences.SpeedLook.Play();
+
+    private void ShowSpeedLook()
     {
-        if (beat == 0) return Wait.Seconds(1f);
-        RaceCar.ShowLook(thisSpriteRenderer, carSprites, RaceCar.NormalLook);
-        return ReusableSequence.End;
+        if (isPlayerCar) SoundManager.instance?.PlayPonySound();
+        RaceCar.ShowLook(thisSpriteRenderer, carSprites, 0);
     }
 
-    public IEnumerator ChangeSpriteSpeed() => Sequences.SpeedLook.Next();
-
-    private object? SpeedLookBeat(int beat)
+    private void ShowCruisingLook()
     {
-        if (beat == 0)
-        {
-            if (isPlayerCar) SoundManager.instance?.PlayPonySound();
-            RaceCar.ShowLook(thisSpriteRenderer, carSprites, 0);
-            return Wait.Seconds(1f);
-        }
         RaceCar.ShowLook(thisSpriteRenderer, carSprites, 2);
         animationCoroutine = StartCoroutine(ChangeSpriteNormal());
-        return ReusableSequence.End;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -371,11 +359,10 @@ public class RaceCarController : Behaviour
     }
 
     /// <summary>A boost: it starts once the car is on the ground and moving (a jump or a stop ends first) and lasts 2.5 seconds.</summary>
-    public IEnumerator SpeedPickedUp() => Sequences.Boost.Next();
+    public IEnumerator SpeedPickedUp() => Sequences.Boost.Play();
 
-    private object? BoostBeat(int beat)
+    private void StartBoost()
     {
-        if (beat == 0 || !canJump) return null;
         StopCoroutine(animationCoroutine);
         if (isPlayerCar) SoundManagerRace.instance?.PlayTurboSound();
         animationCoroutine = StartCoroutine(ChangeSpriteSpeed());
@@ -383,39 +370,36 @@ public class RaceCarController : Behaviour
         speedEffect?.SetActive(true);
         speedUp = true;
         RestartRecovery(BoostSeconds);
-        return ReusableSequence.End;
     }
 
     /// <summary>After a stop, mud or boost: the effects go, the car may jump again and its speed returns to cruising.</summary>
     public IEnumerator ResetSpeed(float seconds)
     {
         _recoverAfter = seconds;
-        return Sequences.Recovery.Next();
+        return Sequences.Recovery.Play();
     }
 
-    private object? RecoveryBeat(int beat)
+    private void Recover()
     {
-        if (beat == 0) return Wait.Seconds(_recoverAfter);
         dizzyEffect?.SetActive(false);
         speedEffect?.SetActive(false);
         canJump = true;
         speedUp = false;
         StopCoroutine(speedRoutine);
         speedRoutine = StartCoroutine(ResetSpeedRoutine());
-        return ReusableSequence.End;
     }
 
     /// <summary>The speed climbs (or falls) back to cruising at 10 units per second, stopping within a frame's step of it.</summary>
-    public IEnumerator ResetSpeedRoutine() => Sequences.BackToCruising.Next();
+    public IEnumerator ResetSpeedRoutine() => Sequences.BackToCruising.Play();
 
-    private object? BackToCruisingBeat(int beat)
+    /// <summary>One frame's step of the speed toward cruising; true once it is there.</summary>
+    private bool StepToCruising()
     {
-        if (beat == 0) _slowingDown = currSpeed > baseSpeed;
         if (_slowingDown ? currSpeed - baseSpeed > 0f : currSpeed - baseSpeed < 0f)
         {
             currSpeed += (_slowingDown ? -1f : 1f) * Time.DeltaTime * RecoveryRate;
-            return null;
+            return false;
         }
-        return ReusableSequence.End;
+        return true;
     }
 }

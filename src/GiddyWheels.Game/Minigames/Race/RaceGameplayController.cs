@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Physics;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.Services;
@@ -79,8 +80,18 @@ public class RaceGameplayController : Behaviour
         });
         uiCoins?.SetActive(false);
         _fireworks = new MinigameFireworks(finishParticles, 3f, () => SoundManagerRace.instance?.PlayFireworkSound());
-        _firstPlace = new ReusableSequence(FirstPlaceBeat);
-        _endDialog = new ReusableSequence(EndDialogBeat);
+        _firstPlace = new Sequence("race first place")
+            .Call(() => SoundManager.instance?.PlayClappingSound())
+            .Await(() => StartCoroutine(PlayFireworks()))
+            .Call(() => StartCoroutine(ShowEndDialog()));
+        _endDialog = new Sequence("race end dialog")
+            .Call(HideDialogButtons)
+            .When(() => playerPlace != 1, new Sequence("race end dialog: the applause first").Wait(3f))
+            .Call(ShowDialogCar).Wait(0.5f)
+            .Call(ShowDialogPlace).Wait(1f)
+            .Call(PayAward)
+            .Repeat(() => _dialogAward.Flights, _shower.OneCoin)
+            .Call(ShowBalanceAndButtons);
         _crossed.EnsureCapacity(raceCars.Length + 1);
 
         int s = SelectedCar(carPrefabs.Length);
@@ -225,6 +236,7 @@ public class RaceGameplayController : Behaviour
             if (cameraController != null) cameraController.following = false;
             playerPlace = finishCrossed;
             ShowPlace(2, playerPlace);
+            Rumble.Play(); // the child's place, felt in the hands on a gamepad
             if (playerPlace == 1) StartCoroutine(FirstPlace());
             else
             {
@@ -244,27 +256,16 @@ public class RaceGameplayController : Behaviour
     }
 
     /// <summary>Applause, the fireworks, then the end dialog.</summary>
-    public IEnumerator FirstPlace() => _firstPlace!.Next();
+    public IEnumerator FirstPlace() => _firstPlace!.Play();
 
     public IEnumerator PlayFireworks() => _fireworks!.Play();
 
-    // The finish's sequences are made with the race and run again at every race, so the finish and its end dialog
-    // make no garbage; the dialog keeps where it has got to, the award and the balance here.
-    [NonCloned] private ReusableSequence? _firstPlace, _endDialog;
+    // The finish's sequences are made with the race and played again at every race, so the finish and its end
+    // dialog make no garbage; the dialog keeps the award and the balance here.
+    [NonCloned] private Sequence? _firstPlace, _endDialog;
     [NonCloned] private MinigameFireworks? _fireworks;
-    private int _dialogStep, _coinsFlown, _dialogBalance;
+    private int _dialogBalance;
     private (int Coins, string Label, int Flights) _dialogAward;
-
-    private object? FirstPlaceBeat(int beat)
-    {
-        if (beat == 0)
-        {
-            SoundManager.instance?.PlayClappingSound();
-            return StartCoroutine(PlayFireworks());
-        }
-        StartCoroutine(ShowEndDialog());
-        return ReusableSequence.End;
-    }
 
     /// <summary>The coins each place earns, its label and how many coins fly.</summary>
     public static (int Coins, string Label, int Flights) Award(int place) => place switch
@@ -278,53 +279,42 @@ public class RaceGameplayController : Behaviour
     /// The end dialog: (after 3 seconds for a second or third place) the child's car, then its place, then the award
     /// written once and its coins flying one every 0.05 seconds, then the counter and the menu and replay buttons.
     /// </summary>
-    public IEnumerator ShowEndDialog() => _endDialog!.Next();
+    public IEnumerator ShowEndDialog() => _endDialog!.Play();
 
-    private object? EndDialogBeat(int beat)
+    private void HideDialogButtons()
     {
-        if (beat == 0)
-        {
-            menuButton?.GameObject.SetActive(false);
-            replayButton?.GameObject.SetActive(false);
-            _dialogStep = 0;
-            if (playerPlace != 1) return Wait.Seconds(3f);
-        }
-        switch (_dialogStep)
-        {
-            case 0:
-            {
-                _dialogStep++;
-                endPanel?.SetActive(true);
-                int s = SelectedCar(carsEndPanel.Length);
-                if (s - 1 < carsEndPanel.Length) carsEndPanel[s - 1]?.SetActive(true);
-                coinsText?.GameObject.SetActive(false);
-                return Wait.Seconds(0.5f);
-            }
-            case 1:
-                _dialogStep++;
-                if (playerPlace - 1 < placesEndPanel.Length && playerPlace >= 1) placesEndPanel[playerPlace - 1]?.SetActive(true);
-                return Wait.Seconds(1f);
-            case 2:
-                _dialogStep++;
-                uiCoins?.SetActive(true);
-                coinsText?.GameObject.SetActive(true);
-                _dialogAward = Award(playerPlace);
-                _dialogBalance = MinigameShell.Pay(_dialogAward.Coins);
-                if (coinsText != null) coinsText.text = _dialogAward.Label;
-                Shell.AwardSticker();
-                _coinsFlown = 0;
-                break;
-        }
-        if (_coinsFlown < _dialogAward.Flights)
-        {
-            _coinsFlown++;
-            _shower!.FlyOne();
-            return Wait.Seconds(CoinShower.Interval);
-        }
+        menuButton?.GameObject.SetActive(false);
+        replayButton?.GameObject.SetActive(false);
+    }
+
+    private void ShowDialogCar()
+    {
+        endPanel?.SetActive(true);
+        int s = SelectedCar(carsEndPanel.Length);
+        if (s - 1 < carsEndPanel.Length) carsEndPanel[s - 1]?.SetActive(true);
+        coinsText?.GameObject.SetActive(false);
+    }
+
+    private void ShowDialogPlace()
+    {
+        if (playerPlace - 1 < placesEndPanel.Length && playerPlace >= 1) placesEndPanel[playerPlace - 1]?.SetActive(true);
+    }
+
+    private void PayAward()
+    {
+        uiCoins?.SetActive(true);
+        coinsText?.GameObject.SetActive(true);
+        _dialogAward = Award(playerPlace);
+        _dialogBalance = MinigameShell.Pay(_dialogAward.Coins);
+        if (coinsText != null) coinsText.text = _dialogAward.Label;
+        Shell.AwardSticker();
+    }
+
+    private void ShowBalanceAndButtons()
+    {
         Shell.ShowBalance(_dialogBalance);
         menuButton?.GameObject.SetActive(true);
         replayButton?.GameObject.SetActive(true);
-        return ReusableSequence.End;
     }
 
     /// <summary>One coin picture flies from <see cref="coinStartPosition"/> to <paramref name="pos"/>.</summary>

@@ -224,19 +224,16 @@ public class RunCarController : Behaviour
     /// <summary>One knock-out: its sequence and the way it slides.</summary>
     private sealed class KnockOut
     {
-        private enum Phase { Bump, Slide, Dizzy, Over }
-
         private readonly RunCarController _car;
-        private readonly ReusableSequence _sequence;
+        private readonly Sequence _sequence;
         private Vector2 _target;
         private float _elapsed;
-        private Phase _phase;
-        private bool _out;
+        private bool _slid, _out;
 
         public KnockOut(RunCarController car)
         {
             _car = car;
-            _sequence = new ReusableSequence(Beat);
+            _sequence = new Sequence("run knock-out").Frame().Call(Bump).Wait(0.1f).EachFrame(Slide).Wait(3f).Call(Recover);
         }
 
         /// <summary>The handle it plays in, when the car started it.</summary>
@@ -250,112 +247,56 @@ public class RunCarController : Behaviour
             _target = new Vector2(destination.X + 2f, destination.Y);
             _out = true;
             Playing = null;
-            return _sequence.Next();
+            return _sequence.Play();
         }
 
-        private object? Beat(int beat)
+        private void Bump()
         {
             var car = _car;
-            if (beat == 0)
-            {
-                _phase = Phase.Bump;
-                return null;
-            }
-            switch (_phase)
-            {
-                case Phase.Bump:
-                    car.StartCoroutine(car.ChangeSpriteHit());
-                    car.Transform.Position += new Vector3(0f, 0.3f, 0f);
-                    _elapsed = 0f;
-                    _phase = Phase.Slide;
-                    return Wait.Seconds(0.1f);
-                case Phase.Slide:
-                {
-                    var p = car.Transform.Position;
-                    // The slide lasts a second at most: a pad or bone taken on the way sets a speed that carries the
-                    // car on, and the slide must not hold it back for ever.
-                    if (MathF.Abs(p.X - _target.X) < 0.01f || _elapsed >= 1f) _phase = Phase.Dizzy;
-                    _elapsed += Time.DeltaTime;
-                    float t = Math.Clamp(_elapsed / 1f, 0f, 1f);
-                    car.Transform.Position = Vector3.Lerp(p, new Vector3(_target.X, _target.Y, p.Z), t * t * (3f - 2f * t));
-                    return null;
-                }
-                case Phase.Dizzy:
-                    _phase = Phase.Over;
-                    return Wait.Seconds(3f);
-                default:
-                    _out = false;
-                    car.disabled = false;
-                    car.movingNormal = true;
-                    car.dizzyEffect?.SetActive(false);
-                    car.carAnimator?.SetTrigger("ObstacleHitEnd");
-                    return ReusableSequence.End;
-            }
+            Rumble.Play(); // the knock, felt in the hands on a gamepad
+            car.StartCoroutine(car.ChangeSpriteHit());
+            car.Transform.Position += new Vector3(0f, 0.3f, 0f);
+            _elapsed = 0f;
+            _slid = false;
+        }
+
+        /// <summary>One frame of the slide back; true the frame after it reached its place (or its second was up).</summary>
+        private bool Slide()
+        {
+            if (_slid) return true;
+            var car = _car;
+            var p = car.Transform.Position;
+            // The slide lasts a second at most: a pad or bone taken on the way sets a speed that carries the car
+            // on, and the slide must not hold it back for ever.
+            if (MathF.Abs(p.X - _target.X) < 0.01f || _elapsed >= 1f) _slid = true;
+            _elapsed += Time.DeltaTime;
+            float t = Math.Clamp(_elapsed / 1f, 0f, 1f);
+            car.Transform.Position = Vector3.Lerp(p, new Vector3(_target.X, _target.Y, p.Z), t * t * (3f - 2f * t));
+            return false;
+        }
+
+        private void Recover()
+        {
+            var car = _car;
+            _out = false;
+            car.disabled = false;
+            car.movingNormal = true;
+            car.dizzyEffect?.SetActive(false);
+            car.carAnimator?.SetTrigger("ObstacleHitEnd");
         }
     }
 
     /// <summary>The hit look for 3 seconds.</summary>
-    public IEnumerator ChangeSpriteHit() => Sequences.HitLook.Next();
-
-    private object? HitLookBeat(int beat)
-    {
-        if (beat == 0)
-        {
-            ShowLook(HitLook);
-            return Wait.Seconds(3f);
-        }
-        ShowLook(NormalLook);
-        return ReusableSequence.End;
-    }
+    public IEnumerator ChangeSpriteHit() => Sequences.HitLook.Play();
 
     /// <summary>Three seconds of double speed with the two boost frames.</summary>
-    public IEnumerator CarAccelerate() => Sequences.Boost.Next();
-
-    private object? BoostBeat(int beat)
-    {
-        switch (beat)
-        {
-            case 0:
-                speedEffect?.SetActive(true);
-                SoundManager.instance?.PlayPonySound();
-                ShowLook(BoostLook1);
-                return Wait.Seconds(1f);
-            case 1:
-                ShowLook(BoostLook2);
-                return Wait.Seconds(1f);
-            case 2:
-                ShowLook(NormalLook);
-                return Wait.Seconds(1f);
-            default:
-                movingFast = false;
-                movingNormal = true;
-                speedEffect?.SetActive(false);
-                return ReusableSequence.End;
-        }
-    }
+    public IEnumerator CarAccelerate() => Sequences.Boost.Play();
 
     /// <summary>Three seconds at half speed.</summary>
-    public IEnumerator CarSlowDown() => Sequences.SlowDown.Next();
-
-    private object? SlowDownBeat(int beat)
-    {
-        if (beat == 0) return Wait.Seconds(3f);
-        movingNormal = true;
-        movingSlow = false;
-        carAnimator?.SetTrigger("ObstacleHitEnd");
-        return ReusableSequence.End;
-    }
+    public IEnumerator CarSlowDown() => Sequences.SlowDown.Play();
 
     /// <summary>Five seconds of shield.</summary>
-    public IEnumerator ShieldPickedUp() => Sequences.Shield.Next();
-
-    private object? ShieldBeat(int beat)
-    {
-        if (beat == 0) return Wait.Seconds(5f);
-        shieldEffect?.SetActive(false);
-        shielded = false;
-        return ReusableSequence.End;
-    }
+    public IEnumerator ShieldPickedUp() => Sequences.Shield.Play();
 
     // The run's pads, bones and knocks start these again and again: made when the car starts, their runs reused.
     [NonCloned] private RunCarSequences? _sequences;
@@ -363,9 +304,41 @@ public class RunCarController : Behaviour
 
     private sealed class RunCarSequences(RunCarController car)
     {
-        public readonly ReusableSequence HitLook = new(car.HitLookBeat, ready: 2);
-        public readonly ReusableSequence Boost = new(car.BoostBeat, ready: 2);
-        public readonly ReusableSequence SlowDown = new(car.SlowDownBeat, ready: 2);
-        public readonly ReusableSequence Shield = new(car.ShieldBeat, ready: 2);
+        public readonly Sequence HitLook = new Sequence("run car hit look", ready: 2)
+            .Call(() => car.ShowLook(RunCarController.HitLook)).Wait(3f).Call(() => car.ShowLook(NormalLook));
+        public readonly Sequence Boost = new Sequence("run car boost", ready: 2)
+            .Call(car.StartBoostLook).Wait(1f)
+            .Call(() => car.ShowLook(BoostLook2)).Wait(1f)
+            .Call(() => car.ShowLook(NormalLook)).Wait(1f)
+            .Call(car.EndBoost);
+        public readonly Sequence SlowDown = new Sequence("run car slow-down", ready: 2).Wait(3f).Call(car.EndSlowDown);
+        public readonly Sequence Shield = new Sequence("run car shield", ready: 2).Wait(5f).Call(car.EndShield);
+    }
+
+    private void StartBoostLook()
+    {
+        speedEffect?.SetActive(true);
+        SoundManager.instance?.PlayPonySound();
+        ShowLook(BoostLook1);
+    }
+
+    private void EndBoost()
+    {
+        movingFast = false;
+        movingNormal = true;
+        speedEffect?.SetActive(false);
+    }
+
+    private void EndSlowDown()
+    {
+        movingNormal = true;
+        movingSlow = false;
+        carAnimator?.SetTrigger("ObstacleHitEnd");
+    }
+
+    private void EndShield()
+    {
+        shieldEffect?.SetActive(false);
+        shielded = false;
     }
 }

@@ -128,11 +128,20 @@ public class RunGameplayController : Behaviour
 
     protected override void Awake()
     {
-        _laneSwitch = new ReusableSequence(LaneSwitchBeat);
         _fireworks = new MinigameFireworks(finishParticles, 3f, () => SoundManagerRace.instance?.PlayFireworkSound());
-        _endDialog = new ReusableSequence(EndDialogBeat);
         panelLoading = Shell.PanelLoading;
         _shower = new CoinShower(Shell.Canvas, coinStartPosition, uiCoins);
+        _laneSwitch ??= LaneSwitch();
+        _endDialog = new Sequence("run end dialog")
+            .Call(BeginDialog)
+            .When(() => _dialogAward.Fireworks, new Sequence("run fireworks").Await(() => StartCoroutine(PlayFireworks())))
+            .Wait(1f)
+            .Call(ShowDialogPanel).Wait(1f)
+            .Call(PayAward)
+            .Repeat(() => _dialogAward.Stars, new Sequence("run star").Call(ShowNextStar).Wait(1f))
+            .Call(() => coinsText?.GameObject.SetActive(true))
+            .Repeat(() => _dialogAward.Flights, _shower.OneCoin)
+            .Call(ShowBalanceAndButtons);
 
         backButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
         menuButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
@@ -384,47 +393,46 @@ public class RunGameplayController : Behaviour
     }
 
     /// <summary>A quarter-second glide to the next lane, after the swish and one frame.</summary>
-    public IEnumerator SwitchLane() => (_laneSwitch ??= new ReusableSequence(LaneSwitchBeat)).Next();
+    public IEnumerator SwitchLane() => (_laneSwitch ??= LaneSwitch()).Play();
 
     // Every swipe glides the car to a lane: the glide is made once and reused, so swiping makes no garbage. One glide
     // runs at a time (a swipe waits while the car moves), and it keeps its target and time here.
-    [NonCloned] private ReusableSequence? _laneSwitch;
+    [NonCloned] private Sequence? _laneSwitch;
     private float _laneTargetY, _laneElapsed;
     private bool _laneArrived;
 
-    private object? LaneSwitchBeat(int beat)
+    private Sequence LaneSwitch() => new Sequence("run lane change")
+        .Call(() => SoundManagerRace.instance?.PlayLaneChangeSound())
+        .Frame()
+        .Call(ChooseLane)
+        .EachFrame(GlideToLane);
+
+    /// <summary>The next lane the swipe asked for; with no such lane (or no car) the glide is over at once.</summary>
+    private void ChooseLane()
+    {
+        currentLane += movementDirection.Y > 0 ? -1 : 1;
+        SetLaneFlags();
+        var lane = (uint)currentLane < (uint)lanes.Length ? lanes[currentLane] : null;
+        _laneArrived = lane == null || carHolder == null;
+        _laneTargetY = lane?.Position.Y ?? 0f;
+        _laneElapsed = 0f;
+    }
+
+    /// <summary>One frame of the quarter-second glide (eased in and out); true once the car is in its lane.</summary>
+    private bool GlideToLane()
     {
         const float timeToMove = 0.25f;
-        if (beat == 0)
-        {
-            SoundManagerRace.instance?.PlayLaneChangeSound();
-            return null;
-        }
-        if (beat == 1)
-        {
-            currentLane += movementDirection.Y > 0 ? -1 : 1;
-            SetLaneFlags();
-            var lane = (uint)currentLane < (uint)lanes.Length ? lanes[currentLane] : null;
-            if (lane == null || carHolder == null)
-            {
-                isMoving = false;
-                return ReusableSequence.End;
-            }
-            _laneTargetY = lane.Position.Y;
-            _laneArrived = false;
-            _laneElapsed = 0f;
-        }
         if (_laneArrived)
         {
             isMoving = false;
-            return ReusableSequence.End;
+            return true;
         }
         var p = carHolder!.Position;
         if (MathF.Abs(p.Y - _laneTargetY) < 0.1f) _laneArrived = true;
         _laneElapsed += Time.DeltaTime;
         float t = Math.Clamp(_laneElapsed / timeToMove, 0f, 1f);
         carHolder.Position = Vector3.Lerp(p, new Vector3(p.X, _laneTargetY, p.Z), t * t * (3f - 2f * t));
-        return null;
+        return false;
     }
 
     private void SetLaneFlags()
@@ -448,88 +456,66 @@ public class RunGameplayController : Behaviour
     }
 
     /// <summary>The end dialog: final time, the award written once, stars one by one, the coin shower, menu and replay.</summary>
-    public IEnumerator ShowEndDialog() => _endDialog!.Next();
+    public IEnumerator ShowEndDialog() => _endDialog!.Play();
 
     /// <summary>The three-star fireworks.</summary>
     public IEnumerator PlayFireworks() => _fireworks!.Play();
 
     // The finish's sequences are made with the run and played again at every run, so the finish and its end dialog
-    // make no garbage; the dialog keeps its award, where it has got to and the balance here. The clock's last text
-    // is the final time the dialog shows.
-    [NonCloned] private ReusableSequence? _endDialog;
+    // make no garbage; the dialog keeps its award, the stars shown and the balance here. The clock's last text is
+    // the final time the dialog shows.
+    [NonCloned] private Sequence? _endDialog;
     [NonCloned] private MinigameFireworks? _fireworks;
     private string? _clockText;
-    private int _dialogBalance, _dialogItem;
-    private DialogStep _dialogStep;
+    private int _dialogBalance, _starsShown;
     private RunAward _dialogAward;
 
-    private enum DialogStep { Fireworks, Panel, Award, Stars, Coins }
-
-    private object? EndDialogBeat(int beat)
+    private void BeginDialog()
     {
-        if (beat == 0)
+        _dialogAward = RunAward.For(timer);
+        uiParticles?.Stop();
+        menuButton?.GameObject.SetActive(false);
+        replayButton?.GameObject.SetActive(false);
+    }
+
+    private void ShowDialogPanel()
+    {
+        endPanel?.SetActive(true);
+        int s = SelectedCar();
+        if (s <= carsEndPanel.Length) carsEndPanel[s - 1]?.SetActive(true);
+        coinsText?.GameObject.SetActive(false);
+        if (timerTextEndPanel != null) timerTextEndPanel.text = _clockText ?? ClockTexts[0];
+    }
+
+    private void PayAward()
+    {
+        uiCoins?.SetActive(true);
+        if (coinsText != null) coinsText.text = _dialogAward.Label;
+        _dialogBalance = MinigameShell.Pay(_dialogAward.Coins);
+        Shell.AwardSticker();
+        _starsShown = 0;
+    }
+
+    /// <summary>The next star of the award lights up, with its sparkle and its note.</summary>
+    private void ShowNextStar()
+    {
+        int k = _starsShown++;
+        var star = k < starsEndPanel.Length ? starsEndPanel[k] : null;
+        star?.GetComponent<Animator>()?.SetTrigger("Animate");
+        if (uiParticles != null && star != null)
         {
-            _dialogAward = RunAward.For(timer);
-            uiParticles?.Stop();
-            menuButton?.GameObject.SetActive(false);
-            replayButton?.GameObject.SetActive(false);
-            _dialogStep = DialogStep.Fireworks;
-            if (_dialogAward.Fireworks) return StartCoroutine(PlayFireworks());
+            uiParticles.Transform.Position = star.Transform.Position;
+            uiParticles.Stop();
+            uiParticles.Play();
         }
-        switch (_dialogStep)
-        {
-            case DialogStep.Fireworks:
-                _dialogStep = DialogStep.Panel;
-                return Wait.Seconds(1f);
-            case DialogStep.Panel:
-            {
-                _dialogStep = DialogStep.Award;
-                endPanel?.SetActive(true);
-                int s = SelectedCar();
-                if (s <= carsEndPanel.Length) carsEndPanel[s - 1]?.SetActive(true);
-                coinsText?.GameObject.SetActive(false);
-                if (timerTextEndPanel != null) timerTextEndPanel.text = _clockText ?? ClockTexts[0];
-                return Wait.Seconds(1f);
-            }
-            case DialogStep.Award:
-                _dialogStep = DialogStep.Stars;
-                uiCoins?.SetActive(true);
-                if (coinsText != null) coinsText.text = _dialogAward.Label;
-                _dialogBalance = MinigameShell.Pay(_dialogAward.Coins);
-                Shell.AwardSticker();
-                _dialogItem = 0;
-                break;
-        }
-        if (_dialogStep == DialogStep.Stars)
-        {
-            if (_dialogItem < _dialogAward.Stars)
-            {
-                int k = _dialogItem++;
-                var star = k < starsEndPanel.Length ? starsEndPanel[k] : null;
-                star?.GetComponent<Animator>()?.SetTrigger("Animate");
-                if (uiParticles != null && star != null)
-                {
-                    uiParticles.Transform.Position = star.Transform.Position;
-                    uiParticles.Stop();
-                    uiParticles.Play();
-                }
-                SoundManagerRace.instance?.PlayStarSound(k);
-                return Wait.Seconds(1f);
-            }
-            _dialogStep = DialogStep.Coins;
-            _dialogItem = 0;
-            coinsText?.GameObject.SetActive(true);
-        }
-        if (_dialogItem < _dialogAward.Flights)
-        {
-            _dialogItem++;
-            _shower!.FlyOne();
-            return Wait.Seconds(CoinShower.Interval);
-        }
+        SoundManagerRace.instance?.PlayStarSound(k);
+    }
+
+    private void ShowBalanceAndButtons()
+    {
         Shell.ShowBalance(_dialogBalance);
         menuButton?.GameObject.SetActive(true);
         replayButton?.GameObject.SetActive(true);
-        return ReusableSequence.End;
     }
 
     /// <summary>One coin of the shower, from <see cref="coinStartPosition"/> to <paramref name="pos"/>.</summary>

@@ -25,15 +25,29 @@ public class CarHolderWashing : Behaviour
     private bool _reported;
 
     // The reactions are played again and again: made with the car, so a cheer makes no garbage.
-    private readonly ReusableSequence _cheer, _jumps, _jump, _backToNormal;
+    private readonly Sequence _cheer, _jumps, _jump, _backToNormal;
 
     public CarHolderWashing()
     {
-        _cheer = new ReusableSequence(CheerBeat, ready: 2);
-        _jumps = new ReusableSequence(JumpsBeat);
-        _jump = new ReusableSequence(JumpBeat, ready: 2);
-        _backToNormal = new ReusableSequence(BackToNormalBeat, ready: 3);
+        _backToNormal = new Sequence("wash car back to normal", ready: 3).Wait(1f).Call(() => SetPose(NormalPose));
+        _cheer = new Sequence("wash car cheer", ready: 2)
+            .Call(() =>
+            {
+                SetPose(GameRandom.Range(0, 3));
+                SoundManager.instance?.PlayPonySound();
+            })
+            .Frame()
+            .Call(BackToNormal);
+        var hop = new Sequence("wash car hop").Call(() => SoundManager.instance?.PlayJumpSound()).Wait(JumpGap);
+        _jumps = new Sequence("wash car jumps")
+            .Frame()
+            .Call(() => SetPose(JumpPose))
+            .Repeat(3, hop)
+            .Call(() => SetPose(NormalPose));
+        _jump = new Sequence("wash car jump", ready: 2).Call(() => SetPose(JumpPose)).Frame().Call(BackToNormal);
     }
+
+    private void BackToNormal() => StartCoroutine(_backToNormal.Play());
 
     protected override void Awake()
     {
@@ -42,62 +56,13 @@ public class CarHolderWashing : Behaviour
     }
 
     /// <summary>A cheer: a pose drawn from the three cheering ones and the pony's voice, then back to normal after a second.</summary>
-    public void CarAnimate() => StartCoroutine(_cheer.Next());
+    public void CarAnimate() => StartCoroutine(_cheer.Play());
 
     /// <summary>Three jumps 0.6 s apart with the jump pose, then the normal pose 1.8 s after the start.</summary>
-    public void Jump3() => StartCoroutine(_jumps.Next());
+    public void Jump3() => StartCoroutine(_jumps.Play());
 
     /// <summary>A single jump pose, back to normal after a second (for the car's own animations).</summary>
-    public void CarJump() => StartCoroutine(_jump.Next());
-
-    private object? CheerBeat(int beat)
-    {
-        if (beat == 0)
-        {
-            SetPose(GameRandom.Range(0, 3));
-            SoundManager.instance?.PlayPonySound();
-            return null;
-        }
-        StartCoroutine(_backToNormal.Next());
-        return ReusableSequence.End;
-    }
-
-    private object? JumpsBeat(int beat)
-    {
-        switch (beat)
-        {
-            case 0: return null;
-            case 1:
-                SetPose(JumpPose);
-                SoundManager.instance?.PlayJumpSound();
-                return Wait.Seconds(JumpGap);
-            case 2:
-            case 3:
-                SoundManager.instance?.PlayJumpSound();
-                return Wait.Seconds(JumpGap);
-            default:
-                SetPose(NormalPose);
-                return ReusableSequence.End;
-        }
-    }
-
-    private object? JumpBeat(int beat)
-    {
-        if (beat == 0)
-        {
-            SetPose(JumpPose);
-            return null;
-        }
-        StartCoroutine(_backToNormal.Next());
-        return ReusableSequence.End;
-    }
-
-    private object? BackToNormalBeat(int beat)
-    {
-        if (beat == 0) return Wait.Seconds(1f);
-        SetPose(NormalPose);
-        return ReusableSequence.End;
-    }
+    public void CarJump() => StartCoroutine(_jump.Play());
 
     /// <summary>The pose now shown: 0 to 3, or -1 when the body shows none of the four.</summary>
     public int CurrentPose => thisSpriteRenderer == null ? -1 : Array.IndexOf(carSprites, thisSpriteRenderer.Sprite);

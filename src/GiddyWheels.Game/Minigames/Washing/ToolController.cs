@@ -192,20 +192,13 @@ public class ToolController : Behaviour
             puff.Play(withChildren: false);
         }
         SoundManagerWashing.instance?.PlayToolDisappearSound();
-        StartCoroutine(_deactivateLater.Next());
+        StartCoroutine(_deactivateLater.Play());
     }
 
     // Made with the tool, so its pop-out makes no garbage.
-    private readonly ReusableSequence _deactivateLater;
+    private readonly Sequence _deactivateLater;
 
-    public ToolController() => _deactivateLater = new ReusableSequence(DeactivateLaterBeat);
-
-    private object? DeactivateLaterBeat(int beat)
-    {
-        if (beat == 0) return Wait.Seconds(1f);
-        DeactivateTool();
-        return ReusableSequence.End;
-    }
+    public ToolController() => _deactivateLater = new Sequence("wash tool pop-out").Wait(1f).Call(DeactivateTool);
 
     /// <summary>Takes the tool out of the scene (1 second after its pop-out started).</summary>
     public void DeactivateTool() => GameObject.SetActive(false);

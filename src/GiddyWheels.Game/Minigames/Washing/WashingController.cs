@@ -97,9 +97,6 @@ public class WashingController : Behaviour
 
 
     private bool _stageChanging;
-    // Coins of a finished stage not yet sent flying: the child earned them on letting go of the tool, so a wash left
-    // in the middle of its payment pays them as it goes.
-    private int _coinsOwed;
     private bool _finishShown;
 
     // The progress check waits one frame after the contact that asked for it; checks asked for in the same frame
@@ -107,25 +104,33 @@ public class WashingController : Behaviour
     private int _checkAskedAt = -1;
     private int _checkValue;
 
-    // The bar steers toward the furthest target a check has set, until it gets there; a target of the full bar
-    // celebrates on arrival.
-    private float _barTarget;
-    private bool _barMoving, _barFullAtEnd;
-
-    // Foam sliding down and fading as the shower rinses it, one step a frame.
-    private readonly List<SpriteRenderer> _foamSliding = new(16);
-
     // The stage change and a stage's set-up run once a stage, the finale once a wash: made with the scene, so a
-    // stage's end makes no garbage. The stage change keeps where it is in these fields between its beats.
-    private ReusableSequence? _nextStage, _prepareStage, _finale;
+    // stage's end makes no garbage.
+    private Sequence? _nextStage, _prepareStage, _finale;
     private WashingState _preparing;
-    private StagePhase _stagePhase;
-    private int _coinStep;
-    private bool _coinLaunched;
-    private float _coinMark;
     private CarHolderWashing? _cheer;
 
-    private enum StagePhase { Coins, Cheer, SecondCheer }
+    // The seven stages in washing order, the bar, the payment and the foam, made when the wash wakes.
+    [NonCloned] private WashStage[]? _stages;
+    [NonCloned] private WashProgressBar? _bar;
+    [NonCloned] private WashPayment? _payment;
+    [NonCloned] private WashFoam? _foam;
+
+    /// <summary>The progress bar.</summary>
+    public WashProgressBar Bar => _bar ??= new WashProgressBar(progressImage, ShowFinish);
+
+    /// <summary>The foam the shower rinses off.</summary>
+    public WashFoam Foam => _foam ??= new WashFoam();
+
+    private WashPayment Payment => _payment ??= new WashPayment(this);
+
+    /// <summary>The stage of <paramref name="state"/>; null for a clean car.</summary>
+    public WashStage? StageOf(WashingState state)
+    {
+        _stages ??= [new BlowStage(this), new RinseStage(this), new ShampooStage(this), new SpongeStage(this),
+                     new ShowerStage(this), new TowelStage(this), new CombStage(this)];
+        return (uint)state < (uint)_stages.Length ? _stages[(int)state] : null;
+    }
 
     // Each tool's colliders (its own and its working point's), found when the scene is set up.
     private readonly Collider2D[]?[] _toolColliders = new Collider2D[]?[(int)WashingState.Comb + 1];
@@ -146,9 +151,7 @@ public class WashingController : Behaviour
         panelLoading = _shell.PanelLoading;
         backButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
 
-        _nextStage = new ReusableSequence(NextStateBeat);
-        _prepareStage = new ReusableSequence(PrepareStateBeat);
-        _finale = new ReusableSequence(FinaleBeat);
+        MakeSequences();
         for (var s = WashingState.Blow; s <= WashingState.Comb; s++) _toolColliders[(int)s] = CollidersOf(ToolOf(s));
         foreach (var tool in Tools()) tool?.SetActive(false);
 
@@ -165,7 +168,7 @@ public class WashingController : Behaviour
 
         currentState = startingState;
         PrepareSpawns();
-        progressRoutine = StartCoroutine(SteerProgress());
+        progressRoutine = StartCoroutine(Bar.Steer());
         StartPreparing(startingState);
     }
 
@@ -178,12 +181,9 @@ public class WashingController : Behaviour
 
     protected override void Start()
     {
-        _updateCoins = UpdateCoins;
         // The first wash's sticker is made ready now, hidden, so the finale only lets it fly.
         Shell.Open(CoinsPerStage + 1);
     }
-
-    private Action? _updateCoins;
 
     // What every minigame shares: canvas, loading panel, back key, payment and counter, sticker, ads.
     [NonCloned] private MinigameShell? _shell;
@@ -291,14 +291,39 @@ public class WashingController : Behaviour
     private void StartPreparing(WashingState state)
     {
         _preparing = state;
-        StartCoroutine(_prepareStage!.Next());
+        StartCoroutine(_prepareStage!.Play());
     }
 
-    /// <summary>A stage's set-up, a second after it was asked for: its tool shows and the car's targets are readied.</summary>
-    private object? PrepareStateBeat(int beat)
+    /// <summary>
+    /// The wash's sequences. A stage's set-up, a second after it was asked for. The stage change: two seconds after
+    /// the release, the five coins leave one by one, each once the bar has run down to its mark; a second later the
+    /// counter hides and the car cheers, and two seconds after that it cheers again and the next stage (or the
+    /// finale) comes. The finale: the first wash's sticker, two seconds later the car jumps, two more and the
+    /// fireworks burst, three more and the crowd claps, three more and the car drives away, and three seconds on the
+    /// wash starts again.
+    /// </summary>
+    private void MakeSequences()
     {
-        if (beat == 0) return Wait.Seconds(1f);
-        if (beat > 1) return ReusableSequence.End;
+        // The set-up's run stays busy a frame after the stage is ready, so a stage asked for again waits its turn.
+        _prepareStage = new Sequence("wash stage set-up").Wait(1f).Call(PrepareStage).Frame();
+        _nextStage = new Sequence("wash stage change")
+            .Call(BeginStageChange).Wait(2f)
+            .Repeat(CoinsPerStage, Payment.OneCoin)
+            .Wait(1f)
+            .Call(FirstCheer).Wait(2f)
+            .Call(SecondCheerAndNextStage);
+        _finale = new Sequence("wash finale")
+            .Call(Shell.AwardSticker).Wait(2f)
+            .Call(JumpForJoy).Wait(2f)
+            .Call(Fireworks).Wait(3f)
+            .Call(() => SoundManager.instance?.PlayClappingSound()).Wait(3f)
+            .Call(DriveAway).Wait(3f)
+            .Call(() => { if (!Shell.Leaving) SceneManager.LoadScene(SceneList.WashingScene); });
+    }
+
+    /// <summary>This stage's tool shows and the car's targets are readied.</summary>
+    private void PrepareStage()
+    {
         var state = _preparing;
         carHolder?.GameObject.GetComponent<AudioSource>()?.Stop();
         SoundManagerWashing.instance?.PlayToolAppearSound();
@@ -308,42 +333,20 @@ public class WashingController : Behaviour
         // Every earlier tool goes; only this stage's tool shows.
         for (var s = WashingState.Blow; s < state; s++) ToolOf(s)?.SetActive(false);
         ToolOf(state)?.SetActive(true);
-        switch (state)
-        {
-            case WashingState.Blow:
-                SetBodyCollider(false);
-                foreach (var spot in dirt) SetBox(spot, false);
-                break;
-            case WashingState.Water:
-                SetBodyCollider(false);
-                foreach (var spot in dirt) SetBox(spot, true);
-                foreach (var leaf in leaves) leaf?.SetActive(false);
-                ResetProgressBar();
-                break;
-            case WashingState.Shampoo:
-                bubblesParent?.SetActive(true);
-                bubblesSpawnPoints.Clear();
-                for (int i = 0; i < BubbleSpotCount; i++) bubblesSpawnPoints.Add(bubblesParent!.Transform.GetChild(i).GameObject);
-                SetBodyCollider(false);
-                ClearBoard();
-                break;
-            case WashingState.Sponge:
-            case WashingState.Shower:
-                bubblesParent?.SetActive(true);
-                SetBodyCollider(false);
-                RearmBubbles();
-                ClearBoard();
-                break;
-            case WashingState.Towel:
-            case WashingState.Comb:
-                SetBodyCollider(true);
-                ClearBoard();
-                break;
-        }
-        return null;
+        StageOf(state)?.Prepare();
     }
 
-    private int BubbleSpotCount => bubblesParent?.Transform.ChildCount ?? 0;
+    /// <summary>The bubble spots the car holds (child 3 of its holder).</summary>
+    internal int BubbleSpotCount => bubblesParent?.Transform.ChildCount ?? 0;
+
+    /// <summary>Every bubble spot waits again, for the sponge or the shower.</summary>
+    internal void RearmBubbleBoard()
+    {
+        bubblesParent?.SetActive(true);
+        SetBodyCollider(false);
+        RearmBubbles();
+        ClearBoard();
+    }
 
     private void RearmBubbles()
     {
@@ -356,27 +359,22 @@ public class WashingController : Behaviour
         }
     }
 
-    private void ClearBoard()
+    /// <summary>The leaves and dirt gone, and the bar empty.</summary>
+    internal void ClearBoard()
     {
         foreach (var spot in dirt) spot?.SetActive(false);
         foreach (var leaf in leaves) leaf?.SetActive(false);
-        ResetProgressBar();
+        Bar.Reset();
     }
 
-    private void ResetProgressBar()
-    {
-        _barTarget = 0f;
-        _barMoving = _barFullAtEnd = false;
-        if (progressImage != null) progressImage.SizeDelta = new Vector2(0f, progressImage.SizeDelta.Y);
-    }
-
-    private void SetBodyCollider(bool on)
+    /// <summary>The body's own outline counts contacts (the towel and the comb rub the body itself).</summary>
+    internal void SetBodyCollider(bool on)
     {
         var polygon = body?.GetComponent<PolygonCollider2D>();
         if (polygon != null) polygon.Enabled = on;
     }
 
-    private static void SetBox(GameObject? go, bool on)
+    internal static void SetBox(GameObject? go, bool on)
     {
         var box = go?.GetComponent<BoxCollider2D>();
         if (box != null) box.Enabled = on;
@@ -390,92 +388,17 @@ public class WashingController : Behaviour
     /// </summary>
     public void ToolHit(Collider2D? other)
     {
-        var target = other?.GameObject;
-        switch (currentState)
-        {
-            case WashingState.Blow:
-                if (target == null) target = Draw(leavesColliders);
-                if (target != null && leavesColliders.Remove(target))
-                {
-                    SetBox(target, false);
-                    target.GetComponent<Animator>()?.SetTrigger(WashingPieces.LeafFlights[GameRandom.Range(0, WashingPieces.LeafFlights.Length)]);
-                }
-                break;
-            case WashingState.Water:
-                if (target != null && dirtColliders.Contains(target)) Rinse(target);
-                break;
-            case WashingState.Shampoo:
-                if (Treat(target ?? Draw(bubblesSpawnPoints), bubbleSprites) != null)
-                    SoundManagerWashing.instance?.PlayBubbleAppearSound();
-                break;
-            case WashingState.Sponge:
-                Treat(target ?? Draw(bubblesSpawnPoints), foamSprites);
-                break;
-            case WashingState.Shower:
-                body?.GetComponent<ParticleSystem>()?.Play(withChildren: false);
-                var foam = target ?? Draw(bubblesSpawnPoints);
-                if (foam != null && bubblesSpawnPoints.Remove(foam))
-                {
-                    SetBox(foam, false);
-                    RemoveFoam(foam);
-                }
-                break;
-            case WashingState.Towel:
-                BodyEffect(0)?.Play();
-                if (target != null && towelStateProgress < StageSteps)
-                {
-                    towelStateProgress++;
-                    SetRate(body?.GetComponent<ParticleSystem>(), (StageSteps - towelStateProgress) * 2f);
-                }
-                break;
-            case WashingState.Comb:
-                BodyEffect(0)?.Play();
-                BodyEffect(1)?.Play();
-                if (target != null && combStateProgress < StageSteps)
-                {
-                    combStateProgress++;
-                    SetRate(BodyEffect(0), combStateProgress * 2f);
-                    SoundManagerWashing.instance?.PlayShineSound();
-                }
-                break;
-        }
-        int counted = currentState == WashingState.Towel ? towelStateProgress
-            : currentState == WashingState.Comb ? combStateProgress : 0;
-        AskForCheck(counted);
+        var stage = StageOf(currentState);
+        if (stage == null) return;
+        stage.Hit(other?.GameObject);
+        AskForCheck(stage.Counted);
     }
 
     /// <summary>The dragged tool's contact with <paramref name="other"/> ended.</summary>
-    public void ToolExited(Collider2D? other)
-    {
-        if (currentState == WashingState.Comb) BodyEffect(1)?.Stop();
-        else if (currentState == WashingState.Water)
-        {
-            other?.GameObject.GetComponent<ParticleSystem>()?.Stop();
-            AskForCheck(0);
-        }
-    }
-
-    private void Rinse(GameObject spot)
-    {
-        var picture = spot.GetComponent<SpriteRenderer>();
-        float alpha = (picture?.Color.A ?? 1f) - 0.125f;
-        if (picture != null) picture.Color = new Color(1f, 1f, 1f, alpha);
-        var splash = spot.GetComponent<ParticleSystem>();
-        if (splash != null)
-        {
-            splash.Stop();
-            splash.Play();
-        }
-        if (alpha < 0.2f)
-        {
-            SetBox(spot, false);
-            if (picture != null) picture.Color = new Color(1f, 1f, 1f, 0f);
-            dirtColliders.Remove(spot);
-        }
-    }
+    public void ToolExited(Collider2D? other) => StageOf(currentState)?.Exited(other);
 
     /// <summary>Gives a waiting bubble spot its new picture; null when it was not waiting.</summary>
-    private GameObject? Treat(GameObject? spot, Sprite?[] pictures)
+    internal GameObject? Treat(GameObject? spot, Sprite?[] pictures)
     {
         if (spot == null || !bubblesSpawnPoints.Remove(spot)) return null;
         SetBox(spot, false);
@@ -484,109 +407,38 @@ public class WashingController : Behaviour
         return spot;
     }
 
-    private static GameObject? Draw(List<GameObject> list) => list.Count == 0 ? null : list[GameRandom.Range(0, list.Count)];
+    internal static GameObject? Draw(List<GameObject> list) => list.Count == 0 ? null : list[GameRandom.Range(0, list.Count)];
 
-    private ParticleSystem? BodyEffect(int child) =>
+    internal ParticleSystem? BodyEffect(int child) =>
         body != null && child < body.Transform.ChildCount ? body.Transform.GetChild(child).GameObject.GetComponent<ParticleSystem>() : null;
 
-    private static void SetRate(ParticleSystem? ps, float rate)
+    internal static void SetRate(ParticleSystem? ps, float rate)
     {
         if (ps != null) ps.Emission.RateOverTime = MathF.Max(0f, rate);
     }
 
     // ---- progress -----------------------------------------------------------------------------------------------
 
-    private void AskForCheck(int otherProgressInt)
+    internal void AskForCheck(int otherProgressInt)
     {
         if (_checkAskedAt < 0) _checkAskedAt = Time.FrameCount;
         _checkValue = otherProgressInt;
     }
 
     /// <summary>The progress check a contact asked for, a frame later: moves the bar, and finishes the tool when the stage is done.</summary>
-    private void CheckProgress(int otherProgressInt)
-    {
-        switch (currentState)
-        {
-            case WashingState.Blow:
-            {
-                int n = StageSteps - leavesColliders.Count;
-                AnimateProgress(n);
-                if (leavesColliders.Count == 0) FinishTool(WashingState.Blow);
-                break;
-            }
-            case WashingState.Water:
-            {
-                int n = StageSteps - dirtColliders.Count;
-                AnimateProgress(n);
-                if (dirtColliders.Count == 0) FinishTool(WashingState.Water);
-                break;
-            }
-            case WashingState.Shampoo:
-            case WashingState.Sponge:
-            case WashingState.Shower:
-            {
-                int all = BubbleSpotCount;
-                progressValue = all - bubblesSpawnPoints.Count;
-                percentageComplete = all == 0 ? 100f : (float)progressValue / all * 100f;
-                if (currentState == WashingState.Sponge && dirtTex?.GetComponent<SpriteRenderer>() is { } overlay)
-                    overlay.Color = new Color(1f, 1f, 1f, 1f - percentageComplete / 100f);
-                AnimateProgressWithPercentage(percentageComplete);
-                if (progressValue == all) FinishTool(currentState);
-                break;
-            }
-            case WashingState.Towel:
-            case WashingState.Comb:
-                AnimateProgress(otherProgressInt);
-                if (otherProgressInt == StageSteps)
-                {
-                    if (currentState == WashingState.Comb) BodyEffect(1)?.Stop();
-                    FinishTool(currentState);
-                }
-                break;
-        }
-    }
+    private void CheckProgress(int otherProgressInt) => StageOf(currentState)?.Check(otherProgressInt);
 
     /// <summary>
     /// A finished tool counts no more contacts: both its colliders (its own and its child's) go off, so a stage can
     /// never count past its end, and its next release starts the stage change.
     /// </summary>
-    private void FinishTool(WashingState state)
+    internal void FinishTool(WashingState state)
     {
         var tool = ToolOf(state);
         if (tool == null) return;
         foreach (var c in _toolColliders[(int)state] ?? CollidersOf(tool)!) c.Enabled = false;
         var controller = tool.GetComponent<ToolController>();
         if (controller != null) controller.toolActive = false;
-    }
-
-    private void AnimateProgress(int progressInt) => SteerTo(progressInt * StepWidth, progressInt == StageSteps);
-
-    private void AnimateProgressWithPercentage(float percentage) => SteerTo(percentage / 100f * FullBar, percentage == 100f);
-
-    private void SteerTo(float target, bool full)
-    {
-        if (target < _barTarget && _barMoving) return; // a further target is already being steered to
-        _barTarget = target;
-        _barFullAtEnd = full;
-        _barMoving = true;
-    }
-
-    /// <summary>The progress bar's animation, for the scene's life: each frame it moves toward its target, if it has one.</summary>
-    private IEnumerator SteerProgress()
-    {
-        while (true)
-        {
-            yield return null;
-            if (!_barMoving || progressImage == null) continue;
-            var size = progressImage.SizeDelta;
-            if (size.X < _barTarget - 1f)
-            {
-                progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(_barTarget, size.Y), Math.Clamp(Time.DeltaTime * 5f, 0f, 1f));
-                continue;
-            }
-            _barMoving = false;
-            if (_barFullAtEnd) ShowFinish();
-        }
     }
 
     // A stage's end is celebrated once, however many progress checks reach the full bar.
@@ -609,78 +461,32 @@ public class WashingController : Behaviour
     {
         if (_stageChanging || Finished) return;
         _stageChanging = true;
-        StartCoroutine(_nextStage!.Next());
+        StartCoroutine(_nextStage!.Play());
     }
 
-    /// <summary>
-    /// The stage change: two seconds after the release, the five coins leave one by one, each once the bar has run
-    /// down to its mark; a second later the counter hides and the car cheers, and two seconds after that it cheers
-    /// again and the next stage (or the finale) comes.
-    /// </summary>
-    private object? NextStateBeat(int beat)
+    private void BeginStageChange()
     {
-        if (beat == 0)
-        {
-            _coinsOwed += CoinsPerStage;
-            currentState++;
-            coinCollector?.SetActive(true);
-            _stagePhase = StagePhase.Coins;
-            _coinStep = 0;
-            _coinLaunched = false;
-            return Wait.Seconds(2f);
-        }
-        switch (_stagePhase)
-        {
-            case StagePhase.Coins:
-                while (true)
-                {
-                    if (!_coinLaunched)
-                    {
-                        LaunchCoin();
-                        SoundManagerWashing.instance?.PlayCoinSound();
-                        _coinMark = (CoinsPerStage - 1 - _coinStep) * 96f;
-                        _coinLaunched = true;
-                    }
-                    if (progressImage != null && progressImage.SizeDelta.X > _coinMark + 1f)
-                    {
-                        var size = progressImage.SizeDelta;
-                        progressImage.SizeDelta = Vector2.Lerp(size, new Vector2(_coinMark, size.Y), Math.Clamp(Time.DeltaTime * 10f, 0f, 1f));
-                        return null;
-                    }
-                    _coinLaunched = false;
-                    if (++_coinStep == CoinsPerStage) break;
-                }
-                _stagePhase = StagePhase.Cheer;
-                return Wait.Seconds(1f);
-            case StagePhase.Cheer:
-                coinCollector?.SetActive(false);
-                _cheer = carHolder?.GameObject.GetComponent<CarHolderWashing>();
-                _cheer?.CarAnimate();
-                _stagePhase = StagePhase.SecondCheer;
-                return Wait.Seconds(2f);
-            default:
-                _cheer?.CarAnimate();
-                if (currentState > WashingState.Comb)
-                {
-                    Finished = true;
-                    StartCoroutine(_finale!.Next());
-                }
-                else StartPreparing(currentState);
-                return ReusableSequence.End;
-        }
+        Payment.Owe(CoinsPerStage);
+        currentState++;
+        coinCollector?.SetActive(true);
     }
 
-    // The coin is paid as it leaves the bar, so one still flying when the scene ends is never lost; the counter
-    // shows it when it lands.
-    private void LaunchCoin()
+    private void FirstCheer()
     {
-        if (_coinsOwed > 0) _coinsOwed--;
-        MinigameShell.Pay(1);
-        var canvas = Shell.Canvas;
-        var from = progressImage?.Parent?.Position ?? canvas?.Position ?? Vector3.Zero;
-        var to = coinTweenPos?.Position ?? from;
-        if (FlyingCoin.Fly(canvas, from, to, 1f, new Vector3(0.75f, 0.75f, 1f), new Vector3(0.375f, 0.375f, 1f), _updateCoins ??= UpdateCoins) == null)
-            UpdateCoins();
+        coinCollector?.SetActive(false);
+        _cheer = carHolder?.GameObject.GetComponent<CarHolderWashing>();
+        _cheer?.CarAnimate();
+    }
+
+    private void SecondCheerAndNextStage()
+    {
+        _cheer?.CarAnimate();
+        if (currentState > WashingState.Comb)
+        {
+            Finished = true;
+            StartCoroutine(_finale!.Play());
+        }
+        else StartPreparing(currentState);
     }
 
     /// <summary>A coin landed on the counter: the counter shows the balance.</summary>
@@ -688,64 +494,29 @@ public class WashingController : Behaviour
 
     // ---- foam and finale ----------------------------------------------------------------------------------------
 
-    /// <summary>Foam under the shower slides down 0.15 units a frame while it fades by 0.1, until it is gone.</summary>
-    private void RemoveFoam(GameObject foamObject)
-    {
-        var picture = foamObject.GetComponent<SpriteRenderer>();
-        if (picture != null && !_foamSliding.Contains(picture))
-        {
-            _foamSliding.Add(picture);
-            SlideFoam(picture);
-        }
-    }
-
-    // One step of the slide; false once the foam is gone.
-    private static bool SlideFoam(SpriteRenderer picture)
-    {
-        if (picture.GameObject.Destroyed || picture.Color.A <= 0f) return false;
-        var t = picture.Transform;
-        var p = t.LocalPosition;
-        t.LocalPosition = new Vector3(p.X, p.Y - 0.15f, p.Z);
-        picture.Color = new Color(1f, 1f, 1f, picture.Color.A - 0.1f);
-        return true;
-    }
-
-    /// <summary>
-    /// The finale: the first wash's sticker, two seconds later the car jumps, two more and the fireworks burst, three
-    /// more and the crowd claps, three more and the car drives away, and three seconds on the wash starts again.
-    /// </summary>
-    private object? FinaleBeat(int beat)
+    private void JumpForJoy()
     {
         var holder = carHolder?.GameObject;
-        switch (beat)
+        holder?.GetComponent<Animator>()?.SetTrigger("Jump");
+        holder?.GetComponent<CarHolderWashing>()?.Jump3();
+    }
+
+    private void Fireworks()
+    {
+        if (fireworks != null)
         {
-            case 0:
-                Shell.AwardSticker();
-                return Wait.Seconds(2f);
-            case 1:
-                holder?.GetComponent<Animator>()?.SetTrigger("Jump");
-                holder?.GetComponent<CarHolderWashing>()?.Jump3();
-                return Wait.Seconds(2f);
-            case 2:
-                if (fireworks != null)
-                {
-                    fireworks.GameObject.SetActive(true);
-                    fireworks.Stop();
-                    fireworks.Play();
-                }
-                SoundManager.instance?.PlayFireworksSound();
-                return Wait.Seconds(3f);
-            case 3:
-                SoundManager.instance?.PlayClappingSound();
-                return Wait.Seconds(3f);
-            case 4:
-                holder?.GetComponent<AudioSource>()?.Play();
-                holder?.GetComponent<Animator>()?.SetTrigger("DriveAway");
-                return Wait.Seconds(3f);
-            default:
-                if (!Shell.Leaving) SceneManager.LoadScene(SceneList.WashingScene);
-                return ReusableSequence.End;
+            fireworks.GameObject.SetActive(true);
+            fireworks.Stop();
+            fireworks.Play();
         }
+        SoundManager.instance?.PlayFireworksSound();
+    }
+
+    private void DriveAway()
+    {
+        var holder = carHolder?.GameObject;
+        holder?.GetComponent<AudioSource>()?.Play();
+        holder?.GetComponent<Animator>()?.SetTrigger("DriveAway");
     }
 
     // ---- leaving ------------------------------------------------------------------------------------------------
@@ -753,13 +524,7 @@ public class WashingController : Behaviour
     /// <summary>The back button: the button sound, then the loading panel when an interstitial is ready.</summary>
     public void LoadSceneOnClick(string scene) => Shell.Leave(scene);
 
-    protected override void OnDestroy()
-    {
-        if (_coinsOwed <= 0) return;
-        Preferences.SetInt(PrefKeys.CoinCount, Preferences.GetInt(PrefKeys.CoinCount, 0) + _coinsOwed);
-        Log.Debug($"The car wash was left during a payment; its {_coinsOwed} coins still to fly were paid.");
-        _coinsOwed = 0;
-    }
+    protected override void OnDestroy() => _payment?.PayWhatIsOwed();
 
     protected override void Update()
     {
@@ -769,7 +534,6 @@ public class WashingController : Behaviour
             _checkAskedAt = -1;
             CheckProgress(_checkValue);
         }
-        for (int i = _foamSliding.Count - 1; i >= 0; i--)
-            if (!SlideFoam(_foamSliding[i])) _foamSliding.RemoveAt(i);
+        _foam?.SlideAll();
     }
 }

@@ -40,6 +40,7 @@ public static class MenuArt
     public const string MinigameRace = "Menu/MinigameRace";
     public const string MinigameRun = "Menu/MinigameRun";
     public const string MinigameWashing = "Menu/MinigameWashing";
+    public const string MinigameDraw = "Menu/MinigameDraw";
 
     /// <summary>A theme's picture, as the theme pages show it.</summary>
     public static string ThemeBackground(string theme) => "ThemeBackgrounds/" + theme;

@@ -4,12 +4,13 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Game.Ads;
+using GiddyWheels.Game.Driving;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Sound;
 
 /// <summary>
 /// The back key on a driving level's completed panel (active only while the panel shows): back to the level list,
-/// or to the cars when the level was a prize ride.
+/// or to the cars when the level was a prize ride (a drawn road goes back to its drawing).
 /// </summary>
 public class PanelCompletedMenuButton : Behaviour
 {
@@ -19,9 +20,9 @@ public class PanelCompletedMenuButton : Behaviour
         Time.TimeScale = 1;
         SoundManager.instance?.PlayButtonSound();
         Ads.instance?.HideBanner();
-        if (Preferences.GetInt(PrefKeys.SpinWheelUsed) != 1)
+        if (!LevelRules.PrizeRide())
         {
-            SceneManager.LoadScene(SceneList.LevelSelect);
+            SceneManager.LoadScene(LevelRules.InScene()?.wayOut ?? SceneList.LevelSelect);
         }
         else
         {

@@ -49,7 +49,7 @@ public class ScreenshotUtility : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Screenshots folder cannot be made: {e.Message}");
+            Log.Error($"Screenshots folder cannot be made: {LogText.Message(e)}");
             return;
         }
         ScreenCapture.CaptureScreenshot(file);

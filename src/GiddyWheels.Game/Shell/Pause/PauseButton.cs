@@ -32,6 +32,8 @@ public partial class PauseButton : Behaviour
     {
         gameManager = FindObjectOfType<GameplayManager>();
         panelPause?.SetActive(false);
+        var rules = LevelRules.InScene();
+        if (rules != null) _wayOut = rules.wayOut;
 
         GetComponent<Button>()?.OnClick.AddListener(() =>
         {
@@ -45,14 +47,14 @@ public partial class PauseButton : Behaviour
             Time.TimeScale = 1;
             ButtonSound();
             Resources.UnloadUnusedAssets();
-            Leave(SceneList.LevelSelect);
+            Leave(_wayOut);
         });
         completedMenu?.OnClick.AddListener(() =>
         {
             Track("completed_panel_button_clicked", "menu_button");
             Time.TimeScale = 1;
             ButtonSound();
-            Leave(SceneList.LevelSelect);
+            Leave(_wayOut);
         });
         buttonReplay?.OnClick.AddListener(() =>
         {
@@ -82,8 +84,12 @@ public partial class PauseButton : Behaviour
             Leave(NextLevel(SceneManager.GetActiveScene().Name));
         });
 
-        if (Preferences.GetInt(PrefKeys.SpinWheelUsed, 0) == 1) KeepOnlyTheWayBackToTheCars();
+        if (LevelRules.PrizeRide()) KeepOnlyTheWayBackToTheCars();
+        else if (rules is { offersNext: false }) completedNext?.GameObject.SetActive(false);
     }
+
+    // The menu buttons' way out: the level list, or what the scene's rules say (a drawn road goes back to its drawing).
+    private string _wayOut = SceneList.LevelSelect;
 
     /// <summary>
     /// A prize ride offers no replay and no next level: the menu button, alone on the completed panel and so in its

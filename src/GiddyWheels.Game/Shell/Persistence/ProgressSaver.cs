@@ -160,7 +160,7 @@ public static class ProgressSaver
                     _failing = true;
                     _lastFailure = e.Message;
                 }
-                if (tell) Log.Error($"The level progress could not be saved: {e.Message}; it is kept in play and saved again every {RetrySeconds} s.");
+                if (tell) Log.Error($"The level progress could not be saved: {LogText.Message(e)}; it is kept in play and saved again every {RetrySeconds} s.");
             }
         }
     }

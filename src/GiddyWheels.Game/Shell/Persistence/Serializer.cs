@@ -69,13 +69,15 @@ public static class Serializer
         if (!RegularFile.Exists(filename)) return;
         byte[]? bytes = ReadPrefix(filename, out long length);
         if (bytes == null) return;
-        bool good = NrbfReader.TryRead<T>(bytes.AsSpan(0, (int)Math.Min(length, bytes.Length)), out _) != null;
-        if (!good)
+        if (!Holds<T>(bytes, length))
         {
             CopyAside(filename);
             return;
         }
         string backup = BackupPath(filename);
+        // A backup that cannot be read is kept aside too before the good file takes its place.
+        if (RegularFile.Exists(backup) && ReadPrefix(backup, out long backupLength) is { } old && !Holds<T>(old, backupLength))
+            CopyAside(backup);
         string temp = $"{backup}.{Environment.ProcessId}.tmp";
         try
         {
@@ -85,9 +87,12 @@ public static class Serializer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            Log.Warning($"The backup of {Path.GetFileName(filename)} could not be kept: {e.Message}");
+            Log.Warning($"The backup of {Path.GetFileName(filename)} could not be kept: {LogText.Message(e)}");
         }
     }
+
+    private static bool Holds<T>(byte[] bytes, long length) where T : class, INrbfRecord<T> =>
+        NrbfReader.TryRead<T>(bytes.AsSpan(0, (int)Math.Min(length, bytes.Length)), out _) != null;
 
     /// <summary>The first <see cref="MaxFileBytes"/> bytes of a regular file (null when it cannot be read).</summary>
     private static byte[]? ReadPrefix(string filename, out long length)
@@ -131,7 +136,7 @@ public static class Serializer
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{Path.GetFileName(filename)} could not be read and could not be copied aside: {e.Message}");
+            Log.Error($"{Path.GetFileName(filename)} could not be read and could not be copied aside: {LogText.Message(e)}");
         }
     }
 
@@ -246,7 +251,7 @@ public static class Serializer
         }
         catch (Exception e)
         {
-            Log.Error($"Could not read {Path.GetFileName(filename)}: {e.Message}");
+            Log.Error($"Could not read {Path.GetFileName(filename)}: {LogText.Message(e)}");
             return null;
         }
         finally

@@ -1,6 +1,7 @@
 namespace GiddyWheels.Game.Shell.Persistence;
 
 using System.Text;
+using GiddyWheels.Engine.Core;
 using GiddyWheels.Game.Levels;
 using GiddyWheels.Game.Shell.Persistence.Nrbf;
 
@@ -135,15 +136,39 @@ internal static class UserDataFormat
             if (doc.Resolve(keyValue, out var key) != NrbfSlotContent.Object || doc.KindOf(key) != NrbfObjectKind.String)
                 return Refuse(Errors.NoThemeName, out error);
             var name = ThemeName(doc.StringBytes(key));
-            if (doc.Resolve(slotsValue, out var slotArray) != NrbfSlotContent.Object || doc.Int32ArrayLength(slotArray) != Themes.LevelsPerTheme)
-                return Refuse(NrbfError.For($"The levels of \"{name}\" are not {Themes.LevelsPerTheme} numbers."), out error);
+            int stored = doc.Resolve(slotsValue, out var slotArray) == NrbfSlotContent.Object ? doc.Int32ArrayLength(slotArray) : -1;
+            if (stored < 0)
+                return Refuse(NrbfError.For($"The levels of \"{name}\" are not a list of numbers."), out error);
+            // A theme with more or fewer levels than the table (a file of a build with another count, a damaged
+            // list) keeps what it has for the table's levels; the other themes are read as written, and the next
+            // save writes the table's count.
             var slots = new int[Themes.LevelsPerTheme];
             doc.CopyInt32s(slotArray, slots);
+            if (stored != Themes.LevelsPerTheme) TellSlotCount(name, stored);
             if (!levels.TryAdd(name, slots))
                 return Refuse(NrbfError.For($"The theme \"{name}\" is stored twice."), out error);
         }
         error = default;
         return levels;
+    }
+
+    // Each odd slot count is told once a run, not at every menu's read of the file.
+    private static readonly HashSet<(string Theme, int Count)> ToldSlotCounts = new();
+
+    /// <summary>Forgets which odd slot counts were told (a run's start).</summary>
+    internal static void ResetStatics()
+    {
+        lock (ToldSlotCounts) ToldSlotCounts.Clear();
+    }
+
+    private static void TellSlotCount(string theme, int stored)
+    {
+        lock (ToldSlotCounts)
+            if (!ToldSlotCounts.Add((theme, stored))) return;
+        string rest = stored < Themes.LevelsPerTheme
+            ? $"its {stored} are kept and the missing ones count as not finished"
+            : $"the first {Themes.LevelsPerTheme} are kept";
+        Log.Warning($"The levels of \"{theme}\" in the progress file are {stored} numbers, not {Themes.LevelsPerTheme}: {rest}; the other themes are read as written.");
     }
 
     private static Dictionary<string, int[]>? Refuse(NrbfError reason, out NrbfError error)

@@ -30,6 +30,43 @@ public sealed class SoundBank
         if (!Instance.IsValueCreated) Task.Run(Warm);
     }
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Countdown>> _countdowns = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The race's countdown spoken in <paramref name="language"/> (a catalogue's name): its words read from
+    /// "Race/&lt;language&gt;/" on first use and kept, or the bank's own English words when the language has none (one
+    /// log line). English is the bank's.
+    /// </summary>
+    public Countdown CountdownIn(string language)
+    {
+        if (language == Engine.Localization.Translations.Source) return English;
+        return _countdowns.GetOrAdd(language, l => new Lazy<Countdown>(() => ReadCountdown(l))).Value;
+    }
+
+    /// <summary>The countdown the bank was built with (English).</summary>
+    public Countdown English => new(GetReady, Three, Two, One, Go);
+
+    private Countdown ReadCountdown(string language)
+    {
+        string Path(string word) => "Race/" + language + "/" + word;
+        if (!Countdown.Words.All(w => SpokenWords.Exists(Path(w))))
+        {
+            Log.Info($"The race's countdown has no spoken words in '{language}'; English is spoken.");
+            return English;
+        }
+        var clips = Countdown.Words.Select(w => SpokenWords.Read(Path(w))).ToArray();
+        if (clips.Any(c => c == null)) return English; // the word's own line says why
+        return new Countdown(clips[0]!, clips[1]!, clips[2]!, clips[3]!, clips[4]!);
+    }
+
+    /// <summary>This bank with another countdown in place of its own (the checks of every language's words).</summary>
+    internal SoundBank WithCountdown(Countdown words)
+    {
+        var copy = (SoundBank)MemberwiseClone();
+        (copy.GetReady, copy.Three, copy.Two, copy.One, copy.Go) = (words.GetReady, words.Three, words.Two, words.One, words.Go);
+        return copy;
+    }
+
     /// <summary>Milliseconds the last build took.</summary>
     public double BuildMilliseconds { get; private set; }
 

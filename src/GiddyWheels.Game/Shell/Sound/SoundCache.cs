@@ -68,7 +68,7 @@ internal static class SoundCache
         try { bytes = File.ReadAllBytes(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Sound cache cannot be read ({e.Message}); the sounds are made afresh.");
+            Log.Warning($"Sound cache cannot be read ({LogText.Message(e)}); the sounds are made afresh.");
             return null;
         }
         var clips = Parse(bytes, key);
@@ -147,7 +147,7 @@ internal static class SoundCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not keep the sounds for the next start: {e.Message}");
+            Log.Warning($"Could not keep the sounds for the next start: {LogText.Message(e)}");
             try { File.Delete(temp); } catch (Exception) { /* nothing left to clean */ }
         }
     }

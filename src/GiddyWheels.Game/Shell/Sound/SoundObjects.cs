@@ -2,6 +2,7 @@ namespace GiddyWheels.Game.Shell.Sound;
 
 using GiddyWheels.Engine.Audio;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Localization;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Driving.Props;
 
@@ -97,11 +98,13 @@ public static class SoundObjects
         var go = new GameObject("SoundManagerRace");
         OneShotPlayer(go);
         var s = go.AddComponent<SoundManagerRace>();
-        s.getReadySound = bank.GetReady;
-        s.threeSound = bank.Three;
-        s.twoSound = bank.Two;
-        s.oneSound = bank.One;
-        s.goSound = bank.Go;
+        // The countdown is spoken in the language the grown-ups' words are shown in.
+        var words = bank.CountdownIn(Translations.Language);
+        s.getReadySound = words.GetReady;
+        s.threeSound = words.Three;
+        s.twoSound = words.Two;
+        s.oneSound = words.One;
+        s.goSound = words.Go;
         s.mudSound = bank.Mud;
         s.starsSound = bank.Stars;
         s.turboSound = bank.Turbo;

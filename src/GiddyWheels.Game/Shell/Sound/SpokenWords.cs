@@ -6,8 +6,8 @@ using GiddyWheels.Engine.Rendering;
 
 /// <summary>
 /// Words a friendly voice speaks (the race's "get ready, three, two, one, go"), kept as small WAV files under the
-/// assets' sound folder ("Race/Three" is assets/sound/Race/Three.wav). They were made once with outside tools; the
-/// game only reads them.
+/// assets' sound folder ("Race/Three" is assets/sound/Race/Three.wav, its German "Race/de/Three"). They were made once
+/// with outside tools; the game only reads them.
 /// </summary>
 public static class SpokenWords
 {
@@ -17,13 +17,23 @@ public static class SpokenWords
     /// </summary>
     public static AudioClip? Load(string path)
     {
-        var assets = ArtCatalog.AssetsFolder;
-        string file = assets == null ? path : Path.Combine(assets, "sound", path + ".wav");
-        if (assets == null || !File.Exists(file))
+        if (!Exists(path))
         {
             Log.Warning($"Spoken word '{path}' has no sound file; a chime stands in.");
             return null;
         }
+        return Read(path);
+    }
+
+    /// <summary>Whether the word at <paramref name="path"/> has its sound file.</summary>
+    public static bool Exists(string path) => ArtCatalog.AssetsFolder is { } assets && File.Exists(FileOf(assets, path));
+
+    private static string FileOf(string assets, string path) => Path.Combine(assets, "sound", path + ".wav");
+
+    /// <summary>The word at <paramref name="path"/> read from its file, or null with a log line when it cannot be read.</summary>
+    public static AudioClip? Read(string path)
+    {
+        string file = FileOf(ArtCatalog.AssetsFolder ?? "", path);
         try
         {
             var clip = WaveFile.Decode(File.ReadAllBytes(file), path, out var error);

@@ -152,13 +152,18 @@ public ref struct NrbfDocument
         return n.Kind == NrbfObjectKind.PrimitiveArray && n.A == (int)NrbfPrimitiveType.Int32 && n.B == 1 ? n.C : -1;
     }
 
-    /// <summary>Copies the elements of an array of Int32 (see <see cref="Int32ArrayLength"/>) into <paramref name="into"/>.</summary>
-    public readonly void CopyInt32s(NrbfObject o, Span<int> into)
+    /// <summary>
+    /// Copies the first elements of an array of Int32 (see <see cref="Int32ArrayLength"/>) into <paramref name="into"/>:
+    /// as many as both hold; the rest of <paramref name="into"/> is left as it was. Returns how many were copied.
+    /// </summary>
+    public readonly int CopyInt32s(NrbfObject o, Span<int> into)
     {
         int length = Int32ArrayLength(o);
-        if (length != into.Length) throw new ArgumentException("The target does not fit the array.", nameof(into));
-        var bytes = _data.Slice(_nodes[o.Node].D, length * 4);
-        for (int i = 0; i < length; i++) into[i] = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(i * 4));
+        if (length < 0) throw new ArgumentException("The object is not an array of Int32.", nameof(o));
+        int count = Math.Min(length, into.Length);
+        var bytes = _data.Slice(_nodes[o.Node].D, count * 4);
+        for (int i = 0; i < count; i++) into[i] = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(i * 4));
+        return count;
     }
 
     // ---- decoding ----

@@ -1,0 +1,3 @@
+namespace GiddyWheels.Engine.Animation;
+
+internal enum ConditionKind { Trigger, IsTrue, IsFalse, Greater, Less, EqualsInt, NotEqualsInt }
