@@ -37,7 +37,7 @@ public static class Program
         ("random", RandomRows.Run),
         ("run", RunRows.Run),
         ("drawing", DrawingRows.Run),
-        ("before", BeforeAfterRows.Run),
+        ("before", BeforeRows.Run),
     };
 
     /// <summary>

@@ -215,3 +215,26 @@ public class DrawingSceneTests
         Assert.Single(Board.drawing.Marks);
     }
 }
+
+/// <summary>The kept roads go to the printer with the album's pages.</summary>
+public class RoadPictureTests
+{
+    [Fact]
+    public void The_album_pictures_carry_each_kept_road_as_a_picture_of_its_own()
+    {
+        using var f = new LevelFixture();
+        DrawingShelf.Keep(Drawings.WobblyWithCliffAndGap(), 0);
+        DrawingShelf.Keep(Drawings.Line(new(0.1f, 0.2f), new(0.6f, 0.6f)), 0);
+        f.Open(SceneList.ParentsPage, 2);
+        var files = GiddyWheels.Game.Album.AlbumPictures.SaveAll();
+        var roads = files.Where(p => Path.GetFileName(p).StartsWith("Road-", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "Road-01.png", "Road-02.png" }, roads.Select(Path.GetFileName));
+        // Two different roads make two different pictures, each a real drawing rather than an empty page.
+        Assert.NotEqual(File.ReadAllBytes(roads[0]), File.ReadAllBytes(roads[1]));
+        Assert.All(roads, p => Assert.True(new FileInfo(p).Length > 20_000, $"{p} is {new FileInfo(p).Length} bytes"));
+        Assert.Empty(f.Errors);
+        // To look at them: GIDDYWHEELS_SHOTS names a folder they are copied to.
+        if (Environment.GetEnvironmentVariable("GIDDYWHEELS_SHOTS") is { Length: > 0 } shots)
+            foreach (var p in roads) File.Copy(p, Path.Combine(Directory.CreateDirectory(shots).FullName, Path.GetFileName(p)), overwrite: true);
+    }
+}

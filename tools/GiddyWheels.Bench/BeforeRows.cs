@@ -12,7 +12,7 @@ using GiddyWheels.Game.Scenes;
 /// level), and peak memory over scripted play. A row is met when this build's median is no worse than the earlier
 /// one's by more than the spread (highest less lowest) of the five runs of either.
 /// </summary>
-internal static class BeforeAfterRows
+internal static class BeforeRows
 {
     private const int Runs = 5;
 
