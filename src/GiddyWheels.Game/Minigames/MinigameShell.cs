@@ -85,11 +85,15 @@ public sealed class MinigameShell
 
     // ---- leaving -----------------------------------------------------------------------------------------------
 
-    /// <summary>Creates the loading panel hidden under <paramref name="canvas"/> (null, with a log line, when it is missing).</summary>
+    /// <summary>
+    /// Creates the loading panel hidden under <paramref name="canvas"/>: null without a canvas (already said), and
+    /// null with a log line when the panel's template is missing.
+    /// </summary>
     private static GameObject? CreateLoadingPanel(Transform? canvas)
     {
+        if (canvas == null) return null;
         var template = Resources.Load(LoadingPanelPath);
-        if (template == null || canvas == null)
+        if (template == null)
         {
             Log.Warning("The minigame has no loading panel; leaving loads the next scene at once.");
             return null;
