@@ -229,6 +229,7 @@ public static unsafe class DesktopHost
                 else
                 {
                     _drawCpu = 0;
+                    renderer.FollowLanguage();
                     GameLoop.Frame(dt);
                     frames++;
                 }
