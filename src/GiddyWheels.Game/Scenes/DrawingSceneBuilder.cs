@@ -119,7 +119,7 @@ public static class DrawingSceneBuilder
         var shelf = dim.GameObject.AddComponent<DrawingShelfPanel>();
         shelf.board = board;
         shelf.panel = dim.GameObject;
-        const float w = 380f, h = 240f, gapX = 420f, gapY = 280f;
+        const float w = 380f, h = 240f, gapX = 420f, gapY = 300f;
         int n = DrawingShelf.Capacity;
         shelf.places = new Button[n];
         shelf.sketches = new RoadSketch[n];

@@ -115,6 +115,21 @@ public class DrawingSceneTests
     }
 
     [Fact]
+    public void The_back_button_leaves_as_from_every_minigame_behind_the_loading_panel_when_an_ad_is_ready()
+    {
+        using var f = new LevelFixture();
+        f.Open(SceneList.DrawingScene, 3);
+        f.Net.Fill();
+        GiddyWheels.Game.Ads.Ads.instance!.RequestInterstitialAd();
+        f.Host.RunFrames(2);
+        f.Host.TapUI("BackButton");
+        f.Host.Frame();
+        Assert.True(GameObject.FindWithTag("PanelLoading")!.ActiveInHierarchy);
+        Assert.True(f.Host.RunUntil(() => f.Host.SceneName == SceneList.MinigamesPage, 5f));
+        Assert.Equal(1, f.Net.InterstitialsShown);
+    }
+
+    [Fact]
     public void Twelve_roads_are_kept_a_thirteenth_asks_which_goes_and_they_survive_a_restart()
     {
         using var f = new LevelFixture();
