@@ -71,7 +71,7 @@ internal static class BeforeAfterRows
         Compare(ctx, "warm start to first frame of \"MainMenu\"", "ms", old, now,
             b => Marker(ChildRun.Start(b.Program, args, WindowRows.FirstFrameMarker, workDir: Path.GetDirectoryName(b.Program), env: warm[b])));
 
-        string level = GameScenes.Busiest ?? "PiratesLevel9";
+        string level = GameRows.Busiest ?? "PiratesLevel9";
         foreach (var (label, extra) in new[] { ("demo scene", Array.Empty<string>()), (level, new[] { "--scene", level }) })
         {
             var rendered = new Dictionary<Build, List<(double Cpu, double Wall)>>();
