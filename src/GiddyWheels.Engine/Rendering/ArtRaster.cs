@@ -33,6 +33,27 @@ internal sealed unsafe class RasterImage : IDisposable
 
     internal byte* Pointer => _pixels != null ? _pixels : throw new ObjectDisposedException(nameof(RasterImage));
 
+    /// <summary>
+    /// True when every pixel is fully opaque (a sky, a backdrop): such a picture can be drawn without blending and
+    /// hides whatever lies under it. Stops at the first see-through pixel, so a sprite with clear corners costs nothing.
+    /// </summary>
+    public bool IsOpaque()
+    {
+        var words = MemoryMarshal.Cast<byte, uint>(Pixels);
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var alpha = new System.Numerics.Vector<uint>(0xFF000000u);
+            var vectors = MemoryMarshal.Cast<uint, System.Numerics.Vector<uint>>(words);
+            foreach (var v in vectors)
+                if ((v & alpha) != alpha) return false;
+            i = vectors.Length * System.Numerics.Vector<uint>.Count;
+        }
+        for (; i < words.Length; i++)
+            if ((words[i] & 0xFF000000u) != 0xFF000000u) return false;
+        return true;
+    }
+
     public void Dispose()
     {
         Free();
