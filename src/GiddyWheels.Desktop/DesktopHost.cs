@@ -6,6 +6,7 @@ using static SDL.SDL3;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>
 /// The desktop program: a resizable SDL window titled "Giddy Wheels" running the engine's frame loop and drawing its
@@ -280,6 +281,7 @@ public static unsafe class DesktopHost
                     _firstFrameReported = true;
                     Console.Out.WriteLine($"first frame drawn after {start.Elapsed.TotalMilliseconds:0} ms (cpu {Environment.CpuUsage.TotalTime.TotalMilliseconds:0} ms)");
                     Console.Out.Flush();
+                    if (options.WarmUpDrawingAfterFirstFrame && ArtRaster.DrawnCount == 0) ArtRaster.WarmUpInBackground();
                 }
                 if (frames % 30 == 0 && options.BringForwardRequested?.Invoke() == true) BringForward(minimised || hidden);
                 long cpu1 = ThreadCpuClock.NowTicks();

@@ -75,4 +75,20 @@ public class DrawingCostTests
         Assert.Contains(drawn, d => d.Frame < 20 && d.DrawCpu > 0);
         Assert.Contains(drawn, d => d.Frame > 70 && d.DrawCpu > 0);
     }
+
+    [WindowFact]
+    public void A_first_start_shows_the_title_from_the_pictures_shipped_with_the_game_and_draws_none()
+    {
+        using var folder = new TempDataFolder("gw-first-");
+        SceneManager.ClearList();
+        GameSetup.RegisterAll();
+        int drawn = ArtRaster.DrawnCount;
+        try
+        {
+            Assert.Equal(0, DesktopHost.Run(new DesktopOptions { Scene = "MainMenu", Frames = 1, Width = 1280, Height = 720 }));
+        }
+        finally { SceneManager.ClearList(); }
+        Assert.True(drawn == ArtRaster.DrawnCount,
+            $"{ArtRaster.DrawnCount - drawn} pictures of the title's first frame were drawn: a drawing changed; run tools/first-frame/make.sh");
+    }
 }
