@@ -142,6 +142,9 @@ internal sealed unsafe class SdlAudioDevice : IAudioDevice
         return device;
     }
 
+    /// <summary>The device this stream plays on (0 once closed).</summary>
+    public SDL_AudioDeviceID DeviceId => _stream == null ? 0 : SDL_GetAudioStreamDevice(_stream);
+
     /// <summary>True when <paramref name="id"/> is the device this stream plays on.</summary>
     public bool Is(SDL_AudioDeviceID id) => _stream != null && SDL_GetAudioStreamDevice(_stream) == id;
 

@@ -267,6 +267,7 @@ public static unsafe class DesktopHost
                 _drawCpu = 0;
                 // An automated run whose window cannot be seen still plays its frames, but draws none of them.
                 _drawing = !unseen;
+                renderer.FollowLanguage();
                 GameLoop.Frame(dt);
                 frames++;
                 bool last = options.Frames > 0 && frames >= options.Frames || Application.QuitRequested;

@@ -8,14 +8,18 @@ using GiddyWheels.Engine.Core;
 /// letter it has and sets the size and line of every text; a letter it lacks is drawn by the first face of
 /// <see cref="Fallbacks"/> that has it, in that order, each loaded only when first needed. To let the game show
 /// another script, add the font file names that carry it to <see cref="Fallbacks"/> (a bold face before a regular
-/// one); files are looked up by name in the system's font folders (<see cref="Folders"/>), in any subfolder.
+/// one); files are looked up by name in the game's own font folder (assets/fonts, the faces it ships with their
+/// licences: the rounded Latin and Cyrillic face, and Japanese and Chinese faces cut to the characters of the
+/// catalogues) and then in the system's font folders (<see cref="Folders"/>), in any subfolder. Chinese characters,
+/// which Japanese writes with glyphs of their own, are drawn by the face of the language in use
+/// (<see cref="HanFaceFor"/>).
 /// </summary>
 internal static class FontFiles
 {
     /// <summary>Faces for the game's own texts, by preference: rounded, friendly faces first, then plain bold sans faces.</summary>
     public static readonly string[] Preferred =
     {
-        "Nunito-Bold.ttf", "Nunito-ExtraBold.ttf", "VarelaRound-Regular.ttf", "Quicksand-Bold.ttf", "Comfortaa-Bold.ttf",
+        "Comfortaa-Bold.ttf", "Nunito-Bold.ttf", "Nunito-ExtraBold.ttf", "VarelaRound-Regular.ttf", "Quicksand-Bold.ttf", "Comfortaa-Bold.ttf",
         "MPLUSRounded1c-Bold.ttf", "ArialRoundedMTBold.ttf", "ARLRDBD.TTF",
         "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "FreeSansBold.ttf", "NotoSans-Bold.ttf", "Ubuntu-B.ttf",
         "arialbd.ttf", "Arial Bold.ttf", "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "arial.ttf",
@@ -23,18 +27,39 @@ internal static class FontFiles
 
     /// <summary>
     /// Faces for letters the chosen face lacks, tried in this order: wide-coverage sans faces (Latin, Greek,
-    /// Cyrillic and symbols). Faces for further scripts go here.
+    /// Cyrillic and symbols), then the game's Japanese and Chinese faces, then the systems' own CJK faces for
+    /// characters the catalogues do not use (a folder name typed by the grown-up). Faces for further scripts go here.
     /// </summary>
     public static readonly string[] Fallbacks =
     {
         "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "LiberationSans-Bold.ttf", "FreeSansBold.ttf",
         "DejaVuSans.ttf", "NotoSans-Regular.ttf", "FreeSans.ttf", "arialbd.ttf", "arial.ttf", "seguisym.ttf",
+        JapaneseFace, ChineseFace,
+        "NotoSansCJK-Bold.ttc", "NotoSansCJK-Regular.ttc", "wqy-microhei.ttc", "msyhbd.ttc", "msyh.ttc", "YuGothB.ttc",
+        "meiryob.ttc", "PingFang.ttc", "Hiragino Sans GB.ttc",
     };
+
+    /// <summary>Font files the chain does without, as if they were missing (tests of a computer without them).</summary>
+    internal static readonly HashSet<string> LeftOut = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The game's Japanese face (M+ 1 Bold, cut to the catalogues' characters).</summary>
+    public const string JapaneseFace = "Mplus1-Bold-ja.otf";
+
+    /// <summary>The game's Simplified Chinese face (Noto Sans CJK SC Bold, cut to the catalogues' characters).</summary>
+    public const string ChineseFace = "NotoSansCJKsc-Bold-zh.otf";
+
+    /// <summary>
+    /// The face that draws Chinese characters while <paramref name="language"/> is in use (its glyphs are that
+    /// language's own forms); null where the chain's order decides.
+    /// </summary>
+    public static string? HanFaceFor(string language) =>
+        language.StartsWith("zh", StringComparison.Ordinal) ? ChineseFace : language.StartsWith("ja", StringComparison.Ordinal) ? JapaneseFace : null;
 
     /// <summary>The system's font folders, the user's own first.</summary>
     public static IReadOnlyList<string> Folders()
     {
         var folders = new List<string>();
+        if (Engine.Rendering.ArtCatalog.AssetsFolder is { } assets) folders.Add(Path.Combine(assets, "fonts"));
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsWindows())
         {
@@ -67,6 +92,7 @@ internal static class FontFiles
     public static List<string> Chain()
     {
         var found = FindAll();
+        foreach (var name in LeftOut) found.Remove(name);
         var chain = new List<string>();
         foreach (var name in Preferred)
             if (found.TryGetValue(name, out var path)) { chain.Add(path); break; }

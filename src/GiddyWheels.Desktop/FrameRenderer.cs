@@ -5,6 +5,7 @@ using System.Text;
 using SDL;
 using static SDL.SDL3;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Localization;
 using GiddyWheels.Engine.Rendering;
 using GiddyWheels.Engine.UI;
 using EColor = GiddyWheels.Engine.Core.Color;
@@ -16,7 +17,7 @@ using EColor = GiddyWheels.Engine.Core.Color;
 /// quad: each corner is projected here (true parallax by depth, the camera's roll included) and runs of quads of one
 /// texture go to the card in one call. Pictures are premultiplied and drawn with premultiplied-alpha blending.
 /// </summary>
-internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer
+internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphCoverage
 {
     /// <summary>Nearest and farthest depth drawn in front of the camera (what is behind it, or too far, is left out).</summary>
     private const float NearDepth = 0.01f, FarDepth = 1000f;
@@ -65,6 +66,23 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer
     public TextureCache Textures => _textures;
 
     public GlyphAtlas Font => _font;
+
+    /// <summary>Whether a face of the font chain has every letter of <paramref name="text"/>.</summary>
+    public bool Covers(ReadOnlySpan<char> text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (!_font.Has(rune.Value)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Draws Chinese characters with the face of the language the game's words are in; when that changes what
+    /// draws them, every text is laid out again. Run before each frame's updates.
+    /// </summary>
+    public void FollowLanguage()
+    {
+        if (_font.FollowLanguage(Translations.Language)) TextLayout.Measurer = this;
+    }
 
     /// <summary>Clears the window and draws the queue (present it afterwards).</summary>
     public void Draw()

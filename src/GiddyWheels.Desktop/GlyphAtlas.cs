@@ -47,6 +47,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly List<(SkylinePacker Packer, GpuTexture Texture)> _pages = new();
     private byte[] _upload = Array.Empty<byte>();
     private bool _warnedMissing;
+    private int _hanFace = -1;
+    private string? _language;
 
     private sealed class Face(SKTypeface typeface, string file)
     {
@@ -159,11 +161,47 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return _faces[index];
     }
 
-    /// <summary>The face and glyph that draw <paramref name="rune"/>: the first face of the chain that has it, else "?".</summary>
+    /// <summary>
+    /// Follows the language the game's words are in: Chinese characters are drawn by that language's face from
+    /// now on. True when that changes what draws them (letters measured before must be measured again).
+    /// </summary>
+    public bool FollowLanguage(string language)
+    {
+        if (language == _language) return false;
+        _language = language;
+        var name = FontFiles.HanFaceFor(language);
+        int face = name == null ? -1 : _files.FindIndex(f => Path.GetFileName(f).Equals(name, StringComparison.OrdinalIgnoreCase));
+        if (face == _hanFace) return false;
+        _hanFace = face;
+        _runes.Clear();
+        _advances.Clear();
+        return true;
+    }
+
+    /// <summary>Whether a face of the chain has <paramref name="rune"/>.</summary>
+    public bool Has(int rune)
+    {
+        if (rune <= ' ') return true;
+        var found = Lookup(rune);
+        // A letter no face has is looked up as the question mark.
+        return found.Face >= 0 && (rune == '?' || found != Lookup('?'));
+    }
+
+    private static bool IsHan(int rune) => rune is >= 0x3400 and <= 0x4DBF or >= 0x4E00 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF;
+
+    /// <summary>
+    /// The face and glyph that draw <paramref name="rune"/>: the language's own face for a Chinese character, else the
+    /// first face of the chain that has it, else "?".
+    /// </summary>
     private (int Face, ushort Glyph) Lookup(int rune)
     {
         if (_runes.TryGetValue(rune, out var found)) return found;
         found = (-1, 0);
+        if (_hanFace >= 0 && IsHan(rune) && FaceAt(_hanFace)?.Layout is { } own && own.GetGlyph(rune) is var mine and not 0)
+        {
+            _runes[rune] = (_hanFace, mine);
+            return (_hanFace, mine);
+        }
         for (int i = 0; i < _files.Count; i++)
         {
             var face = FaceAt(i);

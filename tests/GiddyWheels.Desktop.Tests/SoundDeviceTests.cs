@@ -75,6 +75,41 @@ public class SoundDeviceTests
         }
     }
 
+    /// <summary>Headphones pulled out while the music plays: one line, the silent device, and the game plays on.</summary>
+    [Fact]
+    public void A_sound_card_that_goes_away_while_playing_leaves_the_game_playing_silently()
+    {
+        using var log = new LogCapture();
+        using var host = new GiddyWheels.Engine.Hosting.HeadlessHost();
+        SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "dummy");
+        try
+        {
+            DesktopAudio.Install();
+            Assert.True(DesktopAudio.HasSoundCard, string.Join("\n", log.Lines));
+            var source = new GiddyWheels.Engine.Core.GameObject("Music").AddComponent<AudioSource>();
+            source.Clip = SoundBank.Shared.MenuMusic;
+            source.Loop = true;
+            source.Play();
+            host.RunFrames(5);
+            Assert.Equal(1, DesktopAudio.Device!.Mixer.ActiveVoices);
+
+            var gone = new SDL.SDL_Event { type = (uint)SDL.SDL_EventType.SDL_EVENT_AUDIO_DEVICE_REMOVED };
+            gone.adevice.which = DesktopAudio.Device.DeviceId;
+            DesktopAudio.Handle(in gone);
+            host.RunFrames(5);
+            Assert.False(DesktopAudio.HasSoundCard);
+            Assert.IsType<SilentAudioDevice>(Audio.Device);
+            Assert.Single(log.Lines, l => l.Text.Contains("audio device went away", StringComparison.Ordinal));
+            Assert.True(source.IsPlaying); // the music's place is kept, silently
+        }
+        finally
+        {
+            DesktopAudio.Shutdown();
+            SDL_ResetHint(SDL_HINT_AUDIO_DRIVER);
+            SDL_Quit();
+        }
+    }
+
     private static int FirstSound(float[] samples)
     {
         for (int i = 0; i < samples.Length; i++) if (samples[i] != 0f) return i;

@@ -37,6 +37,17 @@ internal static class DrawingRows
             t.Add($"a drawing becomes a road, {name}: median / p99 / slowest",
                 $"{BenchTable.Ms(Stats.Median(times))} / {BenchTable.Ms(Stats.Percentile(times, 0.99))} / {BenchTable.Ms(times.Max())}", "p99 ≤ 2 ms",
                 $"{drawing.PointCount} points, {times.Count} builds", Stats.Percentile(times, 0.99) <= 2);
+            // The drawing page shows the road as it grows: its shape is made again in every frame a line moves.
+            var heights = new float[RoadBuilder.Columns];
+            var shapes = new List<double>();
+            for (int i = 0; i < (ctx.Quick ? 100 : 400); i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                builder.Preview(drawing, heights, out _);
+                shapes.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+            }
+            t.Add($"  the road's shape shown while drawing, {name}: median / p99", $"{BenchTable.Ms(Stats.Median(shapes))} / {BenchTable.Ms(Stats.Percentile(shapes, 0.99))}",
+                "≤ 2 ms", "made again in each frame a line moves", Stats.Percentile(shapes, 0.99) <= 2);
         }
         Drive(ctx);
     }
@@ -80,13 +91,20 @@ internal static class DrawingRows
             TempDataFolder.Use(ctx.FreshFolder("drawn-road"));
             using var host = new HeadlessHost();
             GameSetup.RegisterAll();
-            // Once to compile and to warm what every run pays once (a sound's first voice), then the measured drive
-            // in the same run with the album emptied again, so its finish is a first one (its sticker earned) as a
-            // child's first is.
-            RoadRide.Current = WithStamps(Drawings.WobblyWithCliffAndGap());
-            GameRows.PlayScene(host, SceneList.DrawnRoadScene, 0, quickLevel: true);
-            Preferences.SetString(PrefKeys.AlbumStickers, "");
-            StickerAlbum.ResetStatics();
+            // Twice before the measured drive, in the same run: the first play compiles and warms what every run
+            // pays once (a sound's first voice); the second lets the engine's scratch lists for releasing unused
+            // pictures at the finish reach the size this scene needs (a one-time growth, reported below). Each drive
+            // starts with the album emptied, so its finish is a first one (its sticker earned), as a child's first is.
+            var warmUps = new List<string>();
+            for (int pass = 0; pass < 2; pass++)
+            {
+                RoadRide.Current = WithStamps(Drawings.WobblyWithCliffAndGap());
+                var warm = GameRows.PlayScene(host, SceneList.DrawnRoadScene, 0, quickLevel: pass == 0);
+                warmUps.Add($"{warm.Ours * warm.Frames:0} B");
+                Preferences.SetString(PrefKeys.AlbumStickers, "");
+                StickerAlbum.ResetStatics();
+            }
+            ctx.Notes.Add("drawn road, the two drives before the measured one (ours, in all): " + string.Join(", ", warmUps));
             RoadRide.Current = WithStamps(Drawings.WobblyWithCliffAndGap());
             bool log = Environment.GetEnvironmentVariable("GIDDYWHEELS_SITES_LOG") != null;
             var play = GameRows.PlayScene(host, SceneList.DrawnRoadScene, 0, quickLevel: false,

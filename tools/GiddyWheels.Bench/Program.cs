@@ -38,7 +38,7 @@ public static class Program
         ("run", RunRows.Run),
         ("drawing", DrawingRows.Run),
         ("light", LightRows.Run),
-        ("before", BeforeAfterRows.Run),
+        ("before", BeforeRows.Run),
     };
 
     /// <summary>

@@ -26,8 +26,22 @@ public static class TextLayout
     public static ITextMeasurer Measurer
     {
         get => _measurer;
-        set { _measurer = value ?? Estimate.Instance; Version++; }
+        set
+        {
+            _measurer = value ?? Estimate.Instance;
+            Version++;
+            MeasurerChanged?.Invoke();
+        }
     }
+
+    /// <summary>Raised when <see cref="Measurer"/> is set (the window's fonts are ready, or what draws a letter changed).</summary>
+    public static event Action? MeasurerChanged;
+
+    /// <summary>
+    /// Whether every letter of <paramref name="text"/> can be drawn by the fonts in use; true when the measurer cannot
+    /// tell (the headless host's estimate draws nothing).
+    /// </summary>
+    public static bool Covers(ReadOnlySpan<char> text) => _measurer is not IGlyphCoverage c || c.Covers(text);
 
     /// <summary>The width of one line at a letter height of <paramref name="fontSize"/>.</summary>
     public static float MeasureWidth(ReadOnlySpan<char> line, float fontSize)

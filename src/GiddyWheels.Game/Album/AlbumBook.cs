@@ -80,7 +80,9 @@ public class AlbumBook : Behaviour
             var emblem = UiKit.Picture("Emblem", rt, theme.Emblem, theme.SkyColor);
             emblem.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(-half, -270f), new Vector2(170f, 170f), new Vector2(0.5f, 0.5f));
         }
-        Grid(rt, page.Left, -half, page.Theme.Length > 0 ? 0 : 2, 260f);
+        // The minigames' places: two by two while there are four, rows of three beyond (the drawn road's is the fifth).
+        bool many = page.Left.Count > 4;
+        Grid(rt, page.Left, -half, page.Theme.Length > 0 ? 0 : many ? 3 : 2, many ? 205f : 260f);
         Grid(rt, page.Right, half, 3, page.Theme.Length > 0 ? 205f : 205f);
         return rt;
     }

@@ -9,7 +9,8 @@ using GiddyWheels.Game.Shell.MenuKit;
 
 /// <summary>
 /// The album's pages as PNG pictures to print, one file per page in the data folder's "Pictures" folder, drawn from
-/// the same page layout the album scene shows (earned stickers in their places, the empty ones outlined).
+/// the same page layout the album scene shows (earned stickers in their places, the empty ones outlined), and beside
+/// them the roads the child drew ("Road-01.png" …).
 /// </summary>
 public static class AlbumPictures
 {
@@ -55,6 +56,8 @@ public static class AlbumPictures
                 pictures.Add((UiPicture.Capture(page, PixelWidth, Color.White), Path.Combine(folder, FileName(i))));
                 page.GameObject.SetActive(false);
             }
+            // The child's own roads go to the printer with the pages.
+            pictures.AddRange(Minigames.Drawing.RoadPictures.Capture(canvas.Transform, folder, PixelWidth));
         }
         finally
         {

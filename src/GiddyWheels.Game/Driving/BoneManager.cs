@@ -1,6 +1,5 @@
 namespace GiddyWheels.Game.Driving;
 
-using System.Globalization;
 using System.Numerics;
 using GiddyWheels.Engine.Animation;
 using GiddyWheels.Engine.Core;
@@ -147,16 +146,8 @@ public class BoneManager : Behaviour
         if (paysCoins) Preferences.SetInt(PrefKeys.CoinCount, numberOfCoins);
     }
 
-    private void ShowCount()
-    {
-        if (coinCount == null) return;
-        int i = numberOfCoins - _firstCountText;
-        coinCount.text = i >= 0 && i < _countTexts.Length ? _countTexts[i] : numberOfCoins.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>The count's texts from the balance at the start to what every bone of the level would make it, written once.</summary>
-    private string[] _countTexts = Array.Empty<string>();
-    private int _firstCountText;
+    // The counter writes the balance in its own digits: a bone's landing makes no string.
+    private void ShowCount() => coinCount?.SetNumber(numberOfCoins);
 
     /// <summary>Coin pictures of each kind made ready when the level starts: as many as are seen flying at once.</summary>
     private const int PicturesReady = 4;
@@ -165,13 +156,8 @@ public class BoneManager : Behaviour
     {
         if (LevelRules.InScene() is { paysCoins: false }) paysCoins = false;
         if (!paysCoins) numberOfCoins = 0;
-        int most = 0;
         var kinds = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var bone in GetComponentsInChildren<Bone>(includeInactive: true))
-        {
-            most += ValueOf(bone.Tag);
-            kinds.Add(bone.Tag);
-        }
+        foreach (var bone in GetComponentsInChildren<Bone>(includeInactive: true)) kinds.Add(bone.Tag);
         // The first bones of a level then fly pictures already made, with their arrivals, like every later one.
         if (canvas != null)
             foreach (var kind in kinds)
@@ -186,9 +172,6 @@ public class BoneManager : Behaviour
                         pool.Return(picture);
                     }
                 }
-        _firstCountText = numberOfCoins;
-        _countTexts = new string[Math.Min(most, 10_000) + 1];
-        for (int i = 0; i < _countTexts.Length; i++) _countTexts[i] = (numberOfCoins + i).ToString(CultureInfo.InvariantCulture);
         ShowCount();
     }
 }

@@ -116,10 +116,10 @@ public sealed class LevelCourse
 
     private Vector2[] BuildPoints()
     {
-        var list = new List<Vector2>();
+        int steps = (int)MathF.Round(EndX / Step);
+        var list = new List<Vector2>(steps + steps / 8 + 2);
         var prev = new Vector2(0f, HeightAt(0f));
         list.Add(prev);
-        int steps = (int)MathF.Round(EndX / Step);
         for (int k = 1; k <= steps; k++)
         {
             float x = k * Step;

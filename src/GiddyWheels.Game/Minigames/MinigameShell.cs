@@ -6,6 +6,7 @@ using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Album;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.LevelSelect;
 using GiddyWheels.Game.Shell.Sound;
@@ -84,11 +85,15 @@ public sealed class MinigameShell
 
     // ---- leaving -----------------------------------------------------------------------------------------------
 
-    /// <summary>Creates the loading panel hidden under <paramref name="canvas"/> (null, with a log line, when it is missing).</summary>
+    /// <summary>
+    /// Creates the loading panel hidden under <paramref name="canvas"/>: null without a canvas (already said), and
+    /// null with a log line when the panel's template is missing.
+    /// </summary>
     private static GameObject? CreateLoadingPanel(Transform? canvas)
     {
+        if (canvas == null) return null;
         var template = Resources.Load(LoadingPanelPath);
-        if (template == null || canvas == null)
+        if (template == null)
         {
             Log.Warning("The minigame has no loading panel; leaving loads the next scene at once.");
             return null;
@@ -154,9 +159,13 @@ public sealed class MinigameShell
     /// <summary>The counter shows the stored balance.</summary>
     public void ShowBalance() => ShowBalance(Balance);
 
-    /// <summary>The first award's sticker flies into the book; nothing when it was earned before.</summary>
+    /// <summary>
+    /// The round's award: the round counts as a minigame round played (the grown-ups' play time), and the first
+    /// award's sticker flies into the book (nothing when it was earned before).
+    /// </summary>
     public void AwardSticker()
     {
+        PlayClock.instance?.MinigameRoundPlayed();
         if (_ready != null) _ready.Award();
         else StickerFlight.FirstAward(_sticker, Canvas);
     }

@@ -28,10 +28,7 @@ public static class DrawingSceneBuilder
         // A faint sheet of paper over the sky, where the road is drawn.
         var sheetImage = UiKit.Panel("Sheet", canvas, new Color(1f, 1f, 1f, 0.16f));
         var sheet = sheetImage.RectTransform!;
-        sheet.AnchorMin = Vector2.Zero;
-        sheet.AnchorMax = Vector2.One;
-        sheet.SizeDelta = new Vector2(-80f, -480f);
-        sheet.AnchoredPosition = new Vector2(0f, 20f);
+        DrawingBoard.FitSheet(sheet);
         var drawingBoard = sheet.GameObject.AddComponent<DrawingBoard>();
         drawingBoard.sheet = sheet;
 
@@ -122,7 +119,7 @@ public static class DrawingSceneBuilder
         var shelf = dim.GameObject.AddComponent<DrawingShelfPanel>();
         shelf.board = board;
         shelf.panel = dim.GameObject;
-        const float w = 380f, h = 240f, gapX = 420f, gapY = 280f;
+        const float w = 380f, h = 240f, gapX = 420f, gapY = 300f;
         int n = DrawingShelf.Capacity;
         shelf.places = new Button[n];
         shelf.sketches = new RoadSketch[n];
@@ -132,12 +129,12 @@ public static class DrawingSceneBuilder
             int row = i / 4, col = i % 4;
             var frame = UiKit.Picture("Road" + (i + 1), dim.Transform, DrawingArt.Thumb);
             frame.RaycastTarget = true;
-            frame.RectTransform!.Place(Centre, new Vector2((col - 1.5f) * gapX, (1 - row) * gapY + 60f), new Vector2(w, h));
+            frame.RectTransform!.Place(Centre, new Vector2((col - 1.5f) * gapX, (1 - row) * gapY - 10f), new Vector2(w, h));
             shelf.places[i] = frame.GameObject.AddComponent<Button>();
             shelf.sketches[i] = Thumbnail(frame.Transform, look);
             shelf.bins[i] = UiKit.PictureButton("Bin", frame.Transform, DrawingArt.Trash, new Vector2(1f, 1f), new Vector2(-10f, -10f), 100f);
         }
-        UiKit.PictureButton("ShelfClose", dim.Transform, DrawingArt.No, Centre, new Vector2(0f, -430f), 170f, shelf.Close);
+        UiKit.PictureButton("ShelfClose", dim.Transform, DrawingArt.No, new Vector2(1f, 1f), new Vector2(-130f, -130f), 170f, shelf.Close);
 
         var ask = Dim("ThrowAwayQuestion", dim.Transform);
         var card = UiKit.Picture("Card", ask.Transform, DrawingArt.Thumb);

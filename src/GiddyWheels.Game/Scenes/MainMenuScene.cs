@@ -41,16 +41,15 @@ public static class MainMenuScene
         // For the parents: a small sign in the corner while progress cannot be saved.
         var sign = UiKit.Picture("NotSavingSign", menu.Content, MenuArt.NotSaving, new Color(1f, 0.7f, 0.2f));
         sign.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(40f, -165f), new Vector2(120f, 120f), new Vector2(0f, 1f));
-        // What the sign means, beside it, for the grown-up who wonders.
-        var note = UiKit.Picture("NotSavingNote", sign.Transform, ParentsPageScene.Art.TabOff);
+        // What the sign means, on a small card under it, for the grown-up who wonders (clear of the title).
+        var note = UiKit.Picture("NotSavingNote", sign.Transform, ParentsPageScene.Art.PageCard, new Color(1f, 0.97f, 0.9f));
         note.PreserveAspect = false;
-        note.Color = new Color(1f, 1f, 1f, 0.94f);
-        note.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(16f, 0f), new Vector2(660f, 130f), new Vector2(0f, 0.5f));
+        note.RectTransform!.Place(new Vector2(0f, 0f), new Vector2(0f, -12f), new Vector2(420f, 170f), new Vector2(0f, 1f));
         var why = UiKit.Label("NotSavingText", note.Transform, Words.Get(Words.NotSavingExplanation), 28f, MenuTemplates.Ink);
         why.Wrap = true;
         why.ShrinkToFit = true;
         why.Alignment = TextAlign.Left;
-        why.RectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 116f));
+        why.RectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(370f, 136f));
         sign.GameObject.SetActive(false);
         menu.Content.GameObject.AddComponent<SavingSign>().sign = sign.GameObject;
 

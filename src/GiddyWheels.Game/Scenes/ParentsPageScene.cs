@@ -76,7 +76,7 @@ public static class ParentsPageScene
         var privacy = TabButton("ButtonPrivacy", canvas, Words.Get(Words.PrivacyButton), new Vector2(TabX, -300f), Resources.LoadSprite(Art.TabOff));
         privacy.OnClick.AddListener(manager.OpenPrivacyPolicy);
         var shield = UiKit.Picture("PrivacyIcon", privacy.Transform, Art.Privacy);
-        shield.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(110f, 110f));
+        shield.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(98f, 98f));
 
         manager.privacyPolicy = PrivacyPanel(canvas, manager);
         languages.Transform.SetAsLastSibling(); // over the tabs and the privacy button when open
@@ -124,7 +124,7 @@ public static class ParentsPageScene
         image.Sprite = art;
         var label = UiKit.Label("Label", rt, text, 54f, Ink);
         label.ShrinkToFit = true;
-        label.RectTransform!.Place(Centre, new Vector2(58f, 0f), new Vector2(226f, 104f));
+        label.RectTransform!.Place(Centre, new Vector2(54f, 0f), new Vector2(240f, 104f));
         return rt.GameObject.AddComponent<Button>();
     }
 
@@ -277,17 +277,11 @@ public static class ParentsPageScene
     // The list of languages over the page: "Automatic" (the computer's) and each language in its own name.
     private static GameObject LanguagePanel(Transform canvas)
     {
-        var overlay = UiKit.Panel("LanguagePanel", canvas, new Color(0.1f, 0.06f, 0.2f, 0.6f));
-        overlay.RectTransform!.Stretch();
-        var card = UiKit.Picture("LanguageCard", overlay.Transform, Art.PageCard, new Color(1f, 0.97f, 0.9f));
-        card.PreserveAspect = false;
-        card.RaycastTarget = true;
-        card.RectTransform!.Place(Centre, new Vector2(0f, -10f), new Vector2(1500f, 960f));
-        var heading = UiKit.Label("Heading", card.Transform, Words.Get(Words.LanguagePickerTitle), 66f, Ink);
-        heading.ShrinkToFit = true;
-        heading.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(1100f, 90f));
+        var (overlay, card) = PanelCard("LanguagePanel", "LanguageCard", canvas, Words.LanguagePickerTitle);
         var choices = new List<(string Code, string Words)> { ("", Words.Get(Words.LanguageAutomatic)) };
-        foreach (var code in Translations.Available) choices.Add((code, Translations.TextIn(code, Words.LanguageName)));
+        // A language whose letters no font of this computer has is left off the list.
+        foreach (var code in Translations.Available)
+            if (Translations.TextIn(code, Words.LanguageName) is var name && TextLayout.Covers(name)) choices.Add((code, name));
         string chosen = GameLanguage.Chosen;
         const int perRow = 3;
         const float w = 420f, h = 104f, gapX = 450f, gapY = 122f;
@@ -408,19 +402,26 @@ public static class ParentsPageScene
         return page.GameObject;
     }
 
-    // ---- the privacy panel ----------------------------------------------------------------------------------
+    // ---- the panels over the page ---------------------------------------------------------------------------
 
-    private static GameObject PrivacyPanel(Transform canvas, ParentsPageManager manager)
+    /// <summary>A panel over the whole page (a dim layer that takes every tap) with a big card and its heading.</summary>
+    private static (Image Overlay, Image Card) PanelCard(string name, string cardName, Transform canvas, string heading)
     {
-        var overlay = UiKit.Panel("PrivacyPolicy", canvas, new Color(0.1f, 0.06f, 0.2f, 0.6f));
+        var overlay = UiKit.Panel(name, canvas, new Color(0.1f, 0.06f, 0.2f, 0.6f));
         overlay.RectTransform!.Stretch();
-        var card = UiKit.Picture("PrivacyCard", overlay.Transform, Art.PageCard, new Color(1f, 0.97f, 0.9f));
+        var card = UiKit.Picture(cardName, overlay.Transform, Art.PageCard, new Color(1f, 0.97f, 0.9f));
         card.PreserveAspect = false;
         card.RaycastTarget = true;
         card.RectTransform!.Place(Centre, new Vector2(0f, -10f), new Vector2(1500f, 960f));
-        var heading = UiKit.Label("Heading", card.Transform, Words.Get(Words.PrivacyHeading), 70f, Ink);
-        heading.ShrinkToFit = true;
-        heading.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 90f));
+        var title = UiKit.Label("Heading", card.Transform, Words.Get(heading), 70f, Ink);
+        title.ShrinkToFit = true;
+        title.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(1100f, 90f));
+        return (overlay, card);
+    }
+
+    private static GameObject PrivacyPanel(Transform canvas, ParentsPageManager manager)
+    {
+        var (overlay, card) = PanelCard("PrivacyPolicy", "PrivacyCard", canvas, Words.PrivacyHeading);
         // The statement is longer than the card: it wraps to the card's width and scrolls under a finger, the mouse
         // wheel or the arrow keys, with a bar at the side showing where in it the grown-up is.
         var viewport = UiKit.Panel("PrivacyView", card.Transform, Color.Clear);

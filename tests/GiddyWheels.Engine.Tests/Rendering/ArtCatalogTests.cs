@@ -16,26 +16,23 @@ public class FakeImage : Behaviour
 
 public sealed class ArtCatalogTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gw-art-" + Guid.NewGuid().ToString("N"));
+    // The test's own folder: its data folder, with the art it draws under "assets" and its caches beside.
+    private readonly TempDataFolder _data = new("gw-art-");
     private readonly string? _oldAssets;
-    private readonly string? _oldData;
+
+    private string Dir => _data.Path;
 
     public ArtCatalogTests()
     {
         _oldAssets = ArtCatalog.AssetsFolder;
-        _oldData = Environment.GetEnvironmentVariable("GIDDYWHEELS_DATA");
-        Directory.CreateDirectory(Path.Combine(_dir, "assets", "art", "ThemeBackgrounds"));
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", Path.Combine(_dir, "data"));
-        DataFolder.Reset();
+        Directory.CreateDirectory(Path.Combine(Dir, "assets", "art", "ThemeBackgrounds"));
     }
 
     public void Dispose()
     {
         ArtCatalog.Clear();
         ArtCatalog.AssetsFolder = _oldAssets;
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", _oldData);
-        DataFolder.Reset();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _data.Dispose();
     }
 
     private const string HalfRedSquare =
@@ -67,10 +64,10 @@ public sealed class ArtCatalogTests : IDisposable
     [Fact]
     public void Svg_files_are_registered_by_path_without_extension_and_code_drawings_beside_them()
     {
-        File.WriteAllText(Path.Combine(_dir, "assets", "art", "ThemeBackgrounds", "Forest.svg"),
+        File.WriteAllText(Path.Combine(Dir, "assets", "art", "ThemeBackgrounds", "Forest.svg"),
             "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 1920 1080\"><rect width=\"1920\" height=\"1080\" fill=\"green\"/></svg>");
         ArtCatalog.Clear();
-        ArtCatalog.AssetsFolder = Path.Combine(_dir, "assets");
+        ArtCatalog.AssetsFolder = Path.Combine(Dir, "assets");
         ArtCatalog.AddSvg("Cars/Pony", HalfRedSquare, pixelsPerUnit: 5);
 
         var forest = Resources.LoadSprite("ThemeBackgrounds/Forest");
@@ -91,7 +88,7 @@ public sealed class ArtCatalogTests : IDisposable
     {
         // The warm-up only helps if every shape and paint in it is read and drawn: a broken one fails silently.
         var sprite = ArtCatalog.AddSvg("Test/WarmUp", ArtRaster.WarmUpSvg)!;
-        using var img = ArtRaster.Rasterize(sprite, 64, Path.Combine(_dir, "cache"))!;
+        using var img = ArtRaster.Rasterize(sprite, 64, Path.Combine(Dir, "cache"))!;
         int opaque = 0;
         for (int i = 3; i < img.Pixels.Length; i += 4) if (img.Pixels[i] > 200) opaque++; // the group is at 95 %
         Assert.InRange(opaque, img.Width * img.Height / 3, img.Width * img.Height);
@@ -108,7 +105,7 @@ public sealed class ArtCatalogTests : IDisposable
     public void Rasters_are_premultiplied_rgba_at_the_asked_size_and_kept_on_disk()
     {
         var sprite = ArtCatalog.AddSvg("Test/Half", HalfRedSquare)!;
-        var cache = Path.Combine(_dir, "cache");
+        var cache = Path.Combine(Dir, "cache");
         var img = ArtRaster.Rasterize(sprite, 32, cache)!;
         Assert.Equal(32, img.Width);
         Assert.Equal(32, img.Height);
@@ -149,7 +146,7 @@ public sealed class ArtCatalogTests : IDisposable
     {
         var sprite = ArtCatalog.AddSvg("Test/Unkept", HalfRedSquare)!;
         // A file where the cache folder should be: every write fails, as on a full disk.
-        var cache = Path.Combine(_dir, "not-a-folder");
+        var cache = Path.Combine(Dir, "not-a-folder");
         File.WriteAllText(cache, "");
         using var log = new LogCapture();
         foreach (int size in new[] { 32, 64, 128 })
@@ -166,8 +163,8 @@ public sealed class ArtCatalogTests : IDisposable
     {
         var sprite = ArtCatalog.AddSvg("Test/Broken", "<svg viewBox=\"0 0 10 10\"><rect width=\"10\" height=\"10\"")!;
         using var log = new LogCapture();
-        Assert.Null(ArtRaster.Rasterize(sprite, 32, Path.Combine(_dir, "cache")));
-        Assert.Null(ArtRaster.Rasterize(sprite, 64, Path.Combine(_dir, "cache")));
+        Assert.Null(ArtRaster.Rasterize(sprite, 32, Path.Combine(Dir, "cache")));
+        Assert.Null(ArtRaster.Rasterize(sprite, 64, Path.Combine(Dir, "cache")));
         Assert.Single(log.Lines, l => l.Text.Contains("Test/Broken"));
     }
 

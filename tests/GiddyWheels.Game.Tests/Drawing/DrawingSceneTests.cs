@@ -115,6 +115,21 @@ public class DrawingSceneTests
     }
 
     [Fact]
+    public void The_back_button_leaves_as_from_every_minigame_behind_the_loading_panel_when_an_ad_is_ready()
+    {
+        using var f = new LevelFixture();
+        f.Open(SceneList.DrawingScene, 3);
+        f.Net.Fill();
+        GiddyWheels.Game.Ads.Ads.instance!.RequestInterstitialAd();
+        f.Host.RunFrames(2);
+        f.Host.TapUI("BackButton");
+        f.Host.Frame();
+        Assert.True(GameObject.FindWithTag("PanelLoading")!.ActiveInHierarchy);
+        Assert.True(f.Host.RunUntil(() => f.Host.SceneName == SceneList.MinigamesPage, 5f));
+        Assert.Equal(1, f.Net.InterstitialsShown);
+    }
+
+    [Fact]
     public void Twelve_roads_are_kept_a_thirteenth_asks_which_goes_and_they_survive_a_restart()
     {
         using var f = new LevelFixture();
@@ -213,5 +228,28 @@ public class DrawingSceneTests
         f.Open(SceneList.DrawingScene, 3);
         Stroke(f, 0, new(0.1f, 0.5f), new(0.7f, 0.6f));
         Assert.Single(Board.drawing.Marks);
+    }
+}
+
+/// <summary>The kept roads go to the printer with the album's pages.</summary>
+public class RoadPictureTests
+{
+    [Fact]
+    public void The_album_pictures_carry_each_kept_road_as_a_picture_of_its_own()
+    {
+        using var f = new LevelFixture();
+        DrawingShelf.Keep(Drawings.WobblyWithCliffAndGap(), 0);
+        DrawingShelf.Keep(Drawings.Line(new(0.1f, 0.2f), new(0.6f, 0.6f)), 0);
+        f.Open(SceneList.ParentsPage, 2);
+        var files = GiddyWheels.Game.Album.AlbumPictures.SaveAll();
+        var roads = files.Where(p => Path.GetFileName(p).StartsWith("Road-", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "Road-01.png", "Road-02.png" }, roads.Select(Path.GetFileName));
+        // Two different roads make two different pictures, each a real drawing rather than an empty page.
+        Assert.NotEqual(File.ReadAllBytes(roads[0]), File.ReadAllBytes(roads[1]));
+        Assert.All(roads, p => Assert.True(new FileInfo(p).Length > 20_000, $"{p} is {new FileInfo(p).Length} bytes"));
+        Assert.Empty(f.Errors);
+        // To look at them: GIDDYWHEELS_SHOTS names a folder they are copied to.
+        if (Environment.GetEnvironmentVariable("GIDDYWHEELS_SHOTS") is { Length: > 0 } shots)
+            foreach (var p in roads) File.Copy(p, Path.Combine(Directory.CreateDirectory(shots).FullName, Path.GetFileName(p)), overwrite: true);
     }
 }

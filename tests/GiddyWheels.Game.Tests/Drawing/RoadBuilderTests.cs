@@ -174,4 +174,16 @@ public class DrawnRoadDriveTests
         });
         Assert.Empty(f.Errors);
     }
+
+    [Fact]
+    public void One_button_play_drives_a_drawn_road_with_no_hand_on_the_pedals()
+    {
+        using var f = new LevelFixture();
+        Preferences.SetInt(PrefKeys.OneButtonMode, 1);
+        RoadRide.Current = Drawings.Line(new(0.05f, 0.3f), new(0.5f, 0.35f), new(0.9f, 0.3f));
+        f.Open(SceneList.DrawnRoadScene, 30);
+        var end = LevelFixture.Find<LevelEnd>();
+        Assert.True(f.Host.RunUntil(() => end.finished, 90f), $"stopped at x = {LevelFixture.Car.Transform.Position.X:0.0}");
+        Assert.Empty(f.Errors);
+    }
 }

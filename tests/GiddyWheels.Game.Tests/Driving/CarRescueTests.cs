@@ -87,10 +87,12 @@ public class CarRescueTests : IDisposable
 
 public class CarRescueInALevelTests
 {
-    [Fact]
-    public void A_car_flipped_onto_its_roof_in_a_level_is_righted_and_reaches_the_finish()
+    [Theory]
+    [InlineData("CloudsLevel1")]
+    [InlineData(GiddyWheels.Game.Scenes.SceneList.DrawnRoadScene)]
+    public void A_car_flipped_onto_its_roof_in_a_level_is_righted_and_reaches_the_finish(string scene)
     {
-        using var f = new LevelFixture().Open("CloudsLevel1");
+        using var f = new LevelFixture().Open(scene);
         var car = LevelFixture.Car;
         var rescue = car.GetComponent<CarRescue>();
         Assert.NotNull(rescue);

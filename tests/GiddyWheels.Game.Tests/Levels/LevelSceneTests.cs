@@ -76,6 +76,7 @@ public class LevelSceneTests
     [InlineData("CloudsLevel2", true, false)]
     [InlineData("CloudsLevel3", true, true)]
     [InlineData("CastleLevel1", false, false)]
+    [InlineData(SceneList.DrawnRoadScene, true, true)]
     public void Leaving_shows_the_loading_panel_only_when_an_interstitial_may_play(string level, bool ready, bool panel)
     {
         using var f = new LevelFixture();

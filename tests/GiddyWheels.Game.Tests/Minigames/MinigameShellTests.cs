@@ -64,10 +64,12 @@ public sealed class MinigameShellTests
         f.Host.RunFrames(2);
         var canvas = GameObject.FindWithTag(MinigameShell.CanvasTag)!;
         canvas.Tag = "Untagged";
+        int before = f.Log.Lines.Count;
         var shell = new MinigameShell("Memory");
         Assert.Null(shell.Canvas);
         Assert.Null(shell.PanelLoading);
-        Assert.Single(f.Log.Lines, l => l.Text.Contains("has no canvas", StringComparison.Ordinal));
+        var said = Assert.Single(f.Log.Lines.Skip(before));
+        Assert.Contains("has no canvas", said.Text, StringComparison.Ordinal);
         shell.Open(3);                                 // no coins, no sticker to make ready: nothing breaks
         shell.AwardSticker();
         Assert.Equal(MinigameShell.Balance + 5, MinigameShell.Pay(5));

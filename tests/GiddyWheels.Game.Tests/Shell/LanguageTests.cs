@@ -34,6 +34,7 @@ public class LanguageTests : IDisposable
 
     public void Dispose()
     {
+        TextLayout.Measurer = null;
         _f.Dispose();
         Translations.FolderOverride = null;
         SystemLanguage.Reset();
@@ -160,6 +161,30 @@ public class LanguageTests : IDisposable
         _f.Open("MainMenu");
         Assert.Equal(line == null ? 0 : 1, LanguageLines());
         if (line != null) Assert.Contains(_f.Log.Lines, l => l.Text.Contains(line, StringComparison.Ordinal));
+    }
+
+    /// <summary>Fonts that have every letter but the brackets the made-up language writes.</summary>
+    private sealed class FontsWithoutBrackets : ITextMeasurer, IGlyphCoverage
+    {
+        public float MeasureWidth(ReadOnlySpan<char> line, float fontSize) => line.Length * fontSize * 0.5f;
+        public bool Covers(ReadOnlySpan<char> text) => text.IndexOfAny('⟦', '⟧') < 0;
+    }
+
+    [Fact]
+    public void A_language_no_font_can_draw_gives_way_to_english_with_one_line()
+    {
+        RestartWith("qps");
+        _f.Open("ParentsPage");
+        Assert.Equal("⟦About⟧", TextOf("TabAbout"));
+        TextLayout.Measurer = new FontsWithoutBrackets(); // the window's fonts come, and lack the language's letters
+        _f.Host.RunFrames(3);
+        Assert.Equal("en", Translations.Language);
+        Assert.Equal("About", TextOf("TabAbout"));         // the page built again in English
+        _f.Host.TapUI("TabSettings");
+        _f.Tap("ButtonLanguage");
+        Assert.Null(Runtime.AllObjects().FirstOrDefault(o => o.Name == "Languageqps" && !o.Destroyed)); // and not offered
+        Assert.Equal(1, LanguageLines());
+        Assert.Contains(_f.Log.Lines, l => l.Text.Contains("no font of this computer draws 'qps'", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -89,8 +89,26 @@ public class DrawingBoard : Behaviour, IPointerDownHandler
     /// <summary>The back button: to the minigames page, as from every minigame.</summary>
     public void Leave() => shell?.Leave(SceneList.MinigamesPage);
 
+    /// <summary>The sheet's margins on the canvas: at the sides, and below and above it for the buttons.</summary>
+    public const float SideMargin = 40f, FootRoom = 260f, HeadRoom = 220f;
+
+    /// <summary>
+    /// Fits the sheet to the window: as wide as it allows, and at most half as high as wide, so a hill drawn in a tall
+    /// window is the same hill as in a wide one.
+    /// </summary>
+    public static void FitSheet(RectTransform sheet)
+    {
+        var c = GiddyWheels.Engine.UI.Canvas.Size;
+        float w = c.X - 2 * SideMargin;
+        float h = MathF.Min(c.Y - FootRoom - HeadRoom, w * 0.5f);
+        sheet.AnchorMin = sheet.AnchorMax = new Vector2(0.5f, 0.5f);
+        sheet.SizeDelta = new Vector2(w, h);
+        sheet.AnchoredPosition = new Vector2(0f, (FootRoom - HeadRoom) * 0.5f);
+    }
+
     protected override void Update()
     {
+        if (sheet != null) FitSheet(sheet);
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             // The back key first closes a question or the shelf, then leaves as from every minigame: at once.
@@ -179,6 +197,7 @@ public class DrawingBoard : Behaviour, IPointerDownHandler
     public void Undo()
     {
         SoundManager.instance?.PlayButtonSound();
+        _keysDrawing = false;
         if (drawing.Undo()) Changed();
     }
 
@@ -196,6 +215,8 @@ public class DrawingBoard : Behaviour, IPointerDownHandler
         clearDialog?.SetActive(false);
         drawing.Clear();
         roadNumber = 0;
+        // A key still held starts a new line with the next move, as a finger would with its next touch.
+        _keysDrawing = false;
         Changed();
     }
 

@@ -165,26 +165,33 @@ public sealed class RoadBuilder
     /// <summary>Lays one line into the sheet's columns: its lowest pass over each column, over what earlier lines made.</summary>
     private void Lay(List<Vector2> points)
     {
+        // A column belongs to this line once it carries this line's mark, so nothing needs clearing between lines.
+        int mark = ++_lineMark;
         int lo = Columns, hi = -1;
+        var b = ToMetres(points[0]);
         for (int s = 0; s < points.Count; s++)
         {
-            var a = ToMetres(points[s]);
-            var b = s + 1 < points.Count ? ToMetres(points[s + 1]) : a;
-            if (b.X < a.X) (a, b) = (b, a);
-            int i0 = (int)MathF.Round(a.X / Step), i1 = (int)MathF.Round(b.X / Step);
+            var a = b;
+            b = s + 1 < points.Count ? ToMetres(points[s + 1]) : a;
+            var (l, r) = b.X < a.X ? (b, a) : (a, b);
+            int i0 = (int)MathF.Round(l.X * PerStep), i1 = (int)MathF.Round(r.X * PerStep);
+            float slope = r.X > l.X ? (r.Y - l.Y) / (r.X - l.X) : 0f;
             for (int i = i0; i <= i1; i++)
             {
-                if (i < lo) { for (int k = i; k < Math.Min(lo, Columns); k++) _line[k] = float.NaN; lo = i; }
-                if (i > hi) { for (int k = Math.Max(hi + 1, 0); k <= i; k++) _line[k] = float.NaN; hi = i; }
-                float x = i * Step;
-                float t = b.X > a.X ? Math.Clamp((x - a.X) / (b.X - a.X), 0f, 1f) : 0.5f;
-                float y = a.Y + (b.Y - a.Y) * t;
-                if (float.IsNaN(_line[i]) || y < _line[i]) _line[i] = y;
+                float y = r.X > l.X ? l.Y + slope * Math.Clamp(i * Step - l.X, 0f, r.X - l.X) : (l.Y + r.Y) * 0.5f;
+                if (_marks[i] != mark) { _marks[i] = mark; _line[i] = y; }
+                else if (y < _line[i]) _line[i] = y;
             }
+            if (i0 < lo) lo = i0;
+            if (i1 > hi) hi = i1;
         }
         for (int i = lo; i <= hi; i++)
-            if (!float.IsNaN(_line[i])) _sheet[i] = _line[i];
+            if (_marks[i] == mark) _sheet[i] = _line[i];
     }
+
+    private const float PerStep = 1f / Step;
+    private readonly int[] _marks = new int[Columns];
+    private int _lineMark;
 
     private static Vector2 ToMetres(Vector2 p) => new(Math.Clamp(p.X, 0f, 1f) * SheetLength, Math.Clamp(p.Y, 0f, 1f) * SheetHeight);
 

@@ -28,6 +28,7 @@ public class RoadSketch : CustomGraphic
     public readonly Sprite?[] stampPictures = new Sprite?[5];
 
     public static readonly Color Crayon = Color.FromHex("#ff5a6e"), CrayonShadow = Color.FromHex("#2b2340");
+    public static readonly Color Ink = new(0.17f, 0.14f, 0.25f, 0.75f);
 
     private readonly RoadBuilder _builder = new();
     private readonly float[] _heights = new float[RoadBuilder.Columns];
@@ -77,7 +78,9 @@ public class RoadSketch : CustomGraphic
         if (drawing == null) return;
         Refresh();
         float colW = size.X / (RoadBuilder.Columns - 1);
-        float edge = MathF.Max(6f, size.Y * 0.035f);
+        // Strokes and pictures are sized by the sheet's height, as wide sheets are drawn.
+        float scale = MathF.Min(size.Y, size.X * 0.4f);
+        float edge = MathF.Max(6f, scale * 0.035f);
         int step = Math.Max(1, columnStep);
         for (int i = 0; i + step < _filled; i += step)
         {
@@ -91,7 +94,16 @@ public class RoadSketch : CustomGraphic
             else Add(null, TerrainRenderer.Column(x0, y0 + edge * 0.25f, w, dy, edge), new Color(soil.R * 0.8f, soil.G * 0.8f, soil.B * 0.8f));
         }
 
-        float unit = size.Y / 8f;
+        // The road's top inked in the house's dark outline, so a pale ground (clouds, candy) still reads on its sky.
+        float ink = MathF.Max(2.5f, edge * 0.3f);
+        for (int i = 0; i + step < _filled; i += step)
+        {
+            var a = new Vector2(i * colW, Math.Clamp(_heights[i], 0f, 1f) * size.Y + edge * 0.25f);
+            var b = new Vector2((i + step) * colW, Math.Clamp(_heights[i + step], 0f, 1f) * size.Y + edge * 0.25f);
+            AddSegment(a, b + Vector2.Normalize(b - a) * ink * 0.4f, ink, Ink);
+        }
+
+        float unit = scale / 8f;
         foreach (var mark in drawing.Marks)
         {
             if (mark.Kind == StampKind.Line) continue;
@@ -109,7 +121,7 @@ public class RoadSketch : CustomGraphic
         }
 
         if (!showLines) return;
-        float width = MathF.Max(4f, size.Y * 0.018f);
+        float width = MathF.Max(4f, scale * 0.018f);
         foreach (var mark in drawing.Marks)
         {
             if (mark.Kind != StampKind.Line) continue;

@@ -151,6 +151,10 @@ public class WashingController : Behaviour
         panelLoading = _shell.PanelLoading;
         backButton?.OnClick.AddListener(() => LoadSceneOnClick(SceneList.MinigamesPage));
 
+        // The stages, the bar and the foam are made now, with the scene, so no stage makes them during play.
+        StageOf(WashingState.Blow);
+        _bar ??= new WashProgressBar(progressImage, ShowFinish);
+        _foam ??= new WashFoam();
         MakeSequences();
         for (var s = WashingState.Blow; s <= WashingState.Comb; s++) _toolColliders[(int)s] = CollidersOf(ToolOf(s));
         foreach (var tool in Tools()) tool?.SetActive(false);

@@ -7,7 +7,7 @@ using GiddyWheels.Engine.Services;
 /// <summary>
 /// Which language the grown-ups' words are shown in: the one chosen on the parents' settings tab, kept under
 /// <see cref="PrefKeys.Language"/>, or, while none is chosen ("Automatic"), the first of the computer's languages that
-/// the game has; English when it has none of them.
+/// the game has; English when it has none of them, or when no font of this computer can draw the language's letters.
 /// </summary>
 public static class GameLanguage
 {
@@ -46,12 +46,39 @@ public static class GameLanguage
             chosen = "";
         }
         Translations.Use(chosen.Length > 0 ? chosen : FromSystem());
+        if (!Drawable(Translations.Language)) Translations.Use(Translations.Source);
+    }
+
+    /// <summary>
+    /// Whether the fonts in use draw <paramref name="language"/>'s letters (its own name and the parents' page title);
+    /// false with one log line when they do not.
+    /// </summary>
+    public static bool Drawable(string language)
+    {
+        if (language == Translations.Source) return true;
+        var sample = Translations.TextIn(language, Words.LanguageName) + Translations.TextIn(language, Words.ParentsTitle);
+        if (Engine.Rendering.TextLayout.Covers(sample)) return true;
+        Log.Warning($"Languages: no font of this computer draws '{language}' ({sample}); English is shown.");
+        return false;
+    }
+
+    /// <summary>
+    /// The window's fonts are ready (or changed): a language they cannot draw gives way to English, and the scene on
+    /// show is built again in it.
+    /// </summary>
+    private static void FontsChanged()
+    {
+        if (Drawable(Translations.Language)) return;
+        Translations.Use(Translations.Source);
+        if (SceneManager.GetActiveScene().Name is { Length: > 0 } scene) SceneManager.LoadScene(scene);
     }
 
     /// <summary>A new run starts: every catalogue is read afresh and the language chosen again.</summary>
     public static void Reset()
     {
         Translations.Reset();
+        Engine.Rendering.TextLayout.MeasurerChanged -= FontsChanged;
+        Engine.Rendering.TextLayout.MeasurerChanged += FontsChanged;
         Apply();
     }
 }
