@@ -12,11 +12,15 @@ using GiddyWheels.Game.Levels;
 using GiddyWheels.Tests;
 
 /// <summary>
-/// The game in the real window at every shape a child may meet (4:3, 16:9, 21:9, a portrait window and the smallest
-/// window), showing the title, the garage, the level list and one level of each theme. Per scene: no picture drawn
-/// out of its shape, every button inside the window and big enough, and in a level the car fully in view with road
-/// ahead of it and the foreground strip reaching the window's bottom edge under every column of pixels; each
-/// screenshot has the window's size and is a drawn scene. Set GIDDYWHEELS_SHOTS to a folder to keep the screenshots.
+/// The game in the real window at every shape a child may meet (4:3, 16:9, 21:9, two portrait windows and the smallest
+/// window), showing the title, the garage, the level list, one level of each theme, the minigames and the end cards.
+/// Per scene: no picture drawn out of its shape, every button inside the window and big enough, and in a level the
+/// car fully in view with road ahead of it and the foreground strip reaching the window's bottom edge under every
+/// column of pixels; the play framed at every shape (the wash's car and tool, the race's three cars at the start and
+/// the child's car as the camera leads it to the finish, the run's car, the menus' sun), with the header's buttons
+/// clear of it; every text of an end card inside its card with a margin, and no card with an empty band across it.
+/// Each screenshot has the window's size and is a drawn scene. Set GIDDYWHEELS_SHOTS to a folder to keep the
+/// screenshots.
 /// </summary>
 public class WindowShapeTests
 {
@@ -25,13 +29,34 @@ public class WindowShapeTests
     private static readonly string[] Scenes =
     {
         "MainMenu", "CarSelect", "LevelSelect", "CloudsLevel1", "ForestLevel2", "SwampLevel9", "GardenLevel4",
-        "CandylandLevel5", "CastleLevel6", "PiratesLevel9", Completed,
+        "CandylandLevel5", "CastleLevel6", "PiratesLevel9", Completed, "WashingScene", "RaceScene", "RunScene",
+        "MinigamesPage", VideoCard, SpinOffer, RunEnd, PrizeRide,
     };
+
+    /// <summary>The menus' video offer: the header's icon and the card it opens.</summary>
+    private const string VideoCard = "MainMenu+VideoCard";
+
+    /// <summary>The prize wheel's offer of a spin for a video.</summary>
+    private const string SpinOffer = "DailySpin+Offer";
+
+    /// <summary>The run's end card, with the longest time it can show.</summary>
+    private const string RunEnd = "RunScene+End";
+
+    /// <summary>A prize ride's finish: the balloons up and the completed panel with its one button.</summary>
+    private const string PrizeRide = "CloudsLevel1+PrizeRide";
 
     /// <summary>A level with its completed panel open (shown straight away, without driving to the finish).</summary>
     private const string Completed = "CloudsLevel1+Completed";
 
     private static string SceneOf(string step) => step.Split('+')[0];
+
+    /// <summary>Frames a step is shown before its check: the minigames a little longer, until their play has begun (the wash's first tool out, the race's cars on the start).</summary>
+    private static int FramesFor(string step) => step switch
+    {
+        "WashingScene" or "RaceScene" => 150,
+        "RunScene" or RunEnd => 60,
+        _ => FramesPerScene,
+    };
 
     private static readonly (int Width, int Height)[] Shapes =
     {
@@ -39,6 +64,7 @@ public class WindowShapeTests
         (1280, 720),    // 16:9
         (1890, 810),    // 21:9
         (640, 1080),    // portrait
+        (1080, 1440),   // portrait 3:4 (a tablet held upright)
         (DesktopHost.MinWidth, DesktopHost.MinHeight),
     };
 
@@ -61,29 +87,34 @@ public class WindowShapeTests
             SceneManager.ClearList();
             GameSetup.RegisterAll();
             using var log = new LogCapture();
-            int step = 0, steps = Shapes.Length * Scenes.Length;
+            int step = 0, steps = Shapes.Length * Scenes.Length, stepStart = 0;
+            int frames = Shapes.Length * Scenes.Sum(FramesFor);
             int rc = DesktopHost.Run(new DesktopOptions
             {
-                Scene = SceneOf(Scenes[0]), Frames = steps * FramesPerScene, Width = Shapes[0].Width, Height = Shapes[0].Height,
+                Scene = SceneOf(Scenes[0]), Frames = frames, Width = Shapes[0].Width, Height = Shapes[0].Height,
                 OnFrame = timing =>
                 {
-                    int f = timing.Frame % FramesPerScene;
+                    int f = timing.Frame - stepStart, length = FramesFor(Scenes[step % Scenes.Length]);
                     var (w, h) = Shapes[step / Scenes.Length];
-                    if (f == FramesPerScene - 2)
+                    if (f == length - 2)
                     {
                         if (Screen.Width != w || Screen.Height != h) faults.Add($"the window is {Screen.Width}x{Screen.Height}, not {w}x{h}");
                         Check($"{w}x{h} {Scenes[step % Scenes.Length]}", Scenes[step % Scenes.Length], w, h, faults);
                         if (Scenes[step % Scenes.Length] == Completed) CheckCompletedPanel($"{w}x{h} completed panel", faults);
+                        Framing.Check($"{w}x{h} {Scenes[step % Scenes.Length]}", Scenes[step % Scenes.Length], w, h, faults);
                         ScreenCapture.CaptureScreenshot(Shot(step));
                     }
-                    else if (f == 0 && step + 1 < steps)
+                    else if (f == length && step + 1 < steps)
                     {
                         step++;
+                        stepStart = timing.Frame;
                         var next = Shapes[step / Scenes.Length];
                         if (next != (w, h)) DesktopHost.Resize(next.Width, next.Height);
+                        Framing.BeforeLoad(Scenes[step % Scenes.Length]);
                         SceneManager.LoadScene(SceneOf(Scenes[step % Scenes.Length]));
                     }
                     else if (f == 4 && Scenes[step % Scenes.Length] == Completed) ShowCompletedPanel();
+                    else if (f == 4) Framing.Show(Scenes[step % Scenes.Length]);
                 },
             });
             Assert.Equal(0, rc);
@@ -109,6 +140,15 @@ public class WindowShapeTests
         }
     }
 
+    /// <summary>
+    /// Pictures drawn to the shape of what they lie on, by design: the wash's floor strip and puddles, the mud over
+    /// the washed car, the race's start line across the lanes.
+    /// </summary>
+    private static readonly HashSet<string> Stretched = new(StringComparer.Ordinal)
+    {
+        "Minigames/Washing/FloorTile", "Minigames/Washing/Puddle", "Minigames/Washing/MudOverlay", "Minigames/Race/StartLine",
+    };
+
     /// <summary>What the frame just drawn must show, read from its draw queue and its objects.</summary>
     private static void Check(string label, string scene, int width, int height, List<string> faults)
     {
@@ -117,7 +157,7 @@ public class WindowShapeTests
         foreach (var list in new[] { RenderQueue.Screen, RenderQueue.World })
             foreach (var d in list)
             {
-                if (d.Kind != DrawKind.Sprite || d.Sprite is not { Width: > 0, Height: > 0 } s || s.Path.Contains('#')) continue;
+                if (d.Kind != DrawKind.Sprite || d.Sprite is not { Width: > 0, Height: > 0 } s || s.Path.Contains('#') || Stretched.Contains(s.Path)) continue;
                 float w = new Vector2(d.Matrix.M11, d.Matrix.M12).Length(), h = new Vector2(d.Matrix.M21, d.Matrix.M22).Length();
                 float ratio = w / h / (s.Width / s.Height);
                 if (MathF.Abs(ratio - 1f) > 0.02f) faults.Add($"{label}: '{s.Path}' is drawn {ratio:0.00} times as wide as its shape");

@@ -9,7 +9,8 @@ using GiddyWheels.Game.Scenes;
 /// <c>dotnet build -c Release tools/GiddyWheels.Bench -o FOLDER</c> makes it), each figure a player feels is measured
 /// five times for each build, in turn: the bare window's first frame and empty frame, start-up to the first drawn
 /// frame of "MainMenu" (cold and warm), a rendered frame's main-thread CPU and wall time (the demo scene and a
-/// level), and peak memory over scripted play. A row is met when this build's median is no worse than the earlier
+/// level), and peak memory over scripted play. GIDDYWHEELS_AFTER, set the same way, puts another build in the new
+/// build's place (a change measured alone, on the commit it was made on). A row is met when this build's median is no worse than the earlier
 /// one's by more than the spread (highest less lowest) of the five runs of either.
 /// </summary>
 internal static class BeforeRows
@@ -31,8 +32,13 @@ internal static class BeforeRows
             return;
         }
         var old = new Build("today", Path.Combine(before, "GiddyWheels.Bench"), Path.Combine(before, "GiddyWheels"));
+        // GIDDYWHEELS_AFTER names another build to stand for the new one (a build of one change alone); else it is
+        // this bench and the program beside it.
+        string? after = Environment.GetEnvironmentVariable("GIDDYWHEELS_AFTER");
         string beside = Path.Combine(AppContext.BaseDirectory, "GiddyWheels");
-        var now = new Build("new", Environment.ProcessPath!, File.Exists(beside) ? beside : Desktop.FindProgram() ?? beside);
+        var now = !string.IsNullOrEmpty(after)
+            ? new Build("new", Path.Combine(after, "GiddyWheels.Bench"), Path.Combine(after, "GiddyWheels"))
+            : new Build("new", Environment.ProcessPath!, File.Exists(beside) ? beside : Desktop.FindProgram() ?? beside);
         foreach (var b in new[] { old, now })
             if (!File.Exists(b.Bench) || !File.Exists(b.Program))
             {

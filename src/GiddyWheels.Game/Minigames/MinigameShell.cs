@@ -6,6 +6,7 @@ using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Ads;
 using GiddyWheels.Game.Album;
+using GiddyWheels.Game.Parents;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.LevelSelect;
 using GiddyWheels.Game.Shell.Sound;
@@ -158,9 +159,13 @@ public sealed class MinigameShell
     /// <summary>The counter shows the stored balance.</summary>
     public void ShowBalance() => ShowBalance(Balance);
 
-    /// <summary>The first award's sticker flies into the book; nothing when it was earned before.</summary>
+    /// <summary>
+    /// The round's award: the round counts as a minigame round played (the grown-ups' play time), and the first
+    /// award's sticker flies into the book (nothing when it was earned before).
+    /// </summary>
     public void AwardSticker()
     {
+        PlayClock.instance?.MinigameRoundPlayed();
         if (_ready != null) _ready.Award();
         else StickerFlight.FirstAward(_sticker, Canvas);
     }

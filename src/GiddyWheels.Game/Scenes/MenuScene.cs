@@ -58,6 +58,13 @@ public sealed class MenuScene
         bg.PreserveAspect = false;
         bg.Cover = true;
         bg.RectTransform!.Stretch();
+        if (art == MenuArt.Background)
+        {
+            // The menus' sun stands at the picture's upper right: a portrait window keeps it in view.
+            var sun = bg.GameObject.AddComponent<BackdropFocus>();
+            sun.focus = MenuArt.BackgroundSunX;
+            sun.margin = 0.11f;
+        }
         return bg;
     }
 

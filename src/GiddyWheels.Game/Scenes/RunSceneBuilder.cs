@@ -209,10 +209,11 @@ public static class RunSceneBuilder
     private static Vector2 HandAnchor()
     {
         float lead = RaceCameraController.LeadFor(MoveAhead, true, Screen.Aspect);
-        float halfHeight = RaceScenery.OrthographicSize, halfWidth = halfHeight * Screen.Aspect;
+        var (halfHeight, cameraY) = RaceScenery.ViewFor(Screen.Aspect);
+        float halfWidth = halfHeight * Screen.Aspect;
         // The camera starts 1 unit short of its lead, so the car stands lead − 1 left of the view's centre.
         float x = 0.5f + (2.6f - (lead - 1f)) / (2f * halfWidth);
-        float y = ((RaceScenery.LaneY[2] + RaceScenery.LaneY[1]) / 2f + 0.6f + halfHeight) / (2f * halfHeight);
+        float y = ((RaceScenery.LaneY[2] + RaceScenery.LaneY[1]) / 2f + 0.6f - cameraY + halfHeight) / (2f * halfHeight);
         return new Vector2(Math.Clamp(x, 0.1f, 0.9f), Math.Clamp(y, 0.1f, 0.9f));
     }
 
@@ -266,23 +267,25 @@ public static class RunSceneBuilder
         for (int car = 1; car <= PonyCars.Count; car++)
         {
             var picture = UiKit.Picture("Car" + car.ToString(CultureInfo.InvariantCulture), d, MenuArt.Car(car), new Color(1f, 0.8f, 0.5f));
-            picture.RectTransform!.Place(Centre, new Vector2(-215f, 10f), new Vector2(460f, 330f));
+            picture.RectTransform!.Place(Centre, new Vector2(-235f, 10f), new Vector2(440f, 316f));
             picture.GameObject.SetActive(false);
             run.carsEndPanel[car - 1] = picture.GameObject;
         }
 
+        // The clock and the coins sit right of the car with room to spare: the widest time ("9 : 59") ends well
+        // inside the card's border.
         var clock = UiKit.Picture("ClockIcon", d, RunTemplates.ArtFolder + "Clock", new Color(0.5f, 0.8f, 1f));
-        clock.RectTransform!.Place(Centre, new Vector2(120f, 95f), new Vector2(140f, 147f));
-        var time = UiKit.Label("FinalTime", d, "0 : 00", 96f, Ink);
+        clock.RectTransform!.Place(Centre, new Vector2(75f, 95f), new Vector2(130f, 137f));
+        var time = UiKit.Label("FinalTime", d, "0 : 00", 88f, Ink);
         time.Alignment = TextAlign.Left;
-        time.RectTransform!.Place(Centre, new Vector2(200f, 90f), new Vector2(260f, 130f), new Vector2(0f, 0.5f));
+        time.RectTransform!.Place(Centre, new Vector2(150f, 90f), new Vector2(280f, 130f), new Vector2(0f, 0.5f));
         run.timerTextEndPanel = time;
 
         var coin = UiKit.Picture("AwardCoin", d, MenuArt.CoinIcon, new Color(1f, 0.8f, 0.2f));
-        coin.RectTransform!.Place(Centre, new Vector2(120f, -75f), new Vector2(135f, 135f));
-        var coins = UiKit.Label("AwardText", d, " X 90", 96f, Ink);
+        coin.RectTransform!.Place(Centre, new Vector2(75f, -75f), new Vector2(130f, 130f));
+        var coins = UiKit.Label("AwardText", d, " X 90", 88f, Ink);
         coins.Alignment = TextAlign.Left;
-        coins.RectTransform!.Place(Centre, new Vector2(185f, -75f), new Vector2(320f, 140f), new Vector2(0f, 0.5f));
+        coins.RectTransform!.Place(Centre, new Vector2(140f, -75f), new Vector2(290f, 140f), new Vector2(0f, 0.5f));
         run.coinsText = coins;
         run.coinStartPosition = coin.Transform;
 

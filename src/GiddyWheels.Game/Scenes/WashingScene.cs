@@ -32,6 +32,12 @@ public static class WashingScene
         camera.Orthographic = true;
         camera.OrthographicSize = 5f;
         camera.BackgroundColor = Color.FromHex("#a8e6fa");
+        // A portrait window keeps the car and its tool in view: the view grows taller rather than cutting the car.
+        var fit = cameraGo.AddComponent<OrthographicFit>();
+        fit.width = WashingPieces.ViewWidth;
+        fit.bottom = WashingPieces.ViewBottom;
+        fit.top = WashingPieces.ViewTop;
+        fit.spareBelow = WashingPieces.SpareBelow;
 
         WashingPieces.BuildBay();
 

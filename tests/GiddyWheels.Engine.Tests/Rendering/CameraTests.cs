@@ -112,4 +112,36 @@ public class CameraTests
         Assert.Same(first, Camera.Main);
         Assert.NotSame(other, Camera.Main);
     }
+
+    // A band 10 high and at least 13.33 wide: landscape windows see just the band; narrower ones grow taller, the
+    // spare height going above and below the band as asked.
+    [Theory]
+    [InlineData(16f / 9f, 0.35f, 5f, 0f)]
+    [InlineData(21f / 9f, 0.35f, 5f, 0f)]
+    [InlineData(4f / 3f, 0.35f, 5f, 0f)]
+    [InlineData(0.75f, 0f, 8.889f, 3.889f)]
+    [InlineData(0.75f, 0.35f, 8.889f, 1.167f)]
+    [InlineData(0.75f, 1f, 8.889f, -3.889f)]
+    public void An_orthographic_fit_keeps_the_band_and_its_width_in_view_on_any_window(float aspect, float spareBelow, float half, float centre)
+    {
+        var (h, y) = OrthographicFit.View(aspect, 40f / 3f, -5f, 5f, spareBelow);
+        Assert.Equal(half, h, 3);
+        Assert.Equal(centre, y, 3);
+        Assert.True(y - h <= -5f + 1e-4f && y + h >= 5f - 1e-4f, "the band is in view");
+        Assert.True(2f * h * aspect >= 40f / 3f - 1e-3f, "the width is in view");
+
+        using var host = new HeadlessHost(width: (int)MathF.Round(1000f * aspect), height: 1000);
+        var cam = MakeCamera(new Vector3(2f, 0f, -10f), ortho: true);
+        var fit = cam.GameObject.AddComponent<OrthographicFit>();
+        (fit.width, fit.bottom, fit.top, fit.spareBelow) = (40f / 3f, -5f, 5f, spareBelow);
+        fit.Apply();
+        Assert.Equal(h, cam.OrthographicSize, 2);
+        Assert.Equal(new Vector3(2f, y, -10f), cam.Transform.Position, new Vector3Comparer(0.02f));
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }

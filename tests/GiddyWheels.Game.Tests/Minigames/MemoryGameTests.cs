@@ -14,6 +14,7 @@ using GiddyWheels.Game.Minigames.Memory;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.MenuKit;
 using GiddyWheels.Game.Shell.Sound;
+using GiddyWheels.Game.Parents;
 
 public class MemoryGameTests
 {
@@ -92,6 +93,7 @@ public class MemoryGameTests
         Assert.True(f.Host.RunUntil(() => Component.FindObjectOfType<MemoryGameplayManager>() is { } m && m != board, 20f), "the scene reloads");
         Assert.Equal(coins + 50, f.Coins);
         Assert.True(StickerAlbum.Has("Memory"), "the first cleared board's sticker is in the album");
+        Assert.Equal(1, PlayHistory.LastDays(Clock.Now)[^1].Rounds);   // the grown-ups' play time counts the round
         Assert.Equal(SceneList.MemoryScene, f.Host.SceneName);
         Assert.True(f.WaitForInput(), "the fresh board takes presses");
         Assert.Equal(0, f.Manager.numberOfMatches);

@@ -182,34 +182,11 @@ public class LevelEnd : Behaviour
 
         // 11. Balloons float up over everything.
         Ads.instance?.HideBanner();
-        if (baloons != null)
-        {
-            if (canvas != null)
-            {
-                // The bunch, built hidden with the level, moves onto the canvas and floats up there (one bunch only:
-                // a second beside it would catch every touch as well, each pop heard twice).
-                baloons.Transform.SetParent(canvas.Transform, false);
-                baloons.SetActive(true);
-            }
-            else
-            {
-                baloons.Transform.Position = Vector3.Zero;
-                baloons.SetActive(true);
-            }
-        }
+        ReleaseBalloons();
         yield return Wait.Seconds(BalloonSeconds);
 
         // 13. The completed panel with the level's coins.
-        var bones = FindObjectOfType<BoneManager>();
-        panelOverlay?.SetActive(true);
-        if (panelCompleted != null)
-        {
-            panelCompleted.SetActive(true);
-            var coins = panelCompleted.GetComponentInChildren<Text>();
-            int earned = bones?.coinsCollected ?? 0;
-            if (coins != null) coins.text = earned >= 0 && earned < _coinTexts.Length ? _coinTexts[earned] : CoinsText(earned);
-            panelCompleted.GetComponent<Animator>()?.Restart();
-        }
+        ShowCompletedPanel();
 
         // 14. The level goes into the progress file, unless it was a prize ride.
         bool prizeRide = Preferences.GetInt(PrefKeys.SpinWheelUsed, 0) == 1 && _rules is not { prizeRides: false };
@@ -223,6 +200,55 @@ public class LevelEnd : Behaviour
         // 15.
         Resources.UnloadUnusedAssets();
         Ads.instance?.RequestBanner();
+    }
+
+    /// <summary>The balloons, built hidden with the level, float up over everything.</summary>
+    internal void ReleaseBalloons()
+    {
+        if (baloons == null) return;
+        if (canvas != null)
+        {
+            // The bunch moves onto the canvas and floats up there (one bunch only: a second beside it would catch
+            // every touch as well, each pop heard twice).
+            baloons.Transform.SetParent(canvas.Transform, false);
+            baloons.SetActive(true);
+        }
+        else
+        {
+            baloons.Transform.Position = Vector3.Zero;
+            baloons.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// The completed panel with the level's coins. Balloons still in the air float on behind it, so none covers the
+    /// trophy or a button.
+    /// </summary>
+    internal void ShowCompletedPanel()
+    {
+        var bones = FindObjectOfType<BoneManager>();
+        panelOverlay?.SetActive(true);
+        if (baloons != null && canvas != null && baloons.Transform.Parent == canvas.Transform)
+        {
+            var front = TopUnder(canvas.Transform, panelOverlay) ?? TopUnder(canvas.Transform, panelCompleted);
+            if (front != null && front != baloons.Transform) baloons.Transform.SetSiblingIndex(front.GetSiblingIndex());
+        }
+        if (panelCompleted != null)
+        {
+            panelCompleted.SetActive(true);
+            var coins = panelCompleted.GetComponentInChildren<Text>();
+            int earned = bones?.coinsCollected ?? 0;
+            if (coins != null) coins.text = earned >= 0 && earned < _coinTexts.Length ? _coinTexts[earned] : CoinsText(earned);
+            panelCompleted.GetComponent<Animator>()?.Restart();
+        }
+    }
+
+    /// <summary>The child of <paramref name="root"/> that holds <paramref name="o"/> (or is it), or null.</summary>
+    private static Transform? TopUnder(Transform root, GameObject? o)
+    {
+        var t = o?.Transform;
+        while (t != null && t.Parent != root) t = t.Parent;
+        return t;
     }
 
     /// <summary>

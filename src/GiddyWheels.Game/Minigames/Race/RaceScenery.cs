@@ -18,8 +18,20 @@ public static class RaceScenery
     public static readonly string[] TreeArt = ["Minigames/Race/TreeRound", "Minigames/Race/TreePine", "Minigames/Race/TreeRound"];
     public const string BushArt = "Minigames/Race/Bush";
 
-    /// <summary>Half the view's height in units: the view is 10.8 units tall whatever the window's shape.</summary>
+    /// <summary>
+    /// Half the view's height in units on a landscape window: the view is 10.8 units tall there. A window narrower
+    /// less wide than <see cref="MinViewWidth"/> over that (a 4:3 one a little, a portrait one much) keeps that width
+    /// of road across, so all three cars stay in view from the start to the finish, and its view grows upward into the
+    /// sky; the road stays at the bottom.
+    /// </summary>
     public const float OrthographicSize = 5.4f;
+
+    /// <summary>The least width of road in view: the computer cars waiting behind the child's, with room behind them.</summary>
+    public const float MinViewWidth = 15.6f;
+
+    /// <summary>Half the view's height and the camera's height for a window of <paramref name="aspect"/>.</summary>
+    public static (float HalfHeight, float CameraY) ViewFor(float aspect) =>
+        OrthographicFit.View(aspect, MinViewWidth, -OrthographicSize, OrthographicSize, spareBelow: 0f);
 
     /// <summary>Where the camera stands in depth; everything else stands at z = 0.</summary>
     public const float CameraZ = -10f;
@@ -52,6 +64,11 @@ public static class RaceScenery
         cam.NearClipPlane = 0.3f;
         cam.FarClipPlane = 200f;
         cam.BackgroundColor = sky;
+        var fit = go.AddComponent<OrthographicFit>();
+        fit.width = MinViewWidth;
+        fit.bottom = -OrthographicSize;
+        fit.top = OrthographicSize;
+        fit.spareBelow = 0f;
         return go.AddComponent<RaceCameraController>();
     }
 
@@ -63,6 +80,7 @@ public static class RaceScenery
         // The sky rides with the camera, wide enough for the widest window.
         var sky = Picture("Sky", camera, theme.Sky, new Vector3(0f, 0.6f, 150f), "Background", SkyOrder);
         Fit(sky, width: 32f);
+        sky.GameObject.AddComponent<RaceSky>();
 
         Strip("FarHills", theme.Far, x, FarPieceWidth, bottom: -0.9f, FarDrift, FarOrder);
         Strip("NearHills", theme.Middle, x, MiddlePieceWidth, bottom: -1.1f, MiddleDrift, MiddleOrder);

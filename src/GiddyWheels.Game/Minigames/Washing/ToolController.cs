@@ -77,9 +77,11 @@ public class ToolController : Behaviour
         var camera = Camera.Main;
         if (camera != null)
         {
+            // Two units in from the view's right edge, and never further right than beside the car (a very wide
+            // window would otherwise park it on the blue roller).
             var corner = camera.ViewportToWorldPoint(new Vector3(1f, 1f, camera.NearClipPlane));
             var p = Transform.Position;
-            Transform.Position = new Vector3(corner.X - 2f, p.Y, p.Z);
+            Transform.Position = new Vector3(MathF.Min(corner.X - 2f, WashingPieces.ParkMaxX), p.Y, p.Z);
         }
         else Log.Warning($"Tool '{Name}' found no camera; it stays where the scene put it.");
         startPos = Transform.Position;

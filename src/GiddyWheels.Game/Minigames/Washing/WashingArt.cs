@@ -16,6 +16,7 @@ public static class WashingArt
     public const string RollerPink = Folder + "RollerPink";
     public const string RollerBlue = Folder + "RollerBlue";
     public const string FloorTile = Folder + "FloorTile";
+    public const string FloorDeep = Folder + "FloorDeep";
     public const string Puddle = Folder + "Puddle";
     public const string Drain = Folder + "Drain";
     public const string MudOverlay = Folder + "MudOverlay";

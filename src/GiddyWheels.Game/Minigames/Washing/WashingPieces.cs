@@ -148,21 +148,38 @@ public static class WashingPieces
     public const float BayHalfWidth = 12f;
 
     /// <summary>
+    /// The band of the bay every window shows (the car, the arch, the floor under it: 10 units tall), the least width
+    /// of it in view (what a 4:3 window sees, so a portrait window still shows the whole car and the tool beside it),
+    /// and the share of a taller view's spare height that goes to the floor below it (the rest is wall above).
+    /// </summary>
+    public const float ViewBottom = -5f, ViewTop = 5f, ViewWidth = 40f / 3f, SpareBelow = 0.35f;
+
+    /// <summary>How far up the wall and down the floor run: enough for a window a third as wide as it is tall.</summary>
+    public const float BayTop = 22f, BayBottom = -13f;
+
+    /// <summary>Where a tool parks at most, right of the car: on a very wide window it waits here, clear of the blue roller.</summary>
+    public const float ParkMaxX = 7.4f;
+
+    /// <summary>
     /// The washing bay behind the car: a tiled wall with a yellow band and floating bubbles, a striped arch over the
     /// car, two tall rollers at the sides (seen on wide windows) and a wet floor with a drain. Built from small
-    /// repeated pictures, so the wide bay costs little picture memory.
+    /// repeated pictures, so the wide bay costs little picture memory. The wall runs on up and the floor on down far
+    /// enough for the tallest window's view (<see cref="BayTop"/>, <see cref="BayBottom"/>).
     /// </summary>
     public static GameObject BuildBay()
     {
         var bay = new GameObject("Bay");
         for (float x = -BayHalfWidth + 2f; x < BayHalfWidth; x += 4f)
         {
-            foreach (float y in new[] { 3f, -1f }) Piece(bay, WashingArt.WallTile, new Vector2(x, y), new Vector2(4f, 4f), -100);
+            for (float y = -1f; y - 2f < BayTop; y += 4f) Piece(bay, WashingArt.WallTile, new Vector2(x, y), new Vector2(4f, 4f), -100);
             Piece(bay, WashingArt.WallStripe, new Vector2(x, -0.9f), new Vector2(4f, 0.6f), -99);
             Piece(bay, WashingArt.FloorTile, new Vector2(x, -3.94f), new Vector2(4f, 2.2f), -95);
+            for (float y = -7.04f; y + 2f > BayBottom; y -= 4f) Piece(bay, WashingArt.FloorDeep, new Vector2(x, y), new Vector2(4f, 4f), -95);
         }
         Piece(bay, WashingArt.WallBubbles, new Vector2(-7f, 2.4f), new Vector2(8f, 5f), -98);
         Piece(bay, WashingArt.WallBubbles, new Vector2(5.5f, 2.6f), new Vector2(-8f, 5f), -98);
+        // Seen only on portrait windows, where the wall runs on above the arch.
+        Piece(bay, WashingArt.WallBubbles, new Vector2(-1.5f, 9.5f), new Vector2(8f, 5f), -98);
         Piece(bay, WashingArt.RollerPink, new Vector2(-10.7f, 0.9f), new Vector2(1.6f, 7.4f), -97);
         Piece(bay, WashingArt.RollerBlue, new Vector2(10.6f, 0.9f), new Vector2(1.6f, 7.4f), -97);
         Piece(bay, WashingArt.Arch, new Vector2(CarHolderTemplates.HolderPosition.X, 0.9f), new Vector2(11.2f, 7.8f), -96);

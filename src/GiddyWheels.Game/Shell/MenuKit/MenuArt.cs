@@ -9,6 +9,9 @@ public static class MenuArt
     public const string Title = "Menu/Title";
     public const string PonyCar = "Menu/PonyCar";
     public const string Background = "Menu/Background";
+
+    /// <summary>Across the menus' backdrop (0 its left edge, 1 its right), where its sun stands.</summary>
+    public const float BackgroundSunX = 1560f / 1920f;
     public const string NotSaving = "Menu/NotSaving";
     public const string PanelBackground = "Menu/PanelBackground";
 

@@ -204,8 +204,9 @@ public static class MenuTemplates
         var dialog = UiKit.Picture("VideoDialog", overlay.Transform, MenuArt.VideoDialog, new Color(1f, 0.96f, 0.86f));
         dialog.RaycastTarget = true;
         dialog.RectTransform!.Place(Centre, new Vector2(0f, 30f), new Vector2(900f, 640f));
-        // The play button's tap is added by the menu controller, which also disables it after one use.
-        UiKit.PictureButton("ButtonPlayVideo", dialog.Transform, MenuArt.VideoButton, Bottom, new Vector2(0f, 20f), 220f);
+        // The play button's tap is added by the menu controller, which also disables it after one use. It sits on the
+        // card's pale pad under the picture (its middle 130 units up from the card's lower edge), so no empty strip runs across it.
+        UiKit.PictureButton("ButtonPlayVideo", dialog.Transform, MenuArt.VideoButton, Bottom, new Vector2(0f, 125f), 200f);
         UiKit.PictureButton("ButtonClose", dialog.Transform, MenuArt.CloseButton, TopRight, new Vector2(-20f, -20f), 130f,
             () =>
             {

@@ -91,7 +91,10 @@ public partial class PauseButton : Behaviour
     // The menu buttons' way out: the level list, or what the scene's rules say (a drawn road goes back to its drawing).
     private string _wayOut = SceneList.LevelSelect;
 
-    /// <summary>A prize ride offers no replay and no next level: the menu button leads back to the cars.</summary>
+    /// <summary>
+    /// A prize ride offers no replay and no next level: the menu button, alone on the completed panel and so in its
+    /// middle, leads back to the cars.
+    /// </summary>
     private void KeepOnlyTheWayBackToTheCars()
     {
         completedMenu?.OnClick.RemoveAllListeners();
@@ -99,6 +102,8 @@ public partial class PauseButton : Behaviour
         buttonReplay?.GameObject.SetActive(false);
         completedNext?.GameObject.SetActive(false);
         completedReplay?.GameObject.SetActive(false);
+        if (completedMenu?.Transform is RectTransform alone && completedReplay?.Transform is RectTransform middle)
+            alone.AnchoredPosition = new System.Numerics.Vector2(middle.AnchoredPosition.X, alone.AnchoredPosition.Y);
         void BackToCars()
         {
             Time.TimeScale = 1;
