@@ -7,8 +7,8 @@ using static SDL.SDL3;
 
 /// <summary>
 /// The window's icon (task bar, window list, Alt+Tab): the game's icon drawing, the same the packages carry, at
-/// 256 px. Drawn on a worker thread while the first frame is made (a first start has no cached pixels yet) and given
-/// to the window on the main thread as soon as it is ready; a missing drawing or a window system that takes no icon
+/// 256 px. Drawn on a worker thread once the first frame is up (a first start has no cached pixels yet, and the start
+/// waits for nothing) and given to the window on the main thread as soon as it is ready; a missing drawing or a window system that takes no icon
 /// is one log line, and the game plays on.
 /// </summary>
 internal static unsafe class WindowIcon
