@@ -49,25 +49,37 @@ internal static unsafe class WindowIcon
         finally { SDL_DestroySurface(surface); }
     }
 
-    /// <summary>The icon's pixels with straight alpha, as window systems take them; null (logged) when it cannot be drawn.</summary>
+    /// <summary>
+    /// The icon's pixels, straight (not premultiplied) RGBA as window systems take them; null (logged) when it cannot
+    /// be drawn. Drawn here, not by the scene pictures' rasteriser: it is no picture of a scene, is drawn once a start
+    /// after the first frame, and never needs its cache.
+    /// </summary>
     internal static RasterImage? Draw()
     {
-        var sprite = ArtCatalog.Get(ArtPath);
-        var image = sprite == null ? null : ArtRaster.Rasterize(sprite, Size);
-        if (image == null)
+        try
         {
-            Log.Warning($"The window has no icon: the picture '{ArtPath}' cannot be drawn.");
+            string file = Path.Combine(ArtCatalog.AssetsFolder ?? "", "art", ArtPath + ".svg");
+            if (!File.Exists(file)) throw new FileNotFoundException("no such drawing in the art folder");
+            using var svg = new Svg.Skia.SKSvg();
+            using var picture = svg.Load(file) ?? throw new InvalidDataException("the file holds no drawing");
+            var image = new RasterImage(Size, Size);
+            var info = new SkiaSharp.SKImageInfo(Size, Size, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
+            using (var surface = SkiaSharp.SKSurface.Create(info, (IntPtr)image.Pointer, Size * 4))
+            {
+                var canvas = surface.Canvas;
+                var cull = picture.CullRect;
+                canvas.Clear(SkiaSharp.SKColors.Transparent);
+                canvas.Scale(Size / cull.Width, Size / cull.Height);
+                canvas.Translate(-cull.Left, -cull.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+            return image;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Xml.XmlException)
+        {
+            Log.Warning($"The window has no icon: the picture '{ArtPath}' cannot be drawn ({e.Message}).");
             return null;
         }
-        var px = image.Pixels;
-        for (int i = 0; i < px.Length; i += 4)
-        {
-            int a = px[i + 3];
-            if (a is 0 or 255) continue;
-            px[i] = (byte)Math.Min(255, px[i] * 255 / a);
-            px[i + 1] = (byte)Math.Min(255, px[i + 1] * 255 / a);
-            px[i + 2] = (byte)Math.Min(255, px[i + 2] * 255 / a);
-        }
-        return image;
     }
 }
