@@ -43,6 +43,16 @@ public sealed class SoundBank
         return _countdowns.GetOrAdd(language, l => new Lazy<Countdown>(() => ReadCountdown(l))).Value;
     }
 
+    /// <summary>
+    /// Reads <paramref name="language"/>'s countdown on a worker thread ahead of its first race (some milliseconds of
+    /// files the race's set-up then does not wait for); nothing for English or a language without its words.
+    /// </summary>
+    public static void PrepareCountdown(string language)
+    {
+        if (language == Engine.Localization.Translations.Source || !SpokenWords.Exists("Race/" + language + "/" + Countdown.Words[0])) return;
+        Task.Run(() => Shared.CountdownIn(language));
+    }
+
     /// <summary>The countdown the bank was built with (English).</summary>
     public Countdown English => new(GetReady, Three, Two, One, Go);
 
