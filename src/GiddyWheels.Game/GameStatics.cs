@@ -46,5 +46,7 @@ public static class GameStatics
     {
         if (!ProgressSaver.WaitUntilSaved())
             Log.Error("The level progress could not be saved before the game closed; the levels finished in this run may be missing next time.");
+        if (!Minigames.Drawing.DrawingShelf.WaitUntilWritten())
+            Log.Error("The drawn roads could not be saved before the game closed; the last changes may be missing next time.");
     }
 }

@@ -24,6 +24,27 @@ internal static class SoundRows
         foreach (var (measure, clip, figure, bar, met) in SoundCheck.Worst(rows))
             t.Add($"sound: {measure} (worst: {clip})", figure, bar, met: met);
 
+        // The race's countdown in every other language, each language's words in the bank's place, under the same bars.
+        watch.Restart();
+        var spokenFaults = new List<string>();
+        int languages = 0, words = 0;
+        foreach (var language in GiddyWheels.Engine.Localization.Translations.Available.Skip(1))
+        {
+            var countdown = bank.CountdownIn(language);
+            if (ReferenceEquals(countdown.Three, bank.Three)) { spokenFaults.Add($"{language}: no words of its own"); continue; }
+            languages++;
+            var spoken = SoundCheck.Measure(bank.WithCountdown(countdown));
+            var median = SoundCheck.Median(spoken);
+            foreach (var r in spoken.Where(r => Countdown.Words.Contains(r.Label)))
+            {
+                words++;
+                spokenFaults.AddRange(SoundCheck.Faults(r, median).Select(f => $"{r.Clip}: {f}"));
+            }
+        }
+        t.Add("sound: the countdown spoken in every other language", $"{words} words in {languages} languages, {spokenFaults.Count} faults",
+            "0 faults", $"the bars above; measured in {BenchTable.Ms(watch.Elapsed.TotalMilliseconds)}", met: spokenFaults.Count == 0);
+        ctx.Notes.AddRange(spokenFaults.Take(5));
+
         float over = SoundCheck.ButtonOverMusicDb(bank);
         t.Add("sound: button over the music, in its band", BenchTable.N(over) + " dB", $">= {SoundCheck.ButtonOverMusic} dB", met: over >= SoundCheck.ButtonOverMusic);
 

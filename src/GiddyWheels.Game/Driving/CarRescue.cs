@@ -216,7 +216,8 @@ public class CarRescue : Behaviour
         return best;
     }
 
-    private static readonly List<GameObject> GroundScratch = new();
+    // Roomy from the start: a level with many ground props (ramps, rainbows, rocks) never grows it in the middle of a rescue.
+    private static readonly List<GameObject> GroundScratch = new(64);
 
     private static float Normalise(float degrees)
     {

@@ -188,6 +188,7 @@ public class DrawingSceneTests
         using var f = new LevelFixture();
         DrawingShelf.Keep(Drawings.Line(new(0.1f, 0.2f), new(0.6f, 0.3f)), 0);
         DrawingShelf.Keep(Drawings.Line(new(0.1f, 0.4f), new(0.6f, 0.5f)), 0);
+        Assert.True(DrawingShelf.WaitUntilWritten());
         string folder = DrawingShelf.Folder;
         var good = File.ReadAllBytes(Path.Combine(folder, "Road-0001.road"));
         var nan = (byte[])good.Clone();
@@ -224,6 +225,7 @@ public class DrawingSceneTests
         var kept = DrawingShelf.Keep(Drawings.Line(new(0.1f, 0.2f), new(0.6f, 0.3f)), 0);
         Assert.NotNull(kept);
         Assert.Single(DrawingShelf.Roads);
+        Assert.True(DrawingShelf.WaitUntilWritten());
         Assert.Single(f.Log.Lines, l => l.Text.Contains("could not be saved"));
         f.Open(SceneList.DrawingScene, 3);
         Stroke(f, 0, new(0.1f, 0.5f), new(0.7f, 0.6f));

@@ -25,6 +25,8 @@ public static class DrawingShelf
 
     public static void ResetStatics()
     {
+        // The last run's roads land in its own folder before this run reads.
+        WaitUntilWritten();
         _roads = null;
         _draft = null;
         _draftNumber = 0;
@@ -69,15 +71,18 @@ public static class DrawingShelf
         int at = roads.FindIndex(r => r.Number == number);
         if (at < 0) return false;
         roads.RemoveAt(at);
-        try
+        string path = Path.Combine(Folder, FileName(number));
+        Queue(() =>
         {
-            string path = Path.Combine(Folder, FileName(number));
-            if (RegularFile.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Roads: road {number} could not be removed from the disk ({e.Message}); it is gone for this run.");
-        }
+            try
+            {
+                if (RegularFile.Exists(path)) File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Roads: road {number} could not be removed from the disk ({e.Message}); it is gone for this run.");
+            }
+        });
         if (_draftNumber == number) _draftNumber = 0;
         return true;
     }
@@ -167,10 +172,33 @@ public static class DrawingShelf
         }
     }
 
-    /// <summary>Writes a file whole (a copy beside it, then moved over it), or logs one line when the disk will not take it.</summary>
+    // Files are written one after another off the main thread, so a slow disk never holds a frame; what the shelf
+    // holds in memory is already up to date.
+    private static readonly object WriteGate = new();
+    private static Task _writes = Task.CompletedTask;
+
+    private static void Queue(Action write)
+    {
+        lock (WriteGate) _writes = _writes.ContinueWith(_ => write(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits until every road file asked for so far is written (or could not be); false after <paramref name="seconds"/>.</summary>
+    public static bool WaitUntilWritten(double seconds = 10)
+    {
+        Task last;
+        lock (WriteGate) last = _writes;
+        return last.Wait(TimeSpan.FromSeconds(seconds));
+    }
+
     private static void Write(string name, byte[] bytes)
     {
         string folder = Folder;
+        Queue(() => WriteNow(folder, name, bytes));
+    }
+
+    /// <summary>Writes a file whole (a copy beside it, then moved over it), or logs one line when the disk will not take it.</summary>
+    private static void WriteNow(string folder, string name, byte[] bytes)
+    {
         string path = Path.Combine(folder, name), temp = path + ".new";
         try
         {

@@ -47,6 +47,7 @@ public static class GameLanguage
         }
         Translations.Use(chosen.Length > 0 ? chosen : FromSystem());
         if (!Drawable(Translations.Language)) Translations.Use(Translations.Source);
+        Sound.SoundBank.PrepareCountdown(Translations.Language);
     }
 
     /// <summary>

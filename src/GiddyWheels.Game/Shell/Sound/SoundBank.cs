@@ -27,8 +27,24 @@ public sealed class SoundBank
     /// </summary>
     public static void WarmInBackground()
     {
-        if (!Instance.IsValueCreated) Task.Run(Warm);
+        if (Instance.IsValueCreated || Interlocked.Exchange(ref _started, 1) == 1) return;
+        Task.Run(Warm);
     }
+
+    private static int _started;
+
+    /// <summary>True once the sounds are made (or read): asking for them no longer waits.</summary>
+    public static bool IsReady => Instance.IsValueCreated && !HeldBack;
+
+    /// <summary>Tests: the bank counts as still being made, so the late hand-over can be played through.</summary>
+    internal static bool HeldBack { get; set; }
+
+    /// <summary>
+    /// Set by a program whose first frame must not wait for the sounds (the desktop game on a small machine): the
+    /// sound service is then built without its clips and receives them once the bank, started after the first
+    /// frame is on screen, is ready (see <see cref="SoundsArriving"/>). Scenes built later take the clips as usual.
+    /// </summary>
+    public static bool MadeAfterFirstFrame { get; set; }
 
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Countdown>> _countdowns = new(StringComparer.Ordinal);
 
@@ -41,6 +57,16 @@ public sealed class SoundBank
     {
         if (language == Engine.Localization.Translations.Source) return English;
         return _countdowns.GetOrAdd(language, l => new Lazy<Countdown>(() => ReadCountdown(l))).Value;
+    }
+
+    /// <summary>
+    /// Reads <paramref name="language"/>'s countdown on a worker thread ahead of its first race (some milliseconds of
+    /// files the race's set-up then does not wait for); nothing for English or a language without its words.
+    /// </summary>
+    public static void PrepareCountdown(string language)
+    {
+        if (language == Engine.Localization.Translations.Source || !SpokenWords.Exists("Race/" + language + "/" + Countdown.Words[0])) return;
+        Task.Run(() => Shared.CountdownIn(language));
     }
 
     /// <summary>The countdown the bank was built with (English).</summary>
