@@ -91,13 +91,6 @@ public sealed class MenuScene
         _gate = true;
     }
 
-    /// <summary>The friendly "coming soon" card where a page's content will go.</summary>
-    public void AddComingSoon(Vector2? position = null)
-    {
-        var card = MenuTemplates.Create(MenuTemplates.ComingSoon, Content);
-        if (card != null && position is { } p && card.Transform is RectTransform rt) rt.AnchoredPosition = p;
-    }
-
     /// <summary>Lays the dialogs over everything and wires the header and the dialog to the manager.</summary>
     public void Finish()
     {

@@ -31,7 +31,6 @@ public static class MenuArt
     public const string FooterBar = "Common/FooterBar";
     public const string VideoOffer = "Common/VideoOffer";
     public const string VideoDialog = "Common/VideoDialog";
-    public const string ComingSoon = "Common/ComingSoon";
     public const string GatePlaceholder = "Common/GatePlaceholder";
 
     // The round level button and the four minigame doors: one tile shape in the house style.

@@ -11,7 +11,7 @@ using GiddyWheels.Game.Shell.Sound;
 /// <summary>
 /// The UI pieces every menu shares, registered as templates: the header (coin counter and rewarded-video offer), the
 /// footer (minigames, parents, more apps, rate, daily spin), the back button, the video offer dialog, the parental
-/// gate and the "coming soon" card. Their buttons talk to the scene's <see cref="UIManager"/> (the object
+/// gate. Their buttons talk to the scene's <see cref="UIManager"/> (the object
 /// tagged "UIManager") when tapped, so a piece works in any menu; <see cref="Wire"/> hands the manager the header's
 /// and the dialog's parts.
 /// </summary>
@@ -22,7 +22,6 @@ public static class MenuTemplates
     public const string BackButton = "Prefabs/UI/BackButton";
     public const string RewardVideoDialog = "Prefabs/UI/RewardVideoDialog";
     public const string ParentalGate = ParentalGatePanel.Path;
-    public const string ComingSoon = "Prefabs/UI/ComingSoon";
 
     /// <summary>The dark outline colour of the art, used for text on light pictures.</summary>
     public static readonly Color Ink = Color.FromHex("#2b2340");
@@ -44,7 +43,6 @@ public static class MenuTemplates
         Resources.Register(BackButton, BuildBackButton);
         Resources.Register(RewardVideoDialog, BuildRewardVideoDialog);
         ParentalGatePanel.Register();
-        Resources.Register(ComingSoon, BuildComingSoon);
     }
 
     /// <summary>A copy of the piece at <paramref name="path"/> under <paramref name="parent"/>, or null (logged) when it is not registered.</summary>
@@ -217,13 +215,5 @@ public static class MenuTemplates
             });
         overlay.GameObject.SetActive(false);
         return overlay.GameObject;
-    }
-
-    private static GameObject BuildComingSoon()
-    {
-        var card = UiKit.Picture("ComingSoon", null, MenuArt.ComingSoon, new Color(1f, 0.9f, 0.6f, 0.9f));
-        card.RectTransform!.Place(Centre, new Vector2(0f, -20f), new Vector2(760f, 560f));
-        UiKit.Pulse(card.Transform, 1.4f, 1.03f);
-        return card.GameObject;
     }
 }
