@@ -6,6 +6,7 @@ using static SDL.SDL3;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Hosting;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>
 /// The desktop program: a resizable SDL window titled "Giddy Wheels" running the engine's frame loop and drawing its
@@ -28,8 +29,12 @@ public static unsafe class DesktopHost
     /// </summary>
     public const int MinWidth = 640, MinHeight = 480;
 
-    /// <summary>Frames a second while the game is paused in the background: the last frame is only shown again.</summary>
-    private const int PausedFps = 10;
+    /// <summary>
+    /// Longest wait for an event while the game is paused in the background (ms): nothing is drawn then (a visible
+    /// window shows its last frame again only when the window system asks for it), and the loop sleeps in the event
+    /// queue, waking this often to see whether a second start asked for the window.
+    /// </summary>
+    private const int PausedWaitMs = 250;
 
     /// <summary>Runs the game until the window closes or it quits; returns the process exit code.</summary>
     public static int Run(DesktopOptions options)
@@ -150,7 +155,8 @@ public static unsafe class DesktopHost
 
         _firstFrameReported = false;
         bool hadFocus = (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS) != 0;
-        bool focused = hadFocus, minimised = false, paused = false, quit = false;
+        bool focused = hadFocus, minimised = false, hidden = false, paused = false, quit = false, redraw = false;
+        ulong nextFocusCheck = 0;
         int frames = 0;
         ulong previousStart = SDL_GetTicksNS();
         float dt = 1f / 60f;
@@ -177,6 +183,10 @@ public static unsafe class DesktopHost
                         case SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN:
                         case SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
                             UpdateScreenSize();
+                            redraw = true;
+                            break;
+                        case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                            redraw = true;
                             break;
                         case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                             focused = hadFocus = true;
@@ -188,9 +198,13 @@ public static unsafe class DesktopHost
                         case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
                             minimised = true;
                             break;
+                        case SDL_EventType.SDL_EVENT_WINDOW_HIDDEN:
+                            hidden = true;
+                            break;
                         case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                         case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
-                            minimised = false;
+                            minimised = hidden = false;
+                            redraw = true;
                             break;
                         case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
                             if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_F11 ||
@@ -213,54 +227,77 @@ public static unsafe class DesktopHost
                 if (Screen.TakeFullScreenRequest() is { } wanted && wanted != Screen.FullScreen) toggleFullscreen = true;
                 if (toggleFullscreen) ToggleFullscreen(settings, remember: !automated);
 
-                // Pause only for a window that had the focus and lost it, or was minimised: a virtual screen that
-                // never gives focus must not freeze the game, and automated runs never pause.
-                bool shouldPause = !automated && (minimised || hadFocus && !focused);
+                // Pause only for a window that had the focus and lost it, or was minimised or hidden: a virtual screen
+                // that never gives focus must not freeze the game, and automated runs never pause.
+                bool unseen = minimised || hidden;
+                bool shouldPause = !automated && (unseen || hadFocus && !focused);
                 if (shouldPause != paused)
                 {
                     paused = shouldPause;
                     DesktopAudio.SetMuted(paused);
                     Log.Info(paused ? "Paused: the window is in the background" : "Resumed");
+                    redraw = true;
                 }
+
+                if (paused)
+                {
+                    // Nothing changes while paused: the last frame is shown again only when the window system lost
+                    // it (uncovered, resized, shown again), never while the window cannot be seen, and the loop
+                    // sleeps in the event queue instead of drawing.
+                    ulong now = SDL_GetTicksNS();
+                    if (now >= nextFocusCheck)
+                    {
+                        nextFocusCheck = now + PausedWaitMs * 1_000_000UL;
+                        if (options.BringForwardRequested?.Invoke() == true) BringForward(minimised || hidden);
+                    }
+                    if (redraw && !unseen)
+                    {
+                        _drawing = true;
+                        DrawFrame(renderer);
+                        SDL_RenderPresent(_renderer);
+                    }
+                    redraw = false;
+                    SDL_WaitEventTimeout(null, PausedWaitMs);
+                    continue;
+                }
+                redraw = false;
 
                 long cpu0 = ThreadCpuClock.NowTicks();
                 long wall0 = Stopwatch.GetTimestamp();
-                if (paused) DrawFrame(renderer);
-                else
-                {
-                    _drawCpu = 0;
-                    renderer.FollowLanguage();
-                    GameLoop.Frame(dt);
-                    frames++;
-                }
+                _drawCpu = 0;
+                // An automated run whose window cannot be seen still plays its frames, but draws none of them.
+                _drawing = !unseen;
+                renderer.FollowLanguage();
+                GameLoop.Frame(dt);
+                frames++;
                 bool last = options.Frames > 0 && frames >= options.Frames || Application.QuitRequested;
                 if (last && options.Screenshot != null) Screenshots.Save(_renderer, options.Screenshot);
                 if (frames == 1) StartTrace.Mark("frame built and drawn");
-                SDL_RenderPresent(_renderer);
+                if (!unseen) SDL_RenderPresent(_renderer);
                 if (frames == 1) StartTrace.Mark("end drawing");
-                // One line the benchmark waits for: the time from start to the first frame on screen.
+                // One line the benchmark waits for: the time from start to the first frame on screen, and the CPU
+                // time every thread of the program has spent to get there (what a small machine's cores pay).
                 if (frames == 1 && !_firstFrameReported)
                 {
                     _firstFrameReported = true;
-                    Console.Out.WriteLine($"first frame drawn after {start.Elapsed.TotalMilliseconds:0} ms");
+                    Console.Out.WriteLine($"first frame drawn after {start.Elapsed.TotalMilliseconds:0} ms (cpu {Environment.CpuUsage.TotalTime.TotalMilliseconds:0} ms)");
                     Console.Out.Flush();
+                    if (options.WarmUpDrawingAfterFirstFrame && ArtRaster.DrawnCount == 0) ArtRaster.WarmUpInBackground();
                 }
-                if (frames % 30 == 0 && options.BringForwardRequested?.Invoke() == true)
-                {
-                    if (minimised) SDL_RestoreWindow(_window);
-                    SDL_RaiseWindow(_window);
-                }
+                if (frames % 30 == 0 && options.BringForwardRequested?.Invoke() == true) BringForward(minimised || hidden);
                 long cpu1 = ThreadCpuClock.NowTicks();
                 long wall1 = Stopwatch.GetTimestamp();
                 options.OnFrame?.Invoke(new FrameTiming(frames, ThreadCpuClock.ToMs(cpu1 - cpu0),
                     Stopwatch.GetElapsedTime(wall0, wall1).TotalMilliseconds, _drawCpu, start.Elapsed.TotalMilliseconds));
                 if (last) break;
 
-                int fps = paused ? PausedFps : options.Unthrottled ? 0 : Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
+                // The frame's pace: the thread sleeps out the rest of the frame (a sleep wakes a little late at times,
+                // which the next frame's measured time absorbs; a spin to the exact moment would burn a core).
+                int fps = options.Unthrottled ? 0 : Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
                 if (fps > 0)
                 {
                     ulong target = 1_000_000_000UL / (ulong)fps, spent = SDL_GetTicksNS() - frameStart;
-                    if (spent < target) SDL_DelayPrecise(target - spent);
+                    if (spent < target) SDL_DelayNS(target - spent);
                 }
             }
         }
@@ -288,11 +325,24 @@ public static unsafe class DesktopHost
     }
 
     private static double _drawCpu;
+    private static bool _drawing = true;
+
+    /// <summary>A second start asked for this window: shown again if it was minimised or hidden, and raised.</summary>
+    private static void BringForward(bool unseen)
+    {
+        if (unseen)
+        {
+            SDL_ShowWindow(_window);
+            SDL_RestoreWindow(_window);
+        }
+        SDL_RaiseWindow(_window);
+    }
     private static bool _firstFrameReported;
 
     /// <summary>Draws the queue (the frame loop's render step) and saves the screenshots asked for.</summary>
     private static void DrawFrame(FrameRenderer renderer)
     {
+        if (!_drawing) return;
         long c0 = ThreadCpuClock.NowTicks();
         renderer.Draw();
         while (ScreenCapture.TakePending() is { } path) Screenshots.Save(_renderer, path);

@@ -53,4 +53,7 @@ public sealed class DesktopOptions
 
     /// <summary>Asked twice a second: true when a later start of the game asks this window to come forward.</summary>
     public Func<bool>? BringForwardRequested { get; set; }
+
+    /// <summary>Ready the drawing library on a worker once the first frame is shown (a start with no kept pictures).</summary>
+    public bool WarmUpDrawingAfterFirstFrame { get; set; }
 }

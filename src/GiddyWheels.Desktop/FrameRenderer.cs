@@ -32,6 +32,9 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
     private int[] _tex = new int[1024];
     private SpriteTexture?[] _sprites = new SpriteTexture?[1024];
     private int[] _order = new int[1024];
+    // The canvas's draws, resolved before the world's (an opaque picture over the whole window hides the world).
+    private DrawItem[] _screenItems = new DrawItem[256];
+    private SpriteTexture?[] _screenSprites = new SpriteTexture?[256];
 
     // Where the vertices of the pass go: through the camera, or canvas units to window pixels.
     private bool _screenPass;
@@ -46,6 +49,7 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
     private readonly int[] _indices = QuadIndices();
     private int _quads;
     private GpuTexture? _batchTexture;
+    private bool _batchBlend = true;
 
     /// <summary>A renderer for the window; while it lives, the UI breaks lines by its font's own measures.</summary>
     public FrameRenderer(SDL_Renderer* renderer, GlyphAtlas font)
@@ -94,8 +98,11 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
         _screenWidth = Screen.Width;
         _screenHeight = Screen.Height;
-        DrawWorld();
-        DrawScreen();
+        // What the canvas covers whole with an opaque picture is never drawn: the world under it, and the canvas
+        // draws before it.
+        int screenFrom = ResolveScreen();
+        if (screenFrom < 0) DrawWorld();
+        DrawScreen(Math.Max(0, screenFrom));
         Flush();
         SDL_SetRenderClipRect(_renderer, null);
     }
@@ -149,7 +156,19 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         float roll = -cam.Transform.Angle * Mathf.Deg2Rad;
         _camCos = MathF.Cos(roll);
         _camSin = MathF.Sin(roll);
-        for (int k = 0; k < n; k++)
+        int from = 0;
+        for (int k = n - 1; k > 0; k--)
+        {
+            int i = _order[k];
+            ref var item = ref _items[i];
+            float depth = item.Z - camPos.Z;
+            if (item.Kind == DrawKind.Sprite && (cam.Orthographic || depth >= NearDepth && depth <= FarDepth) && Covers(item.Matrix, item.Z, _sprites[i], item.Color))
+            {
+                from = k;
+                break;
+            }
+        }
+        for (int k = from; k < n; k++)
         {
             int i = _order[k];
             ref var item = ref _items[i];
@@ -170,12 +189,19 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         for (int i = 0; i < n; i++) { _items[i].Sprite = null; _items[i].Text = null; _sprites[i] = null; }
     }
 
-    private void DrawScreen()
+    private int _screenCount;
+
+    /// <summary>
+    /// Finds the canvas's pictures on the card (drawing those seen for the first time); returns the last draw that
+    /// covers the whole window with an opaque picture (nothing before it can be seen), or −1.
+    /// </summary>
+    private int ResolveScreen()
     {
         var list = RenderQueue.Screen;
         int n = list.Count;
-        if (n == 0) return;
-        Grow(n);
+        _screenCount = n;
+        if (n == 0) return -1;
+        GrowScreen(n);
         _screenPass = true;
         _canvasScale = RenderQueue.CanvasScale;
 
@@ -185,20 +211,34 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
             for (int i = 0; i < n; i++)
             {
                 var item = list[i];
-                _items[i] = item;
-                _sprites[i] = null;
+                _screenItems[i] = item;
+                _screenSprites[i] = null;
                 if (item.Kind == DrawKind.Sprite && item.Sprite != null &&
                     _textures.Resolve(item.Sprite, NeededPixels(item, _canvasScale), out var st))
-                    _sprites[i] = st;
+                    _screenSprites[i] = st;
             }
             again = _textures.RasterizeMissing();
         }
+        int cover = -1;
+        for (int i = n - 1; i >= 0 && cover < 0; i--)
+        {
+            ref var item = ref _screenItems[i];
+            if (item.Kind == DrawKind.Sprite && !item.Clipped && Covers(item.Matrix, 0, _screenSprites[i], item.Color)) cover = i;
+        }
+        _screenPass = false;
+        return cover;
+    }
 
+    private void DrawScreen(int from)
+    {
+        int n = _screenCount;
+        if (n == 0) return;
+        _screenPass = true;
         bool scissor = false;
         Vector2 clipMin = default, clipMax = default;
-        for (int i = 0; i < n; i++)
+        for (int i = from; i < n; i++)
         {
-            ref var item = ref _items[i];
+            ref var item = ref _screenItems[i];
             if (item.Color.A <= 0f) continue;
             // A scroll view's contents show only inside it: the window's scissor box, changed only between runs of
             // draws with the same box (each change flushes the batch).
@@ -214,7 +254,7 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
             switch (item.Kind)
             {
                 case DrawKind.Sprite:
-                    var st = _sprites[i];
+                    var st = _screenSprites[i];
                     if (st?.Texture != null) Quad(item.Matrix, 0, st.Texture, st.U0, st.V0, st.U1, st.V1, item.FlipX, item.FlipY, item.Color);
                     break;
                 case DrawKind.Rect:
@@ -227,7 +267,7 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         }
         Flush();
         if (scissor) SDL_SetRenderClipRect(_renderer, null);
-        for (int i = 0; i < n; i++) { _items[i].Sprite = null; _items[i].Text = null; _sprites[i] = null; }
+        for (int i = 0; i < n; i++) { _screenItems[i].Sprite = null; _screenItems[i].Text = null; _screenSprites[i] = null; }
         _screenPass = false;
     }
 
@@ -257,40 +297,77 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
     {
         if (flipX) (u0, u1) = (u1, u0);
         if (flipY) (v0, v1) = (v1, v0);
-        if (!ReferenceEquals(texture, _batchTexture) || _quads == BatchQuads)
+        var p0 = Project(Vector2.Transform(Vector2.UnitY, m), z);
+        var p1 = Project(Vector2.Transform(Vector2.Zero, m), z);
+        var p2 = Project(Vector2.Transform(Vector2.UnitX, m), z);
+        var p3 = Project(Vector2.Transform(Vector2.One, m), z);
+        // Wholly outside the window: nothing of it would be filled.
+        if (MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)) <= 0f || MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)) >= _screenWidth ||
+            MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)) <= 0f || MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)) >= _screenHeight)
+            return;
+        float a = Math.Clamp(color.A, 0f, 1f);
+        // An opaque picture at full strength is copied, not blended: the rasteriser then never reads what is under it.
+        bool blend = texture == null || !texture.Opaque || a < 1f;
+        if (!ReferenceEquals(texture, _batchTexture) || blend != _batchBlend || _quads == BatchQuads)
         {
             Flush();
             _batchTexture = texture;
+            _batchBlend = blend;
         }
-        float a = Math.Clamp(color.A, 0f, 1f);
         var c = new SDL_FColor { r = Math.Clamp(color.R, 0f, 1f) * a, g = Math.Clamp(color.G, 0f, 1f) * a, b = Math.Clamp(color.B, 0f, 1f) * a, a = a };
         int at = _quads * 4;
-        Vertex(at, Vector2.Transform(Vector2.UnitY, m), z, u0, v0, c);
-        Vertex(at + 1, Vector2.Transform(Vector2.Zero, m), z, u0, v1, c);
-        Vertex(at + 2, Vector2.Transform(Vector2.UnitX, m), z, u1, v1, c);
-        Vertex(at + 3, Vector2.Transform(Vector2.One, m), z, u1, v0, c);
+        Vertex(at, p0, u0, v0, c);
+        Vertex(at + 1, p1, u0, v1, c);
+        Vertex(at + 2, p2, u1, v1, c);
+        Vertex(at + 3, p3, u1, v0, c);
         _quads++;
     }
 
-    private void Vertex(int index, Vector2 p, float z, float u, float v, SDL_FColor color)
+    /// <summary>A point of the pass's space in window pixels (y down).</summary>
+    private Vector2 Project(Vector2 p, float z)
     {
-        float x, y;
-        if (_screenPass)
+        if (_screenPass) return new Vector2(p.X * _canvasScale, _screenHeight - p.Y * _canvasScale);
+        // Into the view's axes, then scaled by the pixels a world unit covers at this depth.
+        float dx = p.X - _camPos.X, dy = p.Y - _camPos.Y;
+        float lx = dx * _camCos - dy * _camSin, ly = dx * _camSin + dy * _camCos;
+        float ppu = _camera!.PixelsPerUnitAt(z - _camPos.Z);
+        return new Vector2(_screenWidth * 0.5f + lx * ppu, _screenHeight * 0.5f - ly * ppu);
+    }
+
+    /// <summary>
+    /// True when the draw is an opaque picture at full strength whose quad holds every corner of the window, so
+    /// nothing drawn before it can be seen.
+    /// </summary>
+    private bool Covers(in Matrix3x2 m, float z, SpriteTexture? st, EColor color)
+    {
+        if (st?.Texture is not { Opaque: true } || color.A < 1f) return false;
+        var p0 = Project(Vector2.Transform(Vector2.UnitY, m), z);
+        var p1 = Project(Vector2.Transform(Vector2.Zero, m), z);
+        var p2 = Project(Vector2.Transform(Vector2.UnitX, m), z);
+        var p3 = Project(Vector2.Transform(Vector2.One, m), z);
+        return Inside(p0, p1, p2, p3, new Vector2(0, 0)) && Inside(p0, p1, p2, p3, new Vector2(_screenWidth, 0)) &&
+               Inside(p0, p1, p2, p3, new Vector2(0, _screenHeight)) && Inside(p0, p1, p2, p3, new Vector2(_screenWidth, _screenHeight));
+    }
+
+    /// <summary>Whether <paramref name="q"/> lies in the convex quad a–b–c–d (either winding), a pixel's tolerance in.</summary>
+    internal static bool Inside(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 q)
+    {
+        static float Side(Vector2 from, Vector2 to, Vector2 q)
         {
-            x = p.X * _canvasScale;
-            y = _screenHeight - p.Y * _canvasScale;
+            var e = to - from;
+            float len = e.Length();
+            return len < 1e-6f ? 0f : ((q.X - from.X) * e.Y - (q.Y - from.Y) * e.X) / len;
         }
-        else
-        {
-            // Into the view's axes, then scaled by the pixels a world unit covers at this depth.
-            float dx = p.X - _camPos.X, dy = p.Y - _camPos.Y;
-            float lx = dx * _camCos - dy * _camSin, ly = dx * _camSin + dy * _camCos;
-            float ppu = _camera!.PixelsPerUnitAt(z - _camPos.Z);
-            x = _screenWidth * 0.5f + lx * ppu;
-            y = _screenHeight * 0.5f - ly * ppu;
-        }
+        float s0 = Side(a, b, q), s1 = Side(b, c, q), s2 = Side(c, d, q), s3 = Side(d, a, q);
+        const float Tolerance = 1f;
+        return s0 >= Tolerance && s1 >= Tolerance && s2 >= Tolerance && s3 >= Tolerance ||
+               s0 <= -Tolerance && s1 <= -Tolerance && s2 <= -Tolerance && s3 <= -Tolerance;
+    }
+
+    private void Vertex(int index, Vector2 p, float u, float v, SDL_FColor color)
+    {
         ref var vert = ref _vertices[index];
-        vert.position = new SDL_FPoint { x = x, y = y };
+        vert.position = new SDL_FPoint { x = p.X, y = p.Y };
         vert.color = color;
         vert.tex_coord = new SDL_FPoint { x = u, y = v };
     }
@@ -299,6 +376,7 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
     private void Flush()
     {
         if (_quads == 0) return;
+        _batchTexture?.SetBlending(_batchBlend);
         fixed (SDL_Vertex* v = _vertices)
         fixed (int* idx = _indices)
             SDL_RenderGeometry(_renderer, _batchTexture == null ? null : _batchTexture.Handle, v, _quads * 4, idx, _quads * 6);
@@ -393,6 +471,14 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         Array.Resize(ref _tex, size);
         Array.Resize(ref _sprites, size);
         Array.Resize(ref _order, size);
+    }
+
+    private void GrowScreen(int n)
+    {
+        if (_screenItems.Length >= n) return;
+        int size = Math.Max(n, _screenItems.Length * 2);
+        Array.Resize(ref _screenItems, size);
+        Array.Resize(ref _screenSprites, size);
     }
 
     public void Dispose()

@@ -22,6 +22,22 @@ internal sealed unsafe class GpuTexture : IDisposable
     }
 
     public SDL_Texture* Handle { get; private set; }
+
+    /// <summary>
+    /// Every pixel is fully opaque: drawn at full strength the texture needs no blending (the software renderer
+    /// then writes its pixels without reading what is under them) and hides what it covers.
+    /// </summary>
+    public bool Opaque { get; set; }
+
+    private bool _blending = true;
+
+    /// <summary>Draws from now on with premultiplied-alpha blending, or as plain copies of its pixels.</summary>
+    public void SetBlending(bool blend)
+    {
+        if (blend == _blending || Handle == null) return;
+        _blending = blend;
+        SDL_SetTextureBlendMode(Handle, blend ? SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED : SDL_BlendMode.SDL_BLENDMODE_NONE);
+    }
     public int Id { get; }
     public int Width { get; }
     public int Height { get; }

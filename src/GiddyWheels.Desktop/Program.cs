@@ -48,10 +48,14 @@ public static class Program
         if (instance != null) options.BringForwardRequested = instance.ConsumeFocusRequest;
         // The game's set-up and, on a first start, the drawing library's first use run on worker threads while the
         // window opens: the window library's set-up is the one long step that must happen on this thread.
+        // The sounds are made once the first frame is on screen: on a two-core laptop making them beside the first
+        // frame's pictures would hold the title back by a third of a second.
+        GiddyWheels.Game.Shell.Sound.SoundBank.MadeAfterFirstFrame = true;
         options.Setup = Task.Run(GiddyWheels.Game.GameSetup.RegisterAll);
         StartTrace.Mark("setup started");
-        if (!ArtRaster.HasCachedRasters()) ArtRaster.WarmUpInBackground();
-        StartTrace.Mark("warm-up started");
+        // A first start's title comes from the pictures shipped with the game; the drawing library is readied for the
+        // next scenes once the title is on screen (see the host's first frame), not beside it.
+        options.WarmUpDrawingAfterFirstFrame = !ArtRaster.HasCachedRasters();
         options.AfterBoot = GiddyWheels.Game.Ads.HouseAds.AttachStandIns;
         return DesktopHost.Run(options);
     }

@@ -237,17 +237,17 @@ internal sealed unsafe class TextureCache : IDisposable
     public string Describe()
     {
         long own = 0, atlas = 0, pages = 0;
-        int owns = 0;
+        int owns = 0, opaque = 0;
         foreach (var p in _pages) pages += (long)p.Width * p.Height * 4;
         foreach (var t in _all)
         {
-            if (t.Own != null) { owns++; own += (long)t.Own.Width * t.Own.Height * 4; }
+            if (t.Own != null) { owns++; own += (long)t.Own.Width * t.Own.Height * 4; if (t.Own.Opaque) opaque++; }
             else if (t.Page != null) atlas += (long)t.Region.W * t.Region.H * 4;
         }
         var big = string.Join(", ", _all.Where(t => t.Own != null).OrderByDescending(t => t.Own!.Width * t.Own.Height).Take(4)
             .Select(t => $"{t.Sprite.Path} {t.Own!.Width}x{t.Own.Height}"));
         return $"{_pages.Count} atlas pages of {pages / 1048576.0:0.0} MB holding {atlas / 1048576.0:0.0} MB, " +
-               $"{owns} own textures of {own / 1048576.0:0.0} MB (biggest: {big}), {_all.Count} pictures, {_pending.Count} pending";
+               $"{owns} own textures ({opaque} opaque) of {own / 1048576.0:0.0} MB (biggest: {big}), {_all.Count} pictures, {_pending.Count} pending";
     }
 
     public int TextureCount => _all.Count;
@@ -451,6 +451,9 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             if (page != null) GiveBack(page, rect);
             fixed (byte* px = img.Pixels) t.Own = GpuTexture.Create(_renderer, img.Width, img.Height, px); // the pixels stay ours
+            // A big picture with no see-through pixel (a sky, a backdrop) is drawn without blending and hides what
+            // lies under it; pictures in the atlas pages always blend.
+            if (t.Own != null) t.Own.Opaque = img.IsOpaque();
             t.Texture = t.Own;
             if (t.Own == null) t.Failed = true;
             t.U0 = 0; t.V0 = 0; t.U1 = 1; t.V1 = 1;

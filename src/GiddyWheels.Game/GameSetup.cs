@@ -26,7 +26,7 @@ public static class GameSetup
     {
         GameLoop.GameStaticsReset = GameStatics.Reset;
         GameLoop.GameQuit = GameStatics.Quit;
-        SoundBank.WarmInBackground();
+        if (!SoundBank.MadeAfterFirstFrame) SoundBank.WarmInBackground();
         // Every scene is built through the daily play limit's check, which may show the break picture instead.
         foreach (var name in SceneList.All()) SceneManager.Register(name, PlayBreak.Guard(SceneBuilders.For(name)));
         RegisterCarArt();

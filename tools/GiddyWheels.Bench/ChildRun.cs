@@ -20,7 +20,10 @@ internal sealed class ChildRun
     /// clock starts just before the exec; the marker time is when a line starting with <paramref name="marker"/> is read.
     /// Peak resident memory is the kernel's high-water mark (VmHWM), read every few milliseconds while it runs.
     /// </summary>
-    public static ChildRun Start(string program, IEnumerable<string> args, string? marker, int timeoutMs = 60_000, string? workDir = null, IReadOnlyDictionary<string, string>? env = null)
+    /// <para><paramref name="whileRunning"/>, when given, is called every few milliseconds with the process and the
+    /// time since exec (the marker's time, when seen, is in the run); it may end the process.</para>
+    public static ChildRun Start(string program, IEnumerable<string> args, string? marker, int timeoutMs = 60_000, string? workDir = null,
+        IReadOnlyDictionary<string, string>? env = null, Action<Process, ChildRun, double>? whileRunning = null)
     {
         var run = new ChildRun();
         var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -46,6 +49,7 @@ internal sealed class ChildRun
         while (!p.HasExited)
         {
             run.PeakRssBytes = Math.Max(run.PeakRssBytes, ReadHwm(status));
+            whileRunning?.Invoke(p, run, sw.Elapsed.TotalMilliseconds);
             if (sw.ElapsedMilliseconds > timeoutMs) { try { p.Kill(true); } catch (InvalidOperationException) { } break; }
             Thread.Sleep(2);
         }
@@ -56,6 +60,46 @@ internal sealed class ChildRun
         lock (err) run.StdErrTail = err.ToString();
         return run;
     }
+
+    /// <summary>The line that started with the marker, or null.</summary>
+    public string? MarkerLine(string marker)
+    {
+        lock (Lines) return Lines.FirstOrDefault(l => l.StartsWith(marker, StringComparison.Ordinal));
+    }
+
+    /// <summary>The "(cpu N ms)" a program reports on its marker line: its CPU time, every thread, up to then; NaN without one.</summary>
+    public double MarkerCpuMs(string marker)
+    {
+        var line = MarkerLine(marker);
+        int at = line?.IndexOf("(cpu ", StringComparison.Ordinal) ?? -1;
+        if (line == null || at < 0) return double.NaN;
+        var rest = line[(at + 5)..];
+        int end = rest.IndexOf(' ');
+        return double.TryParse(end < 0 ? rest : rest[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
+    }
+
+    /// <summary>
+    /// CPU time a running process has used so far, every thread together (the kernel's user and system time), in
+    /// milliseconds; NaN once it is gone.
+    /// </summary>
+    public static double ProcessCpuMs(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            // Fields after the command's name in parentheses (which may hold spaces): utime is the 14th, stime the 15th.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            double ticks = double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture);
+            return ticks * 1000.0 / ClockTicks;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return double.NaN;
+        }
+    }
+
+    /// <summary>The kernel's clock ticks a second for process times (USER_HZ, 100 on every Linux).</summary>
+    private const double ClockTicks = 100;
 
     private static long ReadHwm(string status)
     {

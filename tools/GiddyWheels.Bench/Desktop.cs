@@ -8,7 +8,7 @@ using GiddyWheels.Game.Scenes;
 /// <summary>
 /// The desktop program's rows, measured as a player meets the program: start-up from launching the process to its
 /// first drawn frame of "MainMenu" (cold: an empty data folder; warm: the same folder again), in turn with a bare
-/// window's start so both see the same machine; and peak resident memory over real play of every scene.
+/// window's start so both see the same machine (peak memory over real play: the light group).
 /// </summary>
 internal static class Desktop
 {
@@ -35,7 +35,6 @@ internal static class Desktop
             return;
         }
         StartUp(ctx, program, repeats);
-        PlayPeaks(ctx, program);
     }
 
     /// <summary>The start-up rows alone (the window group runs them too, with the memory rows).</summary>
@@ -131,45 +130,12 @@ internal static class Desktop
 
     private static bool IsLevel(string name) => Themes.Names.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));
 
-    /// <summary>
-    /// Peak resident memory of the program played in every menu and minigame scene of the scene list for 20 s, and
-    /// in one level of each kind (the last of each theme) driven to its finish: each first from an empty data folder
-    /// (every picture drawn), then again on the same folder (every picture cached). A few programs run at a time;
-    /// the figure is each whole process, start-up included, as a player would see it.
-    /// </summary>
-    private static void PlayPeaks(BenchContext ctx, string program)
-    {
-        var scenes = SceneList.All().Where(n => SceneManager.IndexOf(n) >= 0).ToList();
-        var levels = scenes.Where(IsLevel).GroupBy(n => Themes.Names.First(t => n.StartsWith(t + "Level", StringComparison.Ordinal)))
-            .Select(g => g.Last()).ToList();
-        var played = scenes.Where(n => !IsLevel(n)).Concat(levels).ToList();
-        if (ctx.Quick) played = played.Take(4).Concat(levels.Take(1)).Distinct().ToList();
-        string? workDir = Path.GetDirectoryName(program);
-        var runs = new (string Scene, long Cold, long Warm, int Exit)[played.Count];
-        Parallel.For(0, played.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
-        {
-            string scene = played[i];
-            var env = new Dictionary<string, string> { ["GIDDYWHEELS_DATA"] = ctx.FreshFolder("play-" + scene) };
-            var script = PlayScript(scene, IsLevel(scene));
-            var cold = ChildRun.Start(program, script, null, timeoutMs: 180_000, workDir: workDir, env: env);
-            var warm = ChildRun.Start(program, script, null, timeoutMs: 180_000, workDir: workDir, env: env);
-            runs[i] = (scene, cold.PeakRssBytes, warm.PeakRssBytes, cold.ExitCode != 0 ? cold.ExitCode : warm.ExitCode);
-        });
-        foreach (var (kind, pick) in new (string, Func<(string Scene, long Cold, long Warm, int Exit), long>)[] { ("art drawn", r => r.Cold), ("art cached", r => r.Warm) })
-        {
-            var worst = runs.MaxBy(pick);
-            int over = runs.Count(r => pick(r) > MemoryBar), failed = runs.Count(r => r.Exit != 0);
-            ctx.Table.Add($"peak resident memory over scripted play, {kind}: worst of {runs.Length} scenes", BenchTable.Mb(pick(worst)), "≤ 250 MB",
-                $"{worst.Scene}; median {BenchTable.Mb(Stats.Median(runs.Select(r => (double)pick(r)).ToList()))}; {over} over the bar; {failed} exited with an error",
-                pick(worst) <= MemoryBar && failed == 0);
-        }
-        ctx.Notes.Add($"play peaks (20 s per scene, levels driven {LevelFrames / 60} s to the finish; empty cache / cached): " +
-                      string.Join(", ", runs.OrderByDescending(r => r.Cold).Select(r => $"{r.Scene} {BenchTable.Mb(r.Cold)} / {BenchTable.Mb(r.Warm)}")));
-    }
-
     /// <summary>The desktop program built beside this bench (same configuration), found from the repository root.</summary>
     public static string? FindProgram()
     {
+        // A bench built into a folder of its own (dotnet build -o) has its program beside it.
+        string beside = Path.Combine(AppContext.BaseDirectory, "GiddyWheels");
+        if (File.Exists(beside)) return beside;
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "GiddyWheels.slnx"))) dir = dir.Parent;
         if (dir == null) return null;

@@ -50,6 +50,32 @@ internal static class DrawingRows
                 "≤ 2 ms", "made again in each frame a line moves", Stats.Percentile(shapes, 0.99) <= 2);
         }
         Drive(ctx);
+        Window(ctx);
+    }
+
+    /// <summary>The drawing page in the real window while the keys draw hills back and forth, and a drawn road driven with the gas held.</summary>
+    private static void Window(BenchContext ctx)
+    {
+        int frames = ctx.Quick ? 300 : 1200;
+        SceneWindowRows.AddPlayed(ctx, SceneList.DrawingScene, "while the keys draw hills", "drawing", frames, KeysDraw(130, frames + 120),
+            900, KeysDraw(60, 900), "15 s of drawing with the keys");
+        var gas = new[] { "Right@30-" + (frames + 200).ToString(CultureInfo.InvariantCulture) };
+        SceneWindowRows.AddPlayed(ctx, SceneList.DrawnRoadScene, "driven with the gas held", "drawing", frames, gas,
+            2400, new[] { "Right@30-2400" }, "40 s of driving to the finish and its celebration");
+    }
+
+    /// <summary>Space held while the pencil runs right then left, up and down: one line after another.</summary>
+    private static IEnumerable<string> KeysDraw(int from, int until)
+    {
+        string F(int f) => f.ToString(CultureInfo.InvariantCulture);
+        bool right = true;
+        for (int f = from; f + 110 < until; f += 120, right = !right)
+        {
+            yield return $"Space@{F(f)}-{F(f + 100)}";
+            yield return $"{(right ? "Right" : "Left")}@{F(f)}-{F(f + 100)}";
+            yield return $"Up@{F(f + 10)}-{F(f + 40)}";
+            yield return $"Down@{F(f + 55)}-{F(f + 90)}";
+        }
     }
 
     private static RoadDrawing WithStamps(RoadDrawing d)

@@ -37,6 +37,7 @@ public static class Program
         ("random", RandomRows.Run),
         ("run", RunRows.Run),
         ("drawing", DrawingRows.Run),
+        ("light", LightRows.Run),
         ("before", BeforeRows.Run),
     };
 
@@ -52,6 +53,7 @@ public static class Program
         ("--rendered-frames", 2, a => RenderedFrames.ChildMain(a[1..]), "FRAMES [--scene NAME] ...: a scene drawn in the window, its frames timed"),
         ("--sweep-part", 2, a => SweepRows.WorkerMain(a[1]), "K/N: the K-th of N workers of the level sweep"),
         ("--window-frames", 1, a => WindowRows.WindowFramesMain(a[1..]), "FRAMES: empty frames in a bare window, the floor of the drawn ones"),
+        ("--bare-picture", 2, a => WindowRows.BarePictureMain(a[1..]), "SECONDS: a bare window drawing a full-window picture at 60 fps, the floor of the light rows"),
         ("--ad-frames", 2, a => WheelRows.AdFramesMain(a[1..]), "FRAMES ...: a level drawn with an ad shown above it"),
         ("--wash-window", 2, a => WashRows.WindowMain(a[1..]), "FRAMES [--shots DIR] ...: the car wash played in the window"),
         ("--sites", 2, a => AllocationSites.SitesMain(a[1..]), "SCENE ...: where a scene's allocations come from, frame by frame"),

@@ -136,8 +136,52 @@ internal static unsafe class WindowRows
     {
         if (OpenBare() is not { } bare) return 3;
         SkyFrame(bare.Renderer);
-        Console.Out.WriteLine(FirstFrameMarker);
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FirstFrameMarker} (cpu {Environment.CpuUsage.TotalTime.TotalMilliseconds:0} ms)"));
         Console.Out.Flush();
+        CloseBare(bare);
+        return 0;
+    }
+
+    /// <summary>
+    /// The floor of the drawing and memory rows: a bare 1280×720 window that draws one full-window picture (an
+    /// opaque sky, uploaded once) every frame at 60 frames a second for <c>args[0]</c> seconds, sleeping between
+    /// frames as the game does; says the first-frame marker after its first frame.
+    /// </summary>
+    public static int BarePictureMain(string[] args)
+    {
+        double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 20;
+        if (OpenBare() is not { } bare) return 3;
+        var r = (SDL_Renderer*)bare.Renderer;
+        var texture = SDL_CreateTexture(r, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, Width, Height);
+        if (texture == null) { Console.Error.WriteLine($"no texture: {SDL_GetError()}"); CloseBare(bare); return 3; }
+        var pixels = new uint[Width * Height];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                uint red = (uint)(90 + 60 * y / Height), green = (uint)(170 + 50 * y / Height), blue = 255u - (uint)(40 * x / Width);
+                pixels[y * Width + x] = 0xFF000000u | blue << 16 | green << 8 | red;
+            }
+        fixed (uint* px = pixels) SDL_UpdateTexture(texture, null, (IntPtr)px, Width * 4);
+        SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        var clock = Stopwatch.StartNew();
+        const ulong frameNs = 1_000_000_000UL / 60;
+        for (int frame = 0; clock.Elapsed.TotalSeconds < seconds; frame++)
+        {
+            ulong start = SDL_GetTicksNS();
+            SDL_Event e;
+            while (SDL_PollEvent(&e)) { }
+            SDL_RenderTexture(r, texture, null, null);
+            SDL_RenderPresent(r);
+            if (frame == 0)
+            {
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FirstFrameMarker} (cpu {Environment.CpuUsage.TotalTime.TotalMilliseconds:0} ms)"));
+                Console.Out.Flush();
+            }
+            ulong spent = SDL_GetTicksNS() - start;
+            if (spent < frameNs) SDL_DelayNS(frameNs - spent);
+        }
+        SDL_DestroyTexture(texture);
         CloseBare(bare);
         return 0;
     }

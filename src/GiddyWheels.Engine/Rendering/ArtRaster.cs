@@ -33,6 +33,27 @@ internal sealed unsafe class RasterImage : IDisposable
 
     internal byte* Pointer => _pixels != null ? _pixels : throw new ObjectDisposedException(nameof(RasterImage));
 
+    /// <summary>
+    /// True when every pixel is fully opaque (a sky, a backdrop): such a picture can be drawn without blending and
+    /// hides whatever lies under it. Stops at the first see-through pixel, so a sprite with clear corners costs nothing.
+    /// </summary>
+    public bool IsOpaque()
+    {
+        var words = MemoryMarshal.Cast<byte, uint>(Pixels);
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var alpha = new System.Numerics.Vector<uint>(0xFF000000u);
+            var vectors = MemoryMarshal.Cast<uint, System.Numerics.Vector<uint>>(words);
+            foreach (var v in vectors)
+                if ((v & alpha) != alpha) return false;
+            i = vectors.Length * System.Numerics.Vector<uint>.Count;
+        }
+        for (; i < words.Length; i++)
+            if ((words[i] & 0xFF000000u) != 0xFF000000u) return false;
+        return true;
+    }
+
     public void Dispose()
     {
         Free();
@@ -58,8 +79,26 @@ internal static class ArtRaster
 {
     public const int MinSide = 16;
     public const int MaxSide = 4096;
-    private const uint Magic = 0x32525747; // "GWR2": size, then a checksum over the pixels
-    private const int HeaderBytes = 20;
+    private const uint Magic = 0x33525747; // "GWR3": size, a checksum over the pixels, the compressed length
+    private const int HeaderBytes = 24;
+
+    /// <summary>
+    /// A kept raster's file name ends so: the picture's premultiplied pixels, compressed with LZ4 (cartoon art packs
+    /// to a fifth or less, and unpacks faster than the file it saves could be read).
+    /// </summary>
+    internal const string Extension = ".rgba.lz4";
+
+    /// <summary>
+    /// Pictures the title's first frame shows at the window's first size, drawn when the game was built and shipped
+    /// beside the art (the assets' <c>FirstFrame</c> folder, made by tools/first-frame): a start with an empty data
+    /// folder reads them instead of drawing them, so the title shows without waiting for the drawing library.
+    /// </summary>
+    public static string? ShippedFolder => ArtCatalog.AssetsFolder is { } assets ? Path.Combine(assets, "FirstFrame") : null;
+
+    /// <summary>Pictures drawn from their SVG by this process (the others were read from a kept raster).</summary>
+    internal static int DrawnCount => _drawn;
+
+    private static int _drawn;
 
     /// <summary>The long-side bucket that covers <paramref name="neededPixels"/>: 16, 24, 32, 48, 64, 96 ... 4096.</summary>
     public static int Bucket(float neededPixels)
@@ -93,7 +132,7 @@ internal static class ArtRaster
         try
         {
             var folder = CacheFolder;
-            return Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*.rgba").Any();
+            return Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*" + Extension).Any();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -152,9 +191,13 @@ internal static class ArtRaster
             var folder = cacheFolder ?? CacheFolder;
             // With no usable data folder there is no cache to read or keep: draw every picture afresh.
             if (!DataFolder.IsUsable && folder.StartsWith(DataFolder.Path, StringComparison.Ordinal)) return DrawOrNull(sprite, art, text, w, h);
-            file = Path.Combine(folder, $"{art.Hash}-{w}x{h}.rgba");
+            string name = $"{art.Hash}-{w}x{h}{Extension}";
+            file = Path.Combine(folder, name);
             var cached = ReadCache(file, w, h);
             if (cached != null) return cached;
+            // Drawn when the game was built (the title at its first size): read, and not kept again.
+            if (ShippedFolder is { } shipped && File.Exists(Path.Combine(shipped, name)) && ReadCache(Path.Combine(shipped, name), w, h) is { } built)
+                return built;
         }
         catch (Exception e)
         {
@@ -169,6 +212,7 @@ internal static class ArtRaster
 
     private static RasterImage? DrawOrNull(Sprite sprite, ArtSource art, string text, int w, int h)
     {
+        Interlocked.Increment(ref _drawn);
         try
         {
             return Draw(art, text, w, h);
@@ -224,7 +268,7 @@ internal static class ArtRaster
         return kept;
     }
 
-    private static RasterImage? ReadCache(string file, int w, int h)
+    internal static RasterImage? ReadCache(string file, int w, int h)
     {
         var kind = RegularFile.At(file);
         if (kind == RegularFile.Kind.Missing) return null;
@@ -235,21 +279,30 @@ internal static class ArtRaster
         }
         try
         {
-            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            long expected = HeaderBytes + (long)w * h * 4;
-            if (fs.Length != expected) return null;
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             Span<byte> header = stackalloc byte[HeaderBytes];
+            if (fs.Length < HeaderBytes) return null;
             fs.ReadExactly(header);
             var ints = MemoryMarshal.Cast<byte, uint>(header);
             if (ints[0] != Magic || ints[1] != w || ints[2] != h) return null;
             ulong stored = ints[3] | (ulong)ints[4] << 32;
+            long packed = ints[5];
+            // A torn or padded file, or a length no picture of this size could pack to, is not read.
+            if (fs.Length != HeaderBytes + packed || packed > K4os.Compression.LZ4.LZ4Codec.MaximumOutputSize(w * h * 4)) return null;
+            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)packed);
             var image = new RasterImage(w, h);
-            try { fs.ReadExactly(image.Pixels); }
+            try
+            {
+                fs.ReadExactly(buffer.AsSpan(0, (int)packed));
+                int unpacked = K4os.Compression.LZ4.LZ4Codec.Decode(buffer.AsSpan(0, (int)packed), image.Pixels);
+                if (unpacked != image.Length) throw new InvalidDataException("the pixels do not unpack to the picture's size");
+            }
             catch
             {
                 image.Dispose();
                 throw;
             }
+            finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
             if (Checksum(image.Pixels) != stored)
             {
                 // Damaged pixels under a sound header would show as noise for good: draw it again instead.
@@ -276,6 +329,16 @@ internal static class ArtRaster
         return h;
     }
 
+    /// <summary>
+    /// How hard kept rasters are packed: the fast level at play (a worker packs a big picture in a few milliseconds);
+    /// the pictures shipped with the game are packed harder once, when they are made, and unpack just as fast.
+    /// </summary>
+    internal static K4os.Compression.LZ4.LZ4Level Level = Environment.GetEnvironmentVariable("GIDDYWHEELS_RASTER_PACKING") == "high"
+        ? K4os.Compression.LZ4.LZ4Level.L09_HC : K4os.Compression.LZ4.LZ4Level.L00_FAST;
+
+    /// <summary>Keeps <paramref name="image"/> at <paramref name="file"/> as a second start reads it (tests make damaged copies from it).</summary>
+    internal static void WriteCacheFile(string file, RasterImage image) => WriteCache(file, image);
+
     private static void WriteCache(string file, RasterImage image)
     {
         if (Unkeepable.ContainsKey(Path.GetDirectoryName(file)!)) return;
@@ -283,13 +346,18 @@ internal static class ArtRaster
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(K4os.Compression.LZ4.LZ4Codec.MaximumOutputSize(image.Length));
+            try
             {
+                int packed = K4os.Compression.LZ4.LZ4Codec.Encode(image.Pixels, buffer, Level);
+                if (packed <= 0) throw new InvalidDataException("the pixels could not be packed");
+                using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
                 ulong sum = Checksum(image.Pixels);
-                Span<uint> header = stackalloc uint[] { Magic, (uint)image.Width, (uint)image.Height, (uint)sum, (uint)(sum >> 32) };
+                Span<uint> header = stackalloc uint[] { Magic, (uint)image.Width, (uint)image.Height, (uint)sum, (uint)(sum >> 32), (uint)packed };
                 fs.Write(MemoryMarshal.AsBytes(header));
-                fs.Write(image.Pixels);
+                fs.Write(buffer.AsSpan(0, packed));
             }
+            finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
             File.Move(temp, file, overwrite: true);
         }
         catch (Exception e)

@@ -139,7 +139,7 @@ public static class DrawingSceneBuilder
         var ask = Dim("ThrowAwayQuestion", dim.Transform);
         var card = UiKit.Picture("Card", ask.Transform, DrawingArt.Thumb);
         card.RectTransform!.Place(Centre, new Vector2(0f, 80f), new Vector2(760f, 480f));
-        shelf.askSketch = Thumbnail(card.Transform, look);
+        shelf.askSketch = Thumbnail(card.Transform, look, 36f);
         var bin = UiKit.Picture("Bin", card.Transform, DrawingArt.Trash);
         bin.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(170f, 170f));
         UiKit.PictureButton("ThrowAwayYes", ask.Transform, DrawingArt.Yes, Centre, new Vector2(-170f, -300f), 200f, shelf.ConfirmThrowAway);
@@ -151,12 +151,13 @@ public static class DrawingSceneBuilder
     }
 
     /// <summary>A kept road's small picture inside <paramref name="frame"/>.</summary>
-    public static RoadSketch Thumbnail(Transform frame, Levels.ThemeDefinition look)
+    public static RoadSketch Thumbnail(Transform frame, Levels.ThemeDefinition look, float inset = 18f)
     {
         var sky = UiKit.Picture("Sky", frame, look.Sky);
         sky.RaycastTarget = false;
         sky.Cover = true;
-        sky.RectTransform!.Stretch(18f);
+        // Inside the frame's outline, which grows with the frame.
+        sky.RectTransform!.Stretch(inset);
         var sketch = UiKit.Element("Sketch", sky.Transform).Stretch().GameObject.AddComponent<RoadSketch>();
         sketch.RaycastTarget = false;
         sketch.showLines = false;

@@ -116,26 +116,29 @@ public sealed class ArtCatalogTests : IDisposable
         Assert.InRange(img.Pixels[mid + 3], 126, 130);
 
         var file = Assert.Single(Directory.GetFiles(cache));
-        const int header = 20;
-        Assert.Equal(header + 32 * 32 * 4, new FileInfo(file).Length);
+        Assert.EndsWith(ArtRaster.Extension, file);
+        Assert.True(new FileInfo(file).Length < 32 * 32 * 4, "kept packed");
 
-        // A second start reads the cached pixels: prove it by marking them (with the checksum made to match).
-        var bytes = File.ReadAllBytes(file);
-        bytes[header + mid + 1] = 77;
-        ulong sum = ArtRaster.Checksum(bytes.AsSpan(header));
-        BitConverter.TryWriteBytes(bytes.AsSpan(12, 8), sum);
-        File.WriteAllBytes(file, bytes);
+        // A second start reads the kept pixels: prove it by keeping marked ones in their place.
+        img.Pixels[mid + 1] = 77;
+        ArtRaster.WriteCacheFile(file, img);
         Assert.Equal(77, ArtRaster.Rasterize(sprite, 32, cache)!.Pixels[mid + 1]);
 
-        // Damaged pixels under a sound header, and a torn file, are drawn again and replaced.
+        // Damaged pixels under a sound header (the last packed byte is always a plain one), a torn file and one
+        // padded at its end are drawn again and replaced.
         using var log = new LogCapture();
-        bytes[header + mid + 2] = 99;
+        var bytes = File.ReadAllBytes(file);
+        bytes[^1] ^= 0x5A;
         File.WriteAllBytes(file, bytes);
         Assert.Equal(0, ArtRaster.Rasterize(sprite, 32, cache)!.Pixels[mid + 1]);
         Assert.True(log.Has("is damaged and is drawn again"));
-        File.WriteAllBytes(file, bytes.AsSpan(0, 100).ToArray());
-        Assert.Equal(0, ArtRaster.Rasterize(sprite, 32, cache)!.Pixels[mid + 1]);
-        Assert.Equal(header + 32 * 32 * 4, new FileInfo(file).Length);
+        var sound = File.ReadAllBytes(file);
+        foreach (var broken in new[] { sound.AsSpan(0, sound.Length / 2).ToArray(), sound.Concat(new byte[7]).ToArray() })
+        {
+            File.WriteAllBytes(file, broken);
+            Assert.Equal(0, ArtRaster.Rasterize(sprite, 32, cache)!.Pixels[mid + 1]);
+            Assert.Equal(sound, File.ReadAllBytes(file));
+        }
     }
 
     [Fact]

@@ -66,4 +66,45 @@ public class SoundBankTests
         Assert.Equal(3, ((SoundManagerRace)components[1]).starSounds.Count); // one per end-panel star
         Assert.True(wash.backgroundMusicPlayer!.Loop);
     }
+
+    [Fact]
+    public void A_sound_service_built_before_the_sounds_are_made_gets_every_clip_after_the_first_frame_and_starts_the_music_asked_for()
+    {
+        _ = SoundBank.Shared;
+        using var host = new HeadlessHost();
+        SoundBank.MadeAfterFirstFrame = true;
+        SoundBank.HeldBack = true;
+        try
+        {
+            var sm = SoundObjects.CreateSoundManager().GetComponent<SoundManager>()!;
+            Assert.Null(sm.buttonSound);
+            sm.PlayBackgroundMusic(); // the title asks for its music at once
+            for (int i = 0; i < 5; i++) host.Frame();
+            Assert.False(sm.backgroundMusicPlayer!.IsPlaying);
+            Assert.Null(sm.buttonSound);
+
+            SoundBank.HeldBack = false; // the bank is ready
+            host.Frame();
+            Assert.Same(SoundBank.Shared.Button, sm.buttonSound);
+            Assert.Same(SoundBank.Shared.MenuMusic, sm.backgroundMusicPlayer.Clip);
+            Assert.Equal(SoundBank.Shared.Ponies.Count, sm.ponySounds.Count);
+            Assert.True(sm.backgroundMusicPlayer.IsPlaying);
+            Assert.Null(sm.GetComponent<SoundsArriving>());
+
+            // Music stopped before the sounds came (a level opened at once) stays off when they come.
+            SoundBank.HeldBack = true;
+            var second = SoundObjects.CreateSoundManager();
+            var late = second.GetComponent<SoundManager>()!;
+            late.PlayBackgroundMusic();
+            late.StopBackgroundMusic();
+            SoundBank.HeldBack = false;
+            host.Frame();
+            Assert.False(late.backgroundMusicPlayer!.IsPlaying);
+        }
+        finally
+        {
+            SoundBank.MadeAfterFirstFrame = false;
+            SoundBank.HeldBack = false;
+        }
+    }
 }

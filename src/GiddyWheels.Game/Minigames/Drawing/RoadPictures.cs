@@ -31,7 +31,7 @@ public static class RoadPictures
         {
             var frame = UiKit.Picture("RoadPicture", holder, DrawingArt.Thumb).RectTransform!;
             frame.Stretch();
-            var sketch = DrawingSceneBuilder.Thumbnail(frame, look);
+            var sketch = DrawingSceneBuilder.Thumbnail(frame, look, 56f);
             sketch.drawing = roads[i].Drawing;
             sketch.showLines = true;
             sketch.columnStep = 2;

@@ -27,8 +27,24 @@ public sealed class SoundBank
     /// </summary>
     public static void WarmInBackground()
     {
-        if (!Instance.IsValueCreated) Task.Run(Warm);
+        if (Instance.IsValueCreated || Interlocked.Exchange(ref _started, 1) == 1) return;
+        Task.Run(Warm);
     }
+
+    private static int _started;
+
+    /// <summary>True once the sounds are made (or read): asking for them no longer waits.</summary>
+    public static bool IsReady => Instance.IsValueCreated && !HeldBack;
+
+    /// <summary>Tests: the bank counts as still being made, so the late hand-over can be played through.</summary>
+    internal static bool HeldBack { get; set; }
+
+    /// <summary>
+    /// Set by a program whose first frame must not wait for the sounds (the desktop game on a small machine): the
+    /// sound service is then built without its clips and receives them once the bank, started after the first
+    /// frame is on screen, is ready (see <see cref="SoundsArriving"/>). Scenes built later take the clips as usual.
+    /// </summary>
+    public static bool MadeAfterFirstFrame { get; set; }
 
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Countdown>> _countdowns = new(StringComparer.Ordinal);
 

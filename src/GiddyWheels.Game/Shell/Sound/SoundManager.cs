@@ -74,9 +74,18 @@ public class SoundManager : Behaviour
     public void PlayBackgroundMusic()
     {
         if (backgroundMusicPlayer == null) { SoundPlayback.ReportOnce(this, "has no music player"); return; }
+        // Asked before the sounds are made (the title's first moments): it starts as soon as they are.
+        if (backgroundMusicPlayer.Clip == null) { MusicWanted = true; return; }
         if (!backgroundMusicPlayer.IsPlaying) backgroundMusicPlayer.Play();
     }
 
     /// <summary>Stops the menu music (a driving level, the race, the run or a prize ride starts).</summary>
-    public void StopBackgroundMusic() => backgroundMusicPlayer?.Stop();
+    public void StopBackgroundMusic()
+    {
+        MusicWanted = false;
+        backgroundMusicPlayer?.Stop();
+    }
+
+    /// <summary>The music was asked for while its clip was still being made.</summary>
+    internal bool MusicWanted { get; private set; }
 }

@@ -67,12 +67,21 @@ public static class SoundObjects
 
     private static GameObject BuildSoundManager()
     {
-        var bank = SoundBank.Shared;
         var go = new GameObject("SoundManager");
         OneShotPlayer(go);
         var sm = go.AddComponent<SoundManager>();
-        sm.backgroundMusicPlayer = LoopPlayer("BackgroundMusic", go.Transform, bank.MenuMusic, MusicVolume);
+        sm.backgroundMusicPlayer = LoopPlayer("BackgroundMusic", go.Transform, null, MusicVolume);
         sm.backgroundMusicPlayer.IsMusic = true;
+        // The first scene on a small machine: the service is there at once, its clips come when the bank is made.
+        if (SoundBank.MadeAfterFirstFrame && !SoundBank.IsReady) go.AddComponent<SoundsArriving>();
+        else GiveClips(sm, SoundBank.Shared);
+        return go;
+    }
+
+    /// <summary>Hands the service every clip it plays.</summary>
+    internal static void GiveClips(SoundManager sm, SoundBank bank)
+    {
+        if (sm.backgroundMusicPlayer != null) sm.backgroundMusicPlayer.Clip = bank.MenuMusic;
         sm.buttonSound = bank.Button;
         sm.coinSound = bank.Coin;
         sm.coin10Sound = bank.Coin10;
@@ -89,7 +98,6 @@ public static class SoundObjects
         sm.carEnlargeSound = bank.CarEnlarge;
         sm.ponySounds = bank.Ponies.ToList();
         sm.dinoSounds = bank.Dinos.ToList();
-        return go;
     }
 
     private static GameObject BuildRace()
