@@ -72,12 +72,68 @@ internal static class SoundRows
         double msPerSecond = watch.Elapsed.TotalMilliseconds / 10;
         t.Add("sound: mix limiter, CPU per second of sound", BenchTable.Ms(msPerSecond), "<= 10 ms (1 % of a core)", met: msPerSecond <= 10);
 
+        StallRow(ctx, bank.MenuMusic);
+
         string? dump = Environment.GetEnvironmentVariable("GIDDYWHEELS_SOUND_DUMP");
         if (!string.IsNullOrEmpty(dump))
         {
             Directory.CreateDirectory(dump);
             foreach (var (label, _, clip) in bank.Entries()) WaveFile.Write(clip, Path.Combine(dump, label.Replace('[', '-').Replace("]", "") + ".wav"));
             ctx.Notes.Add($"sound clips written as WAV files to {dump}");
+        }
+    }
+
+    /// <summary>
+    /// The music through the desktop's sound card path (SDL's audio stream on its dummy driver, which takes sound at
+    /// the real pace) while the main thread stalls 100 ms: what reached the card, compared sample for sample with the
+    /// music mixed offline; the first difference is a gap or a slip of the music's time.
+    /// </summary>
+    private static unsafe void StallRow(BenchContext ctx, AudioClip music)
+    {
+        const string Name = "sound: music through the card while the main thread stalls 100 ms";
+        SDL.SDL3.SDL_SetHint(SDL.SDL3.SDL_HINT_AUDIO_DRIVER, "dummy");
+        var device = GiddyWheels.Desktop.SdlAudioDevice.Open(out var why);
+        try
+        {
+            if (device == null)
+            {
+                ctx.Table.Add(Name, "no device", "no gap, on time", why ?? "", false);
+                return;
+            }
+            int rate = GiddyWheels.Desktop.VoiceMixer.Rate, frames = rate * 6 / 5;
+            device.Mixer.Record(frames);
+            device.Play(music, 0.8f, 1f, loop: true);
+            var clock = Stopwatch.StartNew();
+            long before = 0, after = 0;
+            double stalledMs = 0;
+            while (device.Mixer.Recorded().Length < frames && clock.Elapsed.TotalSeconds < 10)
+            {
+                if (before == 0 && clock.ElapsedMilliseconds > 300)
+                {
+                    before = device.Mixer.FramesMixed;
+                    var stall = Stopwatch.StartNew();
+                    Thread.Sleep(100);
+                    stalledMs = stall.Elapsed.TotalMilliseconds;
+                    after = device.Mixer.FramesMixed;
+                }
+                else Thread.Sleep(16);
+            }
+            var got = device.Mixer.Recorded();
+            var expected = OfflineMix.Render(new[] { new OfflineMix.Voice(music, 0, 0.8f, true) }, 1.7f, rate, new MixLimiter(rate, 1));
+            int start = Array.FindIndex(got, x => x != 0) - Array.FindIndex(expected, x => x != 0);
+            int firstDiff = -1;
+            for (int i = Math.Max(0, start); i < got.Length && firstDiff < 0; i++)
+                if (got[i] != expected[i - start]) firstDiff = i;
+            double fedMs = (after - before) * 1000.0 / rate;
+            bool met = got.Length == frames && start >= 0 && firstDiff < 0 && fedMs >= stalledMs * 0.8;
+            ctx.Table.Add(Name, firstDiff < 0 ? "no gap, on time" : $"differs {(firstDiff - start) * 1000.0 / rate:0.0} ms in",
+                "no gap, on time", $"{fedMs:0} ms of sound fed to the card during a {stalledMs:0} ms stall; {got.Length / (double)rate:0.00} s compared with the offline mix", met);
+        }
+        finally
+        {
+            device?.Shutdown();
+            SDL.SDL3.SDL_ResetHint(SDL.SDL3.SDL_HINT_AUDIO_DRIVER);
+            SDL.SDL3.SDL_Quit();
         }
     }
 
