@@ -15,7 +15,8 @@ using GiddyWheels.Tests;
 /// The grown-ups' pages drawn in the real window in a language of each script (Latin, Cyrillic, Chinese, Japanese):
 /// each tab of the parents' page, the privacy statement, the list of languages, the gate and the break picture. No
 /// label may be wider or taller than its place, nor stick out of its button. German, the longest, and Chinese are
-/// shown at 4:3, 16:9 and 21:9. Set GIDDYWHEELS_SHOTS to a folder to keep the screenshots.
+/// shown at 4:3, 16:9 and 21:9, every other language at 16:9. Set GIDDYWHEELS_SHOTS to a folder to keep the
+/// screenshots.
 /// </summary>
 public class LanguageWindowTests
 {
@@ -32,6 +33,16 @@ public class LanguageWindowTests
     [InlineData("zh_CN", 1280, 720)]
     [InlineData("zh_CN", 1890, 810)]
     [InlineData("ja", 1280, 720)]
+    // The other languages of the Latin and Cyrillic scripts, at one shape: their words are as long as German's, or nearly.
+    [InlineData("en", 1280, 720)]
+    [InlineData("es", 1280, 720)]
+    [InlineData("fr", 1280, 720)]
+    [InlineData("it", 1280, 720)]
+    [InlineData("pt_BR", 1280, 720)]
+    [InlineData("nl", 1280, 720)]
+    [InlineData("pl", 1280, 720)]
+    [InlineData("tr", 1280, 720)]
+    [InlineData("uk", 1280, 720)]
     public void Every_label_of_the_grown_ups_pages_fits_its_place_and_its_button(string language, int width, int height)
     {
         var dir = Path.Combine(Path.GetTempPath(), "gw-lang-" + Guid.NewGuid().ToString("N"));

@@ -26,12 +26,14 @@ public class FinishTests
         Assert.Equal("Level 9", GameObject.FindWithTag("LevelText")!.GetComponent<Text>()!.text);
         Component.FindObjectOfType<BoneManager>()!.coinsCollected = 7;
 
+        Assert.Equal(0, Rumble.Played);
         Assert.True(f.DriveToFinish());
         float crossed = Time.GameTime;
         var car = FlowFixture.Car;
         var controller = car.GetComponent<CarControllerNew>()!;
         var body = car.GetComponent<Rigidbody2D>()!;
         f.Host.Frame();
+        Assert.Equal(1, Rumble.Played); // the finish is felt once on a gamepad
         Assert.False(controller.Enabled);
         Assert.False(controller.isEnabled);
         Assert.True(body.IsKinematic);

@@ -74,6 +74,7 @@ public class LevelEnd : Behaviour
     {
         if (finished || !other.CompareTag("CoinTrigger")) return;
         finished = true;
+        Rumble.Play(); // the finish, felt in the hands on a gamepad
         FindSceneParts();
 
         if (pauseButton != null)
@@ -129,7 +130,6 @@ public class LevelEnd : Behaviour
     public IEnumerator LevelCompletedAnimation(GameObject player)
     {
         _player = player;
-        Rumble.Play(); // the finish, felt in the hands on a gamepad
         return Celebrate();
     }
 

@@ -100,6 +100,7 @@ public class RunPlayTests : IDisposable
         var play = RunChildren.Play(_f.Host, RunChild.Once, new Random(2));
         Assert.True(play.Finished);
         Assert.True(play.KnockOuts >= 2, $"the middle lane's obstacles knock the car out ({play.KnockOuts})");
+        Assert.True(Rumble.Played >= play.KnockOuts, $"each knock-out is felt on a gamepad ({Rumble.Played} for {play.KnockOuts})");
         var award = RunAward.For(run.timer);
         Assert.True(RunChildren.WaitForEndDialog(_f.Host));
         Assert.Equal(1, run.currentLane);
