@@ -45,12 +45,9 @@ public class LanguageWindowTests
     [InlineData("uk", 1280, 720)]
     public void Every_label_of_the_grown_ups_pages_fits_its_place_and_its_button(string language, int width, int height)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gw-lang-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempDataFolder("gw-lang-");
         var keep = Environment.GetEnvironmentVariable("GIDDYWHEELS_SHOTS");
-        var shots = Path.Combine(keep is { Length: > 0 } ? keep : Path.Combine(dir, "shots"), $"{language}-{width}x{height}");
-        var oldData = Environment.GetEnvironmentVariable("GIDDYWHEELS_DATA");
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", Path.Combine(dir, "data"));
-        DataFolder.Reset();
+        var shots = Path.Combine(keep is { Length: > 0 } ? keep : Path.Combine(data.Path, "shots"), $"{language}-{width}x{height}");
         var faults = new List<string>();
         try
         {
@@ -86,19 +83,13 @@ public class LanguageWindowTests
         finally
         {
             SceneManager.ClearList();
-            Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", oldData);
-            DataFolder.Reset();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 
     [WindowFact]
     public void Without_a_font_for_its_letters_a_chosen_language_gives_way_to_english_with_one_line()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gw-nofont-" + Guid.NewGuid().ToString("N"));
-        var oldData = Environment.GetEnvironmentVariable("GIDDYWHEELS_DATA");
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", Path.Combine(dir, "data"));
-        DataFolder.Reset();
+        using var data = new TempDataFolder("gw-nofont-");
         // Every face of the chain that draws Chinese and Japanese (the game's own and the systems'), as if none were there.
         FontFiles.LeftOut.UnionWith(FontFiles.Fallbacks.SkipWhile(name => name != FontFiles.JapaneseFace));
         try
@@ -124,9 +115,6 @@ public class LanguageWindowTests
         {
             FontFiles.LeftOut.Clear();
             SceneManager.ClearList();
-            Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", oldData);
-            DataFolder.Reset();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 
