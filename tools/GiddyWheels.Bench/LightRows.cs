@@ -39,13 +39,33 @@ internal static class LightRows
         GiddyWheels.Game.GameSetup.RegisterAll();
         int repeats = ctx.Quick ? 2 : 5;
         TwoCoreStart(ctx, program, repeats);
-        using (var wm = WindowManager.Start())
+        using var wm = WindowManager.Start();
+        var floor = PictureFloor(ctx, repeats);
+        if (floor == null) return;
+        Drawing(ctx, program, repeats, floor.Value.Cores, wm);
+    }
+
+    /// <summary>
+    /// The `peaks` group: peak resident memory over every scene's scripted play beside the bare picture window's
+    /// (which runs at the same time: its memory does not depend on the machine's load).
+    /// </summary>
+    public static void Peaks(BenchContext ctx)
+    {
+        string? program = Desktop.FindProgram();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || program == null)
         {
-            var floor = PictureFloor(ctx, repeats);
-            if (floor == null) return;
-            Drawing(ctx, program, repeats, floor.Value.Cores, wm);
-            PlayPeaks(ctx, program, ctx.Quick ? 1 : repeats, floor.Value.PeakBytes);
+            ctx.Table.Add("peak resident memory over scripted play", "skipped", "", program == null ? "desktop program not built" : "no display: run under xvfb-run");
+            return;
         }
+        GiddyWheels.Game.GameSetup.RegisterAll();
+        int repeats = ctx.Quick ? 1 : 5;
+        var floors = new double[repeats];
+        Parallel.For(0, repeats, i =>
+            floors[i] = ChildRun.Start(Environment.ProcessPath!, new[] { "--bare-picture", FloorSeconds.ToString(CultureInfo.InvariantCulture) }, WindowRows.FirstFrameMarker).PeakRssBytes);
+        double floor = Stats.Median(floors.Where(f => f > 0).ToList());
+        ctx.Table.Add($"bare window drawing a full-window picture for {FloorSeconds:0} s: peak resident memory (floor)", BenchTable.Mb(floor), "(floor)",
+            $"VmHWM, median of {repeats} ({string.Join(", ", floors.Select(p => BenchTable.Mb(p)))})");
+        PlayPeaks(ctx, program, repeats, (long)floor);
     }
 
     private static string? Which(string tool)
@@ -146,8 +166,6 @@ internal static class LightRows
         double c = Stats.Median(cores), m = Stats.Median(peaks);
         ctx.Table.Add("bare window drawing a full-window picture at 60 fps: whole-process CPU (floor)", Percent(c), "(floor)",
             $"1280×720, an opaque picture each frame, sleeping between frames; {SampleMs / 1000:0} s from {SettleMs / 1000:0} s after its first frame; median of {cores.Count}");
-        ctx.Table.Add($"bare window drawing a full-window picture for {FloorSeconds:0} s: peak resident memory (floor)", BenchTable.Mb(m), "(floor)",
-            $"VmHWM, median of {peaks.Count} ({string.Join(", ", peaks.Select(p => BenchTable.Mb(p)))})");
         return (c, (long)m);
     }
 

@@ -38,6 +38,7 @@ public static class Program
         ("run", RunRows.Run),
         ("drawing", DrawingRows.Run),
         ("light", LightRows.Run),
+        ("peaks", LightRows.Peaks),
         ("before", BeforeRows.Run),
     };
 

@@ -79,6 +79,8 @@ public class SoundBankTests
             var sm = SoundObjects.CreateSoundManager().GetComponent<SoundManager>()!;
             Assert.Null(sm.buttonSound);
             sm.PlayBackgroundMusic(); // the title asks for its music at once
+            SoundBank.PrepareCountdown("de"); // a German start: its countdown waits for the sounds
+            Assert.Equal("de", SoundBank.CountdownAfterSounds);
             for (int i = 0; i < 5; i++) host.Frame();
             Assert.False(sm.backgroundMusicPlayer!.IsPlaying);
             Assert.Null(sm.buttonSound);
@@ -90,6 +92,7 @@ public class SoundBankTests
             Assert.Equal(SoundBank.Shared.Ponies.Count, sm.ponySounds.Count);
             Assert.True(sm.backgroundMusicPlayer.IsPlaying);
             Assert.Null(sm.GetComponent<SoundsArriving>());
+            Assert.Null(SoundBank.CountdownAfterSounds);
 
             // Music stopped before the sounds came (a level opened at once) stays off when they come.
             SoundBank.HeldBack = true;
@@ -105,6 +108,8 @@ public class SoundBankTests
         {
             SoundBank.MadeAfterFirstFrame = false;
             SoundBank.HeldBack = false;
+            SoundBank.CountdownAfterSounds = null;
+            SoundManager.instance = null; // the service built here is not the next test's
         }
     }
 }

@@ -46,6 +46,9 @@ public sealed class SoundBank
     /// </summary>
     public static bool MadeAfterFirstFrame { get; set; }
 
+    /// <summary>The language whose countdown is read ahead once the sounds made after the first frame are ready.</summary>
+    internal static string? CountdownAfterSounds { get; set; }
+
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Countdown>> _countdowns = new(StringComparer.Ordinal);
 
     /// <summary>
@@ -66,6 +69,12 @@ public sealed class SoundBank
     public static void PrepareCountdown(string language)
     {
         if (language == Engine.Localization.Translations.Source || !SpokenWords.Exists("Race/" + language + "/" + Countdown.Words[0])) return;
+        // Asking the bank for it now would make every sound beside the first frame: read once the sounds are made.
+        if (MadeAfterFirstFrame && !IsReady)
+        {
+            CountdownAfterSounds = language;
+            return;
+        }
         Task.Run(() => Shared.CountdownIn(language));
     }
 

@@ -25,6 +25,11 @@ public class SoundsArriving : Behaviour
             SoundObjects.GiveClips(sm, SoundBank.Shared);
             if (sm.MusicWanted && SoundManager.instance == sm) sm.PlayBackgroundMusic();
         }
+        if (SoundBank.CountdownAfterSounds is { } language)
+        {
+            SoundBank.CountdownAfterSounds = null;
+            SoundBank.PrepareCountdown(language);
+        }
         Destroy(this);
     }
 }
