@@ -283,7 +283,9 @@ public sealed class Sequence
 
         private void Push(Sequence body, int left, Func<bool>? again)
         {
-            // Depth was made for the deepest nesting when the steps were written.
+            // Room was made for the deepest nesting when the steps were written; a body given more nested steps
+            // after it was nested gets its room here.
+            if (_top + 1 >= _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
             _stack[++_top] = new Place { Body = body, Left = left, Again = again };
         }
 

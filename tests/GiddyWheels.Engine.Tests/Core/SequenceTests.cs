@@ -69,6 +69,16 @@ public class SequenceTests : HostTest
     }
 
     [Fact]
+    public void A_body_given_nested_steps_after_it_was_nested_still_plays_them()
+    {
+        var inner = new Sequence("inner");
+        var outer = new Sequence("outer").Repeat(2, inner).Call(() => _seen.Add("outer done"));
+        inner.When(() => true, new Sequence("deepest").Call(() => _seen.Add("deepest")));
+        _owner.StartCoroutine(outer.Play());
+        Assert.Equal(new[] { "deepest", "deepest", "outer done" }, _seen);
+    }
+
+    [Fact]
     public void A_step_waits_for_a_tween_another_sequence_and_a_condition()
     {
         var box = new GameObject("box");

@@ -4,6 +4,7 @@ using System.Numerics;
 using Xunit;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Input;
+using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Minigames.Drawing;
 using GiddyWheels.Game.Scenes;
@@ -253,5 +254,22 @@ public class RoadPictureTests
         // To look at them: GIDDYWHEELS_SHOTS names a folder they are copied to.
         if (Environment.GetEnvironmentVariable("GIDDYWHEELS_SHOTS") is { Length: > 0 } shots)
             foreach (var p in roads) File.Copy(p, Path.Combine(Directory.CreateDirectory(shots).FullName, Path.GetFileName(p)), overwrite: true);
+    }
+}
+
+/// <summary>A drawn road wears the last chosen theme, while the child has it.</summary>
+public class DrawingThemeTests
+{
+    [Theory]
+    [InlineData("Clouds", false, "Clouds")]
+    [InlineData("Forest", true, "Forest")]
+    [InlineData("Forest", false, "Clouds")]   // chosen once, but not (or no longer) unlocked
+    [InlineData("Atlantis", true, "Clouds")]  // not a theme at all
+    public void The_theme_of_a_drawn_road(string chosen, bool unlocked, string worn)
+    {
+        using var f = new LevelFixture();
+        Preferences.SetString(PrefKeys.SelectedTheme, chosen);
+        if (unlocked) Preferences.SetInt(PrefKeys.ThemeUnlockedPrefix + "Land02", 1);
+        Assert.Equal(worn, RoadRide.Theme().Name);
     }
 }
