@@ -56,6 +56,9 @@ public static unsafe class DesktopHost
             GraphicsDispatch.KeepEntryPointsUnpatched();
             var font = GlyphAtlas.Prepare();
             SDL_SetHint(SDL_HINT_APP_NAME, "Giddy Wheels");
+            // The name the desktop knows the game by (its menu entry "giddy-wheels.desktop"): the window's class on
+            // X11 and its app id on Wayland, so the task bar shows the game's own icon and name for its window.
+            SDL_SetAppMetadata("Giddy Wheels", GiddyWheels.Game.GameInfo.Version, "giddy-wheels");
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, display.Drivers);
             // The mouse stays the mouse (engine finger 0), never also a made-up finger. Touches SDL copies into
             // mouse events are left out where they arrive (see DesktopInput), so each touch counts once.
@@ -222,7 +225,7 @@ public static unsafe class DesktopHost
                     }
                     input.Handle(in e);
                 }
-                if (quit) { Log.Info("Window closed"); break; }
+                if (quit) { Log.Debug("Window closed"); break; }
 
                 if (Screen.TakeFullScreenRequest() is { } wanted && wanted != Screen.FullScreen) toggleFullscreen = true;
                 if (toggleFullscreen) ToggleFullscreen(settings, remember: !automated);
@@ -235,10 +238,12 @@ public static unsafe class DesktopHost
                 {
                     paused = shouldPause;
                     DesktopAudio.SetMuted(paused);
-                    Log.Info(paused ? "Paused: the window is in the background" : "Resumed");
+                    Log.Debug(paused ? "Paused: the window is in the background" : "Resumed");
                     redraw = true;
                 }
 
+                // The icon is given as soon as it is drawn (off the main thread), paused or not.
+                WindowIcon.ApplyWhenReady(_window);
                 if (paused)
                 {
                     // Nothing changes while paused: the last frame is shown again only when the window system lost
@@ -284,6 +289,8 @@ public static unsafe class DesktopHost
                     Console.Out.Flush();
                     if (options.WarmUpDrawingAfterFirstFrame && ArtRaster.DrawnCount == 0) ArtRaster.WarmUpInBackground();
                 }
+                // The window's icon is drawn once its first frame is up, so the start waits for nothing.
+                if (frames == 1) WindowIcon.Start();
                 if (frames % 30 == 0 && options.BringForwardRequested?.Invoke() == true) BringForward(minimised || hidden);
                 long cpu1 = ThreadCpuClock.NowTicks();
                 long wall1 = Stopwatch.GetTimestamp();

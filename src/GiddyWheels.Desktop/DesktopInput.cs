@@ -203,7 +203,7 @@ internal static unsafe class DesktopInput
             if (!(x >= 0f && x <= 1f && y >= 0f && y <= 1f))
             {
                 // A touch that starts outside the window (a touch screen bigger than the window) is not the game's.
-                if (!_warnedOutside) Log.Info("A touch outside the window was left out.");
+                if (!_warnedOutside) Log.Debug("A touch outside the window was left out.");
                 _warnedOutside = true;
                 return;
             }
@@ -223,7 +223,7 @@ internal static unsafe class DesktopInput
             if (Find(device, finger) >= 0) return;
             if (_down == _deviceIds.Length)
             {
-                if (!_warnedFull) Log.Info($"More than {_deviceIds.Length} fingers at once; the newest is left out.");
+                if (!_warnedFull) Log.Debug($"More than {_deviceIds.Length} fingers at once; the newest is left out.");
                 _warnedFull = true;
                 return;
             }

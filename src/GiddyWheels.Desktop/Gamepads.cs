@@ -70,7 +70,7 @@ internal static unsafe class Gamepads
                 Pads[_count] = pad;
                 Ids[_count] = id;
                 _count++;
-                Log.Info($"Gamepad connected: {SDL_GetGamepadName(pad) ?? "gamepad"}");
+                Log.Debug($"Gamepad connected: {SDL_GetGamepadName(pad) ?? "gamepad"}");
                 break;
             }
             case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
@@ -84,7 +84,7 @@ internal static unsafe class Gamepads
                     _count--;
                     Pads[i] = Pads[_count];
                     Ids[i] = Ids[_count];
-                    Log.Info($"Gamepad disconnected: {name}");
+                    Log.Debug($"Gamepad disconnected: {name}");
                     return;
                 }
                 break;

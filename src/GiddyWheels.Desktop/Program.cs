@@ -22,8 +22,6 @@ public static class Program
             Console.Out.WriteLine($"{GameInfo.Title} {GameInfo.Version}");
             return 0;
         }
-        // The first line of every run says which version is playing (a grown-up's report starts with it).
-        Log.Info($"{GameInfo.Title} {GameInfo.Version}");
         NativeHeap.Tune();
         // Before any worker starts: the environment must not change while other threads may read it.
         GraphicsDispatch.KeepEntryPointsUnpatched();
@@ -45,6 +43,10 @@ public static class Program
             return 0;
         }
         StartTrace.Mark("instance");
+        // What the console shows is kept in the data folder too (a window started from a menu has no console), and
+        // the first line of every run says which version is playing: a grown-up's report starts with it.
+        if (instance != null) Log.KeepFile(Path.Combine(DataFolder.Path, "GiddyWheels.log"));
+        Log.Info($"{GameInfo.Title} {GameInfo.Version}");
         if (instance != null) options.BringForwardRequested = instance.ConsumeFocusRequest;
         // The game's set-up and, on a first start, the drawing library's first use run on worker threads while the
         // window opens: the window library's set-up is the one long step that must happen on this thread.

@@ -1,5 +1,6 @@
 namespace GiddyWheels.Desktop.Tests;
 
+using System.Text.RegularExpressions;
 using Xunit;
 using GiddyWheels.Game;
 
@@ -29,6 +30,10 @@ public class ConsoleTests
             l.StartsWith("No audio device", StringComparison.Ordinal) || l.StartsWith("No TrueType font", StringComparison.Ordinal),
             $"a normal run printed '{l}'"));
         Assert.Contains("first frame drawn", stdout);
+        // The same lines are kept in the data folder, each with its time.
+        Assert.NotNull(LastLogFile);
+        Assert.Matches($@"^\d{{4}}-\d\d-\d\d \d\d:\d\d:\d\d Giddy Wheels {Regex.Escape(GameInfo.Version)}\n", LastLogFile);
+        Assert.DoesNotContain("[debug]", LastLogFile);
 
         var (debugCode, _, debugErr) = await RunProgram("debug", "--frames", "60");
         Assert.Equal(0, debugCode);
@@ -36,14 +41,20 @@ public class ConsoleTests
         Assert.Contains("[debug] Rewarded requested", debugErr);
     }
 
+    /// <summary>Runs the program in a data folder of its own; <see cref="LastLogFile"/> is what it left in GiddyWheels.log.</summary>
     private static async Task<(int Code, string Stdout, string Stderr)> RunProgram(string? log, params string[] args)
     {
         var data = Directory.CreateTempSubdirectory("gw-console-").FullName;
         try
         {
-            return await ProgramRun.Run("dotnet", args.Prepend(Path.Combine(AppContext.BaseDirectory, "GiddyWheels.dll")),
+            var result = await ProgramRun.Run("dotnet", args.Prepend(Path.Combine(AppContext.BaseDirectory, "GiddyWheels.dll")),
                 new Dictionary<string, string?> { ["GIDDYWHEELS_DATA"] = data, ["GIDDYWHEELS_LOG"] = log });
+            var file = Path.Combine(data, "GiddyWheels.log");
+            LastLogFile = File.Exists(file) ? File.ReadAllText(file) : null;
+            return result;
         }
         finally { Directory.Delete(data, true); }
     }
+
+    private static string? LastLogFile;
 }

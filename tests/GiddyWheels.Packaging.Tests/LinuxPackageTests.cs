@@ -57,6 +57,7 @@ public class LinuxPackageTests
                 var game = Directory.GetFiles(Path.Combine(root, "game")).Select(Path.GetFileName).ToList();
                 Assert.Contains("libSkiaSharp.so", game);
                 Assert.Contains("libe_sqlite3.so", game);
+                Assert.Contains("libSDL3.so", game);
                 Assert.DoesNotContain(game, f => f!.EndsWith(".dll", StringComparison.Ordinal) && f.StartsWith("lib", StringComparison.Ordinal)
                     || f.EndsWith(".dylib", StringComparison.Ordinal));
 
@@ -66,6 +67,7 @@ public class LinuxPackageTests
                 Assert.Equal(Id, entry["Icon"]);
                 Assert.Contains("Game", entry["Categories"].Split(';'));
                 Assert.Equal("false", entry["Terminal"]);
+                Assert.Equal(Id, entry["StartupWMClass"]);   // the class the game's window carries
 
                 foreach (int size in new[] { 48, 64, 128, 256, 512 })
                 {
@@ -131,10 +133,9 @@ public class LinuxPackageTests
         finally { Directory.Delete(folder, true); }
     }
 
-    [PackageFact]
+    [PackageFact(needsDpkg: true)]
     public async Task The_deb_installs_the_game_under_usr_with_its_menu_entry_icons_and_metainfo()
     {
-        if (!File.Exists("/usr/bin/dpkg-deb")) return; // made only where dpkg-deb exists; checked there
         var deb = Packages.File($"{Id}_{Packages.Version}_amd64.deb");
         var (infoCode, info, _) = await Run("/usr/bin/dpkg-deb", null, "--field", deb, "Package", "Version", "Architecture");
         Assert.Equal(0, infoCode);

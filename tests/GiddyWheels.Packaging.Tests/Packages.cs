@@ -44,10 +44,12 @@ public static class Packages
 /// <summary>A test of the made packages: skipped, saying why, when GIDDYWHEELS_PACKAGES names no folder.</summary>
 public sealed class PackageFactAttribute : FactAttribute
 {
-    public PackageFactAttribute(bool needsDisplay = false)
+    public PackageFactAttribute(bool needsDisplay = false, bool needsDpkg = false)
     {
         if (Packages.Folder == null)
             Skip = "No packages to check: run tools/package and set GIDDYWHEELS_PACKAGES to its folder, as .ci/run does.";
+        else if (needsDpkg && !System.IO.File.Exists("/usr/bin/dpkg-deb"))
+            Skip = "No dpkg-deb on this machine: tools/package makes no .deb here, and there is none to read.";
         else if (needsDisplay && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "No display (DISPLAY is not set): run the tests under xvfb-run, as .ci/run does, to start the packaged game.";
     }

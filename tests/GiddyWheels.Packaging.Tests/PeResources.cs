@@ -14,12 +14,14 @@ public sealed class PeResources
     public readonly List<int> IconSizes = new();
     public readonly Dictionary<string, string> VersionStrings = new(StringComparer.Ordinal);
     public Machine Machine { get; private set; }
+    public Subsystem Subsystem { get; private set; }
 
     public static PeResources Read(byte[] file)
     {
         var r = new PeResources();
         using var pe = new PEReader(new MemoryStream(file));
         r.Machine = pe.PEHeaders.CoffHeader.Machine;
+        r.Subsystem = pe.PEHeaders.PEHeader!.Subsystem;
         var dir = pe.PEHeaders.PEHeader!.ResourceTableDirectory;
         if (dir.Size == 0) return r;
         var block = pe.GetSectionData(dir.RelativeVirtualAddress).GetContent().ToArray();

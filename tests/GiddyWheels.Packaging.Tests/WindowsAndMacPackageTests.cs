@@ -33,6 +33,7 @@ public class WindowsAndMacPackageTests
         Assert.NotNull(exe);
         var res = PeResources.Read(Read(exe!));
         Assert.Equal(Machine.Amd64, res.Machine);
+        Assert.Equal(Subsystem.WindowsGui, res.Subsystem);               // no console window beside the game
         Assert.Equal(1, res.CountByType.GetValueOrDefault(14));         // one icon group...
         Assert.Contains(256, res.IconSizes);                            // ...from 16 to 256 px
         Assert.Contains(16, res.IconSizes);
@@ -46,6 +47,7 @@ public class WindowsAndMacPackageTests
         var files = zip.Entries.Where(e => e.FullName.Count(c => c == '/') == 1).Select(e => e.Name).ToList();
         Assert.Contains("libSkiaSharp.dll", files);
         Assert.Contains("e_sqlite3.dll", files);
+        Assert.Contains("SDL3.dll", files);
         Assert.DoesNotContain(files, f => f.EndsWith(".so", StringComparison.Ordinal) || f.EndsWith(".dylib", StringComparison.Ordinal));
     }
 
@@ -85,6 +87,7 @@ public class WindowsAndMacPackageTests
             var libraries = zip.Entries.Where(e => e.FullName.StartsWith(contents + "MacOS/", StringComparison.Ordinal)).Select(e => e.Name).ToList();
             Assert.Contains("libSkiaSharp.dylib", libraries);
             Assert.Contains("libe_sqlite3.dylib", libraries);
+            Assert.Contains("libSDL3.dylib", libraries);
             Assert.DoesNotContain(libraries, f => f.EndsWith(".so", StringComparison.Ordinal) || f.EndsWith(".dll", StringComparison.Ordinal) && f.StartsWith("lib", StringComparison.Ordinal));
         }
     }

@@ -42,15 +42,97 @@ public static class Log
     {
         lock (Gate)
         {
-            if (WriteToConsole && level >= ConsoleLevel)
-                Console.Error.WriteLine(level switch
+            if (level >= ConsoleLevel && (WriteToConsole || _file != null))
+            {
+                string line = level switch
                 {
                     LogLevel.Debug => "[debug] " + message,
                     LogLevel.Warning => "[warn] " + message,
                     LogLevel.Error => "[error] " + message,
                     _ => message,
-                });
+                };
+                if (WriteToConsole) Console.Error.WriteLine(line);
+                if (_file != null) WriteToFile(line);
+            }
             Line?.Invoke(level, message);
+        }
+    }
+
+    // ---- the log file ------------------------------------------------------------------------------------------
+
+    private static StreamWriter? _file;
+    private static string _filePath = "";
+    private static long _fileBytes, _fileCap;
+
+    /// <summary>
+    /// Also writes every line the console shows to <paramref name="path"/>, each with its time: what a grown-up can
+    /// send when something went wrong, also where no console is seen. The file and its one older part
+    /// (<c>path + ".1"</c>) hold <paramref name="capBytes"/> together at most: when the file reaches half of it, it
+    /// becomes the older part and a new one starts. A file that cannot be written is given up with one console line;
+    /// the game plays on.
+    /// </summary>
+    public static void KeepFile(string path, long capBytes = 1024 * 1024)
+    {
+        lock (Gate)
+        {
+            CloseFile();
+            _filePath = path;
+            _fileCap = Math.Max(64 * 1024, capBytes);
+            OpenFile();
+        }
+    }
+
+    /// <summary>Stops writing the log file (the lines written stay).</summary>
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            try { _file?.Dispose(); }
+            catch (IOException) { }
+            _file = null;
+        }
+    }
+
+    private static void OpenFile()
+    {
+        try
+        {
+            var stream = new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _fileBytes = stream.Length;
+            _file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _file = null;
+            if (WriteToConsole) Console.Error.WriteLine($"[warn] The log file {_filePath} cannot be written: {e.Message}");
+        }
+    }
+
+    /// <summary>A longer line is cut: no single line can take the file's room.</summary>
+    private const int MaxLineChars = 4000;
+
+    private static void WriteToFile(string line)
+    {
+        string stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss ", System.Globalization.CultureInfo.InvariantCulture) + line;
+        if (stamped.Length > MaxLineChars) stamped = stamped[..MaxLineChars] + "…";
+        long bytes = System.Text.Encoding.UTF8.GetByteCount(stamped) + Environment.NewLine.Length;
+        try
+        {
+            if (_fileBytes > 0 && _fileBytes + bytes > _fileCap / 2)
+            {
+                _file!.Dispose();
+                File.Move(_filePath, _filePath + ".1", overwrite: true);
+                OpenFile();
+                if (_file == null) return;
+            }
+            _file!.WriteLine(stamped);
+            _fileBytes += bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try { _file?.Dispose(); } catch (IOException) { }
+            _file = null;
+            if (WriteToConsole) Console.Error.WriteLine($"[warn] The log file {_filePath} cannot be written any more: {e.Message}");
         }
     }
 }
