@@ -23,10 +23,8 @@ public unsafe class PointerEventWindowTests
     /// <summary>Runs the game in the window from <paramref name="scene"/>, calling <paramref name="onFrame"/> after each frame.</summary>
     private static void Play(string scene, int frames, Action<int> onFrame)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gw-pointer-" + Guid.NewGuid().ToString("N"));
-        var oldData = Environment.GetEnvironmentVariable("GIDDYWHEELS_DATA");
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", Path.Combine(dir, "data"));
-        DataFolder.Reset();
+        using var data = new TempDataFolder("gw-pointer-");
+        var dir = data.Path;
         try
         {
             SceneManager.ClearList();
@@ -37,9 +35,6 @@ public unsafe class PointerEventWindowTests
         finally
         {
             SceneManager.ClearList();
-            Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", oldData);
-            DataFolder.Reset();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 

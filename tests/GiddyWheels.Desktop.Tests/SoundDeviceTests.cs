@@ -17,10 +17,8 @@ public class SoundDeviceTests
     [Fact]
     public void Music_reaches_the_card_sample_for_sample_through_a_100_ms_stall_of_the_main_thread()
     {
-        var dir = Directory.CreateTempSubdirectory("gw-sound-").FullName;
-        var oldData = Environment.GetEnvironmentVariable("GIDDYWHEELS_DATA");
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", dir);
-        DataFolder.Reset();
+        using var data = new TempDataFolder("gw-sound-");
+        var dir = data.Path;
         SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "dummy");
         var device = SdlAudioDevice.Open(out var why);
         try
@@ -69,9 +67,6 @@ public class SoundDeviceTests
             device?.Shutdown();
             SDL_ResetHint(SDL_HINT_AUDIO_DRIVER);
             SDL_Quit();
-            Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", oldData);
-            DataFolder.Reset();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 

@@ -95,37 +95,26 @@ public class UiPiecesWindowTests
     [WindowFact]
     public void Wrapped_text_shows_only_inside_its_scroll_view_and_a_sparkle_draws_between_the_star_and_the_ribbon()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gw-ui-" + Guid.NewGuid().ToString("N"));
-        var oldData = Environment.GetEnvironmentVariable("GIDDYWHEELS_DATA");
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", Path.Combine(dir, "data"));
-        DataFolder.Reset();
-        try
-        {
-            SceneManager.Register(Scene, Build);
-            var shot = Path.Combine(dir, "ui.png");
-            using var log = new LogCapture();
-            int rc = DesktopHost.Run(new DesktopOptions { Scene = Scene, Frames = 12, Screenshot = shot });
-            Assert.Equal(0, rc);
-            Assert.True(File.Exists(shot), "no screenshot; log:\n" + string.Join("\n", log.Lines));
-            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        using var data = new TempDataFolder("gw-ui-");
+        var dir = data.Path;
+        SceneManager.Register(Scene, Build);
+        var shot = Path.Combine(dir, "ui.png");
+        using var log = new LogCapture();
+        int rc = DesktopHost.Run(new DesktopOptions { Scene = Scene, Frames = 12, Screenshot = shot });
+        Assert.Equal(0, rc);
+        Assert.True(File.Exists(shot), "no screenshot; log:\n" + string.Join("\n", log.Lines));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
 
-            using var bitmap = SkiaSharp.SKBitmap.Decode(shot);
-            float s = bitmap.Height / 1080f;
-            int Count(Vector2 min, Vector2 size, Color c) => CountNear(bitmap, min * s, size * s, c);
-            // Ink inside the viewport; none in a band above and below it, where the page runs on unseen.
-            Assert.True(Count(ViewMin, ViewSize, Ink) > 300, "no text inside the scroll view");
-            Assert.Equal(0, Count(ViewMin + new Vector2(0, ViewSize.Y + 4), new Vector2(ViewSize.X, 150), Ink));
-            Assert.Equal(0, Count(ViewMin - new Vector2(0, 154), new Vector2(ViewSize.X, 150), Ink));
-            // Sparkles around the star, and none over the ribbon drawn after it.
-            Assert.True(Count(StarCentre - new Vector2(400, 400), new Vector2(800, 800), Sparkle) > 200, "no sparkles");
-            Assert.Equal(0, Count(RibbonMin + new Vector2(4, 4), RibbonSize - new Vector2(8, 8), Sparkle));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", oldData);
-            DataFolder.Reset();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        using var bitmap = SkiaSharp.SKBitmap.Decode(shot);
+        float s = bitmap.Height / 1080f;
+        int Count(Vector2 min, Vector2 size, Color c) => CountNear(bitmap, min * s, size * s, c);
+        // Ink inside the viewport; none in a band above and below it, where the page runs on unseen.
+        Assert.True(Count(ViewMin, ViewSize, Ink) > 300, "no text inside the scroll view");
+        Assert.Equal(0, Count(ViewMin + new Vector2(0, ViewSize.Y + 4), new Vector2(ViewSize.X, 150), Ink));
+        Assert.Equal(0, Count(ViewMin - new Vector2(0, 154), new Vector2(ViewSize.X, 150), Ink));
+        // Sparkles around the star, and none over the ribbon drawn after it.
+        Assert.True(Count(StarCentre - new Vector2(400, 400), new Vector2(800, 800), Sparkle) > 200, "no sparkles");
+        Assert.Equal(0, Count(RibbonMin + new Vector2(4, 4), RibbonSize - new Vector2(8, 8), Sparkle));
     }
 
     /// <summary>Pixels close to a colour in a box given in pixels from the bottom left.</summary>

@@ -72,12 +72,9 @@ public class WindowShapeTests
     [WindowFact]
     public void Every_scene_keeps_its_pictures_shapes_its_buttons_and_its_car_in_view_at_every_window_shape()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gw-shapes-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempDataFolder("gw-shapes-");
         var keep = Environment.GetEnvironmentVariable("GIDDYWHEELS_SHOTS");
-        var shots = keep is { Length: > 0 } ? keep : Path.Combine(dir, "shots");
-        var oldData = Environment.GetEnvironmentVariable("GIDDYWHEELS_DATA");
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", Path.Combine(dir, "data"));
-        DataFolder.Reset();
+        var shots = keep is { Length: > 0 } ? keep : Path.Combine(data.Path, "shots");
         var faults = new List<string>();
         string Shot(int step) =>
             Path.Combine(shots, $"{Shapes[step / Scenes.Length].Width}x{Shapes[step / Scenes.Length].Height}", Scenes[step % Scenes.Length] + ".png");
@@ -134,9 +131,6 @@ public class WindowShapeTests
         finally
         {
             SceneManager.ClearList();
-            Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", oldData);
-            DataFolder.Reset();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 

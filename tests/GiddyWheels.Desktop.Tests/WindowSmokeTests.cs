@@ -31,36 +31,25 @@ public class WindowSmokeTests
     [WindowFact]
     public void The_window_draws_the_demo_scene_and_saves_a_screenshot_that_is_not_blank()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gw-window-" + Guid.NewGuid().ToString("N"));
-        var oldData = Environment.GetEnvironmentVariable("GIDDYWHEELS_DATA");
-        Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", Path.Combine(dir, "data"));
-        DataFolder.Reset();
-        try
+        using var data = new TempDataFolder("gw-window-");
+        var dir = data.Path;
+        DemoScene.Register();
+        var shot = Path.Combine(dir, "demo.png");
+        int frames = 0;
+        using var log = new LogCapture();
+        int rc = DesktopHost.Run(new DesktopOptions
         {
-            DemoScene.Register();
-            var shot = Path.Combine(dir, "demo.png");
-            int frames = 0;
-            using var log = new LogCapture();
-            int rc = DesktopHost.Run(new DesktopOptions
-            {
-                Scene = DemoScene.Name, Frames = 5, Screenshot = shot, OnFrame = _ => frames++,
-            });
-            Assert.Equal(0, rc);
-            Assert.Equal(5, frames);
-            Assert.True(File.Exists(shot), "no screenshot; log:\n" + string.Join("\n", log.Lines));
-            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+            Scene = DemoScene.Name, Frames = 5, Screenshot = shot, OnFrame = _ => frames++,
+        });
+        Assert.Equal(0, rc);
+        Assert.Equal(5, frames);
+        Assert.True(File.Exists(shot), "no screenshot; log:\n" + string.Join("\n", log.Lines));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
 
-            var colours = DistinctColours(shot);
-            Assert.True(colours >= 20, $"the screenshot shows only {colours} colours");
-            // The second start finds every picture in the raster cache.
-            Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "data", "RasterCache")));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("GIDDYWHEELS_DATA", oldData);
-            DataFolder.Reset();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        var colours = DistinctColours(shot);
+        Assert.True(colours >= 20, $"the screenshot shows only {colours} colours");
+        // The second start finds every picture in the raster cache.
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "RasterCache")));
     }
 
     /// <summary>Colours in the picture, counted on a coarse grid.</summary>
