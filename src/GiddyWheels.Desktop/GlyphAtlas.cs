@@ -4,22 +4,6 @@ using SDL;
 using SkiaSharp;
 using GiddyWheels.Engine.Core;
 
-/// <summary>The fonts found and read on a worker thread while the window opens: the chain of faces, the first one loaded.</summary>
-internal sealed class PreparedFonts(List<string> files, SKTypeface? primary)
-{
-    public readonly List<string> Files = files;
-    public readonly SKTypeface? Primary = primary;
-}
-
-/// <summary>Where one glyph sits on the card and how it stands on the line, in letter heights from the pen.</summary>
-internal readonly struct GlyphQuad(GpuTexture texture, float u0, float v0, float u1, float v1, float left, float top, float width, float height)
-{
-    public readonly GpuTexture Texture = texture;
-    public readonly float U0 = u0, V0 = v0, U1 = u1, V1 = v1;
-    /// <summary>Left edge right of the pen, top edge above the baseline, size: all in letter heights.</summary>
-    public readonly float Left = left, Top = top, Width = width, Height = height;
-}
-
 /// <summary>
 /// The game's letters on the graphics card. Each glyph is drawn with SkiaSharp when it is first shown, at about the
 /// pixel size it is shown at (in size steps, so a label is crisp at any window size), from the first face of the
