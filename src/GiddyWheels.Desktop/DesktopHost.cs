@@ -45,16 +45,18 @@ public static unsafe class DesktopHost
         if (display.Problem is { } why)
         {
             Console.Error.WriteLine($"Giddy Wheels cannot open its window: {why}.");
+            Settle(options.Setup);
             return DisplayCheck.ExitCode;
         }
         _running = true;
         var start = Stopwatch.StartNew();
         int exitCode = 0;
+        Task<PreparedFonts?>? font = null;
         try
         {
             StartTrace.Mark("display checked");
             GraphicsDispatch.KeepEntryPointsUnpatched();
-            var font = GlyphAtlas.Prepare();
+            font = GlyphAtlas.Prepare();
             SDL_SetHint(SDL_HINT_APP_NAME, "Giddy Wheels");
             // The name the desktop knows the game by (its menu entry "giddy-wheels.desktop"): the window's class on
             // X11 and its app id on Wayland, so the task bar shows the game's own icon and name for its window.
@@ -95,9 +97,20 @@ public static unsafe class DesktopHost
             _renderer = null;
             _window = null;
             SDL_Quit();
+            // A window that never opened leaves the set-up and the font reading busy on their workers, inside the
+            // drawing library: the program must not end under them, or it can crash on its way out.
+            Settle(font);
+            Settle(options.Setup);
             _running = false;
         }
         return exitCode;
+    }
+
+    /// <summary>Waits a moment for a worker's task to end, whatever it ends with (its failure was reported where it ran).</summary>
+    private static void Settle(Task? task)
+    {
+        try { task?.Wait(TimeSpan.FromSeconds(10)); }
+        catch (AggregateException) { }
     }
 
     private static string Reason(string? sdlError) => string.IsNullOrWhiteSpace(sdlError) ? "no display answered" : sdlError.Trim().TrimEnd('.');
