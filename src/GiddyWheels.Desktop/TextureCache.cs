@@ -46,7 +46,8 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         var big = string.Join(", ", _all.Where(t => t.Own != null).OrderByDescending(t => t.Own!.Width * t.Own.Height).Take(4)
             .Select(t => $"{t.Sprite.Path} {t.Own!.Width}x{t.Own.Height}"));
-        return $"{_pages.Count} atlas pages of {pages / 1048576.0:0.0} MB holding {atlas / 1048576.0:0.0} MB, " +
+        var shapes = string.Join(" ", _pages.Select(p => $"{p.Width}x{p.Height}"));
+        return $"{_pages.Count} atlas pages ({shapes}) of {pages / 1048576.0:0.0} MB holding {atlas / 1048576.0:0.0} MB, " +
                $"{owns} own textures ({opaque} opaque) of {own / 1048576.0:0.0} MB (biggest: {big}), {_all.Count} pictures, {_pending.Count} pending";
     }
 

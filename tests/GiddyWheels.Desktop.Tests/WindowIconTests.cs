@@ -24,6 +24,19 @@ public class WindowIconTests
         Assert.True(straight, "the edge pixels look premultiplied");
     }
 
+    [Fact]
+    public void A_later_start_reads_the_icon_from_the_raster_cache_instead_of_drawing_it()
+    {
+        using var data = new TempDataFolder("gw-icon-");
+        using var first = WindowIcon.Draw();
+        Assert.NotNull(first);
+        Assert.Contains(Directory.EnumerateFiles(GiddyWheels.Engine.Rendering.ArtRaster.CacheFolder), f => f.EndsWith("-256x256" + GiddyWheels.Engine.Rendering.ArtRaster.Extension, StringComparison.Ordinal));
+        int drawn = GiddyWheels.Engine.Rendering.ArtRaster.DrawnCount;
+        using var again = WindowIcon.Draw();
+        Assert.Equal(drawn, GiddyWheels.Engine.Rendering.ArtRaster.DrawnCount);
+        Assert.True(first!.Pixels.SequenceEqual(again!.Pixels), "the cached icon differs from the drawn one");
+    }
+
     [WindowFact]
     public void The_window_is_given_the_icon_within_its_first_second()
     {

@@ -268,7 +268,7 @@ internal static class ArtRaster
         return kept;
     }
 
-    internal static RasterImage? ReadCache(string file, int w, int h)
+    internal static unsafe RasterImage? ReadCache(string file, int w, int h)
     {
         var kind = RegularFile.At(file);
         if (kind == RegularFile.Kind.Missing) return null;
@@ -289,12 +289,15 @@ internal static class ArtRaster
             long packed = ints[5];
             // A torn or padded file, or a length no picture of this size could pack to, is not read.
             if (fs.Length != HeaderBytes + packed || packed > K4os.Compression.LZ4.LZ4Codec.MaximumOutputSize(w * h * 4)) return null;
-            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)packed);
+            // The packed bytes are read into native memory and freed at once: a shared pool would keep a
+            // megabytes-long array per size and thread in the large-object heap for the rest of the run.
+            var buffer = (byte*)NativeMemory.Alloc((nuint)Math.Max(packed, 1));
             var image = new RasterImage(w, h);
             try
             {
-                fs.ReadExactly(buffer.AsSpan(0, (int)packed));
-                int unpacked = K4os.Compression.LZ4.LZ4Codec.Decode(buffer.AsSpan(0, (int)packed), image.Pixels);
+                var bytes = new Span<byte>(buffer, (int)packed);
+                fs.ReadExactly(bytes);
+                int unpacked = K4os.Compression.LZ4.LZ4Codec.Decode(bytes, image.Pixels);
                 if (unpacked != image.Length) throw new InvalidDataException("the pixels do not unpack to the picture's size");
             }
             catch
@@ -302,7 +305,7 @@ internal static class ArtRaster
                 image.Dispose();
                 throw;
             }
-            finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
+            finally { NativeMemory.Free(buffer); }
             if (Checksum(image.Pixels) != stored)
             {
                 // Damaged pixels under a sound header would show as noise for good: draw it again instead.
@@ -339,25 +342,26 @@ internal static class ArtRaster
     /// <summary>Keeps <paramref name="image"/> at <paramref name="file"/> as a second start reads it (tests make damaged copies from it).</summary>
     internal static void WriteCacheFile(string file, RasterImage image) => WriteCache(file, image);
 
-    private static void WriteCache(string file, RasterImage image)
+    private static unsafe void WriteCache(string file, RasterImage image)
     {
         if (Unkeepable.ContainsKey(Path.GetDirectoryName(file)!)) return;
         string temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(K4os.Compression.LZ4.LZ4Codec.MaximumOutputSize(image.Length));
+            int room = K4os.Compression.LZ4.LZ4Codec.MaximumOutputSize(image.Length);
+            var buffer = (byte*)NativeMemory.Alloc((nuint)room); // freed at once, as on reading
             try
             {
-                int packed = K4os.Compression.LZ4.LZ4Codec.Encode(image.Pixels, buffer, Level);
+                int packed = K4os.Compression.LZ4.LZ4Codec.Encode(image.Pixels, new Span<byte>(buffer, room), Level);
                 if (packed <= 0) throw new InvalidDataException("the pixels could not be packed");
                 using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
                 ulong sum = Checksum(image.Pixels);
                 Span<uint> header = stackalloc uint[] { Magic, (uint)image.Width, (uint)image.Height, (uint)sum, (uint)(sum >> 32), (uint)packed };
                 fs.Write(MemoryMarshal.AsBytes(header));
-                fs.Write(buffer.AsSpan(0, packed));
+                fs.Write(new ReadOnlySpan<byte>(buffer, packed));
             }
-            finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
+            finally { NativeMemory.Free(buffer); }
             File.Move(temp, file, overwrite: true);
         }
         catch (Exception e)

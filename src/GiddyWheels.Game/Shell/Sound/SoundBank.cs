@@ -241,18 +241,33 @@ public sealed class SoundBank
             {
                 read.BuildMilliseconds = watch.Elapsed.TotalMilliseconds;
                 read.Report("read from the sound cache in");
+                kept = null;
+                GiveBackScratch();
                 return read;
             }
         }
         var bank = Make();
         bank.BuildMilliseconds = watch.Elapsed.TotalMilliseconds;
         bank.Report("built in");
+        GiveBackScratch();
         if (folder != null && key != null)
         {
             var clips = bank.Stored().ToList();
             Task.Run(() => SoundCache.Save(folder, key, clips));
         }
         return bank;
+    }
+
+    /// <summary>
+    /// Making the sounds leaves tens of megabytes of scratch in the large-object heap (each part of the music is
+    /// half a minute of samples, and every clip is made at once), and reading them the file's bytes; the collector
+    /// would keep that room for the rest of the run, under every scene's pictures. It is collected and given back
+    /// now, once (a few milliseconds while the first scene shows).
+    /// </summary>
+    private static void GiveBackScratch()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void Report(string how)
