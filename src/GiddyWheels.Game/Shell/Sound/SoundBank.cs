@@ -313,9 +313,11 @@ public sealed class SoundBank
     /// <summary>Makes every clip from its recipe (the spoken words from their files).</summary>
     internal static SoundBank Make()
     {
-        // Every clip is independent of the others: build them all at once on the worker threads.
+        // Every clip is independent of the others: two workers build them. Each clip in the making holds its
+        // samples as floats (the music's several half-minute loops most of all): a worker per core made them a
+        // moment sooner but held a dozen clips' scratch at once, tens of megabytes above the game's later use.
         var bank = new SoundBank();
-        Parallel.Invoke(
+        Parallel.Invoke(Workers,
             () => bank.MenuMusic = Sound.MenuMusic.Build(),
             () => bank.Button = SoundRecipes.ButtonPop(),
             () => bank.Coin = SoundRecipes.CoinDing(),
@@ -371,7 +373,9 @@ public sealed class SoundBank
     private static AudioClip[] Many(int count, Func<int, AudioClip> make)
     {
         var clips = new AudioClip[count];
-        Parallel.For(0, count, i => clips[i] = make(i));
+        for (int i = 0; i < count; i++) clips[i] = make(i);
         return clips;
     }
+
+    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = 2 };
 }
