@@ -102,7 +102,7 @@ public class ParentalGate : Behaviour
     private void Ask(string sceneName)
     {
         GameObject.SetActive(true);
-        // The keys are the grown-up's while the question is up: Enter is the tick, not a spin of the wheel behind.
+        // The keys are the grown-up's while the question is up: an arrow pressed there does not page the cars behind it.
         UISystem.KeyboardPanel = GameObject;
         if (_question != null) StopCoroutine(_question);
         ClearTyped();
