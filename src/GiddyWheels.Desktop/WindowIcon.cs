@@ -63,7 +63,7 @@ internal static unsafe class WindowIcon
             Log.Warning($"The window has no icon: the picture '{ArtPath}' cannot be drawn (no such drawing in the art folder).");
             return null;
         }
-        var image = ArtRaster.Rasterize(sprite, Size);
+        var image = ArtRaster.Rasterize(sprite, Size, scenePicture: false);
         if (image == null)
         {
             Log.Warning($"The window has no icon: the picture '{ArtPath}' cannot be drawn.");

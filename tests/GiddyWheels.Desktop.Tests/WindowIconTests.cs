@@ -3,6 +3,7 @@ namespace GiddyWheels.Desktop.Tests;
 using Xunit;
 using GiddyWheels.Desktop;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.Rendering;
 
 public class WindowIconTests
 {
@@ -28,13 +29,22 @@ public class WindowIconTests
     public void A_later_start_reads_the_icon_from_the_raster_cache_instead_of_drawing_it()
     {
         using var data = new TempDataFolder("gw-icon-");
-        using var first = WindowIcon.Draw();
-        Assert.NotNull(first);
-        Assert.Contains(Directory.EnumerateFiles(GiddyWheels.Engine.Rendering.ArtRaster.CacheFolder), f => f.EndsWith("-256x256" + GiddyWheels.Engine.Rendering.ArtRaster.Extension, StringComparison.Ordinal));
-        int drawn = GiddyWheels.Engine.Rendering.ArtRaster.DrawnCount;
+        using (var first = WindowIcon.Draw()) Assert.NotNull(first);
+        var kept = Assert.Single(Directory.EnumerateFiles(ArtRaster.CacheFolder));
+        Assert.EndsWith("-256x256" + ArtRaster.Extension, kept, StringComparison.Ordinal);
+        // What a later start finds kept is what it shows: a plain orange tile put in the icon's place comes back.
+        using (var tile = new RasterImage(256, 256))
+        {
+            for (int i = 0; i < tile.Length; i += 4) { tile.Pixels[i] = 255; tile.Pixels[i + 1] = 128; tile.Pixels[i + 3] = 255; }
+            ArtRaster.WriteCacheFile(kept, tile);
+        }
+        var art = ArtCatalog.Get(WindowIcon.ArtPath)!.Art!;
+        art.Drawing?.Dispose();
+        art.Drawing = null;
         using var again = WindowIcon.Draw();
-        Assert.Equal(drawn, GiddyWheels.Engine.Rendering.ArtRaster.DrawnCount);
-        Assert.True(first!.Pixels.SequenceEqual(again!.Pixels), "the cached icon differs from the drawn one");
+        Assert.NotNull(again);
+        Assert.Equal(new byte[] { 255, 128, 0, 255 }, again!.Pixels[..4].ToArray());
+        Assert.Null(art.Drawing); // the drawing library was not asked
     }
 
     [WindowFact]

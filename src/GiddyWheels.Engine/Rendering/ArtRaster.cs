@@ -95,7 +95,7 @@ internal static class ArtRaster
     /// </summary>
     public static string? ShippedFolder => ArtCatalog.AssetsFolder is { } assets ? Path.Combine(assets, "FirstFrame") : null;
 
-    /// <summary>Pictures drawn from their SVG by this process (the others were read from a kept raster).</summary>
+    /// <summary>Scene pictures drawn from their SVG by this process (the others were read from a kept raster; the window's icon is not counted).</summary>
     internal static int DrawnCount => _drawn;
 
     private static int _drawn;
@@ -178,7 +178,7 @@ internal static class ArtRaster
     /// Pixels of <paramref name="sprite"/> with the long side <paramref name="longSide"/>, from the disk cache or freshly
     /// drawn; null (logged once per picture) when the picture has no drawing or the drawing cannot be read.
     /// </summary>
-    public static RasterImage? Rasterize(Sprite sprite, int longSide, string? cacheFolder = null)
+    public static RasterImage? Rasterize(Sprite sprite, int longSide, string? cacheFolder = null, bool scenePicture = true)
     {
         var art = sprite.Art;
         if (art == null || art.Broken) return null;
@@ -190,7 +190,7 @@ internal static class ArtRaster
         {
             var folder = cacheFolder ?? CacheFolder;
             // With no usable data folder there is no cache to read or keep: draw every picture afresh.
-            if (!DataFolder.IsUsable && folder.StartsWith(DataFolder.Path, StringComparison.Ordinal)) return DrawOrNull(sprite, art, text, w, h);
+            if (!DataFolder.IsUsable && folder.StartsWith(DataFolder.Path, StringComparison.Ordinal)) return DrawOrNull(sprite, art, text, w, h, scenePicture);
             string name = $"{art.Hash}-{w}x{h}{Extension}";
             file = Path.Combine(folder, name);
             var cached = ReadCache(file, w, h);
@@ -205,14 +205,14 @@ internal static class ArtRaster
             file = null;
         }
 
-        var image = DrawOrNull(sprite, art, text, w, h);
+        var image = DrawOrNull(sprite, art, text, w, h, scenePicture);
         if (image != null && file != null) WriteCache(file, image);
         return image;
     }
 
-    private static RasterImage? DrawOrNull(Sprite sprite, ArtSource art, string text, int w, int h)
+    private static RasterImage? DrawOrNull(Sprite sprite, ArtSource art, string text, int w, int h, bool scenePicture)
     {
-        Interlocked.Increment(ref _drawn);
+        if (scenePicture) Interlocked.Increment(ref _drawn);
         try
         {
             return Draw(art, text, w, h);
