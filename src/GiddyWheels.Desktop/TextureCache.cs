@@ -119,9 +119,16 @@ internal sealed unsafe class TextureCache : IDisposable
         // frees its pixels, so only the pictures in flight hold memory, never the whole scene's at once. More
         // workers hold more drawings, pixels and garbage at once and finish no sooner (measured: a level's first
         // start peaks some 20 MB higher with a worker per core, and draws its art no faster).
-        var order = new System.Collections.Concurrent.ConcurrentQueue<int>(Enumerable.Range(0, jobs.Length).OrderByDescending(i => Area(jobs[i])));
+        // Pictures read ahead while the window opened go on the card at once; the workers get the rest.
+        var rest = new List<int>(jobs.Length);
+        for (int i = 0; i < jobs.Length; i++)
+        {
+            if (ArtRaster.TakeReadAhead(jobs[i].Sprite, jobs[i].Wanted, folder) is { } ready) Put(jobs[i], ready, places[i]);
+            else rest.Add(i);
+        }
+        var order = new System.Collections.Concurrent.ConcurrentQueue<int>(rest.OrderByDescending(i => Area(jobs[i])));
         using var done = new System.Collections.Concurrent.BlockingCollection<(int Job, RasterImage? Image)>();
-        var workers = new Task[Math.Min(jobs.Length, DrawingWorkers)];
+        var workers = new Task[Math.Min(rest.Count, DrawingWorkers)];
         for (int w = 0; w < workers.Length; w++)
             workers[w] = Task.Run(() =>
             {
@@ -133,22 +140,12 @@ internal sealed unsafe class TextureCache : IDisposable
                     done.Add((i, image));
                 }
             });
-        var drawing = Task.WhenAll(workers).ContinueWith(_ => done.CompleteAdding(), TaskScheduler.Default);
-        foreach (var (job, image) in done.GetConsumingEnumerable())
+        if (workers.Length > 0)
         {
-            var t = jobs[job];
-            int bucket = t.Wanted;
-            t.Wanted = 0;
-            var place = places[job];
-            if (image == null)
-            {
-                t.Failed = true;
-                if (place.Page != null) GiveBack(place.Page, place.Rect);
-                continue;
-            }
-            using (image) Upload(t, image, bucket, place.Page, place.Rect);
+            var drawing = Task.WhenAll(workers).ContinueWith(_ => done.CompleteAdding(), TaskScheduler.Default);
+            foreach (var (job, image) in done.GetConsumingEnumerable()) Put(jobs[job], image, places[job]);
+            drawing.Wait();
         }
-        drawing.Wait();
         // Reading SVGs makes megabytes of garbage (tens for a level) and leaves the drawing threads' C heap with free
         // pages; after a batch that read any (pictures read from the cache make none) both are given back on this
         // same frame, rather than kept for the rest of the run: left alone, the garbage of a few pictures read as a
@@ -161,6 +158,20 @@ internal sealed unsafe class TextureCache : IDisposable
             NativeHeap.Trim();
         }
         return true;
+    }
+
+    /// <summary>Puts one drawn (or read) picture of a batch on the card at its reserved place; null: it could not be drawn.</summary>
+    private void Put(SpriteTexture t, RasterImage? image, (AtlasPage? Page, AtlasRect Rect) place)
+    {
+        int bucket = t.Wanted;
+        t.Wanted = 0;
+        if (image == null)
+        {
+            t.Failed = true;
+            if (place.Page != null) GiveBack(place.Page, place.Rect);
+            return;
+        }
+        using (image) Upload(t, image, bucket, place.Page, place.Rect);
     }
 
     private static readonly int DrawingWorkers = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);

@@ -194,10 +194,17 @@ internal static class ArtRaster
             string name = $"{art.Hash}-{w}x{h}{Extension}";
             file = Path.Combine(folder, name);
             var cached = ReadCache(file, w, h);
-            if (cached != null) return cached;
+            if (cached != null)
+            {
+                RasterReadAhead.Note(name);
+                return cached;
+            }
             // Drawn when the game was built (the title at its first size): read, and not kept again.
-            if (ShippedFolder is { } shipped && File.Exists(Path.Combine(shipped, name)) && ReadCache(Path.Combine(shipped, name), w, h) is { } built)
+            if (ShippedFolder is { } shipped && ReadCache(Path.Combine(shipped, name), w, h) is { } built)
+            {
+                RasterReadAhead.Note(name);
                 return built;
+            }
         }
         catch (Exception e)
         {
@@ -206,7 +213,22 @@ internal static class ArtRaster
         }
 
         var image = DrawOrNull(sprite, art, text, w, h, scenePicture);
-        if (image != null && file != null) WriteCache(file, image);
+        if (image != null && file != null && WriteCache(file, image)) RasterReadAhead.Note(Path.GetFileName(file));
+        return image;
+    }
+
+    /// <summary>
+    /// The raster of <paramref name="sprite"/> at <paramref name="longSide"/> when it was read ahead for the first
+    /// frame and is ready now (never waits); null otherwise, and <see cref="Rasterize"/> gets it as usual.
+    /// </summary>
+    public static RasterImage? TakeReadAhead(Sprite sprite, int longSide, string? cacheFolder = null)
+    {
+        if (!RasterReadAhead.Active || sprite.Art is not { Broken: false, Text: not null } art) return null;
+        var (w, h) = SizeFor(sprite, longSide);
+        string name = $"{art.Hash}-{w}x{h}{Extension}";
+        var image = RasterReadAhead.TakeReady(Path.Combine(cacheFolder ?? CacheFolder, name), w, h)
+            ?? (ShippedFolder is { } shipped ? RasterReadAhead.TakeReady(Path.Combine(shipped, name), w, h) : null);
+        if (image != null) RasterReadAhead.Note(name);
         return image;
     }
 
@@ -268,7 +290,10 @@ internal static class ArtRaster
         return kept;
     }
 
-    internal static unsafe RasterImage? ReadCache(string file, int w, int h)
+    internal static RasterImage? ReadCache(string file, int w, int h) => RasterReadAhead.Take(file, w, h) ?? ReadCacheFile(file, w, h);
+
+    /// <summary>The kept raster at <paramref name="file"/> when it is whole and of this size; null (logged when damaged) otherwise.</summary>
+    internal static unsafe RasterImage? ReadCacheFile(string file, int w, int h)
     {
         var kind = RegularFile.At(file);
         if (kind == RegularFile.Kind.Missing) return null;
@@ -342,9 +367,10 @@ internal static class ArtRaster
     /// <summary>Keeps <paramref name="image"/> at <paramref name="file"/> as a second start reads it (tests make damaged copies from it).</summary>
     internal static void WriteCacheFile(string file, RasterImage image) => WriteCache(file, image);
 
-    private static unsafe void WriteCache(string file, RasterImage image)
+    /// <summary>Keeps the raster at <paramref name="file"/>; false when it could not be kept.</summary>
+    private static unsafe bool WriteCache(string file, RasterImage image)
     {
-        if (Unkeepable.ContainsKey(Path.GetDirectoryName(file)!)) return;
+        if (Unkeepable.ContainsKey(Path.GetDirectoryName(file)!)) return false;
         string temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
@@ -363,6 +389,7 @@ internal static class ArtRaster
             }
             finally { NativeMemory.Free(buffer); }
             File.Move(temp, file, overwrite: true);
+            return true;
         }
         catch (Exception e)
         {
@@ -371,6 +398,7 @@ internal static class ArtRaster
             try { File.Delete(temp); } catch { /* nothing left to clean */ }
             if (Unkeepable.TryAdd(Path.GetDirectoryName(file)!, true))
                 Log.Warning($"Could not keep raster '{Path.GetFileName(file)}': {LogText.Message(e)}; pictures are drawn without keeping them for the rest of this run.");
+            return false;
         }
     }
 
