@@ -239,6 +239,7 @@ internal sealed unsafe class TextureCache : IDisposable
             fixed (byte* px = img.Pixels) page.Texture.Update(rect.X, rect.Y, rect.W, rect.H, px, img.Width * 4);
             t.Page = page;
             t.Region = rect;
+            t.Cells = PictureCells.Of(img, inAtlas: true);
             t.Texture = page.Texture;
             // Half a texel in, so bilinear sampling never reads a neighbour.
             float pw = page.Width, ph = page.Height;
@@ -253,7 +254,8 @@ internal sealed unsafe class TextureCache : IDisposable
             fixed (byte* px = img.Pixels) t.Own = GpuTexture.Create(_renderer, img.Width, img.Height, px); // the pixels stay ours
             // A big picture with no see-through pixel (a sky, a backdrop) is drawn without blending and hides what
             // lies under it; pictures in the atlas pages always blend.
-            if (t.Own != null) t.Own.Opaque = img.IsOpaque();
+            t.Cells = PictureCells.Of(img, inAtlas: false);
+            if (t.Own != null) t.Own.Opaque = t.Cells?.AllOpaque ?? img.IsOpaque();
             t.Texture = t.Own;
             if (t.Own == null) t.Failed = true;
             t.U0 = 0; t.V0 = 0; t.U1 = 1; t.V1 = 1;
@@ -281,6 +283,7 @@ internal sealed unsafe class TextureCache : IDisposable
             t.Own = null;
         }
         t.Texture = null;
+        t.Cells = null;
     }
 
     /// <summary>Drops a picture's texture (nothing shows it any more); it is drawn again when shown again.</summary>
