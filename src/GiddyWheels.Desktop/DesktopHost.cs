@@ -52,10 +52,27 @@ public static unsafe class DesktopHost
         var start = Stopwatch.StartNew();
         int exitCode = 0;
         Task<PreparedFonts?>? font = null;
+        Task? boot = null, readAhead = null;
+        bool windowRan = false;
         try
         {
             StartTrace.Mark("display checked");
             GraphicsDispatch.KeepEntryPointsUnpatched();
+            // The game's own start (its services reset, the preferences read, the language chosen) needs no window:
+            // it runs on a worker while the window opens, the one long step that must happen on this thread.
+            int seed = options.Automated ? 12345 : Environment.TickCount;
+            var setup = options.Setup;
+            boot = Task.Run(() =>
+            {
+                setup?.GetAwaiter().GetResult();
+                GameLoop.Boot(seed);
+            });
+            // The kept pictures the last start like this one showed first are read and unpacked meanwhile too.
+            readAhead = Task.Run(() =>
+            {
+                setup?.GetAwaiter().GetResult();
+                RasterReadAhead.Run(FirstFrameKey(options), ArtRaster.CacheFolder);
+            });
             font = GlyphAtlas.Prepare();
             SDL_SetHint(SDL_HINT_APP_NAME, "Giddy Wheels");
             // The name the desktop knows the game by (its menu entry "giddy-wheels.desktop"): the window's class on
@@ -88,7 +105,8 @@ public static unsafe class DesktopHost
             // The frame loop keeps its own pace (the target frame rate); a driver's vertical sync would add to it.
             SDL_SetRenderVSync(_renderer, 0);
             StartTrace.Mark("window");
-            exitCode = RunWindow(options, start, font);
+            windowRan = true;
+            exitCode = RunWindow(options, start, font, boot);
         }
         finally
         {
@@ -101,6 +119,11 @@ public static unsafe class DesktopHost
             // drawing library: the program must not end under them, or it can crash on its way out.
             Settle(font);
             Settle(options.Setup);
+            Settle(boot);
+            Settle(readAhead);
+            RasterReadAhead.FirstFrameDone(ArtRaster.CacheFolder); // what no frame asked for is let go
+            // A window that never opened never ran the game: what its start opened (the preferences) is closed again.
+            if (!windowRan && boot is { IsCompletedSuccessfully: true }) GameLoop.Shutdown();
             _running = false;
         }
         return exitCode;
@@ -111,6 +134,14 @@ public static unsafe class DesktopHost
     {
         try { task?.Wait(TimeSpan.FromSeconds(10)); }
         catch (AggregateException) { }
+    }
+
+    /// <summary>What makes two starts show the same first frame: the first scene and the window it opens at.</summary>
+    private static string FirstFrameKey(DesktopOptions options)
+    {
+        bool fullscreen = !options.Automated && WindowSettings.Load().Fullscreen;
+        string size = fullscreen ? "fullscreen" : $"{Math.Max(MinWidth, options.Width)}x{Math.Max(MinHeight, options.Height)}";
+        return $"{options.Scene ?? SceneManager.NameAt(0)} {size}";
     }
 
     private static string Reason(string? sdlError) => string.IsNullOrWhiteSpace(sdlError) ? "no display answered" : sdlError.Trim().TrimEnd('.');
@@ -130,9 +161,11 @@ public static unsafe class DesktopHost
         UpdateScreenSize();
     }
 
-    private static int RunWindow(DesktopOptions options, Stopwatch start, Task<PreparedFonts?> preparedFont)
+    private static int RunWindow(DesktopOptions options, Stopwatch start, Task<PreparedFonts?> preparedFont, Task boot)
     {
         int exitCode = 0;
+        boot.GetAwaiter().GetResult();
+        StartTrace.Mark("setup and boot joined");
         var settings = WindowSettings.Load();
         bool automated = options.Automated;
 
@@ -141,10 +174,6 @@ public static unsafe class DesktopHost
         Gamepads.Start();
         StartTrace.Mark("input audio");
 
-        options.Setup?.GetAwaiter().GetResult();
-        StartTrace.Mark("setup joined");
-        GameLoop.Boot(automated ? 12345 : Environment.TickCount);
-        StartTrace.Mark("boot");
         UpdateScreenSize();
         options.AfterBoot?.Invoke();
         SceneManager.SceneLoaded += _ => ReturnLastScenesMemory();
@@ -302,6 +331,7 @@ public static unsafe class DesktopHost
                     Console.Out.Flush();
                     if (options.WarmUpDrawingAfterFirstFrame && ArtRaster.DrawnCount == 0) ArtRaster.WarmUpInBackground();
                 }
+                if (frames == 1) RasterReadAhead.FirstFrameDone(ArtRaster.CacheFolder);
                 // The window's icon is drawn once its first frame is up, so the start waits for nothing.
                 if (frames == 1) WindowIcon.Start();
                 if (frames % 30 == 0 && options.BringForwardRequested?.Invoke() == true) BringForward(minimised || hidden);

@@ -130,14 +130,22 @@ internal static class Desktop
 
     private static bool IsLevel(string name) => Themes.Names.Any(t => name.StartsWith(t + "Level", StringComparison.Ordinal));
 
-    /// <summary>The desktop program built beside this bench (same configuration), found from the repository root.</summary>
+    /// <summary>
+    /// The desktop program the rows measure: in a repository, the desktop project's own build of the bench's
+    /// configuration (a Release one is compiled ahead to this machine's code, as a published game is); a bench built
+    /// into a folder of its own (dotnet build -o, the `before` rows) measures the program beside it. The copy of the
+    /// program that lands in the bench project's own output folder is not the one players get: its libraries are
+    /// the plain ones, compiled as they run.
+    /// </summary>
     public static string? FindProgram()
     {
-        // A bench built into a folder of its own (dotnet build -o) has its program beside it.
-        string beside = Path.Combine(AppContext.BaseDirectory, "GiddyWheels");
-        if (File.Exists(beside)) return beside;
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
+        var dir = baseDir;
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "GiddyWheels.slnx"))) dir = dir.Parent;
+        string beside = Path.Combine(baseDir.FullName, "GiddyWheels");
+        string ownOutput = dir == null ? "" : Path.Combine(dir.FullName, "tools", "GiddyWheels.Bench", "bin");
+        bool inOwnOutput = dir != null && baseDir.FullName.StartsWith(ownOutput + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        if (!inOwnOutput && File.Exists(beside)) return beside;
         if (dir == null) return null;
         string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Debug{Path.DirectorySeparatorChar}") ? "Debug" : "Release";
         foreach (var c in new[] { config, config == "Release" ? "Debug" : "Release" })
@@ -145,6 +153,6 @@ internal static class Desktop
             string p = Path.Combine(dir.FullName, "src", "GiddyWheels.Desktop", "bin", c, "net10.0", "GiddyWheels");
             if (File.Exists(p)) return p;
         }
-        return null;
+        return File.Exists(beside) ? beside : null;
     }
 }

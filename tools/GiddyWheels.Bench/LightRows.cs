@@ -24,25 +24,39 @@ internal static class LightRows
 
     public static void Run(BenchContext ctx)
     {
-        var t = ctx.Table;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            t.Add("light rows", "skipped", "", "no display: run under xvfb-run -a -s \"-screen 0 1920x1080x24 -noreset\"");
-            return;
-        }
-        string? program = Desktop.FindProgram();
-        if (program == null)
-        {
-            t.Add("light rows", "skipped", "", "desktop program not built");
-            return;
-        }
-        GiddyWheels.Game.GameSetup.RegisterAll();
+        if (Program(ctx) is not { } program) return;
         int repeats = ctx.Quick ? 2 : 5;
         TwoCoreStart(ctx, program, repeats);
         using var wm = WindowManager.Start();
         var floor = PictureFloor(ctx, repeats);
         if (floor == null) return;
         Drawing(ctx, program, repeats, floor.Value.Cores, wm);
+    }
+
+    /// <summary>The `light-start` group: the `light` group's two-core start rows alone (a quicker loop while start-up is worked on).</summary>
+    public static void StartOnly(BenchContext ctx)
+    {
+        if (Program(ctx) is not { } program) return;
+        TwoCoreStart(ctx, program, ctx.Quick ? 2 : 5);
+    }
+
+    /// <summary>The desktop program the rows run, with the scene list known; null (and a row saying why) when they cannot run.</summary>
+    private static string? Program(BenchContext ctx)
+    {
+        var t = ctx.Table;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            t.Add("light rows", "skipped", "", "no display: run under xvfb-run -a -s \"-screen 0 1920x1080x24 -noreset\"");
+            return null;
+        }
+        string? program = Desktop.FindProgram();
+        if (program == null)
+        {
+            t.Add("light rows", "skipped", "", "desktop program not built");
+            return null;
+        }
+        GiddyWheels.Game.GameSetup.RegisterAll();
+        return program;
     }
 
     /// <summary>

@@ -38,6 +38,7 @@ public static class Program
         ("run", RunRows.Run),
         ("drawing", DrawingRows.Run),
         ("light", LightRows.Run),
+        ("light-start", LightRows.StartOnly),
         ("peaks", LightRows.Peaks),
         ("before", BeforeRows.Run),
     };
@@ -86,7 +87,7 @@ public static class Program
         foreach (var (name, run) in Groups)
         {
             if (only != null && name != only) continue;
-            if (only == null && name == "start") continue; // the window group measures start-up in a full run
+            if (only == null && name is "start" or "light-start") continue; // the window group measures start-up in a full run
             if (only == null && name == "before" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("GIDDYWHEELS_BEFORE"))) continue;
             var sw = Stopwatch.StartNew();
             Console.Error.WriteLine($"[bench] {name} ...");

@@ -133,6 +133,8 @@ public sealed class PagedScroller : Behaviour, IBeginDragHandler, IDragHandler, 
     {
         if (!PageWithKeys || PageCount == 0) return;
         float axis = Input.GetAxisRaw("Horizontal");
+        // A panel over the pages takes the keys (the push is still followed, so letting go of it there pages nothing).
+        if (UISystem.KeysTakenFrom(this)) { _lastAxis = axis; return; }
         // One page per push: the axis must come back to rest before it pages again.
         if (axis >= 0.5f && _lastAxis < 0.5f) NextPage();
         else if (axis <= -0.5f && _lastAxis > -0.5f) PreviousPage();

@@ -29,6 +29,25 @@ public static class UISystem
     /// <summary>Pixels a finger must move before a press becomes a drag.</summary>
     public const float DragThreshold = 10f;
 
+    /// <summary>
+    /// A panel that takes the keyboard while it is up (a question put over a menu): what lies behind it must not
+    /// act on the keys typed into it (page, spin, turn). Null, hidden or gone: every component reads the keys.
+    /// </summary>
+    public static GameObject? KeyboardPanel { get; set; }
+
+    /// <summary>True while <see cref="KeyboardPanel"/> is up and <paramref name="reader"/> is not on it: it leaves the keys alone.</summary>
+    public static bool KeysTakenFrom(Component reader)
+    {
+        var panel = KeyboardPanel;
+        if (panel == null) return false;
+        if (!panel.ActiveInHierarchy)
+        {
+            if (panel.Destroyed) KeyboardPanel = null;
+            return false;
+        }
+        return !reader.Transform.IsChildOf(panel.Transform);
+    }
+
     private enum EventKind { Down, Up, Click, Enter, Exit, BeginDrag, Drag, EndDrag, Scroll }
 
     private static readonly string[] CallbackNames =
@@ -537,6 +556,7 @@ public static class UISystem
         // touches of a run then make no garbage.
         for (int finger = 0; finger < FingersReady; finger++) Pointers.Add(new PointerState { Data = { FingerId = finger } });
         Injected.Clear();
+        KeyboardPanel = null;
         _serial = 0;
         LowestShownOrder = int.MinValue;
         WorldPointer.Reset();

@@ -102,6 +102,8 @@ public class ParentalGate : Behaviour
     private void Ask(string sceneName)
     {
         GameObject.SetActive(true);
+        // The keys are the grown-up's while the question is up: an arrow pressed there does not page the cars behind it.
+        UISystem.KeyboardPanel = GameObject;
         if (_question != null) StopCoroutine(_question);
         ClearTyped();
         _question = StartCoroutine(GenerateEquation(sceneName));

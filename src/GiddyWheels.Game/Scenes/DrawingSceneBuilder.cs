@@ -124,10 +124,11 @@ public static class DrawingSceneBuilder
         shelf.places = new Button[n];
         shelf.sketches = new RoadSketch[n];
         shelf.bins = new Button[n];
+        shelf.grid = UiKit.Element("Places", dim.Transform).Stretch();
         for (int i = 0; i < n; i++)
         {
             int row = i / 4, col = i % 4;
-            var frame = UiKit.Picture("Road" + (i + 1), dim.Transform, DrawingArt.Thumb);
+            var frame = UiKit.Picture("Road" + (i + 1), shelf.grid, DrawingArt.Thumb);
             frame.RaycastTarget = true;
             frame.RectTransform!.Place(Centre, new Vector2((col - 1.5f) * gapX, (1 - row) * gapY - 10f), new Vector2(w, h));
             shelf.places[i] = frame.GameObject.AddComponent<Button>();
@@ -135,6 +136,17 @@ public static class DrawingSceneBuilder
             shelf.bins[i] = UiKit.PictureButton("Bin", frame.Transform, DrawingArt.Trash, new Vector2(1f, 1f), new Vector2(-10f, -10f), 100f);
         }
         UiKit.PictureButton("ShelfClose", dim.Transform, DrawingArt.No, new Vector2(1f, 1f), new Vector2(-130f, -130f), 170f, shelf.Close);
+
+        // The new road waiting for a place, beside the smaller shelf while the child picks the one that goes.
+        // Its frame is the shelf's in the yellow of a chosen tool, so it reads as the one being placed.
+        var waiting = UiKit.Picture("NewRoad", dim.Transform, DrawingArt.Thumb);
+        waiting.Color = new Color(1f, 0.85f, 0.3f);
+        waiting.RectTransform!.Place(Centre, new Vector2(-705f, -20f), new Vector2(w * 0.9f, h * 0.9f));
+        waiting.RectTransform.LocalAngle = 4f;
+        shelf.newSketch = Thumbnail(waiting.Transform, look, 16f);
+        UiKit.Pulse(waiting.Transform, 1.2f, 1.05f);
+        shelf.newRoad = waiting.GameObject;
+        waiting.GameObject.SetActive(false);
 
         var ask = Dim("ThrowAwayQuestion", dim.Transform);
         var card = UiKit.Picture("Card", ask.Transform, DrawingArt.Thumb);

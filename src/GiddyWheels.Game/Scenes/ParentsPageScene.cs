@@ -59,9 +59,20 @@ public static class ParentsPageScene
         var back = MenuTemplates.Create(MenuTemplates.BackButton, canvas)?.GetComponent<Button>();
         back?.OnClick.AddListener(manager.BackButtonClicked);
 
-        var title = UiKit.Label("Title", canvas, Words.Get(Words.ParentsTitle), 84f, Ink);
+        // The title stands on the menus' sky, where the sun and its clouds pass behind it in some window shapes: a
+        // white rim round its letters (the same words drawn around them) keeps it clear on any of them.
+        string heading = Words.Get(Words.ParentsTitle);
+        var titleAt = new Vector2(250f, 455f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var rim = UiKit.Label("TitleRim", canvas, heading, 84f, Color.White);
+            rim.ShrinkToFit = true;
+            rim.RectTransform!.Place(Centre, titleAt + 5f * new Vector2(MathF.Cos(a), MathF.Sin(a)), new Vector2(1200f, 110f));
+        }
+        var title = UiKit.Label("Title", canvas, heading, 84f, Ink);
         title.ShrinkToFit = true;
-        title.RectTransform!.Place(Centre, new Vector2(250f, 455f), new Vector2(1200f, 110f));
+        title.RectTransform!.Place(Centre, titleAt, new Vector2(1200f, 110f));
 
         var card = UiKit.Picture("PageCard", canvas, Art.PageCard, new Color(1f, 0.97f, 0.9f));
         card.PreserveAspect = false;

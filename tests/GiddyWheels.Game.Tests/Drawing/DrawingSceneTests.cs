@@ -146,7 +146,11 @@ public class DrawingSceneTests
             f.Host.TapUI("ButtonPlay");
             f.Host.RunFrames(3);
             Assert.Equal(SceneList.DrawingScene, f.Host.SceneName);
-            Assert.True(LevelFixture.Find<DrawingShelfPanel>().choosing);
+            var shelf = LevelFixture.Find<DrawingShelfPanel>();
+            Assert.True(shelf.choosing);
+            // The new road waits beside the shelf with its own picture.
+            Assert.True(shelf.newRoad!.ActiveSelf);
+            Assert.Same(LevelFixture.Find<DrawingBoard>().drawing, shelf.newSketch!.drawing);
         });
         LevelFixture.Step("the road tapped makes room, the new one is kept and driven", () =>
         {
@@ -162,6 +166,7 @@ public class DrawingSceneTests
             f.Open(SceneList.DrawingScene, 3);
             f.Host.TapUI("ButtonShelf");
             f.Host.RunFrames(2);
+            Assert.False(LevelFixture.Find<DrawingShelfPanel>().newRoad!.ActiveSelf);
             var bin = MenuKitFind("Road1", "Bin");
             f.Host.TapScreen(f.Host.ScreenPointOf(bin));
             f.Host.RunFrames(2);

@@ -113,6 +113,8 @@ public class PauseMenuTests
         Assert.False(pause.completedReplay!.GameObject.ActiveSelf);
         Assert.False(pause.completedNext!.GameObject.ActiveSelf);
         Assert.True(pause.buttonContinue!.GameObject.ActiveSelf);
+        // The way out shows a car, where it leads, on both panels.
+        Assert.All(new[] { pause.buttonMenu!, pause.completedMenu! }, b => Assert.Equal("Levels/Common/CarsButton", b.GetComponent<GiddyWheels.Engine.UI.Image>()!.Sprite!.Path));
 
         Analytics.ClearRecent();
         f.Host.PressKey(KeyCode.Escape);

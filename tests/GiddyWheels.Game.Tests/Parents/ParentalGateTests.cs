@@ -61,6 +61,28 @@ public class ParentalGateTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_typed_into_the_gate_do_not_page_the_garage_behind_it()
+    {
+        _f.Open("CarSelect");
+        var pages = Component.FindObjectOfType<PagedScroller>()!;
+        int page = pages.CurrentPage;
+        _f.Tap("ButtonParents");
+        _f.Host.Frame();
+        Assert.True(Gate.IsOpen);
+        foreach (var key in new[] { KeyCode.Right, KeyCode.Left, KeyCode.Right })
+        {
+            _f.Host.PressKey(key);
+            _f.Host.Frame();
+        }
+        Assert.Equal(page, pages.CurrentPage);
+        _f.Back();
+        Assert.False(Gate.IsOpen);
+        _f.Host.PressKey(KeyCode.Right);
+        _f.Host.Frame();
+        Assert.Equal(page + 1, pages.CurrentPage);
+    }
+
+    [Fact]
     public void A_wrong_answer_rests_the_pad_longer_each_time_in_a_row_and_closing_the_gate_does_not_cut_the_rest()
     {
         _f.Open("MainMenu");

@@ -21,6 +21,9 @@ public static class CompletedPanelTemplate
     public const string StarArt = "Levels/Common/Star";
     public const string CoinArt = Shell.MenuKit.MenuArt.CoinIcon;
     public const string MenuArt = "Levels/Common/ListButton";
+
+    /// <summary>The menu button's picture after a prize ride, whose way out is the cars, not the level list.</summary>
+    public const string CarsArt = "Levels/Common/CarsButton";
     public const string ReplayArt = "Levels/Common/ReplayButton";
     public const string NextArt = "Levels/Common/NextButton";
 

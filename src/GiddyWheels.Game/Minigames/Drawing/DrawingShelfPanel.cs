@@ -1,5 +1,6 @@
 namespace GiddyWheels.Game.Minigames.Drawing;
 
+using System.Numerics;
 using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Shell.Sound;
@@ -24,6 +25,17 @@ public class DrawingShelfPanel : Behaviour
     /// <summary>The question before a road is thrown away, with the road's picture.</summary>
     public GameObject? askDialog;
     public RoadSketch? askSketch;
+
+    /// <summary>The places' holder: smaller and to the right while a new road waits beside it.</summary>
+    public RectTransform? grid;
+
+    /// <summary>The new road waiting for a place on a full shelf, shown beside it with its picture.</summary>
+    public GameObject? newRoad;
+    public RoadSketch? newSketch;
+
+    /// <summary>How the places' holder is shrunk and moved while the new road waits beside it.</summary>
+    public float waitingScale = 0.78f;
+    public Vector2 waitingShift = new(185f, -25f);
 
     /// <summary>True while a new road waits for a place on a full shelf.</summary>
     public bool choosing;
@@ -68,6 +80,14 @@ public class DrawingShelfPanel : Behaviour
     {
         askDialog?.SetActive(false);
         panel?.SetActive(true);
+        newRoad?.SetActive(choosing);
+        if (choosing && newSketch != null && board != null) newSketch.drawing = board.drawing;
+        if (grid != null)
+        {
+            float k = choosing ? waitingScale : 1f;
+            grid.LocalScale = new Vector3(k, k, 1f);
+            grid.AnchoredPosition = choosing ? waitingShift : Vector2.Zero;
+        }
         var roads = DrawingShelf.Roads;
         for (int i = 0; i < places.Length; i++)
         {

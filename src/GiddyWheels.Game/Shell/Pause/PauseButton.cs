@@ -5,6 +5,7 @@ using GiddyWheels.Engine.Core;
 using GiddyWheels.Engine.Services;
 using GiddyWheels.Engine.UI;
 using GiddyWheels.Game.Driving;
+using GiddyWheels.Game.Driving.Finish;
 using GiddyWheels.Game.Scenes;
 using GiddyWheels.Game.Shell.Sound;
 
@@ -104,6 +105,17 @@ public partial class PauseButton : Behaviour
         completedReplay?.GameObject.SetActive(false);
         if (completedMenu?.Transform is RectTransform alone && completedReplay?.Transform is RectTransform middle)
             alone.AnchoredPosition = new System.Numerics.Vector2(middle.AnchoredPosition.X, alone.AnchoredPosition.Y);
+        // The pause panel's two buttons left stand together in its middle, where the three stood.
+        if (buttonMenu?.Transform is RectTransform menu && buttonContinue?.Transform is RectTransform play && buttonReplay?.Transform is RectTransform replay)
+        {
+            float shift = (replay.AnchoredPosition.X - play.AnchoredPosition.X) * 0.5f;
+            menu.AnchoredPosition += new System.Numerics.Vector2(shift, 0f);
+            play.AnchoredPosition += new System.Numerics.Vector2(shift, 0f);
+        }
+        // Both menu buttons show where they lead: a car, not the level list's tiles.
+        if (Resources.LoadSprite(CompletedPanelTemplate.CarsArt) is { } cars)
+            foreach (var button in new[] { completedMenu, buttonMenu })
+                if (button?.GetComponent<Image>() is { } face) face.Sprite = cars;
         void BackToCars()
         {
             Time.TimeScale = 1;
