@@ -1,6 +1,5 @@
 namespace GiddyWheels.Desktop;
 
-using System.Numerics;
 using System.Runtime.InteropServices;
 using GiddyWheels.Engine.Rendering;
 
@@ -52,18 +51,62 @@ internal sealed class PictureCells
     {
         int w = image.Width, h = image.Height;
         if (w < MinSide && h < MinSide || w < 2 || h < 2) return null;
-        var words = MemoryMarshal.Cast<byte, uint>(image.Pixels);
         int cols = (w + Cell - 1) / Cell, rows = (h + Cell - 1) / Cell;
-        // For each texel row and cell column: are the texels the column's cells read (one more on each side) all
-        // clear, all solid, or neither.
+        // For each texel row and cell column: are the texels the column's cells read all clear, all solid, or
+        // neither. The row is read in groups of eight texels, and a cell's ring is taken as the whole group on each
+        // side (a wider ring only makes a cell blend that could have been left out or copied).
+        var kinds = Kinds(MemoryMarshal.Cast<byte, uint>(image.Pixels), w, h, cols, rows);
+
+        // Runs of one kind down each column of cells, as rectangles. Columns stay apart: what covers a picture's lower
+        // part (a hill, the ground) is cut from each column as far as it covers that column.
+        bool allOpaque = true, anyEmpty = false;
+        foreach (var k in kinds) { allOpaque &= k == Solid; anyEmpty |= k == Empty; }
+        var solid = new List<Piece>();
+        var mixed = new List<Piece>();
+        for (int c = 0; c < cols; c++)
+        {
+            float x0 = Local(c * Cell, w, inAtlas), x1 = Local(Math.Min(w, (c + 1) * Cell), w, inAtlas);
+            for (int r = 0; r < rows;)
+            {
+                byte k = kinds[r * cols + c];
+                int end = r + 1;
+                while (end < rows && kinds[end * cols + c] == k) end++;
+                if (k != Empty)
+                    (k == Solid ? solid : mixed).Add(new Piece(x0, Local(r * Cell, h, inAtlas), x1, Local(Math.Min(h, end * Cell), h, inAtlas), k == Solid));
+                r = end;
+            }
+        }
+        solid.AddRange(mixed);
+        var pieces = solid.ToArray();
+        return new PictureCells(pieces, allOpaque, anyEmpty);
+    }
+
+    /// <summary>A texel edge as a fraction of the draw's texture coordinates.</summary>
+    private static float Local(int texel, int size, bool inAtlas)
+    {
+        if (texel <= 0) return 0f;
+        if (texel >= size) return 1f;
+        return inAtlas ? Math.Clamp((texel - 0.5f) / (size - 1), 0f, 1f) : (float)texel / size;
+    }
+
+    private const int Group = 8;
+
+    /// <summary>Each cell's kind, row by row of cells.</summary>
+    private static byte[] Kinds(ReadOnlySpan<uint> words, int w, int h, int cols, int rows)
+    {
+        int groups = (w + Group - 1) / Group;
+        var groupKinds = new byte[groups];
         var rowKinds = new byte[h * cols];
         for (int y = 0; y < h; y++)
         {
-            var line = words.Slice(y * w, w);
+            GroupKinds(words.Slice(y * w, w), groupKinds);
             for (int c = 0; c < cols; c++)
             {
-                int from = Math.Max(0, c * Cell - 1), to = Math.Min(w, (c + 1) * Cell + 1);
-                rowKinds[y * cols + c] = Kind(line[from..to]);
+                int g0 = Math.Max(0, c * (Cell / Group) - 1), g1 = Math.Min(groups, (c + 1) * (Cell / Group) + 1);
+                byte k = groupKinds[g0];
+                for (int g = g0 + 1; g < g1 && k != Mixed; g++)
+                    if (groupKinds[g] != k) k = Mixed;
+                rowKinds[y * cols + c] = k;
             }
         }
         var kinds = new byte[rows * cols];
@@ -76,73 +119,28 @@ internal sealed class PictureCells
                     if (rowKinds[y * cols + c] != k) k = Mixed;
                 kinds[r * cols + c] = k;
             }
-
-        // Runs of one kind down each column of cells, as rectangles. Columns stay apart: what covers a picture's lower
-        // part (a hill, the ground) is cut from each column as far as it covers that column.
-        bool allOpaque = true, anyEmpty = false;
-        foreach (var k in kinds) { allOpaque &= k == Solid; anyEmpty |= k == Empty; }
-        var open = new List<(int C0, int C1, byte Kind, int R0)>();
-        var next = new List<(int C0, int C1, byte Kind, int R0)>();
-        var done = new List<(int C0, int C1, byte Kind, int R0, int R1)>();
-        for (int r = 0; r <= rows; r++)
-        {
-            next.Clear();
-            if (r < rows)
-                for (int c = 0; c < cols;)
-                {
-                    byte k = kinds[r * cols + c];
-                    if (k != Empty) next.Add((c, c + 1, k, r));
-                    c++;
-                }
-            for (int i = 0; i < next.Count; i++)
-            {
-                int match = open.FindIndex(o => o.C0 == next[i].C0 && o.C1 == next[i].C1 && o.Kind == next[i].Kind);
-                if (match >= 0)
-                {
-                    next[i] = next[i] with { R0 = open[match].R0 };
-                    open.RemoveAt(match);
-                }
-            }
-            foreach (var o in open) done.Add((o.C0, o.C1, o.Kind, o.R0, r));
-            (open, next) = (next, open);
-        }
-        done.Sort((a, b) => b.Kind == a.Kind ? 0 : a.Kind == Solid ? -1 : 1);
-        var pieces = new Piece[done.Count];
-        for (int i = 0; i < done.Count; i++)
-        {
-            var d = done[i];
-            pieces[i] = new Piece(Local(d.C0 * Cell, w, inAtlas), Local(d.R0 * Cell, h, inAtlas),
-                Local(Math.Min(w, d.C1 * Cell), w, inAtlas), Local(Math.Min(h, d.R1 * Cell), h, inAtlas), d.Kind == Solid);
-        }
-        return new PictureCells(pieces, allOpaque, anyEmpty);
+        return kinds;
     }
 
-    /// <summary>A texel edge as a fraction of the draw's texture coordinates.</summary>
-    private static float Local(int texel, int size, bool inAtlas)
+    /// <summary>Whether each group of eight texels of a row is all clear, all solid or neither (two texels a step).</summary>
+    private static void GroupKinds(ReadOnlySpan<uint> row, byte[] kinds)
     {
-        if (texel <= 0) return 0f;
-        if (texel >= size) return 1f;
-        return inAtlas ? Math.Clamp((texel - 0.5f) / (size - 1), 0f, 1f) : (float)texel / size;
+        const ulong Alpha = 0xFF000000FF000000UL;
+        int whole = row.Length / Group;
+        var pairs = MemoryMarshal.Cast<uint, ulong>(row[..(whole * Group)]);
+        for (int g = 0, at = 0; g < whole; g++, at += Group / 2)
+        {
+            ulong a = pairs[at], b = pairs[at + 1], c = pairs[at + 2], d = pairs[at + 3];
+            kinds[g] = (a | b | c | d) == 0 ? Empty : (a & b & c & d & Alpha) == Alpha ? Solid : Mixed;
+        }
+        if (whole * Group < row.Length) kinds[whole] = Kind(row[(whole * Group)..]);
     }
 
     private static byte Kind(ReadOnlySpan<uint> texels)
     {
         bool clear = true, solid = true;
-        int i = 0;
-        if (Vector.IsHardwareAccelerated && texels.Length >= Vector<uint>.Count)
+        foreach (uint t in texels)
         {
-            var alpha = new Vector<uint>(0xFF000000u);
-            for (; i + Vector<uint>.Count <= texels.Length; i += Vector<uint>.Count)
-            {
-                var v = new Vector<uint>(texels.Slice(i, Vector<uint>.Count));
-                clear &= v == Vector<uint>.Zero;
-                solid &= (v & alpha) == alpha;
-                if (!clear && !solid) return Mixed;
-            }
-        }
-        for (; i < texels.Length; i++)
-        {
-            uint t = texels[i];
             clear &= t == 0;
             solid &= (t & 0xFF000000u) == 0xFF000000u;
         }
