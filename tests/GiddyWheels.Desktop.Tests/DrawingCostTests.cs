@@ -109,13 +109,13 @@ public class DrawingCostTests
     {
         { "PiratesLevel9", 1280, 720 },
         { "PiratesLevel9", 1920, 1080 },
-        { "PiratesLevel9", 2520, 1080 },
-        { "PiratesLevel9", 720, 1280 },
+        { "PiratesLevel9", 1890, 810 },
+        { "PiratesLevel9", 640, 1080 },
         { "GardenLevel9", 1280, 720 },
         { "MainMenu", 1280, 720 },
         { "RaceScene", 1920, 1080 },
         { "CarSelect", 1280, 720 },
-        { "Album", 720, 1280 },
+        { "Album", 640, 1080 },
     };
 
     /// <summary>
