@@ -196,13 +196,13 @@ internal static class ArtRaster
             var cached = ReadCache(file, w, h);
             if (cached != null)
             {
-                RasterReadAhead.Note(name);
+                RasterReadAhead.Note(name, sprite.Path);
                 return cached;
             }
             // Drawn when the game was built (the title at its first size): read, and not kept again.
             if (ShippedFolder is { } shipped && ReadCache(Path.Combine(shipped, name), w, h) is { } built)
             {
-                RasterReadAhead.Note(name);
+                RasterReadAhead.Note(name, sprite.Path);
                 return built;
             }
         }
@@ -213,7 +213,7 @@ internal static class ArtRaster
         }
 
         var image = DrawOrNull(sprite, art, text, w, h);
-        if (image != null && file != null && WriteCache(file, image)) RasterReadAhead.Note(Path.GetFileName(file));
+        if (image != null && file != null && WriteCache(file, image)) RasterReadAhead.Note(Path.GetFileName(file), sprite.Path);
         return image;
     }
 
@@ -228,7 +228,7 @@ internal static class ArtRaster
         string name = $"{art.Hash}-{w}x{h}{Extension}";
         var image = RasterReadAhead.TakeReady(Path.Combine(cacheFolder ?? CacheFolder, name), w, h)
             ?? (ShippedFolder is { } shipped ? RasterReadAhead.TakeReady(Path.Combine(shipped, name), w, h) : null);
-        if (image != null) RasterReadAhead.Note(name);
+        if (image != null) RasterReadAhead.Note(name, sprite.Path);
         return image;
     }
 
