@@ -125,6 +125,17 @@ internal sealed unsafe class TextureCache : IDisposable
             if (ArtRaster.TakeReadAhead(jobs[i].Sprite, jobs[i].Wanted, folder) is { } ready) Put(jobs[i], ready, places[i]);
             else rest.Add(i);
         }
+        if (rest.Count > 0) DrawOnWorkers(jobs, rest, places, folder);
+        // Reading a scene's SVGs makes megabytes of garbage (tens for a level) and grows the managed heap; after such
+        // a batch the heap is collected and shrunk on this same frame, before the scene plays, rather than kept for
+        // the rest of the run. A picture or two read later in a scene makes too little to be worth a pause.
+        if (GC.GetTotalAllocatedBytes() - allocatedBefore >= CollectAfterBytes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return true;
+    }
+
+    /// <summary>Draws (or reads) the batch's pictures <paramref name="rest"/> on the workers, uploading each here as it is done.</summary>
+    private void DrawOnWorkers(SpriteTexture[] jobs, List<int> rest, (AtlasPage? Page, AtlasRect Rect)[] places, string folder)
+    {
         var order = new System.Collections.Concurrent.ConcurrentQueue<int>(rest.OrderByDescending(i => Area(jobs[i])));
         using var done = new System.Collections.Concurrent.BlockingCollection<(int Job, RasterImage? Image)>();
         var workers = new Task[Math.Min(rest.Count, DrawingWorkers)];
@@ -139,17 +150,9 @@ internal sealed unsafe class TextureCache : IDisposable
                     done.Add((i, image));
                 }
             });
-        if (workers.Length > 0)
-        {
-            var drawing = Task.WhenAll(workers).ContinueWith(_ => done.CompleteAdding(), TaskScheduler.Default);
-            foreach (var (job, image) in done.GetConsumingEnumerable()) Put(jobs[job], image, places[job]);
-            drawing.Wait();
-        }
-        // Reading a scene's SVGs makes megabytes of garbage (tens for a level) and grows the managed heap; after such
-        // a batch the heap is collected and shrunk on this same frame, before the scene plays, rather than kept for
-        // the rest of the run. A picture or two read later in a scene makes too little to be worth a pause.
-        if (GC.GetTotalAllocatedBytes() - allocatedBefore >= CollectAfterBytes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        return true;
+        var drawing = Task.WhenAll(workers).ContinueWith(_ => done.CompleteAdding(), TaskScheduler.Default);
+        foreach (var (job, image) in done.GetConsumingEnumerable()) Put(jobs[job], image, places[job]);
+        drawing.Wait();
     }
 
     /// <summary>Puts one drawn (or read) picture of a batch on the card at its reserved place; null: it could not be drawn.</summary>

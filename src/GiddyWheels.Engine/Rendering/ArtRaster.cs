@@ -33,11 +33,16 @@ internal sealed unsafe class RasterImage : IDisposable
 
     internal byte* Pointer => _pixels != null ? _pixels : throw new ObjectDisposedException(nameof(RasterImage));
 
+    private bool? _opaque;
+
     /// <summary>
     /// True when every pixel is fully opaque (a sky, a backdrop): such a picture can be drawn without blending and
     /// hides whatever lies under it. Stops at the first see-through pixel, so a sprite with clear corners costs nothing.
+    /// Found once, on the worker that drew or read the picture, so the main thread that uploads it only asks.
     /// </summary>
-    public bool IsOpaque()
+    public bool IsOpaque() => _opaque ??= ScanOpaque();
+
+    private bool ScanOpaque()
     {
         var words = MemoryMarshal.Cast<byte, uint>(Pixels);
         int i = 0;
@@ -237,7 +242,9 @@ internal static class ArtRaster
         Interlocked.Increment(ref _drawn);
         try
         {
-            return Draw(art, text, w, h);
+            var image = Draw(art, text, w, h);
+            image.IsOpaque();
+            return image;
         }
         catch (Exception e)
         {
@@ -335,6 +342,7 @@ internal static class ArtRaster
                 Log.Warning($"Cached raster '{Path.GetFileName(file)}' is damaged and is drawn again.");
                 return null;
             }
+            image.IsOpaque();
             return image;
         }
         catch (Exception e)
