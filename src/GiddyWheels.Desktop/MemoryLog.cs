@@ -2,6 +2,7 @@ namespace GiddyWheels.Desktop;
 
 using System.Globalization;
 using GiddyWheels.Engine.Core;
+using GiddyWheels.Engine.Rendering;
 
 /// <summary>
 /// With GIDDYWHEELS_MEMLOG set, one line every second on where the program's memory is: resident and peak (the
@@ -27,7 +28,7 @@ internal static class MemoryLog
         catch (IOException) { }
         var gc = GC.GetGCMemoryInfo();
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"memory: frame {_frame} rss {rss / 1024.0:0.0} MB peak {hwm / 1024.0:0.0} MB; managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB, gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)}; {textures.Describe()}"));
+            $"memory: frame {_frame} drawn {ArtRaster.DrawnCount} rss {rss / 1024.0:0.0} MB peak {hwm / 1024.0:0.0} MB; managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB, fragmented {gc.FragmentedBytes / 1048576.0:0.0} MB, gen2 {gc.GenerationInfo[2].SizeAfterBytes / 1048576.0:0.0} MB, large {gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0.0} MB, pinned {gc.GenerationInfo[4].SizeAfterBytes / 1048576.0:0.0} MB; skia cache {SkiaSharp.SKGraphics.GetResourceCacheTotalBytesUsed() / 1048576.0:0.0} MB, fonts {SkiaSharp.SKGraphics.GetFontCacheUsed() / 1048576.0:0.0} MB; gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)}; {textures.Describe()}"));
     }
 
     private static long Kb(string line) => long.Parse(line.AsSpan(6).Trim().ToString().Split(' ')[0], CultureInfo.InvariantCulture);

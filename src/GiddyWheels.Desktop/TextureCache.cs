@@ -46,7 +46,8 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         var big = string.Join(", ", _all.Where(t => t.Own != null).OrderByDescending(t => t.Own!.Width * t.Own.Height).Take(4)
             .Select(t => $"{t.Sprite.Path} {t.Own!.Width}x{t.Own.Height}"));
-        return $"{_pages.Count} atlas pages of {pages / 1048576.0:0.0} MB holding {atlas / 1048576.0:0.0} MB, " +
+        var shapes = string.Join(" ", _pages.Select(p => $"{p.Width}x{p.Height}"));
+        return $"{_pages.Count} atlas pages ({shapes}) of {pages / 1048576.0:0.0} MB holding {atlas / 1048576.0:0.0} MB, " +
                $"{owns} own textures ({opaque} opaque) of {own / 1048576.0:0.0} MB (biggest: {big}), {_all.Count} pictures, {_pending.Count} pending";
     }
 
@@ -113,7 +114,7 @@ internal sealed unsafe class TextureCache : IDisposable
         _missing.Clear();
         var folder = _cacheFolder;
         var places = ReservePlaces(jobs);
-        long allocatedBefore = GC.GetTotalAllocatedBytes();
+        int drawnBefore = ArtRaster.DrawnCount;
         // Two workers draw, the biggest pictures first; this thread uploads each picture as soon as it is done and
         // frees its pixels, so only the pictures in flight hold memory, never the whole scene's at once. More
         // workers hold more drawings, pixels and garbage at once and finish no sooner (measured: a level's first
@@ -126,10 +127,17 @@ internal sealed unsafe class TextureCache : IDisposable
             else rest.Add(i);
         }
         if (rest.Count > 0) DrawOnWorkers(jobs, rest, places, folder);
-        // Reading a scene's SVGs makes megabytes of garbage (tens for a level) and grows the managed heap; after such
-        // a batch the heap is collected and shrunk on this same frame, before the scene plays, rather than kept for
-        // the rest of the run. A picture or two read later in a scene makes too little to be worth a pause.
-        if (GC.GetTotalAllocatedBytes() - allocatedBefore >= CollectAfterBytes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // Reading SVGs makes megabytes of garbage (tens for a level) and leaves the drawing threads' C heap with free
+        // pages; after a batch that read any (pictures read from the cache make none) both are given back on this
+        // same frame, rather than kept for the rest of the run: left alone, the garbage of a few pictures read as a
+        // page turns stays counted against the program, and a few more make a new peak (measured: a theme page
+        // paged through on a first start peaked some 7 MB higher). A few milliseconds, on a frame that waited for
+        // drawing anyway.
+        if (ArtRaster.DrawnCount != drawnBefore)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
+        }
         return true;
     }
 
@@ -168,8 +176,6 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         using (image) Upload(t, image, bucket, place.Page, place.Rect);
     }
-
-    private const long CollectAfterBytes = 4L << 20;
 
     private static readonly int DrawingWorkers = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
 

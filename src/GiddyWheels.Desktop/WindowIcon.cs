@@ -51,35 +51,43 @@ internal static unsafe class WindowIcon
 
     /// <summary>
     /// The icon's pixels, straight (not premultiplied) RGBA as window systems take them; null (logged) when it cannot
-    /// be drawn. Drawn here, not by the scene pictures' rasteriser: it is no picture of a scene, is drawn once a start
-    /// after the first frame, and never needs its cache.
+    /// be drawn. Drawn as the scenes' pictures are, so it is kept in the raster cache like them: a later start reads
+    /// its pixels and never loads the drawing library (which, with its SVG reader, holds some ten megabytes of the
+    /// program's memory once loaded).
     /// </summary>
     internal static RasterImage? Draw()
     {
-        try
+        var sprite = ArtCatalog.Get(ArtPath);
+        if (sprite?.Art == null)
         {
-            string file = Path.Combine(ArtCatalog.AssetsFolder ?? "", "art", ArtPath + ".svg");
-            if (!File.Exists(file)) throw new FileNotFoundException("no such drawing in the art folder");
-            using var svg = new Svg.Skia.SKSvg();
-            using var picture = svg.Load(file) ?? throw new InvalidDataException("the file holds no drawing");
-            var image = new RasterImage(Size, Size);
-            var info = new SkiaSharp.SKImageInfo(Size, Size, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
-            using (var surface = SkiaSharp.SKSurface.Create(info, (IntPtr)image.Pointer, Size * 4))
-            {
-                var canvas = surface.Canvas;
-                var cull = picture.CullRect;
-                canvas.Clear(SkiaSharp.SKColors.Transparent);
-                canvas.Scale(Size / cull.Width, Size / cull.Height);
-                canvas.Translate(-cull.Left, -cull.Top);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
-            }
-            return image;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Xml.XmlException)
-        {
-            Log.Warning($"The window has no icon: the picture '{ArtPath}' cannot be drawn ({e.Message}).");
+            Log.Warning($"The window has no icon: the picture '{ArtPath}' cannot be drawn (no such drawing in the art folder).");
             return null;
+        }
+        var image = ArtRaster.Rasterize(sprite, Size, scenePicture: false);
+        if (image == null)
+        {
+            Log.Warning($"The window has no icon: the picture '{ArtPath}' cannot be drawn.");
+            return null;
+        }
+        if (image.Width != Size || image.Height != Size)
+        {
+            Log.Warning($"The window has no icon: the picture '{ArtPath}' is not square ({image.Width}x{image.Height}).");
+            image.Dispose();
+            return null;
+        }
+        Unpremultiply(image.Pixels);
+        return image;
+    }
+
+    /// <summary>Premultiplied RGBA to straight: each colour divided by its pixel's alpha (rounded), see-through pixels left black.</summary>
+    internal static void Unpremultiply(Span<byte> rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            if (a == 0) { rgba[i] = rgba[i + 1] = rgba[i + 2] = 0; continue; }
+            for (int c = 0; c < 3; c++) rgba[i + c] = (byte)Math.Min(255, (rgba[i + c] * 255 + a / 2) / a);
         }
     }
 }

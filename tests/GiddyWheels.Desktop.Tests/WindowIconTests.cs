@@ -3,6 +3,7 @@ namespace GiddyWheels.Desktop.Tests;
 using Xunit;
 using GiddyWheels.Desktop;
 using GiddyWheels.Engine.Services;
+using GiddyWheels.Engine.Rendering;
 
 public class WindowIconTests
 {
@@ -22,6 +23,28 @@ public class WindowIconTests
         for (int i = 0; i < px.Length && !straight; i += 4)
             straight = px[i + 3] is > 0 and < 200 && Math.Max(px[i], Math.Max(px[i + 1], px[i + 2])) > px[i + 3];
         Assert.True(straight, "the edge pixels look premultiplied");
+    }
+
+    [Fact]
+    public void A_later_start_reads_the_icon_from_the_raster_cache_instead_of_drawing_it()
+    {
+        using var data = new TempDataFolder("gw-icon-");
+        using (var first = WindowIcon.Draw()) Assert.NotNull(first);
+        var kept = Assert.Single(Directory.EnumerateFiles(ArtRaster.CacheFolder));
+        Assert.EndsWith("-256x256" + ArtRaster.Extension, kept, StringComparison.Ordinal);
+        // What a later start finds kept is what it shows: a plain orange tile put in the icon's place comes back.
+        using (var tile = new RasterImage(256, 256))
+        {
+            for (int i = 0; i < tile.Length; i += 4) { tile.Pixels[i] = 255; tile.Pixels[i + 1] = 128; tile.Pixels[i + 3] = 255; }
+            ArtRaster.WriteCacheFile(kept, tile);
+        }
+        var art = ArtCatalog.Get(WindowIcon.ArtPath)!.Art!;
+        art.Drawing?.Dispose();
+        art.Drawing = null;
+        using var again = WindowIcon.Draw();
+        Assert.NotNull(again);
+        Assert.Equal(new byte[] { 255, 128, 0, 255 }, again!.Pixels[..4].ToArray());
+        Assert.Null(art.Drawing); // the drawing library was not asked
     }
 
     [WindowFact]

@@ -100,7 +100,7 @@ internal static class ArtRaster
     /// </summary>
     public static string? ShippedFolder => ArtCatalog.AssetsFolder is { } assets ? Path.Combine(assets, "FirstFrame") : null;
 
-    /// <summary>Pictures drawn from their SVG by this process (the others were read from a kept raster).</summary>
+    /// <summary>Scene pictures drawn from their SVG by this process (the others were read from a kept raster; the window's icon is not counted).</summary>
     internal static int DrawnCount => _drawn;
 
     private static int _drawn;
@@ -183,7 +183,7 @@ internal static class ArtRaster
     /// Pixels of <paramref name="sprite"/> with the long side <paramref name="longSide"/>, from the disk cache or freshly
     /// drawn; null (logged once per picture) when the picture has no drawing or the drawing cannot be read.
     /// </summary>
-    public static RasterImage? Rasterize(Sprite sprite, int longSide, string? cacheFolder = null)
+    public static RasterImage? Rasterize(Sprite sprite, int longSide, string? cacheFolder = null, bool scenePicture = true)
     {
         var art = sprite.Art;
         if (art == null || art.Broken) return null;
@@ -195,7 +195,7 @@ internal static class ArtRaster
         {
             var folder = cacheFolder ?? CacheFolder;
             // With no usable data folder there is no cache to read or keep: draw every picture afresh.
-            if (!DataFolder.IsUsable && folder.StartsWith(DataFolder.Path, StringComparison.Ordinal)) return DrawOrNull(sprite, art, text, w, h);
+            if (!DataFolder.IsUsable && folder.StartsWith(DataFolder.Path, StringComparison.Ordinal)) return DrawOrNull(sprite, art, text, w, h, scenePicture);
             string name = $"{art.Hash}-{w}x{h}{Extension}";
             file = Path.Combine(folder, name);
             var cached = ReadCache(file, w, h);
@@ -217,7 +217,7 @@ internal static class ArtRaster
             file = null;
         }
 
-        var image = DrawOrNull(sprite, art, text, w, h);
+        var image = DrawOrNull(sprite, art, text, w, h, scenePicture);
         if (image != null && file != null && WriteCache(file, image)) RasterReadAhead.Note(Path.GetFileName(file), sprite.Path);
         return image;
     }
@@ -237,9 +237,9 @@ internal static class ArtRaster
         return image;
     }
 
-    private static RasterImage? DrawOrNull(Sprite sprite, ArtSource art, string text, int w, int h)
+    private static RasterImage? DrawOrNull(Sprite sprite, ArtSource art, string text, int w, int h, bool scenePicture)
     {
-        Interlocked.Increment(ref _drawn);
+        if (scenePicture) Interlocked.Increment(ref _drawn);
         try
         {
             var image = Draw(art, text, w, h);
@@ -300,7 +300,7 @@ internal static class ArtRaster
     internal static RasterImage? ReadCache(string file, int w, int h) => RasterReadAhead.Take(file, w, h) ?? ReadCacheFile(file, w, h);
 
     /// <summary>The kept raster at <paramref name="file"/> when it is whole and of this size; null (logged when damaged) otherwise.</summary>
-    internal static RasterImage? ReadCacheFile(string file, int w, int h)
+    internal static unsafe RasterImage? ReadCacheFile(string file, int w, int h)
     {
         var kind = RegularFile.At(file);
         if (kind == RegularFile.Kind.Missing) return null;
@@ -321,12 +321,15 @@ internal static class ArtRaster
             long packed = ints[5];
             // A torn or padded file, or a length no picture of this size could pack to, is not read.
             if (fs.Length != HeaderBytes + packed || packed > K4os.Compression.LZ4.LZ4Codec.MaximumOutputSize(w * h * 4)) return null;
-            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)packed);
+            // The packed bytes are read into native memory and freed at once: a shared pool would keep a
+            // megabytes-long array per size and thread in the large-object heap for the rest of the run.
+            var buffer = (byte*)NativeMemory.Alloc((nuint)Math.Max(packed, 1));
             var image = new RasterImage(w, h);
             try
             {
-                fs.ReadExactly(buffer.AsSpan(0, (int)packed));
-                int unpacked = K4os.Compression.LZ4.LZ4Codec.Decode(buffer.AsSpan(0, (int)packed), image.Pixels);
+                var bytes = new Span<byte>(buffer, (int)packed);
+                fs.ReadExactly(bytes);
+                int unpacked = K4os.Compression.LZ4.LZ4Codec.Decode(bytes, image.Pixels);
                 if (unpacked != image.Length) throw new InvalidDataException("the pixels do not unpack to the picture's size");
             }
             catch
@@ -334,7 +337,7 @@ internal static class ArtRaster
                 image.Dispose();
                 throw;
             }
-            finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
+            finally { NativeMemory.Free(buffer); }
             if (Checksum(image.Pixels) != stored)
             {
                 // Damaged pixels under a sound header would show as noise for good: draw it again instead.
@@ -373,25 +376,26 @@ internal static class ArtRaster
     internal static void WriteCacheFile(string file, RasterImage image) => WriteCache(file, image);
 
     /// <summary>Keeps the raster at <paramref name="file"/>; false when it could not be kept.</summary>
-    private static bool WriteCache(string file, RasterImage image)
+    private static unsafe bool WriteCache(string file, RasterImage image)
     {
         if (Unkeepable.ContainsKey(Path.GetDirectoryName(file)!)) return false;
         string temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(K4os.Compression.LZ4.LZ4Codec.MaximumOutputSize(image.Length));
+            int room = K4os.Compression.LZ4.LZ4Codec.MaximumOutputSize(image.Length);
+            var buffer = (byte*)NativeMemory.Alloc((nuint)room); // freed at once, as on reading
             try
             {
-                int packed = K4os.Compression.LZ4.LZ4Codec.Encode(image.Pixels, buffer, Level);
+                int packed = K4os.Compression.LZ4.LZ4Codec.Encode(image.Pixels, new Span<byte>(buffer, room), Level);
                 if (packed <= 0) throw new InvalidDataException("the pixels could not be packed");
                 using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
                 ulong sum = Checksum(image.Pixels);
                 Span<uint> header = stackalloc uint[] { Magic, (uint)image.Width, (uint)image.Height, (uint)sum, (uint)(sum >> 32), (uint)packed };
                 fs.Write(MemoryMarshal.AsBytes(header));
-                fs.Write(buffer.AsSpan(0, packed));
+                fs.Write(new ReadOnlySpan<byte>(buffer, packed));
             }
-            finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
+            finally { NativeMemory.Free(buffer); }
             File.Move(temp, file, overwrite: true);
             return true;
         }

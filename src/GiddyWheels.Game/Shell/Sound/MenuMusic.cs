@@ -44,14 +44,12 @@ internal static class MenuMusic
 
     public static AudioClip Build()
     {
-        // The parts are independent: each is laid on its own loop at the same time, then mixed.
-        var parts = new SoundBuffer[3];
-        Parallel.Invoke(
-            () => parts[0] = Tune(),
-            () => parts[1] = Accompaniment(),
-            () => parts[2] = Drums());
+        // Each part is laid on a loop of its own and mixed in as soon as it is made, so no more than one part's
+        // half minute of samples is held beside the song's.
         var song = new SoundBuffer(Length, looping: true);
-        foreach (var part in parts) song.Mix(part);
+        song.Mix(Tune());
+        song.Mix(Accompaniment());
+        song.Mix(Drums());
         song.LowPass(7000); // takes the fizz off the square lead's top end
         return song.Normalize(0.8f).ToClip("menu-music");
     }

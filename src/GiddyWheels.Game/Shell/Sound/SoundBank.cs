@@ -241,18 +241,33 @@ public sealed class SoundBank
             {
                 read.BuildMilliseconds = watch.Elapsed.TotalMilliseconds;
                 read.Report("read from the sound cache in");
+                kept = null;
+                GiveBackScratch();
                 return read;
             }
         }
         var bank = Make();
         bank.BuildMilliseconds = watch.Elapsed.TotalMilliseconds;
         bank.Report("built in");
+        GiveBackScratch();
         if (folder != null && key != null)
         {
             var clips = bank.Stored().ToList();
             Task.Run(() => SoundCache.Save(folder, key, clips));
         }
         return bank;
+    }
+
+    /// <summary>
+    /// Making the sounds leaves tens of megabytes of scratch in the large-object heap (each part of the music is
+    /// half a minute of samples, and every clip is made at once), and reading them the file's bytes; the collector
+    /// would keep that room for the rest of the run, under every scene's pictures. It is collected and given back
+    /// now, once (a few milliseconds while the first scene shows).
+    /// </summary>
+    private static void GiveBackScratch()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void Report(string how)
@@ -298,9 +313,11 @@ public sealed class SoundBank
     /// <summary>Makes every clip from its recipe (the spoken words from their files).</summary>
     internal static SoundBank Make()
     {
-        // Every clip is independent of the others: build them all at once on the worker threads.
+        // Every clip is independent of the others: two workers build them. Each clip in the making holds its
+        // samples as floats (the music's several half-minute loops most of all): a worker per core made them a
+        // moment sooner but held a dozen clips' scratch at once, tens of megabytes above the game's later use.
         var bank = new SoundBank();
-        Parallel.Invoke(
+        Parallel.Invoke(Workers,
             () => bank.MenuMusic = Sound.MenuMusic.Build(),
             () => bank.Button = SoundRecipes.ButtonPop(),
             () => bank.Coin = SoundRecipes.CoinDing(),
@@ -356,7 +373,9 @@ public sealed class SoundBank
     private static AudioClip[] Many(int count, Func<int, AudioClip> make)
     {
         var clips = new AudioClip[count];
-        Parallel.For(0, count, i => clips[i] = make(i));
+        for (int i = 0; i < count; i++) clips[i] = make(i);
         return clips;
     }
+
+    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = 2 };
 }
