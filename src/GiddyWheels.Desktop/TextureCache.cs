@@ -126,6 +126,24 @@ internal sealed unsafe class TextureCache : IDisposable
             if (ArtRaster.TakeReadAhead(jobs[i].Sprite, jobs[i].Wanted, folder) is { } ready) Put(jobs[i], ready, places[i]);
             else rest.Add(i);
         }
+        if (rest.Count > 0) DrawOnWorkers(jobs, rest, places, folder);
+        // Reading SVGs makes megabytes of garbage (tens for a level) and leaves the drawing threads' C heap with free
+        // pages; after a batch that read any (pictures read from the cache make none) both are given back on this
+        // same frame, rather than kept for the rest of the run: left alone, the garbage of a few pictures read as a
+        // page turns stays counted against the program, and a few more make a new peak (measured: a theme page
+        // paged through on a first start peaked some 7 MB higher). A few milliseconds, on a frame that waited for
+        // drawing anyway.
+        if (ArtRaster.DrawnCount != drawnBefore)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
+        }
+        return true;
+    }
+
+    /// <summary>Draws (or reads) the batch's pictures <paramref name="rest"/> on the workers, uploading each here as it is done.</summary>
+    private void DrawOnWorkers(SpriteTexture[] jobs, List<int> rest, (AtlasPage? Page, AtlasRect Rect)[] places, string folder)
+    {
         var order = new System.Collections.Concurrent.ConcurrentQueue<int>(rest.OrderByDescending(i => Area(jobs[i])));
         using var done = new System.Collections.Concurrent.BlockingCollection<(int Job, RasterImage? Image)>();
         var workers = new Task[Math.Min(rest.Count, DrawingWorkers)];
@@ -140,24 +158,9 @@ internal sealed unsafe class TextureCache : IDisposable
                     done.Add((i, image));
                 }
             });
-        if (workers.Length > 0)
-        {
-            var drawing = Task.WhenAll(workers).ContinueWith(_ => done.CompleteAdding(), TaskScheduler.Default);
-            foreach (var (job, image) in done.GetConsumingEnumerable()) Put(jobs[job], image, places[job]);
-            drawing.Wait();
-        }
-        // Reading SVGs makes megabytes of garbage (tens for a level) and leaves the drawing threads' C heap with free
-        // pages; after a batch that read any (pictures read from the cache make none) both are given back on this
-        // same frame, rather than kept for the rest of the run: left alone, the garbage of a few pictures read as a
-        // page turns stays counted against the program, and a few more make a new peak (measured: a theme page
-        // paged through on a first start peaked some 7 MB higher). A few milliseconds, on a frame that waited for
-        // drawing anyway.
-        if (ArtRaster.DrawnCount != drawnBefore)
-        {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            NativeHeap.Trim();
-        }
-        return true;
+        var drawing = Task.WhenAll(workers).ContinueWith(_ => done.CompleteAdding(), TaskScheduler.Default);
+        foreach (var (job, image) in done.GetConsumingEnumerable()) Put(jobs[job], image, places[job]);
+        drawing.Wait();
     }
 
     /// <summary>Puts one drawn (or read) picture of a batch on the card at its reserved place; null: it could not be drawn.</summary>
