@@ -67,12 +67,10 @@ public static unsafe class DesktopHost
                 setup?.GetAwaiter().GetResult();
                 GameLoop.Boot(seed);
             });
-            // The kept pictures the last start like this one showed first are read and unpacked meanwhile too.
-            readAhead = Task.Run(() =>
-            {
-                setup?.GetAwaiter().GetResult();
-                RasterReadAhead.Run(FirstFrameKey(options), ArtRaster.CacheFolder);
-            });
+            // Then the drawings and kept pictures the last start like this one showed first are read and unpacked,
+            // on the same worker: on two cores the game's reset must be done by the time the window is, and the
+            // pictures are only wanted at the first frame.
+            readAhead = boot.ContinueWith(_ => RasterReadAhead.Run(FirstFrameKey(options), ArtRaster.CacheFolder), TaskScheduler.Default);
             font = GlyphAtlas.Prepare();
             SDL_SetHint(SDL_HINT_APP_NAME, "Giddy Wheels");
             // The name the desktop knows the game by (its menu entry "giddy-wheels.desktop"): the window's class on

@@ -32,6 +32,9 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
     private int[] _tex = new int[1024];
     private SpriteTexture?[] _sprites = new SpriteTexture?[1024];
     private int[] _order = new int[1024];
+    // Each draw's rectangles in the pieces buffer (count −1: drawn whole).
+    private int[] _pieceStart = new int[1024], _pieceCount = new int[1024];
+    private int[] _screenPieceStart = new int[256], _screenPieceCount = new int[256];
     // The canvas's draws, resolved before the world's (an opaque picture over the whole window hides the world).
     private DrawItem[] _screenItems = new DrawItem[256];
     private SpriteTexture?[] _screenSprites = new SpriteTexture?[256];
@@ -50,6 +53,14 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
     private int _quads;
     private GpuTexture? _batchTexture;
     private bool _batchBlend = true;
+
+    // What the diagnostic counts: the draw being sent, and the texture and blending of the call before.
+    private string? _what;
+    private GpuTexture? _lastTexture;
+    private bool _lastBlend = true;
+
+    private static string Describe(SpriteTexture st) =>
+        $"{st.Sprite.Path} {(st.Own != null ? $"own {st.Own.Width}x{st.Own.Height}{(st.Own.Opaque ? " opaque" : "")}" : $"atlas {st.Region.W}x{st.Region.H}")}";
 
     /// <summary>A renderer for the window; while it lives, the UI breaks lines by its font's own measures.</summary>
     public FrameRenderer(SDL_Renderer* renderer, GlyphAtlas font)
@@ -89,6 +100,7 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
     {
         _textures.CollectFinished();
         MemoryLog.Frame(_textures);
+        if (DrawStats.On) DrawStats.BeginFrame();
         var bg = RenderQueue.Background;
         SDL_SetRenderClipRect(_renderer, null);
         SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
@@ -101,18 +113,32 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         // What the canvas covers whole with an opaque picture is never drawn: the world under it, and the canvas
         // draws before it.
         int screenFrom = ResolveScreen();
-        if (screenFrom < 0) DrawWorld();
+        // What a later opaque draw hides is cut from the draws under it: the canvas's draws are seen through last to
+        // first, then the world's, each cut by what lies over it before it adds its own solid parts.
+        BeginCover();
+        bool world = screenFrom < 0 && PrepareWorld();
+        SweepScreen(Math.Max(0, screenFrom));
+        if (world)
+        {
+            SweepWorld();
+            DrawWorld();
+        }
         DrawScreen(Math.Max(0, screenFrom));
         Flush();
         SDL_SetRenderClipRect(_renderer, null);
+        if (DrawStats.On) DrawStats.EndFrame(_screenWidth, _screenHeight);
     }
 
-    private void DrawWorld()
+    private int _worldCount, _worldFrom;
+
+    /// <summary>Finds the world's pictures on the card and sorts the draws; false when there is nothing to draw.</summary>
+    private bool PrepareWorld()
     {
         var list = RenderQueue.World;
         int n = list.Count;
         var cam = RenderSystem.DrawCamera;
-        if (n == 0 || cam == null) return;
+        _worldCount = 0;
+        if (n == 0 || cam == null) return false;
         Grow(n);
         var camPos = cam.Transform.Position;
 
@@ -168,18 +194,48 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
                 break;
             }
         }
-        for (int k = from; k < n; k++)
+        _worldCount = n;
+        _worldFrom = from;
+        return true;
+    }
+
+    /// <summary>The world's draws, nearest first: each cut by what covers it, then adding what it covers.</summary>
+    private void SweepWorld()
+    {
+        var cam = _camera!;
+        _screenPass = false;
+        for (int k = _worldCount - 1; k >= _worldFrom; k--)
+        {
+            int i = _order[k];
+            ref var item = ref _items[i];
+            _pieceCount[i] = -1;
+            if (item.Kind is not (DrawKind.Sprite or DrawKind.Rect) || item.Color.A <= 0f) continue;
+            float depth = item.Z - _camPos.Z;
+            if (!cam.Orthographic && (depth < NearDepth || depth > FarDepth)) continue;
+            if (item.Kind == DrawKind.Rect) CoverRect(item);
+            else Cut(ref item, _sprites[i], out _pieceStart[i], out _pieceCount[i]);
+        }
+    }
+
+    private void DrawWorld()
+    {
+        var cam = _camera!;
+        int n = _worldCount;
+        _screenPass = false;
+        for (int k = _worldFrom; k < n; k++)
         {
             int i = _order[k];
             ref var item = ref _items[i];
             if (item.Color.A <= 0f) continue;
-            float depth = item.Z - camPos.Z;
+            float depth = item.Z - _camPos.Z;
             if (!cam.Orthographic && (depth < NearDepth || depth > FarDepth)) continue;
             if (item.Kind == DrawKind.Sprite)
             {
                 var st = _sprites[i];
                 if (st?.Texture == null) continue;
-                Quad(item.Matrix, item.Z, st.Texture, st.U0, st.V0, st.U1, st.V1, item.FlipX, item.FlipY, item.Color);
+                if (DrawStats.On) _what = Describe(st);
+                if (_pieceCount[i] >= 0) Pieces(item, st, _pieceStart[i], _pieceCount[i]);
+                else Quad(item.Matrix, item.Z, st.Texture, st.U0, st.V0, st.U1, st.V1, item.FlipX, item.FlipY, item.Color);
             }
             else if (item.Kind == DrawKind.Rect) Quad(item.Matrix, item.Z, null, 0, 0, 1, 1, false, false, item.Color);
             else if (item.Kind == DrawKind.Text) Text(ref item, cam.PixelsPerUnitAt(depth));
@@ -229,6 +285,21 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         return cover;
     }
 
+    /// <summary>The canvas's draws, last first: each cut by what covers it, then adding what it covers.</summary>
+    private void SweepScreen(int from)
+    {
+        _screenPass = true;
+        for (int i = _screenCount - 1; i >= from; i--)
+        {
+            ref var item = ref _screenItems[i];
+            _screenPieceCount[i] = -1;
+            if (item.Kind is not (DrawKind.Sprite or DrawKind.Rect) || item.Color.A <= 0f) continue;
+            if (item.Kind == DrawKind.Rect) CoverRect(item);
+            else Cut(ref item, _screenSprites[i], out _screenPieceStart[i], out _screenPieceCount[i]);
+        }
+        _screenPass = false;
+    }
+
     private void DrawScreen(int from)
     {
         int n = _screenCount;
@@ -255,7 +326,10 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
             {
                 case DrawKind.Sprite:
                     var st = _screenSprites[i];
-                    if (st?.Texture != null) Quad(item.Matrix, 0, st.Texture, st.U0, st.V0, st.U1, st.V1, item.FlipX, item.FlipY, item.Color);
+                    if (st?.Texture == null) break;
+                    if (DrawStats.On) _what = Describe(st);
+                    if (_screenPieceCount[i] >= 0) Pieces(item, st, _screenPieceStart[i], _screenPieceCount[i]);
+                    else Quad(item.Matrix, 0, st.Texture, st.U0, st.V0, st.U1, st.V1, item.FlipX, item.FlipY, item.Color);
                     break;
                 case DrawKind.Rect:
                     Quad(item.Matrix, 0, null, 0, 0, 1, 1, false, false, item.Color);
@@ -292,6 +366,197 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         return k * Math.Max(w, h);
     }
 
+    /// <summary>Whether big pictures are drawn as the rectangles that can be seen (off: whole, as tests compare).</summary>
+    internal static bool CutPictures = true;
+
+    // The rectangles of this frame's cut pictures, in each draw's unit square (x right, y up), and whether solid.
+    private PictureCells.Piece[] _pieces = new PictureCells.Piece[1024];
+    private int _pieceTotal;
+
+    // What later opaque draws cover, per window column: every row from CoverBottom down, and every row above CoverTop.
+    private int[] _coverBottom = new int[2048], _coverTop = new int[2048];
+    private int _coverColumns, _coverRows;
+
+    private void BeginCover()
+    {
+        _pieceTotal = 0;
+        _coverColumns = Math.Max(0, (int)MathF.Ceiling(_screenWidth));
+        _coverRows = Math.Max(0, (int)MathF.Ceiling(_screenHeight));
+        if (_coverBottom.Length < _coverColumns)
+        {
+            _coverBottom = new int[_coverColumns];
+            _coverTop = new int[_coverColumns];
+        }
+        Array.Fill(_coverBottom, _coverRows, 0, _coverColumns);
+        Array.Fill(_coverTop, 0, 0, _coverColumns);
+    }
+
+    /// <summary>
+    /// A picture with cells becomes the rectangles of it that can be seen: clear cells left out, and what later opaque
+    /// draws cover cut from the top and bottom of each rectangle (when the picture is upright on the window); its solid
+    /// rectangles then cover what lies under them. Count −1: the picture is drawn whole.
+    /// </summary>
+    private void Cut(ref DrawItem item, SpriteTexture? st, out int start, out int count)
+    {
+        start = _pieceTotal;
+        count = -1;
+        if (!CutPictures || st?.Texture == null || st.Cells is not { } cells) return;
+        var m = item.Matrix;
+        var p0 = Project(Vector2.Transform(Vector2.UnitY, m), item.Z);
+        var p1 = Project(Vector2.Transform(Vector2.Zero, m), item.Z);
+        var p2 = Project(Vector2.Transform(Vector2.UnitX, m), item.Z);
+        // Upright: its sides run along the window's rows and columns exactly, so a cut along a row is exact.
+        bool upright = p0.X == p1.X && p1.Y == p2.Y;
+        bool solid = item.Color.A >= 1f;
+        var clip = ClipBox(item);
+        if (_pieces.Length < _pieceTotal + cells.Pieces.Length) Array.Resize(ref _pieces, Math.Max(_pieces.Length * 2, _pieceTotal + cells.Pieces.Length));
+        count = 0;
+        foreach (var piece in cells.Pieces)
+        {
+            // From the picture's coordinates (y down) to the draw's unit square (y up), flips included.
+            float x0 = item.FlipX ? 1f - piece.X1 : piece.X0, x1 = item.FlipX ? 1f - piece.X0 : piece.X1;
+            float y0 = item.FlipY ? piece.Y0 : 1f - piece.Y1, y1 = item.FlipY ? piece.Y1 : 1f - piece.Y0;
+            if (upright && !CutCovered(p0, p1, p2, x0, x1, ref y0, ref y1)) continue;
+            _pieces[_pieceTotal + count++] = new PictureCells.Piece(x0, y0, x1, y1, piece.Opaque);
+        }
+        if (solid)
+            for (int k = 0; k < count; k++)
+            {
+                ref var piece = ref _pieces[_pieceTotal + k];
+                if (piece.Opaque) AddCover(p0, p1, p2, piece.X0, piece.Y0, piece.X1, piece.Y1, clip);
+            }
+        // A tilted picture is drawn whole: the corners its rectangles share would be rounded apart along its slant,
+        // leaving a pixel unfilled here and there. It still covers what lies under it.
+        if (upright) _pieceTotal += count;
+        else count = -1;
+    }
+
+    /// <summary>A plain-colour rectangle at full strength (a bar along the window's top) covers what lies under it.</summary>
+    private void CoverRect(in DrawItem item)
+    {
+        if (!CutPictures || item.Color.A < 1f) return;
+        var m = item.Matrix;
+        var p0 = Project(Vector2.Transform(Vector2.UnitY, m), item.Z);
+        var p1 = Project(Vector2.Transform(Vector2.Zero, m), item.Z);
+        var p2 = Project(Vector2.Transform(Vector2.UnitX, m), item.Z);
+        AddCover(p0, p1, p2, 0f, 0f, 1f, 1f, ClipBox(item));
+    }
+
+    /// <summary>The window pixels a draw can fill: inside its scroll view's box (the canvas's only), else all.</summary>
+    private (int Col0, int Col1, int Row0, int Row1) ClipBox(in DrawItem item)
+    {
+        if (!_screenPass || !item.Clipped) return (0, _coverColumns - 1, 0, _coverRows - 1);
+        // As the scissor box is set: whole pixels from the top left.
+        int x0 = (int)MathF.Floor(item.ClipMin.X * _canvasScale), x1 = (int)MathF.Ceiling(item.ClipMax.X * _canvasScale);
+        int top = (int)MathF.Floor(_screenHeight - item.ClipMax.Y * _canvasScale);
+        int bottom = (int)MathF.Ceiling(_screenHeight - item.ClipMin.Y * _canvasScale);
+        return (Math.Max(0, x0), Math.Min(_coverColumns - 1, x1 - 1), Math.Max(0, top), Math.Min(_coverRows - 1, bottom - 1));
+    }
+
+    /// <summary>A point of the draw's unit square on the window.</summary>
+    private static Vector2 At(Vector2 p0, Vector2 p1, Vector2 p2, float x, float y) => p1 + (p2 - p1) * x + (p0 - p1) * y;
+
+    /// <summary>
+    /// Cuts from an upright rectangle the rows that opaque draws over it cover in every column it touches; false when
+    /// nothing of it is left.
+    /// </summary>
+    private bool CutCovered(Vector2 p0, Vector2 p1, Vector2 p2, float x0, float x1, ref float y0, ref float y1)
+    {
+        float sx0 = p1.X + (p2.X - p1.X) * x0, sx1 = p1.X + (p2.X - p1.X) * x1;
+        if (sx0 > sx1) (sx0, sx1) = (sx1, sx0);
+        int c0 = Math.Max(0, (int)MathF.Floor(sx0)), c1 = Math.Min(_coverColumns - 1, (int)MathF.Ceiling(sx1) - 1);
+        if (c0 > c1) return true; // off the window: left for the quad test
+        int bottom = 0, top = _coverRows;
+        for (int c = c0; c <= c1; c++)
+        {
+            bottom = Math.Max(bottom, _coverBottom[c]);
+            top = Math.Min(top, _coverTop[c]);
+        }
+        if (bottom >= _coverRows && top <= 0) return true;
+        // The unit square's y runs up the picture; on the window y runs down.
+        float ya = p1.Y + (p0.Y - p1.Y) * y0, yb = p1.Y + (p0.Y - p1.Y) * y1;
+        bool down = ya > yb; // y0 is the lower edge on the window
+        float lo = Math.Min(ya, yb), hi = Math.Max(ya, yb);
+        float cutLo = Math.Max(lo, top), cutHi = Math.Min(hi, bottom);
+        if (cutHi <= cutLo) return false;
+        if (cutLo == lo && cutHi == hi) return true;
+        float span = p0.Y - p1.Y;
+        float ny0 = ((down ? cutHi : cutLo) - p1.Y) / span, ny1 = ((down ? cutLo : cutHi) - p1.Y) / span;
+        if (cutLo != lo || cutHi != hi)
+        {
+            if (down) { if (cutHi != hi) y0 = ny0; if (cutLo != lo) y1 = ny1; }
+            else { if (cutLo != lo) y0 = ny0; if (cutHi != hi) y1 = ny1; }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Adds a solid rectangle of a draw (any parallelogram on the window) to what covers the window: in each column whose
+    /// centre it spans, the rows whose centres it holds join the covered rows at the bottom or the top of the window
+    /// when they reach them.
+    /// </summary>
+    private void AddCover(Vector2 p0, Vector2 p1, Vector2 p2, float x0, float y0, float x1, float y1, (int Col0, int Col1, int Row0, int Row1) clip)
+    {
+        const float Margin = 1f / 16f; // well inside the rasteriser's rounding of the edges
+        var a = At(p0, p1, p2, x0, y0);
+        var b = At(p0, p1, p2, x1, y0);
+        var c = At(p0, p1, p2, x1, y1);
+        var d = At(p0, p1, p2, x0, y1);
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        int col0 = Math.Max(clip.Col0, (int)MathF.Ceiling(minX + Margin - 0.5f)), col1 = Math.Min(clip.Col1, (int)MathF.Floor(maxX - Margin - 0.5f));
+        for (int col = col0; col <= col1; col++)
+        {
+            float cx = col + 0.5f;
+            float lo = float.MaxValue, hi = float.MinValue;
+            Edge(a, b, cx, ref lo, ref hi);
+            Edge(b, c, cx, ref lo, ref hi);
+            Edge(c, d, cx, ref lo, ref hi);
+            Edge(d, a, cx, ref lo, ref hi);
+            int r0 = Math.Max(clip.Row0, (int)MathF.Ceiling(lo + Margin - 0.5f)), r1 = Math.Min(clip.Row1, (int)MathF.Floor(hi - Margin - 0.5f));
+            if (r0 > r1) continue;
+            if (r1 + 1 >= _coverBottom[col] && r0 < _coverBottom[col]) _coverBottom[col] = Math.Max(0, r0);
+            if (r0 <= _coverTop[col] && r1 + 1 > _coverTop[col]) _coverTop[col] = Math.Min(_coverRows, r1 + 1);
+        }
+
+        static void Edge(Vector2 p, Vector2 q, float cx, ref float lo, ref float hi)
+        {
+            if (p.X == q.X || cx < MathF.Min(p.X, q.X) || cx > MathF.Max(p.X, q.X)) return;
+            float y = p.Y + (cx - p.X) * (q.Y - p.Y) / (q.X - p.X);
+            lo = MathF.Min(lo, y);
+            hi = MathF.Max(hi, y);
+        }
+    }
+
+    /// <summary>
+    /// A cut picture: each of its rectangles as a quad of the draw's unit square. A solid rectangle of a picture with a
+    /// texture of its own is copied without blending; in an atlas page every rectangle blends, so the page's draws
+    /// stay one call.
+    /// </summary>
+    private void Pieces(in DrawItem item, SpriteTexture st, int start, int count)
+    {
+        var m = item.Matrix;
+        var p0 = Project(Vector2.Transform(Vector2.UnitY, m), item.Z);
+        var p1 = Project(Vector2.Transform(Vector2.Zero, m), item.Z);
+        var p2 = Project(Vector2.Transform(Vector2.UnitX, m), item.Z);
+        bool own = st.Own != null;
+        var what = _what;
+        for (int k = start; k < start + count; k++)
+        {
+            _what = what;
+            ref var piece = ref _pieces[k];
+            var q0 = At(p0, p1, p2, piece.X0, piece.Y1);
+            var q1 = At(p0, p1, p2, piece.X0, piece.Y0);
+            var q2 = At(p0, p1, p2, piece.X1, piece.Y0);
+            var q3 = At(p0, p1, p2, piece.X1, piece.Y1);
+            // The texture coordinates of each corner: the picture's x and y (down) from the unit square's, flips undone.
+            float tx0 = item.FlipX ? 1f - piece.X0 : piece.X0, tx1 = item.FlipX ? 1f - piece.X1 : piece.X1;
+            float ty0 = item.FlipY ? piece.Y0 : 1f - piece.Y0, ty1 = item.FlipY ? piece.Y1 : 1f - piece.Y1;
+            float u0 = st.U0 + (st.U1 - st.U0) * tx0, u1 = st.U0 + (st.U1 - st.U0) * tx1;
+            float vBottom = st.V0 + (st.V1 - st.V0) * ty0, vTop = st.V0 + (st.V1 - st.V0) * ty1;
+            Emit(q0, q1, q2, q3, st.Texture, u0, vTop, u1, vBottom, item.Color, copy: own && piece.Opaque);
+        }
+    }
+
     /// <summary>One textured quad: the unit square through <paramref name="m"/>; v runs down the picture.</summary>
     private void Quad(in Matrix3x2 m, float z, GpuTexture? texture, float u0, float v0, float u1, float v1, bool flipX, bool flipY, EColor color)
     {
@@ -301,13 +566,27 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         var p1 = Project(Vector2.Transform(Vector2.Zero, m), z);
         var p2 = Project(Vector2.Transform(Vector2.UnitX, m), z);
         var p3 = Project(Vector2.Transform(Vector2.One, m), z);
+        Emit(p0, p1, p2, p3, texture, u0, v0, u1, v1, color, copy: texture is { Opaque: true });
+    }
+
+    /// <summary>
+    /// A quad of window points (its top left, bottom left, bottom right and top right as the picture runs) and the
+    /// texture coordinates of its top-left and bottom-right corners; <paramref name="copy"/>: every texel it reads is solid.
+    /// </summary>
+    private void Emit(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, GpuTexture? texture, float u0, float v0, float u1, float v1, EColor color, bool copy)
+    {
         // Wholly outside the window: nothing of it would be filled.
         if (MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)) <= 0f || MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)) >= _screenWidth ||
             MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)) <= 0f || MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)) >= _screenHeight)
             return;
         float a = Math.Clamp(color.A, 0f, 1f);
         // An opaque picture at full strength is copied, not blended: the rasteriser then never reads what is under it.
-        bool blend = texture == null || !texture.Opaque || a < 1f;
+        bool blend = texture == null || !copy || a < 1f;
+        if (DrawStats.On)
+        {
+            DrawStats.Quad(p0, p1, p2, p3, _screenWidth, _screenHeight, texture != null, blend, texture == null ? null : _what);
+            _what = "text";
+        }
         if (!ReferenceEquals(texture, _batchTexture) || blend != _batchBlend || _quads == BatchQuads)
         {
             Flush();
@@ -376,6 +655,12 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
     private void Flush()
     {
         if (_quads == 0) return;
+        if (DrawStats.On)
+        {
+            DrawStats.Call(!ReferenceEquals(_batchTexture, _lastTexture), _batchBlend != _lastBlend);
+            _lastTexture = _batchTexture;
+            _lastBlend = _batchBlend;
+        }
         _batchTexture?.SetBlending(_batchBlend);
         fixed (SDL_Vertex* v = _vertices)
         fixed (int* idx = _indices)
@@ -471,6 +756,8 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         Array.Resize(ref _tex, size);
         Array.Resize(ref _sprites, size);
         Array.Resize(ref _order, size);
+        Array.Resize(ref _pieceStart, size);
+        Array.Resize(ref _pieceCount, size);
     }
 
     private void GrowScreen(int n)
@@ -479,6 +766,8 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         int size = Math.Max(n, _screenItems.Length * 2);
         Array.Resize(ref _screenItems, size);
         Array.Resize(ref _screenSprites, size);
+        Array.Resize(ref _screenPieceStart, size);
+        Array.Resize(ref _screenPieceCount, size);
     }
 
     public void Dispose()

@@ -16,6 +16,8 @@ internal sealed class SpriteTexture
     public AtlasPage? Page;
     public AtlasRect Region;
     public GpuTexture? Own;
+    /// <summary>Where the raster now on the card is clear, solid or neither (null: drawn whole).</summary>
+    public PictureCells? Cells;
 
     /// <summary>A sharper or smaller raster being drawn on a worker thread.</summary>
     public Task<RasterImage?>? Pending;

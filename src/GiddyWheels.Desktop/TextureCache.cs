@@ -126,6 +126,24 @@ internal sealed unsafe class TextureCache : IDisposable
             if (ArtRaster.TakeReadAhead(jobs[i].Sprite, jobs[i].Wanted, folder) is { } ready) Put(jobs[i], ready, places[i]);
             else rest.Add(i);
         }
+        if (rest.Count > 0) DrawOnWorkers(jobs, rest, places, folder);
+        // Reading SVGs makes megabytes of garbage (tens for a level) and leaves the drawing threads' C heap with free
+        // pages; after a batch that read any (pictures read from the cache make none) both are given back on this
+        // same frame, rather than kept for the rest of the run: left alone, the garbage of a few pictures read as a
+        // page turns stays counted against the program, and a few more make a new peak (measured: a theme page
+        // paged through on a first start peaked some 7 MB higher). A few milliseconds, on a frame that waited for
+        // drawing anyway.
+        if (ArtRaster.DrawnCount != drawnBefore)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
+        }
+        return true;
+    }
+
+    /// <summary>Draws (or reads) the batch's pictures <paramref name="rest"/> on the workers, uploading each here as it is done.</summary>
+    private void DrawOnWorkers(SpriteTexture[] jobs, List<int> rest, (AtlasPage? Page, AtlasRect Rect)[] places, string folder)
+    {
         var order = new System.Collections.Concurrent.ConcurrentQueue<int>(rest.OrderByDescending(i => Area(jobs[i])));
         using var done = new System.Collections.Concurrent.BlockingCollection<(int Job, RasterImage? Image)>();
         var workers = new Task[Math.Min(rest.Count, DrawingWorkers)];
@@ -140,24 +158,9 @@ internal sealed unsafe class TextureCache : IDisposable
                     done.Add((i, image));
                 }
             });
-        if (workers.Length > 0)
-        {
-            var drawing = Task.WhenAll(workers).ContinueWith(_ => done.CompleteAdding(), TaskScheduler.Default);
-            foreach (var (job, image) in done.GetConsumingEnumerable()) Put(jobs[job], image, places[job]);
-            drawing.Wait();
-        }
-        // Reading SVGs makes megabytes of garbage (tens for a level) and leaves the drawing threads' C heap with free
-        // pages; after a batch that read any (pictures read from the cache make none) both are given back on this
-        // same frame, rather than kept for the rest of the run: left alone, the garbage of a few pictures read as a
-        // page turns stays counted against the program, and a few more make a new peak (measured: a theme page
-        // paged through on a first start peaked some 7 MB higher). A few milliseconds, on a frame that waited for
-        // drawing anyway.
-        if (ArtRaster.DrawnCount != drawnBefore)
-        {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            NativeHeap.Trim();
-        }
-        return true;
+        var drawing = Task.WhenAll(workers).ContinueWith(_ => done.CompleteAdding(), TaskScheduler.Default);
+        foreach (var (job, image) in done.GetConsumingEnumerable()) Put(jobs[job], image, places[job]);
+        drawing.Wait();
     }
 
     /// <summary>Puts one drawn (or read) picture of a batch on the card at its reserved place; null: it could not be drawn.</summary>
@@ -225,6 +228,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Puts finished sharper rasters on the card (start of a frame).</summary>
     public void CollectFinished()
     {
+        CollectCells();
         for (int i = _pending.Count - 1; i >= 0; i--)
         {
             var t = _pending[i];
@@ -256,6 +260,7 @@ internal sealed unsafe class TextureCache : IDisposable
             fixed (byte* px = img.Pixels) page.Texture.Update(rect.X, rect.Y, rect.W, rect.H, px, img.Width * 4);
             t.Page = page;
             t.Region = rect;
+            Cells(t, img);
             t.Texture = page.Texture;
             // Half a texel in, so bilinear sampling never reads a neighbour.
             float pw = page.Width, ph = page.Height;
@@ -270,11 +275,59 @@ internal sealed unsafe class TextureCache : IDisposable
             fixed (byte* px = img.Pixels) t.Own = GpuTexture.Create(_renderer, img.Width, img.Height, px); // the pixels stay ours
             // A big picture with no see-through pixel (a sky, a backdrop) is drawn without blending and hides what
             // lies under it; pictures in the atlas pages always blend.
-            if (t.Own != null) t.Own.Opaque = img.IsOpaque();
+            Cells(t, img);
+            if (t.Own != null) t.Own.Opaque = t.Cells?.AllOpaque ?? img.IsOpaque();
             t.Texture = t.Own;
             if (t.Own == null) t.Failed = true;
             t.U0 = 0; t.V0 = 0; t.U1 = 1; t.V1 = 1;
         }
+    }
+
+    /// <summary>
+    /// Where the picture can be seen through, read from its raster as it goes on the card. The first frame's
+    /// pictures are drawn whole for now: their cells are read a few frames later, from the kept raster on a worker,
+    /// so the first frame costs no more CPU than it did.
+    /// </summary>
+    private void Cells(SpriteTexture t, RasterImage img)
+    {
+        if (Time.FrameCount <= 1)
+        {
+            t.Cells = null;
+            if (img.Width >= PictureCells.MinSide || img.Height >= PictureCells.MinSide) _cellsLater.Add(t);
+            return;
+        }
+        t.Cells = PictureCells.Of(img, inAtlas: t.Page != null);
+    }
+
+    private readonly List<SpriteTexture> _cellsLater = new();
+    private (SpriteTexture Texture, int Bucket, Task<PictureCells?> Job)? _cellsJob;
+
+    /// <summary>Reads the cells of the first frame's pictures, one at a time on a worker, from the third frame on.</summary>
+    private void CollectCells()
+    {
+        if (_cellsJob is { } running)
+        {
+            if (!running.Job.IsCompleted) return;
+            _cellsJob = null;
+            var t = running.Texture;
+            if (running.Job.IsCompletedSuccessfully && running.Job.Result is { } cells && t.Texture != null && t.Bucket == running.Bucket && t.Cells == null)
+                t.Cells = cells;
+        }
+        if (_cellsLater.Count == 0 || Time.FrameCount < 3) return;
+        var next = _cellsLater[^1];
+        _cellsLater.RemoveAt(_cellsLater.Count - 1);
+        if (next.Texture == null || next.Cells != null) return;
+        var sprite = next.Sprite;
+        int bucket = next.Bucket;
+        bool inAtlas = next.Page != null;
+        var (w, h) = inAtlas ? (next.Region.W, next.Region.H) : (next.Own!.Width, next.Own.Height);
+        var folder = _cacheFolder;
+        _cellsJob = (next, bucket, Task.Run(() =>
+        {
+            using var image = ArtRaster.Rasterize(sprite, bucket, folder);
+            // Only the very raster on the card tells which of its texels are clear.
+            return image != null && image.Width == w && image.Height == h ? PictureCells.Of(image, inAtlas) : null;
+        }));
     }
 
     /// <summary>Frees an unused place, and its page when nothing is left on it.</summary>
@@ -298,6 +351,7 @@ internal sealed unsafe class TextureCache : IDisposable
             t.Own = null;
         }
         t.Texture = null;
+        t.Cells = null;
     }
 
     /// <summary>Drops a picture's texture (nothing shows it any more); it is drawn again when shown again.</summary>
@@ -311,6 +365,7 @@ internal sealed unsafe class TextureCache : IDisposable
         t.Pending = null;
         _pending.Remove(t);
         _missing.Remove(t);
+        _cellsLater.Remove(t);
         _all.Remove(t);
         sprite.BackendTag = null;
     }

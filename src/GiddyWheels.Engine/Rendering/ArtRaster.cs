@@ -33,11 +33,16 @@ internal sealed unsafe class RasterImage : IDisposable
 
     internal byte* Pointer => _pixels != null ? _pixels : throw new ObjectDisposedException(nameof(RasterImage));
 
+    private bool? _opaque;
+
     /// <summary>
     /// True when every pixel is fully opaque (a sky, a backdrop): such a picture can be drawn without blending and
     /// hides whatever lies under it. Stops at the first see-through pixel, so a sprite with clear corners costs nothing.
+    /// Found once, on the worker that drew or read the picture, so the main thread that uploads it only asks.
     /// </summary>
-    public bool IsOpaque()
+    public bool IsOpaque() => _opaque ??= ScanOpaque();
+
+    private bool ScanOpaque()
     {
         var words = MemoryMarshal.Cast<byte, uint>(Pixels);
         int i = 0;
@@ -196,13 +201,13 @@ internal static class ArtRaster
             var cached = ReadCache(file, w, h);
             if (cached != null)
             {
-                RasterReadAhead.Note(name);
+                RasterReadAhead.Note(name, sprite.Path);
                 return cached;
             }
             // Drawn when the game was built (the title at its first size): read, and not kept again.
             if (ShippedFolder is { } shipped && ReadCache(Path.Combine(shipped, name), w, h) is { } built)
             {
-                RasterReadAhead.Note(name);
+                RasterReadAhead.Note(name, sprite.Path);
                 return built;
             }
         }
@@ -213,7 +218,7 @@ internal static class ArtRaster
         }
 
         var image = DrawOrNull(sprite, art, text, w, h, scenePicture);
-        if (image != null && file != null && WriteCache(file, image)) RasterReadAhead.Note(Path.GetFileName(file));
+        if (image != null && file != null && WriteCache(file, image)) RasterReadAhead.Note(Path.GetFileName(file), sprite.Path);
         return image;
     }
 
@@ -228,7 +233,7 @@ internal static class ArtRaster
         string name = $"{art.Hash}-{w}x{h}{Extension}";
         var image = RasterReadAhead.TakeReady(Path.Combine(cacheFolder ?? CacheFolder, name), w, h)
             ?? (ShippedFolder is { } shipped ? RasterReadAhead.TakeReady(Path.Combine(shipped, name), w, h) : null);
-        if (image != null) RasterReadAhead.Note(name);
+        if (image != null) RasterReadAhead.Note(name, sprite.Path);
         return image;
     }
 
@@ -237,7 +242,9 @@ internal static class ArtRaster
         if (scenePicture) Interlocked.Increment(ref _drawn);
         try
         {
-            return Draw(art, text, w, h);
+            var image = Draw(art, text, w, h);
+            image.IsOpaque();
+            return image;
         }
         catch (Exception e)
         {
@@ -338,6 +345,7 @@ internal static class ArtRaster
                 Log.Warning($"Cached raster '{Path.GetFileName(file)}' is damaged and is drawn again.");
                 return null;
             }
+            image.IsOpaque();
             return image;
         }
         catch (Exception e)

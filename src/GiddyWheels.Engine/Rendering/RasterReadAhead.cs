@@ -8,13 +8,17 @@ using GiddyWheels.Engine.Services;
 /// The kept rasters a start's first frame shows, read and unpacked on a worker while the window opens, so the first
 /// frame only puts them on the card. Each start notes which kept rasters its first frame read (in the raster cache,
 /// under <see cref="ListName"/>, with the first scene and the window it opened at); the next start with the same
-/// scene and window reads those ahead. A picture the first frame does not ask for is let go after it; one asked for
+/// scene and window reads those ahead, and their drawings (the catalog's pictures: the SVG text, its size and hash)
+/// before them, so the scene is built without reading any file. A picture the first frame does not ask for is let go after it; one asked for
 /// before the worker reached it is read by the one who asks, once. A raster read ahead passes the same checks as any
 /// other (a damaged or torn file is drawn again, never shown).
 /// </summary>
 internal static class RasterReadAhead
 {
-    /// <summary>The list's file in the raster cache: its first line the start it was made for, then a raster's file name a line.</summary>
+    /// <summary>
+    /// The list's file in the raster cache: its first line the start it was made for, then a line a raster: its file
+    /// name, a tab and the path of its picture in the catalog.
+    /// </summary>
     internal const string ListName = "FirstFrame.txt";
 
     /// <summary>More names than a first frame could show are not read (a list grown by some fault).</summary>
@@ -69,7 +73,15 @@ internal static class RasterReadAhead
         if (RegularFile.At(list) != RegularFile.Kind.Regular || new FileInfo(list).Length > 64 * 1024) return;
         var lines = File.ReadAllLines(list);
         if (lines.Length < 2 || lines[0] != key) return;
-        var names = lines.Skip(1).Where(IsRasterName).Distinct(StringComparer.Ordinal).Take(MostPictures).ToArray();
+        var listed = lines.Skip(1).Distinct(StringComparer.Ordinal).Take(MostPictures).ToArray();
+        var names = listed.Select(l => l.Split('\t')[0]).Where(IsRasterName).Distinct(StringComparer.Ordinal).ToArray();
+        // The scene's pictures first: it is built before its first frame asks for their rasters.
+        foreach (var line in listed)
+        {
+            lock (Gate) if (_done) return;
+            int tab = line.IndexOf('\t');
+            if (tab > 0 && ArtCatalog.Get(line[(tab + 1)..])?.Art is { Broken: false } art) _ = art.Hash;
+        }
         var shipped = ArtRaster.ShippedFolder;
         var ahead = new ConcurrentDictionary<string, Lazy<RasterImage?>>(StringComparer.Ordinal);
         var order = new List<Lazy<RasterImage?>>(names.Length);
@@ -92,7 +104,7 @@ internal static class RasterReadAhead
         lock (Gate)
         {
             if (_done) return;
-            _listed = names;
+            _listed = listed;
             _ahead = ahead;
         }
         foreach (var lazy in order)
@@ -124,11 +136,11 @@ internal static class RasterReadAhead
         return image;
     }
 
-    /// <summary>A raster of this start's first frame came from, or went to, the file <paramref name="name"/>.</summary>
-    public static void Note(string name)
+    /// <summary>A raster of this start's first frame, of the picture at <paramref name="path"/>, came from, or went to, the file <paramref name="name"/>.</summary>
+    public static void Note(string name, string path)
     {
         lock (Gate)
-            if (!_done) _reads?.Add(name);
+            if (!_done) _reads?.Add(name + "\t" + path);
     }
 
     /// <summary>
