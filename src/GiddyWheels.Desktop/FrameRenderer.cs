@@ -401,10 +401,7 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         start = _pieceTotal;
         count = -1;
         if (!CutPictures || st?.Texture == null || st.Cells is not { } cells) return;
-        var m = item.Matrix;
-        var p0 = Project(Vector2.Transform(Vector2.UnitY, m), item.Z);
-        var p1 = Project(Vector2.Transform(Vector2.Zero, m), item.Z);
-        var p2 = Project(Vector2.Transform(Vector2.UnitX, m), item.Z);
+        var (p0, p1, p2) = Corners(item);
         // Upright: its sides run along the window's rows and columns exactly, so a cut along a row is exact.
         bool upright = p0.X == p1.X && p1.Y == p2.Y;
         bool solid = item.Color.A >= 1f;
@@ -506,10 +503,7 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
     private void CoverRect(in DrawItem item)
     {
         if (!CutPictures || item.Color.A < 1f) return;
-        var m = item.Matrix;
-        var p0 = Project(Vector2.Transform(Vector2.UnitY, m), item.Z);
-        var p1 = Project(Vector2.Transform(Vector2.Zero, m), item.Z);
-        var p2 = Project(Vector2.Transform(Vector2.UnitX, m), item.Z);
+        var (p0, p1, p2) = Corners(item);
         AddCover(p0, p1, p2, 0f, 0f, 1f, 1f, ClipBox(item));
     }
 
@@ -523,6 +517,11 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         int bottom = (int)MathF.Ceiling(_screenHeight - item.ClipMin.Y * _canvasScale);
         return (Math.Max(0, x0), Math.Min(_coverColumns - 1, x1 - 1), Math.Max(0, top), Math.Min(_coverRows - 1, bottom - 1));
     }
+
+    /// <summary>Where a draw's unit square has its top-left, bottom-left and bottom-right corners on the window.</summary>
+    private (Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight) Corners(in DrawItem item) =>
+        (Project(Vector2.Transform(Vector2.UnitY, item.Matrix), item.Z), Project(Vector2.Transform(Vector2.Zero, item.Matrix), item.Z),
+         Project(Vector2.Transform(Vector2.UnitX, item.Matrix), item.Z));
 
     /// <summary>A point of the draw's unit square on the window.</summary>
     private static Vector2 At(Vector2 p0, Vector2 p1, Vector2 p2, float x, float y) => p1 + (p2 - p1) * x + (p0 - p1) * y;
@@ -605,10 +604,7 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
     /// </summary>
     private void Pieces(in DrawItem item, SpriteTexture st, int start, int count)
     {
-        var m = item.Matrix;
-        var p0 = Project(Vector2.Transform(Vector2.UnitY, m), item.Z);
-        var p1 = Project(Vector2.Transform(Vector2.Zero, m), item.Z);
-        var p2 = Project(Vector2.Transform(Vector2.UnitX, m), item.Z);
+        var (p0, p1, p2) = Corners(item);
         bool own = st.Own != null;
         var what = _what;
         for (int k = start; k < start + count; k++)
