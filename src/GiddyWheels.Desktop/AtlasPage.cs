@@ -11,6 +11,8 @@ internal sealed unsafe class AtlasPage
 {
     public const int MaxSide = 2048, MinSide = 256;
 
+    private const int WidthStep = 64;
+
     /// <summary>Rows of room a new page gets beyond what it is made for, for pictures that come later.</summary>
     private const int SpareRows = 64;
 
@@ -29,16 +31,21 @@ internal sealed unsafe class AtlasPage
 
     /// <summary>
     /// The shape of a new page for pictures of these sizes (placed in this order, the tallest first): of the widths
-    /// 256, 512, 1024 and 2048, the one whose page holds them all in the least room, as tall as they need plus a
-    /// quarter and some spare rows, in steps of 64 rows. When even the widest page cannot hold them all it takes as
-    /// many as fit, <see cref="MaxSide"/> square.
+    /// from 256 to 2048 in steps of 64 columns, the one whose page holds them all in the least room, as tall as they
+    /// need plus a quarter and some spare rows, in steps of 64 rows. When even the widest page cannot hold them all
+    /// it takes as many as fit, <see cref="MaxSide"/> square. (With widths only of powers of two, a lone picture
+    /// 512 wide, which needs 514 columns with its border, got a page of 1024: twice its room, and the next like it
+    /// found no place beside it either.)
     /// </summary>
     public static (int Width, int Height) ShapeFor(IReadOnlyList<(int W, int H)> sizes)
     {
         (int W, int H) best = (MaxSide, MaxSide);
         long bestArea = long.MaxValue;
-        for (int width = MinSide; width <= MaxSide; width *= 2)
+        int widest = 0;
+        foreach (var (w, _) in sizes) widest = Math.Max(widest, w);
+        for (int width = MinSide; width <= MaxSide; width += WidthStep)
         {
+            if (width < widest) continue;
             var trial = new SkylinePacker(width, MaxSide);
             bool all = true;
             foreach (var (w, h) in sizes)

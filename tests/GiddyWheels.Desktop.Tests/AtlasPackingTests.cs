@@ -54,6 +54,18 @@ public class AtlasPackingTests
         Assert.True(area * 3 >= (long)width * height, $"{area} pixels of pictures on a page of {width}x{height}");
     }
 
+    [Theory]
+    [InlineData(512, 341)]
+    [InlineData(1024, 200)]
+    [InlineData(256, 256)]
+    public void A_lone_picture_as_wide_as_a_page_width_gets_a_page_little_wider_than_itself(int w, int h)
+    {
+        // A picture and its border are a little wider than the picture: a page must not double for those columns.
+        var (width, height) = AtlasPage.ShapeFor(new[] { (w, h) });
+        Assert.InRange(width, w + 2, w + 64);
+        Assert.True(new SkylinePacker(width, height).TryAllocate(w, h, out _));
+    }
+
     [Fact]
     public void A_place_given_back_is_reused_and_an_emptied_page_says_so()
     {
