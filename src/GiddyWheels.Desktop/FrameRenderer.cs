@@ -401,23 +401,69 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         start = _pieceTotal;
         count = -1;
         if (!CutPictures || st?.Texture == null || st.Cells is not { } cells) return;
-        var m = item.Matrix;
-        var p0 = Project(Vector2.Transform(Vector2.UnitY, m), item.Z);
-        var p1 = Project(Vector2.Transform(Vector2.Zero, m), item.Z);
-        var p2 = Project(Vector2.Transform(Vector2.UnitX, m), item.Z);
+        var (p0, p1, p2) = Corners(item);
         // Upright: its sides run along the window's rows and columns exactly, so a cut along a row is exact.
         bool upright = p0.X == p1.X && p1.Y == p2.Y;
         bool solid = item.Color.A >= 1f;
         var clip = ClipBox(item);
         if (_pieces.Length < _pieceTotal + cells.Pieces.Length) Array.Resize(ref _pieces, Math.Max(_pieces.Length * 2, _pieceTotal + cells.Pieces.Length));
         count = 0;
+        // The rectangles come column by column; one left the same as its neighbour in the column before (same rows
+        // after the cut, same kind) joins it, so a picture cut evenly is a few wide quads, not many thin ones.
+        int before = _pieceTotal, beforeEnd = _pieceTotal, columnStart = _pieceTotal;
+        float column = float.NaN;
         foreach (var piece in cells.Pieces)
         {
             // From the picture's coordinates (y down) to the draw's unit square (y up), flips included.
             float x0 = item.FlipX ? 1f - piece.X1 : piece.X0, x1 = item.FlipX ? 1f - piece.X0 : piece.X1;
             float y0 = item.FlipY ? piece.Y0 : 1f - piece.Y1, y1 = item.FlipY ? piece.Y1 : 1f - piece.Y0;
             if (upright && !CutCovered(p0, p1, p2, x0, x1, ref y0, ref y1)) continue;
+            if (piece.X0 != column)
+            {
+                column = piece.X0;
+                before = columnStart;
+                beforeEnd = _pieceTotal + count;
+                columnStart = beforeEnd;
+            }
+            int join = -1;
+            if (upright)
+                for (int k = before; k < beforeEnd && join < 0; k++)
+                {
+                    ref var left = ref _pieces[k];
+                    if (left.Opaque == piece.Opaque && left.Y0 == y0 && left.Y1 == y1 && (left.X1 == x0 || left.X0 == x1)) join = k;
+                }
+            if (join >= 0)
+            {
+                // Moved to this column, where the next column looks for it.
+                var left = _pieces[join];
+                var joined = new PictureCells.Piece(Math.Min(left.X0, x0), y0, Math.Max(left.X1, x1), y1, piece.Opaque);
+                if (join < columnStart)
+                {
+                    // Swap it to the end of the previous column's run, then shift the run boundary.
+                    _pieces[join] = _pieces[beforeEnd - 1];
+                    _pieces[beforeEnd - 1] = joined;
+                    beforeEnd--;
+                    columnStart--;
+                }
+                else _pieces[join] = joined;
+                continue;
+            }
             _pieces[_pieceTotal + count++] = new PictureCells.Piece(x0, y0, x1, y1, piece.Opaque);
+        }
+        // A tilted picture (a ground strip on a slope) is drawn in bands of its whole width: corners its rectangles
+        // shared only in part would be rounded apart along its slant, leaving a pixel unfilled here and there, where
+        // bands share whole edges. Clear bands are left out, and so are bands wholly under what covers the window
+        // (before the picture's own solid parts join what covers it).
+        int bands = 0, at = _pieceTotal + count;
+        if (!upright)
+        {
+            if (_pieces.Length < at + cells.Bands.Length) Array.Resize(ref _pieces, Math.Max(_pieces.Length * 2, at + cells.Bands.Length));
+            foreach (var band in cells.Bands)
+            {
+                float y0 = item.FlipY ? band.Y0 : 1f - band.Y1, y1 = item.FlipY ? band.Y1 : 1f - band.Y0;
+                if (!Hidden(At(p0, p1, p2, 0f, y0), At(p0, p1, p2, 1f, y0), At(p0, p1, p2, 1f, y1), At(p0, p1, p2, 0f, y1)))
+                    _pieces[at + bands++] = new PictureCells.Piece(0f, y0, 1f, y1, band.Opaque);
+            }
         }
         if (solid)
             for (int k = 0; k < count; k++)
@@ -425,20 +471,39 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
                 ref var piece = ref _pieces[_pieceTotal + k];
                 if (piece.Opaque) AddCover(p0, p1, p2, piece.X0, piece.Y0, piece.X1, piece.Y1, clip);
             }
-        // A tilted picture is drawn whole: the corners its rectangles share would be rounded apart along its slant,
-        // leaving a pixel unfilled here and there. It still covers what lies under it.
-        if (upright) _pieceTotal += count;
-        else count = -1;
+        if (upright)
+        {
+            _pieceTotal += count;
+            return;
+        }
+        if (bands == cells.Bands.Length && !cells.AnyEmptyBand)
+        {
+            count = -1; // nothing left out: drawn whole
+            return;
+        }
+        Array.Copy(_pieces, at, _pieces, _pieceTotal, bands);
+        count = bands;
+        _pieceTotal += bands;
+    }
+
+    /// <summary>Whether every window pixel of the quad a–b–c–d lies in rows that later opaque draws cover.</summary>
+    private bool Hidden(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        int c0 = Math.Max(0, (int)MathF.Floor(minX)), c1 = Math.Min(_coverColumns - 1, (int)MathF.Ceiling(maxX) - 1);
+        if (c0 > c1) return false; // off the window: left for the quad test
+        int top = (int)MathF.Floor(minY), bottom = (int)MathF.Ceiling(maxY);
+        for (int col = c0; col <= c1; col++)
+            if (_coverBottom[col] > top && _coverTop[col] < bottom) return false;
+        return true;
     }
 
     /// <summary>A plain-colour rectangle at full strength (a bar along the window's top) covers what lies under it.</summary>
     private void CoverRect(in DrawItem item)
     {
         if (!CutPictures || item.Color.A < 1f) return;
-        var m = item.Matrix;
-        var p0 = Project(Vector2.Transform(Vector2.UnitY, m), item.Z);
-        var p1 = Project(Vector2.Transform(Vector2.Zero, m), item.Z);
-        var p2 = Project(Vector2.Transform(Vector2.UnitX, m), item.Z);
+        var (p0, p1, p2) = Corners(item);
         AddCover(p0, p1, p2, 0f, 0f, 1f, 1f, ClipBox(item));
     }
 
@@ -452,6 +517,11 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
         int bottom = (int)MathF.Ceiling(_screenHeight - item.ClipMin.Y * _canvasScale);
         return (Math.Max(0, x0), Math.Min(_coverColumns - 1, x1 - 1), Math.Max(0, top), Math.Min(_coverRows - 1, bottom - 1));
     }
+
+    /// <summary>Where a draw's unit square has its top-left, bottom-left and bottom-right corners on the window.</summary>
+    private (Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight) Corners(in DrawItem item) =>
+        (Project(Vector2.Transform(Vector2.UnitY, item.Matrix), item.Z), Project(Vector2.Transform(Vector2.Zero, item.Matrix), item.Z),
+         Project(Vector2.Transform(Vector2.UnitX, item.Matrix), item.Z));
 
     /// <summary>A point of the draw's unit square on the window.</summary>
     private static Vector2 At(Vector2 p0, Vector2 p1, Vector2 p2, float x, float y) => p1 + (p2 - p1) * x + (p0 - p1) * y;
@@ -534,10 +604,7 @@ internal sealed unsafe class FrameRenderer : IDisposable, ITextMeasurer, IGlyphC
     /// </summary>
     private void Pieces(in DrawItem item, SpriteTexture st, int start, int count)
     {
-        var m = item.Matrix;
-        var p0 = Project(Vector2.Transform(Vector2.UnitY, m), item.Z);
-        var p1 = Project(Vector2.Transform(Vector2.Zero, m), item.Z);
-        var p2 = Project(Vector2.Transform(Vector2.UnitX, m), item.Z);
+        var (p0, p1, p2) = Corners(item);
         bool own = st.Own != null;
         var what = _what;
         for (int k = start; k < start + count; k++)

@@ -25,15 +25,25 @@ internal sealed class PictureCells
         public readonly bool Opaque = opaque;
     }
 
-    private PictureCells(Piece[] pieces, bool allOpaque, bool anyEmpty)
+    private PictureCells(Piece[] pieces, Piece[] bands, bool allOpaque, bool anyEmpty)
     {
         Pieces = pieces;
+        Bands = bands;
         AllOpaque = allOpaque;
         AnyEmpty = anyEmpty;
     }
 
     /// <summary>The rectangles to draw, the opaque ones first (none overlaps another, so their order is free).</summary>
     public Piece[] Pieces { get; }
+
+    /// <summary>
+    /// The picture in bands of its whole width (cell rows of one kind, merged; a clear row left out), for a picture
+    /// drawn tilted, whose rectangles must share whole edges.
+    /// </summary>
+    public Piece[] Bands { get; }
+
+    /// <summary>Some row of cells is wholly clear (and left out of the bands).</summary>
+    public bool AnyEmptyBand { get; private init; }
 
     /// <summary>Every texel is solid.</summary>
     public bool AllOpaque { get; }
@@ -78,7 +88,27 @@ internal sealed class PictureCells
         }
         solid.AddRange(mixed);
         var pieces = solid.ToArray();
-        return new PictureCells(pieces, allOpaque, anyEmpty);
+        var bands = new List<Piece>();
+        bool emptyRow = false;
+        for (int r = 0; r < rows;)
+        {
+            byte k = RowKind(kinds, r, cols);
+            int end = r + 1;
+            while (end < rows && RowKind(kinds, end, cols) == k) end++;
+            emptyRow |= k == Empty;
+            if (k != Empty) bands.Add(new Piece(0f, Local(r * Cell, h, inAtlas), 1f, Local(Math.Min(h, end * Cell), h, inAtlas), k == Solid));
+            r = end;
+        }
+        return new PictureCells(pieces, bands.ToArray(), allOpaque, anyEmpty) { AnyEmptyBand = emptyRow };
+    }
+
+    /// <summary>The kind of a whole row of cells: clear or solid when every cell of it is, else mixed.</summary>
+    private static byte RowKind(byte[] kinds, int row, int cols)
+    {
+        byte k = kinds[row * cols];
+        for (int c = 1; c < cols && k != Mixed; c++)
+            if (kinds[row * cols + c] != k) k = Mixed;
+        return k;
     }
 
     /// <summary>A texel edge as a fraction of the draw's texture coordinates.</summary>

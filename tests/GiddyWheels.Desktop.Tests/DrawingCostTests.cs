@@ -60,8 +60,7 @@ public class DrawingCostTests
         for (int y = 0; y < 160; y++)
             for (int x = 0; x < 256; x++)
             {
-                byte a = y >= 88 ? (byte)255 : y >= 72 ? (byte)128 : (byte)0;
-                if (x == 200 && y == 10) a = 255;
+                byte a = (byte)Alpha(x, y);
                 int i = (y * 256 + x) * 4;
                 px[i] = px[i + 1] = px[i + 2] = a; // premultiplied grey
                 px[i + 3] = a;
@@ -72,22 +71,12 @@ public class DrawingCostTests
             Assert.False(cells.AllOpaque);
             Assert.True(cells.AnyEmpty);
             // Every texel a rectangle's draw can read (its own and the ring around it) is of its kind: none reads a
-            // see-through texel when solid; every texel not in a rectangle is clear, and so are those around it.
-            var covered = new bool[256, 160];
-            foreach (var p in cells.Pieces)
-            {
-                var (x0, x1) = Texels(p.X0, p.X1, 256, atlas);
-                var (y0, y1) = Texels(p.Y0, p.Y1, 160, atlas);
-                for (int y = Math.Max(0, y0 - 1); y <= Math.Min(159, y1); y++)
-                    for (int x = Math.Max(0, x0 - 1); x <= Math.Min(255, x1); x++)
-                    {
-                        if (p.Opaque) Assert.Equal(255, px[(y * 256 + x) * 4 + 3]);
-                        if (x >= x0 && x < x1 && y >= y0 && y < y1) covered[x, y] = true;
-                    }
-            }
-            for (int y = 0; y < 160; y++)
-                for (int x = 0; x < 256; x++)
-                    if (!covered[x, y]) Assert.Equal(0, px[(y * 256 + x) * 4 + 3]);
+            // see-through texel when solid; every texel not in a rectangle is clear. So for the bands of the whole
+            // width a tilted draw uses.
+            ReadsOnlyItsKind(cells.Pieces, atlas);
+            ReadsOnlyItsKind(cells.Bands, atlas);
+            Assert.All(cells.Bands, b => Assert.True(b.X0 == 0f && b.X1 == 1f));
+            Assert.True(cells.AnyEmptyBand);
             Assert.Contains(cells.Pieces, p => p.Opaque);
             Assert.Contains(cells.Pieces, p => !p.Opaque);
             // The clear part left out is most of the upper half.
@@ -97,6 +86,28 @@ public class DrawingCostTests
         using var small = new RasterImage(100, 100);
         Assert.Null(PictureCells.Of(small, false));
     }
+
+    private static void ReadsOnlyItsKind(PictureCells.Piece[] set, bool atlas)
+    {
+        var covered = new bool[256, 160];
+        foreach (var p in set)
+        {
+            var (x0, x1) = Texels(p.X0, p.X1, 256, atlas);
+            var (y0, y1) = Texels(p.Y0, p.Y1, 160, atlas);
+            for (int y = Math.Max(0, y0 - 1); y <= Math.Min(159, y1); y++)
+                for (int x = Math.Max(0, x0 - 1); x <= Math.Min(255, x1); x++)
+                {
+                    if (p.Opaque) Assert.Equal(255, Alpha(x, y));
+                    if (x >= x0 && x < x1 && y >= y0 && y < y1) covered[x, y] = true;
+                }
+        }
+        for (int y = 0; y < 160; y++)
+            for (int x = 0; x < 256; x++)
+                if (!covered[x, y]) Assert.Equal(0, Alpha(x, y));
+    }
+
+    /// <summary>The test picture's alpha: clear above row 72, a soft edge on rows 72–87, solid below, one solid texel at (200, 10).</summary>
+    private static int Alpha(int x, int y) => x == 200 && y == 10 ? 255 : y >= 88 ? 255 : y >= 72 ? 128 : 0;
 
     /// <summary>The texels [from, to) a rectangle of the draw's 0–1 coordinates spans, rounded to whole texels.</summary>
     private static (int From, int To) Texels(float a, float b, int size, bool atlas)
